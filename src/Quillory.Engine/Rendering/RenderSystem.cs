@@ -16,6 +16,7 @@ public static class RenderSystem
     private static readonly List<Renderer> sSorted = new();
     private static readonly List<DrawList> sCameraLists = new();
     private static readonly List<IRenderLayer> sLayerScratch = new();
+    private static readonly List<Action> sPrePasses = new();
     private static bool sOrderDirty = true;
     private static int sRegistrations;
     private static Material? sBoundMaterial;
@@ -67,6 +68,15 @@ public static class RenderSystem
 
     internal static void MarkOrderDirty() => sOrderDirty = true;
 
+    /// <summary>Work that must run before the draw lists are built each frame (the UI pass); added once.</summary>
+    public static void AddPrePass(Action pass)
+    {
+        if (!sPrePasses.Contains(pass))
+        {
+            sPrePasses.Add(pass);
+        }
+    }
+
     /// <summary>The world draw list built for <paramref name="camera"/> in this frame (empty when it has none).</summary>
     public static DrawList? GetCameraDrawList(Camera camera)
     {
@@ -77,6 +87,18 @@ public static class RenderSystem
     /// <summary>Builds the world draw lists of every camera; runs after LateUpdate.</summary>
     public static void PrepareFrame()
     {
+        foreach (var pass in sPrePasses)
+        {
+            try
+            {
+                pass();
+            }
+            catch (Exception e)
+            {
+                Log.Exception("[RenderSystem::PrepareFrame]", e);
+            }
+        }
+
         if (sOrderDirty)
         {
             sSorted.Clear();

@@ -82,8 +82,8 @@ public static class SpriteGeometry
 
     /// <summary>
     /// The sprite revealed up to <paramref name="amount"/> (0..1). Horizontal: origin 0 left, 1 right. Vertical:
-    /// origin 0 bottom, 1 top. Radial90: origin 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right. Radial180
-    /// and Radial360: origin 0 bottom, 1 left, 2 top, 3 right.
+    /// origin 0 bottom, 1 top. Radial90: origin 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right. Radial180:
+    /// origin 0 bottom, 1 left, 2 top, 3 right. Radial360: origin 0 bottom, 1 right, 2 top, 3 left.
     /// </summary>
     public static void Filled(MeshBuffer mesh, Sprite? sprite, Rect rect, FillMethod method, int origin, float amount, bool clockwise, Color32 color)
     {
