@@ -264,13 +264,13 @@ public static class SpriteGeometry
                 sin = 1f;
             }
 
-            if (invert)
+            if (!invert)
             {
-                xy[i3].Y = Lerp(xy[i0].Y, xy[i2].Y, sin);
+                xy[i3].X = Lerp(xy[i0].X, xy[i2].X, cos);
             }
             else
             {
-                xy[i1].X = Lerp(xy[i0].X, xy[i2].X, cos);
+                xy[i1].Y = Lerp(xy[i0].Y, xy[i2].Y, sin);
             }
         }
         else
@@ -303,11 +303,11 @@ public static class SpriteGeometry
 
             if (invert)
             {
-                xy[i3].X = Lerp(xy[i0].X, xy[i2].X, cos);
+                xy[i3].Y = Lerp(xy[i0].Y, xy[i2].Y, sin);
             }
             else
             {
-                xy[i1].Y = Lerp(xy[i0].Y, xy[i2].Y, sin);
+                xy[i1].X = Lerp(xy[i0].X, xy[i2].X, cos);
             }
         }
     }

@@ -244,6 +244,8 @@ public sealed class EventSystem : Behaviour
         {
             ExecuteEvents.Execute(e.PointerDrag, e, ExecuteEvents.BeginDrag);
             e.Dragging = true;
+            // A press that became a drag is not a click, even on an object that handles both.
+            e.EligibleForClick = false;
         }
 
         if (!e.Dragging)
