@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillory.Engine.Rendering;
 using Quillory.Engine.Ui;
 
 namespace Quillory.Engine.Tests.Ui;
