@@ -70,7 +70,7 @@ public static class DeviceLocale
             text = text[..dot];
         }
 
-        var parts = text.Split('-', '_', StringSplitOptions.RemoveEmptyEntries);
+        var parts = text.Split(['-', '_'], StringSplitOptions.RemoveEmptyEntries);
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
