@@ -27,18 +27,21 @@ public static partial class DisplayProbe
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    // The probe's connection stays open for the life of the process: an X server with no client left resets
+    // itself (Xvfb under xvfb-run does), and a window opened during that reset fails inside the library.
+    private static IntPtr sHeld;
+
     private static bool XServerAnswers(string display)
     {
+        if (sHeld != IntPtr.Zero)
+        {
+            return true;
+        }
+
         try
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            XCloseDisplay(handle);
-            return true;
+            sHeld = XOpenDisplay(display);
+            return sHeld != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -48,7 +51,4 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }
