@@ -43,13 +43,16 @@ internal static class DesktopProgram
         Skip.If(true, reason);
     }
 
-    /// <summary>Runs the program for <paramref name="frames"/> frames with a fresh data folder and loads its last frame.</summary>
-    public static async Task<Screenshot> CaptureAsync(string name, int frames = 120, params string[] extraArgs)
+    /// <summary>
+    /// Runs the program for <paramref name="frames"/> frames and loads its last frame. The data folder is
+    /// <paramref name="dataDir"/> (left for the caller to look at), else a fresh one removed afterwards.
+    /// </summary>
+    public static async Task<Screenshot> CaptureAsync(string name, int frames = 120, string? dataDir = null, params string[] extraArgs)
     {
         RequireWindow();
         var png = Path.Combine(ArtifactsDir, name + ".png");
         File.Delete(png);
-        var data = Path.Combine(Path.GetTempPath(), "quillory-visual-" + Guid.NewGuid().ToString("N"));
+        var data = dataDir ?? Path.Combine(Path.GetTempPath(), "quillory-visual-" + Guid.NewGuid().ToString("N"));
         try
         {
             var args = new List<string> { "--frames", frames.ToString(), "--screenshot", png, "--data-dir", data };
@@ -61,7 +64,7 @@ internal static class DesktopProgram
         }
         finally
         {
-            if (Directory.Exists(data))
+            if (dataDir == null && Directory.Exists(data))
             {
                 Directory.Delete(data, true);
             }
@@ -133,13 +136,9 @@ internal static class DesktopProgram
 
     private static WindowAccess FindWindowAccess()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.HasDisplay())
         {
-            if (DisplayProbe.HasDisplay())
-            {
-                return WindowAccess.Display;
-            }
+            return WindowAccess.Display;
         }
 
         return OnPath("xvfb-run") && OnPath("Xvfb") ? WindowAccess.Xvfb : WindowAccess.None;

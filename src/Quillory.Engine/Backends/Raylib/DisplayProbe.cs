@@ -17,14 +17,10 @@ public static partial class DisplayProbe
             return true;
         }
 
+        // The window library we ship speaks X11 only, and it crashes when it cannot connect, so a Wayland
+        // session counts only through XWayland's DISPLAY.
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(x11))
-        {
-            return XServerAnswers(x11);
-        }
-
-        // A Wayland session without XWayland: the host still checks that the window really opened.
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return !string.IsNullOrEmpty(x11) && XServerAnswers(x11);
     }
 
     // The probe's connection stays open for the life of the process: an X server with no client left resets
