@@ -54,7 +54,7 @@ public partial class GameEventsAnalyticsManager
 
         public OrderedDictionary<string, object?> AdditionalParams { get; private set; } = new();
 
-        public static string LateEventKey(int name) => string.Format(CultureInfo.InvariantCulture, SAVE_DATA_EVENTS_LATE_EVENT, name);
+        internal static string LateEventKey(int name) => string.Format(CultureInfo.InvariantCulture, SAVE_DATA_EVENTS_LATE_EVENT, name);
 
         public void AddAdditionalParams(IEnumerable<KeyValuePair<string, object?>> additionalParameters)
         {

@@ -22,8 +22,6 @@ public partial class GameEventsAnalyticsManager : Behaviour, IInitOrderService
     /// <summary>The live bus the builders fire into; none until a bus object exists.</summary>
     public static GameEventsAnalyticsManager? instance { get; private set; }
 
-    public bool IsInited => mInited;
-
     public void SetupDI(IGameEventsAnalytics[] analyticsElems)
     {
         mAnalyticsElems = analyticsElems ?? Array.Empty<IGameEventsAnalytics>();
