@@ -51,7 +51,7 @@ public static class LayoutFormat
                 return false;
             }
 
-            if (!root.TryGetProperty("SizeType", out var sizeTypeElement) || !sizeTypeElement.TryGetInt32(out var sizeType))
+            if (!root.TryGetProperty("SizeType", out var sizeTypeElement) || !TryGetInt(sizeTypeElement, out var sizeType))
             {
                 error = "\"SizeType\" is missing or not an integer";
                 return false;
@@ -110,8 +110,8 @@ public static class LayoutFormat
         foreach (var cell in list.EnumerateArray())
         {
             if (cell.ValueKind != JsonValueKind.Object
-                || !cell.TryGetProperty("x", out var x) || !x.TryGetInt32(out var xValue)
-                || !cell.TryGetProperty("y", out var y) || !y.TryGetInt32(out var yValue))
+                || !cell.TryGetProperty("x", out var x) || !TryGetInt(x, out var xValue)
+                || !cell.TryGetProperty("y", out var y) || !TryGetInt(y, out var yValue))
             {
                 error = $"figure {index} has a cell without integer \"x\" and \"y\"";
                 return false;
@@ -123,5 +123,11 @@ public static class LayoutFormat
         cells = read.ToArray();
         error = "";
         return true;
+    }
+
+    private static bool TryGetInt(JsonElement element, out int value)
+    {
+        value = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
     }
 }
