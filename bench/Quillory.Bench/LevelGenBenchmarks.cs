@@ -16,16 +16,12 @@ public class LevelGenBenchmarks
     private ulong mNextSeed;
 
     [ParamsSource(nameof(Sizes))]
-    public string Size { get; set; } = "5x7";
+    public BoardSize Size { get; set; } = BoardSize.All[0];
 
-    public static IEnumerable<string> Sizes => BoardSize.All.Select(s => s.Name);
+    public static IEnumerable<BoardSize> Sizes => BoardSize.All;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        var size = BoardSize.Parse(Size)!;
-        mGenerator = new LevelGenerator(size.Columns, size.Rows);
-    }
+    public void Setup() => mGenerator = new LevelGenerator(Size.Columns, Size.Rows);
 
     [Benchmark(OperationsPerInvoke = SeedsPerInvoke)]
     public int Fill()
