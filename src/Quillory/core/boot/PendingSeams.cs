@@ -79,7 +79,6 @@ namespace quillory.ui
     }
 }
 
-#pragma warning disable CA1050 // the level records live in the global namespace
 public enum LevelTypes
 {
     Regular = 0,
@@ -94,4 +93,3 @@ public enum LevelTypes
 public class LevelDiff
 {
 }
-#pragma warning restore CA1050
