@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Time;
 using quillory;
 using quillory.ui;
 
@@ -17,6 +19,8 @@ namespace Quillory.Bench;
 [SimpleJob(id: "Warm")]
 public class BootBenchmark
 {
+    private readonly string mDataPath = Path.Combine(Path.GetTempPath(), "quillory-bench-boot");
+
     [GlobalSetup]
     public void Setup() => Log.ConsoleEnabled = false;
 
@@ -26,15 +30,19 @@ public class BootBenchmark
     [Benchmark]
     public long BootUntilSplashGone() => boot(() => SceneManager.ActiveScene.Name == "main" && GamePrestartScreen.Instance == null);
 
-    private static long boot(Func<bool> done)
+    private long boot(Func<bool> done)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            DataPath = mDataPath,
+        });
         GameBoot.Start();
         if (!host.StepUntil(done, 6000))
         {
             throw new InvalidOperationException("the boot did not finish");
         }
 
-        return Quillory.Engine.Time.GameTime.FrameCount;
+        return GameTime.FrameCount;
     }
 }

@@ -4,7 +4,11 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
+using Quillory.Sdks.Metrics;
+using Quillory.Tests.analytics;
 using quillory;
+using quillory.analytics;
+using quillory.analytics.gameevents;
 using quillory.modules.saves;
 using quillory.services.initordermanager;
 using quillory.ui;
@@ -21,8 +25,12 @@ internal sealed class BootHarness : IDisposable
         Saves.ResetForTests();
         BootSeams.InitPlayerState = null;
         UIManager.ScreenBlockerEnable(false);
+        GameEventsAnalyticsManager.ResetStaticsForTests();
+        AnalyticsSeams.ResetForTests();
+        MetricsSdk.Current = Sdk;
         Host = new HeadlessHost(new EngineOptions
         {
+            DataPath = Path.Combine(Path.GetTempPath(), "quillory-tests"),
             WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
             Preferences = preferences ?? new MemoryPreferenceStore(),
             Random = new SeededRandom(7),
@@ -31,6 +39,9 @@ internal sealed class BootHarness : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>What the event-metrics sink handed to its SDK.</summary>
+    public RecordingMetricsSdk Sdk { get; } = new();
 
     public List<(string Text, LogType Type)> Logs { get; } = new();
 
@@ -75,6 +86,9 @@ internal sealed class BootHarness : IDisposable
         ServiceLocator.Clear();
         BootSeams.InitPlayerState = null;
         UIManager.ScreenBlockerEnable(false);
+        GameEventsAnalyticsManager.ResetStaticsForTests();
+        AnalyticsSeams.ResetForTests();
+        MetricsSdk.Current = new LocalMetricsSdk();
     }
 
     private void onLog(string condition, string stackTrace, LogType type) => Logs.Add((condition, type));

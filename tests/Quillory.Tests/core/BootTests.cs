@@ -37,6 +37,45 @@ public sealed class BootTests
             }
 
             Assert.DoesNotContain(h.Logs, l => l.Type >= LogType.Error);
+            var reported = h.Sdk.Calls.Where(c => c.StartsWith("report ", StringComparison.Ordinal)).Select(c => c.Split(' ')[1]).ToList();
+            Assert.True(h.Sdk.IsActivated);
+            Assert.Equal(new[] { "game_started", "tech_data" }, reported.Take(2));
+        }
+    }
+
+    [Theory]
+    [InlineData(LogType.Exception, true)]
+    [InlineData(LogType.Error, false)]
+    [InlineData(LogType.Warning, false)]
+    public void Only_logged_exceptions_reach_analytics_as_the_exception_event(LogType type, bool reported)
+    {
+        using var h = new BootHarness();
+        h.Boot();
+        Assert.True(h.Host.StepUntil(() => BootHarness.InMain, 600));
+        var before = h.Sdk.Calls.Count;
+
+        switch (type)
+        {
+            case LogType.Exception:
+                Log.Exception("[Test] broke:", new InvalidOperationException("tile missing"));
+                break;
+            case LogType.Error:
+                Log.Error("[Test] tile missing");
+                break;
+            default:
+                Log.Warning("[Test] tile missing");
+                break;
+        }
+
+        h.Host.Step(2);
+        var exceptions = h.Sdk.Calls.Skip(before).Where(c => c.StartsWith("report exception ", StringComparison.Ordinal)).ToList();
+        if (reported)
+        {
+            Assert.Contains("tile_missing", Assert.Single(exceptions), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Empty(exceptions);
         }
     }
 
