@@ -24,7 +24,7 @@ public sealed class BootTests
 
             Assert.True(h.Host.StepUntil(() => BootHarness.InMain && !SceneObject.IsAlive(splash.SceneObject), 600));
 
-            Assert.Equal(new[] { "GamePrestart", "InitializeServices", "main" }, scenes);
+            Assert.Equal(new[] { "prestart", "InitializeServices", "main" }, scenes);
             Assert.Equal(1f, splash.Progress);
             Assert.NotNull(SceneManager.FindObjectOfType<RootServices>());
             Assert.NotNull(SceneManager.FindObjectOfType<MainController>());

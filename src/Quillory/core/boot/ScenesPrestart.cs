@@ -6,7 +6,7 @@ namespace quillory;
 /// <summary>The first scene: the boot splash alone, which loads the start-up scene.</summary>
 public static class ScenesPrestart
 {
-    public const string NAME = "GamePrestart";
+    public const string NAME = "prestart";
 
     public static void Build(Scene scene)
     {
