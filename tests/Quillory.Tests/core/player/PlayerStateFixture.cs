@@ -69,11 +69,13 @@ public abstract class PlayerStateFixture : IDisposable
         ResetStatics(null);
     }
 
-    /// <summary>A new process over the same store: every static is back at its start value.</summary>
+    /// <summary>A new process over the same store: every static is back at its start value, the hooks stay wired.</summary>
     protected void Restart()
     {
         var cfg = GlobalGameData.Cfg;
-        ResetStatics(cfg);
+        Saves.ResetForTests();
+        MerlTools.ResetForTests();
+        GlobalGameData.ResetForTests(cfg);
         GlobalGameData.Init();
     }
 
