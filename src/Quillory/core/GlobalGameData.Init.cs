@@ -1,5 +1,8 @@
 using System.Globalization;
+using merltools;
 using quillory;
+using quillory.analytics;
+using quillory.analytics.gameevents;
 using quillory.modules.saves;
 using Quillory.Engine;
 using Quillory.Engine.Diagnostics;
@@ -28,6 +31,7 @@ public static partial class GlobalGameData
     public static void Init()
     {
         Log.Info("[GlobalGameData::Init] cfg ver:" + Cfg.ConfigVersion);
+        ConnectAnalytics();
         var install = IsInstallSession();
 
         s_achievedLevel = 1;
@@ -61,6 +65,21 @@ public static partial class GlobalGameData
         getSavedData();
         LevelDifficulty = PlayerStateSeams.GetLevel(SelectedLevelType, AchievedLevel);
         sInitialized = true;
+    }
+
+    /// <summary>Lets every analytics event carry the player's state from now on.</summary>
+    private static void ConnectAnalytics()
+    {
+        AnalyticsSeams.PlayedLevelsCount = static () => PlayedLevelsCount;
+        AnalyticsSeams.BoosterHintCount = static () => boosterHintCount;
+        AnalyticsSeams.BoosterPreviewCount = static () => boosterPreviewCount;
+        AnalyticsSeams.RareKeysCount = static () => s_rareKeysCount;
+        AnalyticsSeams.AvailableCohortGroupString = static () => mAvailableCohortGroupsStr;
+        AnalyticsSeams.AchievedLevel = static () => achievedLevel;
+        AnalyticsSeams.IsInstallSession = IsInstallSession;
+        AnalyticsSeams.MusicOn = static () => MusicEnabled;
+        AnalyticsSeams.SoundsOn = static () => SoundsEnabled;
+        AnalyticsSeams.ScreenRatio = MerlTools.GetCurRatioDouble;
     }
 
     private static void getSavedData()
@@ -127,7 +146,7 @@ public static partial class GlobalGameData
 
             foreach (var name in CohortPairNames())
             {
-                PlayerStateSeams.SendAbGroupMain("Remove", name);
+                GameEventsAnalyticsManager.SendEvent__ab_group_main(GameEventsAnalyticsManager.ABGroupActionTypes.Remove, name);
                 Log.Info("[COHORT] Main removed; last name:" + name);
             }
 
@@ -157,7 +176,7 @@ public static partial class GlobalGameData
             checkAvailableCohortGroups();
             foreach (var name in CohortPairNames())
             {
-                PlayerStateSeams.SendAbGroupMain("Add", name);
+                GameEventsAnalyticsManager.SendEvent__ab_group_main(GameEventsAnalyticsManager.ABGroupActionTypes.Add, name);
                 Log.Info("[COHORT] Main Added; new name:" + name);
             }
         }

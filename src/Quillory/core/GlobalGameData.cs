@@ -1,5 +1,6 @@
 using System.Globalization;
 using quillory;
+using quillory.analytics.gameevents;
 using quillory.modules.saves;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Time;
@@ -192,7 +193,7 @@ public static partial class GlobalGameData
             BoosterHintCount = BoosterHintCount - 1;
         }
 
-        PlayerStateSeams.SendBoosterUsed("hint");
+        SendBoosterUsed(GameEventsAnalyticsManager.BoosterActionNameTypes.hint);
     }
 
     public static void IncreaseBoosterHint() => BoosterHintCount = BoosterHintCount + 1;
@@ -206,10 +207,14 @@ public static partial class GlobalGameData
             BoosterPreviewCount = BoosterPreviewCount - 1;
         }
 
-        PlayerStateSeams.SendBoosterUsed("preview");
+        SendBoosterUsed(GameEventsAnalyticsManager.BoosterActionNameTypes.preview);
     }
 
     public static void IncreaseBoosterPreview(int addVal) => BoosterPreviewCount = BoosterPreviewCount + addVal;
+
+    private static void SendBoosterUsed(GameEventsAnalyticsManager.BoosterActionNameTypes booster) =>
+        GameEventsAnalyticsManager.SendEvent__booster_action(
+            GameEventsAnalyticsManager.BoosterActionTypes.use, GameEventsAnalyticsManager.BoosterActionReasonTypes.use, 1, booster);
 
     /// <summary>Rare keys owned; no floor (callers check the count before they spend).</summary>
     public static int RareKeysCount

@@ -4,7 +4,7 @@ namespace quillory
 {
     /// <summary>
     /// Where the player state and the shared tools call into subsystems that live elsewhere (the level
-    /// catalogue, the mid-level save, the daily challenges, analytics, the platform). Start-up points each
+    /// catalogue, the mid-level save, the daily challenges, the platform). Start-up points each
     /// hook at the real operation; until then every hook answers as if that subsystem had nothing to say.
     /// </summary>
     public static class PlayerStateSeams
@@ -48,18 +48,6 @@ namespace quillory
         /// <summary>Loads a month table of the daily challenges (LevelSettingsDC.GetConfig(year, month, complete)).</summary>
         public static Action<int, int, Action<LevelSettingsDC?>> GetDailyChallengeConfig = DefaultGetDailyChallengeConfig;
 
-        /// <summary>
-        /// A booster was spent: "booster_action" with action use, reason use, value 1 and the booster's name,
-        /// "hint" or "preview" (GameEventsAnalyticsManager.SendEvent__booster_action).
-        /// </summary>
-        public static Action<string> SendBoosterUsed = DefaultSendBoosterUsed;
-
-        /// <summary>
-        /// A cohort pair was removed or added: "ab_group_main" with the action's name, "Remove" or "Add", and
-        /// the "group:cohort" text (GameEventsAnalyticsManager.SendEvent__ab_group_main).
-        /// </summary>
-        public static Action<string, string> SendAbGroupMain = DefaultSendAbGroupMain;
-
         /// <summary>Whether an app with a package id is installed (the desktop answers from its settings).</summary>
         public static Func<string, bool> IsPackageInstalled = DefaultIsPackageInstalled;
 
@@ -83,8 +71,6 @@ namespace quillory
             RemoveMidLevelSave = DefaultRemoveMidLevelSave;
             SaveDailyChallengeDay = DefaultSaveDailyChallengeDay;
             GetDailyChallengeConfig = DefaultGetDailyChallengeConfig;
-            SendBoosterUsed = DefaultSendBoosterUsed;
-            SendAbGroupMain = DefaultSendAbGroupMain;
             IsPackageInstalled = DefaultIsPackageInstalled;
             RectContainsScreenPoint = DefaultRectContainsScreenPoint;
         }
@@ -117,14 +103,6 @@ namespace quillory
 
         // Without month tables there is no table to give, but the caller must not wait for ever.
         private static void DefaultGetDailyChallengeConfig(int year, int month, Action<LevelSettingsDC?> complete) => complete(null);
-
-        private static void DefaultSendBoosterUsed(string boosterName)
-        {
-        }
-
-        private static void DefaultSendAbGroupMain(string action, string name)
-        {
-        }
 
         private static bool DefaultIsPackageInstalled(string packageId) => false;
 

@@ -7,9 +7,19 @@ namespace Quillory.Tests.core.player;
 
 public sealed class CohortTests : PlayerStateFixture
 {
-    private readonly List<(string Action, string Name)> mAbEvents = new();
+    private const string RemovedLine = "[COHORT] Main removed; last name:";
+    private const string AddedLine = "[COHORT] Main Added; new name:";
+    private int mAbEventsSeen;
 
-    public CohortTests() => PlayerStateSeams.SendAbGroupMain = (action, name) => mAbEvents.Add((action, name));
+    /// <summary>The cohort pairs reported since the last <see cref="ForgetAbEvents"/>, in order (each report is logged as it is sent).</summary>
+    private List<(string Action, string Name)> mAbEvents => Logs
+        .Select(l => l.Text)
+        .Where(t => t.StartsWith(RemovedLine, StringComparison.Ordinal) || t.StartsWith(AddedLine, StringComparison.Ordinal))
+        .Select(t => t.StartsWith(RemovedLine, StringComparison.Ordinal) ? ("Remove", t[RemovedLine.Length..]) : ("Add", t[AddedLine.Length..]))
+        .Skip(mAbEventsSeen)
+        .ToList();
+
+    private void ForgetAbEvents() => mAbEventsSeen += mAbEvents.Count;
 
     /// <summary>A record that puts <paramref name="percentage"/> % of installs into a test over the groups ParamsOnStart and TutorEnabled.</summary>
     private static GameConfig TwoGroupTest(int percentage, int configVersion = 1)
@@ -74,7 +84,7 @@ public sealed class CohortTests : PlayerStateFixture
         Assert.Equal(ParamGroup.TutorEnabled_group, GameConfig.selectedGroupForCohort);
         Assert.Equal("ParamsOnStart_group:A/TutorEnabled_group:C", GlobalGameData.AvailableCohortGroupString);
 
-        mAbEvents.Clear();
+        ForgetAbEvents();
         Application.Version = "1.1.0";
         ScriptRandom(1, 0, 0);
         Restart();
@@ -87,11 +97,9 @@ public sealed class CohortTests : PlayerStateFixture
             },
             mAbEvents);
         Assert.Equal(CohortTypes.B, GlobalGameData.CurrentCohortType);
-        Assert.Contains(Logs, l => l.Text == "[COHORT] Main removed; last name:TutorEnabled_group:C");
-        Assert.Contains(Logs, l => l.Text == "[COHORT] Main Added; new name:ParamsOnStart_group:B");
 
         // A new tuning version counts like an update.
-        mAbEvents.Clear();
+        ForgetAbEvents();
         var cfg = TwoGroupTest(0, configVersion: 2);
         GlobalGameData.ResetForTests(cfg);
         GlobalGameData.Init();

@@ -1,5 +1,7 @@
 using merltools;
 using quillory;
+using quillory.analytics;
+using quillory.analytics.gameevents;
 using quillory.modules.saves;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
@@ -105,6 +107,8 @@ public abstract class PlayerStateFixture : IDisposable
     private static void ResetStatics(GameConfig? cfg)
     {
         PlayerStateSeams.Reset();
+        AnalyticsSeams.ResetForTests();
+        GameEventsAnalyticsManager.ResetStaticsForTests();
         Saves.ResetForTests();
         MerlTools.ResetForTests();
         GlobalGameData.ResetForTests(cfg);

@@ -1,4 +1,6 @@
 using quillory;
+using quillory.analytics.gameevents;
+using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 
 namespace Quillory.Tests.core.player;
@@ -215,8 +217,11 @@ public sealed class PlayerStateTests : PlayerStateFixture
     {
         UseConfig(StartBoosters(1, 0));
         GlobalGameData.Init();
-        var used = new List<string>();
-        PlayerStateSeams.SendBoosterUsed = used.Add;
+        var sink = new BoosterSink();
+        var bus = new SceneObject("GameEventsAnalyticsManager").AddComponent<GameEventsAnalyticsManager>();
+        bus.SetupDI(new IGameEventsAnalytics[] { sink });
+        _ = bus.InitService(CancellationToken.None);
+        Host.Step();
         var hints = new List<int>();
         GlobalGameData.OnBoosterHintCountChangedEvent += hints.Add;
 
@@ -226,7 +231,8 @@ public sealed class PlayerStateTests : PlayerStateFixture
 
         Assert.Equal((0, 0), (GlobalGameData.BoosterHintCount, GlobalGameData.BoosterPreviewCount));
         Assert.Equal(new[] { 0 }, hints);
-        Assert.Equal(new[] { "hint", "hint", "preview" }, used);
+        Assert.Equal(new[] { "use/use/1/hint", "use/use/1/hint", "use/use/1/preview" }, sink.BoosterActions);
+        Assert.Equal(new object?[] { 0, 0, 0 }, sink.HintBalances);
 
         GlobalGameData.IncreaseBoosterHint();
         GlobalGameData.IncreaseBoosterPreview(3);
@@ -364,5 +370,21 @@ public sealed class PlayerStateTests : PlayerStateFixture
     {
         UseConfig(new GameConfig { DLC_ScenesBeginLoadAtLevel = 11, DLC_PreviewsBeginLoadAtLevel = 21, DLC_ScenesToCache = 3, DLC_PreviewsToCache = 9 });
         Assert.Equal((11, 21, 3, 9), (GlobalGameData.DLC_ScenesBeginLoadAtLevel, GlobalGameData.DLC_PreviewsBeginLoadAtLevel, GlobalGameData.DLC_ScenesToCache, GlobalGameData.DLC_PreviewsToCache));
+    }
+
+    private sealed class BoosterSink : IGameEventsAnalytics
+    {
+        public List<string> BoosterActions { get; } = new();
+
+        public List<object?> HintBalances { get; } = new();
+
+        public void SendEvent(GameEventsNames eventName, OrderedDictionary<string, object?> parameters, OrderedDictionary<string, object?> additionalParameters)
+        {
+            if (eventName == GameEventsNames.booster_action)
+            {
+                BoosterActions.Add(string.Join("/", parameters.Values));
+                HintBalances.Add(additionalParameters.GetValueOrDefault("boosters_hint_balance"));
+            }
+        }
     }
 }
