@@ -61,13 +61,16 @@ public static partial class MerlTools
         return result.Replace('\\', '/');
     }
 
-    /// <summary>Language, country and script of the system's locale.</summary>
+    /// <summary>Language, country and script of the system's locale, read afresh.</summary>
     public static DeviceLanguageData GetAndroidDeviceLanguageData()
     {
         var data = new DeviceLanguageData { LangCode = string.Empty, RegionCode = string.Empty, ScriptCode = string.Empty };
         try
         {
-            ReadSystemLocale(ref data);
+            DeviceLocale.Refresh();
+            data.LangCode = DeviceLocale.Language;
+            data.RegionCode = DeviceLocale.Region;
+            data.ScriptCode = DeviceLocale.Script;
             Log.Info("[MerlTools::GetAndroidDeviceLanguageData ] langCode:" + data.LangCode + "; regionCode:" + data.RegionCode + "; scriptCode:" + data.ScriptCode);
         }
         catch (Exception e)
@@ -76,33 +79,6 @@ public static partial class MerlTools
         }
 
         return data;
-    }
-
-    /// <summary>
-    /// Reads the codes from the UI culture's name ("sr-Latn-RS": language, script, region), as a phone reports
-    /// them: lower-case language, upper-case country, title-case script, each empty when the locale has none.
-    /// </summary>
-    private static void ReadSystemLocale(ref DeviceLanguageData data)
-    {
-        var parts = CultureInfo.CurrentUICulture.Name.Split(['-', '_'], StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0)
-        {
-            return;
-        }
-
-        data.LangCode = parts[0].ToLowerInvariant();
-        for (var i = 1; i < parts.Length; i++)
-        {
-            var part = parts[i];
-            if (part.Length == 4 && data.ScriptCode.Length == 0 && data.RegionCode.Length == 0)
-            {
-                data.ScriptCode = char.ToUpperInvariant(part[0]) + part[1..].ToLowerInvariant();
-            }
-            else if ((part.Length == 2 || (part.Length == 3 && part.All(char.IsAsciiDigit))) && data.RegionCode.Length == 0)
-            {
-                data.RegionCode = part.ToUpperInvariant();
-            }
-        }
     }
 
     /// <summary>The aspect class of the screen (height / width, nearest table entry), computed once.</summary>

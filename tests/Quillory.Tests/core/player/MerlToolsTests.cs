@@ -146,16 +146,16 @@ public sealed class MerlToolsTests : PlayerStateFixture
 
     [Theory]
     [InlineData("sr-Latn-RS", "sr", "RS", "Latn")]
-    [InlineData("en-US", "en", "US", "")]
-    [InlineData("ar", "ar", "", "")]
-    [InlineData("es-419", "es", "419", "")]
-    [InlineData("", "", "", "")]
+    [InlineData("sr-RS", "sr", "RS", "Cyrl")]
+    [InlineData("en-US", "en", "US", "Latn")]
+    [InlineData("ar", "ar", "", "Arab")]
+    [InlineData("es-419", "es", "419", "Latn")]
     public void The_device_language_comes_from_the_system_locale(string culture, string lang, string region, string script)
     {
         var previous = CultureInfo.CurrentUICulture;
         try
         {
-            CultureInfo.CurrentUICulture = culture.Length == 0 ? CultureInfo.InvariantCulture : new CultureInfo(culture);
+            CultureInfo.CurrentUICulture = new CultureInfo(culture);
             var data = MerlTools.GetAndroidDeviceLanguageData();
             Assert.Equal((lang, region, script), (data.LangCode, data.RegionCode, data.ScriptCode));
             Assert.Contains(Logs, l => l.Text == "[MerlTools::GetAndroidDeviceLanguageData ] langCode:" + lang + "; regionCode:" + region + "; scriptCode:" + script);
@@ -163,6 +163,7 @@ public sealed class MerlToolsTests : PlayerStateFixture
         finally
         {
             CultureInfo.CurrentUICulture = previous;
+            DeviceLocale.Refresh();
         }
     }
 
