@@ -1,6 +1,6 @@
 // Stand-ins for types that other branches of the game are building right now (the milestone manager, the
-// ad-watch dispatcher, the level records). They carry only what the boot needs and do nothing. Delete this
-// whole file when those types are merged.
+// ad-watch dispatcher). They carry only what the boot needs and do nothing. Delete this whole file when those
+// types are merged. The level-record stand-ins (LevelTypes, LevelDiff) are in core/PlayerStateSeams.cs.
 using Quillory.Engine.Scenes;
 using quillory.ads;
 using quillory.services.initordermanager;
@@ -32,19 +32,4 @@ namespace quillory.ui
         Close = 0,
         Ok = 1,
     }
-}
-
-public enum LevelTypes
-{
-    Regular = 0,
-    Rare = 1,
-    Vip = 2,
-    Fantasy = 3,
-    Mistery = 4,
-    DailyQuests = 254,
-    DailyChallenges = 255,
-}
-
-public class LevelDiff
-{
 }
