@@ -1,40 +1,80 @@
 using System.Collections;
-using Quillory.Engine.Routines;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
-using Quillory.Engine.Time;
+using Quillory.Engine.Tweens;
+using Quillory.Engine.Ui;
 
 namespace quillory.ui;
 
 /// <summary>
 /// The boot splash of the first scene: it loads the start-up scene, survives the scene changes of start-up
-/// and holds the progress bar that the start-up drives. The drawing reads <see cref="Progress"/> and
-/// <see cref="Alpha"/>.
+/// and holds the progress bar that the start-up drives, then fades out and goes.
 /// </summary>
 public class GamePrestartScreen : Behaviour
 {
     public const string SERVICES_SCENE = "InitializeServices";
 
-    private const float MOVE_SECS = 0.2f;
-    private const float HIDE_SECS = 0.5f;
+    public const float MOVE_SECS = 0.2f;
+    public const float HIDE_SECS = 0.5f;
 
     private static GamePrestartScreen? m_instance;
 
-    private Routine? mProgressSeq;
-    private Routine? mSeq;
+    /// <summary>Colour given to the background image on show.</summary>
+    public Color BackColor = Color.White;
+
+    public CanvasGroup? cg;
+
+    public Image? backImg;
+
+    /// <summary>The progress bar, 0 to 1.</summary>
+    public Slider? progressSlider;
+
+    private Sequence? mSeq;
+    private Sequence? mProgressSeq;
+    private float mProgress;
+    private float mAlpha = 1f;
 
     /// <summary>The live splash; null once it has started to hide or is gone.</summary>
     public static GamePrestartScreen? Instance => m_instance;
 
     /// <summary>The bar's value, 0 to 1.</summary>
-    public float Progress { get; private set; }
+    public float Progress
+    {
+        get => mProgress;
+        private set
+        {
+            mProgress = value;
+            if (progressSlider != null)
+            {
+                progressSlider.SetValueWithoutNotify(value);
+            }
+        }
+    }
 
     /// <summary>The opacity of the whole splash, 1 until it fades out.</summary>
-    public float Alpha { get; private set; } = 1f;
+    public float Alpha
+    {
+        get => mAlpha;
+        private set
+        {
+            mAlpha = value;
+            if (cg != null)
+            {
+                cg.Alpha = value;
+            }
+        }
+    }
 
     public void Show()
     {
-        stop(ref mSeq);
+        killSeq(ref mSeq);
         SceneObject.SetActive(true);
+        if (backImg != null)
+        {
+            backImg.Color = BackColor;
+        }
+
         Alpha = 1f;
         Progress = 0f;
     }
@@ -45,15 +85,27 @@ public class GamePrestartScreen : Behaviour
     /// </summary>
     public void SetProgressValue(float curVal, float nextVal, float duration, Action? complete)
     {
-        stop(ref mProgressSeq);
+        killSeq(ref mProgressSeq);
         if (curVal < Progress)
         {
             Progress = curVal;
-            complete?.Invoke();
+            invoke(complete);
             return;
         }
 
-        mProgressSeq = StartRoutine(progressSeq(curVal, nextVal, duration, complete));
+        var seq = Tween.Sequence().SetTarget(this);
+        seq.Append(Tween.To(() => Progress, v => Progress = v, curVal, MOVE_SECS).SetEase(Ease.InSine));
+        if (nextVal > 0f && nextVal > curVal)
+        {
+            seq.Append(Tween.To(() => Progress, v => Progress = v, nextVal, duration).SetEase(Ease.Linear));
+        }
+
+        seq.OnComplete(() =>
+        {
+            mProgressSeq = null;
+            invoke(complete);
+        });
+        mProgressSeq = seq;
     }
 
     /// <summary>Stops answering as the current splash at once, fades out in 0.5 s, calls back and goes.</summary>
@@ -64,8 +116,16 @@ public class GamePrestartScreen : Behaviour
             m_instance = null;
         }
 
-        stop(ref mSeq);
-        mSeq = StartRoutine(hideSeq(complete));
+        killSeq(ref mSeq);
+        var seq = Tween.Sequence().SetTarget(this);
+        seq.Append(Tween.To(() => Alpha, v => Alpha = v, 0f, HIDE_SECS).SetEase(Ease.Linear));
+        seq.OnComplete(() =>
+        {
+            mSeq = null;
+            invoke(complete);
+            SceneObject.Destroy(SceneObject);
+        });
+        mSeq = seq;
     }
 
     protected override void Awake()
@@ -82,14 +142,14 @@ public class GamePrestartScreen : Behaviour
 
     protected override void OnDisable()
     {
-        stop(ref mProgressSeq);
-        stop(ref mSeq);
+        killSeq(ref mProgressSeq);
+        killSeq(ref mSeq);
     }
 
     protected override void OnDestroy()
     {
-        stop(ref mProgressSeq);
-        stop(ref mSeq);
+        killSeq(ref mProgressSeq);
+        killSeq(ref mSeq);
         if (m_instance == this)
         {
             m_instance = null;
@@ -107,46 +167,21 @@ public class GamePrestartScreen : Behaviour
         SetProgressValue(0.2f, 0f, 3f, null);
     }
 
-    private IEnumerator progressSeq(float curVal, float nextVal, float duration, Action? complete)
+    private static void killSeq(ref Sequence? seq)
     {
-        yield return move(Progress, curVal, MOVE_SECS, inSine, v => Progress = v);
-        if (nextVal > 0f && nextVal > curVal)
+        seq?.Kill();
+        seq = null;
+    }
+
+    private static void invoke(Action? callback)
+    {
+        try
         {
-            yield return move(curVal, nextVal, duration, linear, v => Progress = v);
+            callback?.Invoke();
         }
-
-        mProgressSeq = null;
-        complete?.Invoke();
-    }
-
-    private IEnumerator hideSeq(Action? complete)
-    {
-        yield return move(Alpha, 0f, HIDE_SECS, linear, v => Alpha = v);
-        mSeq = null;
-        complete?.Invoke();
-        SceneObject.Destroy(SceneObject);
-    }
-
-    private static IEnumerator move(float from, float to, float secs, Func<float, float> ease, Action<float> set)
-    {
-        var t = 0f;
-        while (t < secs)
+        catch (Exception e)
         {
-            yield return null;
-            t += GameTime.DeltaTime;
-            set(from + (to - from) * ease(Math.Min(1f, t / secs)));
+            Log.Exception("[GamePrestartScreen] callback:", e);
         }
-
-        set(to);
-    }
-
-    private static float linear(float t) => t;
-
-    private static float inSine(float t) => 1f - MathF.Cos(t * MathF.PI / 2f);
-
-    private static void stop(ref Routine? routine)
-    {
-        routine?.Stop();
-        routine = null;
     }
 }

@@ -24,12 +24,3 @@ namespace quillory.ads
         event Action<int, PlacementId, AdTypes>? OnAdWatchEvent;
     }
 }
-
-namespace quillory.ui
-{
-    public enum NeedLoadLevelScreenOkClickType
-    {
-        Close = 0,
-        Ok = 1,
-    }
-}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Quillory.Engine.Rendering;
+
+namespace quillory.ui;
+
+/// <summary>
+/// Paints the screens' pictures from signed distance functions into textures, at start: rounded panels, soft
+/// shadows, pills, dots, gradients, the logo and the icons. Everything is drawn white (or in its own colours
+/// where a picture has several) so that images tint it with the palette of the theme.
+/// </summary>
+internal static class SpritePainter
+{
+    /// <summary>Signed distance (pixels, negative inside) of a point given in pixels from the texture's centre.</summary>
+    public delegate float Shape(Vector2 p);
+
+    /// <summary>Colour of a point inside the shape.</summary>
+    public delegate Color Paint(Vector2 p, float distance);
+
+    public static byte[] Fill(int w, int h, Shape shape, Paint? paint = null, float softness = 1f)
+    {
+        var rgba = new byte[w * h * 4];
+        var centre = new Vector2(w * 0.5f, h * 0.5f);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                // Rows go top first; the shapes are written with y up.
+                var p = new Vector2(x + 0.5f, h - y - 0.5f) - centre;
+                var d = shape(p);
+                var cover = Math.Clamp(0.5f - d / softness, 0f, 1f);
+                if (cover <= 0f)
+                {
+                    continue;
+                }
+
+                var c = paint?.Invoke(p, d) ?? Color.White;
+                put(rgba, (y * w + x) * 4, c, cover);
+            }
+        }
+
+        return rgba;
+    }
+
+    /// <summary>A blurred silhouette: alpha falls off over <paramref name="sigma"/> pixels around the shape's edge.</summary>
+    public static byte[] Blur(int w, int h, Shape shape, float sigma)
+    {
+        var rgba = new byte[w * h * 4];
+        var centre = new Vector2(w * 0.5f, h * 0.5f);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var p = new Vector2(x + 0.5f, h - y - 0.5f) - centre;
+                var a = 0.5f * erfc(shape(p) / (sigma * MathF.Sqrt(2f)));
+                put(rgba, (y * w + x) * 4, Color.White, a);
+            }
+        }
+
+        return rgba;
+    }
+
+    /// <summary>Draws <paramref name="top"/> over <paramref name="bottom"/> (straight alpha, same size).</summary>
+    public static byte[] Over(byte[] bottom, byte[] top)
+    {
+        var o = new byte[bottom.Length];
+        for (var i = 0; i < o.Length; i += 4)
+        {
+            var ta = top[i + 3] / 255f;
+            var ba = bottom[i + 3] / 255f;
+            var a = ta + ba * (1f - ta);
+            if (a <= 0f)
+            {
+                continue;
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                var v = (top[i + k] * ta + bottom[i + k] * ba * (1f - ta)) / a;
+                o[i + k] = (byte)Math.Clamp(MathF.Round(v), 0f, 255f);
+            }
+
+            o[i + 3] = (byte)Math.Clamp(MathF.Round(a * 255f), 0f, 255f);
+        }
+
+        return o;
+    }
+
+    public static float RoundedBox(Vector2 p, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
+
+    /// <summary>Distance to the segment from <paramref name="a"/> to <paramref name="b"/>, widened by <paramref name="radius"/>.</summary>
+    public static float Capsule(Vector2 p, Vector2 a, Vector2 b, float radius)
+    {
+        var pa = p - a;
+        var ba = b - a;
+        var t = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+        return (pa - ba * t).Length() - radius;
+    }
+
+    /// <summary>A union that rounds the seam over <paramref name="k"/> pixels.</summary>
+    public static float SmoothUnion(float a, float b, float k)
+    {
+        var h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
+        return float.Lerp(b, a, h) - k * h * (1f - h);
+    }
+
+    public static float SmoothSubtract(float d, float cut, float k) => -SmoothUnion(-d, cut, k);
+
+    /// <summary>A jigsaw piece of side 2 × <paramref name="half"/>: knobs out on the right and top, sockets in on the left and bottom.</summary>
+    public static float PuzzlePiece(Vector2 p, float half)
+    {
+        var knob = half * 0.34f;
+        var d = RoundedBox(p, new Vector2(half), half * 0.16f);
+        d = SmoothUnion(d, Circle(p, new Vector2(half + knob * 0.55f, 0f), knob), half * 0.08f);
+        d = SmoothUnion(d, Circle(p, new Vector2(0f, half + knob * 0.55f), knob), half * 0.08f);
+        d = SmoothSubtract(d, Circle(p, new Vector2(-half + knob * 0.55f, 0f), knob), half * 0.08f);
+        d = SmoothSubtract(d, Circle(p, new Vector2(0f, -half + knob * 0.55f), knob), half * 0.08f);
+        return d;
+    }
+
+    public static Vector2 Rotate(Vector2 p, float degrees)
+    {
+        var r = degrees * MathF.PI / 180f;
+        var (s, c) = MathF.SinCos(-r);
+        return new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
+    }
+
+    private static void put(byte[] rgba, int i, Color c, float cover)
+    {
+        rgba[i] = (byte)Math.Clamp(MathF.Round(c.r * 255f), 0f, 255f);
+        rgba[i + 1] = (byte)Math.Clamp(MathF.Round(c.g * 255f), 0f, 255f);
+        rgba[i + 2] = (byte)Math.Clamp(MathF.Round(c.b * 255f), 0f, 255f);
+        rgba[i + 3] = (byte)Math.Clamp(MathF.Round(c.a * cover * 255f), 0f, 255f);
+    }
+
+    // Abramowitz and Stegun 7.1.26: plenty for an 8-bit alpha.
+    private static float erfc(float x)
+    {
+        var z = MathF.Abs(x);
+        var t = 1f / (1f + 0.3275911f * z);
+        var y = t * (0.254829592f + t * (-0.284496736f + t * (1.421413741f + t * (-1.453152027f + t * 1.061405429f)))) * MathF.Exp(-z * z);
+        return x >= 0f ? y : 2f - y;
+    }
+}

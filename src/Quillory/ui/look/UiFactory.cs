@@ -1,0 +1,124 @@
+using System.Numerics;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
+
+namespace quillory.ui;
+
+/// <summary>Small builders the screen templates are made of.</summary>
+internal static class UiFactory
+{
+    public const string FONT_BOLD = "fonts/DejaVuSans-Bold";
+    public const string FONT_REGULAR = "fonts/DejaVuSans";
+
+    public static RectTransform Node(string name, Transform? parent) => RectTransform.Create(name, parent);
+
+    /// <summary>Stretches over the parent, inset by the given margins.</summary>
+    public static RectTransform Fill(this RectTransform rt, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
+    {
+        rt.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
+        rt.OffsetMin = new Vector2(left, bottom);
+        rt.OffsetMax = new Vector2(-right, -top);
+        return rt;
+    }
+
+    /// <summary>Places a fixed-size rectangle at <paramref name="position"/> from the anchor point <paramref name="anchor"/> of the parent.</summary>
+    public static RectTransform Place(this RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        rt.SetAnchors(anchor, anchor, pivot ?? new Vector2(0.5f, 0.5f));
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    public static Image Picture(Transform parent, string name, Sprite? sprite, Color color, bool sliced = false, bool raycast = false)
+    {
+        var img = Node(name, parent).SceneObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        img.Color = color;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    public static RectTransform Rt(this Component c) => (RectTransform)c.Transform;
+
+    /// <summary>Tints <paramref name="target"/> from the palette now and on every theme change.</summary>
+    public static void Tint(SceneObject target, Action<UiPalette> apply)
+    {
+        target.AddComponent<PaletteTint>().Apply = apply;
+    }
+
+    public static void Tint(Graphic g, Func<UiPalette, Color> colour) => Tint(g.SceneObject, p => g.Color = colour(p));
+
+    /// <summary>Keeps the alpha the graphic has (an animated fade) and takes the colour from the palette.</summary>
+    public static void TintKeepAlpha(Graphic g, Func<UiPalette, Color> colour) => Tint(g.SceneObject, p => g.Color = colour(p).WithAlpha(g.Color.a));
+
+    /// <summary>A line or paragraph of text.</summary>
+    public static Text Label(Transform parent, string name, string text, float size, Color color, bool bold, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = Node(name, parent).SceneObject.AddComponent<Text>();
+        t.text = text;
+        t.Color = color;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>
+    /// A capsule button with a darker lip under its face, as on a toy: the face is the button's graphic and
+    /// darkens while pressed. Its label is returned through <paramref name="label"/>.
+    /// </summary>
+    public static Button PillButton(Transform parent, string name, Vector2 size, Func<UiPalette, Color> face, Func<UiPalette, Color> lip, string text, out Text label)
+    {
+        var root = Node(name, parent);
+        root.SizeDelta = size;
+        var shadow = Picture(root, "Shadow", UiSprites.PillShadow, new Color(0.2f, 0.08f, 0.1f, 0.28f), true);
+        shadow.Rt().Fill(-30f, -44f, -30f, -10f);
+        var lipImg = Picture(root, "Lip", UiSprites.Pill, Color.White, true);
+        lipImg.Rt().Fill(0f, -12f, 0f, 12f);
+        Tint(lipImg, lip);
+        var faceImg = Picture(root, "Face", UiSprites.Pill, Color.White, true, true);
+        faceImg.Rt().Fill();
+        Tint(faceImg, face);
+        var shine = Picture(faceImg.Transform, "Shine", UiSprites.Pill, new Color(1f, 1f, 1f, 0.18f), true);
+        shine.Rt().Fill(18f, size.Y * 0.5f, 18f, 8f);
+        label = Label(faceImg.Transform, "Label", text, size.Y * 0.36f, Color.White, true);
+        label.Rt().Fill(24f, 4f, 24f, 0f);
+        var btn = root.SceneObject.AddComponent<Button>();
+        btn.TargetGraphic = faceImg;
+        btn.Transition = SelectableTransition.ColorTint;
+        btn.Colors = new ColorBlock(Color.White, new Color(1f, 0.97f, 0.95f, 1f), new Color(0.86f, 0.82f, 0.82f, 1f), new Color(0.8f, 0.8f, 0.8f, 0.6f), 1f, 0.08f);
+        return btn;
+    }
+
+    /// <summary>
+    /// The wait spinner: a ring of dim dots, and over each a bright cell that the spinner lights in turn, so
+    /// that the ring fills up and empties again.
+    /// </summary>
+    public static CirclePreloader Spinner(Transform parent, string name, float radius, int cells, float dot)
+    {
+        var root = Node(name, parent);
+        root.SizeDelta = new Vector2(2f * (radius + dot), 2f * (radius + dot));
+        var cg = root.SceneObject.AddComponent<CanvasGroup>();
+        cg.BlocksRaycasts = false;
+        var lit = new SceneObject[cells];
+        for (var i = 0; i < cells; i++)
+        {
+            // Clockwise from the top.
+            var angle = MathF.PI / 2f - i * 2f * MathF.PI / cells;
+            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+            var baseDot = Picture(root, "Dot" + i, UiSprites.Dot, Color.White);
+            baseDot.Rt().Place(new Vector2(0.5f, 0.5f), at, new Vector2(dot, dot));
+            Tint(baseDot, p => p.SpinnerDim);
+            var cell = Picture(baseDot.Transform, "Cell", UiSprites.Dot, Color.White);
+            cell.Rt().Fill();
+            Tint(cell, p => p.Accent);
+            lit[i] = cell.SceneObject;
+        }
+
+        var spinner = root.SceneObject.AddComponent<CirclePreloader>();
+        spinner.cg = cg;
+        spinner.activeCells = lit;
+        return spinner;
+    }
+}
