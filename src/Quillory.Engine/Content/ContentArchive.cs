@@ -9,6 +9,9 @@ namespace Quillory.Engine.Content;
 /// </summary>
 public sealed class ContentArchive
 {
+    /// <summary>The extension of archive copies packaged with the game (content-folder and server copies have none).</summary>
+    public const string PackagedExtension = ".bundle";
+
     private static readonly string[] s_allowedExtensions = [".json", ".png"];
 
     private readonly Dictionary<string, byte[]> m_entries;
