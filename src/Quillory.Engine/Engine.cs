@@ -1,0 +1,237 @@
+using Quillory.Engine.Content;
+using Quillory.Engine.Device;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Input;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Storage;
+using Quillory.Engine.Tasks;
+using Quillory.Engine.Time;
+
+namespace Quillory.Engine;
+
+/// <summary>
+/// The frame loop. A host calls <see cref="Initialize"/> once and <see cref="Frame"/> once per frame; each
+/// frame runs: pending Starts, Update, main-thread continuations, routines and timed waits, LateUpdate,
+/// then the destroys and scene loads asked for during the frame.
+/// </summary>
+public static class Engine
+{
+    private static readonly List<Behaviour?> sBehaviours = new();
+    private static readonly List<object> sDestroyQueue = new();
+    private static int sNullCount;
+
+    public static MainThreadSynchronizationContext SyncContext { get; private set; } = new();
+
+    public static bool IsInitialized { get; private set; }
+
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised after LateUpdate, before the end-of-frame work; renderers and UI layout hook in here.</summary>
+    public static event Action? AfterLateUpdate;
+
+    /// <summary>Raised at the very end of a frame, after destroys and scene loads.</summary>
+    public static event Action? FrameEnded;
+
+    public static int BehaviourCount => sBehaviours.Count - sNullCount;
+
+    public static void Initialize(EngineOptions options)
+    {
+        if (IsInitialized)
+        {
+            Shutdown();
+        }
+
+        MainThread.Capture();
+        GameTime.Reset(options.WallClock);
+        GameRandom.Source = options.Random;
+        Prefs.Store = options.Preferences;
+        if (options.ResourcesRoot != null)
+        {
+            Resources.Root = options.ResourcesRoot;
+        }
+
+        if (options.DataPath != null)
+        {
+            Application.PersistentDataPath = options.DataPath;
+        }
+
+        Screen.Width = options.ScreenWidth;
+        Screen.Height = options.ScreenHeight;
+        SyncContext = new MainThreadSynchronizationContext();
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        IsInitialized = true;
+    }
+
+    /// <summary>Tears everything down so the next <see cref="Initialize"/> starts clean (tests, restarts).</summary>
+    public static void Shutdown()
+    {
+        SceneManager.Reset();
+        Templates.Clear();
+        RoutineScheduler.Reset();
+        GameTask.Reset();
+        PointerInput.Reset();
+        Application.Reset();
+        sBehaviours.Clear();
+        sDestroyQueue.Clear();
+        sNullCount = 0;
+        AfterLateUpdate = null;
+        FrameEnded = null;
+        HasFocus = true;
+        IsInitialized = false;
+        if (SynchronizationContext.Current == SyncContext)
+        {
+            SynchronizationContext.SetSynchronizationContext(null);
+        }
+    }
+
+    public static void Frame(float realDelta)
+    {
+        GameTime.BeginFrame(realDelta);
+        Log.FlushPending();
+
+        for (var i = 0; i < sBehaviours.Count; i++)
+        {
+            var b = sBehaviours[i];
+            if (b != null && !b.mStarted && b.IsActiveAndEnabled)
+            {
+                b.CallStart();
+            }
+        }
+
+        var count = sBehaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = sBehaviours[i];
+            if (b != null && b.mStarted && b.IsActiveAndEnabled)
+            {
+                b.CallUpdate();
+            }
+        }
+
+        GameTask.Poll();
+        SyncContext.Pump();
+        RoutineScheduler.StepAll();
+
+        count = sBehaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = sBehaviours[i];
+            if (b != null && b.mStarted && b.IsActiveAndEnabled)
+            {
+                b.CallLateUpdate();
+            }
+        }
+
+        Safe(AfterLateUpdate, nameof(AfterLateUpdate));
+        ProcessDestroyQueue();
+        SceneManager.ProcessPendingLoads();
+        ProcessDestroyQueue();
+        Compact();
+        Safe(FrameEnded, nameof(FrameEnded));
+    }
+
+    /// <summary>Tells every behaviour that the window gained or lost focus.</summary>
+    public static void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus)
+        {
+            return;
+        }
+
+        HasFocus = hasFocus;
+        foreach (var b in Live())
+        {
+            b.CallFocus(hasFocus);
+        }
+
+        foreach (var b in Live())
+        {
+            b.CallPause(!hasFocus);
+        }
+    }
+
+    /// <summary>Tells every behaviour that the game is quitting.</summary>
+    public static void NotifyQuit()
+    {
+        foreach (var b in Live())
+        {
+            b.CallQuit();
+        }
+    }
+
+    internal static void Register(Behaviour b) => sBehaviours.Add(b);
+
+    internal static void Unregister(Behaviour b)
+    {
+        var i = sBehaviours.IndexOf(b);
+        if (i >= 0)
+        {
+            sBehaviours[i] = null;
+            sNullCount++;
+        }
+    }
+
+    internal static void QueueDestroy(object target) => sDestroyQueue.Add(target);
+
+    private static void ProcessDestroyQueue()
+    {
+        while (sDestroyQueue.Count > 0)
+        {
+            var items = sDestroyQueue.ToArray();
+            sDestroyQueue.Clear();
+            foreach (var item in items)
+            {
+                switch (item)
+                {
+                    case SceneObject o:
+                        SceneObject.DestroyImmediate(o);
+                        break;
+                    case Component c:
+                        SceneObject.DestroyComponentNow(c);
+                        break;
+                }
+            }
+        }
+    }
+
+    private static void Compact()
+    {
+        if (sNullCount > 64 && sNullCount > sBehaviours.Count / 4)
+        {
+            sBehaviours.RemoveAll(static b => b == null);
+            sNullCount = 0;
+        }
+    }
+
+    private static List<Behaviour> Live()
+    {
+        var list = new List<Behaviour>(sBehaviours.Count);
+        foreach (var b in sBehaviours)
+        {
+            if (b != null && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy)
+            {
+                list.Add(b);
+            }
+        }
+
+        return list;
+    }
+
+    private static void Safe(Action? action, string what)
+    {
+        if (action == null)
+        {
+            return;
+        }
+
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[Engine::" + what + "]", e);
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Quillory.Engine.Storage;
+using Quillory.Engine.Time;
+
+namespace Quillory.Engine;
+
+public sealed class EngineOptions
+{
+    public IWallClock WallClock { get; init; } = new SystemWallClock();
+
+    public IRandomSource Random { get; init; } = new SeededRandom();
+
+    public IPreferenceStore Preferences { get; init; } = new MemoryPreferenceStore();
+
+    /// <summary>Folder of the packaged resources; null keeps the "Resources" folder beside the program.</summary>
+    public string? ResourcesRoot { get; init; }
+
+    public string? DataPath { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+}

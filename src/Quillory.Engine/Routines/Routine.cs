@@ -1,0 +1,132 @@
+using System.Collections;
+using Quillory.Engine.Scenes;
+
+namespace Quillory.Engine.Routines;
+
+/// <summary>
+/// A resumable routine owned by a behaviour, stepped once per frame. A yielded value decides the wait:
+/// null (one frame), an <see cref="IWait"/>, another <see cref="IEnumerator"/> (run nested, to its end),
+/// a <see cref="Routine"/> or a <see cref="Task"/> (until it is done).
+/// </summary>
+public sealed class Routine : IWait
+{
+    private readonly Stack<IEnumerator> mStack = new();
+    private object? mWaitingOn;
+    private long mResumeFrame;
+
+    internal Routine(IEnumerator body, Behaviour owner)
+    {
+        mStack.Push(body);
+        Owner = owner;
+    }
+
+    public Behaviour Owner { get; }
+
+    public bool IsDone { get; private set; }
+
+    public bool KeepWaiting => !IsDone;
+
+    public void Stop()
+    {
+        IsDone = true;
+        mStack.Clear();
+        mWaitingOn = null;
+    }
+
+    /// <summary>Runs the routine until its next wait; false once it has ended.</summary>
+    internal bool Step(long frame)
+    {
+        if (IsDone)
+        {
+            return false;
+        }
+
+        if (!StillWaiting(frame))
+        {
+            mWaitingOn = null;
+            Advance(frame);
+        }
+
+        return !IsDone;
+    }
+
+    private bool StillWaiting(long frame)
+    {
+        if (frame < mResumeFrame)
+        {
+            return true;
+        }
+
+        return mWaitingOn switch
+        {
+            null => false,
+            IWait w => w.KeepWaiting,
+            Task t => !t.IsCompleted,
+            _ => false,
+        };
+    }
+
+    private void Advance(long frame)
+    {
+        while (mStack.Count > 0 && !IsDone)
+        {
+            var top = mStack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Diagnostics.Log.Exception("[Routine] " + Owner.GetType().Name, e);
+                Stop();
+                return;
+            }
+
+            if (IsDone)
+            {
+                return;
+            }
+
+            if (!moved)
+            {
+                mStack.Pop();
+                continue;
+            }
+
+            var current = top.Current;
+            switch (current)
+            {
+                case null:
+                    mResumeFrame = frame + 1;
+                    return;
+                case IEnumerator nested:
+                    mStack.Push(nested);
+                    continue;
+                case IWait wait:
+                    if (!wait.KeepWaiting)
+                    {
+                        // A wait that is already over still costs a frame, as in the usual engines.
+                        mResumeFrame = frame + 1;
+                        return;
+                    }
+
+                    mWaitingOn = wait;
+                    mResumeFrame = frame + 1;
+                    return;
+                case Task task:
+                    mWaitingOn = task;
+                    mResumeFrame = frame + 1;
+                    return;
+                default:
+                    mResumeFrame = frame + 1;
+                    return;
+            }
+        }
+
+        if (mStack.Count == 0)
+        {
+            IsDone = true;
+        }
+    }
+}

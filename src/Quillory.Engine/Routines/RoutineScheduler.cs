@@ -1,0 +1,50 @@
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Time;
+
+namespace Quillory.Engine.Routines;
+
+/// <summary>Steps every running routine once per frame, in the order they were started.</summary>
+internal static class RoutineScheduler
+{
+    private static readonly List<Routine> sRoutines = new();
+
+    public static int Count => sRoutines.Count;
+
+    public static void Start(Routine r)
+    {
+        sRoutines.Add(r);
+        r.Step(GameTime.FrameCount);
+    }
+
+    public static void StopAllOf(Behaviour owner)
+    {
+        foreach (var r in sRoutines)
+        {
+            if (r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    public static void StepAll()
+    {
+        var frame = GameTime.FrameCount;
+        var count = sRoutines.Count;
+        for (var i = 0; i < count && i < sRoutines.Count; i++)
+        {
+            var r = sRoutines[i];
+            if (!r.IsDone && r.Owner.IsActiveAndEnabledForRoutines())
+            {
+                r.Step(frame);
+            }
+        }
+
+        sRoutines.RemoveAll(static r => r.IsDone);
+    }
+
+    public static void Reset() => sRoutines.Clear();
+
+    // Routines keep running while their behaviour is disabled; only an inactive object or destroy stops them.
+    private static bool IsActiveAndEnabledForRoutines(this Behaviour b) => !b.IsDestroyed && b.SceneObject.ActiveInHierarchy;
+}

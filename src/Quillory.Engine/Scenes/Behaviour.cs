@@ -1,0 +1,224 @@
+using System.Collections;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Routines;
+
+namespace Quillory.Engine.Scenes;
+
+/// <summary>
+/// A component with lifecycle callbacks, called in this order: <see cref="Awake"/> (when its object first
+/// becomes active), <see cref="OnEnable"/>, <see cref="Start"/> (before its first <see cref="Update"/>),
+/// <see cref="Update"/> and <see cref="LateUpdate"/> every frame, <see cref="OnDisable"/>, <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool mEnabled = true;
+    private CancellationTokenSource? mDestroyCts;
+
+    internal bool mAwoken;
+    internal bool mStarted;
+    internal bool mEnableCalled;
+
+    public bool Enabled
+    {
+        get => mEnabled;
+        set
+        {
+            if (mEnabled == value)
+            {
+                return;
+            }
+
+            mEnabled = value;
+            if (IsDestroyed || !mAwoken)
+            {
+                return;
+            }
+
+            if (value && SceneObject.ActiveInHierarchy)
+            {
+                CallEnable();
+            }
+            else if (!value)
+            {
+                CallDisable();
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => !IsDestroyed && mEnabled && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Cancelled when this behaviour is destroyed.</summary>
+    public CancellationToken DestroyCancellation
+    {
+        get
+        {
+            if (IsDestroyed)
+            {
+                return new CancellationToken(true);
+            }
+
+            mDestroyCts ??= new CancellationTokenSource();
+            return mDestroyCts.Token;
+        }
+    }
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Starts a routine owned by this behaviour; it runs to its first yield at once.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var r = new Routine(routine, this);
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning("[Behaviour::StartRoutine] " + GetType().Name + " on an inactive object: the routine does not run");
+            r.Stop();
+            return r;
+        }
+
+        RoutineScheduler.Start(r);
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this)
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllRoutines() => RoutineScheduler.StopAllOf(this);
+
+    internal void CallAwake()
+    {
+        if (mAwoken)
+        {
+            return;
+        }
+
+        mAwoken = true;
+        Invoke(Awake, nameof(Awake));
+    }
+
+    internal void CallEnable()
+    {
+        if (mEnableCalled || IsDestroyed || !mEnabled)
+        {
+            return;
+        }
+
+        mEnableCalled = true;
+        Invoke(OnEnable, nameof(OnEnable));
+    }
+
+    internal void CallDisable()
+    {
+        if (!mEnableCalled)
+        {
+            return;
+        }
+
+        mEnableCalled = false;
+        Invoke(OnDisable, nameof(OnDisable));
+    }
+
+    internal void CallStart()
+    {
+        mStarted = true;
+        Invoke(Start, nameof(Start));
+    }
+
+    internal void CallUpdate() => Invoke(Update, nameof(Update));
+
+    internal void CallLateUpdate() => Invoke(LateUpdate, nameof(LateUpdate));
+
+    internal void CallFocus(bool focus) => Invoke(() => OnApplicationFocus(focus), nameof(OnApplicationFocus));
+
+    internal void CallPause(bool paused) => Invoke(() => OnApplicationPause(paused), nameof(OnApplicationPause));
+
+    internal void CallQuit() => Invoke(OnApplicationQuit, nameof(OnApplicationQuit));
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        CallDisable();
+        RoutineScheduler.StopAllOf(this);
+        if (mAwoken)
+        {
+            Invoke(OnDestroy, nameof(OnDestroy));
+        }
+
+        base.DestroyNow();
+        if (mDestroyCts != null)
+        {
+            try
+            {
+                mDestroyCts.Cancel();
+            }
+            catch (AggregateException e)
+            {
+                Log.Exception("[Behaviour::DestroyNow] a cancellation callback failed", e);
+            }
+
+            mDestroyCts.Dispose();
+            mDestroyCts = null;
+        }
+
+        Engine.Unregister(this);
+    }
+
+    private void Invoke(Action callback, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[" + GetType().Name + "::" + what + "]", e);
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using Quillory.Engine.Time;
+
+namespace Quillory.Engine.Tasks;
+
+/// <summary>
+/// Awaitable waits measured in frames and engine time, so they follow the host's clock (tests step frames
+/// instead of sleeping). A cancelled wait ends quietly: it completes and the caller looks at its token.
+/// </summary>
+public static class GameTask
+{
+    private static readonly List<Waiter> sWaiters = new();
+
+    /// <summary>Completes at the next frame (or when <paramref name="token"/> is cancelled).</summary>
+    public static Task NextFrame(CancellationToken token = default) => Add(() => true, token, minFrames: 1);
+
+    /// <summary>Completes once <paramref name="seconds"/> of real time have passed.</summary>
+    public static Task Delay(double seconds, CancellationToken token = default)
+    {
+        var until = GameTime.RealtimeSinceStartup + seconds;
+        return Add(() => GameTime.RealtimeSinceStartup >= until - 1e-9, token, minFrames: 1);
+    }
+
+    /// <summary>Completes once <paramref name="milliseconds"/> of real time have passed.</summary>
+    public static Task DelayMs(int milliseconds, CancellationToken token = default) => Delay(milliseconds / 1000.0, token);
+
+    /// <summary>Completes at the first frame where <paramref name="condition"/> holds.</summary>
+    public static Task WaitUntil(Func<bool> condition, CancellationToken token = default) => Add(condition, token, minFrames: 0);
+
+    private static Task Add(Func<bool> condition, CancellationToken token, int minFrames)
+    {
+        var w = new Waiter(condition, token, GameTime.FrameCount + minFrames);
+        sWaiters.Add(w);
+        return w.Source.Task;
+    }
+
+    /// <summary>Completes the waits that are over; run once per frame on the main thread.</summary>
+    internal static void Poll()
+    {
+        if (sWaiters.Count == 0)
+        {
+            return;
+        }
+
+        var frame = GameTime.FrameCount;
+        var ready = new List<Waiter>();
+        foreach (var w in sWaiters)
+        {
+            if (w.Token.IsCancellationRequested || (frame >= w.MinFrame && SafeCheck(w)))
+            {
+                ready.Add(w);
+            }
+        }
+
+        foreach (var w in ready)
+        {
+            sWaiters.Remove(w);
+            w.Source.TrySetResult();
+        }
+    }
+
+    internal static void Reset() => sWaiters.Clear();
+
+    private static bool SafeCheck(Waiter w)
+    {
+        try
+        {
+            return w.Condition();
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Exception("[GameTask::WaitUntil] condition failed", e);
+            return true;
+        }
+    }
+
+    private sealed class Waiter(Func<bool> condition, CancellationToken token, long minFrame)
+    {
+        // Continuations go through the main-thread context the awaiting code captured, never inline here.
+        public TaskCompletionSource Source { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Func<bool> Condition { get; } = condition;
+
+        public CancellationToken Token { get; } = token;
+
+        public long MinFrame { get; } = minFrame;
+    }
+}

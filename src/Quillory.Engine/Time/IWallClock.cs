@@ -1,0 +1,9 @@
+namespace Quillory.Engine.Time;
+
+/// <summary>The calendar clock. The game never reads <see cref="DateTime.Now"/> itself, so tests can move time by hand.</summary>
+public interface IWallClock
+{
+    DateTime UtcNow { get; }
+
+    TimeZoneInfo LocalZone { get; }
+}

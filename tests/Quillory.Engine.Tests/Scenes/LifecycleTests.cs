@@ -1,0 +1,168 @@
+using System.Collections;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tasks;
+
+namespace Quillory.Engine.Tests.Scenes;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost mHost = new();
+
+    public void Dispose() => mHost.Dispose();
+
+    private sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public string Id = "";
+
+        protected override void Awake() => Calls.Add(Id + ".Awake");
+        protected override void OnEnable() => Calls.Add(Id + ".OnEnable");
+        protected override void Start() => Calls.Add(Id + ".Start");
+        protected override void Update() => Calls.Add(Id + ".Update");
+        protected override void LateUpdate() => Calls.Add(Id + ".LateUpdate");
+        protected override void OnDisable() => Calls.Add(Id + ".OnDisable");
+        protected override void OnDestroy() => Calls.Add(Id + ".OnDestroy");
+    }
+
+    [Fact]
+    public void Callbacks_run_in_engine_order_and_destroy_waits_for_the_end_of_the_frame()
+    {
+        Recorder.Calls.Clear();
+        var o = new SceneObject("a");
+        var r = o.AddComponent<Recorder>();
+        Assert.Equal(new[] { ".Awake", ".OnEnable" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        r.Id = "a";
+
+        mHost.Step();
+        Assert.Equal(new[] { "a.Start", "a.Update", "a.LateUpdate" }, Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        SceneObject.Destroy(o);
+        Assert.False(o.IsDestroyed);
+        Assert.Empty(Recorder.Calls);
+        mHost.Step();
+        Assert.True(o.IsDestroyed);
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        mHost.Step();
+        Assert.Empty(Recorder.Calls);
+    }
+
+    [Fact]
+    public void An_inactive_object_awakes_only_when_activated()
+    {
+        Recorder.Calls.Clear();
+        var parent = new SceneObject("p");
+        parent.SetActive(false);
+        var child = new SceneObject("c", parent.Transform);
+        child.AddComponent<Recorder>().Id = "c";
+        mHost.Step();
+        Assert.Empty(Recorder.Calls);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { ".Awake", ".OnEnable" }, Recorder.Calls.Select(s => s[s.IndexOf('.')..]));
+        Recorder.Calls.Clear();
+        parent.SetActive(false);
+        Assert.Equal(new[] { "c.OnDisable" }, Recorder.Calls);
+    }
+
+    private sealed class Host : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Routines_and_awaited_tasks_stop_with_their_owner()
+    {
+        var o = new SceneObject("owner");
+        var host = o.AddComponent<Host>();
+        var routineSteps = 0;
+        IEnumerator Body()
+        {
+            while (true)
+            {
+                routineSteps++;
+                yield return null;
+            }
+        }
+
+        var routine = host.StartRoutine(Body());
+        var taskSteps = 0;
+        async Task Loop(CancellationToken token)
+        {
+            while (!token.IsCancellationRequested)
+            {
+                taskSteps++;
+                await GameTask.NextFrame(token);
+            }
+        }
+
+        var task = Loop(host.DestroyCancellation);
+        mHost.Step(3);
+        Assert.Equal(4, routineSteps);
+        Assert.InRange(taskSteps, 3, 4);
+
+        SceneObject.Destroy(o);
+        mHost.Step(2);
+        var (r, t) = (routineSteps, taskSteps);
+        mHost.Step(5);
+        Assert.Equal(r, routineSteps);
+        Assert.Equal(t, taskSteps);
+        Assert.True(routine.IsDone);
+        Assert.True(task.IsCompleted);
+    }
+
+    [Fact]
+    public void Waits_follow_game_and_real_time()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(0.5f);
+            log.Add("game");
+            yield return new WaitForSecondsRealtime(0.5f);
+            log.Add("real");
+            yield return Nested();
+            log.Add("after");
+        }
+
+        IEnumerator Nested()
+        {
+            yield return new WaitForFrames(2);
+            log.Add("nested");
+        }
+
+        host.StartRoutine(Body());
+        mHost.StepSeconds(0.45);
+        Assert.Empty(log);
+        mHost.StepSeconds(0.1);
+        Assert.Equal(new[] { "game" }, log);
+        mHost.StepSeconds(0.5);
+        mHost.Step(3);
+        Assert.Equal(new[] { "game", "real", "nested", "after" }, log);
+    }
+
+    [Fact]
+    public void Loading_a_scene_keeps_only_the_kept_objects()
+    {
+        SceneManager.Register("one", _ =>
+        {
+            new SceneObject("dropped");
+            SceneObject.DontDestroyOnLoad(new SceneObject("kept"));
+        });
+        SceneManager.Register("two", _ => new SceneObject("fresh"));
+        SceneManager.LoadSceneNow("one");
+        var op = SceneManager.LoadSceneAsync("two");
+        Assert.False(op.IsDone);
+        mHost.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal("two", SceneManager.ActiveScene.Name);
+        Assert.NotNull(SceneManager.Find("kept"));
+        Assert.NotNull(SceneManager.Find("fresh"));
+        Assert.Null(SceneManager.Find("dropped"));
+    }
+}
