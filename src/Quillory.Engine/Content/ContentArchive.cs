@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Engine.Content;
 
@@ -37,12 +38,12 @@ public sealed class ContentArchive
             var info = new FileInfo(path);
             if (!info.Exists)
             {
-                ContentLog.Write($"[ContentArchive::Open] missing: {path}");
+                Log.Warning($"[ContentArchive::Open] missing: {path}");
                 return null;
             }
             if (info.Length > limits.MaxArchiveBytes)
             {
-                ContentLog.Write($"[ContentArchive::Open] too large ({info.Length} bytes): {path}");
+                Log.Warning($"[ContentArchive::Open] too large ({info.Length} bytes): {path}");
                 return null;
             }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -50,7 +51,7 @@ public sealed class ContentArchive
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            ContentLog.Write($"[ContentArchive::Open] cannot read {path}: {e.Message}");
+            Log.Warning($"[ContentArchive::Open] cannot read {path}: {e.Message}");
             return null;
         }
     }
@@ -60,7 +61,7 @@ public sealed class ContentArchive
         limits ??= ContentArchiveLimits.Default;
         if (data.LongLength > limits.MaxArchiveBytes)
         {
-            ContentLog.Write($"[ContentArchive::Read] too large ({data.LongLength} bytes): {source}");
+            Log.Warning($"[ContentArchive::Read] too large ({data.LongLength} bytes): {source}");
             return null;
         }
         using var stream = new MemoryStream(data, writable: false);
@@ -112,7 +113,7 @@ public sealed class ContentArchive
 
         static ContentArchive? reject(string source, string why)
         {
-            ContentLog.Write($"[ContentArchive] rejected {source}: {why}");
+            Log.Warning($"[ContentArchive] rejected {source}: {why}");
             return null;
         }
     }
@@ -134,7 +135,11 @@ public sealed class ContentArchive
             read += n;
         }
         Span<byte> probe = stackalloc byte[1];
-        return input.Read(probe) == 0 ? buffer : null;
+        if (input.Read(probe) != 0)
+            return null;
+        // The reader stops at the declared size, so an entry that lies about its size would come
+        // out cut short without complaint; its checksum tells.
+        return Crc32.Compute(buffer) == entry.Crc32 ? buffer : null;
     }
 
     /// <summary>

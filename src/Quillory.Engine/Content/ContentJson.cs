@@ -1,5 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Engine.Content;
 
@@ -29,7 +30,7 @@ public static class ContentJson
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
-            ContentLog.Write($"[{logTag}] Wrong json format: {e.Message}");
+            Log.Warning($"[{logTag}] Wrong json format: {e.Message}");
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using Quillory.Engine.Diagnostics;
 namespace Quillory.Engine.Content;
 
 /// <summary>A preview picture read from its archive.</summary>
@@ -33,7 +34,7 @@ public sealed class PreviewArchive
         var image = description is null ? null : archive.GetEntry(description.Image);
         if (description is null || image is null || !PngInfo.TryReadSize(image, out var w, out var h) || w != description.Width || h != description.Height)
         {
-            ContentLog.Write($"[PreviewArchive] rejected {archive.Source}: no readable picture");
+            Log.Warning($"[PreviewArchive] rejected {archive.Source}: no readable picture");
             return null;
         }
         return new PreviewArchive(archive.Source, description, image);

@@ -1,3 +1,4 @@
+using Quillory.Engine.Diagnostics;
 namespace Quillory.Engine.Content;
 
 /// <summary>
@@ -54,7 +55,7 @@ public sealed class SceneArchive
 
         static SceneArchive? reject(ContentArchive archive, string why)
         {
-            ContentLog.Write($"[SceneArchive] rejected {archive.Source}: {why}");
+            Log.Warning($"[SceneArchive] rejected {archive.Source}: {why}");
             return null;
         }
     }
