@@ -53,7 +53,8 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         return server;
     }
 
-    public static StaticContentServer Start(string root, int port = 0) => StartAsync(root, port).GetAwaiter().GetResult();
+    /// <summary>Starts the server from synchronous code; safe on a thread whose synchronisation context only runs between frames.</summary>
+    public static StaticContentServer Start(string root, int port = 0) => Task.Run(() => StartAsync(root, port)).GetAwaiter().GetResult();
 
     public void AddFault(ContentFault fault)
     {
@@ -167,5 +168,5 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         await m_app.DisposeAsync().ConfigureAwait(false);
     }
 
-    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
 }
