@@ -1,5 +1,5 @@
 // Stand-ins for types that other branches of the game are building right now (the milestone manager, the
-// ad-watch dispatcher, the level records). They carry only what the boot needs and do nothing. Delete this
+// ad-watch dispatcher). They carry only what the boot needs and do nothing. Delete this
 // whole file when those types are merged.
 using Quillory.Engine.Scenes;
 using quillory.ads;
@@ -32,19 +32,11 @@ namespace quillory.ui
         Close = 0,
         Ok = 1,
     }
-}
 
-public enum LevelTypes
-{
-    Regular = 0,
-    Rare = 1,
-    Vip = 2,
-    Fantasy = 3,
-    Mistery = 4,
-    DailyQuests = 254,
-    DailyChallenges = 255,
-}
-
-public class LevelDiff
-{
+    public enum ChooseLevelScreenLevelPreviewStatuses
+    {
+        Completed = 0,
+        Active = 1,
+        Locked = 2,
+    }
 }

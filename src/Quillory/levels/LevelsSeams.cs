@@ -1,0 +1,75 @@
+using quillory.ui;
+
+namespace quillory;
+
+/// <summary>
+/// What the level catalogue reads from modules that are still being built: the player state and
+/// its tuning accessors, the achievements, the network check, the download popups and the
+/// download workers. Each delegate answers as the game would before that module is up; the
+/// module points it at its own member when it lands.
+/// </summary>
+public static class LevelsSeams
+{
+    /// <summary><c>GlobalGameData.MaxLoopLevel</c>: regular levels before the numbering loops.</summary>
+    public static Func<int> MaxLoopLevel { get; set; } = static () => 0;
+
+    /// <summary><c>GlobalGameData.LevelsConfigCohortEnabled</c>.</summary>
+    public static Func<bool> LevelsConfigCohortEnabled { get; set; } = static () => false;
+
+    /// <summary><c>GlobalGameData.CurrentCohortType</c> as its value (B 0, C 1, D 2, A 100).</summary>
+    public static Func<int> CurrentCohortType { get; set; } = static () => 100;
+
+    /// <summary><c>GlobalGameData.IncrementCompletedLevelsCount</c>.</summary>
+    public static Action IncrementCompletedLevelsCount { get; set; } = static () => { };
+
+    /// <summary><c>GlobalGameData.achievedLevel</c>.</summary>
+    public static Func<int> AchievedLevel { get; set; } = static () => 1;
+
+    /// <summary><c>GlobalGameData.DLC_Active</c>.</summary>
+    public static Func<bool> DLC_Active { get; set; } = static () => false;
+
+    /// <summary><c>GlobalGameData.DLC_ScenesBeginLoadAtLevel</c>.</summary>
+    public static Func<int> DLC_ScenesBeginLoadAtLevel { get; set; } = static () => 0;
+
+    /// <summary><c>GlobalGameData.GetSceneNameByLevel</c>; until the player state lands, the level lists answer directly.</summary>
+    public static Func<int, LevelTypes, string> GetSceneNameByLevel { get; set; } = static (lvl, type) => LevelSettings.GetSceneNameByLevelOfType(lvl, type) ?? string.Empty;
+
+    /// <summary><c>AchievesManager.TriggerRareLevelsTotal</c>.</summary>
+    public static Action TriggerRareLevelsTotal { get; set; } = static () => { };
+
+    /// <summary><c>AchievesManager.TriggerVipLevelsTotal</c>.</summary>
+    public static Action TriggerVipLevelsTotal { get; set; } = static () => { };
+
+    /// <summary><c>InternetChecker.InternetAvailable</c>.</summary>
+    public static Func<bool> InternetAvailable { get; set; } = static () => true;
+
+    /// <summary>
+    /// <c>UIManager.GetNeedLoadLevelScreen().ShowForDLC</c>: asks the player to retry or give up a
+    /// download. With no popup there is nobody to ask, so the answer is to give up.
+    /// </summary>
+    public static Action<Action<NeedLoadLevelScreenOkClickType>> ShowDownloadPopup { get; set; } = static answer => answer(NeedLoadLevelScreenOkClickType.Close);
+
+    /// <summary><c>NeedLoadLevelScreen.Hide</c>; answers at once when the popup is not shown.</summary>
+    public static Action<Action> HideDownloadPopup { get; set; } = static done => done();
+
+    /// <summary><c>UIManager.GetPreloaderScreen().ShowProgress(0, -1)</c>.</summary>
+    public static Action ShowProgressScreen { get; set; } = static () => { };
+
+    /// <summary><c>PreloaderScreen.SetProgressValue</c> in whole percents.</summary>
+    public static Action<int> SetProgressValue { get; set; } = static _ => { };
+
+    /// <summary><c>PreloaderScreen.Hide</c>.</summary>
+    public static Action<Action> HideProgressScreen { get; set; } = static done => done();
+
+    /// <summary>
+    /// <c>DLCLoadSceneWorker.DownloadBundle(level, type, callback)</c>. Until the download workers
+    /// land a download fails at once.
+    /// </summary>
+    public static Action<int, LevelTypes, Action<bool>> DownloadScene { get; set; } = static (_, _, done) => done(false);
+
+    /// <summary><c>DLCLoadSceneWorker.OnLoadProgressChangedEvent</c>: level, type and progress 0 to 1.</summary>
+    public static event Action<int, LevelTypes, float>? SceneLoadProgressChanged;
+
+    /// <summary>Raised by the scene download worker as its download moves.</summary>
+    public static void RaiseSceneLoadProgress(int level, LevelTypes levelType, float progress) => SceneLoadProgressChanged?.Invoke(level, levelType, progress);
+}
