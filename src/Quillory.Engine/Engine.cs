@@ -112,6 +112,7 @@ public static class Engine
         GameTask.Poll();
         SyncContext.Pump();
         RoutineScheduler.StepAll();
+        Tweens.TweenManager.Step();
 
         count = sBehaviours.Count;
         for (var i = 0; i < count; i++)

@@ -4,6 +4,7 @@ using Quillory.Engine;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
+using Quillory.Engine.Tweens;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tasks;
 using quillory.ads;
@@ -26,6 +27,8 @@ public class RootServices : Behaviour
     public const string MAIN_SCENE = "main";
 
     private const int TARGET_FRAME_RATE = 60;
+    private const int TWEENS_CAPACITY = 400;
+    private const int SEQUENCES_CAPACITY = 300;
     private const float PROGRESS_CREEP_SECS = 3.0f;
 
     private IServicesInitOrderManager? m_servicesInitOrderManager;
@@ -69,6 +72,7 @@ public class RootServices : Behaviour
     {
         SceneObject.DontDestroyOnLoad(SceneObject);
         Application.TargetFrameRate = TARGET_FRAME_RATE;
+        Tween.SetCapacity(TWEENS_CAPACITY, SEQUENCES_CAPACITY);
         PointerInput.MultiTouchEnabled = false;
         runStep("localization", LocalizationManager.Init);
     }

@@ -1,4 +1,5 @@
 using Quillory.Engine.Content;
+using merltools;
 using quillory;
 
 /// <summary>The places of level content: the packaged folder, the content folder on the device and the server roots.</summary>
@@ -27,6 +28,5 @@ public static class FileUtils
 
     public static string GetLocalPathBundles() => PathCombine(ContentSettings.PackagedContentFolder, "bundles");
 
-    /// <summary>Joins two paths with the platform's rule and turns every backslash into "/".</summary>
-    public static string PathCombine(string a, string b) => Path.Combine(a, b).Replace('\\', '/');
+    public static string PathCombine(string a, string b) => MerlTools.PathCombine(a, b);
 }

@@ -3,36 +3,37 @@ using quillory.ui;
 namespace quillory;
 
 /// <summary>
-/// What the level catalogue reads from modules that are still being built: the player state and
-/// its tuning accessors, the achievements, the network check, the download popups and the
-/// download workers. Each delegate answers as the game would before that module is up; the
-/// module points it at its own member when it lands.
+/// What the level catalogue reads from other modules: the player state and its tuning accessors
+/// (wired to <see cref="GlobalGameData"/>; tests swap them), and the achievements, the network
+/// check, the download popups and the download workers, which are still being built. Each of
+/// those answers as the game would before its module is up; the module points it at its own
+/// member when it lands.
 /// </summary>
 public static class LevelsSeams
 {
     /// <summary><c>GlobalGameData.MaxLoopLevel</c>: regular levels before the numbering loops.</summary>
-    public static Func<int> MaxLoopLevel { get; set; } = static () => 0;
+    public static Func<int> MaxLoopLevel { get; set; } = static () => GlobalGameData.MaxLoopLevel;
 
     /// <summary><c>GlobalGameData.LevelsConfigCohortEnabled</c>.</summary>
-    public static Func<bool> LevelsConfigCohortEnabled { get; set; } = static () => false;
+    public static Func<bool> LevelsConfigCohortEnabled { get; set; } = static () => GlobalGameData.LevelsConfigCohortEnabled;
 
     /// <summary><c>GlobalGameData.CurrentCohortType</c> as its value (B 0, C 1, D 2, A 100).</summary>
-    public static Func<int> CurrentCohortType { get; set; } = static () => 100;
+    public static Func<int> CurrentCohortType { get; set; } = static () => (int)GlobalGameData.CurrentCohortType;
 
     /// <summary><c>GlobalGameData.IncrementCompletedLevelsCount</c>.</summary>
-    public static Action IncrementCompletedLevelsCount { get; set; } = static () => { };
+    public static Action IncrementCompletedLevelsCount { get; set; } = static () => GlobalGameData.IncrementCompletedLevelsCount();
 
     /// <summary><c>GlobalGameData.achievedLevel</c>.</summary>
-    public static Func<int> AchievedLevel { get; set; } = static () => 1;
+    public static Func<int> AchievedLevel { get; set; } = static () => GlobalGameData.AchievedLevel;
 
     /// <summary><c>GlobalGameData.DLC_Active</c>.</summary>
-    public static Func<bool> DLC_Active { get; set; } = static () => false;
+    public static Func<bool> DLC_Active { get; set; } = static () => GlobalGameData.DLC_Active;
 
     /// <summary><c>GlobalGameData.DLC_ScenesBeginLoadAtLevel</c>.</summary>
-    public static Func<int> DLC_ScenesBeginLoadAtLevel { get; set; } = static () => 0;
+    public static Func<int> DLC_ScenesBeginLoadAtLevel { get; set; } = static () => GlobalGameData.DLC_ScenesBeginLoadAtLevel;
 
-    /// <summary><c>GlobalGameData.GetSceneNameByLevel</c>; until the player state lands, the level lists answer directly.</summary>
-    public static Func<int, LevelTypes, string> GetSceneNameByLevel { get; set; } = static (lvl, type) => LevelSettings.GetSceneNameByLevelOfType(lvl, type) ?? string.Empty;
+    /// <summary><c>GlobalGameData.GetSceneNameByLevel</c>.</summary>
+    public static Func<int, LevelTypes, string> GetSceneNameByLevel { get; set; } = static (lvl, type) => GlobalGameData.GetSceneNameByLevel(lvl, type);
 
     /// <summary><c>AchievesManager.TriggerRareLevelsTotal</c>.</summary>
     public static Action TriggerRareLevelsTotal { get; set; } = static () => { };

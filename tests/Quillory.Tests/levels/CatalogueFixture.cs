@@ -71,14 +71,7 @@ internal sealed class CatalogueFixture : IDisposable
     private static void resetCaches()
     {
         Resources.ClearCache();
-        LevelsTypesSet.Reset();
-        LevelStatusManager.Reset();
-        LevelSettings.sCache.Reset();
-        LevelSettingsRare.sCache.Reset();
-        LevelSettingsVip.sCache.Reset();
-        LevelSettingsFantasy.sCache.Reset();
-        LevelSettingsMistery.sCache.Reset();
-        LevelsRegularModel.LevelDiffs.Clear();
+        LevelCatalogueState.ResetForTests();
     }
 
     private void onLog(string message, string stack, LogType type) => LogLines.Add(message);

@@ -96,6 +96,7 @@ public sealed class PackagedContentTests : IClassFixture<BuiltContent>, IDisposa
         foreach (var type in plan.GroupBy(l => l.TypeName))
             Assert.Equal([0, 1, 2], type.Select(l => l.GameMode).Distinct().Order());
         Assert.True(plan.Count(l => l.TypeName == "") >= 100);
+        Assert.Equal(plan.Count(l => l.TypeName == ""), GameConfig.LoadCnfg()!.MaxLoopLevel);
         Assert.All(new[] { "rare", "vip", "fantasy", "mistery" }, t => Assert.True(plan.Count(l => l.TypeName == t) >= 25));
     }
 
