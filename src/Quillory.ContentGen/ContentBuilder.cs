@@ -15,7 +15,7 @@ namespace Quillory.ContentGen;
 public static class ContentBuilder
 {
     /// <summary>Raised whenever the pictures or archives would come out differently.</summary>
-    public const int GeneratorVersion = 1;
+    public const int GeneratorVersion = 2;
 
     public sealed record Result(int Built, int Present, TimeSpan Elapsed);
 
@@ -113,8 +113,12 @@ public static class ContentBuilder
     private static void save(ContentLayout layout, string relative, byte[] archive)
     {
         var name = Path.GetFileName(relative);
-        ArchiveWriter.Save(layout.ServerPath(relative), archive, name);
-        ArchiveWriter.Save(layout.PackagedPath(relative), archive, name);
+        var served = layout.ServerPath(relative);
+        ArchiveWriter.Save(served, archive, name);
+        // The packaged copy is the same bytes: a hard link where the file system has them.
+        var packaged = layout.PackagedPath(relative);
+        if (!ArchiveWriter.Link(served, packaged) || !ArchiveWriter.Link(served + ContentManifest.Extension, packaged + ContentManifest.Extension))
+            ArchiveWriter.Save(packaged, archive, name);
     }
 
     private static int readStamp(ContentLayout layout)

@@ -36,6 +36,27 @@ public static class ArchiveWriter
         writeAtomically(path + ContentManifest.Extension, System.Text.Encoding.UTF8.GetBytes(ContentManifest.For(manifestName, archive).ToJson()));
     }
 
+    /// <summary>Makes <paramref name="link"/> a hard link to <paramref name="existing"/>; false where that cannot be done.</summary>
+    public static bool Link(string existing, string link)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+            if (File.Exists(link))
+                File.Delete(link);
+            return hardLink(existing, link) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int hardLink(string existing, string link);
+
     private static void writeAtomically(string path, byte[] data)
     {
         var temp = path + ".tmp";

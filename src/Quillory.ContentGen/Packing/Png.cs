@@ -4,9 +4,9 @@ namespace Quillory.ContentGen.Packing;
 
 internal static class Png
 {
-    // A light zlib level: the pictures are mostly smooth painted colour, and a fresh clone has to
-    // build every archive in well under a minute.
-    private static readonly SKPngEncoderOptions s_options = new(SKPngEncoderFilterFlags.AllFilters, 4);
+    // One row filter and a light zlib level: half the time of the thorough settings for a tenth
+    // more bytes, which is what lets a fresh clone build every archive in well under a minute.
+    private static readonly SKPngEncoderOptions s_options = new(SKPngEncoderFilterFlags.Up, 2);
 
     public static byte[] Encode(SKBitmap bitmap)
     {
