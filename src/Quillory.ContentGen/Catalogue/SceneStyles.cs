@@ -5,8 +5,8 @@ public static class SceneStyles
 {
     private static readonly Dictionary<string, string[]> s_byType = new()
     {
-        ["regular"] = ["mountains", "sea", "flowers", "night_city", "forest", "mosaic", "underwater", "space"],
-        ["rare"] = ["flowers", "sea", "mosaic", "underwater", "mountains"],
+        ["regular"] = ["mountains", "sea", "flowers", "night_city", "forest", "sky", "mosaic", "underwater", "space"],
+        ["rare"] = ["flowers", "sea", "sky", "mosaic", "underwater", "mountains"],
         ["vip"] = ["night_city", "space", "sea", "mosaic"],
         ["fantasy"] = ["underwater", "space", "forest", "mosaic", "flowers"],
         ["mistery"] = ["night_city", "forest", "space", "mosaic"],
@@ -26,7 +26,8 @@ public static class SceneStyles
         var (type, picture) = Parse(scene);
         var styles = s_byType.GetValueOrDefault(type) ?? s_byType["regular"];
         // A step coprime with the list length walks every style and never repeats one twice running.
-        return styles[(picture * 3 + 1) % styles.Length];
+        var step = styles.Length % 5 == 0 ? 3 : 5;
+        return styles[(picture * step + 1) % styles.Length];
     }
 
     /// <summary>A stable seed from the name (FNV-1a), the same on every machine and run.</summary>

@@ -15,6 +15,7 @@ public static class StyleCatalog
         new MosaicStyle(),
         new SpaceStyle(),
         new UnderwaterStyle(),
+        new SkyStyle(),
     ];
 
     public static IReadOnlyList<string> Names { get; } = s_styles.Select(s => s.Name).ToArray();

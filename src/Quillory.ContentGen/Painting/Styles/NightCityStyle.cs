@@ -53,6 +53,21 @@ internal sealed class NightCityStyle : PictureStyle
             if (i % 60 == 0) c.SparkleSpots.Add(new SKPoint(x, y));
         }
 
+        // Every tower throws a wavering column of its own light onto the water.
+        for (var i = 0; i < 70; i++)
+        {
+            var x = rng.Range(full.Left, full.Right);
+            var hue = rng.Chance(0.65f) ? warmHue + rng.Gauss(10) : rng.Range(170, 330);
+            var width = rng.Range(10, 34) * u;
+            for (var y = river + 3 * u; y < h + c.Margin; y += rng.Range(4, 9) * u)
+            {
+                var fade = 1 - (y - river) / (h + c.Margin - river);
+                using var stroke = Ink.Stroke(Ink.Hsv(hue, 0.55f, 0.95f, 0.28f * fade + 0.05f), rng.Range(1.2f, 2.6f) * u);
+                var jitter = rng.Gauss(width * 0.2f);
+                c.Back.DrawLine(x + jitter, y, x + jitter + width * rng.Range(0.4f, 1f), y, stroke);
+            }
+        }
+
         // A bridge with lamps across the front.
         var by = river + (h - river) * rng.Range(0.35f, 0.55f);
         using (var deck = Ink.Fill(Ink.Vertical(by - 6 * u, by + 10 * u, Ink.Hsv(skyHue, 0.3f, 0.3f), Ink.Hsv(skyHue, 0.4f, 0.1f))))

@@ -64,6 +64,54 @@ internal sealed class SeaStyle : PictureStyle
             if (i % 12 == 0) c.SparkleSpots.Add(new SKPoint(x, y));
         }
 
+        // Broad drifts of colour across the water, so one stretch of sea differs from the next.
+        for (var i = 0; i < 6; i++)
+        {
+            var p = new SKPoint(rng.Range(full.Left, full.Right), rng.Range(horizon, h));
+            var radius = w * rng.Range(0.25f, 0.5f);
+            using var tint = Ink.Fill(Ink.Radial(p, radius, Ink.Hsv(seaHue + rng.Range(-40, 40), 0.7f, rng.Range(0.4f, 0.9f), 0.25f), Ink.Hsv(seaHue, 0.5f, 0.5f, 0)));
+            c.Back.Save();
+            c.Back.ClipRect(new SKRect(full.Left, horizon, full.Right, full.Bottom));
+            c.Back.DrawCircle(p, radius, tint);
+            c.Back.Restore();
+        }
+
+        // Islands on the horizon.
+        for (var i = 0; i < rng.Int(1, 4); i++)
+        {
+            var x = rng.Range(full.Left, full.Right);
+            var iw = rng.Range(60, 160) * u;
+            using var island = Ink.Wave(rng, x - iw / 2, x + iw / 2, horizon - rng.Range(6, 18) * u, 5 * u, iw * 0.5f, horizon + 1);
+            using var paint = Ink.Fill(Ink.Vertical(horizon - 20 * u, horizon, Ink.Hsv(seaHue - 60, 0.35f, 0.55f), Ink.Hsv(seaHue - 30, 0.3f, 0.7f)));
+            c.Back.DrawPath(island, paint);
+        }
+
+        // Rocks with foam in the near water, buoys further out.
+        for (var i = 0; i < rng.Int(3, 6); i++)
+        {
+            var y = rng.Range(h * 0.62f, h * 0.95f);
+            var x = rng.Range(full.Left, full.Right);
+            var rw = rng.Range(30, 70) * u * (y / h);
+            using var rock = Ink.Fill(Ink.Radial(new SKPoint(x - rw * 0.3f, y - rw * 0.4f), rw * 1.4f, Ink.Hsv(30, 0.15f, 0.65f), Ink.Hsv(220, 0.25f, 0.2f)));
+            c.Mid.DrawOval(x, y, rw, rw * 0.55f, rock);
+            for (var f = 0; f < 14; f++)
+            {
+                using var foam = Ink.Fill(Ink.Hsv(0, 0, 1, rng.Range(0.4f, 0.85f)));
+                c.Mid.DrawOval(x + rng.Gauss(rw), y + rw * 0.45f + rng.Gauss(rw * 0.1f), rng.Range(3, 9) * u, rng.Range(1.5f, 3) * u, foam);
+            }
+            c.SparkleSpots.Add(new SKPoint(x, y + rw * 0.45f));
+        }
+        for (var i = 0; i < rng.Int(2, 5); i++)
+        {
+            var y = rng.Range(horizon + h * 0.05f, h * 0.6f);
+            var x = rng.Range(0, w);
+            var bs = (3 + (y - horizon) / h * 14) * u;
+            using var buoy = Ink.Fill(Ink.Hsv(rng.Chance(0.5f) ? 5 : 50, 0.85f, 0.95f));
+            c.Mid.DrawRect(x - bs * 0.5f, y - bs * 2, bs, bs * 2, buoy);
+            using var stripe = Ink.Fill(SKColors.White);
+            c.Mid.DrawRect(x - bs * 0.5f, y - bs * 1.3f, bs, bs * 0.5f, stripe);
+        }
+
         // Boats on the middle layer.
         for (var i = 0; i < rng.Int(2, 5); i++)
         {

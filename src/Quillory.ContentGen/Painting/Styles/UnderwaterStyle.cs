@@ -43,6 +43,9 @@ internal sealed class UnderwaterStyle : PictureStyle
             }
         }
 
+        // Jellyfish drift in the open water, each its own colour.
+        for (var i = 0; i < rng.Int(3, 6); i++)
+            jellyfish(c.Mid, rng, new SKPoint(rng.Range(0.05f, 0.95f) * w, rng.Range(0.08f, 0.55f) * h), rng.Range(18, 40) * u);
         // Sea floor with coral and weed.
         var floor = h * rng.Range(0.72f, 0.8f);
         using (var sand = Ink.Fill(Ink.Textured(Ink.Vertical(floor, h, Ink.Hsv(40, 0.35f, 0.8f), Ink.Hsv(30, 0.5f, 0.4f)), c.NextSeed(), 0.3f, 0.05f / u)))
@@ -83,6 +86,25 @@ internal sealed class UnderwaterStyle : PictureStyle
             c.Front.DrawCircle(p, r, bubble);
             if (i % 4 == 0) c.SparkleSpots.Add(p);
         }
+    }
+
+    private static void jellyfish(SKCanvas canvas, Rng rng, SKPoint p, float s)
+    {
+        var hue = rng.Range(270, 360 + 40);
+        using (var tentacle = Ink.Stroke(Ink.Hsv(hue, 0.4f, 1, 0.6f), Math.Max(1, s * 0.06f)))
+        {
+            for (var t = 0; t < 6; t++)
+            {
+                var x = p.X - s * 0.6f + t * s * 0.24f;
+                using var path = new SKPathBuilder();
+                path.MoveTo(x, p.Y);
+                path.CubicTo(x + s * 0.2f, p.Y + s * 0.6f, x - s * 0.2f, p.Y + s * 1.1f, x + rng.Gauss(s * 0.2f), p.Y + s * rng.Range(1.4f, 2f));
+                using var shape = path.Detach();
+                canvas.DrawPath(shape, tentacle);
+            }
+        }
+        using var bell = Ink.Fill(Ink.Radial(new SKPoint(p.X, p.Y - s * 0.4f), s, Ink.Hsv(hue, 0.25f, 1, 0.95f), Ink.Hsv(hue, 0.7f, 0.9f, 0.75f)));
+        canvas.DrawArc(new SKRect(p.X - s * 0.75f, p.Y - s * 0.8f, p.X + s * 0.75f, p.Y + s * 0.25f), 180, 180, true, bell);
     }
 
     private static void coral(SKCanvas canvas, Rng rng, float x, float y, float size)
