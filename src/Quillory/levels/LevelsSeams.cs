@@ -23,9 +23,6 @@ public static class LevelsSeams
     /// <summary><c>GlobalGameData.IncrementCompletedLevelsCount</c>.</summary>
     public static Action IncrementCompletedLevelsCount { get; set; } = static () => GlobalGameData.IncrementCompletedLevelsCount();
 
-    /// <summary><c>GlobalGameData.achievedLevel</c>.</summary>
-    public static Func<int> AchievedLevel { get; set; } = static () => GlobalGameData.AchievedLevel;
-
     /// <summary><c>GlobalGameData.DLC_Active</c>.</summary>
     public static Func<bool> DLC_Active { get; set; } = static () => GlobalGameData.DLC_Active;
 
@@ -64,9 +61,9 @@ public static class LevelsSeams
 
     /// <summary>
     /// <c>DLCLoadSceneWorker.DownloadBundle(level, type, callback)</c>. Until the download workers
-    /// land a download fails at once.
+    /// land, a plain download of the archive and its manifest.
     /// </summary>
-    public static Action<int, LevelTypes, Action<bool>> DownloadScene { get; set; } = static (_, _, done) => done(false);
+    public static Action<int, LevelTypes, Action<bool>> DownloadScene { get; set; } = SceneDownload.Download;
 
     /// <summary><c>DLCLoadSceneWorker.OnLoadProgressChangedEvent</c>: level, type and progress 0 to 1.</summary>
     public static event Action<int, LevelTypes, float>? SceneLoadProgressChanged;

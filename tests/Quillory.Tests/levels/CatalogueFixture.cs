@@ -77,9 +77,12 @@ internal sealed class CatalogueFixture : IDisposable
     private void onLog(string message, string stack, LogType type) => LogLines.Add(message);
 }
 
-/// <summary>Puts the catalogue's seams back as the game starts them.</summary>
+/// <summary>Puts the catalogue's seams back as the game starts them (captured when the test assembly loads, before any test changes one).</summary>
 internal static class LevelsSeamsDefaults
 {
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Capture() => _ = sMaxLoop;
+
     private static readonly Func<int> sMaxLoop = LevelsSeams.MaxLoopLevel;
     private static readonly Func<bool> sCohortEnabled = LevelsSeams.LevelsConfigCohortEnabled;
     private static readonly Func<int> sCohort = LevelsSeams.CurrentCohortType;
@@ -95,6 +98,7 @@ internal static class LevelsSeamsDefaults
     private static readonly Action<int> sSetProgress = LevelsSeams.SetProgressValue;
     private static readonly Action<Action> sHideProgress = LevelsSeams.HideProgressScreen;
     private static readonly Action<int, LevelTypes, Action<bool>> sDownload = LevelsSeams.DownloadScene;
+    private static readonly Func<int, LevelTypes, string> sSceneName = LevelsSeams.GetSceneNameByLevel;
 
     public static void Restore()
     {
@@ -113,5 +117,6 @@ internal static class LevelsSeamsDefaults
         LevelsSeams.SetProgressValue = sSetProgress;
         LevelsSeams.HideProgressScreen = sHideProgress;
         LevelsSeams.DownloadScene = sDownload;
+        LevelsSeams.GetSceneNameByLevel = sSceneName;
     }
 }
