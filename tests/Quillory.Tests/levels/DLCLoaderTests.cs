@@ -67,6 +67,15 @@ public sealed class DLCLoaderTests : IDisposable
         return (answers, atOnce);
     }
 
+    [Fact]
+    public void Init_makes_the_service_reachable_and_is_complete_at_once()
+    {
+        var task = m_loader.Init(CancellationToken.None);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Same(m_loader, DLCLoader.sInstance);
+    }
+
     [Theory]
     [InlineData(1, LevelTypes.Regular)]
     [InlineData(50, LevelTypes.Regular)]
