@@ -1,1 +1,73 @@
-return 0;
+using quillory;
+using Quillory.Desktop;
+using Quillory.Engine;
+using Quillory.Engine.Backends.Raylib;
+using Quillory.Engine.Device;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Storage;
+
+var options = DesktopOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine("Quillory: " + error);
+    Console.Error.WriteLine("Run with --help to see the options.");
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.Out.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+
+// Before anything is written anywhere: without a display there is nothing to do.
+if (!DisplayProbe.HasDisplay())
+{
+    Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+    return 1;
+}
+
+var environment = Settings.ProcessEnvironment();
+var settingsFolder = options.DataDir
+    ?? (environment.TryGetValue(Settings.EnvPrefix + "DATA_DIR", out var envDir) && envDir.Length > 0 ? Path.GetFullPath(envDir) : null)
+    ?? Application.DefaultDataPath();
+var settings = Settings.Load(settingsFolder, environment);
+DesktopStartup.ApplyFlags(settings, options);
+
+if (!DesktopStartup.EnsureFolder(settings.DataDir))
+{
+    return 1;
+}
+
+Log.OpenFile(settings.DataDir);
+Log.Info("[Program] Quillory " + Application.Version + ": " + settings.Describe());
+Settings.Current = settings;
+DeviceLocale.Override = options.Language;
+
+var exitCode = 1;
+using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
+{
+    Engine.Initialize(new EngineOptions
+    {
+        Preferences = store,
+        DataPath = settings.DataDir,
+        ScreenWidth = settings.WindowWidth,
+        ScreenHeight = settings.WindowHeight,
+    });
+
+    var host = new RaylibHost(new RaylibHostOptions
+    {
+        Width = settings.WindowWidth,
+        Height = settings.WindowHeight,
+        Frames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+    });
+
+    exitCode = host.Run(() => GameBoot.Start(options.Scene));
+    store.Save();
+    Engine.Shutdown();
+}
+
+Log.Info("[Program] exit " + exitCode);
+Log.CloseFile();
+return exitCode;

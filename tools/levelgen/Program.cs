@@ -1,1 +1,3 @@
-return 0;
+using Quillory.Tools.LevelGen;
+
+return LevelGenCommand.Run(args, Console.Out, Console.Error);

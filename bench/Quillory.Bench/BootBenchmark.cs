@@ -1,0 +1,48 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Quillory.Engine;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Time;
+using quillory;
+using quillory.ui;
+
+namespace Quillory.Bench;
+
+/// <summary>
+/// The boot in the headless host: from <see cref="GameBoot.Start"/> through the three scenes into "main",
+/// and on until the boot splash has faded out. The cold job measures the first boot of a fresh process.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.ColdStart, launchCount: 5, iterationCount: 1, id: "Cold")]
+[SimpleJob(id: "Warm")]
+public class BootBenchmark
+{
+    private readonly string mDataPath = Path.Combine(Path.GetTempPath(), "quillory-bench-boot");
+
+    [GlobalSetup]
+    public void Setup() => Log.ConsoleEnabled = false;
+
+    [Benchmark]
+    public long BootToMain() => boot(() => SceneManager.ActiveScene.Name == "main");
+
+    [Benchmark]
+    public long BootUntilSplashGone() => boot(() => SceneManager.ActiveScene.Name == "main" && GamePrestartScreen.Instance == null);
+
+    private long boot(Func<bool> done)
+    {
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            DataPath = mDataPath,
+        });
+        GameBoot.Start();
+        if (!host.StepUntil(done, 6000))
+        {
+            throw new InvalidOperationException("the boot did not finish");
+        }
+
+        return GameTime.FrameCount;
+    }
+}

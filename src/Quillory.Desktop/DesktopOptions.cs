@@ -1,0 +1,176 @@
+using System.Globalization;
+
+namespace Quillory.Desktop;
+
+/// <summary>The program's command line.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage =
+        """
+        Usage: Quillory.Desktop [options]
+
+          --data-dir DIR        keep preferences, logs and downloads in DIR
+                                (default: $XDG_DATA_HOME/quillory, else ~/.local/share/quillory)
+          --frames N            run N frames, then exit with code 0
+          --screenshot PATH     with --frames: save the last frame as a PNG file at PATH
+          --scene NAME          load the registered scene NAME instead of the normal start
+          --lang CODE           use language CODE (for example ar, de, pt-BR) instead of the system's
+          --window-size WxH     window size in pixels (default 540x960)
+          --content-server URL  content server address (default: the embedded server)
+          --cloud-save-dir DIR  folder that stands in for the cloud saved game (default: DATA/cloud)
+          -h, --help            show this help
+
+        Settings come from settings.json in the data folder; QUILLORY_* environment variables
+        override the file, and these flags override both.
+        """;
+
+    public bool Help { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public string? Language { get; private set; }
+
+    public string? WindowSize { get; private set; }
+
+    public string? ContentServer { get; private set; }
+
+    public string? CloudSaveDir { get; private set; }
+
+    /// <summary>Reads <paramref name="args"/>; null with <paramref name="error"/> set when they are not valid.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            if (arg is "-h" or "--help")
+            {
+                options.Help = true;
+                continue;
+            }
+
+            if (arg is not ("--data-dir" or "--frames" or "--screenshot" or "--scene" or "--lang" or "--window-size" or "--content-server" or "--cloud-save-dir"))
+            {
+                error = "unknown option " + args[i];
+                return null;
+            }
+
+            var value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    error = arg + " needs a value";
+                    return null;
+                }
+
+                value = args[++i];
+            }
+
+            error = options.Set(arg, value);
+            if (error != null)
+            {
+                return null;
+            }
+        }
+
+        if (options.ScreenshotPath != null && options.Frames == null)
+        {
+            error = "--screenshot needs --frames";
+            return null;
+        }
+
+        return options;
+    }
+
+    private string? Set(string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                if (value.Length == 0)
+                {
+                    return "--data-dir needs a folder";
+                }
+
+                DataDir = Path.GetFullPath(value);
+                return null;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                {
+                    return "--frames needs a whole number of at least 1, not " + value;
+                }
+
+                Frames = frames;
+                return null;
+            case "--screenshot":
+                if (value.Length == 0)
+                {
+                    return "--screenshot needs a file name";
+                }
+
+                ScreenshotPath = Path.GetFullPath(value);
+                return null;
+            case "--scene":
+                if (value.Length == 0)
+                {
+                    return "--scene needs a scene name";
+                }
+
+                Scene = value;
+                return null;
+            case "--lang":
+                if (!IsLanguageTag(value))
+                {
+                    return "--lang needs a language code such as en, ar or pt-BR, not " + value;
+                }
+
+                Language = value;
+                return null;
+            case "--window-size":
+                if (!new Quillory.Engine.Device.Settings().TrySetWindowSize(value))
+                {
+                    return "--window-size needs WIDTHxHEIGHT in pixels, not " + value;
+                }
+
+                WindowSize = value;
+                return null;
+            case "--content-server":
+                if (value.Length > 0 && !(Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"))
+                {
+                    return "--content-server needs an http or https address, not " + value;
+                }
+
+                ContentServer = value;
+                return null;
+            default:
+                if (value.Length == 0)
+                {
+                    return "--cloud-save-dir needs a folder";
+                }
+
+                CloudSaveDir = Path.GetFullPath(value);
+                return null;
+        }
+    }
+
+    private static bool IsLanguageTag(string value) =>
+        value.Length is >= 2 and <= 35 &&
+        char.IsAsciiLetter(value[0]) &&
+        value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+}

@@ -1,0 +1,20 @@
+namespace Quillory.Engine.Backends.Raylib;
+
+public sealed class RaylibHostOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Quillory";
+
+    /// <summary>Stop after this many frames; null runs until the window is closed or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>With <see cref="Frames"/>: the last frame is saved here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Msaa { get; init; } = true;
+
+    public bool VSync { get; init; } = true;
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Serialization;
+
+namespace Quillory.Engine.Device;
+
+/// <summary>
+/// The settings of one installation: the file "settings.json" in the data folder, then the QUILLORY_*
+/// environment variables over it, then the program's flags over both. The defaults play the whole game
+/// offline on one machine. SDK keys are never written to the log.
+/// </summary>
+public sealed class Settings
+{
+    public const string FileName = "settings.json";
+    public const string EnvPrefix = "QUILLORY_";
+    public const string SdkKeyEnvPrefix = "QUILLORY_SDK_KEY_";
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Where preferences, logs, downloaded content and the SDK stand-ins' files go.</summary>
+    public string DataDir = "";
+
+    public int WindowWidth = 540;
+
+    public int WindowHeight = 960;
+
+    /// <summary>Base address of the content server; empty starts the embedded one.</summary>
+    public string ContentServerUrl = "";
+
+    /// <summary>The folder that stands in for the cloud saved game; empty means "cloud" in the data folder.</summary>
+    public string CloudSaveDir = "";
+
+    /// <summary>Keys and ids of the SDK stand-ins by name; a name not listed gets a harmless local default.</summary>
+    public Dictionary<string, string> SdkKeys = new(StringComparer.Ordinal);
+
+    /// <summary>The settings in force; the program sets them at start.</summary>
+    public static Settings Current { get; set; } = new();
+
+    /// <summary>The cloud-save folder with its default applied.</summary>
+    public string ResolvedCloudSaveDir => string.IsNullOrEmpty(CloudSaveDir) ? Path.Combine(DataDir, "cloud") : CloudSaveDir;
+
+    public string SdkKey(string name) =>
+        SdkKeys.TryGetValue(name, out var key) && !string.IsNullOrEmpty(key) ? key : "local-" + name + "-key";
+
+    /// <summary>
+    /// Reads "settings.json" in <paramref name="folder"/> (missing is fine; malformed is logged and ignored)
+    /// and lays the environment over it. The data folder is the file's or the environment's, else
+    /// <paramref name="folder"/>. Bad values are logged and keep their defaults.
+    /// </summary>
+    public static Settings Load(string folder, IReadOnlyDictionary<string, string> environment)
+    {
+        var settings = ReadFile(Path.Combine(folder, FileName)) ?? new Settings();
+        settings.SdkKeys = new Dictionary<string, string>(settings.SdkKeys ?? new Dictionary<string, string>(), StringComparer.Ordinal);
+        settings.DataDir = Rooted(settings.DataDir ?? "", folder);
+        settings.CloudSaveDir = Rooted(settings.CloudSaveDir ?? "", folder);
+        settings.ContentServerUrl ??= "";
+        settings.CheckWindow("settings.json");
+        settings.ApplyEnvironment(environment);
+        if (settings.ContentServerUrl.Length > 0 && !IsWebAddress(settings.ContentServerUrl))
+        {
+            Log.Warning("[Settings::Load] content server " + settings.ContentServerUrl + " is not an http or https address; using the embedded server");
+            settings.ContentServerUrl = "";
+        }
+
+        if (string.IsNullOrEmpty(settings.DataDir))
+        {
+            settings.DataDir = Path.GetFullPath(folder);
+        }
+
+        return settings;
+    }
+
+    /// <summary>The values a log line may show: everything but the keys.</summary>
+    public string Describe() =>
+        "data " + DataDir + ", window " + WindowWidth + "x" + WindowHeight +
+        ", content server " + (ContentServerUrl.Length == 0 ? "embedded" : ContentServerUrl) +
+        ", cloud saves " + ResolvedCloudSaveDir + ", " + SdkKeys.Count + " SDK keys set";
+
+    /// <summary>Sets the window size from a "WIDTHxHEIGHT" text; false (and nothing changed) when it is not one.</summary>
+    public bool TrySetWindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && TryParseSide(parts[0], out var w) && TryParseSide(parts[1], out var h))
+        {
+            WindowWidth = w;
+            WindowHeight = h;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static Settings? ReadFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            var text = File.ReadAllText(path);
+            if (Json.TryFromJson<Settings>(text, out var settings) && settings != null)
+            {
+                return settings;
+            }
+
+            Log.Warning("[Settings::Load] " + path + " is not a settings object; using the defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Settings::Load] cannot read " + path + "; using the defaults: " + e.Message);
+        }
+
+        return null;
+    }
+
+    private void ApplyEnvironment(IReadOnlyDictionary<string, string> environment)
+    {
+        string? Get(string name) => environment.TryGetValue(EnvPrefix + name, out var v) ? v : null;
+
+        var dataDir = Get("DATA_DIR");
+        if (!string.IsNullOrEmpty(dataDir))
+        {
+            DataDir = Path.GetFullPath(dataDir);
+        }
+
+        var url = Get("CONTENT_SERVER_URL");
+        if (url != null)
+        {
+            ContentServerUrl = url;
+        }
+
+        var cloud = Get("CLOUD_SAVE_DIR");
+        if (!string.IsNullOrEmpty(cloud))
+        {
+            CloudSaveDir = Path.GetFullPath(cloud);
+        }
+
+        SetSide(Get("WINDOW_WIDTH"), EnvPrefix + "WINDOW_WIDTH", v => WindowWidth = v);
+        SetSide(Get("WINDOW_HEIGHT"), EnvPrefix + "WINDOW_HEIGHT", v => WindowHeight = v);
+
+        foreach (var (name, value) in environment)
+        {
+            if (name.StartsWith(SdkKeyEnvPrefix, StringComparison.Ordinal) && name.Length > SdkKeyEnvPrefix.Length)
+            {
+                SdkKeys[name[SdkKeyEnvPrefix.Length..].ToLowerInvariant()] = value;
+            }
+        }
+    }
+
+    /// <summary>The process environment as <see cref="Load"/> takes it.</summary>
+    public static IReadOnlyDictionary<string, string> ProcessEnvironment()
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
+        {
+            if (entry.Key is string key && entry.Value is string value)
+            {
+                result[key] = value;
+            }
+        }
+
+        return result;
+    }
+
+    private static void SetSide(string? text, string name, Action<int> set)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        if (TryParseSide(text, out var value))
+        {
+            set(value);
+        }
+        else
+        {
+            Log.Warning("[Settings::Load] " + name + "=" + text + " is not a window size in pixels; ignored");
+        }
+    }
+
+    private void CheckWindow(string source)
+    {
+        if (WindowWidth is < 1 or > MaxWindowSide || WindowHeight is < 1 or > MaxWindowSide)
+        {
+            Log.Warning("[Settings::Load] window size " + WindowWidth + "x" + WindowHeight + " in " + source + " is out of range; using 540x960");
+            WindowWidth = 540;
+            WindowHeight = 960;
+        }
+    }
+
+    private static bool TryParseSide(string text, out int value) =>
+        int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out value) && value is >= 1 and <= MaxWindowSide;
+
+    private static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
+
+    private static string Rooted(string path, string folder) =>
+        path.Length == 0 ? "" : Path.GetFullPath(Path.Combine(folder, path));
+}

@@ -1,0 +1,344 @@
+using Microsoft.Data.Sqlite;
+using Quillory.Engine.Diagnostics;
+
+namespace Quillory.Engine.Storage;
+
+/// <summary>
+/// The preferences on disk: one SQLite file in the data folder. Values are read into memory when the store
+/// opens; writes change memory at once and reach the file, all together in one transaction, at
+/// <see cref="Save"/>. A committed save survives a killed process or a power cut; another process using the
+/// same file waits for the lock instead of corrupting it. A damaged file is set aside and replaced by an
+/// empty store, and if even that fails the values live in memory for this run: the game never stops over it.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "prefs.db";
+
+    private readonly object mLock = new();
+    private readonly Dictionary<string, object> mValues = new(StringComparer.Ordinal);
+
+    // What changed since the last save: the new value, or null for a deleted key.
+    private readonly Dictionary<string, object?> mPending = new(StringComparer.Ordinal);
+    private readonly Func<DateTime> mUtcNow;
+    private bool mClearPending;
+    private SqliteConnection? mConnection;
+    private bool mDisposed;
+
+    /// <param name="path">The store file; its folder is created when missing.</param>
+    /// <param name="utcNow">Time source for the suffix of a damaged file set aside.</param>
+    public SqlitePreferenceStore(string path, Func<DateTime>? utcNow = null)
+    {
+        FilePath = Path.GetFullPath(path);
+        mUtcNow = utcNow ?? (() => DateTime.UtcNow);
+        Open();
+    }
+
+    /// <summary>The store file "prefs.db" in <paramref name="folder"/>.</summary>
+    public static SqlitePreferenceStore OpenInFolder(string folder) => new(Path.Combine(folder, FileName));
+
+    public string FilePath { get; }
+
+    /// <summary>False when no file could be opened or created; the values then last for this run only.</summary>
+    public bool IsPersistent
+    {
+        get
+        {
+            lock (mLock)
+            {
+                return mConnection != null;
+            }
+        }
+    }
+
+    /// <summary>Where a damaged file was moved when this store replaced it; null when none was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (mLock)
+        {
+            return mValues.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (mLock)
+        {
+            return mValues.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (mLock)
+        {
+            return mValues.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (mLock)
+        {
+            return mValues.ContainsKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void SetString(string key, string value) => Set(key, value ?? string.Empty);
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (mLock)
+        {
+            mValues.Remove(key);
+
+            // Recorded even for a key we never saw: another process may have written it since we opened.
+            mPending[key] = null;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (mLock)
+        {
+            mValues.Clear();
+            mPending.Clear();
+            mClearPending = true;
+        }
+    }
+
+    public void Save()
+    {
+        lock (mLock)
+        {
+            if (mDisposed)
+            {
+                Log.Warning("[SqlitePreferenceStore::Save] the store is closed; nothing written");
+                return;
+            }
+
+            if (mConnection == null || (mPending.Count == 0 && !mClearPending))
+            {
+                return;
+            }
+
+            try
+            {
+                WriteChanges(mConnection);
+                mPending.Clear();
+                mClearPending = false;
+            }
+            catch (Exception e) when (SqliteStoreFile.IsDamage(e, FilePath, opening: false))
+            {
+                mConnection.Dispose();
+                mConnection = null;
+
+                // Memory still holds every value this process knows, so the new file gets all of them.
+                if (Replace(e, nameof(Save)) && mConnection != null)
+                {
+                    WriteEverything(mConnection);
+                }
+            }
+            catch (SqliteException e)
+            {
+                // Busy past the timeout, disk full, read-only: the changes stay pending for the next save.
+                Log.Error("[SqlitePreferenceStore::Save] not saved, will try again at the next save: " + e.Message);
+            }
+        }
+    }
+
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        lock (mLock)
+        {
+            return new Dictionary<string, object>(mValues, StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>Closes the file. Changes not yet saved are dropped, as after a crash.</summary>
+    public void Dispose()
+    {
+        lock (mLock)
+        {
+            mDisposed = true;
+            mConnection?.Dispose();
+            mConnection = null;
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (mLock)
+        {
+            mValues[key] = value;
+            mPending[key] = value;
+        }
+    }
+
+    private void Open()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SqlitePreferenceStore::Open] cannot create the folder of " + FilePath + ", values last for this run only: " + e.Message);
+            return;
+        }
+
+        try
+        {
+            mConnection = SqliteStoreFile.Open(FilePath);
+            Load(mConnection);
+        }
+        catch (Exception e) when (SqliteStoreFile.IsDamage(e, FilePath, opening: true))
+        {
+            mConnection?.Dispose();
+            mConnection = null;
+            mValues.Clear();
+            Replace(e, nameof(Open));
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Not damage (busy past the timeout, disk error): the file may be fine, so it is left alone.
+            mConnection?.Dispose();
+            mConnection = null;
+            mValues.Clear();
+            Log.Error("[SqlitePreferenceStore::Open] cannot open " + FilePath + ", values last for this run only: " + e.Message);
+        }
+    }
+
+    private bool Replace(Exception cause, string method)
+    {
+        Log.Error("[SqlitePreferenceStore::" + method + "] the store " + FilePath + " is damaged (" + cause.Message + "); replacing it with an empty one");
+        MovedAsidePath = SqliteStoreFile.MoveAside(FilePath, mUtcNow());
+        if (MovedAsidePath != null)
+        {
+            Log.Warning("[SqlitePreferenceStore::" + method + "] the damaged store was kept as " + MovedAsidePath);
+        }
+
+        try
+        {
+            mConnection = SqliteStoreFile.Open(FilePath);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or SqliteStoreDamagedException or IOException or UnauthorizedAccessException)
+        {
+            mConnection = null;
+            Log.Error("[SqlitePreferenceStore::" + method + "] cannot create a new store at " + FilePath + ", values last for this run only: " + e.Message);
+            return false;
+        }
+    }
+
+    private void Load(SqliteConnection connection)
+    {
+        mValues.Clear();
+        var skipped = 0;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = SqliteStoreFile.SelectAllSql;
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var key = reader.GetValue(0) as string;
+                var kind = reader.GetValue(1) as long?;
+                var value = ToValue(kind, reader.GetValue(2));
+                if (key == null || value == null)
+                {
+                    skipped++;
+                    continue;
+                }
+
+                mValues[key] = value;
+            }
+        }
+
+        if (skipped > 0)
+        {
+            Log.Warning("[SqlitePreferenceStore::Load] skipped " + skipped + " unreadable values in " + FilePath);
+        }
+    }
+
+    private static object? ToValue(long? kind, object raw) => (SqliteValueKind?)kind switch
+    {
+        SqliteValueKind.Int when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
+        SqliteValueKind.Float when raw is double d => (float)d,
+
+        // SQLite keeps NaN as NULL.
+        SqliteValueKind.Float when raw is DBNull => float.NaN,
+        SqliteValueKind.String when raw is string s => s,
+        _ => null,
+    };
+
+    private void WriteChanges(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        if (mClearPending)
+        {
+            using var clear = connection.CreateCommand();
+            clear.Transaction = transaction;
+            clear.CommandText = SqliteStoreFile.DeleteAllSql;
+            clear.ExecuteNonQuery();
+        }
+
+        using (var writer = new SqliteRowWriter(connection, transaction))
+        {
+            foreach (var (key, value) in mPending)
+            {
+                if (value == null)
+                {
+                    writer.Delete(key);
+                }
+                else
+                {
+                    writer.Upsert(key, value);
+                }
+            }
+        }
+
+        transaction.Commit();
+    }
+
+    private void WriteEverything(SqliteConnection connection)
+    {
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            using (var writer = new SqliteRowWriter(connection, transaction))
+            {
+                foreach (var (key, value) in mValues)
+                {
+                    writer.Upsert(key, value);
+                }
+            }
+
+            transaction.Commit();
+            mPending.Clear();
+            mClearPending = false;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error("[SqlitePreferenceStore::Save] not saved into the new store, will try again at the next save: " + e.Message);
+            foreach (var (key, value) in mValues)
+            {
+                mPending[key] = value;
+            }
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+using quillory.analytics.gameevents;
+
+namespace quillory;
+
+/// <summary>
+/// The game's entry point for a host: runs the launch hooks that must precede every scene, registers the
+/// three start-up scenes and loads the first.
+/// </summary>
+public static class GameBoot
+{
+    public const string FIRST_SCENE = ScenesPrestart.NAME;
+
+    /// <summary>Call once, after the engine was initialised and before the first frame.</summary>
+    /// <param name="sceneName">A registered scene to load instead of the normal boot; null boots normally.</param>
+    public static void Start(string? sceneName = null)
+    {
+        MetricsSinkActivator.Activate();
+        SceneManager.Register(ScenesPrestart.NAME, ScenesPrestart.Build);
+        SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
+        SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
+
+        var name = FIRST_SCENE;
+        if (sceneName != null)
+        {
+            if (SceneManager.IsRegistered(sceneName))
+            {
+                name = sceneName;
+            }
+            else
+            {
+                Log.Error("[GameBoot::Start] unknown scene " + sceneName + "; booting normally");
+            }
+        }
+
+        SceneManager.LoadSceneNow(name);
+    }
+}

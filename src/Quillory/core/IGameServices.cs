@@ -1,0 +1,6 @@
+namespace quillory;
+
+public interface IGameServices
+{
+    Task Init(CancellationToken cancelToken);
+}

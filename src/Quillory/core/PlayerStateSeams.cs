@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace quillory
+{
+    /// <summary>
+    /// Where the player state and the shared tools call into subsystems that live elsewhere (the level
+    /// catalogue, the mid-level save, the daily challenges, the platform). Start-up points each
+    /// hook at the real operation; until then every hook answers as if that subsystem had nothing to say.
+    /// </summary>
+    public static class PlayerStateSeams
+    {
+        /// <summary>Builds the whole regular level sequence (LevelsRegularModel.Init).</summary>
+        public static Action InitRegularLevels = DefaultInitRegularLevels;
+
+        /// <summary>The regular level sequence (LevelsRegularModel.LevelDiffs).</summary>
+        public static Func<IReadOnlyList<LevelDiff>> RegularLevelDiffs = DefaultRegularLevelDiffs;
+
+        /// <summary>The record of a level of a type, or null (LevelSettings.GetLevel).</summary>
+        public static Func<LevelTypes, int, LevelDiff?> GetLevel = DefaultGetLevel;
+
+        /// <summary>
+        /// The scene name of a level of Regular, Rare, Vip, Fantasy or Mistery, or null (the
+        /// GetSceneNameByLevel of LevelSettings and of the four additional lists).
+        /// </summary>
+        public static Func<LevelTypes, int, string?> GetSceneNameByLevel = DefaultGetSceneNameByLevel;
+
+        /// <summary>The level count of a type: maxlevels of its row of the level-type table (also the lists' MaxLevel).</summary>
+        public static Func<LevelTypes, int> GetLevelTypeMaxLevels = DefaultGetLevelTypeMaxLevels;
+
+        /// <summary>Whether a type keeps mid-level saves: saves_active of its row; false for a type without a row.</summary>
+        public static Func<LevelTypes, bool> GetLevelTypeSavesActive = DefaultGetLevelTypeSavesActive;
+
+        /// <summary>
+        /// The status of a level (LevelStatusManager.GetStatusForLevel(type, level, activeLevel)) as its
+        /// integer: Completed 0, Active 1, Locked 2.
+        /// </summary>
+        public static Func<LevelTypes, int, int, int> GetStatusForLevel = DefaultGetStatusForLevel;
+
+        /// <summary>The number of regular levels stored as completed (LevelStatusManager.CompletedRegularLevelsCount).</summary>
+        public static Func<int> CompletedRegularLevelsCount = DefaultCompletedRegularLevelsCount;
+
+        /// <summary>Removes the mid-level save of a level (GamePlaySaveManager.RemoveSaveData(type, level, scene)).</summary>
+        public static Action<LevelTypes, int, string?> RemoveMidLevelSave = DefaultRemoveMidLevelSave;
+
+        /// <summary>Stores a daily-challenge day's progress (DailyChallengesDataManager.SaveDay(year, month, day, progress)).</summary>
+        public static Action<int, int, int, float> SaveDailyChallengeDay = DefaultSaveDailyChallengeDay;
+
+        /// <summary>Loads a month table of the daily challenges (LevelSettingsDC.GetConfig(year, month, complete)).</summary>
+        public static Action<int, int, Action<LevelSettingsDC?>> GetDailyChallengeConfig = DefaultGetDailyChallengeConfig;
+
+        /// <summary>Whether an app with a package id is installed (the desktop answers from its settings).</summary>
+        public static Func<string, bool> IsPackageInstalled = DefaultIsPackageInstalled;
+
+        /// <summary>
+        /// Whether a UI rectangle (a RectTransform) contains a screen point as the main camera sees it; the
+        /// canvas UI supplies the test.
+        /// </summary>
+        public static Func<Vector2, object, bool> RectContainsScreenPoint = DefaultRectContainsScreenPoint;
+
+        /// <summary>Puts every hook back to its default answer.</summary>
+        internal static void Reset()
+        {
+            InitRegularLevels = DefaultInitRegularLevels;
+            RegularLevelDiffs = DefaultRegularLevelDiffs;
+            GetLevel = DefaultGetLevel;
+            GetSceneNameByLevel = DefaultGetSceneNameByLevel;
+            GetLevelTypeMaxLevels = DefaultGetLevelTypeMaxLevels;
+            GetLevelTypeSavesActive = DefaultGetLevelTypeSavesActive;
+            GetStatusForLevel = DefaultGetStatusForLevel;
+            CompletedRegularLevelsCount = DefaultCompletedRegularLevelsCount;
+            RemoveMidLevelSave = DefaultRemoveMidLevelSave;
+            SaveDailyChallengeDay = DefaultSaveDailyChallengeDay;
+            GetDailyChallengeConfig = DefaultGetDailyChallengeConfig;
+            IsPackageInstalled = DefaultIsPackageInstalled;
+            RectContainsScreenPoint = DefaultRectContainsScreenPoint;
+        }
+
+        private static void DefaultInitRegularLevels()
+        {
+        }
+
+        private static IReadOnlyList<LevelDiff> DefaultRegularLevelDiffs() => Array.Empty<LevelDiff>();
+
+        private static LevelDiff? DefaultGetLevel(LevelTypes levelType, int num) => null;
+
+        private static string? DefaultGetSceneNameByLevel(LevelTypes levelType, int lvl) => null;
+
+        private static int DefaultGetLevelTypeMaxLevels(LevelTypes levelType) => 0;
+
+        private static bool DefaultGetLevelTypeSavesActive(LevelTypes levelType) => false;
+
+        private static int DefaultGetStatusForLevel(LevelTypes levelType, int levelNum, int activeLevelNum) => 2;
+
+        private static int DefaultCompletedRegularLevelsCount() => 0;
+
+        private static void DefaultRemoveMidLevelSave(LevelTypes levelType, int lvl, string? sceneName)
+        {
+        }
+
+        private static void DefaultSaveDailyChallengeDay(int year, int month, int day, float progress)
+        {
+        }
+
+        // Without month tables there is no table to give, but the caller must not wait for ever.
+        private static void DefaultGetDailyChallengeConfig(int year, int month, Action<LevelSettingsDC?> complete) => complete(null);
+
+        private static bool DefaultIsPackageInstalled(string packageId) => false;
+
+        private static bool DefaultRectContainsScreenPoint(Vector2 screenPoint, object rect) => false;
+    }
+
+    // ---- Stand-ins for types of the level catalogue (LevelTypes, LevelSizeTypes, LevelDiff) and of its
+    // ---- daily-challenge month tables (LevelSettingsDC), holding only what the player state touches. The
+    // ---- catalogue's own definitions replace them: delete each stand-in when its real type is merged.
+
+    /// <summary>Board size of a level, columns x rows.</summary>
+    public enum LevelSizeTypes
+    {
+        size_5x7 = 0,
+        size_6x8 = 1,
+        size_7x9 = 2,
+        size_8x10 = 3,
+        size_9x12 = 4,
+        size_10x13 = 5,
+        size_11x14 = 6,
+        size_12x16 = 7,
+        size_14x18 = 8,
+    }
+
+    /// <summary>One month table of the daily challenges.</summary>
+    public sealed class LevelSettingsDC
+    {
+    }
+}
+
+/// <summary>The type of a level.</summary>
+public enum LevelTypes
+{
+    Regular = 0,
+    Rare = 1,
+    Vip = 2,
+    Fantasy = 3,
+    Mistery = 4,
+    DailyQuests = 254,
+    DailyChallenges = 255,
+}
+
+/// <summary>One level's record; only the members the player state reads.</summary>
+public sealed class LevelDiff
+{
+    public int lvl;
+    public string typename = string.Empty;
+
+    public LevelTypes GetLvlType()
+    {
+        foreach (var type in Enum.GetValues<LevelTypes>())
+        {
+            if (string.Equals(typename, type.ToString().ToLowerInvariant(), StringComparison.Ordinal))
+            {
+                return type;
+            }
+        }
+
+        return LevelTypes.Regular;
+    }
+}

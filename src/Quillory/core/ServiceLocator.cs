@@ -1,0 +1,29 @@
+namespace quillory;
+
+/// <summary>The process-wide registry of services by type; the first registration of a type wins.</summary>
+public static class ServiceLocator
+{
+    private static readonly Dictionary<Type, object?> s_registerdServices = new();
+
+    /// <summary>Registers <paramref name="obj"/> (null too) under <paramref name="type"/> unless that type already has an entry.</summary>
+    public static void RegisterService(Type type, object? obj)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        s_registerdServices.TryAdd(type, obj);
+    }
+
+    /// <summary>The object registered under T, or null; an object that is not a T throws <see cref="InvalidCastException"/>.</summary>
+    public static T? GetService<T>()
+        where T : class
+    {
+        if (!s_registerdServices.TryGetValue(typeof(T), out var obj) || obj == null)
+        {
+            return null;
+        }
+
+        return (T)obj;
+    }
+
+    /// <summary>Forgets every registration, so that a second boot in the same process starts clean.</summary>
+    internal static void Clear() => s_registerdServices.Clear();
+}

@@ -1,0 +1,35 @@
+// Stand-ins for types that other branches of the game are building right now (the milestone manager, the
+// ad-watch dispatcher). They carry only what the boot needs and do nothing. Delete this whole file when those
+// types are merged. The level-record stand-ins (LevelTypes, LevelDiff) are in core/PlayerStateSeams.cs.
+using Quillory.Engine.Scenes;
+using quillory.ads;
+using quillory.services.initordermanager;
+
+namespace quillory.analytics.adstargeting.custom
+{
+    public class CustomEventsHandlerManager : Behaviour, IInitOrderService
+    {
+        public IAdsWatchDispatcher? mAdsWatchDispatcher;
+
+        public void SetupDI(IAdsWatchDispatcher adsWatchDispatcher) => mAdsWatchDispatcher = adsWatchDispatcher;
+
+        public Task InitService(CancellationToken token) => Task.CompletedTask;
+    }
+}
+
+namespace quillory.ads
+{
+    public interface IAdsWatchDispatcher
+    {
+        event Action<int, PlacementId, AdTypes>? OnAdWatchEvent;
+    }
+}
+
+namespace quillory.ui
+{
+    public enum NeedLoadLevelScreenOkClickType
+    {
+        Close = 0,
+        Ok = 1,
+    }
+}

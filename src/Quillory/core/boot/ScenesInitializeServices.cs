@@ -1,0 +1,41 @@
+using Quillory.Engine.Scenes;
+using quillory.ads;
+using quillory.analytics.adstargeting.custom;
+using quillory.analytics.gameevents;
+using quillory.services.escapemanager;
+using quillory.services.initordermanager;
+using quillory.ui;
+
+namespace quillory;
+
+/// <summary>
+/// The start-up scene: the <see cref="RootServices"/> root and, below it, the objects of the services that
+/// live for the whole process, with the start lists of the order manager.
+/// </summary>
+public static class ScenesInitializeServices
+{
+    public const string NAME = GamePrestartScreen.SERVICES_SCENE;
+
+    public static void Build(Scene scene)
+    {
+        var root = new SceneObject("RootServices");
+        root.AddComponent<RootServices>();
+
+        child<EscapeManager>(root, "EscapeManager");
+        var bus = child<GameEventsAnalyticsManager>(root, "GameEventsAnalyticsManager");
+        var sink = child<MetricsSinkManager>(root, "MetricsSinkManager");
+        var ads = child<AdsManager>(root, "AdsManager");
+        var milestones = child<CustomEventsHandlerManager>(root, "CustomEventsHandlerManager");
+
+        var order = child<ServicesInitOrderManager>(root, "ServicesInitOrderManager");
+        order.m_ServicesStartImmediateList.Add(bus);
+        order.m_ServicesByOrderList.Add(sink);
+        order.m_ServicesByOrderList.Add(ads);
+        order.m_ServicesByOrderList.Add(milestones);
+
+        child<GameServices>(root, "GameServices");
+    }
+
+    private static T child<T>(SceneObject root, string name)
+        where T : Component, new() => new SceneObject(name, root.Transform).AddComponent<T>();
+}

@@ -1,0 +1,14 @@
+using Quillory.Engine.Scenes;
+
+namespace quillory;
+
+/// <summary>The scene "main", where the game runs between the boot and the end of the process.</summary>
+public static class ScenesMain
+{
+    public const string NAME = RootServices.MAIN_SCENE;
+
+    public static void Build(Scene scene)
+    {
+        new SceneObject("MainController").AddComponent<MainController>();
+    }
+}

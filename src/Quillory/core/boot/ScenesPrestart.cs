@@ -1,0 +1,15 @@
+using Quillory.Engine.Scenes;
+using quillory.ui;
+
+namespace quillory;
+
+/// <summary>The first scene: the boot splash alone, which loads the start-up scene.</summary>
+public static class ScenesPrestart
+{
+    public const string NAME = "prestart";
+
+    public static void Build(Scene scene)
+    {
+        new SceneObject("GamePrestartScreen").AddComponent<GamePrestartScreen>();
+    }
+}

@@ -1,0 +1,6 @@
+namespace quillory.services.escapemanager;
+
+public interface IEscapeReactObject
+{
+    void OnEscape();
+}

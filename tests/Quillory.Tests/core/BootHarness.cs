@@ -1,0 +1,95 @@
+using Quillory.Engine;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Storage;
+using Quillory.Engine.Time;
+using Quillory.Sdks.Metrics;
+using Quillory.Tests.analytics;
+using quillory;
+using quillory.analytics;
+using quillory.analytics.gameevents;
+using quillory.modules.saves;
+using quillory.services.initordermanager;
+using quillory.ui;
+
+namespace Quillory.Tests.Core;
+
+/// <summary>A headless engine with the log captured and the game's process-wide state reset.</summary>
+internal sealed class BootHarness : IDisposable
+{
+    public BootHarness(IPreferenceStore? preferences = null)
+    {
+        Log.ConsoleEnabled = false;
+        ServiceLocator.Clear();
+        Saves.ResetForTests();
+        BootSeams.InitPlayerState = null;
+        UIManager.ScreenBlockerEnable(false);
+        GameEventsAnalyticsManager.ResetStaticsForTests();
+        AnalyticsSeams.ResetForTests();
+        MetricsSdk.Current = Sdk;
+        Host = new HeadlessHost(new EngineOptions
+        {
+            DataPath = Path.Combine(Path.GetTempPath(), "quillory-tests"),
+            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            Preferences = preferences ?? new MemoryPreferenceStore(),
+            Random = new SeededRandom(7),
+        });
+        Log.MessageReceived += onLog;
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>What the event-metrics sink handed to its SDK.</summary>
+    public RecordingMetricsSdk Sdk { get; } = new();
+
+    public List<(string Text, LogType Type)> Logs { get; } = new();
+
+    public static double Now => GameTime.RealtimeSinceStartup;
+
+    public static bool InMain => SceneManager.ActiveScene.Name == "main";
+
+    /// <summary>Boots the game; <paramref name="services"/> and <paramref name="main"/> replace the real scenes when given.</summary>
+    public void Boot(Action<Scene>? services = null, Action<Scene>? main = null)
+    {
+        GameBoot.Start();
+        if (services != null)
+        {
+            SceneManager.Register("InitializeServices", services);
+        }
+
+        if (main != null)
+        {
+            SceneManager.Register("main", main);
+        }
+    }
+
+    /// <summary>A start-up scene with the root, the order manager and the game services; <paramref name="configure"/> adds the services.</summary>
+    public static Action<Scene> ServicesScene(Action<SceneObject, ServicesInitOrderManager, GameServices> configure) => _ =>
+    {
+        var root = new SceneObject("RootServices");
+        root.AddComponent<RootServices>();
+        var order = new SceneObject("ServicesInitOrderManager", root.Transform).AddComponent<ServicesInitOrderManager>();
+        var games = new SceneObject("GameServices", root.Transform).AddComponent<GameServices>();
+        configure(root, order, games);
+    };
+
+    public static T Child<T>(SceneObject parent, string name)
+        where T : Component, new() => new SceneObject(name, parent.Transform).AddComponent<T>();
+
+    public bool Logged(string text, LogType? type = null) => Logs.Any(l => l.Text.Contains(text, StringComparison.Ordinal) && (type == null || l.Type == type));
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= onLog;
+        Host.Dispose();
+        ServiceLocator.Clear();
+        BootSeams.InitPlayerState = null;
+        UIManager.ScreenBlockerEnable(false);
+        GameEventsAnalyticsManager.ResetStaticsForTests();
+        AnalyticsSeams.ResetForTests();
+        MetricsSdk.Current = new LocalMetricsSdk();
+    }
+
+    private void onLog(string condition, string stackTrace, LogType type) => Logs.Add((condition, type));
+}

@@ -1,0 +1,13 @@
+using Quillory.Engine.Scenes;
+using quillory;
+using quillory.ui;
+
+namespace Quillory.Tests.Core;
+
+internal sealed class FakeDlcLoader : Behaviour, IDLCLoader
+{
+    public void LoadScene(LevelTypes levelType, LevelDiff levelDiff, Action<SceneObject?> complete) => complete(null);
+
+    public void CheckNeedLoadSceneLogic(int level, LevelTypes levelType, Action<NeedLoadLevelScreenOkClickType> complete) =>
+        complete(NeedLoadLevelScreenOkClickType.Ok);
+}

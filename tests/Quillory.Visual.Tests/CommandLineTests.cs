@@ -1,0 +1,45 @@
+using Quillory.Desktop;
+using Quillory.Engine.Device;
+
+namespace Quillory.Visual.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Flags_are_read_in_both_forms_and_win_over_the_settings()
+    {
+        var options = DesktopOptions.Parse(
+            new[] { "--frames=12", "--screenshot", "out.png", "--scene", "gallery", "--lang", "pt-BR", "--data-dir", "/tmp/q", "--window-size", "480x800", "--content-server", "http://127.0.0.1:9000/" },
+            out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(12, options.Frames);
+        Assert.Equal(Path.GetFullPath("out.png"), options.ScreenshotPath);
+        Assert.Equal("gallery", options.Scene);
+        Assert.Equal("pt-BR", options.Language);
+
+        var settings = new Settings { DataDir = "/elsewhere", ContentServerUrl = "http://example.invalid/" };
+        DesktopStartup.ApplyFlags(settings, options);
+        Assert.Equal("/tmp/q", settings.DataDir);
+        Assert.Equal((480, 800), (settings.WindowWidth, settings.WindowHeight));
+        Assert.Equal("http://127.0.0.1:9000/", settings.ContentServerUrl);
+    }
+
+    [Theory]
+    [InlineData("unknown option --bogus", "--bogus")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "-3")]
+    [InlineData("--frames needs a whole number", "--frames", "ten")]
+    [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
+    [InlineData("--lang needs a language code", "--lang", "en;rm -rf")]
+    [InlineData("--window-size needs WIDTHxHEIGHT", "--window-size", "0x100")]
+    [InlineData("--content-server needs an http or https address", "--content-server", "file:///etc/passwd")]
+    public void Bad_flags_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.NotNull(error);
+        Assert.StartsWith(reason, error);
+    }
+}
