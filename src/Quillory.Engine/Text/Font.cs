@@ -15,6 +15,7 @@ public sealed class Font
     private static Font? sDefault;
     private static string? sDefaultRoot;
     private static bool sDefaultMissingLogged;
+    private static string? sDefaultMissingRoot;
 
     public Font(FontFace regular, FontFace? bold = null)
     {
@@ -33,14 +34,21 @@ public sealed class Font
     {
         get
         {
-            if (sDefault != null && sDefaultRoot == Resources.Root)
+            var root = Resources.Root;
+            if (sDefault != null && sDefaultRoot == root)
             {
                 return sDefault;
+            }
+
+            if (sDefaultMissingRoot == root)
+            {
+                return null;
             }
 
             var font = Load(DefaultRegularPath, DefaultBoldPath);
             if (font == null)
             {
+                sDefaultMissingRoot = root;
                 if (!sDefaultMissingLogged)
                 {
                     sDefaultMissingLogged = true;
@@ -51,7 +59,7 @@ public sealed class Font
             }
 
             sDefault = font;
-            sDefaultRoot = Resources.Root;
+            sDefaultRoot = root;
             return font;
         }
         set

@@ -415,8 +415,8 @@ public static class TextGenerator
             Page = g.Page,
             Min = new Vector2(left, quadTop - h),
             Max = new Vector2(left + w, quadTop),
-            UvTopLeft = new Vector2(g.X / (float)g.Page.Width, g.Y / (float)g.Page.Height),
-            UvBottomRight = new Vector2((g.X + g.Width) / (float)g.Page.Width, (g.Y + g.Height) / (float)g.Page.Height),
+            UvMin = new Vector2(g.X / (float)g.Page.Width, 1f - (g.Y + g.Height) / (float)g.Page.Height),
+            UvMax = new Vector2((g.X + g.Width) / (float)g.Page.Width, 1f - g.Y / (float)g.Page.Height),
             Color = TextLayout.Resolve(c.TagColor, baseColor),
         };
         output.mQuads.Add(quad);

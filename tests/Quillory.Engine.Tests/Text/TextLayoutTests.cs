@@ -184,8 +184,8 @@ public sealed class TextLayoutTests
                 var q = layout.Quads[i];
                 Assert.Equal(glyphs[i].Image.Width, (int)MathF.Round(q.Max.X - q.Min.X));
                 Assert.Equal(glyphs[i].Image.Height, (int)MathF.Round(q.Max.Y - q.Min.Y));
-                var x = (int)(q.UvTopLeft.X * page.Width);
-                var y = (int)(q.UvTopLeft.Y * page.Height);
+                var x = (int)MathF.Round(q.UvMin.X * page.Width);
+                var y = (int)MathF.Round((1f - q.UvMax.Y) * page.Height);
                 var inked = 0;
                 for (var row = 0; row < glyphs[i].Image.Height; row++)
                 {
