@@ -1,4 +1,5 @@
 using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
 namespace Quillory.Engine.Content;
 
 /// <summary>
@@ -85,7 +86,7 @@ public sealed class SceneArchive
         var problem = checkImages(description.Root, archive);
         if (problem is not null)
             return problem;
-        PngInfo.TryReadSize(archive.GetEntry(renderer.Sprite)!, out pictureWidth, out pictureHeight);
+        PngCodec.TryReadSize(archive.GetEntry(renderer.Sprite)!, out pictureWidth, out pictureHeight);
         if (pictureWidth != board.SceneWidth || pictureHeight != board.SceneHeight)
             return $"picture is {pictureWidth}x{pictureHeight}, board says {board.SceneWidth}x{board.SceneHeight}";
 
@@ -109,7 +110,7 @@ public sealed class SceneArchive
                 if (component.Sprite is null)
                     continue;
                 var bytes = archive.GetEntry(component.Sprite);
-                if (bytes is null || !PngInfo.TryReadSize(bytes, out _, out _))
+                if (bytes is null || !PngCodec.TryReadSize(bytes, out _, out _))
                     return $"'{node.Name}' names a missing image '{component.Sprite}'";
             }
             foreach (var child in node.Children)

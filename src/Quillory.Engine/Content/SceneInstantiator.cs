@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 
 namespace Quillory.Engine.Content;
@@ -14,6 +15,8 @@ public static class SceneInstantiator
     public delegate void ComponentBuilder(SceneObject target, SceneComponent description, SceneArchive archive);
 
     private static readonly Dictionary<string, ComponentBuilder> sBuilders = new(StringComparer.Ordinal);
+
+    static SceneInstantiator() => registerEngineBuilders();
 
     public static void Register(string type, ComponentBuilder builder) => sBuilders[type] = builder;
 
@@ -66,5 +69,51 @@ public static class SceneInstantiator
     private static float at(float[]? values, int index, float fallback = 0f) =>
         values != null && index < values.Length ? values[index] : fallback;
 
-    internal static void Clear() => sBuilders.Clear();
+    /// <summary>Back to the engine's own builders only.</summary>
+    internal static void Clear()
+    {
+        sBuilders.Clear();
+        registerEngineBuilders();
+    }
+
+    private static void registerEngineBuilders()
+    {
+        sBuilders[SceneComponent.SpriteRenderer] = buildSpriteRenderer;
+        sBuilders[SceneComponent.Animator] = buildAnimator;
+    }
+
+    private static void buildSpriteRenderer(SceneObject target, SceneComponent description, SceneArchive archive)
+    {
+        var renderer = target.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = description.SortingOrder ?? 0;
+        if (description.Color is { Length: >= 3 } c)
+        {
+            renderer.Color = new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f);
+        }
+
+        var png = description.Sprite == null ? null : archive.GetImage(description.Sprite);
+        var texture = png == null ? null : Texture2D.FromPng(png, archive.Description.Name + "/" + description.Sprite);
+        if (texture == null)
+        {
+            Log.Warning("[SceneInstantiator] no picture " + description.Sprite + " for " + target.Name);
+            return;
+        }
+
+        var pivot = description.Pivot is { Length: >= 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
+        renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, description.PixelsPerUnit ?? 1f);
+    }
+
+    // The animator is built disabled: whoever owns the scene decides when its clip plays.
+    private static void buildAnimator(SceneObject target, SceneComponent description, SceneArchive archive)
+    {
+        var clip = description.Clip == null ? null : archive.Description.FindClip(description.Clip);
+        if (clip == null)
+        {
+            return;
+        }
+
+        var animator = target.AddComponent<SceneAnimator>();
+        animator.Enabled = false;
+        animator.Bind(clip);
+    }
 }

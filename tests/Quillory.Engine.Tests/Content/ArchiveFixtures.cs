@@ -22,19 +22,8 @@ internal static class ArchiveFixtures
         return buffer.ToArray();
     }
 
-    /// <summary>A PNG header that declares a size; enough for everything that only reads the header.</summary>
-    public static byte[] Png(int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(bytes.AsSpan(12));
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        bytes[24] = 8;
-        bytes[25] = 6;
-        return bytes;
-    }
+    /// <summary>A transparent PNG of the given size.</summary>
+    public static byte[] Png(int width, int height) => Quillory.Engine.Rendering.PngCodec.Encode(width, height, new byte[width * height * 4]);
 
     /// <summary>Rewrites the uncompressed size every header of the (single-entry) archive declares.</summary>
     public static byte[] WithDeclaredSize(byte[] zip, uint size)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using static Quillory.Engine.Tests.Content.ArchiveFixtures;
 
@@ -34,8 +35,6 @@ public sealed class SceneInstantiatorTests : IDisposable
         var description = Scene(640, 896);
         description.Find("GameLayer/Picture")!.Position = [320, 448, 0];
         description.Find("GameLayer/Picture")!.Rotation = 15;
-        var built = new List<(string Object, string Sprite)>();
-        SceneInstantiator.Register(SceneComponent.SpriteRenderer, (obj, c, _) => built.Add((obj.Name, c.Sprite!)));
         var archive = SceneArchive.Read(SceneZip(description, 640, 896), "test")!;
 
         var root = SceneInstantiator.Instantiate(archive);
@@ -45,7 +44,28 @@ public sealed class SceneInstantiatorTests : IDisposable
         var picture = root.Transform.Find("GameLayer/Picture")!;
         Assert.Equal((new Vector2(320, 448), 15f), (picture.LocalPosition, picture.LocalRotation));
         Assert.False(root.Transform.Find("AnimationLayer")!.SceneObject.ActiveSelf);
-        Assert.Equal([("Picture", "picture.png"), ("Back", "layers/back.png")], built);
+        Assert.Equal(new Vector2(640, 896), picture.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.Size);
         Assert.Contains(m_log, l => l.StartsWith("[SceneInstantiator] no builder for GameSceneManager", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_finish_clip_waits_disabled_and_moves_its_objects_when_played()
+    {
+        var registered = new List<string>();
+        SceneInstantiator.Register(SceneComponent.GameItem, (obj, _, _) => registered.Add(obj.Name));
+        var root = SceneInstantiator.Instantiate(SceneArchive.Read(SceneZip(Scene(64, 96), 64, 96), "test")!);
+        var animator = root.GetComponent<SceneAnimator>()!;
+        var back = root.Transform.Find("AnimationLayer/Back")!;
+
+        Assert.False(animator.Enabled);
+        Assert.Equal(["Picture"], registered);
+        animator.Apply(1f);
+        Assert.Equal(5f, back.LocalPosition.X, 3);
+
+        root.SetActive(true);
+        root.Transform.Find("AnimationLayer")!.SceneObject.SetActive(true);
+        animator.Enabled = true;
+        m_host.StepSeconds(2.5);
+        Assert.InRange(back.LocalPosition.X, 0.5f, 9.5f);
     }
 }
