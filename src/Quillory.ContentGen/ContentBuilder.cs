@@ -15,7 +15,7 @@ namespace Quillory.ContentGen;
 public static class ContentBuilder
 {
     /// <summary>Raised whenever the pictures or archives would come out differently.</summary>
-    public const int GeneratorVersion = 3;
+    public const int GeneratorVersion = 4;
 
     public sealed record Result(int Built, int Present, TimeSpan Elapsed);
 

@@ -51,12 +51,13 @@ public static class SceneBuilder
         var animationLayer = new SceneNode { Name = "AnimationLayer", Active = false };
         var clip = new SceneAnimationClip { Name = FinishClip, Duration = ClipSeconds, Loop = true };
 
-        // Parallax: the layers start exactly on the picture and sway, the nearer the further.
+        // Parallax: the layers start exactly on the picture and sway, the nearer the further. They
+        // sort above the copy of the picture that the board puts on this layer, and hide it.
         float[] sway = [0.2f, 0.5f, 0.9f];
         for (var i = 0; i < s_layerNames.Length; i++)
         {
             var name = s_layerNames[i];
-            animationLayer.Children.Add(new SceneNode { Name = name, Position = [w / 2, h / 2, -i], Components = [sprite($"layers/{name.ToLowerInvariant()}.png", i)] });
+            animationLayer.Children.Add(new SceneNode { Name = name, Position = [w / 2, h / 2, -i], Components = [sprite($"layers/{name.ToLowerInvariant()}.png", i + 1)] });
             var reach = painted.Margin * sway[i];
             var path = $"AnimationLayer/{name}";
             clip.Tracks.Add(track(path, SceneAnimationTrack.X, (0, w / 2), (ClipSeconds * 0.25f, w / 2 - reach), (ClipSeconds * 0.75f, w / 2 + reach * 0.6f), (ClipSeconds, w / 2)));
@@ -77,7 +78,7 @@ public static class SceneBuilder
                 Name = name,
                 Position = [at.X, h - at.Y, -3],
                 Scale = [scale, scale],
-                Components = [sprite("fx/glow.png", 3, colour, additive: true)],
+                Components = [sprite("fx/glow.png", 4, colour, additive: true)],
             });
             var phase = ClipSeconds * i / lights.Count;
             clip.Tracks.Add(track($"AnimationLayer/{name}", SceneAnimationTrack.Alpha, (0, 0), (1.2f, 0.55f), (Math.Min(ClipSeconds - 0.5f, 3.5f + phase * 0.3f), 0.3f), (ClipSeconds - 0.5f, 0.6f), (ClipSeconds, 0.55f)));
@@ -97,7 +98,7 @@ public static class SceneBuilder
                 Name = name,
                 Position = [p.X, h - p.Y, -4],
                 Scale = [0, 0],
-                Components = [sprite("fx/sparkle.png", 4, SKColors.White, additive: true)],
+                Components = [sprite("fx/sparkle.png", 5, SKColors.White, additive: true)],
             });
             var start = ClipSeconds * i / count + rng.Range(0, 0.3f);
             var peak = start + 0.35f;
