@@ -1,7 +1,9 @@
+using System.Text;
 using System.Text.RegularExpressions;
 using quillory.localization;
 using Quillory.Engine.Content;
 using Quillory.Engine.Serialization;
+using Quillory.Engine.Text;
 using static quillory.localization.LocaleIDsManager;
 
 namespace Quillory.Tests.ui.localization;
@@ -113,6 +115,25 @@ public sealed partial class PackagedTablesTests : LocalizationFixture
             .Select(e => e.Key + ": " + e.Value);
 
         Assert.Empty(untranslated);
+    }
+
+    [Theory]
+    [InlineData("en_en")]
+    [InlineData("ru_ru")]
+    [InlineData("ar_ar")]
+    public void The_packaged_font_draws_every_letter_of_the_texts(string file)
+    {
+        var font = Font.Load(Font.DefaultRegularPath, Font.DefaultBoldPath);
+        Assert.NotNull(font);
+
+        // Arabic is drawn in its joined forms, so those are the glyphs the font must have.
+        var missing = Table(file).Values
+            .SelectMany(v => ArabicShaper.Shape(v).EnumerateRunes())
+            .Where(r => !Rune.IsWhiteSpace(r) && !(font.Regular.HasGlyph(r.Value) && (font.Bold?.HasGlyph(r.Value) ?? true)))
+            .Select(r => "U+" + r.Value.ToString("X4"))
+            .Distinct();
+
+        Assert.Empty(missing);
     }
 
     [Fact]
