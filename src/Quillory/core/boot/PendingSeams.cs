@@ -1,6 +1,6 @@
 // Stand-ins for types that other branches of the game are building right now (the milestone manager, the
-// ad-watch dispatcher). They carry only what the boot needs and do nothing. Delete this whole file when those
-// types are merged. The level-record stand-ins (LevelTypes, LevelDiff) are in core/PlayerStateSeams.cs.
+// ad-watch dispatcher). They carry only what the boot needs and do nothing. Delete this
+// whole file when those types are merged.
 using Quillory.Engine.Scenes;
 using quillory.ads;
 using quillory.services.initordermanager;
@@ -22,5 +22,15 @@ namespace quillory.ads
     public interface IAdsWatchDispatcher
     {
         event Action<int, PlacementId, AdTypes>? OnAdWatchEvent;
+    }
+}
+
+namespace quillory.ui
+{
+    public enum ChooseLevelScreenLevelPreviewStatuses
+    {
+        Completed = 0,
+        Active = 1,
+        Locked = 2,
     }
 }
