@@ -102,11 +102,15 @@ public sealed class BootTests
         }
 
         float at(double t) => samples.MinBy(s => Math.Abs(s.T - t)).P;
-        assertNear(0.2f, at(services[0].StartedAt));
-        assertNear(0.5f, at(services[0].StartedAt + 0.2));
-        assertNear(0.6125f, at(services[1].StartedAt));
-        assertNear(0.725f, at(services[2].StartedAt));
-        assertNear(0.8375f, at(services[3].StartedAt));
+
+        // A move starts in the frame it is asked for, so at a service's start the bar may already have crept
+        // one frame past the step it reached.
+        static void reached(float expected, float actual) => Assert.InRange(actual, expected - 1e-4f, expected + 1e-3f);
+        assertNear(0.2f, samples.Last(s => s.T < services[0].StartedAt - 1e-9).P);
+        reached(0.5f, at(services[0].StartedAt + 0.2));
+        reached(0.6125f, at(services[1].StartedAt));
+        reached(0.725f, at(services[2].StartedAt));
+        reached(0.8375f, at(services[3].StartedAt));
         assertNear(0.95f, samples.First(s => s.Scene == "main").P);
         Assert.Equal(1f, samples[^1].P);
         for (var i = 1; i < samples.Count; i++)

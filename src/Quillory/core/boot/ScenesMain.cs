@@ -1,4 +1,5 @@
 using Quillory.Engine.Scenes;
+using quillory.ui;
 
 namespace quillory;
 
@@ -10,5 +11,6 @@ public static class ScenesMain
     public static void Build(Scene scene)
     {
         new SceneObject("MainController").AddComponent<MainController>();
+        MainSceneLayout.Build();
     }
 }

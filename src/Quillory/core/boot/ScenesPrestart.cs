@@ -10,6 +10,7 @@ public static class ScenesPrestart
 
     public static void Build(Scene scene)
     {
-        new SceneObject("GamePrestartScreen").AddComponent<GamePrestartScreen>();
+        ScreenTemplates.Register();
+        Templates.Instantiate(ScreenTemplates.SPLASH)?.SetActive(true);
     }
 }
