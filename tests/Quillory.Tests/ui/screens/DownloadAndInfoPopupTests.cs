@@ -1,0 +1,95 @@
+using quillory.ui;
+
+namespace Quillory.Tests.ui.screens;
+
+public sealed class DownloadAndInfoPopupTests : IDisposable
+{
+    private readonly ScreensBed mBed = new();
+    private readonly NeedLoadLevelScreen mPrompt;
+    private readonly InfoPopupScreen mInfo;
+    private readonly List<NeedLoadLevelScreenOkClickType> mAnswers = new();
+
+    public DownloadAndInfoPopupTests()
+    {
+        mBed.BuildMain();
+        mPrompt = UIManager.GetNeedLoadLevelScreen()!;
+        mInfo = UIManager.GetInfoPopupScreen()!;
+    }
+
+    public void Dispose() => mBed.Dispose();
+
+    public enum Way
+    {
+        Ok,
+        Close,
+        BackKey,
+    }
+
+    [Theory]
+    [InlineData(Way.Ok, NeedLoadLevelScreenOkClickType.Ok, true)]
+    [InlineData(Way.Close, NeedLoadLevelScreenOkClickType.Close, false)]
+    [InlineData(Way.BackKey, NeedLoadLevelScreenOkClickType.Close, false)]
+    public void The_download_prompt_answers_once_and_only_ok_leaves_it_for_the_caller_to_hide(Way way, NeedLoadLevelScreenOkClickType answer, bool staysShown)
+    {
+        mPrompt.ShowForDLC(mAnswers.Add);
+        mBed.Seconds(0.6);
+        Assert.True(mPrompt.closeBtn!.SceneObject.ActiveSelf);
+
+        switch (way)
+        {
+            case Way.Ok:
+                mPrompt.okBtn!.OnClick.Invoke();
+                mPrompt.okBtn.OnClick.Invoke();
+                break;
+            case Way.Close:
+                mPrompt.closeBtn.OnClick.Invoke();
+                break;
+            default:
+                mBed.Back();
+                break;
+        }
+
+        mBed.Seconds(0.6);
+        Assert.Equal(staysShown, mPrompt.SceneObject.ActiveSelf);
+        var hidden = 0;
+        mPrompt.Hide(() => hidden++);
+        mBed.Seconds(0.6);
+
+        Assert.Equal(new[] { answer }, mAnswers);
+        Assert.Equal(1, hidden);
+        Assert.False(mPrompt.SceneObject.ActiveSelf);
+        Assert.Empty(BaseScreen.ActivePopups);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_info_popup_shows_its_texts_as_given_and_calls_back_once_after_ok_or_the_back_key(bool backKey)
+    {
+        var closed = 0;
+        mInfo.Show("Saved game", "Your progress has been <b>restored</b>!", () => closed++);
+        Assert.Equal("Saved game", mInfo.titleText!.text);
+        Assert.Equal("Your progress has been <b>restored</b>!", mInfo.descrText!.text);
+        mBed.Seconds(0.6);
+
+        if (backKey)
+        {
+            mBed.Back();
+        }
+        else
+        {
+            mInfo.okBtn!.OnClick.Invoke();
+        }
+
+        mBed.Seconds(0.3);
+        Assert.Equal(0, closed);
+        mBed.Seconds(0.2);
+        Assert.Equal(1, closed);
+        Assert.False(mInfo.SceneObject.ActiveSelf);
+
+        mInfo.showScreen(null);
+        mBed.Seconds(0.6);
+        mInfo.hideScreenImmediate();
+        Assert.Equal(1, closed);
+    }
+}
