@@ -13,7 +13,9 @@ internal sealed class DesktopOptions
                                 (default: $XDG_DATA_HOME/quillory, else ~/.local/share/quillory)
           --frames N            run N frames, then exit with code 0
           --screenshot PATH     with --frames: save the last frame as a PNG file at PATH
-          --scene NAME          load the registered scene NAME instead of the normal start
+          --scene NAME          load the registered scene NAME instead of the normal start;
+                                debug_splash (boot splash held half way) and debug_info_popup
+                                (an info popup over "main") show single screens
           --lang CODE           use language CODE (for example ar, de, pt-BR) instead of the system's
           --window-size WxH     window size in pixels (default 540x960)
           --content-server URL  content server address (default: the embedded server)

@@ -1,6 +1,7 @@
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using quillory.analytics.gameevents;
+using quillory.ui;
 
 namespace quillory;
 
@@ -20,6 +21,7 @@ public static class GameBoot
         SceneManager.Register(ScenesPrestart.NAME, ScenesPrestart.Build);
         SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
+        ScreenDebugScenes.Register();
 
         var name = FIRST_SCENE;
         if (sceneName != null)
