@@ -19,12 +19,12 @@ public class InfoPopupScreen : BaseScreen
     {
         if (titleText != null)
         {
-            titleText.text = titletext;
+            titleText.Content = titletext;
         }
 
         if (descrText != null)
         {
-            descrText.text = descriptiontext;
+            descrText.Content = descriptiontext;
         }
 
         mOnHideComplete = onHideComplete;

@@ -155,6 +155,7 @@ public static class ScreenTemplates
         var percent = Label(bar, "Percent", "0%", 52f, Color.White, true);
         percent.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, 70f), new Vector2(400f, 80f));
         var bar2 = bar.SceneObject.AddComponent<SliderFillImageControl2>();
+        bar2.sliderText = percent;
         bar.SceneObject.SetActive(false);
 
         var adText = Label(root, "AdLoading", LocalizationManager.GetLoca("key_preloader_ad_loading", true), 46f, Color.White, true);

@@ -8,9 +8,6 @@ namespace quillory.ui;
 /// <summary>Small builders the screen templates are made of.</summary>
 internal static class UiFactory
 {
-    public const string FONT_BOLD = "fonts/DejaVuSans-Bold";
-    public const string FONT_REGULAR = "fonts/DejaVuSans";
-
     public static RectTransform Node(string name, Transform? parent) => RectTransform.Create(name, parent);
 
     /// <summary>Stretches over the parent, inset by the given margins.</summary>
@@ -58,7 +55,11 @@ internal static class UiFactory
     public static Text Label(Transform parent, string name, string text, float size, Color color, bool bold, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var t = Node(name, parent).SceneObject.AddComponent<Text>();
-        t.text = text;
+        t.Content = text;
+        t.FontSize = size;
+        t.Bold = bold;
+        t.Alignment = align;
+        t.Wrap = true;
         t.Color = color;
         t.RaycastTarget = false;
         return t;

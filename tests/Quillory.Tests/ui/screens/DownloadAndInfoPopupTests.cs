@@ -68,8 +68,8 @@ public sealed class DownloadAndInfoPopupTests : IDisposable
     {
         var closed = 0;
         mInfo.Show("Saved game", "Your progress has been <b>restored</b>!", () => closed++);
-        Assert.Equal("Saved game", mInfo.titleText!.text);
-        Assert.Equal("Your progress has been <b>restored</b>!", mInfo.descrText!.text);
+        Assert.Equal("Saved game", mInfo.titleText!.Content);
+        Assert.Equal("Your progress has been <b>restored</b>!", mInfo.descrText!.Content);
         mBed.Seconds(0.6);
 
         if (backKey)
