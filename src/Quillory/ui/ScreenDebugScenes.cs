@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillory.Engine;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using quillory.localization;
@@ -26,6 +27,7 @@ public static class ScreenDebugScenes
 
     private static void buildSplash(Scene scene)
     {
+        Application.TargetFrameRate = 60;
         // The held splash goes nowhere: its start-up scene is an empty one.
         SceneManager.Register(GamePrestartScreen.SERVICES_SCENE, _ => { });
         ScreenTemplates.Register();
@@ -37,6 +39,7 @@ public static class ScreenDebugScenes
 
     private static void buildInfoPopup(Scene scene)
     {
+        Application.TargetFrameRate = 60;
         ScenesMain.Build(scene);
         new SceneObject("InfoPopupOpener").AddComponent<InfoPopupOpener>();
     }
@@ -47,12 +50,20 @@ public static class ScreenDebugScenes
 
         private IEnumerator hold()
         {
-            while (GamePrestartScreen.Instance is not { Progress: >= 0.2f })
+            // Until the splash has moved on to its empty start-up scene and asked for its first step.
+            while (SceneManager.ActiveScene.Name != GamePrestartScreen.SERVICES_SCENE)
             {
                 yield return null;
             }
 
+            yield return null;
+            yield return null;
             var splash = GamePrestartScreen.Instance;
+            if (splash == null)
+            {
+                yield break;
+            }
+
             splash.SetProgressValue(SPLASH_PROGRESS, 0f, 0f, null);
             Tween.Kill(splash, true);
         }

@@ -55,22 +55,13 @@ public static class ScreenTemplates
         var title = Label(root, "Title", "Quillory", 128f, Color.FromHex("#3B2D4F"), true);
         title.Rt().Place(sCentre, new Vector2(0f, -170f), new Vector2(1000f, 170f));
 
-        var bar = Node("ProgressBar", root).Place(new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(640f, 40f));
-        var track = Picture(bar, "Track", UiSprites.Pill, Color.FromHex("#F3DDD0"), true);
-        track.Rt().Fill(-6f, -6f, -6f, -6f);
-        var inner = Picture(bar, "Inner", UiSprites.Pill, Color.FromHex("#EBCDBE"), true);
-        inner.Rt().Fill();
-        var fillArea = Node("FillArea", bar).Fill();
-        var fill = Picture(fillArea, "Fill", UiSprites.Pill, Color.FromHex("#FF7A59"), true);
-        fill.Rt().Fill();
-        var shine = Picture(fill.Transform, "Shine", UiSprites.Pill, new Color(1f, 1f, 1f, 0.3f), true);
-        shine.Rt().Fill(10f, 20f, 10f, 5f);
-        var slider = bar.SceneObject.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.Transition = SelectableTransition.None;
-        slider.FillRect = fill.Rt();
+        var (slider, rim, groove, fill) = ProgressBar(root, "ProgressBar", new Vector2(660f, 52f));
+        slider.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 430f), new Vector2(660f, 52f));
+        rim.Color = Color.White;
+        groove.Color = Color.FromHex("#F1D3C4");
+        fill.Color = Color.FromHex("#FF7A59");
         var loading = Label(root, "Loading", LocalizationManager.GetLoca("key_prestart_loading", true), 40f, Color.FromHex("#8A7B92"), false);
-        loading.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(1000f, 70f));
+        loading.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 340f), new Vector2(1000f, 70f));
 
         var splash = root.SceneObject.AddComponent<GamePrestartScreen>();
         splash.cg = cg;
@@ -88,7 +79,7 @@ public static class ScreenTemplates
         img.RaycastTarget = true;
         Tint(root.SceneObject, p => img.Sprite = UiSprites.Gradient(p.BackTop, p.BackBottom));
         var fader = root.SceneObject.AddComponent<GlobalBackground>();
-        fader.m_Preloader = Spinner(root, "Spinner", 66f, 10, 30f);
+        fader.m_Preloader = Spinner(root, "Spinner", 78f, 10, 32f);
         fader.m_Preloader.Rt().Place(sCentre, new Vector2(0f, -40f), fader.m_Preloader.Rt().SizeDelta);
         fader.m_Preloader.SceneObject.SetActive(false);
         return root.SceneObject;
@@ -119,12 +110,12 @@ public static class ScreenTemplates
         }
 
         var glow = Picture(root, "Glow", UiSprites.Glow, Color.White);
-        glow.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(1000f, 1000f));
+        glow.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(1000f, 1000f));
         Tint(glow, p => p.Window.WithAlpha(0.55f));
         var logo = Picture(root, "Logo", UiSprites.Logo, Color.White);
-        logo.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(520f, 520f));
+        logo.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(500f, 500f));
         var title = Label(root, "Title", "Quillory", 112f, Color.White, true);
-        title.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -860f), new Vector2(1000f, 150f));
+        title.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -750f), new Vector2(1000f, 150f));
         Tint(title, p => p.Title);
         return root.SceneObject;
     }
@@ -136,22 +127,15 @@ public static class ScreenTemplates
         root.SceneObject.SetActive(false);
         var backdrop = backdropOf(root);
 
-        var spinner = Spinner(root, "Spinner", 66f, 10, 30f);
+        var spinner = Spinner(root, "Spinner", 78f, 10, 32f);
         spinner.Rt().Place(sCentre, new Vector2(0f, 40f), spinner.Rt().SizeDelta);
         spinner.SceneObject.SetActive(false);
 
-        var bar = Node("Progress", root).Place(sCentre, new Vector2(0f, -20f), new Vector2(640f, 40f));
-        var track = Picture(bar, "Track", UiSprites.Pill, Color.White, true);
-        track.Rt().Fill(-6f, -6f, -6f, -6f);
-        Tint(track, p => p.Window.WithAlpha(0.25f));
-        var fillArea = Node("FillArea", bar).Fill();
-        var fill = Picture(fillArea, "Fill", UiSprites.Pill, Color.White, true);
-        fill.Rt().Fill();
+        var (slider, rim, groove, fill) = ProgressBar(root, "Progress", new Vector2(640f, 48f));
+        var bar = slider.Rt().Place(sCentre, new Vector2(0f, -20f), new Vector2(640f, 48f));
+        Tint(rim, p => p.Window.WithAlpha(0.9f));
+        Tint(groove, p => p.Track);
         Tint(fill, p => p.Accent);
-        var slider = bar.SceneObject.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.Transition = SelectableTransition.None;
-        slider.FillRect = fill.Rt();
         var percent = Label(bar, "Percent", "0%", 52f, Color.White, true);
         percent.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, 70f), new Vector2(400f, 80f));
         var bar2 = bar.SceneObject.AddComponent<SliderFillImageControl2>();

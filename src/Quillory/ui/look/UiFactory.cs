@@ -38,6 +38,14 @@ internal static class UiFactory
         return img;
     }
 
+    /// <summary>A capsule of the given height: the pill's round ends are scaled to exactly half of it.</summary>
+    public static Image Capsule(Transform parent, string name, float height, Color color, bool raycast = false)
+    {
+        var img = Picture(parent, name, UiSprites.Pill, color, true, raycast);
+        img.PixelsPerUnitMultiplier = UiSprites.PILL_END / (height * 0.5f);
+        return img;
+    }
+
     public static RectTransform Rt(this Component c) => (RectTransform)c.Transform;
 
     /// <summary>Tints <paramref name="target"/> from the palette now and on every theme change.</summary>
@@ -75,14 +83,14 @@ internal static class UiFactory
         root.SizeDelta = size;
         var shadow = Picture(root, "Shadow", UiSprites.PillShadow, new Color(0.2f, 0.08f, 0.1f, 0.28f), true);
         shadow.Rt().Fill(-30f, -44f, -30f, -10f);
-        var lipImg = Picture(root, "Lip", UiSprites.Pill, Color.White, true);
+        var lipImg = Capsule(root, "Lip", size.Y, Color.White);
         lipImg.Rt().Fill(0f, -12f, 0f, 12f);
         Tint(lipImg, lip);
-        var faceImg = Picture(root, "Face", UiSprites.Pill, Color.White, true, true);
+        var faceImg = Capsule(root, "Face", size.Y, Color.White, true);
         faceImg.Rt().Fill();
         Tint(faceImg, face);
-        var shine = Picture(faceImg.Transform, "Shine", UiSprites.Pill, new Color(1f, 1f, 1f, 0.18f), true);
-        shine.Rt().Fill(18f, size.Y * 0.5f, 18f, 8f);
+        var shine = Capsule(faceImg.Transform, "Shine", size.Y * 0.5f - 10f, new Color(1f, 1f, 1f, 0.16f));
+        shine.Rt().Fill(22f, size.Y * 0.5f, 22f, 10f);
         label = Label(faceImg.Transform, "Label", text, size.Y * 0.36f, Color.White, true);
         label.Rt().Fill(24f, 4f, 24f, 0f);
         var btn = root.SceneObject.AddComponent<Button>();
@@ -90,6 +98,30 @@ internal static class UiFactory
         btn.Transition = SelectableTransition.ColorTint;
         btn.Colors = new ColorBlock(Color.White, new Color(1f, 0.97f, 0.95f, 1f), new Color(0.86f, 0.82f, 0.82f, 1f), new Color(0.8f, 0.8f, 0.8f, 0.6f), 1f, 0.08f);
         return btn;
+    }
+
+    /// <summary>
+    /// A progress bar, 0 to 1: a capsule groove with a light rim and a glossy fill that grows from the left.
+    /// Returns the slider and its three images (rim, groove, fill) for the caller to colour.
+    /// </summary>
+    public static (Slider Slider, Image Rim, Image Groove, Image Fill) ProgressBar(Transform parent, string name, Vector2 size)
+    {
+        var bar = Node(name, parent);
+        bar.SizeDelta = size;
+        var rim = Capsule(bar, "Rim", size.Y + 16f, Color.White);
+        rim.Rt().Fill(-8f, -8f, -8f, -8f);
+        var groove = Capsule(bar, "Groove", size.Y, Color.White);
+        groove.Rt().Fill();
+        var area = Node("FillArea", bar).Fill(5f, 5f, 5f, 5f);
+        var fill = Capsule(area, "Fill", size.Y - 10f, Color.White);
+        fill.Rt().Fill();
+        var shine = Capsule(fill.Transform, "Shine", size.Y * 0.5f - 10f, new Color(1f, 1f, 1f, 0.32f));
+        shine.Rt().Fill(size.Y * 0.3f, size.Y * 0.5f - 5f, size.Y * 0.3f, 5f);
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.Transition = SelectableTransition.None;
+        slider.FillRect = fill.Rt();
+        return (slider, rim, groove, fill);
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ internal static class UiSprites
     /// <summary>How far a window's shadow reaches past the window, in canvas units.</summary>
     public const float SHADOW_REACH = 48f;
 
+    /// <summary>Border of <see cref="Pill"/> in sprite pixels: the radius of its round ends.</summary>
+    public const float PILL_END = 71f;
+
     private static readonly Dictionary<string, Sprite> sCache = new(StringComparer.Ordinal);
 
     /// <summary>White rounded rectangle, sliced.</summary>
@@ -37,7 +40,7 @@ internal static class UiSprites
     {
         const int size = 144;
         var px = Fill(size, size, p => RoundedBox(p, new Vector2(size / 2f - 1f), size / 2f - 1f));
-        return sliced(size, size, px, size / 2f - 1f);
+        return sliced(size, size, px, PILL_END);
     });
 
     /// <summary>Soft shadow of <see cref="Pill"/>; sliced, with 32 units of blur around it.</summary>
