@@ -23,12 +23,14 @@ public class PreloaderScreen : BaseScreen
     /// <summary>Seconds after which the screen hides itself; -1 (or less) never. Set by each show.</summary>
     public float mHideAfterSec = -1f;
 
+    private Action? mHideCallbacks;
+
     /// <summary>Shows the screen; the spinner after <paramref name="delay"/> s, a self-hide <paramref name="hideAfterSecs"/> s later unless -1.</summary>
     public void Show(float delay, float hideAfterSecs, Action? onComplete)
     {
         prepare(delay, hideAfterSecs);
-        showScreen(onComplete);
         StopAllRoutines();
+        showScreen(onComplete);
         StartRoutine(showSeq());
     }
 
@@ -57,8 +59,11 @@ public class PreloaderScreen : BaseScreen
             return;
         }
 
+        // A hide already under way keeps its callers: they hear back together when the screen has gone.
+        var waiting = mHideCallbacks;
+        mHideCallbacks = waiting + complete;
         StopAllRoutines();
-        StartRoutine(hideSeq(complete));
+        StartRoutine(hideSeq());
     }
 
     public void HideImmediate()
@@ -73,6 +78,7 @@ public class PreloaderScreen : BaseScreen
         progressSlider?.SceneObject.SetActive(false);
         m_AdLoadingTextGO?.SetActive(false);
         hideScreenImmediate();
+        answerHides();
     }
 
     public override void setScreenType() => CurrentScreenType = ScreenTypes.Other;
@@ -130,7 +136,7 @@ public class PreloaderScreen : BaseScreen
         }
     }
 
-    private IEnumerator hideSeq(Action? complete)
+    private IEnumerator hideSeq()
     {
         progressSlider?.SceneObject.SetActive(false);
         m_AdLoadingTextGO?.SetActive(false);
@@ -144,6 +150,13 @@ public class PreloaderScreen : BaseScreen
             }
         }
 
-        hideScreen(complete);
+        hideScreen(answerHides);
+    }
+
+    private void answerHides()
+    {
+        var callbacks = mHideCallbacks;
+        mHideCallbacks = null;
+        callbacks?.Invoke();
     }
 }

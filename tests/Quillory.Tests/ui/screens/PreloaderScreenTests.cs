@@ -97,6 +97,21 @@ public sealed class PreloaderScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_second_hide_during_a_hide_keeps_the_first_caller_who_hears_back_once_with_the_second()
+    {
+        mWait.ShowProgress(0f, -1f);
+        mBed.Seconds(0.6);
+        var answers = new List<string>();
+        mWait.Hide(() => answers.Add("download"));
+        mBed.Seconds(0.1);
+        mWait.Hide(() => answers.Add("main loop"));
+        mBed.Seconds(1.5);
+
+        Assert.Equal(new[] { "download", "main loop" }, answers);
+        Assert.False(mWait.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Hiding_a_hidden_wait_screen_calls_back_at_once()
     {
         var hidden = 0;
