@@ -68,6 +68,9 @@ public static class RenderSystem
 
     internal static void MarkOrderDirty() => sOrderDirty = true;
 
+    /// <summary>The drawing surface changed size; canvases and cameras follow it at the next frame.</summary>
+    public static void MarkScreenChanged() => sOrderDirty = true;
+
     /// <summary>Work that must run before the draw lists are built each frame (the UI pass); added once.</summary>
     public static void AddPrePass(Action pass)
     {

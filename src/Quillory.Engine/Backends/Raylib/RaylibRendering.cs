@@ -1,0 +1,25 @@
+using Quillory.Engine.Rendering;
+
+namespace Quillory.Engine.Backends.Raylib;
+
+/// <summary>Connects the renderer to the window: call once the window (and its GL context) is open.</summary>
+public static class RaylibRendering
+{
+    private static RaylibGraphicsDevice? sDevice;
+
+    public static bool IsInstalled => sDevice != null && ReferenceEquals(Graphics.Device, sDevice);
+
+    /// <summary>Makes the raylib device current and has the window draw the frame through <see cref="RenderSystem"/>.</summary>
+    public static void Install()
+    {
+        if (IsInstalled)
+        {
+            return;
+        }
+
+        sDevice = new RaylibGraphicsDevice();
+        Graphics.Device = sDevice;
+        RenderHooks.Render = static () => RenderSystem.Render(sDevice);
+        RenderHooks.Resized = static (_, _) => RenderSystem.MarkScreenChanged();
+    }
+}
