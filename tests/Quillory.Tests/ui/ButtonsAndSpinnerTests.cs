@@ -39,9 +39,9 @@ public sealed class ButtonsAndSpinnerTests : IDisposable
         // The first cell lights 0.2 s (plus the frames of the fade) after the start, then one per 0.1 s.
         mBed.Seconds(0.125);
         Assert.Equal(1, Lit(cells));
-        mBed.Seconds(0.3);
+        mBed.Seconds(0.3125);
         Assert.Equal(4, Lit(cells));
-        mBed.Seconds(0.2);
+        mBed.Seconds(0.25);
         Assert.False(cells[0].ActiveSelf);
         Assert.False(cells[1].ActiveSelf);
         Assert.True(cells[3].ActiveSelf);
