@@ -2,7 +2,7 @@ using Quillory.Engine.Rendering;
 
 namespace Quillory.Engine.Backends.Raylib;
 
-/// <summary>Connects the renderer to the window: call once the window (and its GL context) is open.</summary>
+/// <summary>Connects the renderer (and the keyboard) to the window: call once the window (and its GL context) is open.</summary>
 public static class RaylibRendering
 {
     private static RaylibGraphicsDevice? sDevice;
@@ -21,5 +21,6 @@ public static class RaylibRendering
         Graphics.Device = sDevice;
         RenderHooks.Render = static () => RenderSystem.Render(sDevice);
         RenderHooks.Resized = static (_, _) => RenderSystem.MarkScreenChanged();
+        Input.Keyboard.Poll ??= RaylibKeyboard.IsHeld;
     }
 }

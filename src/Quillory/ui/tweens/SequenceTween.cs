@@ -288,18 +288,7 @@ public sealed class SequenceTween : Behaviour
         }
     }
 
-    private static Graphic? TextOf(SceneObject o)
-    {
-        foreach (var c in o.Components)
-        {
-            if (c is Graphic g and not Image && !c.IsDestroyed)
-            {
-                return g;
-            }
-        }
-
-        return null;
-    }
+    private static Text? TextOf(SceneObject o) => o.GetComponent<Text>();
 
     private Tweener? Skip(TweenData step, string why)
     {
