@@ -55,6 +55,7 @@ using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
         ScreenHeight = settings.WindowHeight,
     });
 
+    RaylibHost.WindowOpened += RaylibRendering.Install;
     var host = new RaylibHost(new RaylibHostOptions
     {
         Width = settings.WindowWidth,

@@ -20,6 +20,7 @@ public static class GameBoot
         SceneManager.Register(ScenesPrestart.NAME, ScenesPrestart.Build);
         SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
+        quillory.ui.gallery.GalleryScene.Register();
 
         var name = FIRST_SCENE;
         if (sceneName != null)

@@ -17,8 +17,8 @@ namespace Quillory.Engine.Backends.Raylib;
 /// </summary>
 public sealed class RaylibGraphicsDevice : GraphicsDeviceBase
 {
-    // Vertices per Begin/End run: well inside the default batch, so a run never splits a triangle.
-    private const int VerticesPerRun = 3 * 1024;
+    // Vertices per Begin/End run: well inside the default batch.
+    private const int VerticesPerRun = 4 * 1024;
 
     private readonly Dictionary<int, RlTexture> mTextures = new();
     private readonly Dictionary<int, Shader> mShaders = new();
@@ -219,29 +219,61 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase
         var height = SurfaceHeight;
         var vp = mViewport;
         var m = mProjection;
+        var toClip = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+
+        // rlgl resets the texture whenever the primitive mode changes, and its batches are quads by default, so
+        // everything goes out as quads: a quad's two triangles (a b c, c d a) as one, any other triangle as a
+        // quad with its last corner doubled.
         Rlgl.SetTexture(id);
         var count = indices.Length - indices.Length % 3;
-        for (var start = 0; start < count; start += VerticesPerRun)
+        var run = 0;
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (var i = 0; i < count;)
         {
-            var end = Math.Min(count, start + VerticesPerRun);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            for (var i = start; i < end; i++)
+            if (run >= VerticesPerRun)
             {
-                ref readonly var v = ref vertices[indices[i]];
-                var clip = Vector2.Transform(v.Position, new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
-                var sx = vp.X + (clip.X + 1f) * 0.5f * vp.Width;
-                var sy = vp.Y + (clip.Y + 1f) * 0.5f * vp.Height;
-                Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(sx, height - sy);
+                Rlgl.End();
+                Rlgl.CheckRenderBatchLimit(VerticesPerRun);
+                Rlgl.SetTexture(id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                run = 0;
             }
 
-            Rlgl.End();
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if (i + 5 < count && indices[i + 3] == c && indices[i + 5] == a)
+            {
+                var d = indices[i + 4];
+                Emit(vertices[a], toClip, vp, height);
+                Emit(vertices[b], toClip, vp, height);
+                Emit(vertices[c], toClip, vp, height);
+                Emit(vertices[d], toClip, vp, height);
+                i += 6;
+            }
+            else
+            {
+                Emit(vertices[a], toClip, vp, height);
+                Emit(vertices[b], toClip, vp, height);
+                Emit(vertices[c], toClip, vp, height);
+                Emit(vertices[c], toClip, vp, height);
+                i += 3;
+            }
+
+            run += 4;
         }
 
+        Rlgl.End();
         Rlgl.SetTexture(0);
         mPendingDraws = true;
+    }
+
+    private static void Emit(in DrawVertex v, in Matrix3x2 toClip, RectInt vp, int height)
+    {
+        var clip = Vector2.Transform(v.Position, toClip);
+        var sx = vp.X + (clip.X + 1f) * 0.5f * vp.Width;
+        var sy = vp.Y + (clip.Y + 1f) * 0.5f * vp.Height;
+        Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(sx, height - sy);
     }
 
     public override void EndFrame()
