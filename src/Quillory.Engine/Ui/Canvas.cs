@@ -310,8 +310,10 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
         RectInt? clip = null;
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (var k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (c is CanvasGroup { IsActiveAndEnabled: true } g && !alphaDone)
                 {
                     alpha *= g.Alpha;

@@ -19,7 +19,18 @@ public static class RaylibRendering
 
         sDevice = new RaylibGraphicsDevice();
         Graphics.Device = sDevice;
-        RenderHooks.Render = static () => RenderSystem.Render(sDevice);
+        RenderHooks.Render = static () =>
+        {
+            // Until a scene shows a camera or a canvas, the window keeps its loading indicator.
+            if (RenderSystem.HasContent)
+            {
+                RenderSystem.Render(sDevice);
+            }
+            else
+            {
+                LoadingIndicator.Draw(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Raylib_cs.Raylib.GetTime());
+            }
+        };
         RenderHooks.Resized = static (_, _) => RenderSystem.MarkScreenChanged();
         Input.Keyboard.Poll ??= RaylibKeyboard.IsHeld;
     }
