@@ -92,6 +92,11 @@ public static class GalleryScene
         GalleryKit.Img(glow, kit.S.Glow, GalleryKit.Yellow.WithAlpha(0.55f)).RaycastTarget = false;
         var star = GalleryKit.Img(badge, kit.S.Star, GalleryKit.Yellow);
         star.RaycastTarget = false;
+        var outline = new Material(Material.Load("Sprite-Outline") ?? new Material(Shader.Find(Shader.OutlineName)!));
+        outline.SetVector("_UsedSpriteRect", kit.S.Star.RectInTextureUnits);
+        outline.SetFloat("_OutlineSize", 3.5f);
+        outline.SetColor("_OutlineColor", GalleryKit.Coral);
+        star.Material = outline;
         var seq = badge.SceneObject.AddComponent<SequenceTween>();
         seq.m_StartType = SequenceTween.StartTypes.OnEnable;
         seq.m_LoopCount = -1;
@@ -120,6 +125,8 @@ public static class GalleryScene
         kit.PillButton(card, "Play", 40, 96, 290, 110, GalleryKit.Green);
         kit.PillButton(card, "Shop", 360, 96, 290, 110, GalleryKit.Blue);
         var locked = kit.PillButton(card, "Locked", 680, 96, 280, 110, Color.FromHex("#b9b4c9"));
+        // Opaque when disabled, so the shadow does not show through the pill.
+        locked.Colors = locked.Colors with { DisabledColor = new Color(0.9f, 0.9f, 0.9f, 1f) };
         locked.Interactable = false;
     }
 
