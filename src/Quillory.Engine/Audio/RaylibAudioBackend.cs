@@ -1,0 +1,211 @@
+using Raylib_cs;
+
+namespace Quillory.Engine.Audio;
+
+/// <summary>The audio device through Raylib: sounds with aliases as voices, music as streams.</summary>
+internal sealed class RaylibAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<int, Sound> mSounds = new();
+    private readonly Dictionary<int, Sound> mVoices = new();
+    private readonly Dictionary<int, Music> mMusic = new();
+    private int mNext;
+
+    public bool Open()
+    {
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Raylib.InitAudioDevice();
+        }
+
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    public void Close()
+    {
+        foreach (var v in mVoices.Values)
+        {
+            Raylib.UnloadSoundAlias(v);
+        }
+
+        foreach (var s in mSounds.Values)
+        {
+            Raylib.UnloadSound(s);
+        }
+
+        foreach (var m in mMusic.Values)
+        {
+            Raylib.UnloadMusicStream(m);
+        }
+
+        mVoices.Clear();
+        mSounds.Clear();
+        mMusic.Clear();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
+
+    public int LoadSound(string file)
+    {
+        var s = Raylib.LoadSound(file);
+        if (!Raylib.IsSoundValid(s))
+        {
+            return 0;
+        }
+
+        mSounds[++mNext] = s;
+        return mNext;
+    }
+
+    public void UnloadSound(int sound)
+    {
+        if (mSounds.Remove(sound, out var s))
+        {
+            Raylib.UnloadSound(s);
+        }
+    }
+
+    public int CreateVoice(int sound)
+    {
+        if (!mSounds.TryGetValue(sound, out var s))
+        {
+            return 0;
+        }
+
+        mVoices[++mNext] = Raylib.LoadSoundAlias(s);
+        return mNext;
+    }
+
+    public void DestroyVoice(int voice)
+    {
+        if (mVoices.Remove(voice, out var v))
+        {
+            Raylib.StopSound(v);
+            Raylib.UnloadSoundAlias(v);
+        }
+    }
+
+    public void PlayVoice(int voice)
+    {
+        if (mVoices.TryGetValue(voice, out var v))
+        {
+            Raylib.PlaySound(v);
+        }
+    }
+
+    public void StopVoice(int voice)
+    {
+        if (mVoices.TryGetValue(voice, out var v))
+        {
+            Raylib.StopSound(v);
+        }
+    }
+
+    public void PauseVoice(int voice)
+    {
+        if (mVoices.TryGetValue(voice, out var v))
+        {
+            Raylib.PauseSound(v);
+        }
+    }
+
+    public void ResumeVoice(int voice)
+    {
+        if (mVoices.TryGetValue(voice, out var v))
+        {
+            Raylib.ResumeSound(v);
+        }
+    }
+
+    public bool IsVoicePlaying(int voice) => mVoices.TryGetValue(voice, out var v) && Raylib.IsSoundPlaying(v);
+
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        if (mVoices.TryGetValue(voice, out var v))
+        {
+            Raylib.SetSoundVolume(v, volume);
+        }
+    }
+
+    public int LoadMusic(string file)
+    {
+        var m = Raylib.LoadMusicStream(file);
+        if (!Raylib.IsMusicValid(m))
+        {
+            return 0;
+        }
+
+        mMusic[++mNext] = m;
+        return mNext;
+    }
+
+    public void UnloadMusic(int music)
+    {
+        if (mMusic.Remove(music, out var m))
+        {
+            Raylib.StopMusicStream(m);
+            Raylib.UnloadMusicStream(m);
+        }
+    }
+
+    public void PlayMusic(int music)
+    {
+        if (mMusic.TryGetValue(music, out var m))
+        {
+            Raylib.StopMusicStream(m);
+            Raylib.PlayMusicStream(m);
+        }
+    }
+
+    public void StopMusic(int music)
+    {
+        if (mMusic.TryGetValue(music, out var m))
+        {
+            Raylib.StopMusicStream(m);
+        }
+    }
+
+    public void PauseMusic(int music)
+    {
+        if (mMusic.TryGetValue(music, out var m))
+        {
+            Raylib.PauseMusicStream(m);
+        }
+    }
+
+    public void ResumeMusic(int music)
+    {
+        if (mMusic.TryGetValue(music, out var m))
+        {
+            Raylib.ResumeMusicStream(m);
+        }
+    }
+
+    public void UpdateMusic(int music)
+    {
+        if (mMusic.TryGetValue(music, out var m))
+        {
+            Raylib.UpdateMusicStream(m);
+        }
+    }
+
+    public bool IsMusicPlaying(int music) => mMusic.TryGetValue(music, out var m) && Raylib.IsMusicStreamPlaying(m);
+
+    public void SetMusicVolume(int music, float volume)
+    {
+        if (mMusic.TryGetValue(music, out var m))
+        {
+            Raylib.SetMusicVolume(m, volume);
+        }
+    }
+
+    public void SetMusicLooping(int music, bool looping)
+    {
+        if (mMusic.TryGetValue(music, out var m))
+        {
+            m.Looping = looping;
+            mMusic[music] = m;
+        }
+    }
+}

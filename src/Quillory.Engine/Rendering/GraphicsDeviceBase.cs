@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Quillory.Engine.Rendering;
+
+/// <summary>Keeps the clip stack that every device needs and applies its top through <see cref="ApplyClip"/>.</summary>
+public abstract class GraphicsDeviceBase : IGraphicsDevice
+{
+    private readonly List<RectInt> mClips = new();
+
+    public abstract string Name { get; }
+
+    public abstract int SurfaceWidth { get; }
+
+    public abstract int SurfaceHeight { get; }
+
+    /// <summary>The clip in force, or null when drawing is not clipped.</summary>
+    public RectInt? CurrentClip => mClips.Count == 0 ? null : mClips[^1];
+
+    public int ClipDepth => mClips.Count;
+
+    public abstract int CreateTexture(int width, int height, ReadOnlySpan<byte> premultipliedRgba, TextureFilter filter, TextureWrap wrap, bool mipmaps);
+
+    public abstract void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> premultipliedRgba);
+
+    public abstract void DestroyTexture(int texture);
+
+    public abstract int CreateShader(string name, string vertexSource, string fragmentSource);
+
+    public abstract int GetUniformLocation(int shader, string name);
+
+    public abstract void DestroyShader(int shader);
+
+    public virtual void BeginFrame() => mClips.Clear();
+
+    public abstract void SetView(RectInt viewport, Matrix4x4 projection);
+
+    public abstract void Clear(RectInt area, Color color);
+
+    public void PushClip(RectInt rect)
+    {
+        var r = mClips.Count == 0 ? rect : mClips[^1].Intersect(rect);
+        mClips.Add(r);
+        ApplyClip(r);
+    }
+
+    public void PopClip()
+    {
+        if (mClips.Count == 0)
+        {
+            return;
+        }
+
+        mClips.RemoveAt(mClips.Count - 1);
+        ApplyClip(CurrentClip);
+    }
+
+    public abstract void SetShader(int shader);
+
+    public abstract void SetUniform(int shader, int location, float value);
+
+    public abstract void SetUniform(int shader, int location, int value);
+
+    public abstract void SetUniform(int shader, int location, Vector4 value);
+
+    public abstract void SetUniformTexture(int shader, int location, int texture);
+
+    public abstract void DrawTriangles(int texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices);
+
+    public virtual void EndFrame()
+    {
+        if (mClips.Count > 0)
+        {
+            mClips.Clear();
+            ApplyClip(null);
+        }
+    }
+
+    protected abstract void ApplyClip(RectInt? clip);
+
+    /// <summary>Premultiplies straight-alpha RGBA into a new buffer.</summary>
+    public static byte[] Premultiply(ReadOnlySpan<byte> rgba)
+    {
+        var dst = new byte[rgba.Length];
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255)
+            {
+                dst[i] = rgba[i];
+                dst[i + 1] = rgba[i + 1];
+                dst[i + 2] = rgba[i + 2];
+            }
+            else if (a != 0)
+            {
+                dst[i] = (byte)((rgba[i] * a + 127) / 255);
+                dst[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                dst[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            }
+
+            dst[i + 3] = (byte)a;
+        }
+
+        return dst;
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Quillory.Engine.Device;
+using Quillory.Engine.Diagnostics;
+
+namespace Quillory.Engine.Rendering;
+
+/// <summary>
+/// Collects what is drawn and submits it. After LateUpdate the world draw list of every camera is built;
+/// <see cref="Render()"/> (the window's render hook) then clears each camera's viewport, draws its sprites and
+/// the layers bound to it, and finally the screen-space layers on top.
+/// </summary>
+public static class RenderSystem
+{
+    private static readonly List<Renderer> sRenderers = new();
+    private static readonly List<IRenderLayer> sLayers = new();
+    private static readonly List<Renderer> sSorted = new();
+    private static readonly List<DrawList> sCameraLists = new();
+    private static readonly List<IRenderLayer> sLayerScratch = new();
+    private static readonly List<Action> sPrePasses = new();
+    private static bool sOrderDirty = true;
+    private static int sRegistrations;
+    private static Material? sBoundMaterial;
+    private static int sBoundVersion = -1;
+    private static IGraphicsDevice? sBoundDevice;
+
+    /// <summary>Renderers drawn in the last built frame (after culling), for diagnostics and tests.</summary>
+    public static int LastRendererCount { get; private set; }
+
+    /// <summary>Draw commands submitted by the last <see cref="Render()"/>.</summary>
+    public static int LastDrawCalls { get; private set; }
+
+    /// <summary>Hooks the per-frame work into the engine; safe to call again.</summary>
+    public static void EnsureHooked()
+    {
+        Engine.AfterLateUpdate -= PrepareFrame;
+        Engine.AfterLateUpdate += PrepareFrame;
+    }
+
+    internal static void Register(Renderer r)
+    {
+        if (!sRenderers.Contains(r))
+        {
+            r.mRegistrationIndex = sRegistrations++;
+            sRenderers.Add(r);
+            sOrderDirty = true;
+        }
+
+        EnsureHooked();
+    }
+
+    internal static void Unregister(Renderer r)
+    {
+        if (sRenderers.Remove(r))
+        {
+            sOrderDirty = true;
+        }
+    }
+
+    public static void AddLayer(IRenderLayer layer)
+    {
+        if (!sLayers.Contains(layer))
+        {
+            sLayers.Add(layer);
+        }
+    }
+
+    public static void RemoveLayer(IRenderLayer layer) => sLayers.Remove(layer);
+
+    internal static void MarkOrderDirty() => sOrderDirty = true;
+
+    /// <summary>Work that must run before the draw lists are built each frame (the UI pass); added once.</summary>
+    public static void AddPrePass(Action pass)
+    {
+        if (!sPrePasses.Contains(pass))
+        {
+            sPrePasses.Add(pass);
+        }
+    }
+
+    /// <summary>The world draw list built for <paramref name="camera"/> in this frame (empty when it has none).</summary>
+    public static DrawList? GetCameraDrawList(Camera camera)
+    {
+        var i = IndexOf(camera);
+        return i >= 0 && i < sCameraLists.Count ? sCameraLists[i] : null;
+    }
+
+    /// <summary>Builds the world draw lists of every camera; runs after LateUpdate.</summary>
+    public static void PrepareFrame()
+    {
+        foreach (var pass in sPrePasses)
+        {
+            try
+            {
+                pass();
+            }
+            catch (Exception e)
+            {
+                Log.Exception("[RenderSystem::PrepareFrame]", e);
+            }
+        }
+
+        if (sOrderDirty)
+        {
+            sSorted.Clear();
+            sSorted.AddRange(sRenderers);
+            sSorted.Sort(static (a, b) =>
+            {
+                var c = a.SortingLayer.CompareTo(b.SortingLayer);
+                if (c == 0)
+                {
+                    c = a.SortingOrder.CompareTo(b.SortingOrder);
+                }
+
+                return c != 0 ? c : a.mRegistrationIndex.CompareTo(b.mRegistrationIndex);
+            });
+            sOrderDirty = false;
+        }
+
+        var cameras = Camera.AllCameras;
+        while (sCameraLists.Count < cameras.Count)
+        {
+            sCameraLists.Add(new DrawList());
+        }
+
+        var drawn = 0;
+        for (var ci = 0; ci < cameras.Count; ci++)
+        {
+            var cam = cameras[ci];
+            var list = sCameraLists[ci];
+            list.Clear();
+            var view = cam.WorldView;
+            // Rotated cameras see more than their unrotated rectangle; widen the test rather than miss sprites.
+            if (cam.Transform.Rotation != 0f)
+            {
+                var r = MathF.Sqrt(view.width * view.width + view.height * view.height) * 0.5f;
+                var c = view.center;
+                view = new Rect(c.X - r, c.Y - r, 2f * r, 2f * r);
+            }
+
+            foreach (var r in sSorted)
+            {
+                if (!r.IsActiveAndEnabled || !cam.Draws(r.SceneObject.Layer))
+                {
+                    continue;
+                }
+
+                if (!r.Bounds.Overlaps(view))
+                {
+                    continue;
+                }
+
+                r.AppendTo(list);
+                drawn++;
+            }
+        }
+
+        LastRendererCount = drawn;
+    }
+
+    /// <summary>Draws the frame on the installed device.</summary>
+    public static void Render() => Render(Graphics.Device);
+
+    public static void Render(IGraphicsDevice device)
+    {
+        var calls = 0;
+        sBoundMaterial = null;
+        sBoundVersion = -1;
+        sBoundDevice = device;
+        try
+        {
+            device.BeginFrame();
+            var screen = new RectInt(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+            var cameras = Camera.AllCameras;
+            if (cameras.Count == 0)
+            {
+                device.Clear(screen, Color.Black);
+            }
+
+            for (var ci = 0; ci < cameras.Count; ci++)
+            {
+                var cam = cameras[ci];
+                var vp = cam.PixelViewport;
+                if (vp.IsEmpty)
+                {
+                    continue;
+                }
+
+                if (cam.ClearFlags == CameraClearFlags.SolidColor)
+                {
+                    device.Clear(vp, cam.BackgroundColor);
+                }
+
+                device.SetView(vp, cam.ViewProjection);
+                device.PushClip(vp);
+                if (ci < sCameraLists.Count)
+                {
+                    calls += Submit(device, sCameraLists[ci]);
+                }
+
+                calls += SubmitLayers(device, cam);
+                device.PopClip();
+            }
+
+            device.SetView(screen, ScreenProjection(screen));
+            calls += SubmitLayers(device, null);
+            device.SetShader(0);
+            device.EndFrame();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[RenderSystem::Render]", e);
+        }
+
+        LastDrawCalls = calls;
+    }
+
+    /// <summary>Screen pixels (origin bottom-left) to clip space.</summary>
+    public static Matrix4x4 ScreenProjection(RectInt screen) =>
+        Matrix4x4.CreateTranslation(-screen.Width * 0.5f, -screen.Height * 0.5f, 0f) * Matrix4x4.CreateScale(2f / screen.Width, 2f / screen.Height, 1f);
+
+    private static int SubmitLayers(IGraphicsDevice device, Camera? camera)
+    {
+        sLayerScratch.Clear();
+        foreach (var l in sLayers)
+        {
+            if (l.LayerVisible && ReferenceEquals(l.LayerCamera, camera))
+            {
+                sLayerScratch.Add(l);
+            }
+        }
+
+        if (sLayerScratch.Count == 0)
+        {
+            return 0;
+        }
+
+        // Stable by registration: layers of equal order keep the order they were added in.
+        var ordered = sLayerScratch.Select((l, i) => (l, i)).OrderBy(t => t.l.LayerOrder).ThenBy(t => t.i);
+        var calls = 0;
+        foreach (var (l, _) in ordered)
+        {
+            calls += Submit(device, l.LayerDrawList);
+        }
+
+        return calls;
+    }
+
+    /// <summary>Sends the commands of <paramref name="list"/> to the device.</summary>
+    public static int Submit(IGraphicsDevice device, DrawList list)
+    {
+        var commands = list.Commands;
+        if (commands.Count == 0)
+        {
+            return 0;
+        }
+
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var cmd = commands[i];
+            if (cmd.Clip is { } clip)
+            {
+                if (clip.IsEmpty)
+                {
+                    continue;
+                }
+
+                device.PushClip(clip);
+            }
+
+            BindMaterial(device, cmd.Material);
+            var tex = (cmd.Texture ?? Texture2D.White).GetHandle(device);
+            device.DrawTriangles(tex, vertices, indices.Slice(cmd.IndexStart, cmd.IndexCount));
+            if (cmd.Clip != null)
+            {
+                device.PopClip();
+            }
+        }
+
+        return commands.Count;
+    }
+
+    private static void BindMaterial(IGraphicsDevice device, Material material)
+    {
+        if (ReferenceEquals(material, sBoundMaterial) && material.Version == sBoundVersion && ReferenceEquals(device, sBoundDevice))
+        {
+            return;
+        }
+
+        sBoundMaterial = material;
+        sBoundVersion = material.Version;
+        sBoundDevice = device;
+        var shader = material.Shader;
+        var handle = shader.GetHandle(device);
+        device.SetShader(handle);
+        if (handle == 0)
+        {
+            return;
+        }
+
+        foreach (var (name, type) in material.PropertyTypes)
+        {
+            var loc = shader.GetLocation(device, handle, name);
+            if (loc < 0)
+            {
+                continue;
+            }
+
+            if (type == ShaderPropertyType.Texture)
+            {
+                var t = material.GetTexture(name);
+                device.SetUniformTexture(handle, loc, t == null ? Texture2D.White.GetHandle(device) : t.GetHandle(device));
+                continue;
+            }
+
+            if (!material.TryGetValue(name, out var v))
+            {
+                continue;
+            }
+
+            switch (type)
+            {
+                case ShaderPropertyType.Float:
+                    device.SetUniform(handle, loc, v.X);
+                    break;
+                case ShaderPropertyType.Int:
+                    device.SetUniform(handle, loc, (int)MathF.Round(v.X));
+                    break;
+                default:
+                    device.SetUniform(handle, loc, v);
+                    break;
+            }
+        }
+    }
+
+    private static int IndexOf(Camera camera)
+    {
+        var cameras = Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (ReferenceEquals(cameras[i], camera))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}

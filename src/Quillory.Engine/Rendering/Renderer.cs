@@ -1,0 +1,83 @@
+using Quillory.Engine.Scenes;
+
+namespace Quillory.Engine.Rendering;
+
+/// <summary>A component that draws in the world, seen by the cameras whose culling mask has its object's layer.</summary>
+public abstract class Renderer : Behaviour
+{
+    private Material? mShared;
+    private Material? mOwn;
+    private int mSortingOrder;
+    private int mSortingLayer;
+
+    internal int mRegistrationIndex;
+
+    /// <summary>The material drawn with, possibly shared with other renderers.</summary>
+    public Material SharedMaterial
+    {
+        get => mShared ?? Material.Default;
+        set
+        {
+            mShared = value;
+            mOwn = null;
+        }
+    }
+
+    /// <summary>This renderer's own material: reading it the first time makes a copy of the shared one. Setting it makes the given material this renderer's.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (mOwn == null)
+            {
+                mOwn = new Material(SharedMaterial);
+                mShared = mOwn;
+            }
+
+            return mOwn;
+        }
+        set
+        {
+            mShared = value;
+            mOwn = value;
+        }
+    }
+
+    /// <summary>Renderers with a greater order draw on top within the same sorting layer.</summary>
+    public int SortingOrder
+    {
+        get => mSortingOrder;
+        set
+        {
+            if (mSortingOrder != value)
+            {
+                mSortingOrder = value;
+                RenderSystem.MarkOrderDirty();
+            }
+        }
+    }
+
+    /// <summary>Layers with a greater value draw on top of lower ones.</summary>
+    public int SortingLayer
+    {
+        get => mSortingLayer;
+        set
+        {
+            if (mSortingLayer != value)
+            {
+                mSortingLayer = value;
+                RenderSystem.MarkOrderDirty();
+            }
+        }
+    }
+
+    /// <summary>The world rectangle the renderer covers.</summary>
+    public abstract Rect Bounds { get; }
+
+    /// <summary>Appends this renderer's triangles in world space.</summary>
+    internal abstract void AppendTo(DrawList list);
+
+    protected override void OnEnable() => RenderSystem.Register(this);
+
+    protected override void OnDisable() => RenderSystem.Unregister(this);
+}

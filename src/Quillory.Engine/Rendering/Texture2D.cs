@@ -1,0 +1,226 @@
+using Quillory.Engine.Content;
+using Quillory.Engine.Diagnostics;
+
+namespace Quillory.Engine.Rendering;
+
+/// <summary>
+/// A picture the renderer can sample. Pixels are straight-alpha RGBA, top row first; the device copy is made
+/// on first use (premultiplied), after which the CPU copy is dropped unless the texture is readable.
+/// Texture coordinates in sprites and rectangles count y up from the bottom row.
+/// </summary>
+public sealed class Texture2D
+{
+    private static readonly Dictionary<string, Texture2D?> sPacked = new(StringComparer.Ordinal);
+    private static Texture2D? sWhite;
+
+    private byte[]? mPixels;
+    private int mHandle;
+    private int mHandleGeneration;
+    private bool mPixelsChanged = true;
+    private bool mLoggedLost;
+
+    public Texture2D(int width, int height, TextureFilter filter = TextureFilter.Bilinear, bool mipmaps = false, bool readable = false)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        }
+
+        Width = width;
+        Height = height;
+        Filter = filter;
+        Mipmaps = mipmaps;
+        IsReadable = readable;
+        mPixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; set; } = string.Empty;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public TextureFilter Filter { get; }
+
+    public TextureWrap Wrap { get; init; } = TextureWrap.Clamp;
+
+    public bool Mipmaps { get; }
+
+    /// <summary>Readable textures keep their pixels in memory for <see cref="GetPixel"/> and later edits.</summary>
+    public bool IsReadable { get; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>One white texel, drawn by images and sprites that have no texture.</summary>
+    public static Texture2D White
+    {
+        get
+        {
+            if (sWhite == null || sWhite.IsDestroyed)
+            {
+                sWhite = new Texture2D(4, 4, TextureFilter.Point, false, true) { Name = "white" };
+                Array.Fill(sWhite.mPixels!, (byte)255);
+            }
+
+            return sWhite;
+        }
+    }
+
+    /// <summary>A texture made from straight-alpha RGBA bytes, top row first.</summary>
+    public static Texture2D FromRgba(int width, int height, byte[] rgba, TextureFilter filter = TextureFilter.Bilinear, bool mipmaps = false, bool readable = false, string name = "")
+    {
+        if (rgba.Length < width * height * 4)
+        {
+            throw new ArgumentException("pixel data is shorter than the texture", nameof(rgba));
+        }
+
+        var t = new Texture2D(width, height, filter, mipmaps, readable) { Name = name };
+        Buffer.BlockCopy(rgba, 0, t.mPixels!, 0, width * height * 4);
+        return t;
+    }
+
+    /// <summary>Decodes PNG bytes (a packaged file or a content archive entry); null, logged, when they are not a PNG.</summary>
+    public static Texture2D? FromPng(ReadOnlySpan<byte> png, string name = "", TextureFilter filter = TextureFilter.Bilinear, bool mipmaps = false, bool readable = false)
+    {
+        if (!PngCodec.TryDecode(png, out var w, out var h, out var rgba, out var error))
+        {
+            Log.Error("[Texture2D::FromPng] " + name + ": " + error);
+            return null;
+        }
+
+        var t = new Texture2D(w, h, filter, mipmaps, readable) { Name = name };
+        t.mPixels = rgba;
+        return t;
+    }
+
+    /// <summary>A packaged PNG by resource path without extension; loaded once and shared.</summary>
+    public static Texture2D? LoadPacked(string path, TextureFilter filter = TextureFilter.Bilinear, bool mipmaps = true)
+    {
+        if (sPacked.TryGetValue(path, out var cached) && (cached == null || !cached.IsDestroyed))
+        {
+            return cached;
+        }
+
+        var bytes = Resources.LoadBytes(path, ".png");
+        Texture2D? t = null;
+        if (bytes == null)
+        {
+            Log.Warning("[Texture2D::LoadPacked] no texture " + path);
+        }
+        else
+        {
+            t = FromPng(bytes, path, filter, mipmaps);
+        }
+
+        sPacked[path] = t;
+        return t;
+    }
+
+    /// <summary>Forgets the packaged textures that were loaded, destroying them.</summary>
+    public static void UnloadPacked()
+    {
+        foreach (var t in sPacked.Values)
+        {
+            t?.Destroy();
+        }
+
+        sPacked.Clear();
+    }
+
+    /// <summary>The colour of a texel, x from the left and y up from the bottom row; readable textures only.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if (mPixels == null)
+        {
+            Log.Warning("[Texture2D::GetPixel] " + Name + " is not readable");
+            return Color.Clear;
+        }
+
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        var o = ((Height - 1 - y) * Width + x) * 4;
+        return new Color(mPixels[o] / 255f, mPixels[o + 1] / 255f, mPixels[o + 2] / 255f, mPixels[o + 3] / 255f);
+    }
+
+    /// <summary>Replaces the pixels (straight alpha, top row first); they reach the device before the next draw.</summary>
+    public void SetPixels(byte[] rgba)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (rgba.Length < Width * Height * 4)
+        {
+            throw new ArgumentException("pixel data is shorter than the texture", nameof(rgba));
+        }
+
+        mPixels ??= new byte[Width * Height * 4];
+        Buffer.BlockCopy(rgba, 0, mPixels, 0, Width * Height * 4);
+        mPixelsChanged = true;
+    }
+
+    /// <summary>Releases the device copy and the pixels. Drawing a destroyed texture draws white.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        IsDestroyed = true;
+        if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
+        {
+            Graphics.Device.DestroyTexture(mHandle);
+        }
+
+        mHandle = 0;
+        mPixels = null;
+    }
+
+    /// <summary>The device handle, uploading first when needed; 0 when nothing can be drawn.</summary>
+    internal int GetHandle(IGraphicsDevice device)
+    {
+        if (IsDestroyed)
+        {
+            return 0;
+        }
+
+        if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration && !mPixelsChanged)
+        {
+            return mHandle;
+        }
+
+        if (mPixels == null)
+        {
+            if (!mLoggedLost)
+            {
+                mLoggedLost = true;
+                Log.Warning("[Texture2D] " + Name + " has no pixels left for the new graphics device");
+            }
+
+            return 0;
+        }
+
+        var premultiplied = GraphicsDeviceBase.Premultiply(mPixels);
+        if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
+        {
+            device.UpdateTexture(mHandle, Width, Height, premultiplied);
+        }
+        else
+        {
+            mHandle = device.CreateTexture(Width, Height, premultiplied, Filter, Wrap, Mipmaps);
+            mHandleGeneration = Graphics.DeviceGeneration;
+        }
+
+        mPixelsChanged = false;
+        if (!IsReadable && mHandle != 0)
+        {
+            mPixels = null;
+        }
+
+        return mHandle;
+    }
+
+    public override string ToString() => $"Texture2D({Name} {Width}x{Height})";
+}

@@ -1,0 +1,7 @@
+namespace Quillory.Engine.Rendering;
+
+public enum TextureWrap
+{
+    Clamp = 0,
+    Repeat = 1,
+}

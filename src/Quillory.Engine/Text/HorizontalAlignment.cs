@@ -1,0 +1,8 @@
+namespace Quillory.Engine.Text;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

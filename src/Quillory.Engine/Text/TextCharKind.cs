@@ -1,0 +1,10 @@
+namespace Quillory.Engine.Text;
+
+internal enum TextCharKind : byte
+{
+    Glyph,
+    Space,
+    LineBreak,
+    Mark,
+    Invisible,
+}

@@ -1,0 +1,8 @@
+namespace Quillory.Engine.Text;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

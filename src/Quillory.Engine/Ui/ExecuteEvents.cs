@@ -1,0 +1,94 @@
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+
+namespace Quillory.Engine.Ui;
+
+/// <summary>Delivers pointer events to the handler components of an object, or of the first ancestor that has one.</summary>
+public static class ExecuteEvents
+{
+    /// <summary>Calls <paramref name="call"/> on every enabled <typeparamref name="T"/> of <paramref name="target"/>; true when there was one.</summary>
+    public static bool Execute<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call)
+        where T : class, IEventSystemHandler
+    {
+        if (target == null || target.IsDestroyed)
+        {
+            return false;
+        }
+
+        var any = false;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not T handler || !IsLive(c))
+            {
+                continue;
+            }
+
+            any = true;
+            try
+            {
+                call(handler, data);
+            }
+            catch (Exception e)
+            {
+                Log.Exception("[ExecuteEvents] " + typeof(T).Name + " on " + target.Name, e);
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>Delivers to the nearest object at or above <paramref name="root"/> that handles <typeparamref name="T"/>; returns it.</summary>
+    public static SceneObject? ExecuteHierarchy<T>(SceneObject? root, PointerEventData data, Action<T, PointerEventData> call)
+        where T : class, IEventSystemHandler
+    {
+        var handler = GetEventHandler<T>(root);
+        if (handler != null)
+        {
+            Execute(handler, data, call);
+        }
+
+        return handler;
+    }
+
+    /// <summary>The nearest object at or above <paramref name="root"/> with an enabled <typeparamref name="T"/>.</summary>
+    public static SceneObject? GetEventHandler<T>(SceneObject? root)
+        where T : class, IEventSystemHandler
+    {
+        for (var t = root?.Transform; t != null; t = t.Parent)
+        {
+            if (CanHandle<T>(t.SceneObject))
+            {
+                return t.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    public static bool CanHandle<T>(SceneObject o)
+        where T : class, IEventSystemHandler
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is T && IsLive(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsLive(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
+
+    public static readonly Action<IPointerDownHandler, PointerEventData> PointerDown = static (h, e) => h.OnPointerDown(e);
+    public static readonly Action<IPointerUpHandler, PointerEventData> PointerUp = static (h, e) => h.OnPointerUp(e);
+    public static readonly Action<IPointerClickHandler, PointerEventData> PointerClick = static (h, e) => h.OnPointerClick(e);
+    public static readonly Action<IPointerEnterHandler, PointerEventData> PointerEnter = static (h, e) => h.OnPointerEnter(e);
+    public static readonly Action<IPointerExitHandler, PointerEventData> PointerExit = static (h, e) => h.OnPointerExit(e);
+    public static readonly Action<IInitializePotentialDragHandler, PointerEventData> InitializePotentialDrag = static (h, e) => h.OnInitializePotentialDrag(e);
+    public static readonly Action<IBeginDragHandler, PointerEventData> BeginDrag = static (h, e) => h.OnBeginDrag(e);
+    public static readonly Action<IDragHandler, PointerEventData> Drag = static (h, e) => h.OnDrag(e);
+    public static readonly Action<IEndDragHandler, PointerEventData> EndDrag = static (h, e) => h.OnEndDrag(e);
+    public static readonly Action<IScrollHandler, PointerEventData> Scroll = static (h, e) => h.OnScroll(e);
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Quillory.Engine.Rendering;
+
+namespace Quillory.Engine.Ui;
+
+/// <summary>
+/// A UI component that draws: it builds its mesh in its rectangle's local space when its look changes, and its
+/// canvas places it, tints it by <see cref="Color"/>, the transition tint and the canvas groups above it.
+/// </summary>
+public abstract class Graphic : UiBehaviour
+{
+    private readonly MeshBuffer mMesh = new();
+    private Color mColor = Color.White;
+    private Color mTint = Color.White;
+    private Color mTintFrom;
+    private Color mTintTo;
+    private float mTintElapsed;
+    private float mTintDuration;
+    private bool mTintIgnoreTimeScale = true;
+    private bool mRaycastTarget = true;
+    private Material? mMaterial;
+    private bool mVerticesDirty = true;
+
+    public Color Color
+    {
+        get => mColor;
+        set
+        {
+            if (mColor != value)
+            {
+                mColor = value;
+                SetCanvasDirty();
+            }
+        }
+    }
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool RaycastTarget
+    {
+        get => mRaycastTarget;
+        set
+        {
+            if (mRaycastTarget != value)
+            {
+                mRaycastTarget = value;
+                SetCanvasDirty();
+            }
+        }
+    }
+
+    /// <summary>The material drawn with; the shared default sprite material unless set.</summary>
+    public Material Material
+    {
+        get => mMaterial ?? Material.Default;
+        set
+        {
+            mMaterial = value;
+            SetCanvasDirty();
+        }
+    }
+
+    /// <summary>The tint of button-like transitions, multiplied with <see cref="Color"/>.</summary>
+    public Color TransitionTint => mTint;
+
+    public virtual Texture2D? MainTexture => null;
+
+    public Canvas? Canvas => RectTransformOrNull?.Canvas;
+
+    /// <summary>Rebuild the mesh before the next draw.</summary>
+    public void SetVerticesDirty()
+    {
+        mVerticesDirty = true;
+        SetCanvasDirty();
+    }
+
+    /// <summary>The preferred size may have changed: lay out again.</summary>
+    public void SetLayoutDirty()
+    {
+        if (RectTransformOrNull is { } rt)
+        {
+            LayoutRebuilder.MarkLayoutForRebuild(rt);
+        }
+    }
+
+    public void SetAllDirty()
+    {
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    /// <summary>Fades the transition tint to <paramref name="target"/> over <paramref name="duration"/> seconds (0: at once).</summary>
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale = true)
+    {
+        if (mTint == target && mTintDuration <= 0f)
+        {
+            return;
+        }
+
+        if (duration <= 0f || !IsActiveAndEnabled)
+        {
+            mTintDuration = 0f;
+            mTint = target;
+            SetCanvasDirty();
+            UiSystem.StopFade(this);
+            return;
+        }
+
+        mTintFrom = mTint;
+        mTintTo = target;
+        mTintElapsed = 0f;
+        mTintDuration = duration;
+        mTintIgnoreTimeScale = ignoreTimeScale;
+        UiSystem.StartFade(this);
+    }
+
+    /// <summary>True when a screen point may hit this graphic (beyond lying in its rectangle).</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => true;
+
+    /// <summary>Fills <paramref name="mesh"/> in the local space of the rectangle (straight vertex colours).</summary>
+    protected abstract void OnPopulateMesh(MeshBuffer mesh);
+
+    /// <summary>Advances a transition fade; false when it has finished.</summary>
+    internal bool StepFade(float scaledDelta, float unscaledDelta)
+    {
+        if (mTintDuration <= 0f || IsDestroyed)
+        {
+            return false;
+        }
+
+        mTintElapsed += mTintIgnoreTimeScale ? unscaledDelta : scaledDelta;
+        var t = Math.Clamp(mTintElapsed / mTintDuration, 0f, 1f);
+        mTint = Color.Lerp(mTintFrom, mTintTo, t);
+        SetCanvasDirty();
+        if (t >= 1f)
+        {
+            mTintDuration = 0f;
+            return false;
+        }
+
+        return true;
+    }
+
+    internal void AppendTo(DrawList list, float groupAlpha, RectInt? clip)
+    {
+        if (mVerticesDirty)
+        {
+            mMesh.Clear();
+            OnPopulateMesh(mMesh);
+            mVerticesDirty = false;
+        }
+
+        if (mMesh.IndexCount == 0)
+        {
+            return;
+        }
+
+        var tint = mColor * mTint;
+        tint.a *= groupAlpha;
+        if (tint.a <= 0f)
+        {
+            return;
+        }
+
+        list.Add(mMesh, Transform.LocalToWorld, tint, MainTexture, Material, clip);
+    }
+
+    protected override void OnEnable()
+    {
+        mVerticesDirty = true;
+        SetCanvasDirty();
+        SetLayoutDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        SetCanvasDirty();
+        SetLayoutDirty();
+        UiSystem.StopFade(this);
+        mTintDuration = 0f;
+    }
+
+    protected override void OnRectTransformDimensionsChange() => SetVerticesDirty();
+
+    private void SetCanvasDirty() => UiSystem.MarkCanvasDirty(RectTransformOrNull);
+}

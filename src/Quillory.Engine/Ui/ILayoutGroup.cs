@@ -1,0 +1,6 @@
+namespace Quillory.Engine.Ui;
+
+/// <summary>A layout controller that places its children.</summary>
+public interface ILayoutGroup : ILayoutController
+{
+}

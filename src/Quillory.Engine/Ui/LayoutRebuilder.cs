@@ -1,0 +1,219 @@
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+
+namespace Quillory.Engine.Ui;
+
+/// <summary>
+/// Runs the layout of the trees marked dirty: sizes are gathered bottom-up and applied top-down, the horizontal
+/// axis for the whole tree before the vertical one. Marks made while a layout runs (the consequences of the
+/// layout itself) are ignored.
+/// </summary>
+public static class LayoutRebuilder
+{
+    private static readonly HashSet<RectTransform> sDirtyRoots = new();
+    private static readonly List<RectTransform> sScratch = new();
+    private static bool sRebuilding;
+
+    public static bool IsRebuilding => sRebuilding;
+
+    public static int PendingCount => sDirtyRoots.Count;
+
+    /// <summary>Marks the layout that <paramref name="rect"/> takes part in to be rebuilt at the end of the frame.</summary>
+    public static void MarkLayoutForRebuild(RectTransform rect)
+    {
+        if (sRebuilding || rect.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var root = rect;
+        for (var p = rect.Parent as RectTransform; p != null; p = p.Parent as RectTransform)
+        {
+            if (!HasEnabled<ILayoutGroup>(p))
+            {
+                break;
+            }
+
+            root = p;
+        }
+
+        if (root == rect && !HasEnabled<ILayoutController>(root))
+        {
+            return;
+        }
+
+        sDirtyRoots.Add(root);
+    }
+
+    /// <summary>Lays out <paramref name="root"/> and everything it controls now.</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform root)
+    {
+        var was = sRebuilding;
+        sRebuilding = true;
+        try
+        {
+            Rebuild(root);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[LayoutRebuilder::Rebuild] " + root.SceneObject.Name, e);
+        }
+        finally
+        {
+            sRebuilding = was;
+        }
+    }
+
+    /// <summary>Runs every pending layout, parents before children.</summary>
+    public static void RebuildPending()
+    {
+        if (sDirtyRoots.Count == 0)
+        {
+            return;
+        }
+
+        sScratch.Clear();
+        sScratch.AddRange(sDirtyRoots);
+        sDirtyRoots.Clear();
+        sScratch.Sort(static (a, b) => Depth(a).CompareTo(Depth(b)));
+        foreach (var root in sScratch)
+        {
+            if (!root.SceneObject.IsDestroyed && root.SceneObject.ActiveInHierarchy)
+            {
+                ForceRebuildLayoutImmediate(root);
+            }
+        }
+
+        sScratch.Clear();
+    }
+
+    internal static void Clear() => sDirtyRoots.Clear();
+
+    private static void Rebuild(RectTransform root)
+    {
+        Calculate(root, true);
+        Control(root, true);
+        Calculate(root, false);
+        Control(root, false);
+    }
+
+    private static void Calculate(RectTransform rect, bool horizontal)
+    {
+        var o = rect.SceneObject;
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var any = false;
+        foreach (var c in o.Components)
+        {
+            if (c is ILayoutElement && Enabled(c))
+            {
+                any = true;
+                break;
+            }
+        }
+
+        if (!any && !HasEnabled<ILayoutGroup>(rect))
+        {
+            return;
+        }
+
+        foreach (var child in rect.Children)
+        {
+            if (child is RectTransform rt)
+            {
+                Calculate(rt, horizontal);
+            }
+        }
+
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is ILayoutElement e && Enabled(c))
+            {
+                if (horizontal)
+                {
+                    e.CalculateLayoutInputHorizontal();
+                }
+                else
+                {
+                    e.CalculateLayoutInputVertical();
+                }
+            }
+        }
+    }
+
+    private static void Control(RectTransform rect, bool horizontal)
+    {
+        var o = rect.SceneObject;
+        if (!o.ActiveInHierarchy || !HasEnabled<ILayoutController>(rect))
+        {
+            return;
+        }
+
+        var comps = o.Components.ToArray();
+        foreach (var c in comps)
+        {
+            if (c is ILayoutSelfController s && Enabled(c))
+            {
+                Apply(s, horizontal);
+            }
+        }
+
+        foreach (var c in comps)
+        {
+            if (c is ILayoutController l and not ILayoutSelfController && Enabled(c))
+            {
+                Apply(l, horizontal);
+            }
+        }
+
+        foreach (var child in rect.Children.ToArray())
+        {
+            if (child is RectTransform rt)
+            {
+                Control(rt, horizontal);
+            }
+        }
+    }
+
+    private static void Apply(ILayoutController c, bool horizontal)
+    {
+        if (horizontal)
+        {
+            c.SetLayoutHorizontal();
+        }
+        else
+        {
+            c.SetLayoutVertical();
+        }
+    }
+
+    private static bool HasEnabled<T>(Transform t)
+        where T : class
+    {
+        foreach (var c in t.SceneObject.Components)
+        {
+            if (c is T && Enabled(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Enabled(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            d++;
+        }
+
+        return d;
+    }
+}

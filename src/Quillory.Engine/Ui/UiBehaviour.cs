@@ -1,0 +1,57 @@
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+
+namespace Quillory.Engine.Ui;
+
+/// <summary>The base of UI components: they live on objects with a <see cref="RectTransform"/>.</summary>
+public abstract class UiBehaviour : Behaviour
+{
+    /// <summary>This object's rect transform (null when the object was made with a plain transform).</summary>
+    public RectTransform? RectTransformOrNull => Transform as RectTransform;
+
+    public RectTransform RectTransform =>
+        Transform as RectTransform ?? throw new InvalidOperationException(GetType().Name + " needs an object made with RectTransform.Create");
+
+    /// <summary>True while the component is enabled on an active object.</summary>
+    public bool IsActive() => IsActiveAndEnabled;
+
+    /// <summary>The rectangle of this object changed size or placement about its pivot.</summary>
+    protected virtual void OnRectTransformDimensionsChange()
+    {
+    }
+
+    /// <summary>This object moved under another parent.</summary>
+    protected virtual void OnTransformParentChanged()
+    {
+    }
+
+    /// <summary>Children were added, removed or reordered under this object.</summary>
+    protected virtual void OnTransformChildrenChanged()
+    {
+    }
+
+    /// <summary>A canvas group above (or on) this object changed what it allows.</summary>
+    protected virtual void OnCanvasGroupChanged()
+    {
+    }
+
+    internal void NotifyRectTransformDimensionsChange() => Safe(OnRectTransformDimensionsChange, nameof(OnRectTransformDimensionsChange));
+
+    internal void NotifyParentChanged() => Safe(OnTransformParentChanged, nameof(OnTransformParentChanged));
+
+    internal void NotifyChildrenChanged() => Safe(OnTransformChildrenChanged, nameof(OnTransformChildrenChanged));
+
+    internal void NotifyCanvasGroupChanged() => Safe(OnCanvasGroupChanged, nameof(OnCanvasGroupChanged));
+
+    private void Safe(Action callback, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[" + GetType().Name + "::" + what + "]", e);
+        }
+    }
+}
