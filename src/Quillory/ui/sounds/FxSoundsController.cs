@@ -1,3 +1,4 @@
+using Quillory.Engine.Audio;
 using Quillory.Engine.Scenes;
 
 namespace quillory.audio;
@@ -12,9 +13,9 @@ public class FxSoundsController : Behaviour
 
     private static FxSoundsController? instance;
 
-    public SoundSource? aSource;
+    public AudioSource? aSource;
 
-    public SoundClip? noiseSound;
+    public AudioClip? noiseSound;
 
     /// <summary>
     /// Sets the source's volume and plays the clip of <paramref name="needType"/>; a clip that is already on
@@ -57,7 +58,7 @@ public class FxSoundsController : Behaviour
     protected override void Awake()
     {
         instance = this;
-        aSource ??= GetComponent<SoundSource>();
+        aSource ??= GetComponent<AudioSource>();
         GlobalGameData.OnSettingsChangedEvent -= applySoundSetting;
         GlobalGameData.OnSettingsChangedEvent += applySoundSetting;
         applySoundSetting();

@@ -1,27 +1,28 @@
+using Quillory.Engine.Audio;
 using Quillory.Engine.Scenes;
 
 namespace quillory.audio;
 
 /// <summary>
-/// Puts the music on its source once the worker has made it, and starts it: the source's "play on start"
-/// for a clip that arrives a moment after the scene opens.
+/// Puts the music on its source and starts it as soon as the clip is ready. On the first launch the music
+/// is still being made when the scene opens; later it is there on the first frame.
 /// </summary>
 public class MusicClipLoader : Behaviour
 {
-    public SoundSource? target;
+    public AudioSource? target;
 
     protected override void Update()
     {
-        if (!SoundLibrary.TryGet(SoundLibrary.MUSIC_PATH, out var clip))
+        switch (SoundLibrary.Music)
         {
-            return;
+            case SoundLibrary.MusicState.Pending:
+                return;
+            case SoundLibrary.MusicState.Ready when IsAlive(target):
+                target!.Clip = SoundLibrary.Load(SoundLibrary.MUSIC_PATH);
+                target.Play();
+                break;
         }
 
         Enabled = false;
-        if (target != null && clip != null && IsAlive(target))
-        {
-            target.Clip = clip;
-            target.Play();
-        }
     }
 }

@@ -1,3 +1,4 @@
+using Quillory.Engine.Audio;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using quillory.ads;
@@ -13,7 +14,7 @@ public class MusicController : Behaviour
 {
     private static MusicController? instance;
 
-    public SoundSource? musicSource;
+    public AudioSource? musicSource;
 
     private Sequence? mSeq;
     private float defVol;
@@ -31,7 +32,7 @@ public class MusicController : Behaviour
     protected override void Awake()
     {
         instance = this;
-        musicSource ??= GetComponent<SoundSource>();
+        musicSource ??= GetComponent<AudioSource>();
         defVol = musicSource?.Volume ?? 1f;
         GlobalGameData.OnSettingsChangedEvent -= applyMusicSetting;
         GlobalGameData.OnSettingsChangedEvent += applyMusicSetting;
@@ -59,13 +60,10 @@ public class MusicController : Behaviour
     {
         mSeq?.Kill();
         mSeq = null;
-        var source = musicSource;
-        if (source == null)
+        if (musicSource != null)
         {
-            return;
+            mSeq = Tween.Sequence().Append(musicSource.DoFade(targetVol, dur).SetEase(Ease.Linear));
         }
-
-        mSeq = Tween.Sequence().Append(Tween.To(() => source.Volume, v => source.Volume = v, targetVol, dur).SetEase(Ease.Linear));
     }
 
     private void applyMusicSetting()

@@ -1,15 +1,16 @@
+using Quillory.Engine.Audio;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 
 namespace quillory.audio;
 
 /// <summary>
-/// An effect player: the sound source on its own object with one packaged clip. Subclasses name the clip;
+/// An effect player: the audio source on its own object with one packaged clip. Subclasses name the clip;
 /// a clip that cannot be found leaves the player silent.
 /// </summary>
 public abstract class SoundPlayerAbstract : Behaviour, ISoundPlayer
 {
-    protected SoundSource? mAudioSource;
+    protected AudioSource? mAudioSource;
 
     public virtual void Stop() => mAudioSource?.Stop();
 
@@ -26,10 +27,10 @@ public abstract class SoundPlayerAbstract : Behaviour, ISoundPlayer
 
     public virtual void Init()
     {
-        mAudioSource = GetComponent<SoundSource>();
+        mAudioSource = GetComponent<AudioSource>();
         if (mAudioSource == null)
         {
-            Log.Error("[SoundPlayerAbstract::Init] " + Name + " has no sound source");
+            Log.Error("[SoundPlayerAbstract::Init] " + Name + " has no audio source");
             return;
         }
 

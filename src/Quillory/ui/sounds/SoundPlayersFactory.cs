@@ -1,15 +1,16 @@
+using Quillory.Engine.Audio;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 
 namespace quillory.audio;
 
-/// <summary>Makes the player of each effect: its own child object with a sound source, its clip loaded once.</summary>
+/// <summary>Makes the player of each effect: its own child object with an audio source, its clip loaded once.</summary>
 public class SoundPlayersFactory : ISoundPlayerFactory
 {
     public ISoundPlayer CreatePlayer(SoundTypes soundType, Transform parent)
     {
         var obj = new SceneObject(soundType.ToString(), parent);
-        obj.AddComponent<SoundSource>();
+        obj.AddComponent<AudioSource>();
         Log.Info("[SoundPlayersFactory::CreatePlayer] try create sound type:" + soundType);
         SoundPlayerAbstract player = soundType switch
         {
