@@ -271,7 +271,7 @@ internal static class EffectRecipes
             {
                 var x = (double)g / grains;
                 var env = Math.Sin(Math.PI * x) * s.Rng.Range(0.5, 1.0);
-                s.Noise(t + g * 0.008, s.Rng.Range(3200, 5200), 1.4, 0.001, 0.006, (float)(0.5 * env), -0.1f + 0.05f * stroke);
+                s.Noise(t + g * 0.008, s.Rng.Range(2800, 4600), 1.8, 0.0015, 0.006, (float)(0.5 * env), -0.1f + 0.05f * stroke, 7000);
             }
 
             t += len + s.Rng.Range(0.04, 0.09);
@@ -288,7 +288,7 @@ internal static class EffectRecipes
             s.Struck(i * 0.12, f, Timbres.Marimba(f, 0.3), i % 4 == 0 ? 0.75f : 0.55f, i % 2 == 0 ? -0.2f : 0.2f, 0.15, 6000);
         }
 
-        s.Pad(0, Studio.Midi(96), 0.96, 0.3, 0.5, 0.05f, 0, 6000);
+        s.Pad(0, Studio.Midi(96), 0.96, 0.3, 0.5, 0.03f, 0, 6000);
     }
 
     /// <summary>Soft, steady air: filtered noise, rendered round the loop so it has no seam.</summary>

@@ -49,9 +49,16 @@ internal sealed class Studio
         Bus.MixStereo(t, l, r, gain);
     }
 
-    public void Noise(double t, double centre, double q, double attack, double decayTau, float gain, float pan = 0)
+    public void Noise(double t, double centre, double q, double attack, double decayTau, float gain, float pan = 0,
+        double lowPass = 0)
     {
-        Bus.Mix(t, Voices.NoiseBurst(SampleRate, Rng, centre, q, attack, decayTau), gain, pan);
+        var burst = Voices.NoiseBurst(SampleRate, Rng, centre, q, attack, decayTau);
+        if (lowPass > 0)
+        {
+            Biquad.LowPass(SampleRate, lowPass).Process(burst);
+        }
+
+        Bus.Mix(t, burst, gain, pan);
     }
 
     public void Pad(double t, double freq, double hold, double attack, double release, float gain, float pan = 0,

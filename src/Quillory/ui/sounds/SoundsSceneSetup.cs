@@ -10,7 +10,7 @@ namespace quillory.audio;
 public static class SoundsSceneSetup
 {
     /// <summary>The music's volume as set on the scene; the jingle's dip returns to it.</summary>
-    public const float MUSIC_VOLUME = 0.5f;
+    public const float MUSIC_VOLUME = 0.6f;
 
     /// <summary>Creates the sound objects (under <paramref name="parent"/>, or as a root of the scene being built).</summary>
     public static SceneObject Create(Transform? parent = null)
