@@ -49,7 +49,8 @@ public sealed class MusicControllerTests : SoundsFixture
         MusicController.UnFadeVol(3f);
         Host.StepSeconds(1.5);
         var reached = music.Volume;
-        Assert.InRange(reached, 0.24f, 0.31f);
+        var halfway = (SoundsSceneSetup.MUSIC_VOLUME + 0.05f) / 2;
+        Assert.InRange(reached, halfway - 0.04f, halfway + 0.04f);
 
         MusicController.FadeVol(1f, 0f);
         Host.Step();

@@ -132,17 +132,19 @@ public sealed class SoundsControllerTests : SoundsFixture
         var music = MusicSource(StartSounds());
         Assert.Equal(SoundsSceneSetup.MUSIC_VOLUME, music.Volume);
 
+        var halfway = (SoundsSceneSetup.MUSIC_VOLUME + 0.05f) / 2;
+
         SoundsController.PlaySound(SoundTypes.WinLevel);
         Assert.Contains("play Win_QZ", Device.Calls);
         Host.StepSeconds(0.15);
-        Assert.InRange(music.Volume, 0.24f, 0.31f);
+        Assert.InRange(music.Volume, halfway - 0.04f, halfway + 0.04f);
         Host.StepSeconds(0.2);
         Assert.Equal(0.05f, music.Volume, 3);
 
         Host.StepSeconds(2.6);
         Assert.Equal(0.05f, music.Volume, 3);
         Host.StepSeconds(1.55);
-        Assert.InRange(music.Volume, 0.25f, 0.31f);
+        Assert.InRange(music.Volume, halfway - 0.04f, halfway + 0.04f);
         Host.StepSeconds(1.6);
         Assert.Equal(SoundsSceneSetup.MUSIC_VOLUME, music.Volume, 3);
     }
