@@ -45,6 +45,7 @@ Settings.Current = settings;
 DeviceLocale.Override = options.Language;
 
 var exitCode = 1;
+using (var content = DesktopContent.Start(settings))
 using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
 {
     Engine.Initialize(new EngineOptions

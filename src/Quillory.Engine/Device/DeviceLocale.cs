@@ -25,8 +25,12 @@ public static class DeviceLocale
     /// <summary>Reads the OS locale again.</summary>
     public static void Refresh()
     {
-        var culture = CultureInfo.CurrentUICulture;
-        var tag = culture.Name;
+        var tag = Override;
+        if (string.IsNullOrWhiteSpace(tag))
+        {
+            tag = CultureInfo.CurrentUICulture.Name;
+        }
+
         if (string.IsNullOrEmpty(tag))
         {
             // Invariant culture: no ICU, or LANG=C. The locale variables may still name a language.
@@ -103,13 +107,14 @@ public static class DeviceLocale
 
         if (script.Length == 0)
         {
-            script = DefaultScript(language, region);
+            script = UsualScript(language, region);
         }
 
         return (language, region, script);
     }
 
-    private static string DefaultScript(string language, string region) => language switch
+    /// <summary>The script a language is written in when its locale names none ("Cyrl" for ru, "Latn" for en).</summary>
+    public static string UsualScript(string language, string region) => language.ToLowerInvariant() switch
     {
         "ar" or "fa" or "ur" or "ps" => "Arab",
         "ru" or "uk" or "be" or "bg" or "mk" or "kk" or "ky" or "mn" or "sr" => "Cyrl",
@@ -119,7 +124,7 @@ public static class DeviceLocale
         "th" => "Thai",
         "ja" => "Jpan",
         "ko" => "Kore",
-        "zh" => region is "TW" or "HK" or "MO" ? "Hant" : "Hans",
+        "zh" => region.ToUpperInvariant() is "TW" or "HK" or "MO" ? "Hant" : "Hans",
         _ => "Latn",
     };
 

@@ -75,23 +75,21 @@ namespace quillory
             RectContainsScreenPoint = DefaultRectContainsScreenPoint;
         }
 
-        private static void DefaultInitRegularLevels()
-        {
-        }
+        private static void DefaultInitRegularLevels() => LevelsRegularModel.Init();
 
-        private static IReadOnlyList<LevelDiff> DefaultRegularLevelDiffs() => Array.Empty<LevelDiff>();
+        private static IReadOnlyList<LevelDiff> DefaultRegularLevelDiffs() => LevelsRegularModel.LevelDiffs;
 
-        private static LevelDiff? DefaultGetLevel(LevelTypes levelType, int num) => null;
+        private static LevelDiff? DefaultGetLevel(LevelTypes levelType, int num) => LevelSettings.GetLevel(levelType, num);
 
-        private static string? DefaultGetSceneNameByLevel(LevelTypes levelType, int lvl) => null;
+        private static string? DefaultGetSceneNameByLevel(LevelTypes levelType, int lvl) => LevelSettings.GetSceneNameByLevelOfType(lvl, levelType);
 
-        private static int DefaultGetLevelTypeMaxLevels(LevelTypes levelType) => 0;
+        private static int DefaultGetLevelTypeMaxLevels(LevelTypes levelType) => LevelsTypesSet.GetLevelSets(levelType)?.maxlevels ?? 0;
 
-        private static bool DefaultGetLevelTypeSavesActive(LevelTypes levelType) => false;
+        private static bool DefaultGetLevelTypeSavesActive(LevelTypes levelType) => (LevelsTypesSet.GetLevelSets(levelType)?.saves_active ?? 0) != 0;
 
-        private static int DefaultGetStatusForLevel(LevelTypes levelType, int levelNum, int activeLevelNum) => 2;
+        private static int DefaultGetStatusForLevel(LevelTypes levelType, int levelNum, int activeLevelNum) => LevelStatusManager.GetStatusForLevel(levelType, levelNum, activeLevelNum);
 
-        private static int DefaultCompletedRegularLevelsCount() => 0;
+        private static int DefaultCompletedRegularLevelsCount() => LevelStatusManager.CompletedRegularLevelsCount;
 
         private static void DefaultRemoveMidLevelSave(LevelTypes levelType, int lvl, string? sceneName)
         {
@@ -109,58 +107,11 @@ namespace quillory
         private static bool DefaultRectContainsScreenPoint(Vector2 screenPoint, object rect) => false;
     }
 
-    // ---- Stand-ins for types of the level catalogue (LevelTypes, LevelSizeTypes, LevelDiff) and of its
-    // ---- daily-challenge month tables (LevelSettingsDC), holding only what the player state touches. The
-    // ---- catalogue's own definitions replace them: delete each stand-in when its real type is merged.
-
-    /// <summary>Board size of a level, columns x rows.</summary>
-    public enum LevelSizeTypes
-    {
-        size_5x7 = 0,
-        size_6x8 = 1,
-        size_7x9 = 2,
-        size_8x10 = 3,
-        size_9x12 = 4,
-        size_10x13 = 5,
-        size_11x14 = 6,
-        size_12x16 = 7,
-        size_14x18 = 8,
-    }
+    // ---- Stand-in for the daily-challenge month tables (LevelSettingsDC), holding only what the player state
+    // ---- touches. Delete it when the month tables are merged.
 
     /// <summary>One month table of the daily challenges.</summary>
     public sealed class LevelSettingsDC
     {
-    }
-}
-
-/// <summary>The type of a level.</summary>
-public enum LevelTypes
-{
-    Regular = 0,
-    Rare = 1,
-    Vip = 2,
-    Fantasy = 3,
-    Mistery = 4,
-    DailyQuests = 254,
-    DailyChallenges = 255,
-}
-
-/// <summary>One level's record; only the members the player state reads.</summary>
-public sealed class LevelDiff
-{
-    public int lvl;
-    public string typename = string.Empty;
-
-    public LevelTypes GetLvlType()
-    {
-        foreach (var type in Enum.GetValues<LevelTypes>())
-        {
-            if (string.Equals(typename, type.ToString().ToLowerInvariant(), StringComparison.Ordinal))
-            {
-                return type;
-            }
-        }
-
-        return LevelTypes.Regular;
     }
 }

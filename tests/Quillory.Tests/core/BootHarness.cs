@@ -23,7 +23,8 @@ internal sealed class BootHarness : IDisposable
         Log.ConsoleEnabled = false;
         ServiceLocator.Clear();
         Saves.ResetForTests();
-        BootSeams.InitPlayerState = null;
+        BootSeams.InitPlayerState = BootSeams.DefaultInitPlayerState;
+        GlobalGameData.ResetForTests();
         UIManager.ScreenBlockerEnable(false);
         GameEventsAnalyticsManager.ResetStaticsForTests();
         AnalyticsSeams.ResetForTests();
@@ -84,7 +85,8 @@ internal sealed class BootHarness : IDisposable
         Log.MessageReceived -= onLog;
         Host.Dispose();
         ServiceLocator.Clear();
-        BootSeams.InitPlayerState = null;
+        BootSeams.InitPlayerState = BootSeams.DefaultInitPlayerState;
+        GlobalGameData.ResetForTests();
         UIManager.ScreenBlockerEnable(false);
         GameEventsAnalyticsManager.ResetStaticsForTests();
         AnalyticsSeams.ResetForTests();

@@ -77,6 +77,7 @@ public sealed class RaylibHost
             RL.SetWindowMinSize(180, 320);
             Log.Info("[RaylibHost] window " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + " open");
             Safe(WindowOpened, nameof(WindowOpened));
+            Safe(() => Audio.AudioSystem.InitDevice(), "AudioInit");
             UpdateScreen();
             Safe(boot, "Boot");
             exitCode = Loop();
@@ -85,6 +86,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            Safe(Audio.AudioSystem.Shutdown, "AudioShutdown");
             RL.CloseWindow();
         }
 
@@ -108,6 +110,7 @@ public sealed class RaylibHost
             try
             {
                 Engine.Frame(delta);
+                Audio.AudioSystem.Update();
             }
             catch (Exception e)
             {

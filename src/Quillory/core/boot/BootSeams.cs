@@ -1,8 +1,10 @@
 namespace quillory;
 
-/// <summary>Steps of the start-up that modules not yet in the game plug in.</summary>
+/// <summary>Steps of the start-up that a test may swap for a failing one.</summary>
 public static class BootSeams
 {
-    /// <summary>Initialises the player state (the player module's <c>GlobalGameData.Init</c>); nothing while unset.</summary>
-    public static Action? InitPlayerState { get; set; }
+    public static readonly Action DefaultInitPlayerState = GlobalGameData.Init;
+
+    /// <summary>Initialises the player state; nothing while unset.</summary>
+    public static Action? InitPlayerState { get; set; } = DefaultInitPlayerState;
 }

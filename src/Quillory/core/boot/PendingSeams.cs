@@ -1,6 +1,6 @@
 // Stand-ins for types that other branches of the game are building right now (the milestone manager, the
-// ad-watch dispatcher). They carry only what the boot needs and do nothing. Delete this whole file when those
-// types are merged. The level-record stand-ins (LevelTypes, LevelDiff) are in core/PlayerStateSeams.cs.
+// ad-watch dispatcher). They carry only what the boot needs and do nothing. Delete this
+// whole file when those types are merged.
 using Quillory.Engine.Scenes;
 using quillory.ads;
 using quillory.services.initordermanager;
@@ -31,5 +31,12 @@ namespace quillory.ui
     {
         Close = 0,
         Ok = 1,
+    }
+
+    public enum ChooseLevelScreenLevelPreviewStatuses
+    {
+        Completed = 0,
+        Active = 1,
+        Locked = 2,
     }
 }

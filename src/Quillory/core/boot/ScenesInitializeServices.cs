@@ -2,6 +2,7 @@ using Quillory.Engine.Scenes;
 using quillory.ads;
 using quillory.analytics.adstargeting.custom;
 using quillory.analytics.gameevents;
+using quillory.services;
 using quillory.services.escapemanager;
 using quillory.services.initordermanager;
 using quillory.ui;
@@ -33,7 +34,8 @@ public static class ScenesInitializeServices
         order.m_ServicesByOrderList.Add(ads);
         order.m_ServicesByOrderList.Add(milestones);
 
-        child<GameServices>(root, "GameServices");
+        var content = child<DLCLoader>(root, "DLCLoader");
+        child<GameServices>(root, "GameServices").m_gameServices.Add(content);
     }
 
     private static T child<T>(SceneObject root, string name)

@@ -1,20 +1,160 @@
+using Quillory.Engine.Content;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Serialization;
+
 namespace quillory.localization;
 
 /// <summary>
-/// The localisation entry points the start-up calls. The language tables and the device locale come with the
-/// screens; until then nothing is loaded and the codes are empty.
+/// Every text the player reads: the key table of the device's language and the English default table, loaded
+/// once and kept for the whole process.
 /// </summary>
 public static class LocalizationManager
 {
-    public static string DeviceLanguageCode => string.Empty;
+    private const string TABLE_PATH_FORMAT = "loca/main/{0}";
+    private const string KEY_NOT_FOUND_FORMAT = "key_not_found: {0}";
 
-    public static string DeviceRegionCode => string.Empty;
+    private static LocaleIDsManager s_LocaleIdsmanager = new();
+    private static Dictionary<string, LocaValues>? language_file_keys;
+    private static Dictionary<string, LocaValues>? language_file_default_keys;
 
-    public static string DeviceScriptCode => string.Empty;
+    // The chosen table could not be read and the default answers in its place.
+    private static bool s_ChosenTableReplaced;
 
-    public static string SelectedLanguageFileName => string.Empty;
+    public static string DeviceLanguageCode => s_LocaleIdsmanager.GetDeviceLanguageCode();
 
+    public static string DeviceRegionCode => s_LocaleIdsmanager.GetDeviceRegionCode();
+
+    public static string DeviceScriptCode => s_LocaleIdsmanager.GetDeviceScriptCode();
+
+    public static string SelectedLanguageFileName => s_LocaleIdsmanager.GetLocalizationFileName();
+
+    /// <summary>Whether consent texts read right to left; never while English stands in for an unreadable table.</summary>
+    public static bool GDPRRTLIsActive => !s_ChosenTableReplaced && s_LocaleIdsmanager.GDPRRTLIsActive();
+
+    /// <summary>Loads the chosen and the default key tables; later calls change nothing.</summary>
     public static void Init()
     {
+        if (language_file_keys != null)
+        {
+            return;
+        }
+
+        var fileName = s_LocaleIdsmanager.GetLocalizationFileName();
+        var defaultName = s_LocaleIdsmanager.GetLocalizationFileNameDefault();
+        var chosen = LoadTable(fileName, true);
+        var fallback = fileName == defaultName ? chosen : LoadTable(defaultName, false);
+        language_file_default_keys = fallback ?? new Dictionary<string, LocaValues>(StringComparer.Ordinal);
+        if (chosen == null && fileName != defaultName)
+        {
+            Log.Warning("[LocalizationManager::Init] the texts of " + fileName + " come from " + defaultName);
+            s_ChosenTableReplaced = true;
+        }
+
+        language_file_keys = chosen ?? language_file_default_keys;
+        Log.Info("[LocalizationManager inited] DeviceLangCode:" + DeviceLanguageCode + "; DeviceRegionCode:" + DeviceRegionCode
+            + "; DeviceScriptCode:" + DeviceScriptCode + "; LoadedFile:" + fileName);
+    }
+
+    /// <summary>The text of <paramref name="needKey"/>, or "key_not_found: " and the key when it has none.</summary>
+    public static string GetLoca(string needKey, bool useArabFixer = false)
+    {
+        if (language_file_keys == null)
+        {
+            Init();
+        }
+
+        needKey ??= string.Empty;
+        var keys = language_file_keys!;
+        var defaults = language_file_default_keys!;
+        string? value = null;
+        if (s_LocaleIdsmanager.GDPRLocaOnly())
+        {
+            // This language is translated for the consent texts only; the rest of the game speaks the default.
+            if (needKey.ToLowerInvariant().Contains("gdpr") && keys.TryGetValue(needKey, out var own))
+            {
+                value = own.value;
+            }
+            else if (defaults.TryGetValue(needKey, out var common))
+            {
+                value = common.value;
+            }
+        }
+        else if (keys.TryGetValue(needKey, out var found))
+        {
+            value = found.value;
+        }
+
+        if (string.IsNullOrEmpty(value))
+        {
+            return string.Format(KEY_NOT_FOUND_FORMAT, needKey);
+        }
+
+        if (useArabFixer && DeviceLanguageCode == "ar")
+        {
+            return FixArabic(value);
+        }
+
+        return value;
+    }
+
+    /// <summary>Forgets the language and the tables, as a new process would start.</summary>
+    internal static void ResetForTests()
+    {
+        s_LocaleIdsmanager = new LocaleIDsManager();
+        language_file_keys = null;
+        language_file_default_keys = null;
+        s_ChosenTableReplaced = false;
+    }
+
+    // The engine's text layout joins Arabic letters into their presentation forms and orders right-to-left runs
+    // as it draws, so a label wants the text in logical order. Shaping here too would hand the layout text that
+    // is already joined and reversed, and it would be turned around a second time.
+    private static string FixArabic(string text) => text;
+
+    private static Dictionary<string, LocaValues>? LoadTable(string fileName, bool logText)
+    {
+        var path = string.Format(TABLE_PATH_FORMAT, fileName);
+        var text = Resources.LoadText(path);
+        if (text == null)
+        {
+            Log.Error("[LocalizationManager::LoadTable] " + path + " not found");
+            return null;
+        }
+
+        text = LocaleIDsManager.StripLineBreaks(text);
+        if (logText)
+        {
+            Log.Info("got json loca:" + text);
+        }
+
+        if (!Json.TryFromJson<LocaKeys>(text, out var table) || table?.Keys == null)
+        {
+            Log.Error("[LocalizationManager::LoadTable] " + path + " is not a key table");
+            return null;
+        }
+
+        var keys = new Dictionary<string, LocaValues>(table.Keys.Count, StringComparer.Ordinal);
+        foreach (var entry in table.Keys)
+        {
+            if (entry?.key != null)
+            {
+                keys.TryAdd(entry.key, entry);
+            }
+        }
+
+        return keys;
+    }
+
+    /// <summary>A key table "loca/main/{0}".</summary>
+    public sealed class LocaKeys
+    {
+        public List<LocaValues?>? Keys = new();
+    }
+
+    /// <summary>One text of a key table.</summary>
+    public sealed class LocaValues
+    {
+        public string? key = string.Empty;
+        public string? value = string.Empty;
     }
 }

@@ -284,7 +284,7 @@ public sealed class GameConfigTests : PlayerStateFixture
         var cfg = GameConfig.LoadCnfg();
         Assert.NotNull(cfg);
         Assert.DoesNotContain(Logs, l => l.Type >= LogType.Error);
-        Assert.Equal(100, cfg.MaxLoopLevel);
+        Assert.Equal(150, cfg.MaxLoopLevel);
         Assert.True(cfg.ParamsOnStart.hintCount > 0 && cfg.ParamsOnStart.previewCount > 0);
         Assert.All(new[] { cfg.DailyQuestsActive, cfg.DailyChallenges_Active, cfg.AchievementsActive, cfg.RareKeys_Active, cfg.TutorEnabled, cfg.BoosterPreview_Active, cfg.InGameInterstitial_Enabled, cfg.Ads_AdaptiveBannerActive }, flag => Assert.Equal(1, flag));
         Assert.Equal(cfg.NearItemsInGame_new_startsOnLevel.Length, cfg.NearItemsInGame_new.Length);

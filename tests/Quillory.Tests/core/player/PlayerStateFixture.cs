@@ -112,6 +112,7 @@ public abstract class PlayerStateFixture : IDisposable
         Saves.ResetForTests();
         MerlTools.ResetForTests();
         GlobalGameData.ResetForTests(cfg);
+        LevelCatalogueState.ResetForTests();
     }
 
     private sealed class ScriptedRandom : IRandomSource

@@ -1,0 +1,66 @@
+using System.IO.Compression;
+using Quillory.Engine.Content;
+
+namespace Quillory.ContentGen.Packing;
+
+/// <summary>Writes content archives byte for byte the same for the same entries.</summary>
+public static class ArchiveWriter
+{
+    private static readonly DateTimeOffset s_stamp = new(2024, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public static byte[] Write(IEnumerable<(string Name, byte[] Data)> entries)
+    {
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (name, data) in entries)
+            {
+                if (!ContentArchive.IsSafeEntryName(name))
+                    throw new ArgumentException($"unsafe entry name '{name}'");
+                // PNG data is compressed already; deflating it again only costs time.
+                var level = name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
+                var entry = zip.CreateEntry(name, level);
+                entry.LastWriteTime = s_stamp;
+                using var stream = entry.Open();
+                stream.Write(data);
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes an archive and then its manifest, each through a temporary file, so a reader never sees half a file.</summary>
+    public static void Save(string path, byte[] archive, string manifestName)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        writeAtomically(path, archive);
+        writeAtomically(path + ContentManifest.Extension, System.Text.Encoding.UTF8.GetBytes(ContentManifest.For(manifestName, archive).ToJson()));
+    }
+
+    /// <summary>Makes <paramref name="link"/> a hard link to <paramref name="existing"/>; false where that cannot be done.</summary>
+    public static bool Link(string existing, string link)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+            if (File.Exists(link))
+                File.Delete(link);
+            return hardLink(existing, link) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int hardLink(string existing, string link);
+
+    private static void writeAtomically(string path, byte[] data)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllBytes(temp, data);
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,46 @@
+using Quillory.Engine;
+
+namespace quillory;
+
+/// <summary>
+/// Where content comes from: the content server's base address, the packaged content folder and
+/// the persistent data folder. The desktop program sets them from its settings before the game
+/// starts; tests point them at their own folders and loopback server.
+/// </summary>
+public static class ContentSettings
+{
+    /// <summary>The embedded content server's default address (the desktop program hosts it there).</summary>
+    public const string DEFAULT_SERVER_ADDRESS = "http://127.0.0.1:47110/";
+
+    private static string sServerBaseAddress = DEFAULT_SERVER_ADDRESS;
+    private static string? sPackagedContentFolder;
+    private static string? sPersistentDataFolder;
+
+    /// <summary>The server base address, always ending in "/".</summary>
+    public static string ServerBaseAddress
+    {
+        get => sServerBaseAddress;
+        set => sServerBaseAddress = string.IsNullOrWhiteSpace(value) ? DEFAULT_SERVER_ADDRESS : value.EndsWith('/') ? value : value + "/";
+    }
+
+    /// <summary>The folder of the content packaged with the game (its "bundles" folder holds the archives).</summary>
+    public static string PackagedContentFolder
+    {
+        get => sPackagedContentFolder ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        set => sPackagedContentFolder = value;
+    }
+
+    /// <summary>The game's persistent data folder; the engine's data folder unless set.</summary>
+    public static string PersistentDataFolder
+    {
+        get => sPersistentDataFolder ?? Application.PersistentDataPath;
+        set => sPersistentDataFolder = value;
+    }
+
+    public static void Reset()
+    {
+        sServerBaseAddress = DEFAULT_SERVER_ADDRESS;
+        sPackagedContentFolder = null;
+        sPersistentDataFolder = null;
+    }
+}

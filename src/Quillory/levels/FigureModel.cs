@@ -1,0 +1,7 @@
+namespace quillory;
+
+/// <summary>One piece of a layout: its cells as grid positions.</summary>
+public class FigureModel
+{
+    public List<Vector2Int> Cells = new();
+}

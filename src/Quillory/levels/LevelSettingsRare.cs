@@ -1,0 +1,30 @@
+namespace quillory;
+
+/// <summary>The Rare level list; also the JSON root of one chunk of it.</summary>
+public class LevelSettingsRare
+{
+    public const string CHUNK_PATTERN = "{0}/rare/LevelSettings_{1}_{2}";
+
+    internal static readonly LevelListCache sCache = new("LevelSettingsRare", CHUNK_PATTERN, () => MaxLevel, "rare");
+
+    public List<LevelDiff> LevelsDiff = new();
+
+    /// <summary>The wrap bound: the level count of the Rare entry of the level-type table (0 without one).</summary>
+    public static int MaxLevel => LevelsTypesSet.GetLevelSets(LevelTypes.Rare)?.maxlevels ?? 0;
+
+    public static LevelDiff? GetLevel(int num) => sCache.GetLevel(num);
+
+    public static string? GetSceneNameByLevel(int lvl) => sCache.GetSceneNameByLevel(lvl);
+
+    /// <summary>Marks every record of this chunk as a rare level, whatever its file says.</summary>
+    public void Init()
+    {
+        foreach (var record in LevelsDiff)
+        {
+            record.typename = "rare";
+        }
+    }
+
+    public static T? createFromJSON<T>(string jsonString)
+        where T : class => LevelListCache.createFromJSON<T>(jsonString);
+}

@@ -1,0 +1,122 @@
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Content;
+using Quillory.Engine.Diagnostics;
+using quillory;
+
+namespace Quillory.Tests.Levels;
+
+/// <summary>
+/// A headless engine whose packaged resources are a temporary folder the test fills, with every
+/// catalogue cache emptied before and after, and the log collected.
+/// </summary>
+internal sealed class CatalogueFixture : IDisposable
+{
+    private readonly string mOldRoot = Resources.Root;
+
+    public CatalogueFixture(string? resourcesRoot = null)
+    {
+        Host = new HeadlessHost();
+        Root = resourcesRoot ?? Directory.CreateTempSubdirectory("quillory-resources-").FullName;
+        OwnsRoot = resourcesRoot == null;
+        Resources.Root = Root;
+        resetCaches();
+        Log.ConsoleEnabled = false;
+        Log.MessageReceived += onLog;
+    }
+
+    public HeadlessHost Host { get; }
+    public string Root { get; }
+    private bool OwnsRoot { get; }
+    public List<string> LogLines { get; } = [];
+
+    public void Write(string resource, string text)
+    {
+        var path = Path.Combine(Root, resource + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        Resources.ClearCache();
+    }
+
+    /// <summary>A chunk of records lvl first..last (those in <paramref name="numbers"/>), scene "{prefix}_{n}".</summary>
+    public void WriteChunk(string folder, int first, IEnumerable<int> numbers, string prefix, string? typename = null)
+    {
+        var records = numbers.Select(n =>
+            $"{{\"lvl\":{n},\"size_type\":{n % 9},\"preset\":{n % 10},\"game_mode\":{n % 3},\"puzzles_on_start\":3,\"place_start_puzzles_random\":1,\"scene\":\"{prefix}_{n}\"" +
+            (typename == null ? "" : $",\"typename\":\"{typename}\"") + "}");
+        Write($"platforms/android/diffs/{folder}LevelSettings_{first}_{first + 49}", "{\"LevelsDiff\":[\n" + string.Join(",\n", records) + "\n]}");
+    }
+
+    public void WriteRegularChunks(int lastLevel)
+    {
+        for (var first = 1; first <= lastLevel; first += 50)
+            WriteChunk("", first, Enumerable.Range(first, Math.Min(50, lastLevel - first + 1)), "regular");
+    }
+
+    public void WriteTypesTable(params (int Id, int MaxLevels, int BeginLevel)[] entries) =>
+        Write("platforms/android/levelstypes/levels_types", "{\"LevelsTypes\":[" + string.Join(",", entries.Select(e =>
+            $"{{\"id\":{e.Id},\"maxlevels\":{e.MaxLevels},\"active\":1,\"dlc_scenes_begin_load_at_level\":{e.BeginLevel}}}")) + "]}");
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= onLog;
+        Log.ConsoleEnabled = true;
+        resetCaches();
+        Resources.Root = mOldRoot;
+        Host.Dispose();
+        LevelsSeamsDefaults.Restore();
+        if (OwnsRoot)
+            Directory.Delete(Root, recursive: true);
+    }
+
+    private static void resetCaches()
+    {
+        Resources.ClearCache();
+        LevelCatalogueState.ResetForTests();
+    }
+
+    private void onLog(string message, string stack, LogType type) => LogLines.Add(message);
+}
+
+/// <summary>Puts the catalogue's seams back as the game starts them (captured when the test assembly loads, before any test changes one).</summary>
+internal static class LevelsSeamsDefaults
+{
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Capture() => _ = sMaxLoop;
+
+    private static readonly Func<int> sMaxLoop = LevelsSeams.MaxLoopLevel;
+    private static readonly Func<bool> sCohortEnabled = LevelsSeams.LevelsConfigCohortEnabled;
+    private static readonly Func<int> sCohort = LevelsSeams.CurrentCohortType;
+    private static readonly Action sIncrement = LevelsSeams.IncrementCompletedLevelsCount;
+    private static readonly Func<bool> sDlc = LevelsSeams.DLC_Active;
+    private static readonly Func<int> sBegin = LevelsSeams.DLC_ScenesBeginLoadAtLevel;
+    private static readonly Action sRare = LevelsSeams.TriggerRareLevelsTotal;
+    private static readonly Action sVip = LevelsSeams.TriggerVipLevelsTotal;
+    private static readonly Func<bool> sOnline = LevelsSeams.InternetAvailable;
+    private static readonly Action<Action<quillory.ui.NeedLoadLevelScreenOkClickType>> sPopup = LevelsSeams.ShowDownloadPopup;
+    private static readonly Action<Action> sHidePopup = LevelsSeams.HideDownloadPopup;
+    private static readonly Action sShowProgress = LevelsSeams.ShowProgressScreen;
+    private static readonly Action<int> sSetProgress = LevelsSeams.SetProgressValue;
+    private static readonly Action<Action> sHideProgress = LevelsSeams.HideProgressScreen;
+    private static readonly Action<int, LevelTypes, Action<bool>> sDownload = LevelsSeams.DownloadScene;
+    private static readonly Func<int, LevelTypes, string> sSceneName = LevelsSeams.GetSceneNameByLevel;
+
+    public static void Restore()
+    {
+        LevelsSeams.MaxLoopLevel = sMaxLoop;
+        LevelsSeams.LevelsConfigCohortEnabled = sCohortEnabled;
+        LevelsSeams.CurrentCohortType = sCohort;
+        LevelsSeams.IncrementCompletedLevelsCount = sIncrement;
+        LevelsSeams.DLC_Active = sDlc;
+        LevelsSeams.DLC_ScenesBeginLoadAtLevel = sBegin;
+        LevelsSeams.TriggerRareLevelsTotal = sRare;
+        LevelsSeams.TriggerVipLevelsTotal = sVip;
+        LevelsSeams.InternetAvailable = sOnline;
+        LevelsSeams.ShowDownloadPopup = sPopup;
+        LevelsSeams.HideDownloadPopup = sHidePopup;
+        LevelsSeams.ShowProgressScreen = sShowProgress;
+        LevelsSeams.SetProgressValue = sSetProgress;
+        LevelsSeams.HideProgressScreen = sHideProgress;
+        LevelsSeams.DownloadScene = sDownload;
+        LevelsSeams.GetSceneNameByLevel = sSceneName;
+    }
+}

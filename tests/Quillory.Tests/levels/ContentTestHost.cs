@@ -1,0 +1,97 @@
+using quillory;
+using Quillory.ContentGen.Packing;
+using Quillory.ContentGen.Painting;
+using Quillory.ContentServer;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Content;
+using Quillory.Engine.Diagnostics;
+
+namespace Quillory.Tests.Levels;
+
+/// <summary>
+/// A headless engine with the content places pointed at a fresh temporary folder and a loopback
+/// content server serving its "server" subfolder. Log lines are collected for the assertions.
+/// </summary>
+internal sealed class ContentTestHost : IDisposable
+{
+    private static readonly Lazy<byte[]> s_sceneArchive = new(() =>
+    {
+        using var painted = PicturePainter.Paint("mosaic", 7, 320, 448);
+        return SceneBuilder.Build("regular_1", "mosaic", 7, painted);
+    });
+
+    public ContentTestHost()
+    {
+        Root = Directory.CreateTempSubdirectory("quillory-content-").FullName;
+        Directory.CreateDirectory(ServerRoot);
+        Host = new HeadlessHost();
+        Log.ConsoleEnabled = false;
+        Log.MessageReceived += onLog;
+        Server = StaticContentServer.Start(ServerRoot);
+        ContentSettings.ServerBaseAddress = Server.BaseAddress.ToString();
+        ContentSettings.PersistentDataFolder = Path.Combine(Root, "data");
+        ContentSettings.PackagedContentFolder = Path.Combine(Root, "package");
+        WebRequest.Timeout = TimeSpan.FromSeconds(10);
+    }
+
+    public string Root { get; }
+    public string ServerRoot => Path.Combine(Root, "server");
+    public HeadlessHost Host { get; }
+    public StaticContentServer Server { get; }
+    public List<string> LogLines { get; } = [];
+
+    /// <summary>A small but complete scene archive, painted once per test run.</summary>
+    public static byte[] SceneArchiveBytes => s_sceneArchive.Value;
+
+    /// <summary>Puts a file on the server below the level-content bundles root.</summary>
+    public string Serve(string relativeToBundles, byte[] data) => write(Path.Combine(ServerRoot, "quillo_cdn/Lumberwisp/StreamingAssets/Android/bundles", relativeToBundles), data);
+
+    /// <summary>Puts a file on the server below the cross-promotion root.</summary>
+    public string ServeCrossPromo(string relative, byte[] data) => write(Path.Combine(ServerRoot, "quillo_cdn/Vendrello/StreamingAssets/Android", relative), data);
+
+    public string Package(string relativeToBundles, byte[] data) => write(Path.Combine(ContentSettings.PackagedContentFolder, "bundles", relativeToBundles), data);
+
+    public string ContentFolder(string relativeToBundles, byte[] data) => write(Path.Combine(FileUtils.GetDLCPathBundles(), relativeToBundles), data);
+
+    public string KeptFolder => Path.Combine(ContentSettings.PersistentDataFolder, AppConfig.DLC_FOLDER);
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds. The loopback server answers in real time
+    /// while a frame costs next to nothing, so the bound is a wall-clock one.
+    /// </summary>
+    public void StepUntil(Func<bool> done, double maxSeconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && watch.Elapsed.TotalSeconds < maxSeconds)
+            Host.Step();
+        Assert.True(done(), "the operation never answered");
+        // A few more frames, so a second (wrong) answer would show up.
+        Host.Step(30);
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= onLog;
+        Log.ConsoleEnabled = true;
+        Server.Dispose();
+        Host.Dispose();
+        ContentSettings.Reset();
+        WebRequest.Timeout = TimeSpan.FromSeconds(30);
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void onLog(string message, string stack, LogType type) => LogLines.Add(message);
+
+    private static string write(string path, byte[] data)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, data);
+        return path;
+    }
+}
