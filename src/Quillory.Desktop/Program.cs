@@ -56,6 +56,7 @@ using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
         ScreenHeight = settings.WindowHeight,
     });
 
+    RaylibHost.WindowOpened += RaylibRendering.Install;
     var host = new RaylibHost(new RaylibHostOptions
     {
         Width = settings.WindowWidth,

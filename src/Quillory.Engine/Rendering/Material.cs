@@ -66,6 +66,8 @@ public sealed class Material
 
     public IEnumerable<KeyValuePair<string, ShaderPropertyType>> PropertyTypes => mTypes;
 
+    internal Dictionary<string, ShaderPropertyType> Types => mTypes;
+
     public bool HasProperty(string name) => Shader.HasProperty(name) || mTypes.ContainsKey(name);
 
     public void SetFloat(string name, float value) => Set(name, ShaderPropertyType.Float, new Vector4(value, 0f, 0f, 0f));

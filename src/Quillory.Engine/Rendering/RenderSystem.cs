@@ -29,6 +29,28 @@ public static class RenderSystem
     /// <summary>Draw commands submitted by the last <see cref="Render()"/>.</summary>
     public static int LastDrawCalls { get; private set; }
 
+    /// <summary>True when some camera or screen-space layer would draw this frame.</summary>
+    public static bool HasContent
+    {
+        get
+        {
+            if (Camera.AllCameras.Count > 0)
+            {
+                return true;
+            }
+
+            for (var i = 0; i < sLayers.Count; i++)
+            {
+                if (sLayers[i].LayerVisible)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Hooks the per-frame work into the engine; safe to call again.</summary>
     public static void EnsureHooked()
     {
@@ -67,6 +89,9 @@ public static class RenderSystem
     public static void RemoveLayer(IRenderLayer layer) => sLayers.Remove(layer);
 
     internal static void MarkOrderDirty() => sOrderDirty = true;
+
+    /// <summary>The drawing surface changed size; canvases and cameras follow it at the next frame.</summary>
+    public static void MarkScreenChanged() => sOrderDirty = true;
 
     /// <summary>Work that must run before the draw lists are built each frame (the UI pass); added once.</summary>
     public static void AddPrePass(Action pass)
@@ -234,12 +259,24 @@ public static class RenderSystem
             return 0;
         }
 
-        // Stable by registration: layers of equal order keep the order they were added in.
-        var ordered = sLayerScratch.Select((l, i) => (l, i)).OrderBy(t => t.l.LayerOrder).ThenBy(t => t.i);
-        var calls = 0;
-        foreach (var (l, _) in ordered)
+        // Insertion sort: stable, so layers of equal order keep the order they were added in.
+        for (var i = 1; i < sLayerScratch.Count; i++)
         {
-            calls += Submit(device, l.LayerDrawList);
+            var l = sLayerScratch[i];
+            var j = i - 1;
+            while (j >= 0 && sLayerScratch[j].LayerOrder > l.LayerOrder)
+            {
+                sLayerScratch[j + 1] = sLayerScratch[j];
+                j--;
+            }
+
+            sLayerScratch[j + 1] = l;
+        }
+
+        var calls = 0;
+        for (var i = 0; i < sLayerScratch.Count; i++)
+        {
+            calls += Submit(device, sLayerScratch[i].LayerDrawList);
         }
 
         return calls;
@@ -299,7 +336,7 @@ public static class RenderSystem
             return;
         }
 
-        foreach (var (name, type) in material.PropertyTypes)
+        foreach (var (name, type) in material.Types)
         {
             var loc = shader.GetLocation(device, handle, name);
             if (loc < 0)

@@ -167,9 +167,30 @@ public abstract class Behaviour : Component
         Invoke(Start, nameof(Start));
     }
 
-    internal void CallUpdate() => Invoke(Update, nameof(Update));
+    // Called for every behaviour every frame: no delegate is made, so a frame allocates nothing here.
+    internal void CallUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[" + GetType().Name + "::" + nameof(Update) + "]", e);
+        }
+    }
 
-    internal void CallLateUpdate() => Invoke(LateUpdate, nameof(LateUpdate));
+    internal void CallLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[" + GetType().Name + "::" + nameof(LateUpdate) + "]", e);
+        }
+    }
 
     internal void CallFocus(bool focus) => Invoke(() => OnApplicationFocus(focus), nameof(OnApplicationFocus));
 

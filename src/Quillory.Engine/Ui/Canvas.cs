@@ -255,6 +255,7 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
         mLastCamRot = camRot;
         mLastCamUnits = camUnits;
         mLastMode = mRenderMode;
+        var scaleChanged = ScaleFactor != scale;
         ScaleFactor = scale;
         var rt = RectTransform;
         rt.SetAnchors(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
@@ -270,6 +271,15 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
             rt.Rotation = camRot;
             rt.LocalScale = new Vector2(scale * camUnits, scale * camUnits);
             rt.Position = camPos;
+        }
+
+        if (scaleChanged)
+        {
+            // Text is rasterised at its pixel size, so a new scale means new glyphs.
+            foreach (var t in SceneObject.GetComponentsInChildren<Text>(true))
+            {
+                t.OnScaleChanged();
+            }
         }
 
         mDirty = true;
@@ -300,8 +310,10 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
         RectInt? clip = null;
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (var k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (c is CanvasGroup { IsActiveAndEnabled: true } g && !alphaDone)
                 {
                     alpha *= g.Alpha;

@@ -67,8 +67,10 @@ public sealed class EventSystem : Behaviour
     {
         results.Clear();
         mCanvasScratch.Clear();
-        foreach (var c in UiSystem.Canvases)
+        var canvases = UiSystem.Canvases;
+        for (var ci = 0; ci < canvases.Count; ci++)
         {
+            var c = canvases[ci];
             if (c.IsActiveAndEnabled && c.IsDrawRoot)
             {
                 mCanvasScratch.Add(c);

@@ -68,8 +68,10 @@ public static class ExecuteEvents
     public static bool CanHandle<T>(SceneObject o)
         where T : class, IEventSystemHandler
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is T && IsLive(c))
             {
                 return true;

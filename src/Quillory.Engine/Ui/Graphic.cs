@@ -30,6 +30,7 @@ public abstract class Graphic : UiBehaviour
             {
                 mColor = value;
                 SetCanvasDirty();
+                OnColorChanged();
             }
         }
     }
@@ -119,6 +120,17 @@ public abstract class Graphic : UiBehaviour
     /// <summary>Fills <paramref name="mesh"/> in the local space of the rectangle (straight vertex colours).</summary>
     protected abstract void OnPopulateMesh(MeshBuffer mesh);
 
+    /// <summary>Called when <see cref="Color"/> changed; graphics that bake it into their vertices rebuild them.</summary>
+    protected virtual void OnColorChanged()
+    {
+    }
+
+    /// <summary>The colour the canvas multiplies the vertices by (before canvas group alpha).</summary>
+    protected virtual Color DrawTint => mColor * mTint;
+
+    /// <summary>True when the mesh must be rebuilt before the next draw.</summary>
+    protected bool VerticesDirty => mVerticesDirty;
+
     /// <summary>Advances a transition fade; false when it has finished.</summary>
     internal bool StepFade(float scaledDelta, float unscaledDelta)
     {
@@ -140,7 +152,7 @@ public abstract class Graphic : UiBehaviour
         return true;
     }
 
-    internal void AppendTo(DrawList list, float groupAlpha, RectInt? clip)
+    internal virtual void AppendTo(DrawList list, float groupAlpha, RectInt? clip)
     {
         if (mVerticesDirty)
         {
@@ -154,7 +166,7 @@ public abstract class Graphic : UiBehaviour
             return;
         }
 
-        var tint = mColor * mTint;
+        var tint = DrawTint;
         tint.a *= groupAlpha;
         if (tint.a <= 0f)
         {
@@ -163,6 +175,9 @@ public abstract class Graphic : UiBehaviour
 
         list.Add(mMesh, Transform.LocalToWorld, tint, MainTexture, Material, clip);
     }
+
+    /// <summary>Marks the mesh as built (for graphics that build their own meshes in <see cref="AppendTo"/>).</summary>
+    protected void ClearVerticesDirty() => mVerticesDirty = false;
 
     protected override void OnEnable()
     {

@@ -33,16 +33,20 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutGroup
     public virtual void CalculateLayoutInputHorizontal()
     {
         mRectChildren.Clear();
-        foreach (var t in Transform.Children)
+        var children = Transform.Children;
+        for (var ci = 0; ci < children.Count; ci++)
         {
+            var t = children[ci];
             if (t is not RectTransform rt || !rt.SceneObject.ActiveSelf || rt.SceneObject.IsDestroyed)
             {
                 continue;
             }
 
             var ignored = false;
-            foreach (var c in rt.SceneObject.Components)
+            var components = rt.SceneObject.Components;
+            for (var k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (c is ILayoutIgnorer { IgnoreLayout: true } && c is Scenes.Behaviour { IsActiveAndEnabled: true })
                 {
                     ignored = true;
@@ -173,8 +177,10 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutGroup
     internal bool ChildrenChangedSinceLastCheck()
     {
         var hash = new HashCode();
-        foreach (var t in Transform.Children)
+        var children = Transform.Children;
+        for (var ci = 0; ci < children.Count; ci++)
         {
+            var t = children[ci];
             hash.Add(t.SceneObject.ActiveSelf);
             hash.Add(t.GetHashCode());
         }

@@ -106,8 +106,10 @@ public static class LayoutRebuilder
         }
 
         var any = false;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is ILayoutElement && Enabled(c))
             {
                 any = true;
@@ -120,8 +122,10 @@ public static class LayoutRebuilder
             return;
         }
 
-        foreach (var child in rect.Children)
+        var children = rect.Children;
+        for (var ci = 0; ci < children.Count; ci++)
         {
+            var child = children[ci];
             if (child is RectTransform rt)
             {
                 Calculate(rt, horizontal);
@@ -193,8 +197,10 @@ public static class LayoutRebuilder
     private static bool HasEnabled<T>(Transform t)
         where T : class
     {
-        foreach (var c in t.SceneObject.Components)
+        var components = t.SceneObject.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is T && Enabled(c))
             {
                 return true;

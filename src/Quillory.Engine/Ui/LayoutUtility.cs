@@ -28,8 +28,10 @@ public static class LayoutUtility
     {
         var result = defaultValue;
         var maxPriority = int.MinValue;
-        foreach (var c in rect.SceneObject.Components)
+        var components = rect.SceneObject.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is not ILayoutElement e || c.IsDestroyed || (c is Scenes.Behaviour b && !b.IsActiveAndEnabled))
             {
                 continue;

@@ -227,8 +227,10 @@ public sealed class RectTransform : Transform
         if (rect != mRect)
         {
             mRect = rect;
-            foreach (var child in Children)
+            var children = Children;
+            for (var ci = 0; ci < children.Count; ci++)
             {
+                var child = children[ci];
                 if (child is RectTransform rt)
                 {
                     rt.Recalculate();
@@ -236,8 +238,10 @@ public sealed class RectTransform : Transform
             }
 
             UiSystem.MarkCanvasDirty(this);
-            foreach (var c in SceneObject.Components)
+            var components = SceneObject.Components;
+            for (var k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (c is UiBehaviour ub && !c.IsDestroyed)
                 {
                     ub.NotifyRectTransformDimensionsChange();
@@ -279,16 +283,20 @@ public sealed class RectTransform : Transform
             mKnownLocal = LocalPosition;
             var size = parentRect.size * (mAnchorMax - mAnchorMin) + mSizeDelta;
             mRect = new Rect(-mPivot * size, size);
-            foreach (var child in Children)
+            var children = Children;
+            for (var ci = 0; ci < children.Count; ci++)
             {
+                var child = children[ci];
                 if (child is RectTransform rt)
                 {
                     rt.Recalculate();
                 }
             }
 
-            foreach (var c in SceneObject.Components)
+            var components = SceneObject.Components;
+            for (var k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (c is UiBehaviour ub && !c.IsDestroyed)
                 {
                     ub.NotifyParentChanged();

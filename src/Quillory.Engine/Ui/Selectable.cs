@@ -184,8 +184,10 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     {
         for (var p = t; p != null; p = p.Parent)
         {
-            foreach (var c in p.SceneObject.Components)
+            var components = p.SceneObject.Components;
+            for (var k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (c is CanvasGroup { IsActiveAndEnabled: true } g)
                 {
                     if (!g.Interactable)

@@ -89,8 +89,10 @@ public static class UiSystem
 
     internal static void NotifyChildrenChanged(RectTransform parent)
     {
-        foreach (var c in parent.SceneObject.Components)
+        var components = parent.SceneObject.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is UiBehaviour ub && !c.IsDestroyed)
             {
                 ub.NotifyChildrenChanged();
@@ -101,16 +103,20 @@ public static class UiSystem
     /// <summary>Tells every UI component at or below <paramref name="t"/> that a canvas group changed.</summary>
     internal static void NotifyCanvasGroupChanged(Transform t)
     {
-        foreach (var c in t.SceneObject.Components)
+        var components = t.SceneObject.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is UiBehaviour ub && !c.IsDestroyed)
             {
                 ub.NotifyCanvasGroupChanged();
             }
         }
 
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var ci = 0; ci < children.Count; ci++)
         {
+            var child = children[ci];
             NotifyCanvasGroupChanged(child);
         }
     }

@@ -15,10 +15,32 @@ public class AdsManager : Behaviour, IAdsWatchDispatcher, IInitOrderService
         remove => mAdWatch -= value;
     }
 
+    /// <summary>Raised when an ad show starts (the music falls silent).</summary>
+    public static event Action? OnAdStartedEvent
+    {
+        add => sAdStarted += value;
+        remove => sAdStarted -= value;
+    }
+
+    /// <summary>Raised after an ad show has ended and its callback has run.</summary>
+    public static event Action? OnAdFinishedEvent
+    {
+        add => sAdFinished += value;
+        remove => sAdFinished -= value;
+    }
+
     /// <summary>True while an ad is on screen; never, without a provider.</summary>
     public static bool NowShow => false;
 
+    private static Action? sAdStarted;
+    private static Action? sAdFinished;
+
     private Action<int, PlacementId, AdTypes>? mAdWatch;
+
+    // The show flow raises these around every ad; without a provider nothing shows, so nothing calls them yet.
+    internal static void RaiseAdStarted() => sAdStarted?.Invoke();
+
+    internal static void RaiseAdFinished() => sAdFinished?.Invoke();
 
     public Task InitService(CancellationToken token) => Task.CompletedTask;
 }

@@ -1,0 +1,8 @@
+using Quillory.Engine.Scenes;
+
+namespace quillory.audio;
+
+public interface ISoundPlayerFactory
+{
+    ISoundPlayer CreatePlayer(SoundTypes soundType, Transform parent);
+}

@@ -1,0 +1,35 @@
+namespace quillory.audio;
+
+/// <summary>The game's sound effects; each has one player under the effect hub.</summary>
+public enum SoundTypes : byte
+{
+    ItemDrag = 0,
+    ItemReturnToList = 1,
+    Success = 2,
+    Success1 = 3,
+    Success2 = 4,
+    WrongMove = 5,
+    Nextlayer = 6,
+    ItemsListShow = 7,
+    SketchShow = 8,
+    ShaderFade = 9,
+    WinLevel = 10,
+    ClickUI = 11,
+    UnlockLevel = 12,
+    GoalCountClick = 13,
+    GoalComplete = 14,
+    ProgressBar = 15,
+    GetRewardButton = 16,
+    BoosterGet = 17,
+    NewTask = 18,
+    SecretLevelBar = 19,
+    StarGet = 20,
+    ProgressBarChestOpen = 21,
+    ChestAppear = 22,
+    ChestOpen = 23,
+    LockLevelClick = 24,
+    VioletKeyStart = 25,
+    VioletKeyGet = 26,
+    VioletKeyWriteOff = 27,
+    ScreenWoosh = 28,
+}

@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerChestAppear : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/chest_appear";
+}

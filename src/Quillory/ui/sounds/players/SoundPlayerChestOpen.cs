@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerChestOpen : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/chest_open";
+}

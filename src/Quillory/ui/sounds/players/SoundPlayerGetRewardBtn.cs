@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerGetRewardBtn : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/get_reward_button";
+}

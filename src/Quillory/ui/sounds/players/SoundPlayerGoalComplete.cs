@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerGoalComplete : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/goal_complete";
+}

@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerItemsListShow : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/swisher_inventory_thing_2";
+}

@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerNextLayer : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/very_good_move";
+}

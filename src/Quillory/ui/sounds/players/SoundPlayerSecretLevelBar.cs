@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerSecretLevelBar : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/secret_level_bar";
+}

@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerStarGet : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/star_get";
+}

@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerSuccess2 : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/right_move_3";
+}

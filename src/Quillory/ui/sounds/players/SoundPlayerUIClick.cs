@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerUIClick : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/tap";
+}

@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerUnlockLevel : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/unlock_level";
+}

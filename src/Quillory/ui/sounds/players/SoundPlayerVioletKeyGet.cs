@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerVioletKeyGet : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/violet_key_get";
+}

@@ -1,0 +1,6 @@
+namespace quillory.audio;
+
+public class SoundPlayerWrongMove : SoundPlayerAbstract
+{
+    protected override string mClipPath => "sounds/wrong_move";
+}

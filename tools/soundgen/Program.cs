@@ -1,0 +1,3 @@
+using Quillory.Tools.SoundGen;
+
+return SoundGenCommand.Run(args, Console.Out, Console.Error);
