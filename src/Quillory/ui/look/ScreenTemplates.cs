@@ -267,6 +267,7 @@ public static class ScreenTemplates
         var btn = root.SceneObject.AddComponent<Button>();
         btn.TargetGraphic = disc;
         btn.Transition = SelectableTransition.ColorTint;
+        root.SceneObject.AddComponent<ButtonAnim>();
         return btn;
     }
 }

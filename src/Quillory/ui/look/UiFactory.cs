@@ -97,6 +97,7 @@ internal static class UiFactory
         btn.TargetGraphic = faceImg;
         btn.Transition = SelectableTransition.ColorTint;
         btn.Colors = new ColorBlock(Color.White, new Color(1f, 0.97f, 0.95f, 1f), new Color(0.86f, 0.82f, 0.82f, 1f), new Color(0.8f, 0.8f, 0.8f, 0.6f), 1f, 0.08f);
+        root.SceneObject.AddComponent<ButtonAnim>().pointerDownSizeScale = 0.94f;
         return btn;
     }
 

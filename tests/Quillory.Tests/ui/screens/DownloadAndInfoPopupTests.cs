@@ -1,3 +1,4 @@
+using Quillory.Engine.Ui;
 using quillory.ui;
 
 namespace Quillory.Tests.ui.screens;
@@ -42,7 +43,7 @@ public sealed class DownloadAndInfoPopupTests : IDisposable
                 mPrompt.okBtn.OnClick.Invoke();
                 break;
             case Way.Close:
-                mPrompt.closeBtn.OnClick.Invoke();
+                tap(mPrompt.closeBtn.Rt());
                 break;
             default:
                 mBed.Back();
@@ -62,9 +63,9 @@ public sealed class DownloadAndInfoPopupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_info_popup_shows_its_texts_as_given_and_calls_back_once_after_ok_or_the_back_key(bool backKey)
+    [InlineData(Way.Ok)]
+    [InlineData(Way.BackKey)]
+    public void The_info_popup_shows_its_texts_as_given_and_calls_back_once_after_ok_or_the_back_key(Way way)
     {
         var closed = 0;
         mInfo.Show("Saved game", "Your progress has been <b>restored</b>!", () => closed++);
@@ -72,13 +73,13 @@ public sealed class DownloadAndInfoPopupTests : IDisposable
         Assert.Equal("Your progress has been <b>restored</b>!", mInfo.descrText!.Content);
         mBed.Seconds(0.6);
 
-        if (backKey)
+        if (way == Way.BackKey)
         {
             mBed.Back();
         }
         else
         {
-            mInfo.okBtn!.OnClick.Invoke();
+            tap(mInfo.okBtn!.Rt());
         }
 
         mBed.Seconds(0.3);
@@ -91,5 +92,15 @@ public sealed class DownloadAndInfoPopupTests : IDisposable
         mBed.Seconds(0.6);
         mInfo.hideScreenImmediate();
         Assert.Equal(1, closed);
+    }
+
+    /// <summary>A finger down and up on the middle of <paramref name="target"/>, as the player would tap it.</summary>
+    private void tap(RectTransform target)
+    {
+        var at = target.WorldRect.center;
+        mBed.Host.PointerDown(at);
+        mBed.Step();
+        mBed.Host.PointerUp();
+        mBed.Step();
     }
 }

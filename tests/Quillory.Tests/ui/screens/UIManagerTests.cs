@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
+using quillory;
 using quillory.ui;
 
 namespace Quillory.Tests.ui.screens;
@@ -30,6 +32,23 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal((true, true, true), (mUi.gameCamera.SceneObject.ActiveSelf, mUi.canvasGameUI.Enabled, mUi.canvasBack.Enabled));
         UIManager.ActivateGameMode(false);
         Assert.Equal((false, false, false), (mUi.gameCamera.SceneObject.ActiveSelf, mUi.canvasGameUI.Enabled, mUi.canvasBack.Enabled));
+    }
+
+    [Fact]
+    public void A_theme_change_repaints_the_screens_and_keeps_a_fade_where_it_is()
+    {
+        var info = UIManager.GetInfoPopupScreen()!;
+        info.Show("t", "d", null);
+        mBed.Seconds(0.2);
+        var panel = info.windowRt!.Find("Panel")!.SceneObject.GetComponent<Image>()!;
+        var backdropAlpha = info.backgroundFaderImg!.Color.a;
+        Assert.Equal(Color.FromHex("#FFFFFF"), panel.Color);
+
+        GlobalGameData.CurrentTheme = ThemeTypes.Dark;
+
+        Assert.Equal(Color.FromHex("#342D4E"), panel.Color);
+        Assert.Equal(backdropAlpha, info.backgroundFaderImg.Color.a);
+        Assert.Equal(Color.FromHex("#07050D").WithAlpha(backdropAlpha), info.backgroundFaderImg.Color);
     }
 
     [Fact]
