@@ -28,6 +28,14 @@ public sealed class UIManagerTests : IDisposable
         Assert.False(UIManager.IsScreenBlockerActive);
         Assert.Empty(mBed.Errors);
 
+        // The fader covers the menu, the level and its HUD, and the popups and the wait screen stand over it.
+        int order(Component c) => c.SceneObject.GetComponentInParent<Canvas>()!.SortingOrder;
+        var faderCanvas = mUi.globalBack!.SceneObject.GetComponentInParent<Canvas>()!;
+        Assert.Equal(CanvasRenderMode.ScreenSpaceOverlay, faderCanvas.RenderMode);
+        Assert.All(new[] { mUi.canvasGameUI.RenderMode, mUi.canvasBack.RenderMode, mUi.mainUITopContainer!.Canvas!.RenderMode }, m => Assert.NotEqual(CanvasRenderMode.ScreenSpaceOverlay, m));
+        Assert.All(new Component[] { mUi.preloaderScreenUI!, mUi.needLoadLevelScreenUI!, mUi.infoPopupScreenUI! }, s => Assert.True(order(s) > faderCanvas.SortingOrder));
+        Assert.True(order(mUi.m_ScreenBlocker!.GetComponent<InputBlocker>()!) > order(mUi.preloaderScreenUI!));
+
         UIManager.ActivateGameMode(true);
         Assert.Equal((true, true, true), (mUi.gameCamera.SceneObject.ActiveSelf, mUi.canvasGameUI.Enabled, mUi.canvasBack.Enabled));
         UIManager.ActivateGameMode(false);
