@@ -1,3 +1,4 @@
+using quillory;
 using quillory.ads;
 using quillory.analytics.gameevents;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
@@ -34,17 +35,17 @@ public sealed class GameEventBuilderTests : IDisposable
             """{"ad_type":"interstitial","placement":"game_next_level","result":"start","connection":false}"""
         },
         {
-            "video_ads_watch level placement", () => SendEvent__video_ads_watch(AdTypes.Interstitial, PlacementId.start_level_start, 12, "Scene_12", 30, 3, LevelKind.Regular, AdShowResTypes.Watched, "NetA", "cr1", true),
+            "video_ads_watch level placement", () => SendEvent__video_ads_watch(AdTypes.Interstitial, PlacementId.start_level_start, 12, "Scene_12", 30, 3, LevelTypes.Regular, AdShowResTypes.Watched, "NetA", "cr1", true),
             GameEventsNames.video_ads_watch,
             """{"ad_type":"interstitial","placement":"start_level_start","level_count":30,"result":"watched","connection":true,"level_diff":3,"level_name":"scene_12","level_type":"regular","level_number":12}"""
         },
         {
-            "video_ads_watch other placement", () => SendEvent__video_ads_watch(AdTypes.Rewarded, PlacementId.RemoveAdPopup, 12, "Scene_12", 30, 3, LevelKind.Regular, AdShowResTypes.ClickAndWatch, "NetA", "cr1", true),
+            "video_ads_watch other placement", () => SendEvent__video_ads_watch(AdTypes.Rewarded, PlacementId.RemoveAdPopup, 12, "Scene_12", 30, 3, LevelTypes.Regular, AdShowResTypes.ClickAndWatch, "NetA", "cr1", true),
             GameEventsNames.video_ads_watch,
             """{"ad_type":"rewarded","placement":"removeadpopup","level_count":30,"result":"clicked","connection":true}"""
         },
         {
-            "video_ads_watch daily level", () => SendEvent__video_ads_watch(AdTypes.Rewarded, PlacementId.Hint, 4, "DQ_Scene", 30, 1, LevelKind.DailyQuests, AdShowResTypes.Canceled, "NetA", "cr1", false),
+            "video_ads_watch daily level", () => SendEvent__video_ads_watch(AdTypes.Rewarded, PlacementId.Hint, 4, "DQ_Scene", 30, 1, LevelTypes.DailyQuests, AdShowResTypes.Canceled, "NetA", "cr1", false),
             GameEventsNames.video_ads_watch,
             """{"ad_type":"rewarded","placement":"hint","level_count":30,"result":"canceled","connection":false,"level_diff":1,"level_name":"dq_scene","level_type":"dailyquests"}"""
         },
@@ -54,17 +55,17 @@ public sealed class GameEventBuilderTests : IDisposable
             """{"show_reason":"level_7_finished","rate_result":5,"native":true}"""
         },
         {
-            "level_start", () => SendEvent__level_start(5, 11, "Forest_05", false, LevelKind.Rare, LevelKind.Regular, ModeKind.Rotate, 40),
+            "level_start", () => SendEvent__level_start(5, 11, "Forest_05", false, LevelTypes.Rare, LevelTypes.Regular, GameModes.Rotate, 40),
             GameEventsNames.level_start,
             """{"level_number":5,"level_count":11,"level_name":"forest_05","level_replay":false,"level_type":"rare","level_type_section":"regular","game_mode":"rotate","rare_keys_price":40}"""
         },
         {
-            "level_finish full", () => SendEvent__level_finish(5, LevelFinishResultTypes.win, 120, 1, 2, "Forest_05", 11, new[] { "Sky 1", "b", "c", "d" }, LevelKind.Regular, LevelKind.Vip, true, 1, ModeKind.AllItems, 100, 2, 1),
+            "level_finish full", () => SendEvent__level_finish(5, LevelFinishResultTypes.win, 120, 1, 2, "Forest_05", 11, new[] { "Sky 1", "b", "c", "d" }, LevelTypes.Regular, LevelTypes.Vip, true, 1, GameModes.AllItems, 100, 2, 1),
             GameEventsNames.level_finish,
             """{"level_number":5,"result":"win","time":120,"hints_find":1,"previews_used":2,"level_name":"forest_05","level_count":11,"level_replay":true,"level_type":"regular","level_type_section":"vip","hintoffer_show_count":1,"game_mode":"all_items","progress":100,"top_wrong_try_1":"sky_1","top_wrong_try_2":"b","top_wrong_try_3":"c","auto_hint_played_full":2,"auto_hint_played_part":1}"""
         },
         {
-            "level_finish bare", () => SendEvent__level_finish(6, LevelFinishResultTypes.exit, 30, 0, 0, "Forest_06", 12, Array.Empty<string>(), LevelKind.Fantasy, LevelKind.Fantasy, false, 0, ModeKind.Standard, 38, -1, -1),
+            "level_finish bare", () => SendEvent__level_finish(6, LevelFinishResultTypes.exit, 30, 0, 0, "Forest_06", 12, Array.Empty<string>(), LevelTypes.Fantasy, LevelTypes.Fantasy, false, 0, GameModes.Standard, 38, -1, -1),
             GameEventsNames.level_finish,
             """{"level_number":6,"result":"exit","time":30,"hints_find":0,"previews_used":0,"level_name":"forest_06","level_count":12,"level_replay":false,"level_type":"fantasy","level_type_section":"fantasy","hintoffer_show_count":0,"game_mode":"standard","progress":38}"""
         },
@@ -184,17 +185,17 @@ public sealed class GameEventBuilderTests : IDisposable
             """{"type":"vibro","status":"off"}"""
         },
         {
-            "level_progress", () => SendEvent__level_progress(9, 61, 48, 20, LevelKind.Vip, ModeKind.Standard),
+            "level_progress", () => SendEvent__level_progress(9, 61, 48, 20, LevelTypes.Vip, GameModes.Standard),
             GameEventsNames.level_progress,
             """{"level_number":9,"time":61,"level_sprites":48,"sprites_found":20,"level_type":"vip","game_mode":"standard"}"""
         },
         {
-            "level_progress_dc", () => SendEvent__level_progress_dc(2026, 1, 15, 30, 35, 10, LevelKind.DailyChallenges, ModeKind.Standard),
+            "level_progress_dc", () => SendEvent__level_progress_dc(2026, 1, 15, 30, 35, 10, LevelTypes.DailyChallenges, GameModes.Standard),
             GameEventsNames.level_progress,
             """{"year":2026,"month":1,"day":15,"time":30,"level_sprites":35,"sprites_found":10,"level_type":"dailychallenges","game_mode":"standard"}"""
         },
         {
-            "level_progress_dq", () => SendEvent__level_progress_dq(2026, 1, 16, 31, 24, 11, LevelKind.DailyQuests, ModeKind.AllItems),
+            "level_progress_dq", () => SendEvent__level_progress_dq(2026, 1, 16, 31, 24, 11, LevelTypes.DailyQuests, GameModes.AllItems),
             GameEventsNames.level_progress,
             """{"year":2026,"month":1,"day":16,"time":31,"level_sprites":24,"sprites_found":11,"level_type":"dailyquests","game_mode":"all_items"}"""
         },
@@ -256,7 +257,7 @@ public sealed class GameEventBuilderTests : IDisposable
     [Fact]
     public void A_game_mode_without_a_text_sends_empty_text_instead_of_failing()
     {
-        SendEvent__level_progress(1, 1, 1, 1, LevelKind.Regular, (ModeKind)7);
+        SendEvent__level_progress(1, 1, 1, 1, LevelTypes.Regular, (GameModes)7);
 
         Assert.EndsWith("\"game_mode\":\"\"}", Assert.Single(mBed.Sink.Events).Params);
     }

@@ -1,3 +1,4 @@
+using quillory;
 using quillory.analytics;
 using quillory.analytics.gameevents;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
@@ -192,7 +193,7 @@ public sealed class GameEventsBusTests : IDisposable
         mBed.StartBus();
         new EventData(GameEventsNames.video_ads_watch, null).SaveLateEvent();
 
-        SendEvent__video_ads_watch(quillory.ads.AdTypes.Rewarded, quillory.ads.PlacementId.Hint, 1, "s", 1, 0, LevelKind.Regular, AdShowResTypes.Watched, "", "", true);
+        SendEvent__video_ads_watch(quillory.ads.AdTypes.Rewarded, quillory.ads.PlacementId.Hint, 1, "s", 1, 0, LevelTypes.Regular, AdShowResTypes.Watched, "", "", true);
 
         Assert.False(mBed.Store.HasKey(EventData.LateEventKey(3)));
         Assert.Contains(mBed.Logs, l => l.Contains("\"EventName\":\"video_ads_watch\"", StringComparison.Ordinal));
@@ -219,7 +220,7 @@ public sealed class GameEventsBusTests : IDisposable
         Assert.Null(instance);
 
         SendEvent__popup_show(PopupShowTypes.settings, PopupShowStatus.show);
-        SendEventLate__level_finish(1, LevelFinishResultTypes.game_closed, 1, 0, 0, "s", 1, Array.Empty<string>(), LevelKind.Regular, LevelKind.Regular, false, 0, ModeKind.Standard, 0);
+        SendEventLate__level_finish(1, LevelFinishResultTypes.game_closed, 1, 0, 0, "s", 1, Array.Empty<string>(), LevelTypes.Regular, LevelTypes.Regular, false, 0, GameModes.Standard, 0);
 
         Assert.Empty(mBed.Sink.Events);
         Assert.False(mBed.Store.HasKey(EventData.LateEventKey(17)));

@@ -1,3 +1,4 @@
+using quillory;
 using quillory.ads;
 using quillory.analytics;
 using quillory.analytics.gameevents;
@@ -29,10 +30,10 @@ public sealed class LateEventCacheTests : IDisposable
     }
 
     private static void ParkLevelFinish(int level, string name = "Forest_05") =>
-        SendEventLate__level_finish(level, LevelFinishResultTypes.game_closed, 75, 1, 0, name, 20, Array.Empty<string>(), LevelKind.Regular, LevelKind.Regular, false, 0, ModeKind.Standard, 45);
+        SendEventLate__level_finish(level, LevelFinishResultTypes.game_closed, 75, 1, 0, name, 20, Array.Empty<string>(), LevelTypes.Regular, LevelTypes.Regular, false, 0, GameModes.Standard, 45);
 
     private static void ParkAdWatch() =>
-        SendEventLate__video_ads_watch(AdTypes.Rewarded, PlacementId.Hint, 5, "Forest_05", 20, 1, LevelKind.Regular, AdShowResTypes.Canceled, "", "", true);
+        SendEventLate__video_ads_watch(AdTypes.Rewarded, PlacementId.Hint, 5, "Forest_05", 20, 1, LevelTypes.Regular, AdShowResTypes.Canceled, "", "", true);
 
     public static TheoryData<string, Action, int, string> StoredFormCases => new()
     {
@@ -41,7 +42,7 @@ public sealed class LateEventCacheTests : IDisposable
             () =>
             {
                 AnalyticsSeams.PlayedLevelsCount = () => 29;
-                SendEventLate__video_ads_watch(AdTypes.Rewarded, PlacementId.Hint, 12, "Forest \"Big\"", 30, 2, LevelKind.Regular, AdShowResTypes.Canceled, "", "", true);
+                SendEventLate__video_ads_watch(AdTypes.Rewarded, PlacementId.Hint, 12, "Forest \"Big\"", 30, 2, LevelTypes.Regular, AdShowResTypes.Canceled, "", "", true);
             },
             3,
             """{"EventName":3,"Parameters":"{\"ad_type\":\"rewarded\",\"placement\":\"hint\",\"level_count\":30,\"result\":\"canceled\",\"connection\":true,\"level_diff\":2,\"level_name\":\"forest_\\\"big\\\"\",\"level_type\":\"regular\",\"level_number\":12}","AdditionalParams":"{\"level_count\":29}"}"""
@@ -55,7 +56,7 @@ public sealed class LateEventCacheTests : IDisposable
                 AnalyticsSeams.BoosterPreviewCount = () => 1;
                 AnalyticsSeams.RareKeysCount = () => 2;
                 AnalyticsSeams.AvailableCohortGroupString = () => "Main:B";
-                SendEventLate__level_finish(8, LevelFinishResultTypes.game_closed, 75, 1, 0, "Café\\Night\tRun", 20, new[] { "ω😀", "a\u0001b", "del\u007f" }, LevelKind.Regular, LevelKind.Regular, false, 2, ModeKind.Standard, 45);
+                SendEventLate__level_finish(8, LevelFinishResultTypes.game_closed, 75, 1, 0, "Café\\Night\tRun", 20, new[] { "ω😀", "a\u0001b", "del\u007f" }, LevelTypes.Regular, LevelTypes.Regular, false, 2, GameModes.Standard, 45);
             },
             17,
             """{"EventName":17,"Parameters":"{\"level_number\":8,\"result\":\"game_closed\",\"time\":75,\"hints_find\":1,\"previews_used\":0,\"level_name\":\"caf\\u00e9\\\\night\\trun\",\"level_count\":20,\"level_replay\":false,\"level_type\":\"regular\",\"level_type_section\":\"regular\",\"hintoffer_show_count\":2,\"game_mode\":\"standard\",\"progress\":45,\"top_wrong_try_1\":\"\\u03c9\\ud83d\\ude00\",\"top_wrong_try_2\":\"a\\u0001b\",\"top_wrong_try_3\":\"del\\u007f\"}","AdditionalParams":"{\"level_count\":19,\"boosters_hint_balance\":3,\"boosters_preview_balance\":1,\"rare_keys_balance\":2,\"ab_group_main\":\"main:b\"}"}"""
@@ -144,8 +145,8 @@ public sealed class LateEventCacheTests : IDisposable
     [Fact]
     public void Parking_twice_keeps_only_the_later_copy()
     {
-        SendEventLate__level_finish(5, LevelFinishResultTypes.game_closed, 30, 0, 0, "Forest_05", 20, Array.Empty<string>(), LevelKind.Regular, LevelKind.Regular, false, 0, ModeKind.Standard, 10);
-        SendEventLate__level_finish(5, LevelFinishResultTypes.game_closed, 90, 0, 0, "Forest_05", 20, Array.Empty<string>(), LevelKind.Regular, LevelKind.Regular, false, 0, ModeKind.Standard, 60);
+        SendEventLate__level_finish(5, LevelFinishResultTypes.game_closed, 30, 0, 0, "Forest_05", 20, Array.Empty<string>(), LevelTypes.Regular, LevelTypes.Regular, false, 0, GameModes.Standard, 10);
+        SendEventLate__level_finish(5, LevelFinishResultTypes.game_closed, 90, 0, 0, "Forest_05", 20, Array.Empty<string>(), LevelTypes.Regular, LevelTypes.Regular, false, 0, GameModes.Standard, 60);
         KillAndRelaunch();
 
         mBed.StartBus();
@@ -161,7 +162,7 @@ public sealed class LateEventCacheTests : IDisposable
         mBed.StartBus();
         ParkLevelFinish(5);
 
-        SendEvent__level_finish(8, LevelFinishResultTypes.win, 10, 0, 0, "Other", 21, Array.Empty<string>(), LevelKind.Rare, LevelKind.Rare, false, 0, ModeKind.Standard, 100, -1, -1);
+        SendEvent__level_finish(8, LevelFinishResultTypes.win, 10, 0, 0, "Other", 21, Array.Empty<string>(), LevelTypes.Rare, LevelTypes.Rare, false, 0, GameModes.Standard, 100, -1, -1);
 
         var real = Assert.Single(mBed.Sink.Events);
         Assert.Contains("\"result\":\"win\"", real.Params, StringComparison.Ordinal);
@@ -178,7 +179,7 @@ public sealed class LateEventCacheTests : IDisposable
         mBed.StartBus();
         ParkAdWatch();
 
-        SendEvent__level_finish(8, LevelFinishResultTypes.win, 10, 0, 0, "Other", 21, Array.Empty<string>(), LevelKind.Rare, LevelKind.Rare, false, 0, ModeKind.Standard, 100, -1, -1);
+        SendEvent__level_finish(8, LevelFinishResultTypes.win, 10, 0, 0, "Other", 21, Array.Empty<string>(), LevelTypes.Rare, LevelTypes.Rare, false, 0, GameModes.Standard, 100, -1, -1);
 
         Assert.True(Store.HasKey(EventData.LateEventKey(3)));
     }

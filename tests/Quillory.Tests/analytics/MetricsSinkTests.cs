@@ -1,3 +1,4 @@
+using quillory;
 using quillory.analytics;
 using quillory.analytics.gameevents;
 using Quillory.Engine.Scenes;
@@ -27,7 +28,7 @@ public sealed class MetricsSinkTests : IDisposable
         AnalyticsSeams.BoosterPreviewCount = () => 1;
         mBed.StartBus();
 
-        SendEvent__level_start(5, 11, "Forest_05", false, LevelKind.Regular, LevelKind.Regular, ModeKind.Standard, 0);
+        SendEvent__level_start(5, 11, "Forest_05", false, LevelTypes.Regular, LevelTypes.Regular, GameModes.Standard, 0);
 
         Assert.Equal(
             new[]

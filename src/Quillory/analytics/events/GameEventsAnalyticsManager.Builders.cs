@@ -97,7 +97,7 @@ public partial class GameEventsAnalyticsManager
         });
     }
 
-    public static void SendEvent__video_ads_watch(AdTypes ad_type, PlacementId placement, int level_number, string level_name, int played_levels_count, int level_diff, Enum levelType, AdShowResTypes result, string networkName, string creativeId, bool connection)
+    public static void SendEvent__video_ads_watch(AdTypes ad_type, PlacementId placement, int level_number, string level_name, int played_levels_count, int level_diff, LevelTypes levelType, AdShowResTypes result, string networkName, string creativeId, bool connection)
     {
         Fire(GameEventsNames.video_ads_watch, BuildVideoAdsWatch(ad_type, placement, level_number, level_name, played_levels_count, level_diff, levelType, result, connection));
     }
@@ -112,7 +112,7 @@ public partial class GameEventsAnalyticsManager
         });
     }
 
-    public static void SendEvent__level_start(int level_number, int level_count, string level_name, bool level_replay, Enum levelType, Enum level_type_section, Enum game_mode, int rare_keys_price)
+    public static void SendEvent__level_start(int level_number, int level_count, string level_name, bool level_replay, LevelTypes levelType, LevelTypes level_type_section, GameModes game_mode, int rare_keys_price)
     {
         Fire(GameEventsNames.level_start, new()
         {
@@ -127,7 +127,7 @@ public partial class GameEventsAnalyticsManager
         });
     }
 
-    public static void SendEvent__level_finish(int level_number, LevelFinishResultTypes result, int time, int hints_find, int previews_used, string level_name, int played_levels_count, string[] top_wrong_try, Enum level_type, Enum level_type_section, bool level_replay, int hintoffer_show_count, Enum game_mode, int progress_percent, int auto_hint_played_full, int auto_hint_played_part)
+    public static void SendEvent__level_finish(int level_number, LevelFinishResultTypes result, int time, int hints_find, int previews_used, string level_name, int played_levels_count, string[] top_wrong_try, LevelTypes level_type, LevelTypes level_type_section, bool level_replay, int hintoffer_show_count, GameModes game_mode, int progress_percent, int auto_hint_played_full, int auto_hint_played_part)
     {
         var map = BuildLevelFinish(level_number, result, time, hints_find, previews_used, level_name, played_levels_count, top_wrong_try, level_type, level_type_section, level_replay, hintoffer_show_count, game_mode, progress_percent);
         if (auto_hint_played_full != -1)
@@ -365,7 +365,7 @@ public partial class GameEventsAnalyticsManager
         });
     }
 
-    public static void SendEvent__level_progress(int level_number, int time, int level_sprites, int sprites_found, Enum levelType, Enum game_mode)
+    public static void SendEvent__level_progress(int level_number, int time, int level_sprites, int sprites_found, LevelTypes levelType, GameModes game_mode)
     {
         Fire(GameEventsNames.level_progress, new()
         {
@@ -378,12 +378,12 @@ public partial class GameEventsAnalyticsManager
         });
     }
 
-    public static void SendEvent__level_progress_dc(int year, int month, int day, int time, int level_sprites, int sprites_found, Enum levelType, Enum game_mode)
+    public static void SendEvent__level_progress_dc(int year, int month, int day, int time, int level_sprites, int sprites_found, LevelTypes levelType, GameModes game_mode)
     {
         Fire(GameEventsNames.level_progress, BuildDailyLevelProgress(year, month, day, time, level_sprites, sprites_found, levelType, game_mode));
     }
 
-    public static void SendEvent__level_progress_dq(int year, int month, int day, int time, int level_sprites, int sprites_found, Enum levelType, Enum game_mode)
+    public static void SendEvent__level_progress_dq(int year, int month, int day, int time, int level_sprites, int sprites_found, LevelTypes levelType, GameModes game_mode)
     {
         Fire(GameEventsNames.level_progress, BuildDailyLevelProgress(year, month, day, time, level_sprites, sprites_found, levelType, game_mode));
     }
@@ -481,7 +481,7 @@ public partial class GameEventsAnalyticsManager
     {
     }
 
-    private static OrderedDictionary<string, object?> BuildVideoAdsWatch(AdTypes ad_type, PlacementId placement, int level_number, string level_name, int played_levels_count, int level_diff, Enum levelType, AdShowResTypes result, bool connection)
+    private static OrderedDictionary<string, object?> BuildVideoAdsWatch(AdTypes ad_type, PlacementId placement, int level_number, string level_name, int played_levels_count, int level_diff, LevelTypes levelType, AdShowResTypes result, bool connection)
     {
         var map = new OrderedDictionary<string, object?>
         {
@@ -505,7 +505,7 @@ public partial class GameEventsAnalyticsManager
         return map;
     }
 
-    private static OrderedDictionary<string, object?> BuildLevelFinish(int level_number, LevelFinishResultTypes result, int time, int hints_find, int previews_used, string level_name, int played_levels_count, string[] top_wrong_try, Enum level_type, Enum level_type_section, bool level_replay, int hintoffer_show_count, Enum game_mode, int progress_percent)
+    private static OrderedDictionary<string, object?> BuildLevelFinish(int level_number, LevelFinishResultTypes result, int time, int hints_find, int previews_used, string level_name, int played_levels_count, string[] top_wrong_try, LevelTypes level_type, LevelTypes level_type_section, bool level_replay, int hintoffer_show_count, GameModes game_mode, int progress_percent)
     {
         var map = new OrderedDictionary<string, object?>
         {
@@ -564,7 +564,7 @@ public partial class GameEventsAnalyticsManager
         return map;
     }
 
-    private static OrderedDictionary<string, object?> BuildDailyLevelProgress(int year, int month, int day, int time, int level_sprites, int sprites_found, Enum levelType, Enum game_mode) => new()
+    private static OrderedDictionary<string, object?> BuildDailyLevelProgress(int year, int month, int day, int time, int level_sprites, int sprites_found, LevelTypes levelType, GameModes game_mode) => new()
     {
         ["year"] = year,
         ["month"] = month,

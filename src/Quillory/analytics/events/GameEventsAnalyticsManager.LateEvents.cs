@@ -7,12 +7,12 @@ namespace quillory.analytics.gameevents;
 // in the preferences instead of sent, and reach analytics at the next launch unless the real event comes first.
 public partial class GameEventsAnalyticsManager
 {
-    public static void SendEventLate__video_ads_watch(AdTypes ad_type, PlacementId placement, int level_number, string level_name, int played_levels_count, int level_diff, Enum levelType, AdShowResTypes result, string networkName, string creativeId, bool connection)
+    public static void SendEventLate__video_ads_watch(AdTypes ad_type, PlacementId placement, int level_number, string level_name, int played_levels_count, int level_diff, LevelTypes levelType, AdShowResTypes result, string networkName, string creativeId, bool connection)
     {
         FireLate(GameEventsNames.video_ads_watch, BuildVideoAdsWatch(ad_type, placement, level_number, level_name, played_levels_count, level_diff, levelType, result, connection));
     }
 
-    public static void SendEventLate__level_finish(int level_number, LevelFinishResultTypes result, int time, int hints_find, int previews_used, string level_name, int played_levels_count, string[] top_wrong_try, Enum level_type, Enum level_type_section, bool level_replay, int hintoffer_show_count, Enum game_mode, int progress_percent)
+    public static void SendEventLate__level_finish(int level_number, LevelFinishResultTypes result, int time, int hints_find, int previews_used, string level_name, int played_levels_count, string[] top_wrong_try, LevelTypes level_type, LevelTypes level_type_section, bool level_replay, int hintoffer_show_count, GameModes game_mode, int progress_percent)
     {
         FireLate(GameEventsNames.level_finish, BuildLevelFinish(level_number, result, time, hints_find, previews_used, level_name, played_levels_count, top_wrong_try, level_type, level_type_section, level_replay, hintoffer_show_count, game_mode, progress_percent));
     }
