@@ -4,10 +4,10 @@ namespace quillory;
 
 /// <summary>
 /// What the level catalogue reads from other modules: the player state and its tuning accessors
-/// (wired to <see cref="GlobalGameData"/>; tests swap them), and the achievements, the network
-/// check, the download popups and the download workers, which are still being built. Each of
-/// those answers as the game would before its module is up; the module points it at its own
-/// member when it lands.
+/// (wired to <see cref="GlobalGameData"/>; tests swap them), the download popups and the wait
+/// screen of the scene "main" (wired to <see cref="UIManager"/>), and the achievements, the
+/// network check and the download workers, which are still being built. Each of those answers as
+/// the game would before its module is up; the module points it at its own member when it lands.
 /// </summary>
 public static class LevelsSeams
 {
@@ -45,19 +45,49 @@ public static class LevelsSeams
     /// <c>UIManager.GetNeedLoadLevelScreen().ShowForDLC</c>: asks the player to retry or give up a
     /// download. With no popup there is nobody to ask, so the answer is to give up.
     /// </summary>
-    public static Action<Action<NeedLoadLevelScreenOkClickType>> ShowDownloadPopup { get; set; } = static answer => answer(NeedLoadLevelScreenOkClickType.Close);
+    public static Action<Action<NeedLoadLevelScreenOkClickType>> ShowDownloadPopup { get; set; } = static answer =>
+    {
+        if (UIManager.GetNeedLoadLevelScreen() is { } popup)
+        {
+            popup.ShowForDLC(answer);
+        }
+        else
+        {
+            answer(NeedLoadLevelScreenOkClickType.Close);
+        }
+    };
 
     /// <summary><c>NeedLoadLevelScreen.Hide</c>; answers at once when the popup is not shown.</summary>
-    public static Action<Action> HideDownloadPopup { get; set; } = static done => done();
+    public static Action<Action> HideDownloadPopup { get; set; } = static done =>
+    {
+        if (UIManager.GetNeedLoadLevelScreen() is { } popup)
+        {
+            popup.Hide(done);
+        }
+        else
+        {
+            done();
+        }
+    };
 
     /// <summary><c>UIManager.GetPreloaderScreen().ShowProgress(0, -1)</c>.</summary>
-    public static Action ShowProgressScreen { get; set; } = static () => { };
+    public static Action ShowProgressScreen { get; set; } = static () => UIManager.GetPreloaderScreen()?.ShowProgress(0f, -1f);
 
     /// <summary><c>PreloaderScreen.SetProgressValue</c> in whole percents.</summary>
-    public static Action<int> SetProgressValue { get; set; } = static _ => { };
+    public static Action<int> SetProgressValue { get; set; } = static percent => UIManager.GetPreloaderScreen()?.SetProgressValue(percent);
 
     /// <summary><c>PreloaderScreen.Hide</c>.</summary>
-    public static Action<Action> HideProgressScreen { get; set; } = static done => done();
+    public static Action<Action> HideProgressScreen { get; set; } = static done =>
+    {
+        if (UIManager.GetPreloaderScreen() is { } wait)
+        {
+            wait.Hide(done);
+        }
+        else
+        {
+            done();
+        }
+    };
 
     /// <summary>
     /// <c>DLCLoadSceneWorker.DownloadBundle(level, type, callback)</c>. Until the download workers

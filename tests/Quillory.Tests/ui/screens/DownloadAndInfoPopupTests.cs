@@ -1,4 +1,5 @@
 using Quillory.Engine.Ui;
+using quillory;
 using quillory.ui;
 
 namespace Quillory.Tests.ui.screens;
@@ -60,6 +61,30 @@ public sealed class DownloadAndInfoPopupTests : IDisposable
         Assert.Equal(1, hidden);
         Assert.False(mPrompt.SceneObject.ActiveSelf);
         Assert.Empty(BaseScreen.ActivePopups);
+    }
+
+    [Fact]
+    public void The_content_loader_asks_through_the_scenes_prompt_and_shows_its_download_on_the_wait_screen()
+    {
+        LevelsSeams.ShowDownloadPopup(mAnswers.Add);
+        mBed.Seconds(0.6);
+        Assert.True(mPrompt.SceneObject.ActiveSelf);
+        mPrompt.okBtn!.OnClick.Invoke();
+        var hidden = 0;
+        LevelsSeams.HideDownloadPopup(() => hidden++);
+
+        var wait = UIManager.GetPreloaderScreen()!;
+        LevelsSeams.ShowProgressScreen();
+        LevelsSeams.SetProgressValue(45);
+        mBed.Seconds(0.6);
+        Assert.Equal(0.45f, wait.progressSlider!.slider!.Value, 3);
+        LevelsSeams.HideProgressScreen(() => hidden++);
+        mBed.Seconds(1);
+
+        Assert.Equal(new[] { NeedLoadLevelScreenOkClickType.Ok }, mAnswers);
+        Assert.Equal(2, hidden);
+        Assert.False(wait.SceneObject.ActiveSelf);
+        Assert.False(mPrompt.SceneObject.ActiveSelf);
     }
 
     [Theory]
