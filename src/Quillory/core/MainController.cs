@@ -74,5 +74,8 @@ public class MainController : Behaviour
 
         yield return HideGamePreStartScreen();
         Log.Info("[MainController::InitCoroutine] boot finished");
+
+        // Until the level chooser takes over from the splash, the menu's own background shows behind the fader.
+        UIManager.HideFader(null);
     }
 }

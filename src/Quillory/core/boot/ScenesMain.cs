@@ -1,4 +1,5 @@
 using Quillory.Engine.Scenes;
+using quillory.audio;
 using quillory.ui;
 
 namespace quillory;
@@ -12,5 +13,6 @@ public static class ScenesMain
     {
         new SceneObject("MainController").AddComponent<MainController>();
         MainSceneLayout.Build();
+        SoundsSceneSetup.Create();
     }
 }
