@@ -27,7 +27,7 @@ public sealed class GalleryVisualTests
         var shot = await DesktopProgram.CaptureAsync("gallery", 60, null, "--scene", "gallery");
         Assert.Equal((540, 960), (shot.Width, shot.Height));
 
-        var actual = Shrink(shot.Rgba, shot.Width, shot.Height, out var w, out var h);
+        var actual = ImageCompare.Shrink(shot.Rgba, shot.Width, shot.Height, Reduce, out var w, out var h);
         var actualPath = Path.Combine(DesktopProgram.ArtifactsDir, "gallery-small.png");
         File.WriteAllBytes(actualPath, PngCodec.Encode(w, h, actual));
 
@@ -47,7 +47,7 @@ public sealed class GalleryVisualTests
                     continue;
                 }
 
-                var d = BlockDifference(actual, reference, w, bx, by);
+                var d = ImageCompare.BlockDifference(actual, reference, w, bx, by, Block);
                 worst = Math.Max(worst, d);
                 total += d;
                 blocks++;
@@ -70,55 +70,6 @@ public sealed class GalleryVisualTests
         }
 
         return false;
-    }
-
-    /// <summary>Mean absolute difference of the colour channels over one block.</summary>
-    private static double BlockDifference(byte[] a, byte[] b, int w, int bx, int by)
-    {
-        var sum = 0;
-        for (var y = by; y < by + Block; y++)
-        {
-            for (var x = bx; x < bx + Block; x++)
-            {
-                var o = (y * w + x) * 4;
-                sum += Math.Abs(a[o] - b[o]) + Math.Abs(a[o + 1] - b[o + 1]) + Math.Abs(a[o + 2] - b[o + 2]);
-            }
-        }
-
-        return sum / (3.0 * Block * Block);
-    }
-
-    private static byte[] Shrink(byte[] rgba, int width, int height, out int w, out int h)
-    {
-        w = width / Reduce;
-        h = height / Reduce;
-        var dst = new byte[w * h * 4];
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                int r = 0, g = 0, b = 0;
-                for (var j = 0; j < Reduce; j++)
-                {
-                    for (var i = 0; i < Reduce; i++)
-                    {
-                        var o = ((y * Reduce + j) * width + x * Reduce + i) * 4;
-                        r += rgba[o];
-                        g += rgba[o + 1];
-                        b += rgba[o + 2];
-                    }
-                }
-
-                var n = Reduce * Reduce;
-                var d = (y * w + x) * 4;
-                dst[d] = (byte)(r / n);
-                dst[d + 1] = (byte)(g / n);
-                dst[d + 2] = (byte)(b / n);
-                dst[d + 3] = 255;
-            }
-        }
-
-        return dst;
     }
 
     private static string ReferencePath(string file)

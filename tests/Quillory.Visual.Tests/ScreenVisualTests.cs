@@ -24,7 +24,7 @@ public sealed class ScreenVisualTests
         var shot = await DesktopProgram.CaptureAsync(name, 45, null, "--scene", scene, "--lang", language);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
 
-        var actual = halve(shot.Rgba, shot.Width, shot.Height, out var w, out var h);
+        var actual = ImageCompare.Shrink(shot.Rgba, shot.Width, shot.Height, Reduce, out var w, out var h);
         var actualPath = Path.Combine(DesktopProgram.ArtifactsDir, name + "-small.png");
         File.WriteAllBytes(actualPath, PngCodec.Encode(w, h, actual));
         var referencePath = Path.Combine(referenceDir(), name + ".png");
@@ -44,7 +44,7 @@ public sealed class ScreenVisualTests
         {
             for (var bx = 0; bx + Block <= w; bx += Block)
             {
-                var d = blockDifference(actual, reference, w, bx, by);
+                var d = ImageCompare.BlockDifference(actual, reference, w, bx, by, Block);
                 worst = Math.Max(worst, d);
                 total += d;
                 blocks++;
@@ -54,52 +54,6 @@ public sealed class ScreenVisualTests
         var mean = total / blocks;
         Assert.True(mean < 2.0 && worst < 14.0,
             $"{name} differs from {referencePath}: mean {mean:0.00}, worst block {worst:0.00} (of 255); see {shot.Path} and {actualPath}");
-    }
-
-    private static double blockDifference(byte[] a, byte[] b, int w, int bx, int by)
-    {
-        var sum = 0;
-        for (var y = by; y < by + Block; y++)
-        {
-            for (var x = bx; x < bx + Block; x++)
-            {
-                var o = (y * w + x) * 4;
-                sum += Math.Abs(a[o] - b[o]) + Math.Abs(a[o + 1] - b[o + 1]) + Math.Abs(a[o + 2] - b[o + 2]);
-            }
-        }
-
-        return sum / (3.0 * Block * Block);
-    }
-
-    private static byte[] halve(byte[] rgba, int width, int height, out int w, out int h)
-    {
-        w = width / Reduce;
-        h = height / Reduce;
-        var dst = new byte[w * h * 4];
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                var d = (y * w + x) * 4;
-                for (var c = 0; c < 3; c++)
-                {
-                    var sum = 0;
-                    for (var j = 0; j < Reduce; j++)
-                    {
-                        for (var i = 0; i < Reduce; i++)
-                        {
-                            sum += rgba[((y * Reduce + j) * width + x * Reduce + i) * 4 + c];
-                        }
-                    }
-
-                    dst[d + c] = (byte)(sum / (Reduce * Reduce));
-                }
-
-                dst[d + 3] = 255;
-            }
-        }
-
-        return dst;
     }
 
     private static string referenceDir([CallerFilePath] string source = "") =>
