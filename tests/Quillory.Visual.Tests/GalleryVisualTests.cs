@@ -35,26 +35,8 @@ public sealed class GalleryVisualTests
         Assert.True(PngCodec.TryDecode(File.ReadAllBytes(referencePath), out var rw, out var rh, out var reference, out var error), error);
         Assert.Equal((w, h), (rw, rh));
 
-        var worst = 0.0;
-        var total = 0.0;
-        var blocks = 0;
-        for (var by = 0; by + Block <= h; by += Block)
-        {
-            for (var bx = 0; bx + Block <= w; bx += Block)
-            {
-                if (Animated(bx * Reduce, by * Reduce, (bx + Block) * Reduce, (by + Block) * Reduce))
-                {
-                    continue;
-                }
-
-                var d = ImageCompare.BlockDifference(actual, reference, w, bx, by, Block);
-                worst = Math.Max(worst, d);
-                total += d;
-                blocks++;
-            }
-        }
-
-        var mean = total / blocks;
+        var (mean, worst) = ImageCompare.Compare(actual, reference, w, h, Block,
+            (bx, by) => Animated(bx * Reduce, by * Reduce, (bx + Block) * Reduce, (by + Block) * Reduce));
         Assert.True(mean < 3.0 && worst < 16.0,
             $"the gallery differs from {referencePath}: mean {mean:0.00}, worst block {worst:0.00} (of 255); see {shot.Path} and {actualPath}");
     }

@@ -38,7 +38,7 @@ internal static class ImageCompare
     }
 
     /// <summary>Mean absolute difference of the colour channels over one square block.</summary>
-    public static double BlockDifference(byte[] a, byte[] b, int w, int bx, int by, int block)
+    private static double BlockDifference(byte[] a, byte[] b, int w, int bx, int by, int block)
     {
         var sum = 0;
         for (var y = by; y < by + block; y++)
@@ -51,5 +51,30 @@ internal static class ImageCompare
         }
 
         return sum / (3.0 * block * block);
+    }
+
+    /// <summary>The mean and the worst block difference over every whole block, leaving out the blocks <paramref name="skip"/> names.</summary>
+    public static (double Mean, double Worst) Compare(byte[] actual, byte[] reference, int w, int h, int block, Func<int, int, bool>? skip = null)
+    {
+        var worst = 0.0;
+        var total = 0.0;
+        var blocks = 0;
+        for (var by = 0; by + block <= h; by += block)
+        {
+            for (var bx = 0; bx + block <= w; bx += block)
+            {
+                if (skip != null && skip(bx, by))
+                {
+                    continue;
+                }
+
+                var d = BlockDifference(actual, reference, w, bx, by, block);
+                worst = Math.Max(worst, d);
+                total += d;
+                blocks++;
+            }
+        }
+
+        return (blocks == 0 ? 0.0 : total / blocks, worst);
     }
 }
