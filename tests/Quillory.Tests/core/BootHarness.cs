@@ -1,5 +1,6 @@
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
@@ -18,12 +19,18 @@ namespace Quillory.Tests.Core;
 /// <summary>A headless engine with the log captured and the game's process-wide state reset.</summary>
 internal sealed class BootHarness : IDisposable
 {
+    private static readonly string PackagedResources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
     public BootHarness(IPreferenceStore? preferences = null)
     {
         Log.ConsoleEnabled = false;
         ServiceLocator.Clear();
         Saves.ResetForTests();
         BootSeams.InitPlayerState = BootSeams.DefaultInitPlayerState;
+
+        // The boot reads the real packaged resources; nothing an earlier test pointed elsewhere or cached may leak in.
+        Resources.Root = PackagedResources;
+        LevelCatalogueState.ResetForTests();
         GlobalGameData.ResetForTests();
         UIManager.ScreenBlockerEnable(false);
         GameEventsAnalyticsManager.ResetStaticsForTests();

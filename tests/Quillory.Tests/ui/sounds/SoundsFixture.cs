@@ -1,6 +1,7 @@
 using Quillory.Engine;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
@@ -20,6 +21,7 @@ public abstract class SoundsFixture : IDisposable
     protected const float FRAME = 0.05f;
 
     private readonly List<SceneObject> mRoots = new();
+    private readonly string mOldResourcesRoot = Resources.Root;
 
     protected SoundsFixture(string? resourcesRoot = null)
     {
@@ -77,6 +79,9 @@ public abstract class SoundsFixture : IDisposable
         GlobalGameData.ResetForTests(new GameConfig());
         Log.MessageReceived -= onLog;
         Host.Dispose();
+
+        // A test over its own resources folder must not leave the next test reading from it.
+        Resources.Root = mOldResourcesRoot;
         GC.SuppressFinalize(this);
     }
 
