@@ -19,7 +19,9 @@ internal sealed class DesktopContent : IDisposable
     public static DesktopContent Start(Settings settings)
     {
         var content = new DesktopContent();
-        var layout = new ContentLayout(ContentBuilder.DefaultOutputRoot());
+        // Painted in the source tree while developing, else in the user's cache: never beside the program.
+        var repository = ContentBuilder.FindRepositoryRoot();
+        var layout = new ContentLayout(repository != null ? Path.Combine(repository, "content-build") : Path.Combine(settings.ResolvedCacheDir, "content"));
         ContentSettings.PackagedContentFolder = layout.PackageFolder;
 
         // Painting every picture takes half a minute on a first launch; the window must not wait for it.
@@ -61,7 +63,7 @@ internal sealed class DesktopContent : IDisposable
         {
             return StaticContentServer.Start(root, port);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or AggregateException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or AggregateException or System.Net.Sockets.SocketException)
         {
             // Another copy of the game already serves that port: take any free one.
             Log.Warning("[DesktopContent] port " + port + " is taken (" + e.Message + "); using a free port");

@@ -27,10 +27,22 @@ if (!DisplayProbe.HasDisplay())
     return 1;
 }
 
+Log.ConsoleLevel = options.Verbose ? LogType.Log : LogType.Warning;
+foreach (var name in DesktopStartup.DropRelativeXdgVariables())
+{
+    Log.Warning("[Program] " + name + " is not an absolute path; ignored");
+}
+
 var environment = Settings.ProcessEnvironment();
 var settingsFolder = options.DataDir
     ?? (environment.TryGetValue(Settings.EnvPrefix + "DATA_DIR", out var envDir) && envDir.Length > 0 ? Path.GetFullPath(envDir) : null)
-    ?? Application.DefaultDataPath();
+    ?? UserFolders.DataFolder("quillory");
+if (settingsFolder == null)
+{
+    Console.Error.WriteLine("Quillory: there is no home folder to keep the game's data in; set HOME or XDG_DATA_HOME, or give --data-dir");
+    return 1;
+}
+
 var settings = Settings.Load(settingsFolder, environment);
 DesktopStartup.ApplyFlags(settings, options);
 
@@ -39,23 +51,41 @@ if (!DesktopStartup.EnsureFolder(settings.DataDir))
     return 1;
 }
 
+var folderLock = DataFolderLock.TryAcquire(settings.DataDir, out var lockError);
+if (folderLock == null)
+{
+    Console.Error.WriteLine("Quillory: another copy of the game is running on the data folder " + settings.DataDir + " (" + lockError + "); close it first or give --data-dir");
+    return DesktopOptions.ExitFolderInUse;
+}
+
 Log.OpenFile(settings.DataDir);
 Log.Info("[Program] Quillory " + Application.Version + ": " + settings.Describe());
+Console.Out.WriteLine("Quillory " + Application.Version + ": data " + settings.DataDir + ", cache " + settings.ResolvedCacheDir + ", log " + (Log.FilePath ?? "none"));
 Settings.Current = settings;
 DeviceLocale.Override = options.Language;
 
 var exitCode = 1;
-using (var content = DesktopContent.Start(settings))
-using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
+var content = DesktopContent.Start(settings);
+var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir);
+Engine.Initialize(new EngineOptions
 {
-    Engine.Initialize(new EngineOptions
-    {
-        Preferences = store,
-        DataPath = settings.DataDir,
-        ScreenWidth = settings.WindowWidth,
-        ScreenHeight = settings.WindowHeight,
-    });
+    Preferences = store,
+    DataPath = settings.DataDir,
+    CachePath = settings.ResolvedCacheDir,
+    ScreenWidth = settings.WindowWidth,
+    ScreenHeight = settings.WindowHeight,
+});
 
+// Signals arrive on a worker thread; the quit itself runs on the main thread between frames.
+var mainThread = Engine.SyncContext;
+var signals = QuitSignals.Install(() => mainThread.Post(_ =>
+{
+    Log.Info("[Program] quit requested by a signal");
+    Application.Quit();
+}, null));
+
+try
+{
     RaylibHost.WindowOpened += RaylibRendering.Install;
     var host = new RaylibHost(new RaylibHostOptions
     {
@@ -65,11 +95,24 @@ using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
         ScreenshotPath = options.ScreenshotPath,
     });
 
-    exitCode = host.Run(() => GameBoot.Start(options.Scene));
-    store.Save();
-    Engine.Shutdown();
+    exitCode = host.Run(() =>
+    {
+        StoreProbeScene.Register();
+        GameBoot.Start(options.Scene);
+    });
+}
+catch (Exception e)
+{
+    Log.Exception("[Program] the game stopped", e);
 }
 
-Log.Info("[Program] exit " + exitCode);
-Log.CloseFile();
+// Nothing on the way out may throw: every step is tried on its own so the later ones still run.
+DesktopStartup.Safely("save the store", store.Save);
+DesktopStartup.Safely("shut the engine down", Engine.Shutdown);
+DesktopStartup.Safely("close the store", store.Dispose);
+DesktopStartup.Safely("stop the content server", content.Dispose);
+DesktopStartup.Safely("log the exit", () => Log.Info("[Program] exit " + exitCode + (signals.First is { } signal ? " after " + signal : "")));
+DesktopStartup.Safely("close the log", Log.CloseFile);
+DesktopStartup.Safely("stop listening for signals", signals.Dispose);
+DesktopStartup.Safely("release the data folder", folderLock.Dispose);
 return exitCode;

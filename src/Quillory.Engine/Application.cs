@@ -12,6 +12,9 @@ public static class Application
     /// <summary>The folder the game keeps its data in (preferences, content folders, logs).</summary>
     public static string PersistentDataPath { get; set; } = DefaultDataPath();
 
+    /// <summary>The folder for files the game makes and can make again; null when the host gave none.</summary>
+    public static string? CachePath { get; set; }
+
     public static bool IsQuitRequested { get; private set; }
 
     public static event Action? QuitRequested;
@@ -22,18 +25,9 @@ public static class Application
         QuitRequested?.Invoke();
     }
 
-    /// <summary>$XDG_DATA_HOME/quillory, else ~/.local/share/quillory.</summary>
-    public static string DefaultDataPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "quillory");
-        }
-
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "quillory");
-    }
+    /// <summary>$XDG_DATA_HOME/quillory, else ~/.local/share/quillory; a temporary folder when there is no home.</summary>
+    public static string DefaultDataPath() =>
+        Storage.UserFolders.DataFolder("quillory") ?? Path.Combine(Path.GetTempPath(), "quillory-data");
 
     internal static void Reset()
     {

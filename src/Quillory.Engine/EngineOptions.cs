@@ -16,6 +16,9 @@ public sealed class EngineOptions
 
     public string? DataPath { get; init; }
 
+    /// <summary>Folder for files the game makes and can make again (generated sounds, painted content); null: none given.</summary>
+    public string? CachePath { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;

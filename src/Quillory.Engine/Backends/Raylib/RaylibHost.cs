@@ -81,7 +81,16 @@ public sealed class RaylibHost
             UpdateScreen();
             Safe(boot, "Boot");
             exitCode = Loop();
-            Engine.NotifyQuit();
+
+            // However the run ends (close button, a signal, the game's own quit), the game loses focus and
+            // then hears it is quitting, as on a phone, so it saves what is in play.
+            if (mFocused)
+            {
+                mFocused = false;
+                Safe(() => Engine.SetFocus(false), "Focus");
+            }
+
+            Safe(Engine.NotifyQuit, "Quit");
             Safe(WindowClosing, nameof(WindowClosing));
         }
         finally

@@ -1,3 +1,4 @@
+using Quillory.Engine;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
@@ -7,8 +8,8 @@ namespace quillory.audio;
 
 /// <summary>
 /// The "sounds" resources. The clips are not kept in the repository: the game makes them with its sound
-/// generator and writes them as WAV files into the packaged "sounds" folder the first time it runs (and
-/// again whenever the generator changed), so the audio layer loads them like any packaged clip. The effects
+/// generator and writes them as WAV files into "sounds" in the user's cache folder the first time it runs
+/// (and again whenever the generator changed), never beside the program, which may be read-only. The effects
 /// are written at once, side by side, before the first one is needed; the music is written by a worker and
 /// picked up when <see cref="IsMusicReady"/>. Looping clips load as streams, which loop without a gap.
 /// </summary>
@@ -43,8 +44,11 @@ public static class SoundLibrary
     /// <summary>The generator's build; the written clips carry it and are remade when it changes.</summary>
     public static string GeneratorVersion => sVersion;
 
-    /// <summary>The folder the clips are written to: "sounds" under the packaged resources.</summary>
-    public static string Folder => Path.Combine(Resources.Root, FOLDER);
+    /// <summary>
+    /// The folder the clips are written to: "sounds" in the cache folder, or under the packaged resources when
+    /// the host gave no cache folder (tests over resources of their own).
+    /// </summary>
+    public static string Folder => Path.Combine(Application.CachePath ?? Resources.Root, FOLDER);
 
     /// <summary>
     /// Makes sure every clip is on disk for the current resources: writes the missing or outdated effects
@@ -106,7 +110,7 @@ public static class SoundLibrary
     {
         Prepare();
         var name = path.StartsWith(FOLDER + "/", StringComparison.Ordinal) ? path[(FOLDER.Length + 1)..] : path;
-        return AudioClip.Load(path, streamed: SoundBank.Loops(name));
+        return AudioClip.LoadFile(path, fileOf(Folder, name), streamed: SoundBank.Loops(name));
     }
 
     /// <summary>As at a new launch: the next <see cref="Prepare"/> checks the folder again.</summary>
