@@ -175,4 +175,34 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
         Assert.DoesNotContain("Unhandled exception", game.Errors);
         Assert.DoesNotContain("could not", game.Errors);
     }
+
+    [SkippableFact]
+    public async Task From_a_read_only_program_folder_sounds_and_content_are_made_in_the_cache_folder()
+    {
+        // The built program mounted read-only at a place outside the source tree, as an installed copy is.
+        var program = AppContext.BaseDirectory.TrimEnd('/');
+        var installed = Path.Combine(mRoot, "installed");
+        Directory.CreateDirectory(installed);
+        var mount = "mount --bind \"" + program + "\" \"" + installed + "\" && mount -o remount,bind,ro \"" + installed + "\" && exec \"$@\"";
+        List<string> wrapper = Environment.UserName == "root"
+            ? ["unshare", "--mount", "sh", "-c", mount, "sh"]
+            : ["unshare", "--user", "--map-root-user", "--mount", "sh", "-c", mount, "sh"];
+
+        using var game = RunningGame.Start(
+            Display(),
+            ["--frames", "10", "--scene", StoreProbeScene.NAME, "--data-dir", Data, "--cache-dir", Cache],
+            wrapper: wrapper,
+            dll: Path.Combine(installed, "Quillory.Desktop.dll"));
+        var exit = await game.WaitForExitAsync(sStartLimit);
+
+        Assert.True(exit == 0, "exit " + exit + "\n" + game);
+        Assert.DoesNotContain("Read-only file system", game.Errors);
+        var sounds = Path.Combine(Cache, "sounds");
+        Assert.NotEmpty(Directory.GetFiles(sounds, "*.wav"));
+        var log = File.ReadAllText(Path.Combine(Data, "quillory.log"));
+        Assert.DoesNotContain("[SoundLibrary", log);
+        Assert.DoesNotContain("no audio clip", log);
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(Cache, "content"), "*", SearchOption.AllDirectories));
+        Assert.False(Directory.Exists(Path.Combine(program, "content-build")));
+    }
 }
