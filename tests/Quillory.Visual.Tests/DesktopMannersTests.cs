@@ -69,6 +69,25 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
         Assert.Contains("[Program] exit 0 after SIG", File.ReadAllText(Path.Combine(Data, "quillory.log")));
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_close_button_quits_through_the_normal_way_out_and_the_unsaved_value_is_kept(bool embeddedServer)
+    {
+        var display = Display();
+        using var game = StartProbe(extra: embeddedServer ? [] : ["--content-server", "http://127.0.0.1:9/"]);
+        await WaitUntilWritten(game);
+
+        Assert.True(WindowCloser.Close(display, "Quillory"), "no window named Quillory on " + display + "\n" + game);
+        var exit = await game.WaitForExitAsync(sQuitLimit);
+
+        Assert.True(exit == 0, "exit " + (exit?.ToString() ?? "none within the limit") + "\n" + game);
+        using var store = new SqlitePreferenceStore(Path.Combine(Data, SqlitePreferenceStore.FileName));
+        Assert.StartsWith("written", store.GetString(StoreProbeScene.WRITTEN_KEY, ""));
+        Assert.Equal(1, store.GetInt(StoreProbeScene.FOCUS_KEY, 0));
+        Assert.Equal(1, store.GetInt(StoreProbeScene.QUIT_KEY, 0));
+    }
+
     [SkippableFact]
     public async Task A_second_launch_on_the_same_data_folder_is_refused_and_one_on_another_folder_finds_a_free_port()
     {
