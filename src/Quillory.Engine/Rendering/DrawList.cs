@@ -4,13 +4,17 @@ namespace Quillory.Engine.Rendering;
 
 /// <summary>
 /// Vertices, indices and the commands that draw them, built once and submitted every frame until rebuilt.
-/// Consecutive meshes with the same texture, material and clip merge into one command.
+/// Consecutive meshes with the same texture, material and clip merge into one command. What cannot be seen is
+/// left out as it is added: a mesh entirely outside the visible area or its clip, or one with nothing but
+/// fully transparent vertices.
 /// </summary>
 public sealed class DrawList
 {
     private DrawVertex[] mVertices = new DrawVertex[256];
     private int[] mIndices = new int[384];
     private readonly List<DrawCommand> mCommands = new();
+    private Rect? mVisibleArea;
+    private Matrix3x2 mScreenToList = Matrix3x2.Identity;
 
     public int VertexCount { get; private set; }
 
@@ -22,11 +26,25 @@ public sealed class DrawList
 
     public ReadOnlySpan<int> Indices => mIndices.AsSpan(0, IndexCount);
 
+    /// <summary>Meshes left out since the last <see cref="Clear"/> because nothing of them could be seen.</summary>
+    public int CulledCount { get; private set; }
+
     public void Clear()
     {
         VertexCount = 0;
         IndexCount = 0;
+        CulledCount = 0;
         mCommands.Clear();
+    }
+
+    /// <summary>
+    /// The area that can be seen, in the list's own coordinates (null: everything may be seen), and the
+    /// axis-aligned mapping from screen pixels, where clip rectangles are given, to those coordinates.
+    /// </summary>
+    public void SetVisibleArea(Rect? area, Matrix3x2 screenToList)
+    {
+        mVisibleArea = area;
+        mScreenToList = screenToList;
     }
 
     /// <summary>
@@ -42,10 +60,19 @@ public sealed class DrawList
             return;
         }
 
+        if (clip is { IsEmpty: true })
+        {
+            CulledCount++;
+            return;
+        }
+
         EnsureCapacity(vcount, icount);
         var baseVertex = VertexCount;
         var src = mesh.RawVertices;
         var plainTint = tint.r == 1f && tint.g == 1f && tint.b == 1f && tint.a == 1f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var anyAlpha = false;
         for (var i = 0; i < vcount; i++)
         {
             ref readonly var v = ref src[i];
@@ -64,7 +91,18 @@ public sealed class DrawList
                     ToByte(a));
             }
 
-            mVertices[baseVertex + i] = new DrawVertex(Vector2.Transform(v.Position, matrix), v.Uv, c);
+            var position = Vector2.Transform(v.Position, matrix);
+            min = Vector2.Min(min, position);
+            max = Vector2.Max(max, position);
+            anyAlpha |= c.a != 0;
+            mVertices[baseVertex + i] = new DrawVertex(position, v.Uv, c);
+        }
+
+        // Another shader may draw where the vertex alpha says nothing, so only the default one is judged by it.
+        if ((!anyAlpha && ReferenceEquals(material, Material.Default)) || !MayBeSeen(min, max, clip))
+        {
+            CulledCount++;
+            return;
         }
 
         var indices = mesh.Indices;
@@ -87,6 +125,23 @@ public sealed class DrawList
         }
 
         mCommands.Add(new DrawCommand(texture, material, clip, start, icount));
+    }
+
+    private bool MayBeSeen(Vector2 min, Vector2 max, RectInt? clip)
+    {
+        if (mVisibleArea is not { } area)
+        {
+            return true;
+        }
+
+        if (clip is { } c)
+        {
+            var a = Vector2.Transform(new Vector2(c.X, c.Y), mScreenToList);
+            var b = Vector2.Transform(new Vector2(c.XMax, c.YMax), mScreenToList);
+            area = area.Intersect(Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        }
+
+        return max.X > area.xMin && min.X < area.xMax && max.Y > area.yMin && min.Y < area.yMax;
     }
 
     private void EnsureCapacity(int moreVertices, int moreIndices)

@@ -39,6 +39,12 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
 
     public bool RecordVertices { get; set; }
 
+    /// <summary>Pixels the last frame's triangles covered inside their viewport and clip, overlaps counted again.</summary>
+    public double FilledPixels { get; private set; }
+
+    /// <summary>Triangles submitted in the last frame.</summary>
+    public int TriangleCount { get; private set; }
+
     private Matrix4x4 mProjection = Matrix4x4.Identity;
 
     public (int Width, int Height, TextureFilter Filter, bool Mipmaps)? GetTexture(int id) =>
@@ -109,6 +115,8 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
         mCalls.Clear();
         mClears.Clear();
         ProjectedVertices.Clear();
+        FilledPixels = 0;
+        TriangleCount = 0;
         mShader = 0;
     }
 
@@ -132,7 +140,22 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
 
     public override void DrawTriangles(int texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
-        mCalls.Add(new HeadlessDrawCall(texture, mShader, CurrentClip, mViewport, indices.Length / 3));
+        TriangleCount += indices.Length / 3;
+        var filledBefore = FilledPixels;
+        var bounds = CurrentClip is { } clip ? clip.Intersect(mViewport) : mViewport;
+        Span<Vector2> corners = stackalloc Vector2[3];
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                corners[k] = Project(vertices[indices[t + k]].Position);
+            }
+
+            FilledPixels += FillArea.ClippedTriangleArea(corners[0], corners[1], corners[2], bounds);
+        }
+
+        mCalls.Add(new HeadlessDrawCall(texture, mShader, CurrentClip, mViewport, indices.Length / 3, FilledPixels - filledBefore));
+
         if (!RecordVertices)
         {
             return;
@@ -143,6 +166,12 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
             var p = Vector4.Transform(new Vector4(vertices[i].Position, 0f, 1f), mProjection);
             ProjectedVertices.Add(new Vector2(mViewport.X + (p.X + 1f) * 0.5f * mViewport.Width, mViewport.Y + (p.Y + 1f) * 0.5f * mViewport.Height));
         }
+    }
+
+    private Vector2 Project(Vector2 position)
+    {
+        var p = Vector4.Transform(new Vector4(position, 0f, 1f), mProjection);
+        return new Vector2(mViewport.X + (p.X + 1f) * 0.5f * mViewport.Width, mViewport.Y + (p.Y + 1f) * 0.5f * mViewport.Height);
     }
 
     public override void EndFrame()
