@@ -56,7 +56,6 @@ using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
         ScreenHeight = settings.WindowHeight,
     });
 
-    RaylibHost.WindowOpened += RaylibRendering.Install;
     var host = new RaylibHost(new RaylibHostOptions
     {
         Width = settings.WindowWidth,

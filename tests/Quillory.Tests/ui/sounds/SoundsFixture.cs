@@ -75,7 +75,7 @@ public abstract class SoundsFixture : IDisposable
 
         Tween.KillAll();
         WaitForMusicWrite();
-        AudioSystem.Backend = new RaylibAudioBackend();
+        AudioSystem.Backend = new SilentAudioBackend();
         GlobalGameData.ResetForTests(new GameConfig());
         Log.MessageReceived -= onLog;
         Host.Dispose();
