@@ -23,14 +23,34 @@ public sealed class GameContext
     /// <summary>Raised after <see cref="ResetForTests"/> installed a new context.</summary>
     public static event Action? Reset;
 
-    /// <summary>Throws the current context away (running its disposers) and starts an empty one.</summary>
+    /// <summary>
+    /// Throws the current context away (running its disposers) and starts an empty one: every hook, service,
+    /// instance and tuning record held here is back at its start, and so are the managers that still keep
+    /// static fields of their own. A test fixture calls this, and nothing else, to start from a fresh game.
+    /// </summary>
     public static GameContext ResetForTests()
     {
         var old = sCurrent;
         sCurrent = new GameContext();
         old.RunDisposers();
+        ResetStaticManagers();
         Reset?.Invoke();
         return sCurrent;
+    }
+
+    // Managers whose state is not held by the context yet; each entry goes once its fields move here.
+    private static void ResetStaticManagers()
+    {
+        quillory.modules.saves.Saves.ResetForTests();
+        merltools.MerlTools.ResetForTests();
+        quillory.analytics.gameevents.GameEventsAnalyticsManager.ResetStaticsForTests();
+        GlobalGameData.ResetForTests();
+        LevelCatalogueState.ResetForTests();
+        ContentSettings.Reset();
+        quillory.audio.SoundLibrary.ResetForTests();
+        quillory.localization.LocalizationManager.ResetForTests();
+        quillory.ui.BaseScreen.ResetPopupStackForTests();
+        quillory.ui.UIManager.ScreenBlockerEnable(false);
     }
 
     /// <summary>Registers (or replaces) the service of type <typeparamref name="T"/>.</summary>
@@ -70,6 +90,14 @@ public sealed class GameContext
     public T Get<T>()
         where T : class, new() => Get(static () => new T());
 
+    /// <summary>The one object of type <typeparamref name="T"/> a static manager points at (its "instance"), kept per run.</summary>
+    public T? Instance<T>()
+        where T : class => Get<Slot<T>>().Value;
+
+    /// <summary>Sets (or clears, with null) the object <see cref="Instance{T}"/> answers.</summary>
+    public void SetInstance<T>(T? value)
+        where T : class => Get<Slot<T>>().Value = value;
+
     /// <summary>Runs <paramref name="dispose"/> when this context is thrown away (for example to stop a worker).</summary>
     public void OnDispose(Action dispose) => mDisposers.Add(dispose);
 
@@ -88,5 +116,11 @@ public sealed class GameContext
         }
 
         mDisposers.Clear();
+    }
+
+    private sealed class Slot<T>
+        where T : class
+    {
+        public T? Value;
     }
 }

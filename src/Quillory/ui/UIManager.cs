@@ -18,7 +18,11 @@ public class UIManager : Behaviour
     public const string SCREEN_NEXT_LEVEL_V2 = "prefabs/screens/NextLevelScreenV2";
 
     /// <summary>The scene's registry; null until the scene "main" has created it.</summary>
-    public static UIManager? instance;
+    public static UIManager? instance
+    {
+        get => GameContext.Current.Instance<UIManager>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     // Popup view types and the templates they come from; the shop view adds its entry when it lands.
     private static readonly Dictionary<Type, string> m_dynamicPopupsTypePathDict = new();
