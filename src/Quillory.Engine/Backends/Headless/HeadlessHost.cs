@@ -28,6 +28,12 @@ public sealed class HeadlessHost : GameHost
         };
         Options = options;
         Engine.Initialize(options);
+        if (options.DataPath == null)
+        {
+            // A headless run never writes into the player's own data folder.
+            Application.PersistentDataPath = HeadlessFolders.NewDataFolder();
+        }
+
         CreateParts();
     }
 
@@ -115,6 +121,82 @@ public sealed class HeadlessHost : GameHost
         {
             PointerInput.SetFrameState(Pointer, Held, BackPending);
             BackPending = false;
+        }
+    }
+}
+
+/// <summary>
+/// The data folders of headless runs without one of their own: one fresh folder per host under a folder of
+/// this process in the temporary folder, removed when the process ends.
+/// </summary>
+internal static class HeadlessFolders
+{
+    private static readonly object sLock = new();
+    private static string? sProcessRoot;
+    private static int sCount;
+
+    internal static string NewDataFolder()
+    {
+        lock (sLock)
+        {
+            if (sProcessRoot == null)
+            {
+                sProcessRoot = Path.Combine(Path.GetTempPath(), "quillory-headless-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+                var root = sProcessRoot;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(root);
+                SweepLeftovers();
+            }
+
+            var folder = Path.Combine(sProcessRoot, "data-" + ++sCount);
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    // A process that was killed never removed its folder; the process id in the name tells whether it still runs.
+    private static void SweepLeftovers()
+    {
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), "quillory-headless-*"))
+            {
+                var parts = Path.GetFileName(folder).Split('-');
+                if (parts.Length >= 3 && int.TryParse(parts[2], out var pid) && pid != Environment.ProcessId && !IsRunning(pid))
+                {
+                    TryDelete(folder);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }
