@@ -41,15 +41,10 @@ public sealed class GameContext
     // Managers whose state is not held by the context yet; each entry goes once its fields move here.
     private static void ResetStaticManagers()
     {
-        quillory.modules.saves.Saves.ResetForTests();
-        merltools.MerlTools.ResetForTests();
         quillory.analytics.gameevents.GameEventsAnalyticsManager.ResetStaticsForTests();
         GlobalGameData.ResetForTests();
         LevelCatalogueState.ResetForTests();
-        ContentSettings.Reset();
         quillory.audio.SoundLibrary.ResetForTests();
-        quillory.localization.LocalizationManager.ResetForTests();
-        quillory.ui.BaseScreen.ResetPopupStackForTests();
         quillory.ui.UIManager.ScreenBlockerEnable(false);
     }
 
@@ -58,16 +53,31 @@ public sealed class GameContext
         where T : class
     {
         ArgumentNullException.ThrowIfNull(service);
-        mServices[typeof(T)] = service;
+        lock (mServices)
+        {
+            mServices[typeof(T)] = service;
+        }
     }
 
     /// <summary>Forgets the service of type <typeparamref name="T"/>, if any.</summary>
     public void Remove<T>()
-        where T : class => mServices.Remove(typeof(T));
+        where T : class
+    {
+        lock (mServices)
+        {
+            mServices.Remove(typeof(T));
+        }
+    }
 
     /// <summary>The service of type <typeparamref name="T"/>, or null when none was registered.</summary>
     public T? Find<T>()
-        where T : class => mServices.TryGetValue(typeof(T), out var service) ? (T)service : null;
+        where T : class
+    {
+        lock (mServices)
+        {
+            return mServices.TryGetValue(typeof(T), out var service) ? (T)service : null;
+        }
+    }
 
     /// <summary>
     /// The service of type <typeparamref name="T"/>; when none was registered, the one made by
@@ -76,14 +86,18 @@ public sealed class GameContext
     public T Get<T>(Func<T> create)
         where T : class
     {
-        if (mServices.TryGetValue(typeof(T), out var service))
+        // Workers (downloads, file writers) reach the context too, so the table is guarded.
+        lock (mServices)
         {
-            return (T)service;
-        }
+            if (mServices.TryGetValue(typeof(T), out var service))
+            {
+                return (T)service;
+            }
 
-        var made = create();
-        mServices[typeof(T)] = made;
-        return made;
+            var made = create();
+            mServices[typeof(T)] = made;
+            return made;
+        }
     }
 
     /// <summary>The service of type <typeparamref name="T"/>, made with its parameterless constructor when missing.</summary>
