@@ -41,11 +41,9 @@ public sealed class GameContext
     // Managers whose state is not held by the context yet; each entry goes once its fields move here.
     private static void ResetStaticManagers()
     {
-        quillory.analytics.gameevents.GameEventsAnalyticsManager.ResetStaticsForTests();
         GlobalGameData.ResetForTests();
         LevelCatalogueState.ResetForTests();
         quillory.audio.SoundLibrary.ResetForTests();
-        quillory.ui.UIManager.ScreenBlockerEnable(false);
     }
 
     /// <summary>Registers (or replaces) the service of type <typeparamref name="T"/>.</summary>

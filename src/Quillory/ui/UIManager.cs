@@ -28,7 +28,11 @@ public class UIManager : Behaviour
     private static readonly Dictionary<Type, string> m_dynamicPopupsTypePathDict = new();
 
     // The blocker as asked for while no registry exists (start-up, tests); the scene's blocker takes it over.
-    private static bool sScreenBlockerWanted;
+    private static bool sScreenBlockerWanted
+    {
+        get => PerRun.sScreenBlockerWanted;
+        set => PerRun.sScreenBlockerWanted = value;
+    }
 
     public Camera? gameCamera;
 
@@ -252,5 +256,13 @@ public class UIManager : Behaviour
         }
 
         return c;
+    }
+
+    private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
+
+    /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
+    private sealed class PerRunState
+    {
+        public bool sScreenBlockerWanted;
     }
 }
