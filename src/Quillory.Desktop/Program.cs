@@ -36,7 +36,7 @@ foreach (var name in DesktopStartup.DropRelativeXdgVariables())
 var environment = Settings.ProcessEnvironment();
 var settingsFolder = options.DataDir
     ?? (environment.TryGetValue(Settings.EnvPrefix + "DATA_DIR", out var envDir) && envDir.Length > 0 ? Path.GetFullPath(envDir) : null)
-    ?? UserFolders.DataFolder("quillory");
+    ?? UserFolders.DataFolder(DesktopIdentity.Name);
 if (settingsFolder == null)
 {
     Console.Error.WriteLine("Quillory: there is no home folder to keep the game's data in; set HOME or XDG_DATA_HOME, or give --data-dir");
@@ -69,6 +69,8 @@ var content = DesktopContent.Start(settings);
 var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir);
 Engine.Initialize(new EngineOptions
 {
+    ApplicationName = DesktopIdentity.Name,
+    ApplicationIdentifier = DesktopIdentity.Identifier,
     Preferences = store,
     DataPath = settings.DataDir,
     CachePath = settings.ResolvedCacheDir,
@@ -86,7 +88,6 @@ var signals = QuitSignals.Install(() => mainThread.Post(_ =>
 
 try
 {
-    RaylibHost.WindowOpened += RaylibRendering.Install;
     var host = new RaylibHost(new RaylibHostOptions
     {
         Width = settings.WindowWidth,
@@ -97,7 +98,13 @@ try
 
     exitCode = host.Run(() =>
     {
-        StoreProbeScene.Register();
+        // The debug and gallery scenes are tools: they exist only when the command line names a scene.
+        if (options.Scene != null)
+        {
+            GameBoot.RegisterToolScenes();
+            StoreProbeScene.Register();
+        }
+
         GameBoot.Start(options.Scene);
     });
 }

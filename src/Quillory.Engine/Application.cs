@@ -7,7 +7,10 @@ public static class Application
 
     public static string Version { get; set; } = "1.0.0";
 
-    public static string Identifier { get; set; } = "com.quillory.game";
+    /// <summary>The application's name as the program gives it (<see cref="EngineOptions.ApplicationName"/>); names its data folder.</summary>
+    public static string Name { get; set; } = "game";
+
+    public static string Identifier { get; set; } = "local.game";
 
     /// <summary>The folder the game keeps its data in (preferences, content folders, logs).</summary>
     public static string PersistentDataPath { get; set; } = DefaultDataPath();
@@ -25,9 +28,15 @@ public static class Application
         QuitRequested?.Invoke();
     }
 
-    /// <summary>$XDG_DATA_HOME/quillory, else ~/.local/share/quillory; a temporary folder when there is no home.</summary>
-    public static string DefaultDataPath() =>
-        Storage.UserFolders.DataFolder("quillory") ?? Path.Combine(Path.GetTempPath(), "quillory-data");
+    /// <summary>
+    /// $XDG_DATA_HOME/NAME, else ~/.local/share/NAME, where NAME is <paramref name="folderName"/> or else
+    /// <see cref="Name"/>; a temporary folder when the user has no home.
+    /// </summary>
+    public static string DefaultDataPath(string? folderName = null)
+    {
+        folderName ??= Name;
+        return Storage.UserFolders.DataFolder(folderName) ?? Path.Combine(Path.GetTempPath(), folderName + "-data");
+    }
 
     internal static void Reset()
     {

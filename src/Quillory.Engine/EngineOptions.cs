@@ -19,6 +19,12 @@ public sealed class EngineOptions
     /// <summary>Folder for files the game makes and can make again (generated sounds, painted content); null: none given.</summary>
     public string? CachePath { get; init; }
 
+    /// <summary>The application's name (<see cref="Application.Name"/>); null keeps the one set before.</summary>
+    public string? ApplicationName { get; init; }
+
+    /// <summary>The application's identifier (<see cref="Application.Identifier"/>); null keeps the one set before.</summary>
+    public string? ApplicationIdentifier { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;

@@ -5,7 +5,7 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Serialization;
 using Quillory.Engine.Storage;
 
-namespace Quillory.Engine.Device;
+namespace Quillory.Desktop;
 
 /// <summary>
 /// The settings of one installation: the file "settings.json" in the data folder, then the QUILLORY_*
@@ -46,7 +46,7 @@ public sealed class Settings
 
     /// <summary>The cache folder with its default applied; a temporary folder when the user has no home.</summary>
     public string ResolvedCacheDir =>
-        !string.IsNullOrEmpty(CacheDir) ? CacheDir : UserFolders.CacheFolder("quillory") ?? Path.Combine(Path.GetTempPath(), "quillory-cache");
+        !string.IsNullOrEmpty(CacheDir) ? CacheDir : UserFolders.CacheFolder(DesktopIdentity.Name) ?? Path.Combine(Path.GetTempPath(), DesktopIdentity.Name + "-cache");
 
     public string SdkKey(string name) =>
         SdkKeys.TryGetValue(name, out var key) && !string.IsNullOrEmpty(key) ? key : "local-" + name + "-key";

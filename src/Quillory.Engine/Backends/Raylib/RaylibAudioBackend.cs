@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
+using Quillory.Engine.Audio;
 using Raylib_cs;
 
-namespace Quillory.Engine.Audio;
+namespace Quillory.Engine.Backends.Raylib;
 
 /// <summary>The audio device through Raylib: sounds with aliases as voices, music as streams.</summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
@@ -13,23 +14,23 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public bool Open()
     {
-        if (!Raylib.IsAudioDeviceReady())
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             // Without a sound card the audio library and ALSA print a screenful of errors; the audio system
             // logs the one line that matters.
             SilenceAlsa();
-            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.None);
             try
             {
-                Raylib.InitAudioDevice();
+                Raylib_cs.Raylib.InitAudioDevice();
             }
             finally
             {
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
         }
 
-        return Raylib.IsAudioDeviceReady();
+        return Raylib_cs.Raylib.IsAudioDeviceReady();
     }
 
     private static unsafe void SilenceAlsa()
@@ -55,32 +56,32 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         foreach (var v in mVoices.Values)
         {
-            Raylib.UnloadSoundAlias(v);
+            Raylib_cs.Raylib.UnloadSoundAlias(v);
         }
 
         foreach (var s in mSounds.Values)
         {
-            Raylib.UnloadSound(s);
+            Raylib_cs.Raylib.UnloadSound(s);
         }
 
         foreach (var m in mMusic.Values)
         {
-            Raylib.UnloadMusicStream(m);
+            Raylib_cs.Raylib.UnloadMusicStream(m);
         }
 
         mVoices.Clear();
         mSounds.Clear();
         mMusic.Clear();
-        if (Raylib.IsAudioDeviceReady())
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Raylib.CloseAudioDevice();
+            Raylib_cs.Raylib.CloseAudioDevice();
         }
     }
 
     public int LoadSound(string file)
     {
-        var s = Raylib.LoadSound(file);
-        if (!Raylib.IsSoundValid(s))
+        var s = Raylib_cs.Raylib.LoadSound(file);
+        if (!Raylib_cs.Raylib.IsSoundValid(s))
         {
             return 0;
         }
@@ -93,7 +94,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mSounds.Remove(sound, out var s))
         {
-            Raylib.UnloadSound(s);
+            Raylib_cs.Raylib.UnloadSound(s);
         }
     }
 
@@ -104,7 +105,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             return 0;
         }
 
-        mVoices[++mNext] = Raylib.LoadSoundAlias(s);
+        mVoices[++mNext] = Raylib_cs.Raylib.LoadSoundAlias(s);
         return mNext;
     }
 
@@ -112,8 +113,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.Remove(voice, out var v))
         {
-            Raylib.StopSound(v);
-            Raylib.UnloadSoundAlias(v);
+            Raylib_cs.Raylib.StopSound(v);
+            Raylib_cs.Raylib.UnloadSoundAlias(v);
         }
     }
 
@@ -121,7 +122,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.PlaySound(v);
+            Raylib_cs.Raylib.PlaySound(v);
         }
     }
 
@@ -129,7 +130,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.StopSound(v);
+            Raylib_cs.Raylib.StopSound(v);
         }
     }
 
@@ -137,7 +138,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.PauseSound(v);
+            Raylib_cs.Raylib.PauseSound(v);
         }
     }
 
@@ -145,24 +146,24 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.ResumeSound(v);
+            Raylib_cs.Raylib.ResumeSound(v);
         }
     }
 
-    public bool IsVoicePlaying(int voice) => mVoices.TryGetValue(voice, out var v) && Raylib.IsSoundPlaying(v);
+    public bool IsVoicePlaying(int voice) => mVoices.TryGetValue(voice, out var v) && Raylib_cs.Raylib.IsSoundPlaying(v);
 
     public void SetVoiceVolume(int voice, float volume)
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.SetSoundVolume(v, volume);
+            Raylib_cs.Raylib.SetSoundVolume(v, volume);
         }
     }
 
     public int LoadMusic(string file)
     {
-        var m = Raylib.LoadMusicStream(file);
-        if (!Raylib.IsMusicValid(m))
+        var m = Raylib_cs.Raylib.LoadMusicStream(file);
+        if (!Raylib_cs.Raylib.IsMusicValid(m))
         {
             return 0;
         }
@@ -175,8 +176,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.Remove(music, out var m))
         {
-            Raylib.StopMusicStream(m);
-            Raylib.UnloadMusicStream(m);
+            Raylib_cs.Raylib.StopMusicStream(m);
+            Raylib_cs.Raylib.UnloadMusicStream(m);
         }
     }
 
@@ -184,8 +185,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.StopMusicStream(m);
-            Raylib.PlayMusicStream(m);
+            Raylib_cs.Raylib.StopMusicStream(m);
+            Raylib_cs.Raylib.PlayMusicStream(m);
         }
     }
 
@@ -193,7 +194,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.StopMusicStream(m);
+            Raylib_cs.Raylib.StopMusicStream(m);
         }
     }
 
@@ -201,7 +202,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.PauseMusicStream(m);
+            Raylib_cs.Raylib.PauseMusicStream(m);
         }
     }
 
@@ -209,7 +210,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.ResumeMusicStream(m);
+            Raylib_cs.Raylib.ResumeMusicStream(m);
         }
     }
 
@@ -217,17 +218,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.UpdateMusicStream(m);
+            Raylib_cs.Raylib.UpdateMusicStream(m);
         }
     }
 
-    public bool IsMusicPlaying(int music) => mMusic.TryGetValue(music, out var m) && Raylib.IsMusicStreamPlaying(m);
+    public bool IsMusicPlaying(int music) => mMusic.TryGetValue(music, out var m) && Raylib_cs.Raylib.IsMusicStreamPlaying(m);
 
     public void SetMusicVolume(int music, float volume)
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.SetMusicVolume(m, volume);
+            Raylib_cs.Raylib.SetMusicVolume(m, volume);
         }
     }
 
