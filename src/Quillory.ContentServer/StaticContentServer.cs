@@ -48,6 +48,9 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         // The default console lifetime takes Ctrl+C and SIGTERM for itself; the program embedding the server
         // owns those signals and stops the server on its way out.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+
+        // Stopping waits for requests in flight this long at most, so a quitting game is not held up by a download.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromMilliseconds(250));
         builder.WebHost.UseKestrel(o => o.Listen(System.Net.IPAddress.Loopback, port));
         var app = builder.Build();
         var server = new StaticContentServer(app, fullRoot);

@@ -43,6 +43,12 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
         return RunningGame.Start(Display(), args);
     }
 
+    private string LogTail()
+    {
+        var path = Path.Combine(Data, "quillory.log");
+        return File.Exists(path) ? string.Join("\n", File.ReadLines(path).TakeLast(8)) : "(no log)";
+    }
+
     private static async Task WaitUntilWritten(RunningGame game) =>
         Assert.True(await game.WaitForOutputAsync("[StoreProbe] value written", sStartLimit), "the probe never wrote its value\n" + game);
 
@@ -61,7 +67,7 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
         game.Signal(signal);
         var exit = await game.WaitForExitAsync(sQuitLimit);
 
-        Assert.True(exit == 0, "exit " + (exit?.ToString() ?? "none within the limit") + "\n" + game);
+        Assert.True(exit == 0, "exit " + (exit?.ToString() ?? "none within the limit") + "\n" + game + "\n--- log\n" + LogTail());
         using var store = new SqlitePreferenceStore(Path.Combine(Data, SqlitePreferenceStore.FileName));
         Assert.StartsWith("written", store.GetString(StoreProbeScene.WRITTEN_KEY, ""));
         Assert.Equal(1, store.GetInt(StoreProbeScene.FOCUS_KEY, 0));

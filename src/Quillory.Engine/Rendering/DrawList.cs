@@ -127,6 +127,25 @@ public sealed class DrawList
         mCommands.Add(new DrawCommand(texture, material, clip, start, icount));
     }
 
+    /// <summary>Adds what this list would draw (geometry, textures, materials, clips) to <paramref name="hash"/>.</summary>
+    internal void AddToSignature(ref HashCode hash)
+    {
+        hash.Add(VertexCount);
+        hash.Add(IndexCount);
+        hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(Vertices));
+        hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(Indices));
+        foreach (var c in mCommands)
+        {
+            hash.Add(c.Texture);
+            hash.Add(c.Texture?.Version ?? 0);
+            hash.Add(c.Material);
+            hash.Add(c.Material.Version);
+            hash.Add(c.Clip);
+            hash.Add(c.IndexStart);
+            hash.Add(c.IndexCount);
+        }
+    }
+
     private bool MayBeSeen(Vector2 min, Vector2 max, RectInt? clip)
     {
         if (mVisibleArea is not { } area)

@@ -239,6 +239,47 @@ public static class RenderSystem
         LastDrawCalls = calls;
     }
 
+    /// <summary>
+    /// A value that changes whenever the frame <see cref="Render()"/> would draw looks different: the surface,
+    /// every camera's view and clear, and the contents of every draw list in their order. Built after the frame's
+    /// update; equal values mean the last picture drawn still stands.
+    /// </summary>
+    public static int FrameSignature()
+    {
+        var hash = new HashCode();
+        hash.Add(Screen.Width);
+        hash.Add(Screen.Height);
+        var cameras = Camera.AllCameras;
+        for (var ci = 0; ci < cameras.Count; ci++)
+        {
+            var cam = cameras[ci];
+            hash.Add(cam.PixelViewport);
+            hash.Add(cam.ClearFlags);
+            hash.Add(cam.BackgroundColor);
+            hash.Add(cam.ViewProjection);
+            if (ci < sCameraLists.Count)
+            {
+                sCameraLists[ci].AddToSignature(ref hash);
+            }
+        }
+
+        for (var i = 0; i < sLayers.Count; i++)
+        {
+            var layer = sLayers[i];
+            if (!layer.LayerVisible)
+            {
+                continue;
+            }
+
+            hash.Add(i);
+            hash.Add(layer.LayerOrder);
+            hash.Add(layer.LayerCamera);
+            layer.LayerDrawList.AddToSignature(ref hash);
+        }
+
+        return hash.ToHashCode();
+    }
+
     /// <summary>Screen pixels (origin bottom-left) to clip space.</summary>
     public static Matrix4x4 ScreenProjection(RectInt screen) =>
         Matrix4x4.CreateTranslation(-screen.Width * 0.5f, -screen.Height * 0.5f, 0f) * Matrix4x4.CreateScale(2f / screen.Width, 2f / screen.Height, 1f);

@@ -51,6 +51,9 @@ public sealed class Texture2D
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Goes up whenever the pixels change, so a host can tell a frame would look different.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>One white texel, drawn by images and sprites that have no texture.</summary>
     public static Texture2D White
     {
@@ -158,6 +161,7 @@ public sealed class Texture2D
         mPixels ??= new byte[Width * Height * 4];
         Buffer.BlockCopy(rgba, 0, mPixels, 0, Width * Height * 4);
         mPixelsChanged = true;
+        Version++;
     }
 
     /// <summary>Releases the device copy and the pixels. Drawing a destroyed texture draws white.</summary>

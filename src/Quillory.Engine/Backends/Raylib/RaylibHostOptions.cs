@@ -17,4 +17,7 @@ public sealed class RaylibHostOptions
     public bool Msaa { get; init; } = true;
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>Leave a frame undrawn when it would show the same picture as the last one and no input came.</summary>
+    public bool SkipUnchangedFrames { get; init; } = true;
 }
