@@ -65,7 +65,8 @@ Settings.Current = settings;
 DeviceLocale.Override = options.Language;
 
 var exitCode = 1;
-var content = DesktopContent.Start(settings);
+// The embedded content server starts while the window opens; the game needs it only once it boots.
+var contentStart = Task.Run(() => DesktopContent.Start(settings));
 var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir);
 Engine.Initialize(new EngineOptions
 {
@@ -98,6 +99,8 @@ try
 
     exitCode = host.Run(() =>
     {
+        contentStart.Wait();
+
         // The debug and gallery scenes are tools: they exist only when the command line names a scene.
         if (options.Scene != null)
         {
@@ -117,7 +120,12 @@ catch (Exception e)
 DesktopStartup.Safely("save the store", store.Save);
 DesktopStartup.Safely("shut the engine down", Engine.Shutdown);
 DesktopStartup.Safely("close the store", store.Dispose);
-DesktopStartup.Safely("stop the content server", content.Dispose);
+DesktopStartup.Safely("stop the content server", () => contentStart.GetAwaiter().GetResult().Dispose());
+DesktopStartup.Safely("log the memory", () =>
+{
+    using var self = System.Diagnostics.Process.GetCurrentProcess();
+    Log.Info("[Program] memory: peak " + self.PeakWorkingSet64 / (1 << 20) + " MB, managed heap " + GC.GetGCMemoryInfo().HeapSizeBytes / (1 << 20) + " MB");
+});
 DesktopStartup.Safely("log the exit", () => Log.Info("[Program] exit " + exitCode + (signals.First is { } signal ? " after " + signal : "")));
 DesktopStartup.Safely("close the log", Log.CloseFile);
 DesktopStartup.Safely("stop listening for signals", signals.Dispose);

@@ -77,6 +77,8 @@ public sealed class RaylibHost : GameHost
         var exitCode = 0;
         try
         {
+            ShowLoading();
+
             // Escape is the game's back key, not a way out of the window.
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(180, 320);
@@ -149,6 +151,17 @@ public sealed class RaylibHost : GameHost
     }
 
     protected override bool MustDrawFrame => mLastFrame;
+
+    /// <summary>Puts the loading indicator in the window at once, so it shows while the game boots.</summary>
+    private void ShowLoading()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(sBackground);
+        DrawIdle();
+        RL.EndDrawing();
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Log.Info("[RaylibHost] window shown " + (int)(DateTime.Now - self.StartTime).TotalMilliseconds + " ms after launch");
+    }
 
     protected override void SkipRender()
     {
