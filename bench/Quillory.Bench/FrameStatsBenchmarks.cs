@@ -40,11 +40,7 @@ public class FrameStatsBenchmarks
     public void Cleanup() => mHost?.Dispose();
 
     [Benchmark]
-    public void FrameAndSubmit()
-    {
-        mHost!.Step();
-        RenderSystem.Render(mDevice!);
-    }
+    public void FrameAndSubmit() => mHost!.Step();
 
     /// <summary>Boots the game headless into <paramref name="screen"/> and lets it settle.</summary>
     public static (HeadlessHost Host, HeadlessGraphicsDevice Device) Open(string screen)
@@ -70,21 +66,22 @@ public class FrameStatsBenchmarks
 
                 break;
             default:
+                GameBoot.RegisterToolScenes();
                 GameBoot.Start(screen);
                 break;
         }
 
         // Long enough for opening animations to end.
         host.StepSeconds(3);
-        return (host, new HeadlessGraphicsDevice());
+        return (host, host.Device);
     }
 
-    /// <summary>One frame of the open screen on <paramref name="device"/>, as a line of figures.</summary>
+    /// <summary>The last frame the host drew on <paramref name="device"/>, as a line of figures.</summary>
     public static string Measure(string screen, HeadlessGraphicsDevice device)
     {
-        RenderSystem.Render(device);
         var overdraw = device.FilledPixels / (Width * (double)Height);
-        return screen + ": " + device.DrawCalls.Count + " draw calls, " + device.TriangleCount / 2 + " quads, overdraw " + overdraw.ToString("F2");
+        return screen + ": " + device.DrawCalls.Count + " draw calls, " + device.TriangleCount / 2 + " quads, overdraw " + overdraw.ToString("F2") +
+            ", " + device.TextureCount + " textures of " + (device.TextureBytes >> 20) + " MB";
     }
 
     /// <summary>Prints the figures of every screen.</summary>

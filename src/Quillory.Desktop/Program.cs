@@ -6,6 +6,7 @@ using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 
+var mainStarted = DateTime.Now;
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -60,6 +61,11 @@ if (folderLock == null)
 
 Log.OpenFile(settings.DataDir);
 Log.Info("[Program] Quillory " + Application.Version + ": " + settings.Describe());
+using (var self = System.Diagnostics.Process.GetCurrentProcess())
+{
+    Log.Info("[Program] started " + (int)(mainStarted - self.StartTime).TotalMilliseconds + " ms after launch");
+}
+
 Console.Out.WriteLine("Quillory " + Application.Version + ": data " + settings.DataDir + ", cache " + settings.ResolvedCacheDir + ", log " + (Log.FilePath ?? "none"));
 Settings.Current = settings;
 DeviceLocale.Override = options.Language;

@@ -32,6 +32,9 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
 
     public int TextureCount => mTextures.Count;
 
+    /// <summary>Bytes the live textures would take on a device (4 per texel, a third more with mipmaps).</summary>
+    public long TextureBytes => mTextures.Values.Sum(t => (long)t.Width * t.Height * 4 * (t.Mipmaps ? 4 : 3) / 3);
+
     public int FramesRendered { get; private set; }
 
     /// <summary>Positions of the last frame's vertices after projection, in surface pixels (for tests).</summary>
