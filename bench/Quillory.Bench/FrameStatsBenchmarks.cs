@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using quillory;
+using quillory.ui;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Device;
@@ -6,8 +8,6 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
-using quillory;
-using quillory.ui;
 
 namespace Quillory.Bench;
 

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Quillory.Engine.Device;
+using System.Runtime.InteropServices;
 
 namespace Quillory.Desktop;
 
