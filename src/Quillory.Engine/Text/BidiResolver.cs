@@ -256,9 +256,10 @@ internal static class BidiResolver
 
     /// <summary>
     /// Writes into <paramref name="order"/> the logical indices [start, end) in visual order, left to right.
-    /// Trailing white space goes to the paragraph's side, and marks stay after their base.
+    /// Trailing white space goes to the paragraph's side, and (unless the caller positions marks itself) marks stay
+    /// after their base.
     /// </summary>
-    internal static void Reorder(ReadOnlySpan<int> text, Span<byte> levels, byte baseLevel, int start, int end, Span<int> order)
+    internal static void Reorder(ReadOnlySpan<int> text, Span<byte> levels, byte baseLevel, int start, int end, Span<int> order, bool keepMarksAfterBase = true)
     {
         var n = end - start;
         for (var i = end - 1; i >= start && IsWhitespaceOrSeparator(text[i]); i--)
@@ -309,6 +310,11 @@ internal static class BidiResolver
                 order.Slice(i, j - i).Reverse();
                 i = j;
             }
+        }
+
+        if (!keepMarksAfterBase)
+        {
+            return;
         }
 
         // In reversed runs a base's marks now stand before it: move each base back in front of its marks.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillory.Engine.Audio;
+using Quillory.Engine.Backends.Skia;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
@@ -103,7 +104,7 @@ public sealed class RaylibHost : GameHost
 
     protected override IAudioBackend CreateAudioBackend() => new RaylibAudioBackend();
 
-    private protected override IGlyphRasterizer CreateGlyphRasterizer() => new RaylibGlyphRasterizer();
+    private protected override IGlyphRasterizer CreateGlyphRasterizer() => new SkiaGlyphRasterizer();
 
     protected override IInputSource CreateInputSource() => new RaylibInput();
 

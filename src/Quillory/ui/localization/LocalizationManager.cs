@@ -122,7 +122,7 @@ public static class LocalizationManager
         s_ChosenTableReplaced = false;
     }
 
-    // The engine's text layout joins Arabic letters into their presentation forms and orders right-to-left runs
+    // The engine's text layout shapes Arabic (joining forms, ligatures, marks) and orders right-to-left runs
     // as it draws, so a label wants the text in logical order. Shaping here too would hand the layout text that
     // is already joined and reversed, and it would be turned around a second time.
     private static string FixArabic(string text) => text;
