@@ -5,7 +5,7 @@ namespace Quillory.Engine.Text;
 /// <summary>
 /// A compact form of the Unicode bidirectional algorithm for UI text: character types, the weak and neutral
 /// rules, implicit levels and per-line reordering. Explicit embedding and isolate controls are not supported
-/// (they are treated as neutral), which plain UI strings do not need. Combining marks stay after their base.
+/// (they are treated as neutral), and bracket pairs resolve as plain neutrals, which plain UI strings do not need.
 /// </summary>
 internal static class BidiResolver
 {

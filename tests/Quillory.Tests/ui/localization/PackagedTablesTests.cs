@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using System.Text.RegularExpressions;
 using quillory.localization;
 using Quillory.Engine.Content;
