@@ -3,25 +3,22 @@ using HarfBuzzSharp;
 namespace Quillory.Engine.Text;
 
 /// <summary>
-/// One OpenType face read from its bytes by HarfBuzz: the character map, advances, vertical metrics and glyph
-/// bounds, and the shaping tables (GSUB forms and ligatures, GPOS kerning and mark positions) that
-/// <see cref="TextShaper"/> applies. Everything layout needs comes from here, so text lays out the same with or
-/// without a window.
+/// One OpenType face read from its bytes by HarfBuzz: the character map, advances, vertical metrics, glyph
+/// bounds and outlines, and the shaping tables (GSUB forms and ligatures, GPOS kerning and mark positions) that
+/// <see cref="TextShaper"/> applies. Layout and the rasteriser both read the font through here, so text lays out
+/// the same with or without a window.
 /// </summary>
 public sealed class FontFace
 {
     private static readonly Tag[] sRequiredTables = [Tag.Parse("head"), Tag.Parse("hhea"), Tag.Parse("hmtx"), Tag.Parse("cmap")];
-
-    private readonly byte[] mData;
 
     // The blob owns the native copy of the bytes that the face and font read from: it lives as long as they do.
     private readonly Blob mBlob;
     private readonly Face mFace;
     private readonly HarfBuzzSharp.Font mFont;
 
-    private FontFace(byte[] data, string name, Blob blob, Face face, HarfBuzzSharp.Font font)
+    private FontFace(string name, Blob blob, Face face, HarfBuzzSharp.Font font)
     {
-        mData = data;
         mBlob = blob;
         mFace = face;
         mFont = font;
@@ -48,8 +45,6 @@ public sealed class FontFace
 
     public int GlyphCount { get; }
 
-    internal byte[] Data => mData;
-
     /// <summary>The shaping font, scaled so that positions come out in font units.</summary>
     internal HarfBuzzSharp.Font Shaping => mFont;
 
@@ -74,7 +69,7 @@ public sealed class FontFace
             var font = new HarfBuzzSharp.Font(face);
             font.SetFunctionsOpenType();
             font.SetScale(face.UnitsPerEm, face.UnitsPerEm);
-            return new FontFace(data, name, blob, face, font);
+            return new FontFace(name, blob, face, font);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
@@ -98,6 +93,9 @@ public sealed class FontFace
 
     /// <summary>Advance width of a glyph in font units, before any shaping adjusts it.</summary>
     public int GetAdvance(int glyph) => mFont.GetHorizontalGlyphAdvance((uint)glyph);
+
+    /// <summary>Sends the outline of a glyph, in font units with y up, to <paramref name="sink"/>.</summary>
+    internal void DrawOutline(int glyph, IGlyphOutlineSink sink) => GlyphOutlines.Draw(mFont, glyph, sink);
 
     internal GlyphBox GetBox(int glyph)
     {

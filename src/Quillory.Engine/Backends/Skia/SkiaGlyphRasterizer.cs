@@ -6,14 +6,15 @@ using SkiaSharp;
 namespace Quillory.Engine.Backends.Skia;
 
 /// <summary>
-/// Draws glyph bitmaps by glyph id from the face's outlines with Skia, on the CPU, so it needs no window. When the
-/// native library cannot be used the atlas stays blank (layout does not depend on it) and this is logged once.
+/// Fills glyph outlines, taken by glyph id from the face that shaped them, with Skia's antialiasing on the CPU, so
+/// it needs no window. When the native library cannot be used the atlas stays blank (layout does not depend on it)
+/// and this is logged once.
 /// </summary>
 internal sealed class SkiaGlyphRasterizer : IGlyphRasterizer
 {
     private static bool sUnavailable;
 
-    private readonly ConditionalWeakTable<FontFace, SKTypeface> mTypefaces = new();
+    private readonly PathSink mSink = new();
     private SKBitmap? mScratch;
 
 #pragma warning disable CA2255 // the engine's text must draw with no host at all (tools, tests of layout)
@@ -30,23 +31,12 @@ internal sealed class SkiaGlyphRasterizer : IGlyphRasterizer
 
         try
         {
-            var typeface = TypefaceOf(face);
-            if (typeface == null)
-            {
-                return false;
-            }
-
-            // The em size that makes ascender to descender span the pixel height, as the atlas measured the slots.
-            using var font = new SKFont(typeface, pixelHeight * face.UnitsPerEm / (float)(face.Ascender - face.Descender))
-            {
-                Hinting = SKFontHinting.None,
-                Edging = SKFontEdging.Antialias,
-                Subpixel = true,
-            };
+            // The scale that makes ascender to descender span the pixel height, as the atlas measured the slots.
+            mSink.Scale = pixelHeight / (float)(face.Ascender - face.Descender);
             using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
             for (var i = 0; i < glyphs.Length; i++)
             {
-                Draw(font, paint, (ushort)glyphs[i], slots[i]);
+                Draw(face, paint, glyphs[i], slots[i]);
             }
 
             return true;
@@ -59,26 +49,7 @@ internal sealed class SkiaGlyphRasterizer : IGlyphRasterizer
         }
     }
 
-    private SKTypeface? TypefaceOf(FontFace face)
-    {
-        if (mTypefaces.TryGetValue(face, out var cached))
-        {
-            return cached;
-        }
-
-        using var data = SKData.CreateCopy(face.Data);
-        var typeface = SKTypeface.FromData(data);
-        if (typeface == null)
-        {
-            Log.Error("[SkiaGlyphRasterizer] " + face.Name + " cannot be drawn: the rasteriser does not read it");
-            return null;
-        }
-
-        mTypefaces.Add(face, typeface);
-        return typeface;
-    }
-
-    private void Draw(SKFont font, SKPaint paint, ushort glyph, AtlasGlyph slot)
+    private void Draw(FontFace face, SKPaint paint, int glyph, AtlasGlyph slot)
     {
         var page = slot.Page;
         if (page == null || slot.Width <= 0 || slot.Height <= 0)
@@ -86,8 +57,9 @@ internal sealed class SkiaGlyphRasterizer : IGlyphRasterizer
             return;
         }
 
-        using var path = font.GetGlyphPath(glyph);
-        if (path == null || path.IsEmpty)
+        face.DrawOutline(glyph, mSink);
+        using var path = mSink.Path.Detach();
+        if (path.IsEmpty)
         {
             return;
         }
@@ -111,5 +83,23 @@ internal sealed class SkiaGlyphRasterizer : IGlyphRasterizer
         {
             pixels.Slice(row * stride, slot.Width).CopyTo(page.Alpha.AsSpan((slot.Y + row) * page.Width + slot.X, slot.Width));
         }
+    }
+
+    // Builds a Skia path from an outline in font units (y up), scaled to pixels with y down.
+    private sealed class PathSink : IGlyphOutlineSink
+    {
+        internal readonly SKPathBuilder Path = new();
+        internal float Scale = 1f;
+
+        public void MoveTo(float x, float y) => Path.MoveTo(x * Scale, -y * Scale);
+
+        public void LineTo(float x, float y) => Path.LineTo(x * Scale, -y * Scale);
+
+        public void QuadraticTo(float cx, float cy, float x, float y) => Path.QuadTo(cx * Scale, -cy * Scale, x * Scale, -y * Scale);
+
+        public void CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y) =>
+            Path.CubicTo(c1x * Scale, -c1y * Scale, c2x * Scale, -c2y * Scale, x * Scale, -y * Scale);
+
+        public void Close() => Path.Close();
     }
 }
