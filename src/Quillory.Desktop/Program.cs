@@ -73,7 +73,7 @@ DeviceLocale.Override = options.Language;
 var exitCode = 1;
 // The embedded content server starts while the window opens; the game needs it only once it boots.
 var contentStart = Task.Run(() => DesktopContent.Start(settings));
-var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir);
+var store = new OpeningPreferenceStore(() => SqlitePreferenceStore.OpenInFolder(settings.DataDir));
 Engine.Initialize(new EngineOptions
 {
     ApplicationName = DesktopIdentity.Name,
