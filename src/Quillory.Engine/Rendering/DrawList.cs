@@ -29,11 +29,18 @@ public sealed class DrawList
     /// <summary>Meshes left out since the last <see cref="Clear"/> because nothing of them could be seen.</summary>
     public int CulledCount { get; private set; }
 
+    /// <summary>
+    /// Where in <see cref="Indices"/> the last mesh starts that fills the whole visible area with opaque pixels;
+    /// what the list holds before it is hidden by it. -1 when there is none.
+    /// </summary>
+    public int CoverIndexStart { get; private set; } = -1;
+
     public void Clear()
     {
         VertexCount = 0;
         IndexCount = 0;
         CulledCount = 0;
+        CoverIndexStart = -1;
         mCommands.Clear();
     }
 
@@ -73,6 +80,7 @@ public sealed class DrawList
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         var anyAlpha = false;
+        var allOpaque = true;
         for (var i = 0; i < vcount; i++)
         {
             ref readonly var v = ref src[i];
@@ -95,6 +103,7 @@ public sealed class DrawList
             min = Vector2.Min(min, position);
             max = Vector2.Max(max, position);
             anyAlpha |= c.a != 0;
+            allOpaque &= c.a == 255;
             mVertices[baseVertex + i] = new DrawVertex(position, v.Uv, c);
         }
 
@@ -107,6 +116,11 @@ public sealed class DrawList
 
         var indices = mesh.Indices;
         var start = IndexCount;
+        if (allOpaque && IsCover(mesh, matrix, min, max, texture, material, clip))
+        {
+            CoverIndexStart = start;
+        }
+
         for (var i = 0; i < icount; i++)
         {
             mIndices[start + i] = indices[i] + baseVertex;
@@ -144,6 +158,37 @@ public sealed class DrawList
             hash.Add(c.IndexStart);
             hash.Add(c.IndexCount);
         }
+    }
+
+    /// <summary>True for one opaque axis-aligned quad over the whole visible area, drawn by the default shader.</summary>
+    private bool IsCover(MeshBuffer mesh, in Matrix3x2 matrix, Vector2 min, Vector2 max, Texture2D? texture, Material material, RectInt? clip)
+    {
+        if (mVisibleArea is not { } area || clip != null || mesh.VertexCount != 4 || mesh.IndexCount != 6 ||
+            matrix.M12 != 0f || matrix.M21 != 0f || !ReferenceEquals(material, Material.Default) ||
+            (texture != null && !texture.IsOpaque))
+        {
+            return false;
+        }
+
+        if (min.X > area.xMin || min.Y > area.yMin || max.X < area.xMax || max.Y < area.yMax)
+        {
+            return false;
+        }
+
+        // The two triangles must fill the rectangle, not fold over one half of it.
+        var v = mVertices.AsSpan(VertexCount, 4);
+        var idx = mesh.Indices;
+        double twice = 0;
+        for (var t = 0; t < 6; t += 3)
+        {
+            var a = v[idx[t]].Position;
+            var b = v[idx[t + 1]].Position;
+            var c = v[idx[t + 2]].Position;
+            twice += Math.Abs((double)(b.X - a.X) * (c.Y - a.Y) - (double)(c.X - a.X) * (b.Y - a.Y));
+        }
+
+        var box = (double)(max.X - min.X) * (max.Y - min.Y);
+        return Math.Abs(twice * 0.5 - box) <= box * 1e-4;
     }
 
     private bool MayBeSeen(Vector2 min, Vector2 max, RectInt? clip)

@@ -127,4 +127,46 @@ public sealed class CanvasCullingTests
         s.Host.Step();
         Assert.Single(s.Canvas.DrawList.Commands);
     }
+
+    // The covering screen: opaque, half transparent, drawn with a texture that has a hole, or not reaching an edge.
+    [Theory]
+    [InlineData("opaque", true)]
+    [InlineData("translucent", false)]
+    [InlineData("holed texture", false)]
+    [InlineData("short of the edge", false)]
+    public void A_full_window_opaque_screen_hides_what_lies_under_it(string screen, bool hides)
+    {
+        using var s = new UiTestScene(1000, 1000);
+        new SceneObject("Camera").AddComponent<Camera>();
+        var sprite = new SceneObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.FromTexture(new Texture2D(4, 4));
+        UiTestScene.Add<Image>(UiTestScene.Rect("under", s.Root, new Vector2(200, 200)));
+        var top = s.MakeCanvas("Top", 10);
+        var cover = UiTestScene.Add<Image>(UiTestScene.Rect("cover", top.RectTransform, Vector2.Zero));
+        cover.RectTransform.Stretch();
+        var pixels = Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray();
+        if (screen == "holed texture")
+        {
+            pixels[3] = 0;
+        }
+
+        cover.Sprite = Sprite.FromTexture(Texture2D.FromRgba(8, 8, pixels));
+        if (screen == "translucent")
+        {
+            cover.Color = new Color(1f, 1f, 1f, 0.9f);
+        }
+        else if (screen == "short of the edge")
+        {
+            cover.RectTransform.OffsetMax = new Vector2(0, -1);
+        }
+
+        UiTestScene.Add<Image>(UiTestScene.Rect("on top", top.RectTransform, new Vector2(50, 50)));
+        s.Host.Step();
+        s.Host.Step();
+
+        var device = s.Host.Device;
+        Assert.Equal(hides ? 2 : 4, device.DrawCalls.Count);
+        Assert.Equal(hides ? 0 : 1, device.Clears.Count);
+        Assert.Equal(hides, device.FilledPixels <= 1000 * 1000 + 50 * 50 + 1);
+    }
 }
