@@ -73,6 +73,8 @@ public class FrameStatsBenchmarks
 
         // Long enough for opening animations to end.
         host.StepSeconds(3);
+        host.Device.MeasureFill = true;
+        host.Step();
         return (host, host.Device);
     }
 

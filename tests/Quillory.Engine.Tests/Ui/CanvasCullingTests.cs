@@ -161,6 +161,7 @@ public sealed class CanvasCullingTests
         }
 
         UiTestScene.Add<Image>(UiTestScene.Rect("on top", top.RectTransform, new Vector2(50, 50)));
+        s.Host.Device.MeasureFill = true;
         s.Host.Step();
         s.Host.Step();
 

@@ -42,7 +42,10 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
 
     public bool RecordVertices { get; set; }
 
-    /// <summary>Pixels the last frame's triangles covered inside their viewport and clip, overlaps counted again.</summary>
+    /// <summary>Work out <see cref="FilledPixels"/> (off by default: it costs a little per triangle).</summary>
+    public bool MeasureFill { get; set; }
+
+    /// <summary>With <see cref="MeasureFill"/>: pixels the last frame's triangles covered inside their viewport and clip, overlaps counted again.</summary>
     public double FilledPixels { get; private set; }
 
     /// <summary>Triangles submitted in the last frame.</summary>
@@ -147,7 +150,7 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
         var filledBefore = FilledPixels;
         var bounds = CurrentClip is { } clip ? clip.Intersect(mViewport) : mViewport;
         Span<Vector2> corners = stackalloc Vector2[3];
-        for (var t = 0; t + 2 < indices.Length; t += 3)
+        for (var t = 0; MeasureFill && t + 2 < indices.Length; t += 3)
         {
             for (var k = 0; k < 3; k++)
             {
