@@ -105,7 +105,7 @@ try
 
     exitCode = host.Run(() =>
     {
-        contentStart.Wait();
+        DesktopStartup.Safely("start the content", contentStart.Wait);
 
         // The debug and gallery scenes are tools: they exist only when the command line names a scene.
         if (options.Scene != null)
