@@ -179,7 +179,7 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
         Assert.True(exit == 0, "exit " + exit + "\n" + game);
         Assert.Empty(Directory.GetFileSystemEntries(working, "*", SearchOption.AllDirectories));
         Assert.True(File.Exists(Path.Combine(home, ".local", "share", "quillory", "prefs.db")));
-        Assert.NotEmpty(Directory.GetFiles(Path.Combine(home, ".cache", "quillory", "sounds"), "*.wav"));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(home, ".cache", "quillory", "sounds"), "*.wav", SearchOption.AllDirectories));
     }
 
     [SkippableFact]
@@ -223,7 +223,7 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
         Assert.True(exit == 0, "exit " + exit + "\n" + game);
         Assert.DoesNotContain("Read-only file system", game.Errors);
         var sounds = Path.Combine(Cache, "sounds");
-        Assert.NotEmpty(Directory.GetFiles(sounds, "*.wav"));
+        Assert.NotEmpty(Directory.GetFiles(sounds, "*.wav", SearchOption.AllDirectories));
         var log = File.ReadAllText(Path.Combine(Data, "quillory.log"));
         Assert.DoesNotContain("[SoundLibrary", log);
         Assert.DoesNotContain("no audio clip", log);

@@ -45,10 +45,16 @@ public static class SoundLibrary
     public static string GeneratorVersion => sVersion;
 
     /// <summary>
-    /// The folder the clips are written to: "sounds" in the cache folder, or under the packaged resources when
-    /// the host gave no cache folder (tests over resources of their own).
+    /// The folder the clips are written to: one per generator build under "sounds" in the cache folder (builds
+    /// sharing a cache, as on a developer's machine, would otherwise keep remaking each other's clips), or
+    /// "sounds" under the packaged resources when the host gave no cache folder (tests over their own resources).
     /// </summary>
-    public static string Folder => Path.Combine(Application.CachePath ?? Resources.Root, FOLDER);
+    public static string Folder => Application.CachePath is { } cache
+        ? Path.Combine(cache, FOLDER, sVersion[..12])
+        : Path.Combine(Resources.Root, FOLDER);
+
+    /// <summary>Clips of other builds not used for this long are removed from the cache.</summary>
+    public static readonly TimeSpan UnusedBuildLifetime = TimeSpan.FromDays(3);
 
     /// <summary>
     /// Makes sure every clip is on disk for the current resources: writes the missing or outdated effects
@@ -66,6 +72,11 @@ public static class SoundLibrary
 
             sPreparedFolder = folder;
             sMusic = MusicState.Pending;
+        }
+
+        if (Application.CachePath != null)
+        {
+            forgetOldBuilds(folder);
         }
 
         var current = isCurrent(folder);
@@ -139,6 +150,36 @@ public static class SoundLibrary
         }
 
         sMusic = File.Exists(fileOf(folder, SoundBank.MUSIC)) ? MusicState.Ready : MusicState.Failed;
+    }
+
+    /// <summary>Marks this build's clips as in use and removes those of builds unused for a while.</summary>
+    private static void forgetOldBuilds(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.SetLastWriteTimeUtc(folder, DateTime.UtcNow);
+            }
+
+            var parent = Path.GetDirectoryName(folder)!;
+            if (!Directory.Exists(parent))
+            {
+                return;
+            }
+
+            foreach (var other in Directory.GetDirectories(parent))
+            {
+                if (other != folder && DateTime.UtcNow - Directory.GetLastWriteTimeUtc(other) > UnusedBuildLifetime)
+                {
+                    Directory.Delete(other, true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[SoundLibrary] cannot tidy the sound cache: " + e.Message);
+        }
     }
 
     private static bool isCurrent(string folder)
