@@ -61,6 +61,78 @@ public static class KeptFiles
         Log.Warning("[KeptFiles] deleted unreadable archive " + archivePath + " and its manifest");
     }
 
+    /// <summary>
+    /// True when the archive and its manifest are both there and the archive is exactly the one the
+    /// manifest describes (its size and SHA-256). A damaged pair is deleted, so the next need paints or
+    /// downloads it again. A pair found sound is remembered by its size and time, so the hash is taken once.
+    /// </summary>
+    public static bool IsSoundPair(string archivePath)
+    {
+        var manifestPath = archivePath + ContentManifest.Extension;
+        FileInfo archive;
+        try
+        {
+            archive = new FileInfo(archivePath);
+            if (!archive.Exists || !File.Exists(manifestPath))
+            {
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+
+        var checkedPairs = GameContext.Current.Get<CheckedPairs>();
+        var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(manifestPath).Ticks);
+        lock (checkedPairs)
+        {
+            if (checkedPairs.Sound.TryGetValue(archive.FullName, out var known) && known == stamp)
+            {
+                return true;
+            }
+        }
+
+        bool sound;
+        try
+        {
+            var manifest = ContentManifest.Parse(File.ReadAllText(manifestPath));
+            sound = manifest != null && manifest.Size == archive.Length && manifest.Matches(File.ReadAllBytes(archivePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[KeptFiles] cannot read " + archivePath + ": " + e.Message);
+            return false;
+        }
+
+        if (!sound)
+        {
+            Log.Warning("[KeptFiles] " + archivePath + " does not match its manifest");
+            DeleteDamaged(archivePath);
+            return false;
+        }
+
+        lock (checkedPairs)
+        {
+            checkedPairs.Sound[archive.FullName] = stamp;
+        }
+
+        return true;
+    }
+
+    /// <summary>True when the bytes are an archive its manifest bytes describe (downloads are checked before they are kept).</summary>
+    public static bool Matches(byte[] archive, byte[] manifest)
+    {
+        var parsed = ContentManifest.Parse(System.Text.Encoding.UTF8.GetString(manifest));
+        return parsed != null && parsed.Matches(archive);
+    }
+
+    /// <summary>Archives already found to match their manifests, by full path; the pool threads of the downloads read it too.</summary>
+    private sealed class CheckedPairs
+    {
+        public readonly Dictionary<string, (long Length, long ArchiveTicks, long ManifestTicks)> Sound = new(StringComparer.Ordinal);
+    }
+
     private static void tryDelete(string path)
     {
         try

@@ -89,11 +89,8 @@ public static class LevelsSeams
         }
     };
 
-    /// <summary>
-    /// <c>DLCLoadSceneWorker.DownloadBundle(level, type, callback)</c>. Until the download workers
-    /// land, a plain download of the archive and its manifest.
-    /// </summary>
-    public static Action<int, LevelTypes, Action<bool>> DownloadScene { get; set; } = SceneDownload.Download;
+    /// <summary><c>DLCLoadSceneWorker.DownloadBundle(level, type, callback)</c>.</summary>
+    public static Action<int, LevelTypes, Action<bool>> DownloadScene { get; set; } = quillory.services.DLCLoadSceneWorker.DownloadBundle;
 
     /// <summary><c>DLCLoadSceneWorker.OnLoadProgressChangedEvent</c>: level, type and progress 0 to 1.</summary>
     public static event Action<int, LevelTypes, float>? SceneLoadProgressChanged;

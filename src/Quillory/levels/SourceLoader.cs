@@ -229,7 +229,13 @@ public class SourceLoader
             }
             else
             {
-                opening = Task.Run(() => SceneArchive.Load(address));
+                if (source == Source.Package)
+                {
+                    // The package may make the archive the first time it is asked for.
+                    yield return GameContext.Current.Get<IPackagedContent>(static () => new ShippedPackagedContent()).EnsureAsync(address);
+                }
+
+                opening = Task.Run(() => openChecked(address, source));
             }
 
             yield return opening;
@@ -276,6 +282,16 @@ public class SourceLoader
 
         Log.Info("[bundle loaded] " + url);
         answer(scene);
+    }
+
+    /// <summary>
+    /// Opens a device archive only when it is the one its manifest describes. A content-folder archive
+    /// needs its manifest; a packaged one is checked when its manifest is there. A mismatch deletes the pair.
+    /// </summary>
+    private static SceneArchive? openChecked(string address, Source source)
+    {
+        var needsCheck = source == Source.ContentFolder || File.Exists(address + ContentManifest.Extension);
+        return needsCheck && !KeptFiles.IsSoundPair(address) ? null : SceneArchive.Load(address);
     }
 
     private static IEnumerator loadData(string url, bool tryRepeat, Action<float>? updateCallback, Action<WebRequest?> answer)
