@@ -131,6 +131,15 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
                 return;
         }
 
+        // The root answers, so the game's network check can probe the server it plays from.
+        if (path == "/")
+        {
+            context.Response.StatusCode = StatusCodes.Status200OK;
+            context.Response.ContentLength = 0;
+            Requests.Enqueue((method, path, 200));
+            return;
+        }
+
         var file = ResolvePath(path);
         if (file is null)
         {
