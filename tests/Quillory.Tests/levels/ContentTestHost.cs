@@ -20,6 +20,15 @@ internal sealed class ContentTestHost : IDisposable
         return SceneBuilder.Build("regular_1", "mosaic", 7, painted);
     });
 
+    private static readonly Lazy<byte[]> s_previewArchive = new(() =>
+    {
+        using var painted = PicturePainter.Paint("mosaic", 7, 64, 96);
+        return PreviewBuilder.Build("images/previews/1_active", PreviewDescription.Active, painted.Picture, 4, 6);
+    });
+
+    /// <summary>A small preview archive, painted once per test run.</summary>
+    public static byte[] PreviewArchiveBytes => s_previewArchive.Value;
+
     public ContentTestHost()
     {
         Root = Directory.CreateTempSubdirectory("quillory-content-").FullName;
