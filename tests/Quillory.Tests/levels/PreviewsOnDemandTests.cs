@@ -57,7 +57,6 @@ public sealed class PreviewsOnDemandTests : IDisposable
     public void A_dropped_tile_hears_nothing_while_the_others_get_progress_and_their_picture()
     {
         m_bed.Content.ServePair("images/previews/20_hidden", ContentTestHost.PreviewArchiveBytes);
-        m_bed.Content.ServePair("images/previews/20_active", ContentTestHost.PreviewArchiveBytes);
         var keptProgress = new List<float>();
         var droppedProgress = new List<float>();
         var activeProgress = new List<float>();
@@ -67,6 +66,8 @@ public sealed class PreviewsOnDemandTests : IDisposable
         DLCLoader.LoadPreviewHiddenImage(20, LevelTypes.Regular, kept);
         DLCLoader.LoadPreviewHiddenImage(20, LevelTypes.Regular, dropped);
         dropped.IsActive = false;
+        // The active picture of the same level is missing on the server: its request waits without progress.
+        DLCLoader.LoadPreviewActiveImage(20, LevelTypes.Regular, active);
 
         m_bed.Content.StepUntil(() => m_heard.Count == 1);
 
@@ -75,7 +76,6 @@ public sealed class PreviewsOnDemandTests : IDisposable
         Assert.Equal(1f, keptProgress[^1]);
         // Progress of the hidden picture moves only the requests waiting for it.
         Assert.Empty(activeProgress);
-        Assert.True(active.IsActive);
     }
 
     [Fact]
