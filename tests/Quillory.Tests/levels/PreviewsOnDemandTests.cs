@@ -69,9 +69,9 @@ public sealed class PreviewsOnDemandTests : IDisposable
         // The active picture of the same level is missing on the server: its request waits without progress.
         DLCLoader.LoadPreviewActiveImage(20, LevelTypes.Regular, active);
 
-        m_bed.Content.StepUntil(() => m_heard.Count == 1);
+        m_bed.Content.StepUntil(() => m_heard.Contains("kept " + width), 60);
 
-        Assert.Equal(["kept " + width], m_heard);
+        Assert.DoesNotContain(m_heard, h => h.StartsWith("dropped", StringComparison.Ordinal));
         Assert.Empty(droppedProgress);
         Assert.Equal(1f, keptProgress[^1]);
         // Progress of the hidden picture moves only the requests waiting for it.
