@@ -145,14 +145,15 @@ public sealed class SourceLoaderTests : IDisposable
     public void Keeping_an_archive_writes_it_and_then_its_manifest()
     {
         var archive = ContentTestHost.SceneArchiveBytes;
+        var manifest = ContentTestHost.ManifestFor("promo_1", archive);
         m_env.ServeCrossPromo("crosspromo/bundles/promo_1", archive);
-        m_env.ServeCrossPromo("crosspromo/bundles/promo_1.manifest", "{}"u8.ToArray());
+        m_env.ServeCrossPromo("crosspromo/bundles/promo_1.manifest", manifest);
 
         Assert.Equal((1, true), keepArchive("crosspromo/bundles/promo_1"));
 
         var kept = Path.Combine(m_env.KeptFolder, "crosspromo/bundles/promo_1");
         Assert.Equal(archive, File.ReadAllBytes(kept));
-        Assert.Equal("{}", File.ReadAllText(kept + ".manifest"));
+        Assert.Equal(manifest, File.ReadAllBytes(kept + ".manifest"));
         Assert.Empty(Directory.EnumerateFiles(m_env.KeptFolder, "*.part", SearchOption.AllDirectories));
     }
 
@@ -170,7 +171,7 @@ public sealed class SourceLoaderTests : IDisposable
     {
         m_env.ServeCrossPromo("crosspromo/bundles/promo_1", ContentTestHost.SceneArchiveBytes);
         if (serveManifest)
-            m_env.ServeCrossPromo("crosspromo/bundles/promo_1.manifest", "{}"u8.ToArray());
+            m_env.ServeCrossPromo("crosspromo/bundles/promo_1.manifest", ContentTestHost.ManifestFor("promo_1", ContentTestHost.SceneArchiveBytes));
         if (fault != null)
             m_env.Server.AddFault(fault);
 
