@@ -6,3 +6,9 @@ public interface IContentSource
     /// <summary>Answers true once the file at <paramref name="relativePath"/> below the root is there; false when there is no such content.</summary>
     Task<bool> EnsureAsync(string relativePath);
 }
+
+/// <summary>A content source that is one function.</summary>
+public sealed class DelegateContentSource(Func<string, Task<bool>> ensure) : IContentSource
+{
+    public Task<bool> EnsureAsync(string relativePath) => ensure(relativePath);
+}

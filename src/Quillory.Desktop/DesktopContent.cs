@@ -38,7 +38,7 @@ internal sealed class DesktopContent : IDisposable
         }
         else
         {
-            content.mServer = StartEmbeddedServer(layout.ServerRoot, new PaintedServerRoot(content.mPainter));
+            content.mServer = StartEmbeddedServer(layout.ServerRoot, new DelegateContentSource(content.mPainter.EnsureServerFileAsync));
             if (content.mServer != null)
             {
                 ContentSettings.ServerBaseAddress = content.mServer.BaseAddress.ToString();
@@ -83,17 +83,5 @@ internal sealed class DesktopContent : IDisposable
     private sealed class PaintedPackage(OnDemandContent painter) : IPackagedContent
     {
         public Task<bool> EnsureAsync(string archivePath) => painter.EnsurePackagedAsync(archivePath);
-    }
-
-    /// <summary>The server's level content below its bundles root, painted the first time it is asked for.</summary>
-    private sealed class PaintedServerRoot(OnDemandContent painter) : IContentSource
-    {
-        public Task<bool> EnsureAsync(string relativePath)
-        {
-            const string bundles = ContentLayout.ServerBundles + "/";
-            return relativePath.StartsWith(bundles, StringComparison.Ordinal)
-                ? painter.EnsureServedAsync(relativePath[bundles.Length..])
-                : Task.FromResult(false);
-        }
     }
 }

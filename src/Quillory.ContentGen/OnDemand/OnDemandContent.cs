@@ -67,6 +67,15 @@ public sealed class OnDemandContent : IDisposable
         return scene == null ? Task.FromResult(false) : schedule(scene, urgent: true, () => paintScene(scene));
     }
 
+    /// <summary>The same for a path below the server's root (the level content lies below its bundles folder).</summary>
+    public Task<bool> EnsureServerFileAsync(string relativeToServerRoot)
+    {
+        const string bundles = ContentLayout.ServerBundles + "/";
+        return relativeToServerRoot.StartsWith(bundles, StringComparison.Ordinal)
+            ? EnsureServedAsync(relativeToServerRoot[bundles.Length..])
+            : Task.FromResult(false);
+    }
+
     /// <summary>Makes sure the packaged archive at <paramref name="archivePath"/> (a full path in the package) is there and sound.</summary>
     public Task<bool> EnsurePackagedAsync(string archivePath)
     {
