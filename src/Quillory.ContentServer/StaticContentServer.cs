@@ -280,10 +280,10 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             return;
         }
 
-        var bytes = await File.ReadAllBytesAsync(file, context.RequestAborted).ConfigureAwait(false);
+        var length = new FileInfo(file).Length;
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? "application/json" : "application/octet-stream";
-        context.Response.ContentLength = bytes.Length;
+        context.Response.ContentLength = length;
         if (HttpMethods.IsHead(method))
         {
             Requests.Enqueue((method, path, 200));
@@ -291,6 +291,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         }
         if (fault is { Kind: ContentFaultKind.TruncatedBody })
         {
+            var bytes = await File.ReadAllBytesAsync(file, context.RequestAborted).ConfigureAwait(false);
             var sent = Math.Min(fault.BytesBeforeCut, Math.Max(0, bytes.Length - 1));
             await context.Response.Body.WriteAsync(bytes.AsMemory(0, sent), context.RequestAborted).ConfigureAwait(false);
             await context.Response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
@@ -300,7 +301,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             return;
         }
         Requests.Enqueue((method, path, 200));
-        await context.Response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
+        await context.Response.SendFileAsync(file, 0, length, context.RequestAborted).ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()
