@@ -167,11 +167,16 @@ public sealed class OnDemandContent : IDisposable
 
     private void work()
     {
+        var rest = TimeSpan.Zero;
         while (true)
         {
             Job job;
             lock (m_lock)
             {
+                // Painting ahead takes turns with rest, so it costs at most half a core; a request ends the rest.
+                if (rest > TimeSpan.Zero && m_urgent.Count == 0 && !m_stopping)
+                    Monitor.Wait(m_lock, rest);
+                rest = TimeSpan.Zero;
                 while (!m_stopping && m_urgent.Count == 0 && m_ahead.Count == 0)
                     Monitor.Wait(m_lock);
                 if (m_stopping)
@@ -179,12 +184,17 @@ public sealed class OnDemandContent : IDisposable
                 var queue = m_urgent.Count > 0 ? m_urgent : m_ahead;
                 job = queue.First!.Value;
                 queue.RemoveFirst();
+                job = job with { Ahead = queue == m_ahead };
             }
 
             bool ok;
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 ok = job.Paint();
+                // A picture leaves tens of megabytes of large buffers behind: give them back now, in the
+                // background, rather than let the heap grow by a picture's worth with every paint.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
             catch (Exception e)
             {
@@ -195,6 +205,8 @@ public sealed class OnDemandContent : IDisposable
             // Later requests read the files; a damaged file found later is painted again.
             m_running.TryRemove(job.Key, out _);
             job.Done.TrySetResult(ok);
+            if (job.Ahead)
+                rest = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         }
     }
 
@@ -286,5 +298,5 @@ public sealed class OnDemandContent : IDisposable
             thread.Join(TimeSpan.FromSeconds(30));
     }
 
-    private sealed record Job(string Key, Func<bool> Paint, TaskCompletionSource<bool> Done);
+    private sealed record Job(string Key, Func<bool> Paint, TaskCompletionSource<bool> Done, bool Ahead = false);
 }
