@@ -45,7 +45,12 @@ internal sealed class DesktopContent : IDisposable
             }
         }
 
-        Log.Info("[DesktopContent] content server " + ContentSettings.ServerBaseAddress);
+        if (settings.NetworkProbeUrl.Length > 0)
+        {
+            ContentSettings.NetworkProbeAddress = settings.NetworkProbeUrl;
+        }
+
+        Log.Info("[DesktopContent] content server " + ContentSettings.ServerBaseAddress + ", network probe " + ContentSettings.NetworkProbeAddress);
         return content;
     }
 
