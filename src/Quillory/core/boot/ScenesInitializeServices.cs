@@ -34,7 +34,7 @@ public static class ScenesInitializeServices
         order.m_ServicesByOrderList.Add(ads);
         order.m_ServicesByOrderList.Add(milestones);
 
-        child<InternetChecker>(root, "InternetChecker");
+        InternetCheckerPanel.Create(root.Transform);
         var content = child<DLCLoader>(root, "DLCLoader");
         child<GameServices>(root, "GameServices").m_gameServices.Add(content);
     }
