@@ -124,4 +124,20 @@ public sealed class OnDemandContentTests : IAsyncLifetime
         File.WriteAllBytes(packagedScene, new byte[10]);
         Assert.True(OnDemandContent.IsSound(m_painter.Layout.ServerPath("scenes/regular_1")));
     }
+
+    [Fact]
+    public async Task A_build_cut_short_keeps_what_it_finished_and_a_build_of_another_generator_is_thrown_away()
+    {
+        Assert.Equal(HttpStatusCode.OK, (await get("scenes/regular_2")).StatusCode);
+        var painted = m_painter.Layout.ServerPath("scenes/regular_2");
+
+        // The next launch: nothing marks the build finished, and nothing it finished is lost.
+        ContentBuilder.Prepare(m_painter.Layout.OutputRoot);
+        Assert.True(OnDemandContent.IsSound(painted));
+
+        File.WriteAllText(m_painter.Layout.StampFile, "{\"GeneratorVersion\":" + (ContentBuilder.GeneratorVersion - 1) + "}");
+        ContentBuilder.Prepare(m_painter.Layout.OutputRoot);
+        Assert.False(File.Exists(painted));
+        Assert.Contains(ContentBuilder.GeneratorVersion.ToString(), File.ReadAllText(m_painter.Layout.StampFile));
+    }
 }
