@@ -66,7 +66,12 @@ public static class KeptFiles
     /// manifest describes (its size and SHA-256). A damaged pair is deleted, so the next need paints or
     /// downloads it again. A pair found sound is remembered by its size and time, so the hash is taken once.
     /// </summary>
-    public static bool IsSoundPair(string archivePath)
+    public static bool IsSoundPair(string archivePath) => IsSoundPair(archivePath, SoundPairs());
+
+    /// <summary>The record of pairs found sound, to take on the main thread for a check made on a pool thread.</summary>
+    internal static CheckedPairs SoundPairs() => GameContext.Current.Get<CheckedPairs>();
+
+    internal static bool IsSoundPair(string archivePath, CheckedPairs checkedPairs)
     {
         var manifestPath = archivePath + ContentManifest.Extension;
         FileInfo archive;
@@ -83,7 +88,6 @@ public static class KeptFiles
             return false;
         }
 
-        var checkedPairs = GameContext.Current.Get<CheckedPairs>();
         var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(manifestPath).Ticks);
         lock (checkedPairs)
         {
@@ -128,7 +132,7 @@ public static class KeptFiles
     }
 
     /// <summary>Archives already found to match their manifests, by full path; the pool threads of the downloads read it too.</summary>
-    private sealed class CheckedPairs
+    internal sealed class CheckedPairs
     {
         public readonly Dictionary<string, (long Length, long ArchiveTicks, long ManifestTicks)> Sound = new(StringComparer.Ordinal);
     }

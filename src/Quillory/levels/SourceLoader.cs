@@ -235,7 +235,8 @@ public class SourceLoader
                     yield return GameContext.Current.Get<IPackagedContent>(static () => new ShippedPackagedContent()).EnsureAsync(address);
                 }
 
-                opening = Task.Run(() => openChecked(address, source));
+                var pairs = KeptFiles.SoundPairs();
+                opening = Task.Run(() => openChecked(address, source, pairs));
             }
 
             yield return opening;
@@ -288,10 +289,10 @@ public class SourceLoader
     /// Opens a device archive only when it is the one its manifest describes. A content-folder archive
     /// needs its manifest; a packaged one is checked when its manifest is there. A mismatch deletes the pair.
     /// </summary>
-    private static SceneArchive? openChecked(string address, Source source)
+    private static SceneArchive? openChecked(string address, Source source, KeptFiles.CheckedPairs pairs)
     {
         var needsCheck = source == Source.ContentFolder || File.Exists(address + ContentManifest.Extension);
-        return needsCheck && !KeptFiles.IsSoundPair(address) ? null : SceneArchive.Load(address);
+        return needsCheck && !KeptFiles.IsSoundPair(address, pairs) ? null : SceneArchive.Load(address);
     }
 
     private static IEnumerator loadData(string url, bool tryRepeat, Action<float>? updateCallback, Action<WebRequest?> answer)

@@ -67,7 +67,8 @@ public static class TextureLoadHelper
         }
 
         // Checking, unpacking and decoding run off the main thread; the result is polled once per frame.
-        var opening = Task.Run(() => open(path));
+        var pairs = KeptFiles.SoundPairs();
+        var opening = Task.Run(() => open(path, pairs));
         while (!opening.IsCompleted)
         {
             if (!ExistsActiveRequests(path))
@@ -112,10 +113,10 @@ public static class TextureLoadHelper
         Coroutiner.StartCoroutine(LoadTextureFromBundleCoroutine(path));
     }
 
-    private static (Texture2D Texture, string Name)? open(string path)
+    private static (Texture2D Texture, string Name)? open(string path, KeptFiles.CheckedPairs pairs)
     {
         var needsCheck = !path.EndsWith(FileUtils.PACKAGED_ARCHIVE_EXTENSION, StringComparison.Ordinal) || File.Exists(path + ContentManifest.Extension);
-        if (needsCheck && !KeptFiles.IsSoundPair(path))
+        if (needsCheck && !KeptFiles.IsSoundPair(path, pairs))
         {
             return null;
         }
