@@ -34,8 +34,8 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
 
     public static DLCLoader? sInstance
     {
-        get => GameContext.Current.Find<Instance>()?.Loader;
-        set => GameContext.Current.Get<Instance>().Loader = value;
+        get => GameContext.Current.Instance<DLCLoader>();
+        set => GameContext.Current.SetInstance(value);
     }
 
     public List<LevelTypeKey> mLoadScenesQueue = new();
@@ -78,11 +78,6 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
 
             public int GetHashCode(LevelTypeKey obj) => HashCode.Combine(obj.Level, obj.LevelType);
         }
-    }
-
-    private sealed class Instance
-    {
-        public DLCLoader? Loader;
     }
 
     public Task Init(CancellationToken cancelToken)
