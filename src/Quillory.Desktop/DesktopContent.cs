@@ -81,7 +81,11 @@ internal sealed class DesktopContent : IDisposable
     public void Dispose()
     {
         mServer?.Dispose();
-        mPainter?.Dispose();
+        if (mPainter != null)
+        {
+            Log.Info("[DesktopContent] painted " + mPainter.Painted + " pictures in " + mPainter.PaintingTime.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            mPainter.Dispose();
+        }
     }
 
     /// <summary>The package's archives, painted the first time the game opens one.</summary>

@@ -26,6 +26,7 @@ public sealed class OnDemandContent : IDisposable
     private readonly List<Thread> m_threads = [];
     private bool m_stopping;
     private int m_painted;
+    private long m_paintingTicks;
 
     public OnDemandContent(ContentPlan plan, ContentLayout layout, int painters = 1, Action<string>? log = null)
     {
@@ -44,6 +45,9 @@ public sealed class OnDemandContent : IDisposable
     public int Painted => Volatile.Read(ref m_painted);
 
     public ContentLayout Layout => m_layout;
+
+    /// <summary>Time the painters spent on jobs so far (one painter's time is about one core's).</summary>
+    public TimeSpan PaintingTime => TimeSpan.FromTicks(Interlocked.Read(ref m_paintingTicks));
 
     /// <summary>
     /// Makes sure the file at <paramref name="relative"/> below the server's bundles root is there and
@@ -89,7 +93,7 @@ public sealed class OnDemandContent : IDisposable
             return Task.FromResult(true);
         var scene = m_plan.SceneOf(relative);
         var packaged = scene != null && (relative.StartsWith("scenes/", StringComparison.Ordinal) ? m_plan.PackagedScenes : m_plan.PackagedPreviews).Contains(scene);
-        return packaged ? schedule(scene!, urgent: true, () => paintScene(scene!)) : Task.FromResult(false);
+        return packaged ? schedule(scene!, urgent: true, () => paintScene(scene!), forPackage: true) : Task.FromResult(false);
     }
 
     /// <summary>Queues the whole package behind every request, first levels first, so an offline player soon has it all.</summary>
@@ -129,13 +133,13 @@ public sealed class OnDemandContent : IDisposable
         File.WriteAllText(Path.Combine(m_layout.ServerRoot, "index.html"), "<!doctype html><title>content</title>\n");
     }
 
-    private Task<bool> schedule(string key, bool urgent, Func<bool> paint)
+    private Task<bool> schedule(string key, bool urgent, Func<bool> paint, bool forPackage = false)
     {
         var created = false;
         var task = m_running.GetOrAdd(key, _ =>
         {
             created = true;
-            var job = new Job(key, paint, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously));
+            var job = new Job(key, paint, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously), forPackage);
             lock (m_lock)
             {
                 (urgent ? m_urgent : m_ahead).AddLast(job);
@@ -144,22 +148,26 @@ public sealed class OnDemandContent : IDisposable
             return job.Done.Task;
         });
         if (!created && urgent)
-            promote(key);
+            promote(key, forPackage);
         return task;
     }
 
     /// <summary>Something only painted ahead is now wanted: it moves to the front.</summary>
-    private void promote(string key)
+    private void promote(string key, bool forPackage)
     {
         lock (m_lock)
         {
-            for (var node = m_ahead.First; node != null; node = node.Next)
+            foreach (var queue in new[] { m_ahead, m_urgent })
             {
-                if (node.Value.Key == key)
+                for (var node = queue.First; node != null; node = node.Next)
                 {
-                    m_ahead.Remove(node);
-                    m_urgent.AddLast(node.Value);
-                    return;
+                    if (node.Value.Key == key)
+                    {
+                        queue.Remove(node);
+                        m_urgent.AddLast(node.Value with { ForPackage = node.Value.ForPackage || forPackage });
+                        Monitor.Pulse(m_lock);
+                        return;
+                    }
                 }
             }
         }
@@ -167,24 +175,35 @@ public sealed class OnDemandContent : IDisposable
 
     private void work()
     {
-        var rest = TimeSpan.Zero;
+        var restUntil = 0L;
         while (true)
         {
             Job job;
             lock (m_lock)
             {
-                // Painting ahead takes turns with rest, so it costs at most half a core; a request ends the rest.
-                if (rest > TimeSpan.Zero && m_urgent.Count == 0 && !m_stopping)
-                    Monitor.Wait(m_lock, rest);
-                rest = TimeSpan.Zero;
-                while (!m_stopping && m_urgent.Count == 0 && m_ahead.Count == 0)
-                    Monitor.Wait(m_lock);
+                // Painting takes turns with rest, so it costs at most about half a core while the game
+                // plays; only the package, which the game itself is waiting to open, ends the rest early.
+                while (!m_stopping && !m_urgent.Any(j => j.ForPackage))
+                {
+                    var left = TimeSpan.FromTicks(restUntil - DateTime.UtcNow.Ticks);
+                    if (left <= TimeSpan.Zero && (m_urgent.Count > 0 || m_ahead.Count > 0))
+                        break;
+                    Monitor.Wait(m_lock, left > TimeSpan.Zero ? left : Timeout.InfiniteTimeSpan);
+                }
                 if (m_stopping)
                     return;
                 var queue = m_urgent.Count > 0 ? m_urgent : m_ahead;
-                job = queue.First!.Value;
-                queue.RemoveFirst();
-                job = job with { Ahead = queue == m_ahead };
+                var node = queue.First!;
+                for (var n = queue.First; n != null; n = n.Next)
+                {
+                    if (n.Value.ForPackage)
+                    {
+                        node = n;
+                        break;
+                    }
+                }
+                job = node.Value;
+                queue.Remove(node);
             }
 
             bool ok;
@@ -202,11 +221,12 @@ public sealed class OnDemandContent : IDisposable
                 ok = false;
             }
 
+            var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            Interlocked.Add(ref m_paintingTicks, spent.Ticks);
             // Later requests read the files; a damaged file found later is painted again.
             m_running.TryRemove(job.Key, out _);
             job.Done.TrySetResult(ok);
-            if (job.Ahead)
-                rest = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            restUntil = DateTime.UtcNow.Ticks + spent.Ticks;
         }
     }
 
@@ -298,5 +318,5 @@ public sealed class OnDemandContent : IDisposable
             thread.Join(TimeSpan.FromSeconds(30));
     }
 
-    private sealed record Job(string Key, Func<bool> Paint, TaskCompletionSource<bool> Done, bool Ahead = false);
+    private sealed record Job(string Key, Func<bool> Paint, TaskCompletionSource<bool> Done, bool ForPackage);
 }
