@@ -124,6 +124,11 @@ public abstract class DLCLoadPreviewWorker<TSelf> : DLCLoadWorker
         }
 
         manifest.Bytes = null;
+        if (success)
+        {
+            KeptFiles.RememberSound(path);
+        }
+
         finish((TSelf)this, success, OnLoadCompleteEvent);
     }
 }

@@ -126,6 +126,11 @@ public sealed class DLCLoadSceneWorker : DLCLoadWorker
         }
 
         manifest.Bytes = null;
+        if (success)
+        {
+            KeptFiles.RememberSound(archivePath);
+        }
+
         finishWith(success);
     }
 

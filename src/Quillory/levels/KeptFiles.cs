@@ -124,6 +124,24 @@ public static class KeptFiles
         return true;
     }
 
+    /// <summary>Records a pair just written from bytes that were checked, so the next presence test needs no hash.</summary>
+    public static void RememberSound(string archivePath)
+    {
+        try
+        {
+            var archive = new FileInfo(archivePath);
+            var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(archivePath + ContentManifest.Extension).Ticks);
+            var pairs = SoundPairs();
+            lock (pairs)
+            {
+                pairs.Sound[archive.FullName] = stamp;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+        }
+    }
+
     /// <summary>True when the bytes are an archive its manifest bytes describe (downloads are checked before they are kept).</summary>
     public static bool Matches(byte[] archive, byte[] manifest)
     {
