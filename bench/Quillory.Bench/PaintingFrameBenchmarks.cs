@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using quillory;
 using Quillory.ContentGen;
 using Quillory.ContentGen.OnDemand;
 using Quillory.Engine;
@@ -7,7 +8,6 @@ using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
-using quillory;
 
 namespace Quillory.Bench;
 

@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using quillory;
 using Quillory.ContentGen;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentServer;
 using Quillory.Engine.Content;
-using quillory;
 
 namespace Quillory.Bench;
 

@@ -1,7 +1,7 @@
-using System.Globalization;
-using System.Text.Json;
 using Quillory.ContentGen.Catalogue;
 using Quillory.Engine.Content;
+using System.Globalization;
+using System.Text.Json;
 
 namespace Quillory.ContentGen.OnDemand;
 

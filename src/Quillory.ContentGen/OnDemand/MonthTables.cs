@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Quillory.ContentGen.Catalogue;
+using System.Text.Json.Nodes;
 
 namespace Quillory.ContentGen.OnDemand;
 

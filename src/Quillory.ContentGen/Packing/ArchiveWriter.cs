@@ -1,5 +1,5 @@
-using System.IO.Compression;
 using Quillory.Engine.Content;
+using System.IO.Compression;
 
 namespace Quillory.ContentGen.Packing;
 

@@ -1,13 +1,13 @@
-using System.Collections;
-using System.Numerics;
-using Quillory.Engine.Time;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Routines;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using quillory;
 using quillory.localization;
 using quillory.ui;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Time;
+using Quillory.Engine.Ui;
+using System.Collections;
+using System.Numerics;
 
 /// <summary>
 /// Watches whether the device is online: a HEAD probe of the probe address, repeated 5 s after each

@@ -1,5 +1,5 @@
-using System.Collections;
 using Quillory.Engine.Diagnostics;
+using System.Collections;
 
 namespace quillory.services;
 

@@ -1,7 +1,7 @@
+using quillory;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
-using quillory;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,9 +1,9 @@
-using Quillory.ContentServer;
-using Quillory.Engine.Content;
-using Quillory.Engine.Scenes;
 using quillory;
 using quillory.services;
 using quillory.ui;
+using Quillory.ContentServer;
+using Quillory.Engine.Content;
+using Quillory.Engine.Scenes;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,7 +1,7 @@
-using Quillory.ContentServer;
-using Quillory.Engine.Content;
 using quillory;
 using quillory.services;
+using Quillory.ContentServer;
+using Quillory.Engine.Content;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,5 +1,5 @@
-using Quillory.ContentServer;
 using quillory;
+using Quillory.ContentServer;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,7 +1,7 @@
-using Quillory.ContentServer;
-using Quillory.Engine.Scenes;
 using quillory;
 using quillory.services;
+using Quillory.ContentServer;
+using Quillory.Engine.Scenes;
 
 namespace Quillory.Tests.Levels;
 

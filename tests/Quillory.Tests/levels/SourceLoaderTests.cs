@@ -1,8 +1,8 @@
 using quillory;
-using System.Text;
 using Quillory.ContentServer;
 using Quillory.Engine.Content;
 using Quillory.Engine.Time;
+using System.Text;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,5 +1,5 @@
-using System.Net;
 using Quillory.ContentServer;
+using System.Net;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,9 +1,9 @@
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
-using Quillory.Tests.Levels;
 using quillory;
 using quillory.localization;
 using quillory.ui;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
+using Quillory.Tests.Levels;
 
 namespace Quillory.Tests.Core.Network;
 
