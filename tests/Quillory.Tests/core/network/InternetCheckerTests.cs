@@ -131,4 +131,20 @@ public sealed class InternetCheckerTests : IDisposable
         Assert.True(ScreensSeams.InternetAvailable());
         ScreensSeams.InternetChecked -= heard.Add;
     }
+
+    [Fact]
+    public void A_button_that_needs_the_network_shows_the_panel_when_pressed_offline_only()
+    {
+        var checker = m_bed.StartChecker();
+        var helper = new SceneObject("Download").AddComponent<NoInternetBtnHelper>();
+
+        helper.OnPointerDown(null!);
+        Assert.False(checker.PanelShown);
+
+        m_bed.Probe.Online = false;
+        InternetChecker.CheckInternetConnectionImmediate(null);
+        m_bed.Host.Step();
+        helper.OnPointerDown(null!);
+        Assert.True(checker.PanelShown);
+    }
 }
