@@ -20,7 +20,7 @@ for label in first second; do
     end=$(echo "$run" | grep "\[Program\] exit" | tail -1 | cut -d' ' -f1)
     echo "$label launch:"
     echo "  window after $(echo "$(at "$win") - $start" | bc) s; level 1 scene $( [ -n "$ready" ] && echo "painted after $(echo "$(at "$ready") - $start" | bc) s" || echo "already there")"
-    echo "  $(echo "scale=1; $frames / ($(at "$end") - $(at "$win"))" | bc) frames a second; $(echo "$run" | grep -o "painted [0-9]* pictures in .*" || echo "nothing painted")"
+    echo "  $(echo "scale=1; $frames / ($(at "$end") - $(at "$win"))" | bc) frames a second; $(echo "$run" | grep -o "painted [0-9]* pictures in .*" | tail -1 || echo "nothing painted")"
     echo "  $(grep -E "User time|System time|Maximum resident" "$data/$label.out" | sed 's/^\s*//' | tr '\n' ';')"
 done
 rm -rf "$data" "$content"
