@@ -9,7 +9,8 @@ namespace quillory.services;
 
 /// <summary>
 /// The content service: hands the level controller the scene template of a level from the content
-/// folder or the package, and decides before a level whether its scene must be downloaded first.
+/// folder or the package, decides before a level whether its scene must be downloaded first, fetches
+/// the scenes and previews a few levels ahead of the player, and gives the tiles their preview pictures.
 /// </summary>
 public class DLCLoader : Behaviour, IDLCLoader, IGameService
 {
