@@ -214,12 +214,57 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
         (float)Math.Min(MAX_RETRY_PAUSE, basePause * Math.Pow(2, Math.Max(0, failures - 1)));
 
     public IEnumerator LoadScenesCoroutine() =>
-        queueRoutine(mLoadScenesQueue, SCENE_RETRY_PAUSE, static k => SceneBundleLoaded(k.Level, k.LevelType), DLCLoadSceneWorker.DownloadBundle);
+        queueRoutine(mLoadScenesQueue, SCENE_RETRY_PAUSE, static k => scenePaths(k), DLCLoadSceneWorker.DownloadBundle);
 
     public IEnumerator LoadImagesCoroutine() =>
-        queueRoutine(mLoadImagesQueue, PREVIEW_RETRY_PAUSE, static k => ImagesHiddenBundleLoaded(k.Level, k.LevelType) || ImagesActiveBundleLoaded(k.Level, k.LevelType), DLCLoadPreviewBothWorker.DownloadBundle);
+        queueRoutine(mLoadImagesQueue, PREVIEW_RETRY_PAUSE, static k => previewPaths(k), DLCLoadPreviewBothWorker.DownloadBundle);
 
-    private static IEnumerator queueRoutine(List<LevelTypeKey> queue, float retryPause, Func<LevelTypeKey, bool> present, Action<int, LevelTypes, Action<bool>> download)
+    /// <summary>The archive of a key's scene in the content folder.</summary>
+    private static string[] scenePaths(LevelTypeKey key)
+    {
+        var scene = LevelsSeams.GetSceneNameByLevel(key.Level, key.LevelType);
+        return ContentNames.IsSafe(scene) ? [SceneArchivePath(scene, key.LevelType)] : [];
+    }
+
+    /// <summary>The two pictures of a key in the content folder; either one present clears the key.</summary>
+    private static string[] previewPaths(LevelTypeKey key)
+    {
+        var scene = LevelsSeams.GetSceneNameByLevel(key.Level, key.LevelType);
+        if (!ContentNames.IsSafe(scene))
+        {
+            return [];
+        }
+
+        var bundles = FileUtils.PathCombine(FileUtils.GetDLCPath(false), "bundles/");
+        return [bundles + ContentNames.PreviewRelativeName(scene, key.LevelType, false), bundles + ContentNames.PreviewRelativeName(scene, key.LevelType, true)];
+    }
+
+    /// <summary>
+    /// Whether any of the archives is there and sound. One already known sound answers at once; the others
+    /// are checked against their manifests on a pool thread, so a run of kept files never costs a frame.
+    /// </summary>
+    private static IEnumerator anyPresent(string[] paths, Action<bool> answer)
+    {
+        foreach (var path in paths)
+        {
+            if (KeptFiles.IsKnownSound(path))
+            {
+                answer(true);
+                yield break;
+            }
+        }
+
+        var pairs = KeptFiles.SoundPairs();
+        var checking = Task.Run(() => paths.Any(p => KeptFiles.IsSoundPair(p, pairs)));
+        while (!checking.IsCompleted)
+        {
+            yield return null;
+        }
+
+        answer(checking.IsCompletedSuccessfully && checking.Result);
+    }
+
+    private static IEnumerator queueRoutine(List<LevelTypeKey> queue, float retryPause, Func<LevelTypeKey, string[]> paths, Action<int, LevelTypes, Action<bool>> download)
     {
         while (true)
         {
@@ -230,9 +275,11 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
             }
 
             var key = queue[0];
-            if (present(key))
+            var present = false;
+            yield return anyPresent(paths(key), p => present = p);
+            if (present)
             {
-                queue.RemoveAt(0);
+                queue.Remove(key);
                 continue;
             }
 

@@ -124,6 +124,31 @@ public static class KeptFiles
         return true;
     }
 
+    /// <summary>True when the pair was found sound before and has not changed since (no hash taken).</summary>
+    public static bool IsKnownSound(string archivePath)
+    {
+        try
+        {
+            var archive = new FileInfo(archivePath);
+            var manifest = archivePath + ContentManifest.Extension;
+            if (!archive.Exists || !File.Exists(manifest))
+            {
+                return false;
+            }
+
+            var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(manifest).Ticks);
+            var pairs = SoundPairs();
+            lock (pairs)
+            {
+                return pairs.Sound.TryGetValue(archive.FullName, out var known) && known == stamp;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Records a pair just written from bytes that were checked, so the next presence test needs no hash.</summary>
     public static void RememberSound(string archivePath)
     {

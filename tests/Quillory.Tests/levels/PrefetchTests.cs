@@ -88,6 +88,8 @@ public sealed class PrefetchTests : IDisposable
         m_bed.ServeScene(13);
         m_loader.OnRegularLevelChanged(10);
         m_loader.mLoadScenesQueue.RemoveAll(k => k.Level > 13);
+        // Found sound once (as the decision before a level does): no hash, no frame needed again.
+        Assert.True(DLCLoader.SceneBundleLoaded(10, LevelTypes.Regular) && DLCLoader.SceneBundleLoaded(11, LevelTypes.Regular));
         m_loader.StartRoutine(m_loader.LoadScenesCoroutine());
 
         m_bed.Host.Step();
@@ -122,9 +124,10 @@ public sealed class PrefetchTests : IDisposable
         m_loader.mLoadImagesQueue.Add(new DLCLoader.LevelTypeKey(12, LevelTypes.Regular));
         m_loader.StartRoutine(m_loader.LoadImagesCoroutine());
 
-        m_bed.Host.Step();
+        // The kept picture is checked against its manifest off the main thread, then the key goes.
+        m_bed.Content.StepUntil(() => m_loader.mLoadImagesQueue.Count == 0);
 
-        Assert.Empty(m_loader.mLoadImagesQueue);
+        Assert.True(DLCLoadPreviewHiddenWorker.ImagesBundleLoaded(12, LevelTypes.Regular));
         Assert.Empty(m_bed.Content.Server.Requests);
     }
 }
