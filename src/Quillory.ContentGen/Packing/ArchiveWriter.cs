@@ -10,10 +10,12 @@ public static class ArchiveWriter
 
     public static byte[] Write(IEnumerable<(string Name, byte[] Data)> entries)
     {
-        using var buffer = new MemoryStream();
+        var list = entries.ToList();
+        // Sized up front: a growing buffer leaves a trail of ever larger arrays behind for every archive.
+        using var buffer = new MemoryStream(list.Sum(e => e.Data.Length + e.Name.Length + 128) + 1024);
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
-            foreach (var (name, data) in entries)
+            foreach (var (name, data) in list)
             {
                 if (!ContentArchive.IsSafeEntryName(name))
                     throw new ArgumentException($"unsafe entry name '{name}'");
