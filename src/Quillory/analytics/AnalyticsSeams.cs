@@ -6,8 +6,11 @@ namespace quillory.analytics;
 /// </summary>
 public static class AnalyticsSeams
 {
-    /// <summary><c>GlobalGameData.PlayedLevelsCount</c>.</summary>
-    public static Func<int> PlayedLevelsCount { get; set; } = static () => 0;
+    /// <summary>
+    /// <c>GlobalGameData.PlayedLevelsCount</c>. It reads the stored count from the first event on: the
+    /// launch's first events ("game_started", "tech_data") come before the player state is initialised.
+    /// </summary>
+    public static Func<int> PlayedLevelsCount { get; set; } = static () => GlobalGameData.PlayedLevelsCount;
 
     /// <summary><c>GlobalGameData.boosterHintCount</c>; -1 until the booster counts are loaded.</summary>
     public static Func<int> BoosterHintCount { get; set; } = static () => -1;
@@ -41,7 +44,7 @@ public static class AnalyticsSeams
 
     internal static void ResetForTests()
     {
-        PlayedLevelsCount = static () => 0;
+        PlayedLevelsCount = static () => GlobalGameData.PlayedLevelsCount;
         BoosterHintCount = static () => -1;
         BoosterPreviewCount = static () => -1;
         RareKeysCount = static () => 0;

@@ -76,6 +76,7 @@ public sealed class RaylibHost
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(180, 320);
             Log.Info("[RaylibHost] window " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + " open");
+            Safe(() => Log.Info("[RaylibHost] renderer: " + (Device.DeviceInfo.GpuName = GlRendererName.Read())), "GpuName");
             Safe(WindowOpened, nameof(WindowOpened));
             Safe(() => Audio.AudioSystem.InitDevice(), "AudioInit");
             UpdateScreen();
