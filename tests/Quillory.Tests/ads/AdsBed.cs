@@ -156,7 +156,14 @@ internal sealed class ScriptedProvider : IAdsProvider
 
     public void ShowDebug() => Calls.Add("debug");
 
-    public bool AdIsReady(PlacementId needPlacement, AdTypes needAdType) => Ready.Contains(needAdType);
+    /// <summary>How often readiness was asked, with the frame time of each question.</summary>
+    public List<double> ReadyQuestions { get; } = new();
+
+    public bool AdIsReady(PlacementId needPlacement, AdTypes needAdType)
+    {
+        ReadyQuestions.Add(Quillory.Engine.Time.GameTime.Time);
+        return Ready.Contains(needAdType);
+    }
 
     public void ShowAd(PlacementId needPlacement, AdTypes needAdType, Action<AdShowResTypes>? completeShowCallback)
     {
