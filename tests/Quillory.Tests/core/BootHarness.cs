@@ -25,6 +25,7 @@ internal sealed class BootHarness : IDisposable
     public BootHarness(IPreferenceStore? preferences = null, bool consentGiven = true)
     {
         Log.ConsoleEnabled = false;
+        GameContext.ResetForTests();
         ServiceLocator.Clear();
         Saves.ResetForTests();
         BootSeams.InitPlayerState = BootSeams.DefaultInitPlayerState;
