@@ -68,6 +68,26 @@ public sealed class FakeAdsProviderTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_the_ad_as_cancelled_and_reaches_no_screen_below_it()
+    {
+        new SceneObject("EscapeManager").AddComponent<quillory.services.escapemanager.EscapeManager>();
+        var below = new Below();
+        quillory.services.escapemanager.EscapeManager.Register(below);
+        var results = new List<AdShowResTypes>();
+        AdsManager.ShowAd(PlacementId.Hint, results.Add);
+        mBed.Host.Step();
+
+        mBed.Host.PressBack();
+        mBed.Host.Step(3);
+
+        Assert.Equal(new[] { AdShowResTypes.Canceled }, results);
+        Assert.Equal(0, below.Escapes);
+        mBed.Host.PressBack();
+        mBed.Host.Step();
+        Assert.Equal(1, below.Escapes);
+    }
+
+    [Fact]
     public void The_countdown_stands_still_while_the_game_is_out_of_focus()
     {
         AdsManager.ShowAd(PlacementId.Hint, null);
@@ -193,6 +213,13 @@ public sealed class FakeAdsProviderTests : IDisposable
         Assert.False(AdsManager.AdIsReady(PlacementId.Hint, false));
         Assert.Equal(new[] { AdShowResTypes.Canceled }, results);
         Assert.NotNull(mBed.Ads.Transform.Find("AdsProvider_" + kind));
+    }
+
+    private sealed class Below : quillory.services.escapemanager.IEscapeReactObject
+    {
+        public int Escapes { get; private set; }
+
+        public void OnEscape() => Escapes++;
     }
 
     private static AdsBed start(AdsSettings settings)
