@@ -1,7 +1,7 @@
-using Quillory.Engine.Device;
+using Quillory.Desktop;
 using Quillory.Engine.Diagnostics;
 
-namespace Quillory.Engine.Tests.Device;
+namespace Quillory.Visual.Tests;
 
 public sealed class StandInSettingsTests : IDisposable
 {
