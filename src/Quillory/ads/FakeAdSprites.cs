@@ -1,6 +1,6 @@
-using System.Numerics;
-using Quillory.Engine.Rendering;
 using quillory.ui;
+using Quillory.Engine.Rendering;
+using System.Numerics;
 using static quillory.ui.SpritePainter;
 
 namespace quillory.ads;
