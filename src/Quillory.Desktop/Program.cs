@@ -68,6 +68,9 @@ using (var self = System.Diagnostics.Process.GetCurrentProcess())
 
 Console.Out.WriteLine("Quillory " + Application.Version + ": data " + settings.DataDir + ", cache " + settings.ResolvedCacheDir + ", log " + (Log.FilePath ?? "none"));
 Settings.Current = settings;
+UrlOpener.Handler = DesktopUrlOpener.Open;
+GameContext.Current.Set(quillory.ads.AdsSettings.From(settings.StandIns, settings.SdkKey));
+GameContext.Current.Set(ConsentSettings.From(settings.StandIns, settings.SdkKey));
 DeviceLocale.Override = options.Language;
 
 var exitCode = 1;

@@ -43,6 +43,7 @@ public static class GameBoot
     public static void RegisterToolScenes()
     {
         ScreenDebugScenes.Register();
+        quillory.ads.AdsDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
     }
 }
