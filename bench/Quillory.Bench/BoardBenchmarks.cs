@@ -1,5 +1,8 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using quillory;
+using quillory.game;
+using quillory.game.debug;
+using quillory.game.ui;
 using Quillory.ContentGen;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
@@ -10,10 +13,7 @@ using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory;
-using quillory.game;
-using quillory.game.debug;
-using quillory.game.ui;
+using System.Numerics;
 
 namespace Quillory.Bench;
 

@@ -1,10 +1,10 @@
+using quillory;
+using quillory.game;
+using quillory.game.debug;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Tests.Levels;
-using quillory;
-using quillory.game;
-using quillory.game.debug;
 
 namespace Quillory.Tests.Game;
 

@@ -1,5 +1,5 @@
-using Quillory.Tests.Levels;
 using quillory;
+using Quillory.Tests.Levels;
 
 namespace Quillory.Tests.Game;
 
