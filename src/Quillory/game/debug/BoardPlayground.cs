@@ -304,6 +304,7 @@ public sealed class BoardPlayground : Behaviour
     /// <summary>Places up to <paramref name="count"/> pieces from the list as correct drops would, without dragging them.</summary>
     public void PlaceFromList(int count)
     {
+        (Panel as ItemsListPanelUIAllInMode)?.FinishStartAnim();
         for (var i = 0; i < count && Panel != null; i++)
         {
             var slot = Panel.m_CurItemsElements.FirstOrDefault(e => !e.IsClosed && e.ItemInGame != null);

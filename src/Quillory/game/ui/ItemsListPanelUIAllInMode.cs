@@ -155,6 +155,14 @@ public sealed class ItemsListPanelUIAllInMode : ItemsListPanelUIAbstract
         mMoveSeq = seq;
     }
 
+    /// <summary>Ends the fly-in at once, every slot at its place.</summary>
+    public void FinishStartAnim()
+    {
+        KillSeq();
+        RevertAnimPosToDef();
+        mItemsListNowAnim = false;
+    }
+
     public void RevertAnimPosToDef()
     {
         var n = Math.Min(Math.Min(m_startMoveItemsCnt, m_CurItemsElements.Count), mElemsDefPos.Length);
