@@ -54,6 +54,8 @@ internal sealed class BoardFixture : IDisposable
 
     public void Dispose()
     {
+        Quillory.Engine.Device.Screen.Width = 540;
+        Quillory.Engine.Device.Screen.Height = 960;
         Log.MessageReceived -= onLog;
         Log.ConsoleEnabled = true;
         Host.Dispose();
