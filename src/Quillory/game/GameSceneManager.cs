@@ -326,7 +326,8 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
             mFinishPicture.Transform.SetAsFirstSibling();
         }
 
-        mPreviewItem = GameContext.Current.Get<IPreviewItemFactory>(() => new PreviewItemFactoryOff()).Attach(picture.SceneObject);
+        // A board set up again keeps the overlay it has.
+        mPreviewItem ??= GameContext.Current.Get<IPreviewItemFactory>(() => new PreviewItemFactoryOff()).Attach(picture.SceneObject);
         mPreviewItem?.Init();
         mPreviewItem?.DisableImmediate();
 
