@@ -138,11 +138,14 @@ public sealed class BoardPlayground : Behaviour
         strip.SceneObject.GetComponent<Image>()!.Type = ImageType.Sliced;
 
         var standard = RectTransform.Create("StandardPanel", mListArea);
-        standard.Stretch();
         var rotate = RectTransform.Create("RotatePanel", mListArea);
-        rotate.Stretch();
         var all = RectTransform.Create("AllItemsPanel", mListArea);
-        all.Stretch();
+        foreach (var p in new[] { standard, rotate, all })
+        {
+            p.Stretch();
+            p.OffsetMin = new Vector2(12f, 12f);
+            p.OffsetMax = new Vector2(-12f, -12f);
+        }
 
         mDragPanel = RectTransform.Create("DragPanel", mListCanvas);
         mDragPanel.Stretch();
