@@ -48,6 +48,7 @@ public static class GameBoot
     public static void RegisterToolScenes(string? requested = null)
     {
         ScreenDebugScenes.Register();
+        quillory.ads.AdsDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);
     }
