@@ -113,7 +113,7 @@ try
         // The debug and gallery scenes are tools: they exist only when the command line names a scene.
         if (options.Scene != null)
         {
-            GameBoot.RegisterToolScenes();
+            GameBoot.RegisterToolScenes(options.Scene);
             StoreProbeScene.Register();
         }
 

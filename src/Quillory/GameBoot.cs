@@ -22,6 +22,7 @@ public static class GameBoot
         SceneManager.Register(ScenesPrestart.NAME, ScenesPrestart.Build);
         SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
+        quillory.game.BoardSceneBuilders.Register();
 
         var name = FIRST_SCENE;
         if (sceneName != null)
@@ -39,11 +40,16 @@ public static class GameBoot
         SceneManager.LoadSceneNow(name);
     }
 
-    /// <summary>Registers the debug and gallery scenes; call before <see cref="Start"/> when one of them is to be loaded.</summary>
-    public static void RegisterToolScenes()
+    /// <summary>
+    /// Registers the debug and gallery scenes; call before <see cref="Start"/> when one of them is to be loaded.
+    /// <paramref name="requested"/>, the scene the command line names, may be a form of the board's debug scene
+    /// that carries its level.
+    /// </summary>
+    public static void RegisterToolScenes(string? requested = null)
     {
         ScreenDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
+        quillory.game.debug.BoardDebugScene.Register(requested);
     }
 }
