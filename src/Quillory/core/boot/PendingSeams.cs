@@ -25,12 +25,3 @@ namespace quillory.ads
     }
 }
 
-namespace quillory.ui
-{
-    public enum ChooseLevelScreenLevelPreviewStatuses
-    {
-        Completed = 0,
-        Active = 1,
-        Locked = 2,
-    }
-}
