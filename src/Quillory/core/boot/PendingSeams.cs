@@ -25,3 +25,40 @@ namespace quillory.ads
     }
 }
 
+
+namespace quillory.ads
+{
+    public interface IAdPreloader
+    {
+        event Action<IAdPreloader>? OnDestroyedEvent;
+
+        bool IsNull { get; }
+
+        void Lock();
+
+        void HideUI();
+
+        void ShowPreloader();
+
+        void HidePreloader();
+
+        void ShowUI();
+
+        void Unlock();
+    }
+
+    public static class TryWatchRewardAd
+    {
+        public static void TryWatch(bool blockScreen, IAdPreloader preloader, PlacementId placement, Action<bool>? callback) => callback?.Invoke(false);
+    }
+}
+
+namespace quillory.modules.dq
+{
+    public interface IDQPanelChangeValuesAnimateStarter
+    {
+        void ShowDQPanel();
+
+        void StartDQPanelChangeAnimation();
+    }
+}

@@ -5,6 +5,8 @@ using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
+using merltools;
+using quillory.modules.tweens;
 using quillory.ads;
 using quillory.audio;
 using quillory.modules.rarekeys.ui;
