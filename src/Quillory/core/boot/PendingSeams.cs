@@ -17,42 +17,6 @@ namespace quillory.analytics.adstargeting.custom
     }
 }
 
-namespace quillory.ads
-{
-    public interface IAdsWatchDispatcher
-    {
-        event Action<int, PlacementId, AdTypes>? OnAdWatchEvent;
-    }
-}
-
-
-namespace quillory.ads
-{
-    public interface IAdPreloader
-    {
-        event Action<IAdPreloader>? OnDestroyedEvent;
-
-        bool IsNull { get; }
-
-        void Lock();
-
-        void HideUI();
-
-        void ShowPreloader();
-
-        void HidePreloader();
-
-        void ShowUI();
-
-        void Unlock();
-    }
-
-    public static class TryWatchRewardAd
-    {
-        public static void TryWatch(bool blockScreen, IAdPreloader preloader, PlacementId placement, Action<bool>? callback) => callback?.Invoke(false);
-    }
-}
-
 namespace quillory.modules.dq
 {
     public interface IDQPanelChangeValuesAnimateStarter

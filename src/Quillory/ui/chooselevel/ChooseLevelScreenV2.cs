@@ -198,7 +198,7 @@ public class ChooseLevelScreenV2 : EscapeReactObjAbstract
                         report(level, lvlType, clickAction);
                         break;
                     case ChooseLevelScreenLevelPreviewStatuses.Locked:
-                        TryWatchRewardAd.TryWatch(true, preview, placementFor(mCurSectionType), ok =>
+                        TryWatchRewardAd.TryWatch(true, preview, AdsManager.GetPlacementForLevelType(mCurSectionType), ok =>
                         {
                             if (!ok)
                             {
@@ -613,11 +613,4 @@ public class ChooseLevelScreenV2 : EscapeReactObjAbstract
             scrollView.OnElementChangedEvent += fill;
         }
     }
-
-    private static PlacementId placementFor(LevelTypes section) => section switch
-    {
-        LevelTypes.Mistery => PlacementId.UnlockLevelMistery,
-        LevelTypes.Fantasy => PlacementId.UnlockLevelFantasy,
-        _ => PlacementId.UnlockLevelRare,
-    };
 }
