@@ -29,6 +29,9 @@ public class SectionMainDCSelectorBottomPanel : EscapeReactObjAbstract
 
     public int CurIndx => mCurIndx;
 
+    /// <summary>Daily challenges or achievements are on and their screen exists.</summary>
+    public bool HasOtherScreens => (GlobalGameData.DailyChallenges_Active && m_DailyChallengesScreen != null) || (GlobalGameData.AchievementsActive && m_AchievesScreen != null);
+
     public void MoveOutOfScreenDown()
     {
         if (Transform is RectTransform rt)
@@ -73,7 +76,7 @@ public class SectionMainDCSelectorBottomPanel : EscapeReactObjAbstract
             m_AchievesScreen = null;
         }
 
-        if (!GlobalGameData.DailyChallenges_Active && !GlobalGameData.AchievementsActive)
+        if (m_DailyChallengesScreen == null && m_AchievesScreen == null)
         {
             SceneObject.SetActive(false);
         }

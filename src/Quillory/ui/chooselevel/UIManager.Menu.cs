@@ -13,8 +13,11 @@ public partial class UIManager
 
     public NewLevelsSectionUnlockedScreen? newLevelsSectionUnlockedScreenUI;
 
-    /// <summary>The bottom tab bar is wanted while daily challenges or achievements are on.</summary>
-    public static bool TabBarWanted => GlobalGameData.DailyChallenges_Active || GlobalGameData.AchievementsActive;
+    /// <summary>
+    /// The bottom tab bar is wanted while daily challenges or achievements are on; a feature whose screen the
+    /// scene does not hold counts as off.
+    /// </summary>
+    public static bool TabBarWanted => instance?.sectionMainDCSelectorBottomPanelUI is { } bar && bar.HasOtherScreens;
 
     public static ChooseLevelScreenV2? GetChooseLevelScreen() => instance?.chooseLevelScreenV3UI;
 

@@ -16,7 +16,7 @@ namespace quillory.ui;
 /// home, continues to the daily-quest panel or starts the daily secret level, and the caller drives its quest
 /// panel and rare-key fly-in afterwards. Every motion is a sequence set up on the template.
 /// </summary>
-public class NextLevelScreen : EscapeReactObjAbstract, IDQPanelChangeValuesAnimateStarter
+public class NextLevelScreen : EscapeReactObjAbstract, IDQPanelChangeValuesAnimateStarter, INextLevelScreenDriver
 {
     public Button? btn;
     public Button? m_ContinueBtn;
