@@ -356,7 +356,10 @@ public class MainController : Behaviour
             }
             else
             {
+                // Without a level controller (a stripped-down scene) the level counts as won, booked as the
+                // controller would book it.
                 Log.Warning("[MainController] no level controller: the level counts as won");
+                GlobalGameData.SaveDataFinishScreen();
                 endRes = FINISH_SUCCESS;
                 finished = true;
             }

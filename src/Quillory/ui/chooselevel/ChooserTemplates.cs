@@ -126,9 +126,9 @@ public static class ChooserTemplates
         header.SizeDelta = new Vector2(0f, HEADER_HEIGHT);
         header.AnchoredPosition = Vector2.Zero;
         var keys = BuildRareKeysPanel(header).GetComponent<RareKeysPanelUI>()!;
-        keys.Rt().Place(new Vector2(0f, 0.5f), new Vector2(200f, -6f), new Vector2(300f, 110f));
-        var title = Label(header, "Title", "Quillory", 76f, Color.White, true);
-        title.Rt().Place(sCentre, new Vector2(0f, -6f), new Vector2(440f, 110f));
+        keys.Rt().Place(new Vector2(0f, 0.5f), new Vector2(184f, -6f), new Vector2(300f, 110f));
+        var title = Label(header, "Title", "Quillory", 70f, Color.White, true);
+        title.Rt().Place(sCentre, new Vector2(30f, -6f), new Vector2(400f, 110f));
         Tint(title, p => p.Title);
         var settings = roundIconButton(header, "SettingsButton", ChooserSprites.Gear, 112f);
         settings.Rt().Place(new Vector2(1f, 0.5f), new Vector2(-100f, -6f), new Vector2(112f, 112f));
@@ -318,7 +318,8 @@ public static class ChooserTemplates
         var offBack = Capsule(off, "Back", 100f, Color.White, true);
         offBack.Rt().Fill();
         Tint(offBack, p => p.Window.WithAlpha(0.55f));
-        var offText = Label(off, "Text", string.Empty, 40f, Color.White, true);
+        var offText = Label(off, "Text", string.Empty, 38f, Color.White, true);
+        offText.Wrap = false;
         offText.Rt().Fill(8f, 0f, 8f, 0f);
         Tint(offText, p => p.Body);
         var offBtn = off.SceneObject.AddComponent<Button>();
@@ -327,7 +328,8 @@ public static class ChooserTemplates
         var onBack = Capsule(on, "Back", 100f, Color.White, true);
         onBack.Rt().Fill();
         Tint(onBack, p => p.Accent);
-        var onText = Label(on, "Text", string.Empty, 40f, Color.White, true);
+        var onText = Label(on, "Text", string.Empty, 38f, Color.White, true);
+        onText.Wrap = false;
         onText.Rt().Fill(8f, 0f, 8f, 0f);
         var onBtn = on.SceneObject.AddComponent<Button>();
         onBtn.TargetGraphic = onBack;
