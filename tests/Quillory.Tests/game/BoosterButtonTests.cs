@@ -127,7 +127,7 @@ public sealed class BoosterButtonTests : IDisposable
     {
         var b = make<BoosterHintBtn>(out _, out _, out _);
         mBed.Step();
-        object? reported = null;
+        quillory.ads.IAdPreloader? reported = null;
         b.OnDestroyedEvent += p => reported = p;
 
         SceneObject.Destroy(b.SceneObject);

@@ -1,12 +1,13 @@
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
+using quillory.ads;
 using quillory.ui;
 
 /// <summary>
 /// The hint booster's button: its badge follows the player's hints, and it is the waiting indicator while a
 /// rewarded ad is awaited for a hint.
 /// </summary>
-public class BoosterHintBtn : BoosterBaseBtn
+public class BoosterHintBtn : BoosterBaseBtn, IAdPreloader
 {
     private const int LOGIC_STANDARD = 0;
     private const int LOGIC_STANDARD_ADS_X3 = 4;
@@ -19,7 +20,7 @@ public class BoosterHintBtn : BoosterBaseBtn
     private Sequence? seq;
     private bool mDestroyed;
 
-    public event Action<object>? OnDestroyedEvent;
+    public event Action<IAdPreloader>? OnDestroyedEvent;
 
     public bool IsNull => mDestroyed || SceneObject.IsDestroyed;
 

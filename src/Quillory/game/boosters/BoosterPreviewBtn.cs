@@ -1,6 +1,7 @@
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
+using quillory.ads;
 using quillory.ui;
 
 namespace quillory.game.ui;
@@ -9,7 +10,7 @@ namespace quillory.game.ui;
 /// The preview booster's button: its badge follows the player's previews, its fill shows how much of a
 /// running preview is left, and it is the waiting indicator while a rewarded ad is awaited for a preview.
 /// </summary>
-public class BoosterPreviewBtn : BoosterBaseBtn
+public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
 {
     public Transform? idleTrForStupidAnim;
 
@@ -27,7 +28,7 @@ public class BoosterPreviewBtn : BoosterBaseBtn
     private Sequence? mSeqFill;
     private bool mDestroyed;
 
-    public event Action<object>? OnDestroyedEvent;
+    public event Action<IAdPreloader>? OnDestroyedEvent;
 
     public bool IsNull => mDestroyed || SceneObject.IsDestroyed;
 
