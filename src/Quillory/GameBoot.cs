@@ -24,6 +24,7 @@ public static class GameBoot
         ScreenDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.game.BoardSceneBuilders.Register();
+        quillory.game.LevelServices.Register();
         quillory.game.debug.BoardDebugScene.Register(sceneName);
 
         var name = FIRST_SCENE;

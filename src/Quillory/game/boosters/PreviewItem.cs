@@ -8,10 +8,13 @@ namespace quillory.game;
 /// The preview booster's overlay on the level picture: the whole picture dissolved in at a reduced alpha,
 /// fading out step by step. Fade progress 0 shows it at the maximum alpha, 1 shows nothing.
 /// </summary>
-public class PreviewItem : Behaviour
+public class PreviewItem : Behaviour, IPreviewItem
 {
     public static readonly Color EDGE_COLOR1 = new(0f, 0f, 0f, 0f);
     public static readonly Color EDGE_COLOR2 = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Above the cells, their borders and their glow.</summary>
+    public const int OVERLAY_ORDER = GameCell.ORDER_GLOW + 10;
 
     private SpriteRenderer? mSR;
     private SpriteRendererDissolveFxModified? mFX;
@@ -33,6 +36,12 @@ public class PreviewItem : Behaviour
     public void Init()
     {
         mSR = GetComponent<SpriteRenderer>();
+
+        // The picture lies behind the cells during play; the overlay is drawn over all of them.
+        if (mSR != null)
+        {
+            mSR.SortingOrder = OVERLAY_ORDER;
+        }
         mFX = SceneObject.AddComponent<SpriteRendererDissolveFxModified>();
         mMaxAlpha = GlobalGameData.BoosterPreview_MaxAlpha;
         mCurProgress = 0f;
