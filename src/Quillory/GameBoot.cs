@@ -23,6 +23,9 @@ public static class GameBoot
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
         ScreenDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
+        quillory.game.BoardSceneBuilders.Register();
+        quillory.game.LevelServices.Register();
+        quillory.game.debug.BoardDebugScene.Register(sceneName);
 
         var name = FIRST_SCENE;
         if (sceneName != null)
