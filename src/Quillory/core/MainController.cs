@@ -93,6 +93,12 @@ public class MainController : Behaviour
 
     protected override void Start()
     {
+        // The scene's level controller, when the scene holds one and nothing else was registered for the loop.
+        if (GameContext.Current.Find<IMainLoopLevel>() == null && SceneManager.FindObjectOfType<quillory.game.GamePlayController>(true) is { } controller)
+        {
+            GameContext.Current.Set<IMainLoopLevel>(new GamePlayControllerLevel(controller));
+        }
+
         IncrementSession();
         StartRoutine(InitCoroutine());
     }
