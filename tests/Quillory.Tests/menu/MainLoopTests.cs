@@ -175,26 +175,25 @@ public sealed class MainLoopTests : IDisposable
         Assert.Equal(new[] { 3, 6 }, offeredAfter);
     }
 
-    public static TheoryData<int, bool, bool, string[]> FinishCases => new()
+    public static TheoryData<int, bool> FinishCases => new()
     {
-        // result, next-level screen, fader in, chooser again
-        { MainController.FINISH_EXIT, false, true, [] },
-        { MainController.FINISH_RESTART_BY_PAUSE, false, true, [] },
-        { MainController.FINISH_FAIL_TIME, false, false, [] },
-        { 99, false, false, [] },
+        // result, fader in before the chooser
+        { MainController.FINISH_EXIT, true },
+        { MainController.FINISH_RESTART_BY_PAUSE, true },
+        { MainController.FINISH_FAIL_TIME, false },
+        { 99, false },
     };
 
     [Theory]
     [MemberData(nameof(FinishCases))]
-    public void A_level_that_ends_without_a_win_leads_back_to_the_chooser(int result, bool screen, bool faderIn, string[] unused)
+    public void A_level_that_ends_without_a_win_leads_back_to_the_chooser(int result, bool faderIn)
     {
-        _ = unused;
         launch(previousLevel: 3);
         playFromChooser(3);
         var fadersBefore = mPorts.Count("ShowFader");
         mLevel.Finish(result);
         Assert.True(mBed!.Until(() => mPorts.Count("ShowChooser:3") == 2));
-        Assert.Equal(screen, mPorts.NextLevelShows.Count > 0);
+        Assert.Empty(mPorts.NextLevelShows);
         Assert.Equal(faderIn, mPorts.Count("ShowFader") > fadersBefore);
         Assert.Equal(3, GlobalGameData.AchievedLevel);
         Assert.Equal(1, mLoop.GameLoopsCnt);
@@ -210,7 +209,8 @@ public sealed class MainLoopTests : IDisposable
         mPorts.Answer(NextLevelScreenResult.StartPlayDailyQuest);
         Assert.True(mBed.Until(() => mPorts.Count("ShowChooser:4") == 1));
         Assert.Equal(1, mPorts.Count("PlayDailyQuest"));
-        Assert.Equal(2, mLevel.Calls.Count(c => c == "Unload") - 1);
+        // Once at the start of each pass and once before the quest.
+        Assert.Equal(3, mLevel.Calls.Count(c => c == "Unload"));
     }
 
     [Fact]

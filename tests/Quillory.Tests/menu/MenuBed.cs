@@ -42,6 +42,7 @@ internal sealed class MenuBed : IDisposable
             },
             Frame);
         GlobalGameData.ResetForTests(Config);
+        LevelsRegularModel.Init();
         GameContext.Current.Set<ILevelPreviewSource>(Previews);
         Log.MessageReceived += onLog;
         new SceneObject("EscapeManager").AddComponent<EscapeManager>();
@@ -97,6 +98,7 @@ internal sealed class MenuBed : IDisposable
         PlayerStateSeams.Reset();
         GlobalGameData.ResetForTests(cfg);
         LevelStatusManager.Reset();
+        LevelCatalogueState.ResetForTests();
         ScreensSeams.Reset();
         BaseScreen.ResetPopupStackForTests();
         UIManager.ScreenBlockerEnable(false);
