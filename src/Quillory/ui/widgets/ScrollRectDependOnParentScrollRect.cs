@@ -65,24 +65,15 @@ public class ScrollRectDependOnParentScrollRect : ScrollRect
             return;
         }
 
-        var p = SnapEnds(parent.VerticalNormalizedPosition);
         var delta = previousY - eventData.Position.Y;
-        float leftEnd;
-        if (delta < 0f && p > 0f)
-        {
-            leftEnd = 1f;
-        }
-        else if (delta > 0f && p < 1f)
-        {
-            leftEnd = 0f;
-        }
-        else
+        var who = Decide(parent.VerticalNormalizedPosition, delta);
+        if (who == DragOwner.Own)
         {
             base.OnDrag(eventData);
             return;
         }
 
-        if (p == leftEnd)
+        if (who == DragOwner.ParentRestarted)
         {
             // The parent starts moving again: its drag restarts from the finger's previous position, so the
             // content does not jump by what the inner view took meanwhile.
@@ -102,10 +93,49 @@ public class ScrollRectDependOnParentScrollRect : ScrollRect
         base.OnEndDrag(eventData);
     }
 
+    /// <summary>Who moves for a drag step.</summary>
+    public enum DragOwner
+    {
+        Own,
+        Parent,
+        ParentRestarted,
+    }
+
+    /// <summary>
+    /// The hand-over rule: the parent takes a vertical drag while it can still move that way (restarted when it
+    /// is just leaving its end); otherwise this view scrolls. <paramref name="delta"/> is the previous pointer y
+    /// minus the current one, in screen pixels.
+    /// </summary>
+    public static DragOwner Decide(float parentPosition, float delta)
+    {
+        var p = SnapEnds(parentPosition);
+        float leftEnd;
+        if (delta < 0f && p > 0f)
+        {
+            leftEnd = 1f;
+        }
+        else if (delta > 0f && p < 1f)
+        {
+            leftEnd = 0f;
+        }
+        else
+        {
+            return DragOwner.Own;
+        }
+
+        return p == leftEnd ? DragOwner.ParentRestarted : DragOwner.Parent;
+    }
+
     /// <summary>The outer position with its ends snapped: below 0.001 is the bottom, above 0.999 the top (7 significant digits).</summary>
     public static float SnapEnds(float position)
     {
-        var p = (float)Math.Round((double)position, 7 - 1 - (int)Math.Floor(Math.Log10(Math.Max(Math.Abs((double)position), 1e-30))));
+        var p = position;
+        if (p != 0f && float.IsFinite(p))
+        {
+            var digits = Math.Clamp(7 - 1 - (int)Math.Floor(Math.Log10(Math.Abs((double)p))), 0, 15);
+            p = (float)Math.Round((double)p, digits);
+        }
+
         if (p < 0.001f)
         {
             return 0f;
