@@ -200,6 +200,9 @@ public static class ChooserTemplates
     {
         var root = Node(name, parent);
         root.SizeDelta = new Vector2(TILE_WIDTH, TILE_HEIGHT);
+
+        // Built inactive, so that the tile wakes with its references set.
+        root.SceneObject.SetActive(false);
         var cg = root.SceneObject.AddComponent<CanvasGroup>();
         var shadow = Picture(root, "Shadow", UiSprites.PanelShadow, Color.White, true);
         shadow.Rt().Fill(-UiSprites.SHADOW_REACH + 10f, -UiSprites.SHADOW_REACH - 6f, -UiSprites.SHADOW_REACH + 10f, -UiSprites.SHADOW_REACH + 16f);
@@ -305,6 +308,7 @@ public static class ChooserTemplates
         tile.borderColors = new ChooseLevelScreenLevelPreview.BorderColors { LockedColor = Color.FromHex("#D9CFE3"), PlayColor = Color.White };
         tile.m_LockedLevelNumColor = new Color(1f, 1f, 1f, 0.55f);
         tile.m_AvailableLevelNumColor = Color.White;
+        root.SceneObject.SetActive(true);
         return tile;
     }
 
