@@ -162,6 +162,12 @@ internal sealed class FakeLevel : IMainLoopLevel
 
     public void Finish(int result)
     {
+        if (result == MainController.FINISH_SUCCESS)
+        {
+            // As the level controller books the last piece.
+            GlobalGameData.SaveDataFinishScreen();
+        }
+
         var f = mFinish!;
         mFinish = null;
         f(result);

@@ -350,6 +350,9 @@ public class NextLevelScreenV2 : EscapeReactObjAbstract, IAdPreloader
 
         yield return new WaitForSeconds(0.2f);
         SceneObject.SetActive(false);
+
+        // Every showing makes a new screen: a hidden one is never shown again.
+        SceneObject.Destroy(SceneObject);
     }
 
     private void answer(NextLevelScreenResult result)
