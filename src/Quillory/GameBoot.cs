@@ -26,6 +26,7 @@ public static class GameBoot
         quillory.game.BoardSceneBuilders.Register();
         quillory.game.LevelServices.Register();
         quillory.game.debug.BoardDebugScene.Register(sceneName);
+        quillory.game.LevelDebugScene.Register(sceneName);
 
         var name = FIRST_SCENE;
         if (sceneName != null)

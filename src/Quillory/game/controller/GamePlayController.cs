@@ -409,16 +409,19 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         completeCallback?.Invoke();
     }
 
-    /// <summary>Puts a daily-challenge level back as its mid-level save left it.</summary>
+    /// <summary>
+    /// Puts a level back as its mid-level save left it. Every level type is rebuilt with its placed pieces, not
+    /// only the daily challenges: a save that is written on leaving but never read would lose the player's work.
+    /// </summary>
     private void RestoreGame()
     {
-        if (!mNeedRestore || mCurLevelType != LevelTypes.DailyChallenges || mGameManager == null || mCurLevelDiff == null)
+        if (!mNeedRestore || mGameManager == null || mCurLevelDiff == null)
         {
             return;
         }
 
         var scene = mCurLevelDiff.GetSceneName();
-        var save = GamePlaySaveManager.LoadData(LevelTypes.DailyChallenges, mCurLevelDiff.lvl, scene);
+        var save = GamePlaySaveManager.LoadData(mCurLevelType, mCurLevelDiff.lvl, scene);
         if (save == null)
         {
             mNeedRestore = false;
@@ -432,7 +435,7 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
             if (id < 0 || id >= all)
             {
                 Log.Error("[GamePlayController::RestoreGame] the save of " + scene + " names piece " + id + " of " + all + "; starting the level fresh");
-                GamePlaySaveManager.RemoveSaveData(LevelTypes.DailyChallenges, mCurLevelDiff.lvl, scene);
+                GamePlaySaveManager.RemoveSaveData(mCurLevelType, mCurLevelDiff.lvl, scene);
                 mNeedRestore = false;
                 return;
             }
