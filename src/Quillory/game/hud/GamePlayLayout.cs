@@ -94,7 +94,11 @@ public static class GamePlayLayout
             buildBackdrop(ui.canvasBack.Transform);
         }
 
-        return build(null, boardCamera, hud);
+        var controller = build(null, boardCamera, hud);
+
+        // The main loop and the daily controllers find the scene's level controller here.
+        GameContext.Current.Set(controller);
+        return controller;
     }
 
     private static GamePlayController build(Transform? parent, Camera boardCamera, Canvas hud)
