@@ -20,7 +20,7 @@ public static class LevelDebugScene
     {
         SceneManager.Register(NAME, _ => build(LevelTypes.Regular, 1, null));
         if (requested != null && requested.StartsWith(NAME + ":", StringComparison.Ordinal)
-            && BoardDebugScene.TryParse(BoardDebugScene.NAME + requested[NAME.Length..], out var type, out var level, out var mode))
+            && BoardDebugScene.TryParse(BoardDebugScene.NAME + requested[NAME.Length..], out var type, out var level, out var mode, out _))
         {
             SceneManager.Register(requested, _ => build(type, level, mode));
         }
