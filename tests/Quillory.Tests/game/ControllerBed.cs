@@ -57,7 +57,10 @@ internal sealed class ControllerBed : LevelBed
         BoosterPreview_AlphaForStep = 0.1f,
     };
 
-    public static LevelDiff Level(LevelTypes type, int level) => LevelSettings.GetLevel(type, level) ?? throw new InvalidOperationException("no level " + level);
+    /// <summary>A packaged level's record; a daily type borrows the regular level of that number.</summary>
+    public static LevelDiff Level(LevelTypes type, int level) =>
+        LevelSettings.GetLevel(type is LevelTypes.DailyQuests or LevelTypes.DailyChallenges ? LevelTypes.Regular : type, level)
+        ?? throw new InvalidOperationException("no level " + level);
 
     /// <summary>Sets a level up (as the main loop would pick it) and steps until its callback.</summary>
     public bool Init(LevelTypes type, int level, GameModes? mode = null, bool needRestore = false)
