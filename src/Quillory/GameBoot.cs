@@ -22,6 +22,7 @@ public static class GameBoot
         SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
         ScreenDebugScenes.Register();
+        quillory.ads.AdsDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.game.BoardSceneBuilders.Register();
         quillory.game.LevelServices.Register();
