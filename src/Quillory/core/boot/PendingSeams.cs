@@ -17,14 +17,6 @@ namespace quillory.analytics.adstargeting.custom
     }
 }
 
-namespace quillory.ads
-{
-    public interface IAdsWatchDispatcher
-    {
-        event Action<int, PlacementId, AdTypes>? OnAdWatchEvent;
-    }
-}
-
 namespace quillory.ui
 {
     public enum ChooseLevelScreenLevelPreviewStatuses
