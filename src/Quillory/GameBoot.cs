@@ -23,6 +23,7 @@ public static class GameBoot
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
         ScreenDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
+        quillory.modules.chestreward.ChestDebugScene.Register();
 
         var name = FIRST_SCENE;
         if (sceneName != null)

@@ -55,12 +55,13 @@ internal static class ChestRewardTemplate
         var closed = Picture(chest, "ChestClosed", ChestSprites.Closed(0), Color.White);
         closed.Rt().Fill();
         var open = Node("ChestOpen", chest).Fill();
-        var bottom = Picture(open, "ChestOpenBottom", ChestSprites.OpenBottom(0), Color.White);
-        bottom.Rt().Fill();
-        var content = Node("Content", open).Place(sCentre, new Vector2(0f, 20f), new Vector2(400f, 200f));
-        var icons = BuildContent(content);
+        // Back to front: the lid behind, what the chest holds, the body in front of it.
         var lid = Picture(open, "ChestOpenTop", ChestSprites.OpenTop(0), Color.White);
         lid.Rt().Fill();
+        var content = Node("Content", open).Place(sCentre, new Vector2(0f, 40f), new Vector2(400f, 200f));
+        var icons = BuildContent(content);
+        var bottom = Picture(open, "ChestOpenBottom", ChestSprites.OpenBottom(0), Color.White);
+        bottom.Rt().Fill();
         open.SceneObject.SetActive(false);
 
         // What the chest holds, side by side above it.
@@ -132,7 +133,7 @@ internal static class ChestRewardTemplate
         show.m_StartType = SequenceTween.StartTypes.Manual;
         show.m_Tweens.AddRange(
         [
-            Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, backdrop.SceneObject, 0.25f, f: (0f, 0.82f)),
+            Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, backdrop.SceneObject, 0.25f, f: (0f, 0.9f)),
             Step(TweenAppendTypes.Join, TweenTypes.CanvasGroupAlpha, window.SceneObject, 0.25f, f: (0f, 1f)),
             Step(TweenAppendTypes.Join, TweenTypes.CanvasGroupAlpha, counters.SceneObject, 0.25f, f: (0f, 1f)),
             Step(TweenAppendTypes.Join, TweenTypes.Scale, chest.SceneObject, 0.45f, Ease.OutBack, f: (0.35f, 1f)),
@@ -159,7 +160,7 @@ internal static class ChestRewardTemplate
         [
             Step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, window.SceneObject, 0.25f, f: (1f, 0f)),
             Step(TweenAppendTypes.Join, TweenTypes.CanvasGroupAlpha, counters.SceneObject, 0.25f, f: (1f, 0f)),
-            Step(TweenAppendTypes.Join, TweenTypes.ImageAlpha, backdrop.SceneObject, 0.3f, f: (0.82f, 0f)),
+            Step(TweenAppendTypes.Join, TweenTypes.ImageAlpha, backdrop.SceneObject, 0.3f, f: (0.9f, 0f)),
         ]);
         view.m_HideSeq = hide;
         _ = windowGroup;

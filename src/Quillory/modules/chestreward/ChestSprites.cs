@@ -140,7 +140,8 @@ internal static class ChestSprites
         // The body stands from y -96 to 8; the closed lid sits on it up to 72; the open lid leans back above it.
         Shape body = p => RoundedBox(p - new Vector2(0f, -44f), new Vector2(104f, 52f), 14f);
         Shape lidClosed = p => MathF.Max(RoundedBox(p - new Vector2(0f, 30f), new Vector2(108f, 44f), 40f), -(p.Y - 4f));
-        Shape lidOpen = p => RoundedBox(Rotate(p - new Vector2(0f, 60f), 0f), new Vector2(104f, 30f), 24f);
+        // The open lid leans back: seen from the front it rises from the body's back edge, narrowing upwards.
+        Shape lidOpen = p => MathF.Max(MathF.Abs(p.X) - (106f - (p.Y - 4f) * 0.16f), MathF.Abs(p.Y - 52f) - 48f) - 0f;
         Shape strap(float x, Shape within) => q => MathF.Max(within(q), MathF.Abs(q.X - x) - 11f);
 
         var layers = new List<byte[]>();
@@ -180,10 +181,12 @@ internal static class ChestSprites
 
         if (part == ChestPart.Lid)
         {
-            layers.Add(Fill(s, s, p => lidOpen(p) + 5f, wood(90f, 30f)));
-            layers.Add(Fill(s, s, strap(-66f, p => lidOpen(p) + 5f), goldPaint(90f, 30f)));
-            layers.Add(Fill(s, s, strap(66f, p => lidOpen(p) + 5f), goldPaint(90f, 30f)));
-            layers.Add(Fill(s, s, p => Capsule(p, new Vector2(-70f, 78f), new Vector2(-30f, 84f), 4f), (_, _) => new Color(1f, 1f, 1f, 0.35f)));
+            // Its rim in the chest's colour, the dark inside of the lid, and a golden band along the top.
+            layers.Add(Fill(s, s, p => lidOpen(p) + 4f, wood(100f, 4f)));
+            layers.Add(Fill(s, s, p => lidOpen(p) + 16f, (p, _) => Color.Lerp(deep * 0.62f + new Color(0f, 0f, 0f, 0.38f), deep * 0.42f + new Color(0f, 0f, 0f, 0.58f), Math.Clamp((96f - p.Y) / 90f, 0f, 1f))));
+            layers.Add(Fill(s, s, p => MathF.Max(lidOpen(p) + 4f, -(p.Y - 84f)), goldPaint(100f, 84f)));
+            layers.Add(Fill(s, s, strap(-60f, p => MathF.Max(lidOpen(p) + 4f, p.Y - 30f)), goldPaint(30f, 4f)));
+            layers.Add(Fill(s, s, strap(60f, p => MathF.Max(lidOpen(p) + 4f, p.Y - 30f)), goldPaint(30f, 4f)));
         }
 
         var px = layers[0];

@@ -1,4 +1,7 @@
+using quillory.ads;
+using quillory.modules.rarekeys;
 using quillory.modules.saves;
+using Quillory.Engine.Scenes;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Serialization;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
@@ -12,6 +15,42 @@ namespace quillory.modules.chestreward;
 public sealed class RareLevelRewardReceiver
 {
     public const string SAVEDATA_UNRECEIVED_REWARD = "savedata_rarelevel_unreceived_reward";
+
+    /// <summary>
+    /// At the first win of a Rare level, while daily quests are on: draws the chest's reward and stores it as
+    /// pending in the same save as the level's completion, so that quitting before the chest opens loses nothing.
+    /// </summary>
+    public SaveData? StoreFirstWinReward(string? sceneName, int levelNum)
+    {
+        if (!GlobalGameData.DailyQuestsActive)
+        {
+            return null;
+        }
+
+        var row = RareKeysRewardsConfig.GetRandomReward();
+        var data = new SaveData(sceneName ?? string.Empty, levelNum, row.reward_hints_count, row.reward_previews_count, row.reward_rarekeys_count);
+        SetUnreceivedReward(data.SceneName, data.LevelNum, data.Hints, data.Previews, data.RareKeys);
+        return data;
+    }
+
+    /// <summary>
+    /// Shows the pending chest of a first Rare win in the chest popup (Blue) and grants it, doubled when the
+    /// player doubled it; <paramref name="complete"/> runs when the popup has gone, or at once with no pending chest.
+    /// </summary>
+    public void ShowPendingChest(Action? complete, Transform? parent = null)
+    {
+        if (!TryGetUnreceivedReward(out var data))
+        {
+            complete?.Invoke();
+            return;
+        }
+
+        ChestRewardPopup.Open(ChestRewardPopup.RewardsOf(data.Hints, data.Previews, data.RareKeys), ChestTypes.Blue, PlacementId.RareLevelChestDouble, doubled =>
+        {
+            var mul = doubled ? 2 : 1;
+            ReceiveReward(data.SceneName, data.LevelNum, data.Hints * mul, data.Previews * mul, data.RareKeys * mul);
+        }, complete, parent);
+    }
 
     public void SetUnreceivedReward(string sceneName, int levelNum, int hints, int previews, int rareKeys)
     {
