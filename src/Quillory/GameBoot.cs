@@ -7,7 +7,8 @@ namespace quillory;
 
 /// <summary>
 /// The game's entry point for a host: runs the launch hooks that must precede every scene, registers the
-/// three start-up scenes and loads the first.
+/// three start-up scenes and loads the first. The debug and gallery scenes exist only where a host asks for
+/// them (<see cref="RegisterToolScenes"/>).
 /// </summary>
 public static class GameBoot
 {
@@ -21,9 +22,6 @@ public static class GameBoot
         SceneManager.Register(ScenesPrestart.NAME, ScenesPrestart.Build);
         SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
-        ScreenDebugScenes.Register();
-        quillory.ui.gallery.GalleryScene.Register();
-        quillory.modules.chestreward.ChestDebugScene.Register();
 
         var name = FIRST_SCENE;
         if (sceneName != null)
@@ -39,5 +37,13 @@ public static class GameBoot
         }
 
         SceneManager.LoadSceneNow(name);
+    }
+
+    /// <summary>Registers the debug and gallery scenes; call before <see cref="Start"/> when one of them is to be loaded.</summary>
+    public static void RegisterToolScenes()
+    {
+        ScreenDebugScenes.Register();
+        quillory.ui.gallery.GalleryScene.Register();
+        quillory.modules.chestreward.ChestDebugScene.Register();
     }
 }

@@ -58,7 +58,7 @@ public abstract class ProgressFixture : IDisposable
     /// <summary>A new process over the same store and resources.</summary>
     protected void Relaunch()
     {
-        GameContext.ResetForTests();
+        ResetContext();
         Saves.ResetForTests();
         GlobalGameData.ResetForTests(Config);
         GlobalGameData.Init();
@@ -90,7 +90,14 @@ public abstract class ProgressFixture : IDisposable
         }
 
         Resources.ClearCache();
+        Relaunch();
+    }
+
+    /// <summary>A fresh game context; the analytics bus of the test stays the one that records.</summary>
+    private void ResetContext()
+    {
         GameContext.ResetForTests();
+        GameContext.Current.SetInstance(mBed.Bus);
     }
 
     public void Dispose()
