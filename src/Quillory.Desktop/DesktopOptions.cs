@@ -147,7 +147,7 @@ internal sealed class DesktopOptions
                 Language = value;
                 return null;
             case "--window-size":
-                if (!new Quillory.Engine.Device.Settings().TrySetWindowSize(value))
+                if (!new Settings().TrySetWindowSize(value))
                 {
                     return "--window-size needs WIDTHxHEIGHT in pixels, not " + value;
                 }

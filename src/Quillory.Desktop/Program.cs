@@ -30,7 +30,7 @@ if (!DisplayProbe.HasDisplay())
 var environment = Settings.ProcessEnvironment();
 var settingsFolder = options.DataDir
     ?? (environment.TryGetValue(Settings.EnvPrefix + "DATA_DIR", out var envDir) && envDir.Length > 0 ? Path.GetFullPath(envDir) : null)
-    ?? Application.DefaultDataPath();
+    ?? Application.DefaultDataPath(DesktopIdentity.Name);
 var settings = Settings.Load(settingsFolder, environment);
 DesktopStartup.ApplyFlags(settings, options);
 
@@ -53,13 +53,14 @@ using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
 {
     Engine.Initialize(new EngineOptions
     {
+        ApplicationName = DesktopIdentity.Name,
+        ApplicationIdentifier = DesktopIdentity.Identifier,
         Preferences = store,
         DataPath = settings.DataDir,
         ScreenWidth = settings.WindowWidth,
         ScreenHeight = settings.WindowHeight,
     });
 
-    RaylibHost.WindowOpened += RaylibRendering.Install;
     var host = new RaylibHost(new RaylibHostOptions
     {
         Width = settings.WindowWidth,
@@ -68,7 +69,16 @@ using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
         ScreenshotPath = options.ScreenshotPath,
     });
 
-    exitCode = host.Run(() => GameBoot.Start(options.Scene));
+    exitCode = host.Run(() =>
+    {
+        // The debug and gallery scenes are tools: they exist only when the command line names a scene.
+        if (options.Scene != null)
+        {
+            GameBoot.RegisterToolScenes();
+        }
+
+        GameBoot.Start(options.Scene);
+    });
     store.Save();
     Engine.Shutdown();
 }

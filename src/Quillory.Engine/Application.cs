@@ -7,7 +7,10 @@ public static class Application
 
     public static string Version { get; set; } = "1.0.0";
 
-    public static string Identifier { get; set; } = "com.quillory.game";
+    /// <summary>The application's name as the program gives it (<see cref="EngineOptions.ApplicationName"/>); names its data folder.</summary>
+    public static string Name { get; set; } = "game";
+
+    public static string Identifier { get; set; } = "local.game";
 
     /// <summary>The folder the game keeps its data in (preferences, content folders, logs).</summary>
     public static string PersistentDataPath { get; set; } = DefaultDataPath();
@@ -22,17 +25,18 @@ public static class Application
         QuitRequested?.Invoke();
     }
 
-    /// <summary>$XDG_DATA_HOME/quillory, else ~/.local/share/quillory.</summary>
-    public static string DefaultDataPath()
+    /// <summary>$XDG_DATA_HOME/NAME, else ~/.local/share/NAME, where NAME is <paramref name="folderName"/> or else <see cref="Name"/>.</summary>
+    public static string DefaultDataPath(string? folderName = null)
     {
+        folderName ??= Name;
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
-            return Path.Combine(xdg, "quillory");
+            return Path.Combine(xdg, folderName);
         }
 
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "quillory");
+        return Path.Combine(home, ".local", "share", folderName);
     }
 
     internal static void Reset()

@@ -51,6 +51,16 @@ public static class Engine
             Resources.Root = options.ResourcesRoot;
         }
 
+        if (options.ApplicationName != null)
+        {
+            Application.Name = options.ApplicationName;
+        }
+
+        if (options.ApplicationIdentifier != null)
+        {
+            Application.Identifier = options.ApplicationIdentifier;
+        }
+
         if (options.DataPath != null)
         {
             Application.PersistentDataPath = options.DataPath;

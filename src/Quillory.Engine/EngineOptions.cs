@@ -16,6 +16,12 @@ public sealed class EngineOptions
 
     public string? DataPath { get; init; }
 
+    /// <summary>The application's name (<see cref="Application.Name"/>); null keeps the one set before.</summary>
+    public string? ApplicationName { get; init; }
+
+    /// <summary>The application's identifier (<see cref="Application.Identifier"/>); null keeps the one set before.</summary>
+    public string? ApplicationIdentifier { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;

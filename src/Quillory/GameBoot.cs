@@ -7,7 +7,8 @@ namespace quillory;
 
 /// <summary>
 /// The game's entry point for a host: runs the launch hooks that must precede every scene, registers the
-/// three start-up scenes and loads the first.
+/// three start-up scenes and loads the first. The debug and gallery scenes exist only where a host asks for
+/// them (<see cref="RegisterToolScenes"/>).
 /// </summary>
 public static class GameBoot
 {
@@ -21,13 +22,14 @@ public static class GameBoot
         SceneManager.Register(ScenesPrestart.NAME, ScenesPrestart.Build);
         SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
-        ScreenDebugScenes.Register();
-        quillory.ads.AdsDebugScenes.Register();
-        quillory.ui.gallery.GalleryScene.Register();
         quillory.game.BoardSceneBuilders.Register();
         quillory.game.LevelServices.Register();
-        quillory.game.debug.BoardDebugScene.Register(sceneName);
-        quillory.game.LevelDebugScene.Register(sceneName);
+        if (sceneName != null)
+        {
+            // The level debug scenes take their level from the scene's name.
+            quillory.game.debug.BoardDebugScene.Register(sceneName);
+            quillory.game.LevelDebugScene.Register(sceneName);
+        }
 
         var name = FIRST_SCENE;
         if (sceneName != null)
@@ -43,5 +45,14 @@ public static class GameBoot
         }
 
         SceneManager.LoadSceneNow(name);
+    }
+
+    /// <summary>Registers the debug and gallery scenes; call before <see cref="Start"/> when one of them is to be loaded.</summary>
+    public static void RegisterToolScenes()
+    {
+        ScreenDebugScenes.Register();
+        quillory.ui.gallery.GalleryScene.Register();
+        quillory.modules.chestreward.ChestDebugScene.Register();
+        quillory.ads.AdsDebugScenes.Register();
     }
 }

@@ -1,1 +1,2 @@
+// One window per process: the window tests take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

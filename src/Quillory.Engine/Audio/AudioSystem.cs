@@ -11,7 +11,7 @@ public static class AudioSystem
 {
     private static readonly List<AudioSource> sSources = new();
     private static readonly VoicePool sVoices = new();
-    private static IAudioBackend sBackend = new RaylibAudioBackend();
+    private static IAudioBackend sBackend = new SilentAudioBackend();
     private static bool sSilentLogged;
 
     public static bool IsDeviceReady { get; private set; }

@@ -4,7 +4,7 @@ namespace Quillory.Engine.Audio;
 /// The audio device as <see cref="AudioSystem"/> uses it. Resources are integer handles (0 is none). Sounds are
 /// decoded clips; a voice is one playing copy of a sound; music is a stream decoded while it plays.
 /// </summary>
-internal interface IAudioBackend
+public interface IAudioBackend
 {
     bool Open();
 

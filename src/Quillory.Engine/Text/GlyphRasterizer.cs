@@ -1,79 +1,26 @@
-using Quillory.Engine.Diagnostics;
-using Raylib_cs;
-
 namespace Quillory.Engine.Text;
 
-/// <summary>
-/// Draws glyph bitmaps with the TrueType rasteriser inside Raylib. It works on the CPU only, so it needs no window;
-/// when the native library cannot be used the atlas stays blank (layout does not depend on it) and this is logged once.
-/// </summary>
-internal static class GlyphRasterizer
+/// <summary>Draws the bitmaps of glyphs into their atlas slots.</summary>
+internal interface IGlyphRasterizer
 {
-    private static bool sUnavailable;
-
-    internal static bool Available => !sUnavailable;
-
     /// <summary>
     /// Rasterises <paramref name="codepoints"/> of a face at a pixel height (ascender to descender) and copies each
     /// bitmap into its slot. Returns false when nothing could be drawn.
     /// </summary>
-    internal static unsafe bool Rasterize(byte[] fontData, int pixelHeight, ReadOnlySpan<int> codepoints, ReadOnlySpan<AtlasGlyph> slots)
-    {
-        if (sUnavailable || codepoints.Length == 0)
-        {
-            return false;
-        }
+    bool Rasterize(byte[] fontData, int pixelHeight, ReadOnlySpan<int> codepoints, ReadOnlySpan<AtlasGlyph> slots);
+}
 
-        try
-        {
-            GlyphInfo* glyphs;
-            fixed (byte* data = fontData)
-            fixed (int* cps = codepoints)
-            {
-                glyphs = Raylib.LoadFontData(data, fontData.Length, pixelHeight, cps, codepoints.Length, FontType.Default);
-            }
+/// <summary>
+/// The rasteriser the glyph atlas draws with. The host installs one through its factory; until then the
+/// backend's CPU rasteriser, which needs no window, is the default. Without any, text is laid out but not drawn.
+/// </summary>
+internal static class GlyphRasterizer
+{
+    /// <summary>Set by a backend when its assembly loads; used while no host has installed its own.</summary>
+    internal static IGlyphRasterizer? Default { get; set; }
 
-            if (glyphs == null)
-            {
-                return false;
-            }
+    internal static IGlyphRasterizer? Current { get; set; }
 
-            try
-            {
-                for (var i = 0; i < codepoints.Length; i++)
-                {
-                    Copy(glyphs[i].Image, slots[i]);
-                }
-            }
-            finally
-            {
-                Raylib.UnloadFontData(glyphs, codepoints.Length);
-            }
-
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
-        {
-            sUnavailable = true;
-            Log.Warning("[GlyphRasterizer] the font rasteriser is unavailable, text is laid out but not drawn: " + e.Message);
-            return false;
-        }
-    }
-
-    private static unsafe void Copy(Image image, AtlasGlyph slot)
-    {
-        var page = slot.Page;
-        if (page == null || image.Data == null || image.Format != PixelFormat.UncompressedGrayscale)
-        {
-            return;
-        }
-
-        var w = Math.Min(image.Width, slot.Width);
-        var h = Math.Min(image.Height, slot.Height);
-        var src = (byte*)image.Data;
-        for (var row = 0; row < h; row++)
-        {
-            new ReadOnlySpan<byte>(src + row * image.Width, w).CopyTo(page.Alpha.AsSpan((slot.Y + row) * page.Width + slot.X, w));
-        }
-    }
+    internal static bool Rasterize(byte[] fontData, int pixelHeight, ReadOnlySpan<int> codepoints, ReadOnlySpan<AtlasGlyph> slots) =>
+        (Current ?? Default)?.Rasterize(fontData, pixelHeight, codepoints, slots) == true;
 }

@@ -7,50 +7,109 @@ namespace quillory.analytics;
 public static class AnalyticsSeams
 {
     /// <summary><c>GlobalGameData.PlayedLevelsCount</c>.</summary>
-    public static Func<int> PlayedLevelsCount { get; set; } = static () => 0;
+    public static Func<int> PlayedLevelsCount
+    {
+        get => S.PlayedLevelsCount;
+        set => S.PlayedLevelsCount = value;
+    }
 
     /// <summary><c>GlobalGameData.boosterHintCount</c>; -1 until the booster counts are loaded.</summary>
-    public static Func<int> BoosterHintCount { get; set; } = static () => -1;
+    public static Func<int> BoosterHintCount
+    {
+        get => S.BoosterHintCount;
+        set => S.BoosterHintCount = value;
+    }
 
     /// <summary><c>GlobalGameData.boosterPreviewCount</c>.</summary>
-    public static Func<int> BoosterPreviewCount { get; set; } = static () => -1;
+    public static Func<int> BoosterPreviewCount
+    {
+        get => S.BoosterPreviewCount;
+        set => S.BoosterPreviewCount = value;
+    }
 
     /// <summary><c>GlobalGameData.s_rareKeysCount</c>.</summary>
-    public static Func<int> RareKeysCount { get; set; } = static () => 0;
+    public static Func<int> RareKeysCount
+    {
+        get => S.RareKeysCount;
+        set => S.RareKeysCount = value;
+    }
 
     /// <summary><c>GlobalGameData.mAvailableCohortGroupsStr</c>: "group:cohort" pairs joined by "/".</summary>
-    public static Func<string> AvailableCohortGroupString { get; set; } = static () => string.Empty;
+    public static Func<string> AvailableCohortGroupString
+    {
+        get => S.AvailableCohortGroupString;
+        set => S.AvailableCohortGroupString = value;
+    }
 
     /// <summary><c>GlobalGameData.achievedLevel</c>.</summary>
-    public static Func<int> AchievedLevel { get; set; } = static () => 1;
+    public static Func<int> AchievedLevel
+    {
+        get => S.AchievedLevel;
+        set => S.AchievedLevel = value;
+    }
 
     /// <summary><c>GlobalGameData.IsInstallSession()</c>.</summary>
-    public static Func<bool> IsInstallSession { get; set; } = static () => false;
+    public static Func<bool> IsInstallSession
+    {
+        get => S.IsInstallSession;
+        set => S.IsInstallSession = value;
+    }
 
     /// <summary>The music setting of the player state.</summary>
-    public static Func<bool> MusicOn { get; set; } = static () => true;
+    public static Func<bool> MusicOn
+    {
+        get => S.MusicOn;
+        set => S.MusicOn = value;
+    }
 
     /// <summary>The sounds setting of the player state.</summary>
-    public static Func<bool> SoundsOn { get; set; } = static () => true;
+    public static Func<bool> SoundsOn
+    {
+        get => S.SoundsOn;
+        set => S.SoundsOn = value;
+    }
 
     /// <summary><c>AdsManager.AdsViewsCount</c>.</summary>
-    public static Func<int> AdsViewsCount { get; set; } = static () => 0;
+    public static Func<int> AdsViewsCount
+    {
+        get => S.AdsViewsCount;
+        set => S.AdsViewsCount = value;
+    }
 
     /// <summary><c>MerlTools.GetCurRatioDouble()</c>.</summary>
-    public static Func<double> ScreenRatio { get; set; } = static () => 0d;
-
-    internal static void ResetForTests()
+    public static Func<double> ScreenRatio
     {
-        PlayedLevelsCount = static () => 0;
-        BoosterHintCount = static () => -1;
-        BoosterPreviewCount = static () => -1;
-        RareKeysCount = static () => 0;
-        AvailableCohortGroupString = static () => string.Empty;
-        AchievedLevel = static () => 1;
-        IsInstallSession = static () => false;
-        MusicOn = static () => true;
-        SoundsOn = static () => true;
-        AdsViewsCount = static () => 0;
-        ScreenRatio = static () => 0d;
+        get => S.ScreenRatio;
+        set => S.ScreenRatio = value;
+    }
+
+    internal static void ResetForTests() => GameContext.Current.Remove<SeamState>();
+
+    private static SeamState S => GameContext.Current.Get<SeamState>();
+
+    /// <summary>The hooks of one run; a fresh context starts from the defaults.</summary>
+    private sealed class SeamState
+    {
+        public Func<int> PlayedLevelsCount = static () => 0;
+
+        public Func<int> BoosterHintCount = static () => -1;
+
+        public Func<int> BoosterPreviewCount = static () => -1;
+
+        public Func<int> RareKeysCount = static () => 0;
+
+        public Func<string> AvailableCohortGroupString = static () => string.Empty;
+
+        public Func<int> AchievedLevel = static () => 1;
+
+        public Func<bool> IsInstallSession = static () => false;
+
+        public Func<bool> MusicOn = static () => true;
+
+        public Func<bool> SoundsOn = static () => true;
+
+        public Func<int> AdsViewsCount = static () => 0;
+
+        public Func<double> ScreenRatio = static () => 0d;
     }
 }

@@ -23,14 +23,27 @@ public sealed class GameContext
     /// <summary>Raised after <see cref="ResetForTests"/> installed a new context.</summary>
     public static event Action? Reset;
 
-    /// <summary>Throws the current context away (running its disposers) and starts an empty one.</summary>
+    /// <summary>
+    /// Throws the current context away (running its disposers) and starts an empty one: every hook, service,
+    /// instance and tuning record held here is back at its start, and so are the managers that still keep
+    /// static fields of their own. A test fixture calls this, and nothing else, to start from a fresh game.
+    /// </summary>
     public static GameContext ResetForTests()
     {
         var old = sCurrent;
         sCurrent = new GameContext();
         old.RunDisposers();
+        ResetStaticManagers();
         Reset?.Invoke();
         return sCurrent;
+    }
+
+    // Managers whose state is not held by the context yet; each entry goes once its fields move here.
+    private static void ResetStaticManagers()
+    {
+        GlobalGameData.ResetForTests();
+        LevelCatalogueState.ResetForTests();
+        quillory.audio.SoundLibrary.ResetForTests();
     }
 
     /// <summary>Registers (or replaces) the service of type <typeparamref name="T"/>.</summary>
@@ -38,16 +51,31 @@ public sealed class GameContext
         where T : class
     {
         ArgumentNullException.ThrowIfNull(service);
-        mServices[typeof(T)] = service;
+        lock (mServices)
+        {
+            mServices[typeof(T)] = service;
+        }
     }
 
     /// <summary>Forgets the service of type <typeparamref name="T"/>, if any.</summary>
     public void Remove<T>()
-        where T : class => mServices.Remove(typeof(T));
+        where T : class
+    {
+        lock (mServices)
+        {
+            mServices.Remove(typeof(T));
+        }
+    }
 
     /// <summary>The service of type <typeparamref name="T"/>, or null when none was registered.</summary>
     public T? Find<T>()
-        where T : class => mServices.TryGetValue(typeof(T), out var service) ? (T)service : null;
+        where T : class
+    {
+        lock (mServices)
+        {
+            return mServices.TryGetValue(typeof(T), out var service) ? (T)service : null;
+        }
+    }
 
     /// <summary>
     /// The service of type <typeparamref name="T"/>; when none was registered, the one made by
@@ -56,19 +84,31 @@ public sealed class GameContext
     public T Get<T>(Func<T> create)
         where T : class
     {
-        if (mServices.TryGetValue(typeof(T), out var service))
+        // Workers (downloads, file writers) reach the context too, so the table is guarded.
+        lock (mServices)
         {
-            return (T)service;
-        }
+            if (mServices.TryGetValue(typeof(T), out var service))
+            {
+                return (T)service;
+            }
 
-        var made = create();
-        mServices[typeof(T)] = made;
-        return made;
+            var made = create();
+            mServices[typeof(T)] = made;
+            return made;
+        }
     }
 
     /// <summary>The service of type <typeparamref name="T"/>, made with its parameterless constructor when missing.</summary>
     public T Get<T>()
         where T : class, new() => Get(static () => new T());
+
+    /// <summary>The one object of type <typeparamref name="T"/> a static manager points at (its "instance"), kept per run.</summary>
+    public T? Instance<T>()
+        where T : class => Get<Slot<T>>().Value;
+
+    /// <summary>Sets (or clears, with null) the object <see cref="Instance{T}"/> answers.</summary>
+    public void SetInstance<T>(T? value)
+        where T : class => Get<Slot<T>>().Value = value;
 
     /// <summary>Runs <paramref name="dispose"/> when this context is thrown away (for example to stop a worker).</summary>
     public void OnDispose(Action dispose) => mDisposers.Add(dispose);
@@ -88,5 +128,11 @@ public sealed class GameContext
         }
 
         mDisposers.Clear();
+    }
+
+    private sealed class Slot<T>
+        where T : class
+    {
+        public T? Value;
     }
 }

@@ -301,11 +301,7 @@ public static partial class GlobalGameData
     {
         _cfg = cfg;
         GameConfig.selectedGroupForCohort = GameConfig.ParamGroupTypes.not_in_cohort_group;
-        DLC_ScenesBeginLoadAtLevel = Cfg.DLC_ScenesBeginLoadAtLevel;
-        DLC_PreviewsBeginLoadAtLevel = Cfg.DLC_PreviewsBeginLoadAtLevel;
-        DLC_ScenesToCache = Cfg.DLC_ScenesToCache;
-        DLC_PreviewsToCache = Cfg.DLC_PreviewsToCache;
-        ItemsMatchMinDist = Cfg.ItemsMatchMinDist;
+        GameContext.Current.Remove<CopiedTuning>();
 
         s_achievedLevel = 1;
         s_selectedLevel = 0;

@@ -37,7 +37,12 @@ public static partial class GlobalGameData
 
     private const string NO_APP_VERSION = "0.0";
 
-    private static GameConfig? _cfg;
+    /// <summary>The tuning record of this run, read on first use.</summary>
+    private static GameConfig? _cfg
+    {
+        get => GameContext.Current.Instance<GameConfig>();
+        set => GameContext.Current.SetInstance(value);
+    }
     private static int s_achievedLevel = 1;
     private static int s_selectedLevel;
     private static int s_boosterHintCount = -1;
@@ -89,11 +94,32 @@ public static partial class GlobalGameData
         }
     }
 
-    // Prefetch thresholds of the content pipeline, copied from the tuning record when the state is created.
-    public static int DLC_ScenesBeginLoadAtLevel = Cfg.DLC_ScenesBeginLoadAtLevel;
-    public static int DLC_PreviewsBeginLoadAtLevel = Cfg.DLC_PreviewsBeginLoadAtLevel;
-    public static int DLC_ScenesToCache = Cfg.DLC_ScenesToCache;
-    public static int DLC_PreviewsToCache = Cfg.DLC_PreviewsToCache;
+    // Prefetch thresholds of the content pipeline, copied from the tuning record when first read in a run.
+    public static int DLC_ScenesBeginLoadAtLevel
+    {
+        get => Copied.DLC_ScenesBeginLoadAtLevel;
+        set => Copied.DLC_ScenesBeginLoadAtLevel = value;
+    }
+
+    public static int DLC_PreviewsBeginLoadAtLevel
+    {
+        get => Copied.DLC_PreviewsBeginLoadAtLevel;
+        set => Copied.DLC_PreviewsBeginLoadAtLevel = value;
+    }
+
+    public static int DLC_ScenesToCache
+    {
+        get => Copied.DLC_ScenesToCache;
+        set => Copied.DLC_ScenesToCache = value;
+    }
+
+    public static int DLC_PreviewsToCache
+    {
+        get => Copied.DLC_PreviewsToCache;
+        set => Copied.DLC_PreviewsToCache = value;
+    }
+
+    private static CopiedTuning Copied => GameContext.Current.Get(static () => new CopiedTuning(Cfg));
 
     /// <summary>The player's frontier: the regular level played next; never below 1.</summary>
     public static int AchievedLevel
@@ -293,7 +319,11 @@ public static partial class GlobalGameData
     public static float ItemsListDragDuration { get; set; } = 0.04f;
 
     /// <summary>Copied from the tuning record when the state is created; nothing reads it further.</summary>
-    public static float ItemsMatchMinDist = Cfg.ItemsMatchMinDist;
+    public static float ItemsMatchMinDist
+    {
+        get => Copied.ItemsMatchMinDist;
+        set => Copied.ItemsMatchMinDist = value;
+    }
 
     public static ThemeTypes CurrentTheme
     {
@@ -450,5 +480,24 @@ public static partial class GlobalGameData
 
         sIsInstallSession = Saves.GetString(KEY_APP_VERSION, NO_APP_VERSION) == NO_APP_VERSION;
         return sIsInstallSession;
+    }
+
+    /// <summary>Values copied from the tuning record that the game may change afterwards.</summary>
+    private sealed class CopiedTuning
+    {
+        public int DLC_ScenesBeginLoadAtLevel;
+        public int DLC_PreviewsBeginLoadAtLevel;
+        public int DLC_ScenesToCache;
+        public int DLC_PreviewsToCache;
+        public float ItemsMatchMinDist;
+
+        public CopiedTuning(GameConfig cfg)
+        {
+            DLC_ScenesBeginLoadAtLevel = cfg.DLC_ScenesBeginLoadAtLevel;
+            DLC_PreviewsBeginLoadAtLevel = cfg.DLC_PreviewsBeginLoadAtLevel;
+            DLC_ScenesToCache = cfg.DLC_ScenesToCache;
+            DLC_PreviewsToCache = cfg.DLC_PreviewsToCache;
+            ItemsMatchMinDist = cfg.ItemsMatchMinDist;
+        }
     }
 }

@@ -37,7 +37,11 @@ public static partial class MerlTools
     ];
 
     // Computed once; a later change of the window's size does not move it.
-    private static RatioTypes curRatio = RatioTypes.None;
+    private static RatioTypes curRatio
+    {
+        get => PerRun.curRatio;
+        set => PerRun.curRatio = value;
+    }
 
     /// <summary>Joins two path parts with "/", and turns every backslash into "/".</summary>
     public static string PathCombine(string? p0, string? p1)
@@ -232,4 +236,12 @@ public static partial class MerlTools
     }
 
     internal static void ResetForTests() => curRatio = RatioTypes.None;
+
+    private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
+
+    /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
+    private sealed class PerRunState
+    {
+        public RatioTypes curRatio = RatioTypes.None;
+    }
 }

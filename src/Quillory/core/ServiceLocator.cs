@@ -1,22 +1,22 @@
 namespace quillory;
 
-/// <summary>The process-wide registry of services by type; the first registration of a type wins.</summary>
+/// <summary>The game's registry of services by type, held by the game context; the first registration of a type wins.</summary>
 public static class ServiceLocator
 {
-    private static readonly Dictionary<Type, object?> s_registerdServices = new();
+    private static Dictionary<Type, object?> Services => GameContext.Current.Get<Registry>().Services;
 
     /// <summary>Registers <paramref name="obj"/> (null too) under <paramref name="type"/> unless that type already has an entry.</summary>
     public static void RegisterService(Type type, object? obj)
     {
         ArgumentNullException.ThrowIfNull(type);
-        s_registerdServices.TryAdd(type, obj);
+        Services.TryAdd(type, obj);
     }
 
     /// <summary>The object registered under T, or null; an object that is not a T throws <see cref="InvalidCastException"/>.</summary>
     public static T? GetService<T>()
         where T : class
     {
-        if (!s_registerdServices.TryGetValue(typeof(T), out var obj) || obj == null)
+        if (!Services.TryGetValue(typeof(T), out var obj) || obj == null)
         {
             return null;
         }
@@ -25,5 +25,10 @@ public static class ServiceLocator
     }
 
     /// <summary>Forgets every registration, so that a second boot in the same process starts clean.</summary>
-    internal static void Clear() => s_registerdServices.Clear();
+    internal static void Clear() => Services.Clear();
+
+    private sealed class Registry
+    {
+        public readonly Dictionary<Type, object?> Services = new();
+    }
 }

@@ -12,9 +12,21 @@ public static class ContentSettings
     /// <summary>The embedded content server's default address (the desktop program hosts it there).</summary>
     public const string DEFAULT_SERVER_ADDRESS = "http://127.0.0.1:47110/";
 
-    private static string sServerBaseAddress = DEFAULT_SERVER_ADDRESS;
-    private static string? sPackagedContentFolder;
-    private static string? sPersistentDataFolder;
+    private static string sServerBaseAddress
+    {
+        get => PerRun.sServerBaseAddress;
+        set => PerRun.sServerBaseAddress = value;
+    }
+    private static string? sPackagedContentFolder
+    {
+        get => PerRun.sPackagedContentFolder;
+        set => PerRun.sPackagedContentFolder = value;
+    }
+    private static string? sPersistentDataFolder
+    {
+        get => PerRun.sPersistentDataFolder;
+        set => PerRun.sPersistentDataFolder = value;
+    }
 
     /// <summary>The server base address, always ending in "/".</summary>
     public static string ServerBaseAddress
@@ -42,5 +54,17 @@ public static class ContentSettings
         sServerBaseAddress = DEFAULT_SERVER_ADDRESS;
         sPackagedContentFolder = null;
         sPersistentDataFolder = null;
+    }
+
+    private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
+
+    /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
+    private sealed class PerRunState
+    {
+        public string sServerBaseAddress = DEFAULT_SERVER_ADDRESS;
+
+        public string? sPackagedContentFolder;
+
+        public string? sPersistentDataFolder;
     }
 }

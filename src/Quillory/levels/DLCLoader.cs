@@ -15,7 +15,11 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
     /// <summary>Failed downloads in a row, while online, before the player is offered the popup's way out.</summary>
     public const int ONLINE_ATTEMPTS_BEFORE_ASKING = 3;
 
-    public static DLCLoader? sInstance;
+    public static DLCLoader? sInstance
+    {
+        get => GameContext.Current.Instance<DLCLoader>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     public List<LevelTypeKey> mLoadScenesQueue = new();
     public List<LevelTypeKey> mLoadImagesQueue = new();

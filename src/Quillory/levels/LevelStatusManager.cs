@@ -10,7 +10,7 @@ public static class LevelStatusManager
 {
     public const string SAVEDATA_LEVELS_STATUS = "savedata_levels_status_{0}";
 
-    private static readonly Dictionary<LevelTypes, LevelsStatus> s_LevelTypes_Status_Dict = new();
+    private static Dictionary<LevelTypes, LevelsStatus> s_LevelTypes_Status_Dict => PerRun.s_LevelTypes_Status_Dict;
 
     public static LevelsStatus GetLevelsStatus(LevelTypes levelType)
     {
@@ -164,5 +164,13 @@ public static class LevelStatusManager
             public int LevelNum;
             public int Status;
         }
+    }
+
+    private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
+
+    /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
+    private sealed class PerRunState
+    {
+        public Dictionary<LevelTypes, LevelsStatus> s_LevelTypes_Status_Dict = new();
     }
 }

@@ -12,92 +12,200 @@ namespace quillory;
 public static class LevelsSeams
 {
     /// <summary><c>GlobalGameData.MaxLoopLevel</c>: regular levels before the numbering loops.</summary>
-    public static Func<int> MaxLoopLevel { get; set; } = static () => GlobalGameData.MaxLoopLevel;
+    public static Func<int> MaxLoopLevel
+    {
+        get => S.MaxLoopLevel;
+        set => S.MaxLoopLevel = value;
+    }
 
     /// <summary><c>GlobalGameData.LevelsConfigCohortEnabled</c>.</summary>
-    public static Func<bool> LevelsConfigCohortEnabled { get; set; } = static () => GlobalGameData.LevelsConfigCohortEnabled;
+    public static Func<bool> LevelsConfigCohortEnabled
+    {
+        get => S.LevelsConfigCohortEnabled;
+        set => S.LevelsConfigCohortEnabled = value;
+    }
 
     /// <summary><c>GlobalGameData.CurrentCohortType</c> as its value (B 0, C 1, D 2, A 100).</summary>
-    public static Func<int> CurrentCohortType { get; set; } = static () => (int)GlobalGameData.CurrentCohortType;
+    public static Func<int> CurrentCohortType
+    {
+        get => S.CurrentCohortType;
+        set => S.CurrentCohortType = value;
+    }
 
     /// <summary><c>GlobalGameData.IncrementCompletedLevelsCount</c>.</summary>
-    public static Action IncrementCompletedLevelsCount { get; set; } = static () => GlobalGameData.IncrementCompletedLevelsCount();
+    public static Action IncrementCompletedLevelsCount
+    {
+        get => S.IncrementCompletedLevelsCount;
+        set => S.IncrementCompletedLevelsCount = value;
+    }
 
     /// <summary><c>GlobalGameData.DLC_Active</c>.</summary>
-    public static Func<bool> DLC_Active { get; set; } = static () => GlobalGameData.DLC_Active;
+    public static Func<bool> DLC_Active
+    {
+        get => S.DLC_Active;
+        set => S.DLC_Active = value;
+    }
 
     /// <summary><c>GlobalGameData.DLC_ScenesBeginLoadAtLevel</c>.</summary>
-    public static Func<int> DLC_ScenesBeginLoadAtLevel { get; set; } = static () => GlobalGameData.DLC_ScenesBeginLoadAtLevel;
+    public static Func<int> DLC_ScenesBeginLoadAtLevel
+    {
+        get => S.DLC_ScenesBeginLoadAtLevel;
+        set => S.DLC_ScenesBeginLoadAtLevel = value;
+    }
 
     /// <summary><c>GlobalGameData.GetSceneNameByLevel</c>.</summary>
-    public static Func<int, LevelTypes, string> GetSceneNameByLevel { get; set; } = static (lvl, type) => GlobalGameData.GetSceneNameByLevel(lvl, type);
+    public static Func<int, LevelTypes, string> GetSceneNameByLevel
+    {
+        get => S.GetSceneNameByLevel;
+        set => S.GetSceneNameByLevel = value;
+    }
 
     /// <summary><c>AchievesManager.TriggerRareLevelsTotal</c>.</summary>
-    public static Action TriggerRareLevelsTotal { get; set; } = static () => { };
+    public static Action TriggerRareLevelsTotal
+    {
+        get => S.TriggerRareLevelsTotal;
+        set => S.TriggerRareLevelsTotal = value;
+    }
 
     /// <summary><c>AchievesManager.TriggerVipLevelsTotal</c>.</summary>
-    public static Action TriggerVipLevelsTotal { get; set; } = static () => { };
+    public static Action TriggerVipLevelsTotal
+    {
+        get => S.TriggerVipLevelsTotal;
+        set => S.TriggerVipLevelsTotal = value;
+    }
 
     /// <summary><c>InternetChecker.InternetAvailable</c>.</summary>
-    public static Func<bool> InternetAvailable { get; set; } = static () => true;
+    public static Func<bool> InternetAvailable
+    {
+        get => S.InternetAvailable;
+        set => S.InternetAvailable = value;
+    }
 
     /// <summary>
     /// <c>UIManager.GetNeedLoadLevelScreen().ShowForDLC</c>: asks the player to retry or give up a
     /// download. With no popup there is nobody to ask, so the answer is to give up.
     /// </summary>
-    public static Action<Action<NeedLoadLevelScreenOkClickType>> ShowDownloadPopup { get; set; } = static answer =>
+    public static Action<Action<NeedLoadLevelScreenOkClickType>> ShowDownloadPopup
     {
-        if (UIManager.GetNeedLoadLevelScreen() is { } popup)
-        {
-            popup.ShowForDLC(answer);
-        }
-        else
-        {
-            answer(NeedLoadLevelScreenOkClickType.Close);
-        }
-    };
+        get => S.ShowDownloadPopup;
+        set => S.ShowDownloadPopup = value;
+    }
 
     /// <summary><c>NeedLoadLevelScreen.Hide</c>; answers at once when the popup is not shown.</summary>
-    public static Action<Action> HideDownloadPopup { get; set; } = static done =>
+    public static Action<Action> HideDownloadPopup
     {
-        if (UIManager.GetNeedLoadLevelScreen() is { } popup)
-        {
-            popup.Hide(done);
-        }
-        else
-        {
-            done();
-        }
-    };
+        get => S.HideDownloadPopup;
+        set => S.HideDownloadPopup = value;
+    }
 
     /// <summary><c>UIManager.GetPreloaderScreen().ShowProgress(0, -1)</c>.</summary>
-    public static Action ShowProgressScreen { get; set; } = static () => UIManager.GetPreloaderScreen()?.ShowProgress(0f, -1f);
+    public static Action ShowProgressScreen
+    {
+        get => S.ShowProgressScreen;
+        set => S.ShowProgressScreen = value;
+    }
 
     /// <summary><c>PreloaderScreen.SetProgressValue</c> in whole percents.</summary>
-    public static Action<int> SetProgressValue { get; set; } = static percent => UIManager.GetPreloaderScreen()?.SetProgressValue(percent);
+    public static Action<int> SetProgressValue
+    {
+        get => S.SetProgressValue;
+        set => S.SetProgressValue = value;
+    }
 
     /// <summary><c>PreloaderScreen.Hide</c>.</summary>
-    public static Action<Action> HideProgressScreen { get; set; } = static done =>
+    public static Action<Action> HideProgressScreen
     {
-        if (UIManager.GetPreloaderScreen() is { } wait)
-        {
-            wait.Hide(done);
-        }
-        else
-        {
-            done();
-        }
-    };
+        get => S.HideProgressScreen;
+        set => S.HideProgressScreen = value;
+    }
 
     /// <summary>
     /// <c>DLCLoadSceneWorker.DownloadBundle(level, type, callback)</c>. Until the download workers
     /// land, a plain download of the archive and its manifest.
     /// </summary>
-    public static Action<int, LevelTypes, Action<bool>> DownloadScene { get; set; } = SceneDownload.Download;
+    public static Action<int, LevelTypes, Action<bool>> DownloadScene
+    {
+        get => S.DownloadScene;
+        set => S.DownloadScene = value;
+    }
 
     /// <summary><c>DLCLoadSceneWorker.OnLoadProgressChangedEvent</c>: level, type and progress 0 to 1.</summary>
-    public static event Action<int, LevelTypes, float>? SceneLoadProgressChanged;
+    public static event Action<int, LevelTypes, float>? SceneLoadProgressChanged
+    {
+        add => S.SceneLoadProgressChanged += value;
+        remove => S.SceneLoadProgressChanged -= value;
+    }
 
     /// <summary>Raised by the scene download worker as its download moves.</summary>
-    public static void RaiseSceneLoadProgress(int level, LevelTypes levelType, float progress) => SceneLoadProgressChanged?.Invoke(level, levelType, progress);
+    public static void RaiseSceneLoadProgress(int level, LevelTypes levelType, float progress) => S.SceneLoadProgressChanged?.Invoke(level, levelType, progress);
+
+    private static SeamState S => GameContext.Current.Get<SeamState>();
+
+    /// <summary>The hooks of one run; a fresh context starts from the defaults.</summary>
+    private sealed class SeamState
+    {
+        public Func<int> MaxLoopLevel = static () => GlobalGameData.MaxLoopLevel;
+
+        public Func<bool> LevelsConfigCohortEnabled = static () => GlobalGameData.LevelsConfigCohortEnabled;
+
+        public Func<int> CurrentCohortType = static () => (int)GlobalGameData.CurrentCohortType;
+
+        public Action IncrementCompletedLevelsCount = static () => GlobalGameData.IncrementCompletedLevelsCount();
+
+        public Func<bool> DLC_Active = static () => GlobalGameData.DLC_Active;
+
+        public Func<int> DLC_ScenesBeginLoadAtLevel = static () => GlobalGameData.DLC_ScenesBeginLoadAtLevel;
+
+        public Func<int, LevelTypes, string> GetSceneNameByLevel = static (lvl, type) => GlobalGameData.GetSceneNameByLevel(lvl, type);
+
+        public Action TriggerRareLevelsTotal = static () => { };
+
+        public Action TriggerVipLevelsTotal = static () => { };
+
+        public Func<bool> InternetAvailable = static () => true;
+
+        public Action<Action<NeedLoadLevelScreenOkClickType>> ShowDownloadPopup = static answer =>
+        {
+            if (UIManager.GetNeedLoadLevelScreen() is { } popup)
+            {
+                popup.ShowForDLC(answer);
+            }
+            else
+            {
+                answer(NeedLoadLevelScreenOkClickType.Close);
+            }
+        };
+
+        public Action<Action> HideDownloadPopup = static done =>
+        {
+            if (UIManager.GetNeedLoadLevelScreen() is { } popup)
+            {
+                popup.Hide(done);
+            }
+            else
+            {
+                done();
+            }
+        };
+
+        public Action ShowProgressScreen = static () => UIManager.GetPreloaderScreen()?.ShowProgress(0f, -1f);
+
+        public Action<int> SetProgressValue = static percent => UIManager.GetPreloaderScreen()?.SetProgressValue(percent);
+
+        public Action<Action> HideProgressScreen = static done =>
+        {
+            if (UIManager.GetPreloaderScreen() is { } wait)
+            {
+                wait.Hide(done);
+            }
+            else
+            {
+                done();
+            }
+        };
+
+        public Action<int, LevelTypes, Action<bool>> DownloadScene = SceneDownload.Download;
+
+        public Action<int, LevelTypes, float>? SceneLoadProgressChanged;
+    }
 }

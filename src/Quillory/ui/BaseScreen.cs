@@ -25,7 +25,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
     public const float HIDE_FADE_SECS = 0.4f;
     public const float HIDE_SCALE_SECS = 0.3f;
 
-    protected static readonly List<BaseScreen> s_ActivePopups = new();
+    protected static List<BaseScreen> s_ActivePopups => PerRun.s_ActivePopups;
 
     /// <summary>Alpha the backdrop fades to when the screen is shown.</summary>
     public float backFadeValue = 0.68f;
@@ -332,5 +332,13 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         {
             Log.Exception("[" + GetType().Name + "] " + what + ":", e);
         }
+    }
+
+    private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
+
+    /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
+    private sealed class PerRunState
+    {
+        public List<BaseScreen> s_ActivePopups = new();
     }
 }

@@ -18,13 +18,21 @@ public class UIManager : Behaviour
     public const string SCREEN_NEXT_LEVEL_V2 = "prefabs/screens/NextLevelScreenV2";
 
     /// <summary>The scene's registry; null until the scene "main" has created it.</summary>
-    public static UIManager? instance;
+    public static UIManager? instance
+    {
+        get => GameContext.Current.Instance<UIManager>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     // Popup view types and the templates they come from; the shop view adds its entry when it lands.
     private static readonly Dictionary<Type, string> m_dynamicPopupsTypePathDict = new();
 
     // The blocker as asked for while no registry exists (start-up, tests); the scene's blocker takes it over.
-    private static bool sScreenBlockerWanted;
+    private static bool sScreenBlockerWanted
+    {
+        get => PerRun.sScreenBlockerWanted;
+        set => PerRun.sScreenBlockerWanted = value;
+    }
 
     public Camera? gameCamera;
 
@@ -248,5 +256,13 @@ public class UIManager : Behaviour
         }
 
         return c;
+    }
+
+    private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
+
+    /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
+    private sealed class PerRunState
+    {
+        public bool sScreenBlockerWanted;
     }
 }

@@ -28,7 +28,7 @@ public sealed class AudioTests : IDisposable
 
     public void Dispose()
     {
-        AudioSystem.Backend = new RaylibAudioBackend();
+        AudioSystem.Backend = new SilentAudioBackend();
         Log.MessageReceived -= OnLog;
         Resources.Root = mOldRoot;
         mHost.Dispose();
@@ -142,14 +142,14 @@ public sealed class AudioTests : IDisposable
         var stream = Assert.Single(mDevice.Sounds).Key;
         Assert.True(music.IsPlaying);
         Assert.True(mDevice.Looping[stream]);
-        for (var i = 0; i < 3; i++)
-        {
-            AudioSystem.Update();
-        }
+        mHost.Step(3);
 
         music.Pause();
+        mHost.Step();
         AudioSystem.Update();
-        Assert.Equal(3, mDevice.Updates[stream]);
+
+        // Fed once by each of the four frames it played in, not while paused.
+        Assert.Equal(4, mDevice.Updates[stream]);
 
         music.UnPause();
         music.Mute = true;

@@ -10,7 +10,8 @@ namespace Quillory.Engine.Tests.Rendering;
 public sealed class CameraAndRendererTests : IDisposable
 {
     private readonly HeadlessHost mHost = new(new EngineOptions { ScreenWidth = 800, ScreenHeight = 600 });
-    private readonly HeadlessGraphicsDevice mDevice = new();
+
+    private HeadlessGraphicsDevice mDevice => mHost.Device;
 
     public void Dispose() => mHost.Dispose();
 

@@ -1,3 +1,4 @@
+using quillory;
 using quillory.analytics;
 using quillory.analytics.gameevents;
 using Quillory.Engine;
@@ -20,8 +21,7 @@ internal sealed class AnalyticsTestBed : IDisposable
 
     public AnalyticsTestBed(IPreferenceStore? store = null, bool withBus = true)
     {
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
+        GameContext.ResetForTests();
         Sdk = new RecordingMetricsSdk();
         MetricsSdk.Current = Sdk;
         Log.ConsoleEnabled = false;
@@ -69,8 +69,7 @@ internal sealed class AnalyticsTestBed : IDisposable
     {
         Log.MessageReceived -= OnLog;
         Host.Dispose();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
+        GameContext.ResetForTests();
         MetricsSdk.Current = new LocalMetricsSdk();
         Log.ConsoleEnabled = true;
     }

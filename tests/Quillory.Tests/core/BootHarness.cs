@@ -24,17 +24,10 @@ internal sealed class BootHarness : IDisposable
     public BootHarness(IPreferenceStore? preferences = null)
     {
         Log.ConsoleEnabled = false;
-        ServiceLocator.Clear();
-        Saves.ResetForTests();
-        BootSeams.InitPlayerState = BootSeams.DefaultInitPlayerState;
 
         // The boot reads the real packaged resources; nothing an earlier test pointed elsewhere or cached may leak in.
         Resources.Root = PackagedResources;
-        LevelCatalogueState.ResetForTests();
-        GlobalGameData.ResetForTests();
-        UIManager.ScreenBlockerEnable(false);
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
+        GameContext.ResetForTests();
         MetricsSdk.Current = Sdk;
         Host = new HeadlessHost(new EngineOptions
         {
@@ -91,12 +84,7 @@ internal sealed class BootHarness : IDisposable
     {
         Log.MessageReceived -= onLog;
         Host.Dispose();
-        ServiceLocator.Clear();
-        BootSeams.InitPlayerState = BootSeams.DefaultInitPlayerState;
-        GlobalGameData.ResetForTests();
-        UIManager.ScreenBlockerEnable(false);
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
+        GameContext.ResetForTests();
         MetricsSdk.Current = new LocalMetricsSdk();
     }
 

@@ -61,7 +61,6 @@ internal sealed class BoardFixture : IDisposable
         Resources.ClearCache();
         LevelCatalogueState.ResetForTests();
         ContentSettings.PackagedContentFolder = mOldPackage;
-        LevelsSeamsDefaults.Restore();
         GameContext.ResetForTests();
     }
 

@@ -104,7 +104,6 @@ internal sealed class ControllerBed : LevelBed
     public override void Dispose()
     {
         ContentSettings.PackagedContentFolder = mOldPackage;
-        LevelsSeamsDefaults.Restore();
         ServiceLocator.Clear();
         base.Dispose();
     }

@@ -63,7 +63,7 @@ internal sealed class CatalogueFixture : IDisposable
         resetCaches();
         Resources.Root = mOldRoot;
         Host.Dispose();
-        LevelsSeamsDefaults.Restore();
+        GameContext.ResetForTests();
         if (OwnsRoot)
             Directory.Delete(Root, recursive: true);
     }
@@ -75,48 +75,4 @@ internal sealed class CatalogueFixture : IDisposable
     }
 
     private void onLog(string message, string stack, LogType type) => LogLines.Add(message);
-}
-
-/// <summary>Puts the catalogue's seams back as the game starts them (captured when the test assembly loads, before any test changes one).</summary>
-internal static class LevelsSeamsDefaults
-{
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Capture() => _ = sMaxLoop;
-
-    private static readonly Func<int> sMaxLoop = LevelsSeams.MaxLoopLevel;
-    private static readonly Func<bool> sCohortEnabled = LevelsSeams.LevelsConfigCohortEnabled;
-    private static readonly Func<int> sCohort = LevelsSeams.CurrentCohortType;
-    private static readonly Action sIncrement = LevelsSeams.IncrementCompletedLevelsCount;
-    private static readonly Func<bool> sDlc = LevelsSeams.DLC_Active;
-    private static readonly Func<int> sBegin = LevelsSeams.DLC_ScenesBeginLoadAtLevel;
-    private static readonly Action sRare = LevelsSeams.TriggerRareLevelsTotal;
-    private static readonly Action sVip = LevelsSeams.TriggerVipLevelsTotal;
-    private static readonly Func<bool> sOnline = LevelsSeams.InternetAvailable;
-    private static readonly Action<Action<quillory.ui.NeedLoadLevelScreenOkClickType>> sPopup = LevelsSeams.ShowDownloadPopup;
-    private static readonly Action<Action> sHidePopup = LevelsSeams.HideDownloadPopup;
-    private static readonly Action sShowProgress = LevelsSeams.ShowProgressScreen;
-    private static readonly Action<int> sSetProgress = LevelsSeams.SetProgressValue;
-    private static readonly Action<Action> sHideProgress = LevelsSeams.HideProgressScreen;
-    private static readonly Action<int, LevelTypes, Action<bool>> sDownload = LevelsSeams.DownloadScene;
-    private static readonly Func<int, LevelTypes, string> sSceneName = LevelsSeams.GetSceneNameByLevel;
-
-    public static void Restore()
-    {
-        LevelsSeams.MaxLoopLevel = sMaxLoop;
-        LevelsSeams.LevelsConfigCohortEnabled = sCohortEnabled;
-        LevelsSeams.CurrentCohortType = sCohort;
-        LevelsSeams.IncrementCompletedLevelsCount = sIncrement;
-        LevelsSeams.DLC_Active = sDlc;
-        LevelsSeams.DLC_ScenesBeginLoadAtLevel = sBegin;
-        LevelsSeams.TriggerRareLevelsTotal = sRare;
-        LevelsSeams.TriggerVipLevelsTotal = sVip;
-        LevelsSeams.InternetAvailable = sOnline;
-        LevelsSeams.ShowDownloadPopup = sPopup;
-        LevelsSeams.HideDownloadPopup = sHidePopup;
-        LevelsSeams.ShowProgressScreen = sShowProgress;
-        LevelsSeams.SetProgressValue = sSetProgress;
-        LevelsSeams.HideProgressScreen = sHideProgress;
-        LevelsSeams.DownloadScene = sDownload;
-        LevelsSeams.GetSceneNameByLevel = sSceneName;
-    }
 }

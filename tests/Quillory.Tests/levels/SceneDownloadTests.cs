@@ -38,8 +38,7 @@ public sealed class SceneDownloadTests : IDisposable
 
     public void Dispose()
     {
-        LevelsSeamsDefaults.Restore();
-        LevelCatalogueState.ResetForTests();
+        GameContext.ResetForTests();
         Resources.Root = m_oldResources;
         m_env.Dispose();
     }

@@ -1,32 +1,44 @@
 using System.Numerics;
+using Quillory.Engine.Audio;
 using Quillory.Engine.Input;
+using Quillory.Engine.Rendering;
 using Quillory.Engine.Storage;
+using Quillory.Engine.Text;
 using Quillory.Engine.Time;
 
 namespace Quillory.Engine.Backends.Headless;
 
 /// <summary>
 /// Runs the same frames as the window with no window at all: a fixed frame delta, a wall clock moved by
-/// hand and scripted pointer input. Tests drive the game through it.
+/// hand, scripted pointer input, a silent audio backend and a device that records the draws. Tests drive the
+/// game through it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
-    private Vector2 mPointer;
-    private bool mHeld;
-    private bool mBackPending;
+    private readonly ScriptedInput mInput = new();
 
     public HeadlessHost(EngineOptions? options = null, float frameDelta = 1f / 60f)
     {
         FrameDelta = frameDelta;
         options ??= new EngineOptions
         {
-            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            WallClock = CreateClock(),
             Preferences = new MemoryPreferenceStore(),
             Random = new SeededRandom(1234),
         };
         Options = options;
         Engine.Initialize(options);
+        if (options.DataPath == null)
+        {
+            // A headless run never writes into the player's own data folder.
+            Application.PersistentDataPath = HeadlessFolders.NewDataFolder();
+        }
+
+        CreateParts();
     }
+
+    /// <summary>The recording device the frames are drawn on.</summary>
+    public HeadlessGraphicsDevice Device => (HeadlessGraphicsDevice)GraphicsDevice!;
 
     public EngineOptions Options { get; }
 
@@ -39,10 +51,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            PointerInput.SetFrameState(mPointer, mHeld, mBackPending);
-            mBackPending = false;
-            Clock?.Advance(TimeSpan.FromSeconds(FrameDelta));
-            Engine.Frame(FrameDelta);
+            RunFrame(FrameDelta);
         }
     }
 
@@ -69,18 +78,125 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void PointerMove(Vector2 screen) => mPointer = screen;
+    public void PointerMove(Vector2 screen) => mInput.Pointer = screen;
 
     public void PointerDown(Vector2 screen)
     {
-        mPointer = screen;
-        mHeld = true;
+        mInput.Pointer = screen;
+        mInput.Held = true;
     }
 
-    public void PointerUp() => mHeld = false;
+    public void PointerUp() => mInput.Held = false;
 
     /// <summary>Presses the back key in the next frame.</summary>
-    public void PressBack() => mBackPending = true;
+    public void PressBack() => mInput.BackPending = true;
 
-    public void Dispose() => Engine.Shutdown();
+    public override void Dispose()
+    {
+        Engine.Shutdown();
+        base.Dispose();
+    }
+
+    protected override IGraphicsDevice CreateGraphicsDevice() => new HeadlessGraphicsDevice();
+
+    protected override IAudioBackend CreateAudioBackend() => new SilentAudioBackend();
+
+    // The CPU rasteriser needs no window, so headless text draws into the atlas exactly as in the window.
+    private protected override IGlyphRasterizer? CreateGlyphRasterizer() => null;
+
+    protected override IInputSource CreateInputSource() => mInput;
+
+    protected override IWallClock CreateClock() => new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc));
+
+    protected override void BeginFrame(float delta) => Clock?.Advance(TimeSpan.FromSeconds(delta));
+
+    /// <summary>Pointer and back key as the test sets them; the back key counts for one frame.</summary>
+    private sealed class ScriptedInput : IInputSource
+    {
+        public Vector2 Pointer;
+        public bool Held;
+        public bool BackPending;
+
+        public void Poll()
+        {
+            PointerInput.SetFrameState(Pointer, Held, BackPending);
+            BackPending = false;
+        }
+    }
+}
+
+/// <summary>
+/// The data folders of headless runs without one of their own: one fresh folder per host under a folder of
+/// this process in the temporary folder, removed when the process ends.
+/// </summary>
+internal static class HeadlessFolders
+{
+    private static readonly object sLock = new();
+    private static string? sProcessRoot;
+    private static int sCount;
+
+    internal static string NewDataFolder()
+    {
+        lock (sLock)
+        {
+            if (sProcessRoot == null)
+            {
+                sProcessRoot = Path.Combine(Path.GetTempPath(), "quillory-headless-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+                var root = sProcessRoot;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(root);
+                SweepLeftovers();
+            }
+
+            var folder = Path.Combine(sProcessRoot, "data-" + ++sCount);
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    // A process that was killed never removed its folder; the process id in the name tells whether it still runs.
+    private static void SweepLeftovers()
+    {
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), "quillory-headless-*"))
+            {
+                var parts = Path.GetFileName(folder).Split('-');
+                if (parts.Length >= 3 && int.TryParse(parts[2], out var pid) && pid != Environment.ProcessId && !IsRunning(pid))
+                {
+                    TryDelete(folder);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 }

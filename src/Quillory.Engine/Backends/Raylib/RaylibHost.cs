@@ -1,7 +1,11 @@
 using System.Numerics;
+using Quillory.Engine.Audio;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Text;
+using Quillory.Engine.Time;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -9,18 +13,20 @@ namespace Quillory.Engine.Backends.Raylib;
 
 /// <summary>
 /// Runs the engine's frames in a desktop window: polls the mouse (the single pointer), the Escape key (the
-/// back key) and the wheel, follows the window's size and focus, steps the engine and lets the renderer draw.
+/// back key) and the wheel, follows the window's size and focus, and draws through the Raylib device.
 /// </summary>
-public sealed class RaylibHost
+public sealed class RaylibHost : GameHost
 {
     /// <summary>Longest frame the engine is told about: after a stall the game jumps ahead by this much, no more.</summary>
     public const float MaxFrameDelta = 1f / 3f;
 
-    private static readonly Color sBackground = new(24, 23, 30, 255);
+    private static readonly Raylib_cs.Color sBackground = new(24, 23, 30, 255);
 
     private readonly RaylibHostOptions mOptions;
     private int mTargetFps = -1;
     private bool mFocused = true;
+    private bool mLastFrame;
+    private Image? mShot;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -32,9 +38,6 @@ public sealed class RaylibHost
 
     /// <summary>Raised before the window closes, after the game was told it is quitting.</summary>
     public static event Action? WindowClosing;
-
-    /// <summary>Frames run so far.</summary>
-    public int FrameCount { get; private set; }
 
     /// <summary>
     /// Opens the window, calls <paramref name="boot"/> and runs frames until the window is closed, the game
@@ -76,8 +79,9 @@ public sealed class RaylibHost
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(180, 320);
             Log.Info("[RaylibHost] window " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + " open");
+            Safe(CreateParts, nameof(CreateParts));
             Safe(WindowOpened, nameof(WindowOpened));
-            Safe(() => Audio.AudioSystem.InitDevice(), "AudioInit");
+            Safe(() => AudioSystem.InitDevice(), "AudioInit");
             UpdateScreen();
             Safe(boot, "Boot");
             exitCode = Loop();
@@ -86,51 +90,70 @@ public sealed class RaylibHost
         }
         finally
         {
-            Safe(Audio.AudioSystem.Shutdown, "AudioShutdown");
+            Safe(AudioSystem.Shutdown, "AudioShutdown");
             RL.CloseWindow();
         }
 
         return exitCode;
     }
 
+    protected override bool ContinueAfterFrameFault => true;
+
+    protected override IGraphicsDevice CreateGraphicsDevice() => RaylibRendering.Device;
+
+    protected override IAudioBackend CreateAudioBackend() => new RaylibAudioBackend();
+
+    private protected override IGlyphRasterizer CreateGlyphRasterizer() => new RaylibGlyphRasterizer();
+
+    protected override IInputSource CreateInputSource() => new RaylibInput();
+
+    protected override IWallClock CreateClock() => new SystemWallClock();
+
+    protected override void BeginFrame(float delta)
+    {
+        if (RL.IsWindowResized())
+        {
+            UpdateScreen();
+        }
+
+        FollowFocus();
+    }
+
+    protected override void Render()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(sBackground);
+        try
+        {
+            DrawFrame();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[RaylibHost::Render]", e);
+        }
+
+        mShot = mLastFrame && mOptions.ScreenshotPath != null ? ReadFrame() : null;
+        RL.EndDrawing();
+    }
+
+    protected override void DrawIdle() => LoadingIndicator.Draw(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetTime());
+
     private int Loop()
     {
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
         {
             FollowFrameRate();
-            if (RL.IsWindowResized())
-            {
-                UpdateScreen();
-            }
-
-            FollowFocus();
-            PollInput();
-
             var delta = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameDelta);
-            try
-            {
-                Engine.Frame(delta);
-                Audio.AudioSystem.Update();
-            }
-            catch (Exception e)
-            {
-                Log.Exception("[RaylibHost::Frame]", e);
-            }
+            mLastFrame = mOptions.Frames is { } frames && FrameCount + 1 >= frames;
+            RunFrame(delta);
 
-            FrameCount++;
-            var last = mOptions.Frames is { } frames && FrameCount >= frames;
-            RL.BeginDrawing();
-            RL.ClearBackground(sBackground);
-            Draw();
-            var shot = last && mOptions.ScreenshotPath != null ? ReadFrame() : (Image?)null;
-            RL.EndDrawing();
-
-            if (shot is { } image)
+            if (mShot is { } image)
             {
+                mShot = null;
                 return SaveScreenshot(image, mOptions.ScreenshotPath!) ? 0 : 1;
             }
 
-            if (last)
+            if (mLastFrame)
             {
                 return 0;
             }
@@ -144,26 +167,6 @@ public sealed class RaylibHost
 
         return 0;
     }
-
-    private static void Draw()
-    {
-        var render = Quillory.Engine.Rendering.RenderHooks.Render;
-        if (render == null)
-        {
-            LoadingIndicator.Draw(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetTime());
-            return;
-        }
-
-        try
-        {
-            render();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[RaylibHost::Render]", e);
-        }
-    }
-
     /// <summary>Reads what was drawn from the back buffer, before the swap leaves it undefined.</summary>
     private static Image ReadFrame()
     {
@@ -229,20 +232,6 @@ public sealed class RaylibHost
         }
     }
 
-    private static void PollInput()
-    {
-        var mouse = RL.GetMousePosition();
-        var height = RL.GetScreenHeight();
-
-        // The engine's screen space has its origin at the bottom-left with y up.
-        var position = new Vector2(mouse.X, height - mouse.Y);
-        PointerInput.SetFrameState(
-            position,
-            RL.IsMouseButtonDown(MouseButton.Left),
-            RL.IsKeyPressed(KeyboardKey.Escape),
-            RL.GetMouseWheelMove());
-    }
-
     private static void UpdateScreen()
     {
         var width = RL.GetScreenWidth();
@@ -250,18 +239,7 @@ public sealed class RaylibHost
         Screen.Width = width;
         Screen.Height = height;
         Screen.Dpi = 96f * RL.GetWindowScaleDPI().X;
-        var resized = Quillory.Engine.Rendering.RenderHooks.Resized;
-        if (resized != null)
-        {
-            try
-            {
-                resized(width, height);
-            }
-            catch (Exception e)
-            {
-                Log.Exception("[RaylibHost::Resized]", e);
-            }
-        }
+        RenderSystem.MarkScreenChanged();
     }
 
     private static void Safe(Action? action, string what)
@@ -278,6 +256,29 @@ public sealed class RaylibHost
         catch (Exception e)
         {
             Log.Exception("[RaylibHost::" + what + "]", e);
+        }
+    }
+
+    /// <summary>The mouse is the single pointer, Escape the back key.</summary>
+    private sealed class RaylibInput : IInputSource
+    {
+        public RaylibInput()
+        {
+            Keyboard.Poll ??= RaylibKeyboard.IsHeld;
+        }
+
+        public void Poll()
+        {
+            var mouse = RL.GetMousePosition();
+            var height = RL.GetScreenHeight();
+
+            // The engine's screen space has its origin at the bottom-left with y up.
+            var position = new Vector2(mouse.X, height - mouse.Y);
+            PointerInput.SetFrameState(
+                position,
+                RL.IsMouseButtonDown(MouseButton.Left),
+                RL.IsKeyPressed(KeyboardKey.Escape),
+                RL.GetMouseWheelMove());
         }
     }
 }

@@ -17,9 +17,13 @@ public partial class GameEventsAnalyticsManager
     private const double VIDEO_ADS_AVAILABLE_THROTTLE_SECS = 11d;
     private const double ADS_ERROR_THROTTLE_SECS = 30d;
 
-    private static readonly Dictionary<PlacementId, DateTime> sLastAvailabeCheck = new();
-    private static readonly Dictionary<AdsError_AdType, DateTime> sLastAdsErrorCheck = new();
-    private static bool sExceptionEventSended;
+    private static Dictionary<PlacementId, DateTime> sLastAvailabeCheck => PerRun.sLastAvailabeCheck;
+    private static Dictionary<AdsError_AdType, DateTime> sLastAdsErrorCheck => PerRun.sLastAdsErrorCheck;
+    private static bool sExceptionEventSended
+    {
+        get => PerRun.sExceptionEventSended;
+        set => PerRun.sExceptionEventSended = value;
+    }
 
     /// <summary>Game-mode texts, keyed by the <c>GameModes</c> member name.</summary>
     private static readonly Dictionary<string, string> s_gameModesTypeNamePairs = new(StringComparer.Ordinal)
@@ -622,5 +626,17 @@ public partial class GameEventsAnalyticsManager
     private static void Fire(GameEventsNames eventName, OrderedDictionary<string, object?> parameters)
     {
         instance?.AddEvent(new EventData(eventName, parameters));
+    }
+
+    private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
+
+    /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
+    private sealed class PerRunState
+    {
+        public Dictionary<PlacementId, DateTime> sLastAvailabeCheck = new();
+
+        public Dictionary<AdsError_AdType, DateTime> sLastAdsErrorCheck = new();
+
+        public bool sExceptionEventSended;
     }
 }

@@ -20,7 +20,11 @@ public partial class GameEventsAnalyticsManager : Behaviour, IInitOrderService
     private bool mInited;
 
     /// <summary>The live bus the builders fire into; none until a bus object exists.</summary>
-    public static GameEventsAnalyticsManager? instance { get; private set; }
+    public static GameEventsAnalyticsManager? instance
+    {
+        get => GameContext.Current.Instance<GameEventsAnalyticsManager>();
+        private set => GameContext.Current.SetInstance(value);
+    }
 
     public void SetupDI(IGameEventsAnalytics[] analyticsElems)
     {

@@ -6,5 +6,16 @@ public static class BootSeams
     public static readonly Action DefaultInitPlayerState = GlobalGameData.Init;
 
     /// <summary>Initialises the player state; nothing while unset.</summary>
-    public static Action? InitPlayerState { get; set; } = DefaultInitPlayerState;
+    public static Action? InitPlayerState
+    {
+        get => S.InitPlayerState;
+        set => S.InitPlayerState = value;
+    }
+
+    private static SeamState S => GameContext.Current.Get<SeamState>();
+
+    private sealed class SeamState
+    {
+        public Action? InitPlayerState = DefaultInitPlayerState;
+    }
 }

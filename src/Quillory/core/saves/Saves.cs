@@ -11,9 +11,21 @@ public static partial class Saves
 {
     public const string SAVEDATA_GENERATED_DEVICE_ID = "savedata_generated_device_id";
 
-    private static ISavesProvider? sCloudProvider;
-    private static int sGeneratedSaveID = -1;
-    private static CancellationToken s_cancelToken;
+    private static ISavesProvider? sCloudProvider
+    {
+        get => PerRun.sCloudProvider;
+        set => PerRun.sCloudProvider = value;
+    }
+    private static int sGeneratedSaveID
+    {
+        get => PerRun.sGeneratedSaveID;
+        set => PerRun.sGeneratedSaveID = value;
+    }
+    private static CancellationToken s_cancelToken
+    {
+        get => PerRun.s_cancelToken;
+        set => PerRun.s_cancelToken = value;
+    }
 
     /// <summary>Makes the cloud provider that <see cref="Init"/> installs; the cloud-save module sets it.</summary>
     public static Func<ISavesProvider>? ProviderFactory { get; set; }
@@ -121,5 +133,17 @@ public static partial class Saves
         sCloudProvider = null;
         sGeneratedSaveID = -1;
         s_cancelToken = default;
+    }
+
+    private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
+
+    /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
+    private sealed class PerRunState
+    {
+        public ISavesProvider? sCloudProvider;
+
+        public int sGeneratedSaveID = -1;
+
+        public CancellationToken s_cancelToken;
     }
 }

@@ -13,12 +13,28 @@ public static class LocalizationManager
     private const string TABLE_PATH_FORMAT = "loca/main/{0}";
     private const string KEY_NOT_FOUND_FORMAT = "key_not_found: {0}";
 
-    private static LocaleIDsManager s_LocaleIdsmanager = new();
-    private static Dictionary<string, LocaValues>? language_file_keys;
-    private static Dictionary<string, LocaValues>? language_file_default_keys;
+    private static LocaleIDsManager s_LocaleIdsmanager
+    {
+        get => PerRun.s_LocaleIdsmanager;
+        set => PerRun.s_LocaleIdsmanager = value;
+    }
+    private static Dictionary<string, LocaValues>? language_file_keys
+    {
+        get => PerRun.language_file_keys;
+        set => PerRun.language_file_keys = value;
+    }
+    private static Dictionary<string, LocaValues>? language_file_default_keys
+    {
+        get => PerRun.language_file_default_keys;
+        set => PerRun.language_file_default_keys = value;
+    }
 
     // The chosen table could not be read and the default answers in its place.
-    private static bool s_ChosenTableReplaced;
+    private static bool s_ChosenTableReplaced
+    {
+        get => PerRun.s_ChosenTableReplaced;
+        set => PerRun.s_ChosenTableReplaced = value;
+    }
 
     public static string DeviceLanguageCode => s_LocaleIdsmanager.GetDeviceLanguageCode();
 
@@ -156,5 +172,19 @@ public static class LocalizationManager
     {
         public string? key = string.Empty;
         public string? value = string.Empty;
+    }
+
+    private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
+
+    /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
+    private sealed class PerRunState
+    {
+        public LocaleIDsManager s_LocaleIdsmanager = new();
+
+        public Dictionary<string, LocaValues>? language_file_keys;
+
+        public Dictionary<string, LocaValues>? language_file_default_keys;
+
+        public bool s_ChosenTableReplaced;
     }
 }

@@ -11,7 +11,11 @@ public class FxSoundsController : Behaviour
         Noise = 0,
     }
 
-    private static FxSoundsController? instance;
+    private static FxSoundsController? instance
+    {
+        get => GameContext.Current.Instance<FxSoundsController>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     public AudioSource? aSource;
 

@@ -12,7 +12,11 @@ namespace quillory.audio;
 /// </summary>
 public class MusicController : Behaviour
 {
-    private static MusicController? instance;
+    private static MusicController? instance
+    {
+        get => GameContext.Current.Instance<MusicController>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     public AudioSource? musicSource;
 

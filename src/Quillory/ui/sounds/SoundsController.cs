@@ -9,7 +9,11 @@ namespace quillory.audio;
 /// </summary>
 public class SoundsController : Behaviour
 {
-    private static SoundsController? instance;
+    private static SoundsController? instance
+    {
+        get => GameContext.Current.Instance<SoundsController>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     private readonly Dictionary<SoundTypes, ISoundPlayer> mPlayersDict = new();
     private ISoundPlayerFactory? mPlayersFactory;

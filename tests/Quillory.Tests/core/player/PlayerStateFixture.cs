@@ -106,13 +106,11 @@ public abstract class PlayerStateFixture : IDisposable
 
     private static void ResetStatics(GameConfig? cfg)
     {
-        PlayerStateSeams.Reset();
-        AnalyticsSeams.ResetForTests();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        Saves.ResetForTests();
-        MerlTools.ResetForTests();
-        GlobalGameData.ResetForTests(cfg);
-        LevelCatalogueState.ResetForTests();
+        GameContext.ResetForTests();
+        if (cfg != null)
+        {
+            GlobalGameData.ResetForTests(cfg);
+        }
     }
 
     private sealed class ScriptedRandom : IRandomSource

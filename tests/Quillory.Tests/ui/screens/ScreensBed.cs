@@ -26,7 +26,7 @@ internal sealed class ScreensBed : IDisposable
     public ScreensBed()
     {
         Log.ConsoleEnabled = false;
-        resetStatics();
+        GameContext.ResetForTests();
         Clock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc));
         Host = new HeadlessHost(
             new EngineOptions
@@ -78,18 +78,7 @@ internal sealed class ScreensBed : IDisposable
     {
         Log.MessageReceived -= onLog;
         Host.Dispose();
-        resetStatics();
-    }
-
-    private static void resetStatics()
-    {
-        Saves.ResetForTests();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
-        GlobalGameData.ResetForTests();
-        ScreensSeams.Reset();
-        BaseScreen.ResetPopupStackForTests();
-        UIManager.ScreenBlockerEnable(false);
+        GameContext.ResetForTests();
     }
 
     private void onLog(string condition, string stackTrace, LogType type) => Logs.Add((condition, type));

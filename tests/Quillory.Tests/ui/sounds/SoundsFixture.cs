@@ -32,7 +32,7 @@ public abstract class SoundsFixture : IDisposable
             Preferences = new MemoryPreferenceStore(),
             ResourcesRoot = resourcesRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
         }, FRAME);
-        Saves.ResetForTests();
+        GameContext.ResetForTests();
         GlobalGameData.ResetForTests(new GameConfig());
         AudioSystem.Backend = Device;
         AudioSystem.InitDevice();
@@ -75,8 +75,8 @@ public abstract class SoundsFixture : IDisposable
 
         Tween.KillAll();
         WaitForMusicWrite();
-        AudioSystem.Backend = new RaylibAudioBackend();
-        GlobalGameData.ResetForTests(new GameConfig());
+        AudioSystem.Backend = new SilentAudioBackend();
+        GameContext.ResetForTests();
         Log.MessageReceived -= onLog;
         Host.Dispose();
 

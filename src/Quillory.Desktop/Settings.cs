@@ -2,7 +2,7 @@ using System.Globalization;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Serialization;
 
-namespace Quillory.Engine.Device;
+namespace Quillory.Desktop;
 
 /// <summary>
 /// The settings of one installation: the file "settings.json" in the data folder, then the QUILLORY_*

@@ -1,6 +1,7 @@
+using Quillory.Engine.Audio;
 using Raylib_cs;
 
-namespace Quillory.Engine.Audio;
+namespace Quillory.Engine.Backends.Raylib;
 
 /// <summary>The audio device through Raylib: sounds with aliases as voices, music as streams.</summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
@@ -12,44 +13,44 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public bool Open()
     {
-        if (!Raylib.IsAudioDeviceReady())
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Raylib.InitAudioDevice();
+            Raylib_cs.Raylib.InitAudioDevice();
         }
 
-        return Raylib.IsAudioDeviceReady();
+        return Raylib_cs.Raylib.IsAudioDeviceReady();
     }
 
     public void Close()
     {
         foreach (var v in mVoices.Values)
         {
-            Raylib.UnloadSoundAlias(v);
+            Raylib_cs.Raylib.UnloadSoundAlias(v);
         }
 
         foreach (var s in mSounds.Values)
         {
-            Raylib.UnloadSound(s);
+            Raylib_cs.Raylib.UnloadSound(s);
         }
 
         foreach (var m in mMusic.Values)
         {
-            Raylib.UnloadMusicStream(m);
+            Raylib_cs.Raylib.UnloadMusicStream(m);
         }
 
         mVoices.Clear();
         mSounds.Clear();
         mMusic.Clear();
-        if (Raylib.IsAudioDeviceReady())
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Raylib.CloseAudioDevice();
+            Raylib_cs.Raylib.CloseAudioDevice();
         }
     }
 
     public int LoadSound(string file)
     {
-        var s = Raylib.LoadSound(file);
-        if (!Raylib.IsSoundValid(s))
+        var s = Raylib_cs.Raylib.LoadSound(file);
+        if (!Raylib_cs.Raylib.IsSoundValid(s))
         {
             return 0;
         }
@@ -62,7 +63,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mSounds.Remove(sound, out var s))
         {
-            Raylib.UnloadSound(s);
+            Raylib_cs.Raylib.UnloadSound(s);
         }
     }
 
@@ -73,7 +74,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             return 0;
         }
 
-        mVoices[++mNext] = Raylib.LoadSoundAlias(s);
+        mVoices[++mNext] = Raylib_cs.Raylib.LoadSoundAlias(s);
         return mNext;
     }
 
@@ -81,8 +82,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.Remove(voice, out var v))
         {
-            Raylib.StopSound(v);
-            Raylib.UnloadSoundAlias(v);
+            Raylib_cs.Raylib.StopSound(v);
+            Raylib_cs.Raylib.UnloadSoundAlias(v);
         }
     }
 
@@ -90,7 +91,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.PlaySound(v);
+            Raylib_cs.Raylib.PlaySound(v);
         }
     }
 
@@ -98,7 +99,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.StopSound(v);
+            Raylib_cs.Raylib.StopSound(v);
         }
     }
 
@@ -106,7 +107,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.PauseSound(v);
+            Raylib_cs.Raylib.PauseSound(v);
         }
     }
 
@@ -114,24 +115,24 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.ResumeSound(v);
+            Raylib_cs.Raylib.ResumeSound(v);
         }
     }
 
-    public bool IsVoicePlaying(int voice) => mVoices.TryGetValue(voice, out var v) && Raylib.IsSoundPlaying(v);
+    public bool IsVoicePlaying(int voice) => mVoices.TryGetValue(voice, out var v) && Raylib_cs.Raylib.IsSoundPlaying(v);
 
     public void SetVoiceVolume(int voice, float volume)
     {
         if (mVoices.TryGetValue(voice, out var v))
         {
-            Raylib.SetSoundVolume(v, volume);
+            Raylib_cs.Raylib.SetSoundVolume(v, volume);
         }
     }
 
     public int LoadMusic(string file)
     {
-        var m = Raylib.LoadMusicStream(file);
-        if (!Raylib.IsMusicValid(m))
+        var m = Raylib_cs.Raylib.LoadMusicStream(file);
+        if (!Raylib_cs.Raylib.IsMusicValid(m))
         {
             return 0;
         }
@@ -144,8 +145,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.Remove(music, out var m))
         {
-            Raylib.StopMusicStream(m);
-            Raylib.UnloadMusicStream(m);
+            Raylib_cs.Raylib.StopMusicStream(m);
+            Raylib_cs.Raylib.UnloadMusicStream(m);
         }
     }
 
@@ -153,8 +154,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.StopMusicStream(m);
-            Raylib.PlayMusicStream(m);
+            Raylib_cs.Raylib.StopMusicStream(m);
+            Raylib_cs.Raylib.PlayMusicStream(m);
         }
     }
 
@@ -162,7 +163,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.StopMusicStream(m);
+            Raylib_cs.Raylib.StopMusicStream(m);
         }
     }
 
@@ -170,7 +171,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.PauseMusicStream(m);
+            Raylib_cs.Raylib.PauseMusicStream(m);
         }
     }
 
@@ -178,7 +179,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.ResumeMusicStream(m);
+            Raylib_cs.Raylib.ResumeMusicStream(m);
         }
     }
 
@@ -186,17 +187,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.UpdateMusicStream(m);
+            Raylib_cs.Raylib.UpdateMusicStream(m);
         }
     }
 
-    public bool IsMusicPlaying(int music) => mMusic.TryGetValue(music, out var m) && Raylib.IsMusicStreamPlaying(m);
+    public bool IsMusicPlaying(int music) => mMusic.TryGetValue(music, out var m) && Raylib_cs.Raylib.IsMusicStreamPlaying(m);
 
     public void SetMusicVolume(int music, float volume)
     {
         if (mMusic.TryGetValue(music, out var m))
         {
-            Raylib.SetMusicVolume(m, volume);
+            Raylib_cs.Raylib.SetMusicVolume(m, volume);
         }
     }
 

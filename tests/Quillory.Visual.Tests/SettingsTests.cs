@@ -1,7 +1,8 @@
-using Quillory.Engine.Device;
+using Quillory.Desktop;
+using Quillory.Engine;
 using Quillory.Engine.Diagnostics;
 
-namespace Quillory.Engine.Tests.Device;
+namespace Quillory.Visual.Tests;
 
 public sealed class SettingsTests : IDisposable
 {

@@ -1,0 +1,123 @@
+using Quillory.Engine.Audio;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Input;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Text;
+using Quillory.Engine.Time;
+
+namespace Quillory.Engine.Backends;
+
+/// <summary>
+/// Runs the game's frames. A host makes its parts through the factory methods (graphics device, audio backend,
+/// glyph rasteriser, input source, clock) and then calls <see cref="RunFrame"/> once per frame; the window and the
+/// headless host differ only in those parts, so a test sees the very frame a player sees.
+/// </summary>
+/// <remarks>
+/// A frame: the host's own start (window events, the manual clock), input, the engine's update (whose late phase
+/// lays out the UI and builds the draw lists), the audio update, then the render on the host's device.
+/// </remarks>
+public abstract class GameHost : IDisposable
+{
+    private IInputSource? mInput;
+    private IGraphicsDevice? mDevice;
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The device the frames are drawn on, once the parts were made.</summary>
+    public IGraphicsDevice? GraphicsDevice => mDevice;
+
+    protected abstract IGraphicsDevice CreateGraphicsDevice();
+
+    protected abstract IAudioBackend CreateAudioBackend();
+
+    /// <summary>The glyph rasteriser; null keeps the default one, which draws on the CPU.</summary>
+    private protected abstract IGlyphRasterizer? CreateGlyphRasterizer();
+
+    protected abstract IInputSource CreateInputSource();
+
+    protected abstract IWallClock CreateClock();
+
+    /// <summary>True where a fault in a frame is logged and the game goes on (a player's window); false lets it reach the caller (tests).</summary>
+    protected virtual bool ContinueAfterFrameFault => false;
+
+    /// <summary>Makes the parts and installs them; a window host calls this once its window (and graphics context) is open.</summary>
+    protected void CreateParts()
+    {
+        GlyphRasterizer.Current = CreateGlyphRasterizer();
+        var audio = CreateAudioBackend();
+
+        // Replacing the backend stops every source, so a backend of the same kind (a test's own) is kept.
+        if (AudioSystem.Backend.GetType() != audio.GetType() && !AudioSystem.IsDeviceReady)
+        {
+            AudioSystem.Backend = audio;
+        }
+
+        mInput = CreateInputSource();
+        mDevice = CreateGraphicsDevice();
+        Graphics.Device = mDevice;
+    }
+
+    /// <summary>One frame of <paramref name="delta"/> seconds.</summary>
+    public void RunFrame(float delta)
+    {
+        BeginFrame(delta);
+        mInput?.Poll();
+        if (ContinueAfterFrameFault)
+        {
+            try
+            {
+                Update(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Exception("[GameHost::Frame]", e);
+            }
+        }
+        else
+        {
+            Update(delta);
+        }
+
+        FrameCount++;
+        Render();
+    }
+
+    /// <summary>The host's work before input is read (window size and focus, the manual clock).</summary>
+    protected virtual void BeginFrame(float delta)
+    {
+    }
+
+    /// <summary>Draws the frame on the host's device; a window wraps this in its begin and end of drawing.</summary>
+    protected virtual void Render() => DrawFrame();
+
+    /// <summary>The scene through the renderer, or the host's idle picture while no scene shows a camera or a canvas.</summary>
+    protected void DrawFrame()
+    {
+        if (mDevice != null && RenderSystem.HasContent)
+        {
+            RenderSystem.Render(mDevice);
+        }
+        else
+        {
+            DrawIdle();
+        }
+    }
+
+    /// <summary>What the surface shows before the first scene draws (the window's loading indicator).</summary>
+    protected virtual void DrawIdle()
+    {
+    }
+
+    public virtual void Dispose()
+    {
+        GlyphRasterizer.Current = null;
+        GC.SuppressFinalize(this);
+    }
+
+    private static void Update(float delta)
+    {
+        Engine.Frame(delta);
+        AudioSystem.Update();
+    }
+}
