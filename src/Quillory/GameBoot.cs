@@ -26,7 +26,9 @@ public static class GameBoot
         quillory.game.LevelServices.Register();
         if (sceneName != null)
         {
+            // The level debug scenes take their level from the scene's name.
             quillory.game.debug.BoardDebugScene.Register(sceneName);
+            quillory.game.LevelDebugScene.Register(sceneName);
         }
 
         var name = FIRST_SCENE;
@@ -50,5 +52,7 @@ public static class GameBoot
     {
         ScreenDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
+        quillory.modules.chestreward.ChestDebugScene.Register();
+        quillory.ads.AdsDebugScenes.Register();
     }
 }

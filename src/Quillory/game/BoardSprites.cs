@@ -75,7 +75,7 @@ public sealed class BoardSprites
         ListBottomLeft = region(7, 2);
     }
 
-    private const float LIGHT_WIDTH = 5f;
+    private const float LIGHT_WIDTH = 4f;
     private const float LIST_WIDTH = 4f;
 
     /// <summary>The sprites of the running game.</summary>
@@ -209,7 +209,7 @@ public sealed class BoardSprites
     {
         var dist = sx > 0 ? SIDE - x : sx < 0 ? x : sy > 0 ? SIDE - y : y;
         var a = 1f - smooth(0f, width, dist);
-        return new Vector4(1f, 1f, 1f, a * 0.85f);
+        return new Vector4(1f, 1f, 1f, a * a * 0.6f);
     }
 
     // The small highlight of an inner corner of a piece, in the given corner of the cell.
@@ -219,7 +219,7 @@ public sealed class BoardSprites
         var cy = sy > 0 ? SIDE : 0f;
         var d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
         var a = 1f - smooth(0f, LIGHT_WIDTH + 1f, d);
-        return new Vector4(1f, 1f, 1f, a * 0.85f);
+        return new Vector4(1f, 1f, 1f, a * a * 0.6f);
     }
 
     // A crisp line along one edge for the tutorial outline.

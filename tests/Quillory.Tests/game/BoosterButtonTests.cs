@@ -4,7 +4,7 @@ using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.game;
+namespace Quillory.Tests.Game;
 
 public sealed class BoosterButtonTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using quillory.game;
 using quillory.modules.saves;
 
-namespace Quillory.Tests.game;
+namespace Quillory.Tests.Game;
 
 public sealed class GamePlaySaveManagerTests : IDisposable
 {

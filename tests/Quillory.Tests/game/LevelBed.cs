@@ -9,7 +9,7 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 
-namespace Quillory.Tests.game;
+namespace Quillory.Tests.Game;
 
 /// <summary>
 /// A headless engine stepping 1/64 s frames (exact in binary) over an in-memory store and a hand-moved

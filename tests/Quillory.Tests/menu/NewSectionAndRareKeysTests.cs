@@ -62,26 +62,26 @@ public sealed class NewSectionAndRareKeysTests : IDisposable
     public void The_reward_table_draws_its_rows_uniformly_and_the_shop_table_keeps_every_row()
     {
         var rows = RareKeysRewardsConfig.Rewards;
-        Assert.Equal(4, rows.Count);
+        Assert.Equal(8, rows.Count);
         var counts = new int[rows.Count];
         for (var i = 0; i < 4000; i++)
         {
             counts[rows.IndexOf(RareKeysRewardsConfig.GetRandomReward())]++;
         }
 
-        Assert.All(counts, c => Assert.InRange(c, 850, 1150));
+        Assert.All(counts, c => Assert.InRange(c, 400, 600));
         var products = RareKeysShopProductsConfig.Products;
         Assert.Equal(new[] { (RareKeysShopPriceTypes.Ads, 1, 1), (RareKeysShopPriceTypes.Ads, 2, 3), (RareKeysShopPriceTypes.Ads, 3, 5) }, products.Select(p => (p.PriceTypes, p.Price, p.AddKeysValue)));
     }
 
     [Theory]
-    [InlineData(null, "[RareKeysRewardsConfig not found!!!]")]
-    [InlineData("  ", "[RareKeysRewardsConfig is empty!!!]")]
-    [InlineData("{ not json", "[RareKeysRewardsConfig wrong json format!!!]")]
-    public void A_table_that_cannot_be_read_is_logged_drawn_empty_and_read_again_next_time(string? text, string error)
+    [InlineData(null, "[RareKeysConfig not found!!!]")]
+    [InlineData("  ", "[RareKeysConfig is empty!!!]")]
+    [InlineData("{ not json", "[RareKeysConfig wrong json format!!!]")]
+    public void A_shop_table_that_cannot_be_read_is_logged_empty_and_read_again_next_time(string? text, string error)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quillory-rarekeys-" + Guid.NewGuid().ToString("N"));
-        var file = Path.Combine(dir, "rarekeys", "config", "RewardConfig.json");
+        var file = Path.Combine(dir, "rarekeys", "config", "ShopConfig.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         try
         {
@@ -91,13 +91,13 @@ public sealed class NewSectionAndRareKeysTests : IDisposable
             }
 
             Resources.Root = dir;
-            var drawn = RareKeysRewardsConfig.GetRandomReward();
-            Assert.Equal((0, 0, 0), (drawn.reward_hints_count, drawn.reward_previews_count, drawn.reward_rarekeys_count));
+            Assert.Empty(RareKeysShopProductsConfig.Products);
             Assert.Contains(error, mBed.Errors);
 
-            File.WriteAllText(file, "{\"RewardItems\":[{\"reward_hints_count\":5}]}");
+            File.WriteAllText(file, "{\"Items\":[{\"price\":4,\"add_value\":6,\"disabled\":1}]}");
             Resources.ClearCache();
-            Assert.Equal(5, RareKeysRewardsConfig.GetRandomReward().reward_hints_count);
+            var product = Assert.Single(RareKeysShopProductsConfig.Products);
+            Assert.Equal((4, 6, true), (product.Price, product.AddKeysValue, product.IsDisabled));
         }
         finally
         {

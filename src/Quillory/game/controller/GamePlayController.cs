@@ -325,10 +325,13 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         readFramePoints();
         var s = sprites;
         var built = false;
+
+        // A resumed level gets exactly its saved pieces: the start pieces of a fresh board may be other ones.
+        var restore = findRestore(preset.Figures.Count);
         yield return board.InitForGame(
             preset,
-            levelDiff.puzzles_on_start,
-            levelDiff.PlaceStartPuzzlesRandom(),
+            restore != null ? 0 : levelDiff.puzzles_on_start,
+            restore != null || levelDiff.PlaceStartPuzzlesRandom(),
             m_ClosedCellSprite ?? s.ClosedCell,
             m_CellGlowFXSprite ?? s.CellGlow,
             m_LightBorderTop ?? s.LightTop,
@@ -380,7 +383,7 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         board.CanInput = false;
         board.OnLevelCompleteEvent -= OnCompleteLevel;
         board.OnLevelCompleteEvent += OnCompleteLevel;
-        RestoreGame();
+        RestoreGame(restore);
         result(true);
     }
 
@@ -409,33 +412,47 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         completeCallback?.Invoke();
     }
 
-    /// <summary>Puts a daily-challenge level back as its mid-level save left it.</summary>
-    private void RestoreGame()
+    /// <summary>
+    /// The mid-level save a level is resumed from, or null for a fresh start. Every level type is rebuilt with
+    /// its placed pieces, not only the daily challenges: a save that is written on leaving but never read would
+    /// lose the player's work.
+    /// </summary>
+    private IGamePlaySaveData? findRestore(int piecesInLayout)
     {
-        if (!mNeedRestore || mCurLevelType != LevelTypes.DailyChallenges || mGameManager == null || mCurLevelDiff == null)
+        if (!mNeedRestore || mCurLevelDiff == null)
         {
-            return;
+            return null;
         }
 
         var scene = mCurLevelDiff.GetSceneName();
-        var save = GamePlaySaveManager.LoadData(LevelTypes.DailyChallenges, mCurLevelDiff.lvl, scene);
+        var save = GamePlaySaveManager.LoadData(mCurLevelType, mCurLevelDiff.lvl, scene);
         if (save == null)
         {
             mNeedRestore = false;
-            return;
+            return null;
         }
 
         // A record that names pieces this layout does not have was written for another layout (or damaged): start fresh.
-        var all = mGameManager.AllItemsCount;
         foreach (var id in save.SavedFoundItemsList)
         {
-            if (id < 0 || id >= all)
+            if (id < 0 || id >= piecesInLayout)
             {
-                Log.Error("[GamePlayController::RestoreGame] the save of " + scene + " names piece " + id + " of " + all + "; starting the level fresh");
-                GamePlaySaveManager.RemoveSaveData(LevelTypes.DailyChallenges, mCurLevelDiff.lvl, scene);
+                Log.Error("[GamePlayController::RestoreGame] the save of " + scene + " names piece " + id + " of " + piecesInLayout + "; starting the level fresh");
+                GamePlaySaveManager.RemoveSaveData(mCurLevelType, mCurLevelDiff.lvl, scene);
                 mNeedRestore = false;
-                return;
+                return null;
             }
+        }
+
+        return save;
+    }
+
+    /// <summary>Puts the saved pieces back on the board and takes them out of the list.</summary>
+    private void RestoreGame(IGamePlaySaveData? save)
+    {
+        if (save == null || mGameManager == null)
+        {
+            return;
         }
 
         mGameManager.RestoreGame(save.SavedFoundItemsList);

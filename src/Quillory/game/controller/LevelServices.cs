@@ -8,6 +8,9 @@ public static class LevelServices
         var context = GameContext.Current;
         context.Set<IPreviewItemFactory>(new PreviewItemFactory());
         context.Set<IInGameInterstitialsFactory>(new InGameInterstitialsFactory());
+
+        // A won level's mid-level save goes with the player state's finish step.
+        PlayerStateSeams.RemoveMidLevelSave = GamePlaySaveManager.RemoveSaveData;
     }
 
     /// <summary>Registers them only where nothing (a test's own choice) was registered yet.</summary>
@@ -23,5 +26,7 @@ public static class LevelServices
         {
             context.Set<IInGameInterstitialsFactory>(new InGameInterstitialsFactory());
         }
+
+        PlayerStateSeams.RemoveMidLevelSave = GamePlaySaveManager.RemoveSaveData;
     }
 }

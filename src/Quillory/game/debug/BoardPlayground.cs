@@ -301,6 +301,26 @@ public sealed class BoardPlayground : Behaviour
         OnReady?.Invoke(false);
     }
 
+    /// <summary>Places up to <paramref name="count"/> pieces from the list as correct drops would, without dragging them.</summary>
+    public void PlaceFromList(int count)
+    {
+        for (var i = 0; i < count && Panel != null; i++)
+        {
+            var slot = Panel.m_CurItemsElements.FirstOrDefault(e => !e.IsClosed && e.ItemInGame != null);
+            if (slot == null)
+            {
+                return;
+            }
+
+            if (Panel is ItemsListPanelUIAllInMode row)
+            {
+                row.CloseGapOf(slot);
+            }
+
+            Panel.OnMatchDetected(slot);
+        }
+    }
+
     /// <summary>Ends the level on screen: board and list gone.</summary>
     public void Clear()
     {

@@ -31,6 +31,11 @@ public sealed class CellUI : UiBehaviour
     private Sequence? mSeq;
     private Sequence? mGlowSeq;
 
+    /// <summary>The cell's place in its piece's list grid (after the piece's turn).</summary>
+    public int X { get; private set; }
+
+    public int Y { get; private set; }
+
     public SceneObject? ShadowCopy => mShadowGO;
 
     public SceneObject? GlowShadowCopy => mGlowShadowGO;
@@ -105,6 +110,8 @@ public sealed class CellUI : UiBehaviour
     {
         mSeq?.Kill();
         mSeq = null;
+        X = x;
+        Y = y;
         if (m_MainImg != null)
         {
             m_MainImg.Transform.LocalRotation = rotateState switch

@@ -253,6 +253,20 @@ public sealed class ItemsListPanelUIAllInMode : ItemsListPanelUIAbstract
         mDragedElement.MoveSeq(pointer);
     }
 
+    /// <summary>Takes a slot out of the row as a drag-out does, the others sliding together, without lifting it.</summary>
+    public void CloseGapOf(ItemsListPanelUIElement slot)
+    {
+        if (!m_CurItemsElements.Remove(slot))
+        {
+            return;
+        }
+
+        for (var i = 0; i < m_CurItemsElements.Count; i++)
+        {
+            m_CurItemsElements[i].MoveToNewPosInList(RowPosition(i));
+        }
+    }
+
     public override void ResetDragElement(bool immediate)
     {
         if (mDragedElement != null && mMoveItem)

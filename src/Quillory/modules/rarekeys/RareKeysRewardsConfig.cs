@@ -1,46 +1,64 @@
-using System.Text.Json;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Serialization;
 using Quillory.Engine.Time;
 
 namespace quillory.modules.rarekeys;
 
-/// <summary>The rewards a first Rare win can draw, equally likely; read from the packaged table on first use.</summary>
+/// <summary>The rewards a first Rare win can draw, equally likely.</summary>
 public sealed class RareKeysRewardsConfig
 {
     public const string CONFIG_PATH = "rarekeys/config/RewardConfig";
 
     public List<Reward> RewardItems = new();
 
-    public static RareKeysRewardsConfig? s_cfg => S.Cfg;
+    /// <summary>The rewards of the table, loaded on first use; none when the table cannot be read.</summary>
+    public static List<Reward> Rewards => Load()?.RewardItems ?? new List<Reward>();
 
-    /// <summary>The rows of the table; empty (and tried again next time) when it cannot be read.</summary>
-    public static List<Reward> Rewards => load()?.RewardItems ?? new List<Reward>();
-
-    private static State S => GameContext.Current.Get<State>();
-
-    /// <summary>One row drawn uniformly; an empty reward (logged) when the table has none.</summary>
+    /// <summary>One reward drawn uniformly; an empty reward (nothing in the chest) when the table has none.</summary>
     public static Reward GetRandomReward()
     {
-        var rows = load()?.RewardItems;
-        if (rows == null || rows.Count == 0)
+        var items = Rewards;
+        if (items.Count == 0)
         {
-            Log.Error("[RareKeysRewardsConfig] no reward to draw");
+            Log.Error("[RareKeysRewardsConfig::GetRandomReward] no rewards; the chest is empty");
             return new Reward();
         }
 
-        return rows[GameRandom.Range(0, rows.Count)];
+        return items[GameRandom.Range(0, items.Count)];
     }
 
-    private static RareKeysRewardsConfig? load()
+    private static RareKeysRewardsConfig? Load()
     {
-        if (S.Cfg != null)
+        var holder = GameContext.Current.Get<Holder>();
+        if (holder.s_cfg != null)
         {
-            return S.Cfg;
+            return holder.s_cfg;
         }
 
-        S.Cfg = RareKeysTableLoader.Load<RareKeysRewardsConfig>(CONFIG_PATH, "RareKeysRewardsConfig");
-        return S.Cfg;
+        var text = Resources.LoadText(CONFIG_PATH);
+        if (text == null)
+        {
+            Log.Error("[RareKeysRewardsConfig not found!!!]");
+            return null;
+        }
+
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Error("[RareKeysRewardsConfig is empty!!!]");
+            return null;
+        }
+
+        if (!Json.TryFromJson<RareKeysRewardsConfig>(text, out var cfg) || cfg == null)
+        {
+            Log.Error("[RareKeysRewardsConfig wrong json format!!!]");
+            return null;
+        }
+
+        cfg.RewardItems ??= new List<Reward>();
+        cfg.RewardItems.RemoveAll(static r => r == null);
+        holder.s_cfg = cfg;
+        return cfg;
     }
 
     public sealed class Reward
@@ -50,45 +68,8 @@ public sealed class RareKeysRewardsConfig
         public int reward_rarekeys_count;
     }
 
-    private sealed class State
+    private sealed class Holder
     {
-        public RareKeysRewardsConfig? Cfg;
-    }
-}
-
-/// <summary>Reads one of the rare-key tables, logging why it could not.</summary>
-internal static class RareKeysTableLoader
-{
-    public static T? Load<T>(string path, string name)
-        where T : class
-    {
-        var text = Quillory.Engine.Content.Resources.LoadText(path);
-        if (text == null)
-        {
-            Log.Error("[" + name + " not found!!!]");
-            return null;
-        }
-
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            Log.Error("[" + name + " is empty!!!]");
-            return null;
-        }
-
-        try
-        {
-            var cfg = JsonSerializer.Deserialize<T>(text, ContentJson.Options);
-            if (cfg == null)
-            {
-                Log.Error("[" + name + " wrong json format!!!]");
-            }
-
-            return cfg;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
-        {
-            Log.Error("[" + name + " wrong json format!!!]");
-            return null;
-        }
+        public RareKeysRewardsConfig? s_cfg;
     }
 }

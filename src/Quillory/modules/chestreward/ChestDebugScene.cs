@@ -1,0 +1,66 @@
+using System.Collections;
+using quillory.ads;
+using quillory.modules.tweens;
+using quillory.ui;
+using Quillory.Engine;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tweens;
+
+namespace quillory.modules.chestreward;
+
+/// <summary>
+/// A scene for looking at the chest popup (the desktop program's --scene flag): the scene "main" with a purple
+/// chest of hints, previews and rare keys opened and its show animation settled, so that every picture is the
+/// same. The normal start never loads it.
+/// </summary>
+public static class ChestDebugScene
+{
+    public const string NAME = "debug_chest";
+
+    public static void Register() => SceneManager.Register(NAME, build);
+
+    private static void build(Scene scene)
+    {
+        Application.TargetFrameRate = 60;
+        ScenesMain.Build(scene);
+        new SceneObject("ChestOpener").AddComponent<ChestOpener>();
+    }
+
+    private sealed class ChestOpener : Behaviour
+    {
+        protected override void Start() => StartRoutine(open());
+
+        private IEnumerator open()
+        {
+            // One frame, so that the main loop has covered the screen with the fader first.
+            yield return null;
+            var ui = UIManager.instance;
+            if (ui?.globalBack == null)
+            {
+                yield break;
+            }
+
+            UIManager.HideFader(null);
+            Tween.Kill(ui.globalBack, true);
+            var view = ChestRewardPopup.Open(ChestRewardPopup.RewardsOf(3, 1, 2), ChestTypes.Purple, PlacementId.DQChestDouble, null, null);
+            if (view == null)
+            {
+                yield break;
+            }
+
+            if (view.m_ShowSeq != null)
+            {
+                Tween.Kill(view.m_ShowSeq, true);
+            }
+
+            // The rays stand still, so that every frame looks the same.
+            foreach (var spin in view.SceneObject.GetComponentsInChildren<SequenceTween>())
+            {
+                if (spin.m_LoopCount != 0)
+                {
+                    spin.ResetValues();
+                }
+            }
+        }
+    }
+}
