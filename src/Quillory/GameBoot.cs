@@ -51,6 +51,7 @@ public static class GameBoot
     public static void RegisterToolScenes()
     {
         ScreenDebugScenes.Register();
+        ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
         quillory.ads.AdsDebugScenes.Register();
