@@ -93,13 +93,6 @@ public class MainController : Behaviour
 
     protected override void Start()
     {
-        // The scene's level controller, when the scene holds one and nothing else was registered for the loop.
-        if (GameContext.Current.Find<IMainLoopLevel>() == null
-            && (GameContext.Current.Find<quillory.game.GamePlayController>() ?? SceneManager.FindObjectOfType<quillory.game.GamePlayController>(true)) is { } controller)
-        {
-            GameContext.Current.Set<IMainLoopLevel>(new GamePlayControllerLevel(controller));
-        }
-
         IncrementSession();
         StartRoutine(InitCoroutine());
     }
