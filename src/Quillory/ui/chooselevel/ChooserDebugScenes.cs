@@ -18,6 +18,7 @@ public static class ChooserDebugScenes
     public const string CHOOSER = "debug_chooser";
     public const string NEXT_LEVEL = "debug_nextlevel";
     public const string NEXT_LEVEL_V2 = "debug_nextlevel_v2";
+    public const string AUTOPLAY = "debug_autoplay";
 
     /// <summary>The frontier of the shown player.</summary>
     public const int FRONTIER = 14;
@@ -33,6 +34,89 @@ public static class ChooserDebugScenes
 
         SceneManager.Register(NEXT_LEVEL, _ => build(null, false));
         SceneManager.Register(NEXT_LEVEL_V2, _ => build(null, true));
+        SceneManager.Register(AUTOPLAY, buildAutoplay);
+    }
+
+    /// <summary>
+    /// The scene "main" as the game runs it, over the packaged levels, with a hand that plays by itself: it lays
+    /// every piece of a level a moment after the level starts, answers the level-complete screen and picks the
+    /// next level in the chooser, so the loop can be watched from level to level.
+    /// </summary>
+    private static void buildAutoplay(Scene scene)
+    {
+        Application.TargetFrameRate = 60;
+        quillory.game.LevelServices.EnsureRegistered();
+        var loader = new SceneObject("PackagedSceneLoader").AddComponent<quillory.game.PackagedSceneLoader>();
+        ServiceLocator.RegisterService(typeof(IDLCLoader), loader);
+        ScenesMain.Build(scene);
+        new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+    }
+
+    private sealed class AutoPlayer : Behaviour
+    {
+        private const float PAUSE = 2.5f;
+        private double mWaitUntil;
+
+        protected override void Update()
+        {
+            var now = Quillory.Engine.Time.GameTime.Time;
+            if (now < mWaitUntil)
+            {
+                return;
+            }
+
+            var controller = GameContext.Current.Find<quillory.game.GamePlayController>();
+            if (GlobalGameData.IsInGamePlayNow && controller?.GameManager is quillory.game.GameSceneManager { InputEnabled: true } board)
+            {
+                foreach (var item in board.ActiveItems)
+                {
+                    controller.OnItemMatchDetected(item.ItemID);
+                }
+
+                mWaitUntil = now + PAUSE;
+                return;
+            }
+
+            if (SceneManager.FindObjectOfType<NextLevelScreenV2>() is { ButtonsInteractable: true } v2)
+            {
+                v2.OnNextClick();
+                mWaitUntil = now + PAUSE;
+                return;
+            }
+
+            if (SceneManager.FindObjectOfType<NextLevelScreen>() is { } v1)
+            {
+                if (v1.ContinueInteractable && v1.m_ContinueBtn!.SceneObject.ActiveInHierarchy)
+                {
+                    v1.m_ContinueBtn.OnClick.Invoke();
+                    mWaitUntil = now + PAUSE;
+                }
+                else if (v1.HomeInteractable && v1.btn!.SceneObject.ActiveInHierarchy)
+                {
+                    v1.btn.OnClick.Invoke();
+                    mWaitUntil = now + PAUSE;
+                }
+
+                return;
+            }
+
+            var chooser = UIManager.GetChooseLevelScreen();
+            if (chooser != null && chooser.SceneObject.ActiveInHierarchy && chooser.SectionReady && UIManager.instance?.globalBack?.SceneObject.ActiveSelf == false)
+            {
+                foreach (var row in chooser.mUsedBlocks)
+                {
+                    foreach (var tile in new[] { row.previewLeft, row.previewRight })
+                    {
+                        if (tile != null && tile.SceneObject.ActiveSelf && tile.LevelType == LevelTypes.Regular && tile.Level == GlobalGameData.AchievedLevel)
+                        {
+                            tile.OnClick();
+                            mWaitUntil = now + PAUSE;
+                            return;
+                        }
+                    }
+                }
+            }
+        }
     }
 
     private static void build(LevelTypes? section, bool? v2)
