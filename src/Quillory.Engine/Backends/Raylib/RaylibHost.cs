@@ -80,6 +80,7 @@ public sealed class RaylibHost : GameHost
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(180, 320);
             Log.Info("[RaylibHost] window " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + " open");
+            Guard.Call(() => Log.Info("[RaylibHost] renderer: " + (Device.DeviceInfo.GpuName = GlRendererName.Read())), nameof(RaylibHost), "GpuName");
             Guard.Call(CreateParts, nameof(RaylibHost), nameof(CreateParts));
             Guard.Call(WindowOpened, nameof(RaylibHost), nameof(WindowOpened));
             Guard.Call(() => AudioSystem.InitDevice(), nameof(RaylibHost), "AudioInit");
