@@ -15,7 +15,9 @@ internal sealed class DesktopOptions
           --screenshot PATH     with --frames: save the last frame as a PNG file at PATH
           --scene NAME          load the registered scene NAME instead of the normal start;
                                 debug_splash (boot splash held half way) and debug_info_popup
-                                (an info popup over "main") show single screens
+                                (an info popup over "main") show single screens;
+                                debug_board[:TYPE]:LEVEL[:MODE] plays a packaged level by hand
+                                (MODE standard, rotate or allitems; keys N/P level, M mode, R again)
           --lang CODE           use language CODE (for example ar, de, pt-BR) instead of the system's
           --window-size WxH     window size in pixels (default 540x960)
           --content-server URL  content server address (default: the embedded server)

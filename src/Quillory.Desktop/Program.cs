@@ -42,6 +42,9 @@ if (!DesktopStartup.EnsureFolder(settings.DataDir))
 Log.OpenFile(settings.DataDir);
 Log.Info("[Program] Quillory " + Application.Version + ": " + settings.Describe());
 Settings.Current = settings;
+UrlOpener.Handler = DesktopUrlOpener.Open;
+GameContext.Current.Set(quillory.ads.AdsSettings.From(settings.StandIns, settings.SdkKey));
+GameContext.Current.Set(ConsentSettings.From(settings.StandIns, settings.SdkKey));
 DeviceLocale.Override = options.Language;
 
 var exitCode = 1;

@@ -14,6 +14,7 @@ public sealed class Settings
     public const string FileName = "settings.json";
     public const string EnvPrefix = "QUILLORY_";
     public const string SdkKeyEnvPrefix = "QUILLORY_SDK_KEY_";
+    public const string StandInEnvPrefix = "QUILLORY_STANDIN_";
     public const int MaxWindowSide = 16384;
 
     /// <summary>Where preferences, logs, downloaded content and the SDK stand-ins' files go.</summary>
@@ -31,6 +32,12 @@ public sealed class Settings
 
     /// <summary>Keys and ids of the SDK stand-ins by name; a name not listed gets a harmless local default.</summary>
     public Dictionary<string, string> SdkKeys = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// How the SDK stand-ins behave, by name (for example "ads_fill": "never", "consent_status": "required");
+    /// each stand-in documents its names, and a name not listed keeps that stand-in's offline default.
+    /// </summary>
+    public Dictionary<string, string> StandIns = new(StringComparer.Ordinal);
 
     /// <summary>The settings in force; the program sets them at start.</summary>
     public static Settings Current { get; set; } = new();
@@ -50,6 +57,7 @@ public sealed class Settings
     {
         var settings = ReadFile(Path.Combine(folder, FileName)) ?? new Settings();
         settings.SdkKeys = new Dictionary<string, string>(settings.SdkKeys ?? new Dictionary<string, string>(), StringComparer.Ordinal);
+        settings.StandIns = new Dictionary<string, string>(settings.StandIns ?? new Dictionary<string, string>(), StringComparer.Ordinal);
         settings.DataDir = Rooted(settings.DataDir ?? "", folder);
         settings.CloudSaveDir = Rooted(settings.CloudSaveDir ?? "", folder);
         settings.ContentServerUrl ??= "";
@@ -73,7 +81,8 @@ public sealed class Settings
     public string Describe() =>
         "data " + DataDir + ", window " + WindowWidth + "x" + WindowHeight +
         ", content server " + (ContentServerUrl.Length == 0 ? "embedded" : ContentServerUrl) +
-        ", cloud saves " + ResolvedCloudSaveDir + ", " + SdkKeys.Count + " SDK keys set";
+        ", cloud saves " + ResolvedCloudSaveDir + ", " + SdkKeys.Count + " SDK keys set" +
+        (StandIns.Count == 0 ? string.Empty : ", stand-ins " + string.Join(" ", StandIns.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)));
 
     /// <summary>Sets the window size from a "WIDTHxHEIGHT" text; false (and nothing changed) when it is not one.</summary>
     public bool TrySetWindowSize(string text)
@@ -144,6 +153,10 @@ public sealed class Settings
             if (name.StartsWith(SdkKeyEnvPrefix, StringComparison.Ordinal) && name.Length > SdkKeyEnvPrefix.Length)
             {
                 SdkKeys[name[SdkKeyEnvPrefix.Length..].ToLowerInvariant()] = value;
+            }
+            else if (name.StartsWith(StandInEnvPrefix, StringComparison.Ordinal) && name.Length > StandInEnvPrefix.Length)
+            {
+                StandIns[name[StandInEnvPrefix.Length..].ToLowerInvariant()] = value;
             }
         }
     }

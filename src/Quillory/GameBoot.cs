@@ -22,6 +22,11 @@ public static class GameBoot
         SceneManager.Register(ScenesPrestart.NAME, ScenesPrestart.Build);
         SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
+        quillory.ads.AdsDebugScenes.Register();
+        quillory.game.BoardSceneBuilders.Register();
+        quillory.game.LevelServices.Register();
+        quillory.game.debug.BoardDebugScene.Register(sceneName);
+        quillory.game.LevelDebugScene.Register(sceneName);
 
         var name = FIRST_SCENE;
         if (sceneName != null)

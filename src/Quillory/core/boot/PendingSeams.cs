@@ -13,6 +13,11 @@ namespace quillory.analytics.adstargeting.custom
 
         public void SetupDI(IAdsWatchDispatcher adsWatchDispatcher) => mAdsWatchDispatcher = adsWatchDispatcher;
 
+        /// <summary>Counts a hint used toward the milestone of the fifth hint; nothing to count yet.</summary>
+        public static void OnUseHint()
+        {
+        }
+
         public Task InitService(CancellationToken token) => Task.CompletedTask;
     }
 }

@@ -1,5 +1,6 @@
 using Quillory.Engine.Scenes;
 using quillory.ads;
+using quillory.analytics.adstargeting;
 using quillory.analytics.adstargeting.custom;
 using quillory.analytics.gameevents;
 using quillory.services;
@@ -25,13 +26,21 @@ public static class ScenesInitializeServices
         child<EscapeManager>(root, "EscapeManager");
         var bus = child<GameEventsAnalyticsManager>(root, "GameEventsAnalyticsManager");
         var sink = child<MetricsSinkManager>(root, "MetricsSinkManager");
+        var gdpr = child<GDPRManager>(root, "GDPRManager");
+        ConsentTemplates.BuildGDPR(gdpr, gdpr.Transform);
+        FakeAdTemplates.Register();
+        FakeAdTemplates.BuildContainer(root.Transform);
         var ads = child<AdsManager>(root, "AdsManager");
+        var adsLoader = child<AdsLoader>(root, "AdsLoader");
+        var adsTargeting = child<AdsTargetingAnalyticsManager>(root, "AdsTargetingAnalyticsManager");
         var milestones = child<CustomEventsHandlerManager>(root, "CustomEventsHandlerManager");
 
         var order = child<ServicesInitOrderManager>(root, "ServicesInitOrderManager");
         order.m_ServicesStartImmediateList.Add(bus);
         order.m_ServicesByOrderList.Add(sink);
         order.m_ServicesByOrderList.Add(ads);
+        order.m_ServicesByOrderList.Add(adsLoader);
+        order.m_ServicesByOrderList.Add(adsTargeting);
         order.m_ServicesByOrderList.Add(milestones);
 
         var content = child<DLCLoader>(root, "DLCLoader");

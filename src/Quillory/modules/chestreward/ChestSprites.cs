@@ -35,6 +35,14 @@ internal static class ChestSprites
 
     public static Sprite OpenBottom(int look) => get("chest_bottom" + look, () => paintChest(look, ChestPart.Body));
 
+    /// <summary>The open chest in one picture: its lid behind and its body in front.</summary>
+    public static Sprite Open(int look) => get("chest_open" + look, () =>
+    {
+        var lid = paintChestPixels(look, ChestPart.Lid);
+        var body = paintChestPixels(look, ChestPart.Body);
+        return simple(CHEST_SIZE, CHEST_SIZE, Over(lid, body));
+    });
+
     /// <summary>A light bulb with a golden glass.</summary>
     public static Sprite Hint => get("icon_hint", static () =>
     {
@@ -129,7 +137,9 @@ internal static class ChestSprites
         Body,
     }
 
-    private static Sprite paintChest(int look, ChestPart part)
+    private static Sprite paintChest(int look, ChestPart part) => simple(CHEST_SIZE, CHEST_SIZE, paintChestPixels(look, part));
+
+    private static byte[] paintChestPixels(int look, ChestPart part)
     {
         const int s = CHEST_SIZE;
         var (lightHex, deepHex) = sChestColours[Math.Clamp(look, 0, sChestColours.Length - 1)];
@@ -195,7 +205,7 @@ internal static class ChestSprites
             px = Over(px, layers[i]);
         }
 
-        return simple(s, s, px);
+        return px;
     }
 
     private static Paint goldPaint(float top, float bottom) => (p, _) => Color.Lerp(sGold, sGoldDeep, Math.Clamp((top - p.Y) / (top - bottom), 0f, 1f));

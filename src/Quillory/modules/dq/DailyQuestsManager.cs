@@ -44,6 +44,9 @@ public static class DailyQuestsManager
         s.StartQuestData = [];
     }
 
+    public static void Init(quillory.game.GamePlayController? gamePlayController) => Init((object?)gamePlayController);
+
+    /// <summary>Takes today's quests while daily quests are on; <paramref name="gamePlayController"/> plays the secret level.</summary>
     public static void Init(object? gamePlayController)
     {
         if (!GlobalGameData.DailyQuestsActive)

@@ -123,6 +123,8 @@ public sealed class ChestRewardViewTests : IDisposable
         var view = Open(Of((RewardsTypes.Hint, 1)));
 
         Tap(view.m_DoubleRewardBtn);
+        Assert.False(view.m_GetRewardBtn!.Interactable);
+        mBed.Seconds(5); // the wait for an ad gives up
 
         Assert.Empty(mChoices);
         Assert.True(view.m_DoubleRewardBtn!.Interactable);

@@ -1,0 +1,15 @@
+using Quillory.Engine.Scenes;
+
+namespace quillory.analytics.adstargeting;
+
+/// <summary>
+/// The analytics providers the fan-out creates at start-up, in the order they get every report (social,
+/// app analytics, attribution). Each entry adds its provider to the scene object it is given. A service
+/// registers its entry here at boot; without any the reports go nowhere.
+/// </summary>
+public sealed class AdsTargetingProviders
+{
+    public List<(string Name, Func<SceneObject, IAnlyticsProvider> Create)> Entries { get; } = new();
+
+    public static AdsTargetingProviders Current => GameContext.Current.Get<AdsTargetingProviders>();
+}

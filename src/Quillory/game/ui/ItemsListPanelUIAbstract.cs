@@ -1,0 +1,537 @@
+using System.Collections;
+using System.Numerics;
+using Quillory.Engine.Input;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Time;
+using Quillory.Engine.Tweens;
+using Quillory.Engine.Ui;
+using quillory.audio;
+
+namespace quillory.game.ui;
+
+/// <summary>
+/// What the three piece lists share: the drag of a piece out of its slot, the drop test against the board,
+/// the correct and the wrong drop, the locks of the tutorials, the piece counts, and the choice of the next
+/// piece for a slot.
+/// </summary>
+public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI, ITutorItemListUIActionChecker, IFoundItemsCountChecker
+{
+    /// <summary>List cell size per board size, in canvas units.</summary>
+    public sealed class CellSizes
+    {
+        public Vector2 Size5x7 = new(68f, 68f);
+        public Vector2 Size6x8 = new(68f, 68f);
+        public Vector2 Size7x9 = new(68f, 68f);
+        public Vector2 Size8x10 = new(68f, 68f);
+        public Vector2 Size9x12 = new(68f, 68f);
+        public Vector2 Size10x13 = new(68f, 68f);
+        public Vector2 Size11x14 = new(68f, 68f);
+        public Vector2 Size12x16 = new(68f, 68f);
+        public Vector2 Size14x18 = new(68f, 68f);
+
+        public Vector2 For(LevelSizeTypes sizeType) => sizeType switch
+        {
+            LevelSizeTypes.size_5x7 => Size5x7,
+            LevelSizeTypes.size_6x8 => Size6x8,
+            LevelSizeTypes.size_7x9 => Size7x9,
+            LevelSizeTypes.size_8x10 => Size8x10,
+            LevelSizeTypes.size_9x12 => Size9x12,
+            LevelSizeTypes.size_10x13 => Size10x13,
+            LevelSizeTypes.size_11x14 => Size11x14,
+            LevelSizeTypes.size_12x16 => Size12x16,
+            LevelSizeTypes.size_14x18 => Size14x18,
+            _ => Vector2.Zero,
+        };
+    }
+
+    public RectTransform? dragpanel;
+    public List<ItemsListPanelUIElement> m_CurItemsElements = new();
+    public CellSizes m_CellSizes = new();
+
+    protected List<IGameItemUI> mInGameItems = new();
+    protected List<IGameItemUI> mFoundedItems = new();
+    protected List<IGameItemUI> mNearItemsInGameList = new();
+    protected int mElemsCountOnStart;
+    protected ItemsListPanelUIElement? mDragedElement;
+    protected bool mTrackDrag;
+    protected bool mMoveItem;
+    protected bool mNowDraggableItemReturnToList;
+    protected bool mItemsListNowAnim;
+    protected Sequence? mMoveSeq;
+    protected IGameSceneManager? mGameManager;
+    protected float mGameSceneWithCanvasWidthRatio = 1f;
+    protected Vector2 mCellSize;
+
+    public event Action<int>? OnDragItemMatchEvent;
+    public event Action<ItemsListPanelUIElement>? OnDragItemWrongMatchEvent;
+    public event Action? OnActionStartedEvent;
+    public event Action? OnActionFinishedEvent;
+    public event Action<ITutorInUIListItem>? OnActionCorrectItemDragEvent;
+    public event Action<int, int>? OnItemsCountChangedEvent;
+
+    public event Action? OnActionWrongItemDragEvent
+    {
+        add { }
+        remove { }
+    }
+
+    public IReadOnlyList<IGameItemUI> InGameItems => mInGameItems;
+
+    public IReadOnlyList<IGameItemUI> FoundedItems => mFoundedItems;
+
+    public IReadOnlyList<IGameItemUI> NearItemsInGameList => mNearItemsInGameList;
+
+    public Vector2 CellSize => mCellSize;
+
+    public float Ratio => mGameSceneWithCanvasWidthRatio;
+
+    public int ItemsLeftCount => mInGameItems.Count;
+
+    public int ItemsAllCount => mElemsCountOnStart;
+
+    public bool ExistsItemForHint => mInGameItems.Count > 0;
+
+    /// <summary>A wrong drop is being shown or a piece flies back: input waits.</summary>
+    public bool IsReturning => mNowDraggableItemReturnToList;
+
+    public bool IsListAnimating => mItemsListNowAnim;
+
+    public bool ExistDraggedItem() => mDragedElement != null;
+
+    public ItemsListPanelUIElement? DraggedElement => mDragedElement;
+
+    public virtual void Init(IGameSceneManager gameManager, float gameSceneWithCanvasWidthRatio, LevelSizeTypes levelSizeType, IGameItemUI[] items, IGameItemUI[] centerItems)
+    {
+        mNearItemsInGameList.Clear();
+        mGameManager = gameManager;
+        mGameSceneWithCanvasWidthRatio = gameSceneWithCanvasWidthRatio;
+        mDragedElement = null;
+        mTrackDrag = false;
+        mMoveItem = false;
+        mInGameItems = new List<IGameItemUI>(items);
+        mFoundedItems = new List<IGameItemUI>(centerItems);
+        mItemsListNowAnim = false;
+        mNowDraggableItemReturnToList = false;
+        KillSeq();
+        mElemsCountOnStart = mInGameItems.Count;
+        mCellSize = m_CellSizes.For(levelSizeType);
+    }
+
+    public abstract void ShowStartAnim(Action? complete);
+
+    public abstract void DoSomethingOnHintUse();
+
+    public abstract void MoveToItem(ITutorInUIListItem targetItem, Action? complete);
+
+    public virtual void SetRotatedElemToRight()
+    {
+    }
+
+    public virtual void LockPanelAndItems(ITutorInUIListItem? exceptItem)
+    {
+        foreach (var e in m_CurItemsElements)
+        {
+            e.EnableInput(ReferenceEquals(e, exceptItem));
+        }
+    }
+
+    public virtual void UnLockPanelAndItems()
+    {
+        foreach (var e in m_CurItemsElements)
+        {
+            e.EnableInput(true);
+        }
+    }
+
+    public ITutorInUIListItem? GetCorrectDragItem() => mDragedElement;
+
+    public ITutorInUIListItem? GetItemByID(int id)
+    {
+        foreach (var e in m_CurItemsElements)
+        {
+            if (e.mID == id)
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
+
+    public virtual void ActivatePanel() => SceneObject.SetActive(true);
+
+    public virtual void DeactivatePanel() => SceneObject.SetActive(false);
+
+    /// <summary>The piece of one open slot drawn with equal chance; null when every slot is closed.</summary>
+    public IGameItemUI? GetActiveItem()
+    {
+        var open = m_CurItemsElements.Where(e => e.mID >= 0 && e.ItemInGame != null).ToList();
+        return open.Count == 0 ? null : open[GameRandom.Range(0, open.Count)].ItemInGame;
+    }
+
+    protected override void Update() => InputStep();
+
+    /// <summary>The per-frame input: release and drop test, lift, follow.</summary>
+    protected virtual void InputStep()
+    {
+        if (mNowDraggableItemReturnToList || mItemsListNowAnim || !mTrackDrag)
+        {
+            return;
+        }
+
+        if (PointerInput.Up || !PointerInput.Held)
+        {
+            if (mDragedElement != null && mMoveItem)
+            {
+                mDragedElement.CheckMatch();
+            }
+            else
+            {
+                ResetDragElement(false);
+            }
+
+            return;
+        }
+
+        if (mDragedElement != null)
+        {
+            var position = PointerInput.Position;
+            if (!mMoveItem)
+            {
+                mMoveItem = true;
+                if (dragpanel != null)
+                {
+                    mDragedElement.StartMove(dragpanel, position);
+                }
+
+                SoundsController.PlaySound(SoundTypes.ItemDrag);
+                Vibrate();
+                OnActionCorrectItemDragEvent?.Invoke(mDragedElement);
+                return;
+            }
+
+            mDragedElement.MoveSeq(position);
+            return;
+        }
+
+        ResetDragElement(false);
+    }
+
+    public virtual void ResetDragElement(bool immediate)
+    {
+        if (mDragedElement != null)
+        {
+            var elem = mDragedElement;
+            if (elem.IsLifted)
+            {
+                mNowDraggableItemReturnToList = true;
+                if (immediate)
+                {
+                    elem.ReturnToOrigImmediate();
+                    mNowDraggableItemReturnToList = false;
+                }
+                else
+                {
+                    elem.ReturnToOrig(() => mNowDraggableItemReturnToList = false);
+                }
+            }
+
+            mDragedElement = null;
+        }
+
+        var wasTracking = mTrackDrag;
+        mTrackDrag = false;
+        mMoveItem = false;
+        if (wasTracking)
+        {
+            OnActionFinishedEvent?.Invoke();
+        }
+    }
+
+    public virtual void OnElementPointerDown(ItemsListPanelUIElement element)
+    {
+        if (mDragedElement != null || mNowDraggableItemReturnToList)
+        {
+            return;
+        }
+
+        mDragedElement = element;
+        mTrackDrag = true;
+        OnActionStartedEvent?.Invoke();
+    }
+
+    public virtual void OnMatchDetected(ItemsListPanelUIElement elem)
+    {
+        ResetDragElement(true);
+        OnDragItemMatchEvent?.Invoke(elem.mID);
+        Vibrate();
+        RemoveAndInsertNextItemToPanel(elem);
+    }
+
+    public void OnWrongMatchDetected(ItemsListPanelUIElement elem) => StartRoutine(WrongAnim(elem));
+
+    private IEnumerator WrongAnim(ItemsListPanelUIElement elem)
+    {
+        mNowDraggableItemReturnToList = true;
+        LockPanelAndItems(null);
+        OnDragItemWrongMatchEvent?.Invoke(elem);
+        mDragedElement = null;
+        yield break;
+    }
+
+    public void WrongFoundAnim(ItemsListPanelUIElement elem, Vector3 worldPos) => StartRoutine(WrongFoundAnimCoroutine(elem, worldPos));
+
+    public void WrongReturnAnim(ItemsListPanelUIElement elem) => StartRoutine(WrongReturnAnimCoroutine(elem));
+
+    public IEnumerator WrongFoundAnimCoroutine(ItemsListPanelUIElement elem, Vector3 worldPos)
+    {
+        elem.PlaceAtWorld(new Vector2(worldPos.X, worldPos.Y));
+        var done = false;
+        elem.ShowWrongAnim(() => done = true);
+        while (!done && !elem.IsNull)
+        {
+            yield return null;
+        }
+
+        UnLockPanelAndItems();
+        mDragedElement = elem;
+        mMoveItem = true;
+        ResetDragElement(false);
+    }
+
+    public IEnumerator WrongReturnAnimCoroutine(ItemsListPanelUIElement elem)
+    {
+        UnLockPanelAndItems();
+        mDragedElement = elem;
+        mMoveItem = true;
+        ResetDragElement(false);
+        yield break;
+    }
+
+    /// <summary>
+    /// What the level controller does with a wrong drop until it exists: a piece that lay wholly over free
+    /// board cells snaps to them at board size and glows; any other flies straight back.
+    /// </summary>
+    public void AnswerWrongDrop(ItemsListPanelUIElement elem)
+    {
+        var cells = elem.GetOveredCells();
+        var count = elem.m_FigureUI?.Cells.Count ?? 0;
+        var clear = cells.Count == count && count > 0 && cells.All(c => c.ParentFigure is { IsFound: false });
+        if (!clear || GameSceneManager.GameCamera == null)
+        {
+            WrongReturnAnim(elem);
+            return;
+        }
+
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = -float.MaxValue, maxY = -float.MaxValue;
+        foreach (var c in cells)
+        {
+            var p = c.WorldPos;
+            var half = c.Size * 0.5f;
+            minX = MathF.Min(minX, p.X - half.X);
+            minY = MathF.Min(minY, p.Y - half.Y);
+            maxX = MathF.Max(maxX, p.X + half.X);
+            maxY = MathF.Max(maxY, p.Y + half.Y);
+        }
+
+        var screen = GameSceneManager.GameCamera.WorldToScreenPoint(new Vector2((minX + maxX) / 2f, (minY + maxY) / 2f));
+        var cam = elem.SlotRect.Canvas?.EventCamera;
+        RectTransformUtility.ScreenPointToWorldPointInRectangle(elem.SlotRect, screen, cam, out var world);
+        WrongFoundAnim(elem, new Vector3(world, 0f));
+    }
+
+    public void Vibrate()
+    {
+        ItemsListPanelUIElement.LogVibrate();
+        GameContext.Current.Get<IVibrator>(() => new NoVibrator()).Vibrate(GlobalGameData.VibroEnabled, GlobalGameData.VibroSuccessMSec);
+    }
+
+    public void KillSeq()
+    {
+        mMoveSeq?.Kill();
+        mMoveSeq = null;
+    }
+
+    protected override void OnDisable() => KillSeq();
+
+    protected override void OnDestroy() => KillSeq();
+
+    /// <summary>Binds a slot's three handlers, first removing them so a slot is never bound twice.</summary>
+    protected void Unbind(ItemsListPanelUIElement e)
+    {
+        e.OnPointerDownEvent -= OnElementPointerDown;
+        e.OnMatchDetectedEvent -= OnMatchDetected;
+        e.OnWrongMatchDetectedEvent -= OnWrongMatchDetected;
+    }
+
+    protected void Bind(ItemsListPanelUIElement e)
+    {
+        e.OnPointerDownEvent += OnElementPointerDown;
+        e.OnMatchDetectedEvent += OnMatchDetected;
+        e.OnWrongMatchDetectedEvent += OnWrongMatchDetected;
+    }
+
+    protected void RaiseItemsCountChanged() => OnItemsCountChangedEvent?.Invoke(ItemsLeftCount, mElemsCountOnStart);
+
+    protected void RaiseActionFinished() => OnActionFinishedEvent?.Invoke();
+
+    protected void RaiseActionStarted() => OnActionStartedEvent?.Invoke();
+
+    protected void RaiseCorrectItemDrag(ITutorInUIListItem item) => OnActionCorrectItemDragEvent?.Invoke(item);
+
+    protected void RaiseDragItemMatch(int id) => OnDragItemMatchEvent?.Invoke(id);
+
+    /// <summary>
+    /// The near rule: a piece bordering the placed pieces, outside <paramref name="excludeFigures"/>. With either
+    /// ordering switch on, the best by shared edges and/or size (stable); otherwise one drawn at random.
+    /// </summary>
+    public IGameItemUI? GetRandomNearFigure(List<IGameItemUI>? excludeFigures)
+    {
+        var byContacts = GlobalGameData.NearItems_OrderByMaxContacts;
+        var byCells = GlobalGameData.NearItems_OrderByMaxCells;
+        var candidates = new List<IGameItemUI>();
+        var tallyOrder = new List<GameFigure>();
+        var tally = new Dictionary<GameFigure, int>();
+        bool excluded(IGameItemUI f) => excludeFigures != null && excludeFigures.Contains(f);
+        foreach (var found in mFoundedItems)
+        {
+            if (byContacts || byCells)
+            {
+                foreach (var (n, c) in found.NearFiguresWithContactsCountDictionary)
+                {
+                    if (n.IsFound || excluded(n))
+                    {
+                        continue;
+                    }
+
+                    if (!tally.TryGetValue(n, out var t))
+                    {
+                        tallyOrder.Add(n);
+                        t = 0;
+                    }
+
+                    tally[n] = t + c;
+                }
+            }
+
+            foreach (var n in found.NearFigures)
+            {
+                if (!n.IsFound && !candidates.Contains(n) && !excluded(n))
+                {
+                    candidates.Add(n);
+                }
+            }
+        }
+
+        if (byContacts || byCells)
+        {
+            IEnumerable<GameFigure> ordered = tallyOrder;
+            if (byContacts && byCells)
+            {
+                ordered = tallyOrder.OrderByDescending(f => tally[f]).ThenByDescending(f => f.Cells.Count);
+            }
+            else if (byContacts)
+            {
+                ordered = tallyOrder.OrderByDescending(f => tally[f]);
+            }
+            else
+            {
+                ordered = tallyOrder.OrderByDescending(f => f.Cells.Count);
+            }
+
+            var best = ordered.FirstOrDefault();
+            if (best != null)
+            {
+                return best;
+            }
+        }
+
+        return candidates.Count == 0 ? null : candidates[GameRandom.Range(0, candidates.Count)];
+    }
+
+    /// <summary>Books the placed piece and gives its slot the next piece, or closes it.</summary>
+    public virtual void RemoveAndInsertNextItemToPanel(ItemsListPanelUIElement elem) => RefillSlot(elem, false);
+
+    protected void RefillSlot(ItemsListPanelUIElement elem, bool randomRotation)
+    {
+        var placed = mInGameItems.FirstOrDefault(i => i.ItemID == elem.mID);
+        if (placed != null)
+        {
+            mInGameItems.Remove(placed);
+            mFoundedItems.Add(placed);
+            mNearItemsInGameList.Remove(placed);
+        }
+
+        RaiseItemsCountChanged();
+        var shown = m_CurItemsElements.Where(e => !ReferenceEquals(e, elem) && e.ItemInGame != null && !e.IsClosed).Select(e => e.ItemInGame!).ToList();
+        var free = mInGameItems.Where(i => !shown.Contains(i)).ToList();
+        if (mNearItemsInGameList.Count >= GlobalGameData.NearItemsInGame && free.Count > 0)
+        {
+            initSlot(elem, free[GameRandom.Range(0, free.Count)], randomRotation);
+            return;
+        }
+
+        var near = GetRandomNearFigure(shown);
+        if (near == null)
+        {
+            elem.SetCloseState();
+            return;
+        }
+
+        mNearItemsInGameList.Add(near);
+        initSlot(elem, near, randomRotation);
+    }
+
+    private void initSlot(ItemsListPanelUIElement elem, IGameItemUI piece, bool randomRotation)
+    {
+        Unbind(elem);
+        elem.Init(mGameManager!, mGameSceneWithCanvasWidthRatio, piece, mCellSize, randomRotation);
+        Bind(elem);
+    }
+
+    /// <summary>Books the pieces of a resumed level and fills every slot anew, closed ones included.</summary>
+    public virtual void RestoreData(List<int> foundItems)
+    {
+        mNearItemsInGameList.Clear();
+        foreach (var id in foundItems)
+        {
+            var piece = mInGameItems.FirstOrDefault(i => i.ItemID == id);
+            if (piece != null)
+            {
+                mInGameItems.Remove(piece);
+                mFoundedItems.Add(piece);
+            }
+        }
+
+        RaiseItemsCountChanged();
+        var rest = new List<IGameItemUI>(mInGameItems);
+        var given = new List<IGameItemUI>();
+        foreach (var slot in m_CurItemsElements)
+        {
+            IGameItemUI? piece;
+            if (mNearItemsInGameList.Count < GlobalGameData.NearItemsInGame || rest.Count == 0)
+            {
+                piece = GetRandomNearFigure(given);
+                if (piece == null)
+                {
+                    slot.SetCloseState();
+                    continue;
+                }
+
+                mNearItemsInGameList.Add(piece);
+            }
+            else
+            {
+                piece = rest[GameRandom.Range(0, rest.Count)];
+            }
+
+            initSlot(slot, piece, false);
+            given.Add(piece);
+            rest.Remove(piece);
+        }
+    }
+
+    /// <summary>Sets up slot <paramref name="slot"/> with <paramref name="piece"/>, binding its handlers around the set-up.</summary>
+    protected void SetUpSlot(ItemsListPanelUIElement slot, IGameItemUI piece, bool randomRotation) => initSlot(slot, piece, randomRotation);
+}

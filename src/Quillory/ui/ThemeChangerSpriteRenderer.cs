@@ -1,0 +1,54 @@
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
+
+namespace quillory.ui;
+
+/// <summary>Colours the sprite renderer of its object for the current theme, and again after every theme change.</summary>
+public sealed class ThemeChangerSpriteRenderer : Behaviour
+{
+    private Color mDarkColor = new(0.5f, 0.5f, 0.5f, 1f);
+    private Color mDefaultColor = Color.White;
+    private bool mSubscribed;
+
+    public Color DarkColor => mDarkColor;
+
+    public Color DefaultColor => mDefaultColor;
+
+    public void SetNewColors(Color darkTheme, Color defaultTheme)
+    {
+        mDarkColor = darkTheme;
+        mDefaultColor = defaultTheme;
+        Apply(GlobalGameData.CurrentTheme);
+    }
+
+    protected override void Awake()
+    {
+        GlobalGameData.OnThemeUpdatedEvent -= Apply;
+        GlobalGameData.OnThemeUpdatedEvent += Apply;
+        mSubscribed = true;
+        Apply(GlobalGameData.CurrentTheme);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mSubscribed)
+        {
+            GlobalGameData.OnThemeUpdatedEvent -= Apply;
+            mSubscribed = false;
+        }
+    }
+
+    private void Apply(ThemeTypes theme)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var sr = GetComponent<SpriteRenderer>();
+        if (sr != null)
+        {
+            sr.Color = theme == ThemeTypes.Dark ? mDarkColor : mDefaultColor;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Content;
+using Quillory.Engine.Diagnostics;
+using Quillory.Tests.Levels;
+using quillory;
+using quillory.game;
+using quillory.game.debug;
+
+namespace Quillory.Tests.Game;
+
+/// <summary>
+/// A headless engine with the game's packaged resources and content, a fresh game context, the board's scene
+/// builders, and a playground to play levels on; the log is collected.
+/// </summary>
+internal sealed class BoardFixture : IDisposable
+{
+    private readonly string mOldRoot = Resources.Root;
+    private readonly string mOldPackage = ContentSettings.PackagedContentFolder;
+
+    public BoardFixture(BuiltContent content)
+    {
+        GameContext.ResetForTests();
+        Host = new HeadlessHost();
+        Resources.Root = content.ResourcesRoot;
+        Resources.ClearCache();
+        LevelCatalogueState.ResetForTests();
+        ContentSettings.PackagedContentFolder = content.Layout.PackageFolder;
+        LevelsSeams.MaxLoopLevel = () => Quillory.ContentGen.Catalogue.LevelCatalogue.RegularCount;
+        BoardSceneBuilders.Register();
+        Log.ConsoleEnabled = false;
+        Log.MessageReceived += onLog;
+        Playground = BoardPlayground.Create();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public BoardPlayground Playground { get; }
+
+    public List<string> LogLines { get; } = [];
+
+    /// <summary>Plays a packaged level and steps until it is playable; false when it could not be built.</summary>
+    public bool Play(LevelTypes type, int level, GameModes? mode)
+    {
+        Playground.Play(type, level, mode);
+        return WaitReady();
+    }
+
+    public bool WaitReady()
+    {
+        Playground.Board?.GetComponent<ScenePictures>()?.WaitAll();
+        Host.StepUntil(() => Playground.Ready || Playground.Failed, 600);
+        return Playground.Ready;
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= onLog;
+        Log.ConsoleEnabled = true;
+        Host.Dispose();
+        Resources.Root = mOldRoot;
+        Resources.ClearCache();
+        LevelCatalogueState.ResetForTests();
+        ContentSettings.PackagedContentFolder = mOldPackage;
+        GameContext.ResetForTests();
+    }
+
+    private void onLog(string message, string stack, LogType type) => LogLines.Add(message);
+}
