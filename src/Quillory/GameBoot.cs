@@ -22,11 +22,14 @@ public static class GameBoot
         SceneManager.Register(ScenesPrestart.NAME, ScenesPrestart.Build);
         SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
-        quillory.ads.AdsDebugScenes.Register();
         quillory.game.BoardSceneBuilders.Register();
         quillory.game.LevelServices.Register();
-        quillory.game.debug.BoardDebugScene.Register(sceneName);
-        quillory.game.LevelDebugScene.Register(sceneName);
+        if (sceneName != null)
+        {
+            // The level debug scenes take their level from the scene's name.
+            quillory.game.debug.BoardDebugScene.Register(sceneName);
+            quillory.game.LevelDebugScene.Register(sceneName);
+        }
 
         var name = FIRST_SCENE;
         if (sceneName != null)
@@ -50,5 +53,6 @@ public static class GameBoot
         ScreenDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
+        quillory.ads.AdsDebugScenes.Register();
     }
 }

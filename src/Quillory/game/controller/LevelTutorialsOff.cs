@@ -3,7 +3,10 @@ using quillory.game.ui;
 
 namespace quillory.game;
 
-/// <summary>No tutorials: nothing is shown, and the hint's hand ends at once.</summary>
+/// <summary>
+/// No tutorials: nothing is shown. Without the hand that points a hinted piece to its place, the hint puts
+/// the piece on its place itself, as a correct drop.
+/// </summary>
 public sealed class LevelTutorialsOff : ILevelTutorials
 {
     public int Level1CompletedCycles => 0;
@@ -26,5 +29,14 @@ public sealed class LevelTutorialsOff : ILevelTutorials
     {
     }
 
-    public void StartLevel1TutorOnce(ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera, Action complete) => complete();
+    public void StartLevel1TutorOnce(ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera, Action complete)
+    {
+        var item = itemsInGame.GetActiveItem();
+        if (item != null && itemsListUI is ItemsListPanelUIAbstract list && list.GetItemByID(item.ItemID) is ItemsListPanelUIElement { IsClosed: false } slot)
+        {
+            list.OnMatchDetected(slot);
+        }
+
+        complete();
+    }
 }
