@@ -33,7 +33,12 @@ public static class DailyQuestsManager
     public static DailyQuestsConfig.DailyQuestData? CurDayQuestData => S.CurDayQuestData;
 
     /// <summary>The level controller handed over at <see cref="Init"/>, which plays the secret level.</summary>
-    public static object? GamePlayController => S.GamePlayController;
+    public static quillory.game.GamePlayController? GamePlayController => S.GamePlayController switch
+    {
+        quillory.game.GamePlayController controller => controller,
+        GamePlayControllerLevel adapter => adapter.Controller,
+        _ => null,
+    };
 
     public static QuestData[] GetStartQuestsData() => S.StartQuestData;
 
