@@ -10,7 +10,7 @@ namespace quillory.modules.chestreward;
 
 /// <summary>
 /// A scene for looking at the chest popup (the desktop program's --scene flag): the scene "main" with a purple
-/// chest of hints, previews and rare keys opened and its show animation settled, so that every picture is the
+/// chest of hints, previews and rare keys opened over the menu backdrop and its show animation settled, so that every picture is the
 /// same. The normal start never loads it.
 /// </summary>
 public static class ChestDebugScene
@@ -42,6 +42,9 @@ public static class ChestDebugScene
 
             UIManager.HideFader(null);
             Tween.Kill(ui.globalBack, true);
+
+            // The menu backdrop under the chest, so that the picture does not change with the screens behind it.
+            Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, UIManager.DynamicPopupsContainer)?.SetActive(true);
             var view = ChestRewardPopup.Open(ChestRewardPopup.RewardsOf(3, 1, 2), ChestTypes.Purple, PlacementId.DQChestDouble, null, null);
             if (view == null)
             {
