@@ -17,17 +17,26 @@ public static class ChestDebugScene
 {
     public const string NAME = "debug_chest";
 
-    public static void Register() => SceneManager.Register(NAME, build);
+    /// <summary>The same chest, taken a second after it opened: the icons on their way to the counters.</summary>
+    public const string COLLECT = "debug_chest_collect";
 
-    private static void build(Scene scene)
+    public static void Register()
+    {
+        SceneManager.Register(NAME, scene => build(scene, false));
+        SceneManager.Register(COLLECT, scene => build(scene, true));
+    }
+
+    private static void build(Scene scene, bool collect)
     {
         Application.TargetFrameRate = 60;
         ScenesMain.Build(scene);
-        new SceneObject("ChestOpener").AddComponent<ChestOpener>();
+        new SceneObject("ChestOpener").AddComponent<ChestOpener>().Collect = collect;
     }
 
     private sealed class ChestOpener : Behaviour
     {
+        public bool Collect;
+
         protected override void Start() => StartRoutine(open());
 
         private IEnumerator open()
@@ -63,6 +72,12 @@ public static class ChestDebugScene
                 {
                     spin.ResetValues();
                 }
+            }
+
+            if (Collect)
+            {
+                yield return new Quillory.Engine.Routines.WaitForFrames(60);
+                view.m_GetRewardBtn?.OnClick.Invoke();
             }
         }
     }
