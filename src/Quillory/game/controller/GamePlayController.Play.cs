@@ -22,6 +22,7 @@ public partial class GamePlayController
 
     private readonly StringBuilder mKey = new();
     private readonly List<int> mNearIds = new();
+    private bool mFocusLost;
 
     private static IVibrator vibrator => GameContext.Current.Get<IVibrator>(static () => new NoVibrator());
 
@@ -501,7 +502,18 @@ public partial class GamePlayController
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
+        mFocusLost = !hasFocus;
         if (!hasFocus)
+        {
+            OnFocusLost();
+        }
+    }
+
+    // A desktop window can be closed (or the process signalled) while it has the focus; the level is then
+    // saved as when a phone's player leaves the game.
+    protected override void OnApplicationQuit()
+    {
+        if (!mFocusLost)
         {
             OnFocusLost();
         }

@@ -163,6 +163,8 @@ public static class GamePlayLayout
         var topCG = top.SceneObject.AddComponent<CanvasGroup>();
         var back = roundButton(top, "BackBtn", HudSprites.IconBack, 124f, p => p.Window, p => p.Title);
         back.Rt().Place(new Vector2(0f, 1f), new Vector2(100f, -96f), new Vector2(124f, 124f));
+        back.SceneObject.AddComponent<ButtonClickable>().button = back;
+        back.SceneObject.AddComponent<quillory.services.escapemanager.EscapeReactBtn>();
         var progressRt = Node("Progress", top);
         progressRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(440f, 34f));
         var layout = progressRt.SceneObject.AddComponent<HorizontalLayoutGroup>();
