@@ -46,7 +46,15 @@ public class LevelPlayBenchmark
         using var run = new LevelRun();
         run.Play(null);
         var play = new List<(double Ms, long Bytes)>();
-        run.Play(play);
+        using (var sampler = Environment.GetEnvironmentVariable("QUILLORY_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null)
+        {
+            run.Play(play);
+            foreach (var kv in sampler?.Top(15) ?? [])
+            {
+                Console.WriteLine("  sampled " + kv.Value + " x " + kv.Key);
+            }
+        }
+
         var rest = run.Rest(600);
         Console.WriteLine(describe("play", play));
         Console.WriteLine(describe("rest", rest));

@@ -24,6 +24,9 @@ public partial class GamePlayController
     private readonly List<int> mNearIds = new();
     private bool mFocusLost;
 
+    // Made once: a correct drop hands it to the idle-player panel.
+    private Action? mOnStupidPanelShowed;
+
     private static IVibrator vibrator => GameContext.Current.Get<IVibrator>(static () => new NoVibrator());
 
     public void ExitSceneAnim(Action? complete)
@@ -128,7 +131,7 @@ public partial class GamePlayController
         board.MatchItem(id);
         UpdateProgress();
         m_BoosterPreviewController?.NextStep();
-        PlayerStupidPanel.OnSuccessMove(OnStupidPanelShowed);
+        PlayerStupidPanel.OnSuccessMove(mOnStupidPanelShowed ??= OnStupidPanelShowed);
         OnTutorMatchEvent?.Invoke(true);
         if (board.CurrentActiveGameItemsCnt == 0 && !mLastItemFound)
         {
