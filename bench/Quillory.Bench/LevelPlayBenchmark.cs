@@ -46,6 +46,7 @@ public class LevelPlayBenchmark
         using var run = new LevelRun();
         run.Play(null);
         var play = new List<(double Ms, long Bytes)>();
+        run.DropFrames.Clear();
         using (var sampler = Environment.GetEnvironmentVariable("QUILLORY_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null)
         {
             run.Play(play);
@@ -57,6 +58,8 @@ public class LevelPlayBenchmark
 
         var rest = run.Rest(600);
         Console.WriteLine(describe("play", play));
+        Console.WriteLine(describe("drop frames (the frame a piece is let go)", run.DropFrames));
+        Console.WriteLine(describe("play without drop frames", play.Except(run.DropFrames).ToList()));
         Console.WriteLine(describe("rest", rest));
     }
 
@@ -76,6 +79,9 @@ public class LevelPlayBenchmark
         private readonly GamePlayController mController;
         private readonly LevelDiff mDiff;
         private List<(double Ms, long Bytes)>? mFrames;
+        private bool mDropping;
+
+        public List<(double Ms, long Bytes)> DropFrames { get; } = new();
 
         public LevelRun()
         {
@@ -202,7 +208,12 @@ public class LevelPlayBenchmark
             var t = Stopwatch.GetTimestamp();
             mHost.Step();
             var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            mFrames.Add((ms, GC.GetAllocatedBytesForCurrentThread() - bytes));
+            var frame = (ms, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            mFrames.Add(frame);
+            if (mDropping)
+            {
+                DropFrames.Add(frame);
+            }
         }
 
         private void stepUntil(Func<bool> condition, int max = 20000)
@@ -238,7 +249,9 @@ public class LevelPlayBenchmark
             }
 
             mHost.PointerUp();
+            mDropping = true;
             step();
+            mDropping = false;
         }
 
         private static Vector2 screenOf(RectTransform rt) => RectTransformUtility.WorldToScreenPoint(rt.Canvas?.EventCamera, rt.Position);

@@ -727,6 +727,7 @@ public partial class GamePlayController
         {
             gamePlayUI?.GameFrameFinish_ResetScale();
             gamePlayUI?.ItemsListPanelUI_Deactivate();
+            var textures = levelTextures(board);
             if (!board.IsNull)
             {
                 board.DestroyScene();
@@ -735,15 +736,38 @@ public partial class GamePlayController
             mGameManager = null;
             mLevelBuilt = false;
             yield return null;
-            Quillory.Engine.Rendering.Texture2D.UnloadPacked();
+
+            // The pictures decoded for the level go with it; the board's shared sprites stay.
+            foreach (var t in textures)
+            {
+                t.Destroy();
+            }
+
             yield return null;
-        }
-        else
-        {
-            Quillory.Engine.Rendering.Texture2D.UnloadPacked();
         }
 
         completeCallback?.Invoke();
+    }
+
+    private static List<Quillory.Engine.Rendering.Texture2D> levelTextures(IGameSceneManager board)
+    {
+        var found = new List<Quillory.Engine.Rendering.Texture2D>();
+        if (board is not GameSceneManager scene || scene.IsNull)
+        {
+            return found;
+        }
+
+        var shared = BoardSprites.Current.Atlas;
+        foreach (var r in scene.SceneObject.GetComponentsInChildren<Quillory.Engine.Rendering.SpriteRenderer>(true))
+        {
+            var t = r.Sprite?.Texture;
+            if (t != null && !ReferenceEquals(t, shared) && !t.IsDestroyed && !found.Contains(t))
+            {
+                found.Add(t);
+            }
+        }
+
+        return found;
     }
 
     private void OnDebugShowFiguresClick() => mGameManager?.DebugShowFigures();
