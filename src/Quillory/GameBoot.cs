@@ -51,8 +51,8 @@ public static class GameBoot
     public static void RegisterToolScenes()
     {
         ScreenDebugScenes.Register();
+        quillory.ads.AdsDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
-        quillory.ads.AdsDebugScenes.Register();
     }
 }

@@ -38,7 +38,7 @@ public sealed partial class LocalAdNetwork : IAdNetworkSdk
     {
         if (!IsWellFormedKey(mConfig.SdkKey))
         {
-            Log.Warning("[LocalAdNetwork::Start] the SDK key is not in the expected form (86 letters, digits, '-' or '_')");
+            Log.Info("[LocalAdNetwork::Start] the SDK key is not in the form of a network key (86 letters, digits, '-' or '_'); the local network does not need one");
         }
 
         Log.Info("[LocalAdNetwork::Start] " + mConfig);

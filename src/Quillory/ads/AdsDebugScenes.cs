@@ -9,7 +9,7 @@ namespace quillory.ads;
 /// <summary>
 /// Scenes for looking at the ads and the consent popup one at a time (the desktop program's --scene flag):
 /// the consent popup over the boot splash, the stand-in ad during its countdown and at its end, and the
-/// banner over the scene "main". Each settles its animations, so that a picture taken after any number of
+/// banner over the menu's backdrop. Each settles its animations, so that a picture taken after any number of
 /// frames shows the same thing. The normal start never loads them.
 /// </summary>
 public static class AdsDebugScenes
@@ -53,7 +53,12 @@ public static class AdsDebugScenes
     private static AdsOpener mainWithAds(Scene scene)
     {
         Application.TargetFrameRate = 60;
-        ScenesMain.Build(scene);
+
+        // The menu's backdrop alone, so the picture does not change with the screens of the scene "main".
+        ScreenTemplates.Register();
+        var back = Quillory.Engine.Ui.RectTransform.Create("Background", null).SceneObject.AddComponent<Quillory.Engine.Ui.Canvas>();
+        back.SceneObject.AddComponent<Quillory.Engine.Ui.CanvasScaler>();
+        Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, back.Transform)?.SetActive(true);
         FakeAdTemplates.Register();
         FakeAdTemplates.BuildContainer(null);
         new SceneObject("AdsManager").AddComponent<AdsManager>();
@@ -104,16 +109,10 @@ public static class AdsDebugScenes
             var manager = SceneManager.FindObjectOfType<AdsManager>();
             _ = manager?.InitService(DestroyCancellation);
 
-            // Past the network's start, and after the main loop has covered the screen with the fader.
+            // Past the network's start.
             for (var i = 0; i < 4; i++)
             {
                 yield return null;
-            }
-
-            if (UIManager.instance?.globalBack is { } fader)
-            {
-                UIManager.HideFader(null);
-                Tween.Kill(fader, true);
             }
 
             if (showBanner)

@@ -3,6 +3,7 @@ using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
 using quillory.localization;
+using quillory.services.escapemanager;
 
 namespace quillory.ads;
 
@@ -10,9 +11,10 @@ namespace quillory.ads;
 /// The stand-in ad on screen: a panel with a countdown, a close button that cancels the ad at any time and,
 /// once the countdown has run out, a finish button that counts it as watched. It answers its callback at
 /// most once, also when it is destroyed before the player chose (then as cancelled). While the game is out of
-/// focus the countdown stands still, as a video would.
+/// focus the countdown stands still, as a video would. The back key closes it like its close button, and
+/// so never reaches a screen below the ad.
 /// </summary>
-public class FakeAdView : Behaviour
+public class FakeAdView : Behaviour, IEscapeReactObject
 {
     public Button? cancelBtn;
     public Button? completeBtn;
@@ -54,7 +56,10 @@ public class FakeAdView : Behaviour
 
         refresh();
         SceneObject.SetActive(true);
+        EscapeManager.Register(this);
     }
+
+    public void OnEscape() => onCancel();
 
     /// <summary>The close button's press.</summary>
     public void onCancel() => answer(AdShowResTypes.Canceled);
@@ -92,6 +97,7 @@ public class FakeAdView : Behaviour
     protected override void OnDestroy()
     {
         mDestroying = true;
+        EscapeManager.Unregister(this);
         if (onShowCompleteResult != null)
         {
             Log.Warning("[FakeAdView] closed before the player chose; the ad counts as cancelled");
@@ -115,6 +121,7 @@ public class FakeAdView : Behaviour
 
     private void answer(AdShowResTypes result)
     {
+        EscapeManager.Unregister(this);
         var callback = onShowCompleteResult;
         onShowCompleteResult = null;
         if (callback != null)

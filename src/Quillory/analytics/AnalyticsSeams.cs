@@ -6,7 +6,10 @@ namespace quillory.analytics;
 /// </summary>
 public static class AnalyticsSeams
 {
-    /// <summary><c>GlobalGameData.PlayedLevelsCount</c>.</summary>
+    /// <summary>
+    /// <c>GlobalGameData.PlayedLevelsCount</c>. It reads the stored count from the first event on: the
+    /// launch's first events ("game_started", "tech_data") come before the player state is initialised.
+    /// </summary>
     public static Func<int> PlayedLevelsCount
     {
         get => S.PlayedLevelsCount;
@@ -90,7 +93,7 @@ public static class AnalyticsSeams
     /// <summary>The hooks of one run; a fresh context starts from the defaults.</summary>
     private sealed class SeamState
     {
-        public Func<int> PlayedLevelsCount = static () => 0;
+        public Func<int> PlayedLevelsCount = static () => GlobalGameData.PlayedLevelsCount;
 
         public Func<int> BoosterHintCount = static () => -1;
 

@@ -204,10 +204,10 @@ public class RootServices : Behaviour
         var ramMb = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
         GameEventsAnalyticsManager.SendEvent__tech_data(
             ramMb,
-            string.Empty,
+            DeviceInfo.GpuName,
             RuntimeInformation.ProcessArchitecture.ToString(),
             Environment.ProcessorCount,
-            0,
+            DeviceInfo.CpuFrequencyMHz,
             string.Format(CultureInfo.InvariantCulture, "{0}x{1}", Screen.Width, Screen.Height),
             Screen.Dpi.ToString(CultureInfo.InvariantCulture));
     }

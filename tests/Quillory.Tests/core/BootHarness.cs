@@ -21,7 +21,8 @@ internal sealed class BootHarness : IDisposable
 {
     private static readonly string PackagedResources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    public BootHarness(IPreferenceStore? preferences = null)
+    /// <param name="consentGiven">Whether the consent popup was accepted on an earlier launch (so the boot does not wait for it).</param>
+    public BootHarness(IPreferenceStore? preferences = null, bool consentGiven = true)
     {
         Log.ConsoleEnabled = false;
 
@@ -33,7 +34,7 @@ internal sealed class BootHarness : IDisposable
         {
             DataPath = Path.Combine(Path.GetTempPath(), "quillory-tests"),
             WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
-            Preferences = preferences ?? new MemoryPreferenceStore(),
+            Preferences = withConsent(preferences ?? new MemoryPreferenceStore(), consentGiven),
             Random = new SeededRandom(7),
         });
         Log.MessageReceived += onLog;
@@ -86,6 +87,16 @@ internal sealed class BootHarness : IDisposable
         Host.Dispose();
         GameContext.ResetForTests();
         MetricsSdk.Current = new LocalMetricsSdk();
+    }
+
+    private static IPreferenceStore withConsent(IPreferenceStore store, bool consentGiven)
+    {
+        if (consentGiven && !store.HasKey(GDPRManager.SAVEDATA_GDPR_ACCEPTED))
+        {
+            store.SetInt(GDPRManager.SAVEDATA_GDPR_ACCEPTED, 1);
+        }
+
+        return store;
     }
 
     private void onLog(string condition, string stackTrace, LogType type) => Logs.Add((condition, type));

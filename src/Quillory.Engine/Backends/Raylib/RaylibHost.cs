@@ -79,6 +79,7 @@ public sealed class RaylibHost : GameHost
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(180, 320);
             Log.Info("[RaylibHost] window " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + " open");
+            Safe(() => Log.Info("[RaylibHost] renderer: " + (Device.DeviceInfo.GpuName = GlRendererName.Read())), "GpuName");
             Safe(CreateParts, nameof(CreateParts));
             Safe(WindowOpened, nameof(WindowOpened));
             Safe(() => AudioSystem.InitDevice(), "AudioInit");
