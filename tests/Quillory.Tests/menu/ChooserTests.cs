@@ -117,7 +117,7 @@ public sealed class ChooserTests : IDisposable
         show(frontier);
         var tile = shownTiles().First();
         Chooser.OnPreviewClicked(tile, 3, level, type, ChooseLevelScreenLevelPreviewClickAction.Play);
-        mBed.Seconds(3);
+        mBed.Seconds(5); // a refused ad gives up after its four one-second checks
 
         Assert.True(reported == (mReports.Count == 1), what);
         if (reported)
