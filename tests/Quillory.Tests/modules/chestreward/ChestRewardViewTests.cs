@@ -105,6 +105,30 @@ public sealed class ChestRewardViewTests : IDisposable
         Assert.False(SceneObject.IsAlive(view.SceneObject));
     }
 
+    /// <summary>Kinds start one after another, 0.05 s apart, in the order hint, preview, key; absent kinds take no turn.</summary>
+    [Theory]
+    [InlineData(2, 2, 2, new[] { 0.0, 0.05, 0.1 })]
+    [InlineData(0, 2, 2, new[] { 0.0, 0.05 })]
+    [InlineData(2, 0, 2, new[] { 0.0, 0.05 })]
+    public void The_receive_animations_start_a_twentieth_of_a_second_apart(int hints, int previews, int keys, double[] starts)
+    {
+        // One kind alone starts at once; with equal counts every animation is as long, plus its start delay.
+        var alone = Open(Of((RewardsTypes.RareKey, 2)));
+        Tap(alone.m_GetRewardBtn);
+        var length = alone.m_ReceiveAnimRareKey!.m_Seq!.Duration;
+        mBed.Seconds(5);
+
+        var items = new List<(RewardsTypes, int)>();
+        if (hints > 0) items.Add((RewardsTypes.Hint, hints));
+        if (previews > 0) items.Add((RewardsTypes.Preview, previews));
+        items.Add((RewardsTypes.RareKey, keys));
+        var view = Open(Of(items.ToArray()));
+        Tap(view.m_GetRewardBtn);
+
+        var anims = new[] { view.m_ReceiveAnimHint!, view.m_ReceiveAnimPreview!, view.m_ReceiveAnimRareKey! }.Where(a => a.m_Seq != null);
+        Assert.Equal(starts, anims.Select(a => Math.Round(a.m_Seq!.Duration - length, 3)));
+    }
+
     [Fact]
     public void A_chest_with_nothing_to_count_closes_right_after_get()
     {
