@@ -157,7 +157,7 @@ internal static class ChestSprites
         Shape body = p => RoundedBox(p - new Vector2(0f, -44f), new Vector2(104f, 52f), 14f);
         Shape lidClosed = p => MathF.Max(RoundedBox(p - new Vector2(0f, 30f), new Vector2(108f, 44f), 40f), -(p.Y - 4f));
         // The open lid leans back: seen from the front it rises from the body's back edge, narrowing upwards.
-        Shape lidOpen = p => MathF.Max(MathF.Abs(p.X) - (106f - (p.Y - 4f) * 0.16f), MathF.Abs(p.Y - 52f) - 48f) - 0f;
+        Shape lidOpen = p => MathF.Max(MathF.Abs(p.X) - (106f - (p.Y - 4f) * 0.16f), MathF.Abs(p.Y - 52f) - 48f);
         Shape strap(float x, Shape within) => q => MathF.Max(within(q), MathF.Abs(q.X - x) - 11f);
 
         var layers = new List<byte[]>();
@@ -169,7 +169,7 @@ internal static class ChestSprites
         };
         layers.Add(Blur(s, s, p => outer(p + new Vector2(0f, 8f)), 6f));
         shade(layers[0], new Color(0.18f, 0.08f, 0.12f, 0.35f));
-        layers.Add(Fill(s, s, p => outer(p) - 0f, (_, _) => deep * 0.8f + new Color(0f, 0f, 0f, 0.2f)));
+        layers.Add(Fill(s, s, p => outer(p), (_, _) => deep * 0.8f + new Color(0f, 0f, 0f, 0.2f)));
 
         if (part is ChestPart.Closed or ChestPart.Body)
         {
