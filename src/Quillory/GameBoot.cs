@@ -54,6 +54,5 @@ public static class GameBoot
         ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
-        quillory.ads.AdsDebugScenes.Register();
     }
 }

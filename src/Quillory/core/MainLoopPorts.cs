@@ -117,7 +117,10 @@ public sealed class MainLoopPorts : IMainLoopPorts
 
     public void OpenRareLevelChest(string sceneName, int level, Action complete)
     {
-        var reward = RareKeysRewardsConfig.GetRandomReward();
+        // The level store drew and stored the chest when it marked the level completed; draw only without one.
+        var reward = new RareLevelRewardReceiver().TryGetUnreceivedReward(out var pending) && pending.SceneName == sceneName && pending.LevelNum == level
+            ? new RareKeysRewardsConfig.Reward { reward_hints_count = pending.Hints, reward_previews_count = pending.Previews, reward_rarekeys_count = pending.RareKeys }
+            : RareKeysRewardsConfig.GetRandomReward();
         var list = new List<RewardData>();
         if (reward.reward_hints_count > 0)
         {

@@ -190,6 +190,27 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
         Assert.Equal([quillory.audio.SoundTypes.Success, quillory.audio.SoundTypes.Success1, quillory.audio.SoundTypes.Success2, quillory.audio.SoundTypes.Success], seen);
     }
 
+    [Fact]
+    public void Unloading_removes_the_level_and_its_pictures_and_keeps_the_shared_board_sprites()
+    {
+        using var bed = new ControllerBed(mContent);
+        Assert.True(bed.Init(LevelTypes.Regular, 3, GameModes.Standard));
+        var board = bed.Board;
+        var picture = board.m_GameImg!.GetComponent<Quillory.Engine.Rendering.SpriteRenderer>()!.Sprite!.Texture;
+        var done = false;
+
+        bed.Controller.UnloadUnUsed(() => done = true);
+        bed.Host.StepUntil(() => done, 10);
+
+        Assert.True(done);
+        Assert.Null(bed.Controller.GameManager);
+        Assert.Null(bed.Controller.CurLevelDiff);
+        Assert.True(board.IsNull);
+        Assert.True(picture.IsDestroyed);
+        Assert.False(BoardSprites.Current.Atlas.IsDestroyed);
+        Assert.False(bed.Hud.ItemsListUI!.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(5, 8, 62)]
     [InlineData(7, 8, 88)]

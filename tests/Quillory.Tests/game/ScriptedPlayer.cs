@@ -53,7 +53,9 @@ internal sealed class ScriptedPlayer
         {
             var error = AimError(slot, offset);
             mHost.PointerMove(PointerPosition + error);
-            mHost.StepSeconds(0.1);
+            // Every frame's follow starts again toward the pointer, so the piece closes in on it by a third
+            // of the way per frame at 60 frames a second.
+            mHost.StepSeconds(0.3);
         }
 
         if (release)
@@ -69,8 +71,16 @@ internal sealed class ScriptedPlayer
     public Vector2 AimError(ItemsListPanelUIElement slot, Vector2Int offset)
     {
         var figure = slot.m_FigureUI!;
-        var listCell = figure.Cells[0];
         var source = figure.SourceFigure!;
+        if (figure.IsRotated)
+        {
+            // A turned piece has no cell in its board place: its centre is brought over the centre of the place.
+            var place = source.Cells.Aggregate(Vector2.Zero, (sum, c) => sum + mPlayground.CellScreenPoint(c)) / source.Cells.Count;
+            var centre = figure.Cells.Aggregate(Vector2.Zero, (sum, c) => sum + ScreenOf((RectTransform)c.Transform)) / figure.Cells.Count;
+            return place - centre;
+        }
+
+        var listCell = figure.Cells[0];
         var boardCell = source.Cells.First(c => c.X == listCell.X && c.Y == listCell.Y);
         var target = mPlayground.Board!.Cells.FirstOrDefault(c => c.X == boardCell.X + offset.x && c.Y == boardCell.Y + offset.y);
         var targetScreen = target != null

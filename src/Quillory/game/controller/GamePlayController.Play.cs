@@ -22,6 +22,10 @@ public partial class GamePlayController
 
     private readonly StringBuilder mKey = new();
     private readonly List<int> mNearIds = new();
+    private bool mFocusLost;
+
+    // Made once: a correct drop hands it to the idle-player panel.
+    private Action? mOnStupidPanelShowed;
 
     private static IVibrator vibrator => GameContext.Current.Get<IVibrator>(static () => new NoVibrator());
 
@@ -127,7 +131,7 @@ public partial class GamePlayController
         board.MatchItem(id);
         UpdateProgress();
         m_BoosterPreviewController?.NextStep();
-        PlayerStupidPanel.OnSuccessMove(OnStupidPanelShowed);
+        PlayerStupidPanel.OnSuccessMove(mOnStupidPanelShowed ??= OnStupidPanelShowed);
         OnTutorMatchEvent?.Invoke(true);
         if (board.CurrentActiveGameItemsCnt == 0 && !mLastItemFound)
         {
@@ -501,7 +505,18 @@ public partial class GamePlayController
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
+        mFocusLost = !hasFocus;
         if (!hasFocus)
+        {
+            OnFocusLost();
+        }
+    }
+
+    // A desktop window can be closed (or the process signalled) while it has the focus; the level is then
+    // saved as when a phone's player leaves the game.
+    protected override void OnApplicationQuit()
+    {
+        if (!mFocusLost)
         {
             OnFocusLost();
         }
@@ -712,6 +727,7 @@ public partial class GamePlayController
         {
             gamePlayUI?.GameFrameFinish_ResetScale();
             gamePlayUI?.ItemsListPanelUI_Deactivate();
+            var textures = levelTextures(board);
             if (!board.IsNull)
             {
                 board.DestroyScene();
@@ -720,15 +736,38 @@ public partial class GamePlayController
             mGameManager = null;
             mLevelBuilt = false;
             yield return null;
-            Quillory.Engine.Rendering.Texture2D.UnloadPacked();
+
+            // The pictures decoded for the level go with it; the board's shared sprites stay.
+            foreach (var t in textures)
+            {
+                t.Destroy();
+            }
+
             yield return null;
-        }
-        else
-        {
-            Quillory.Engine.Rendering.Texture2D.UnloadPacked();
         }
 
         completeCallback?.Invoke();
+    }
+
+    private static List<Quillory.Engine.Rendering.Texture2D> levelTextures(IGameSceneManager board)
+    {
+        var found = new List<Quillory.Engine.Rendering.Texture2D>();
+        if (board is not GameSceneManager scene || scene.IsNull)
+        {
+            return found;
+        }
+
+        var shared = BoardSprites.Current.Atlas;
+        foreach (var r in scene.SceneObject.GetComponentsInChildren<Quillory.Engine.Rendering.SpriteRenderer>(true))
+        {
+            var t = r.Sprite?.Texture;
+            if (t != null && !ReferenceEquals(t, shared) && !t.IsDestroyed && !found.Contains(t))
+            {
+                found.Add(t);
+            }
+        }
+
+        return found;
     }
 
     private void OnDebugShowFiguresClick() => mGameManager?.DebugShowFigures();

@@ -10,7 +10,9 @@ namespace quillory.game;
 /// The scene "debug_level" plays packaged levels through the level controller with its HUD, from the set-up to
 /// the finish, without the rest of the game: "debug_level:12", "debug_level:12:rotate",
 /// "debug_level:rare:3:allitems". Back leaves the level (saving it) and opens it again; after a finish the next
-/// level follows. N and P go to the next and previous level, M changes the mode.
+/// level follows. N and P go to the next and previous level, M changes the mode. A fifth part places that many
+/// pieces at the start, and a tail "@play", "@preview" or "@finish" takes the level to that moment (the preview
+/// booster shown, the finish animation running) and then stops the clock, for screenshots.
 /// </summary>
 public static class LevelDebugScene
 {
@@ -18,17 +20,38 @@ public static class LevelDebugScene
 
     public static void Register(string? requested = null)
     {
-        SceneManager.Register(NAME, _ => build(LevelTypes.Regular, 1, null));
-        if (requested != null && requested.StartsWith(NAME + ":", StringComparison.Ordinal)
-            && BoardDebugScene.TryParse(BoardDebugScene.NAME + requested[NAME.Length..], out var type, out var level, out var mode, out _))
+        SceneManager.Register(NAME, _ => build(LevelTypes.Regular, 1, null, 0, null));
+        if (requested == null || !requested.StartsWith(NAME + ":", StringComparison.Ordinal))
         {
-            SceneManager.Register(requested, _ => build(type, level, mode));
+            return;
+        }
+
+        var form = requested[NAME.Length..];
+        string? stage = null;
+        var at = form.IndexOf('@', StringComparison.Ordinal);
+        if (at >= 0)
+        {
+            stage = form[(at + 1)..];
+            form = form[..at];
+        }
+
+        if (stage is null or "play" or "preview" or "finish"
+            && BoardDebugScene.TryParse(BoardDebugScene.NAME + form, out var type, out var level, out var mode, out var placed))
+        {
+            SceneManager.Register(requested, _ => build(type, level, mode, placed, stage));
         }
     }
 
-    private static void build(LevelTypes type, int level, GameModes? mode)
+    private static void build(LevelTypes type, int level, GameModes? mode, int placed, string? stage)
     {
         Application.TargetFrameRate = 60;
+
+        // A moment held for a screenshot must come out the same on every run: the same start and list pieces.
+        if (stage != null)
+        {
+            Quillory.Engine.Time.GameRandom.Source = new Quillory.Engine.Time.SeededRandom(20261227);
+        }
+
         LevelServices.EnsureRegistered();
         var loaderObj = new SceneObject("PackagedSceneLoader");
         var loader = loaderObj.AddComponent<PackagedSceneLoader>();
@@ -44,6 +67,8 @@ public static class LevelDebugScene
         driver.Type = type;
         driver.Level = level;
         driver.Mode = mode;
+        driver.Placed = placed;
+        driver.Stage = stage;
     }
 
     /// <summary>Plays one level after another through the controller, as the main loop will.</summary>
@@ -53,6 +78,8 @@ public static class LevelDebugScene
         public LevelTypes Type;
         public int Level;
         public GameModes? Mode;
+        public int Placed;
+        public string? Stage;
         private readonly Dictionary<KeyCode, bool> mWasHeld = new();
         private bool mBusy;
 
@@ -117,7 +144,62 @@ public static class LevelDebugScene
                 mBusy = false;
                 GlobalGameData.IsInGamePlayNow = true;
                 c.StartGame(onFinish);
+                if (Placed > 0 || Stage != null)
+                {
+                    StartRoutine(stage());
+                }
             }));
+        }
+
+        // Takes the level to the asked moment, then stops the clock so that the picture holds still.
+        private System.Collections.IEnumerator stage()
+        {
+            var c = Controller!;
+            while (c.GameManager is not GameSceneManager { InputEnabled: true })
+            {
+                yield return null;
+            }
+
+            var count = Stage == "finish" ? int.MaxValue : Placed;
+            Placed = 0;
+            for (var i = 0; i < count && c.gamePlayUI?.ItemsListUI is { } list; i++)
+            {
+                var slot = list.m_CurItemsElements.FirstOrDefault(e => !e.IsClosed && e.ItemInGame != null);
+                if (slot == null)
+                {
+                    break;
+                }
+
+                if (list is quillory.game.ui.ItemsListPanelUIAllInMode row)
+                {
+                    row.CloseGapOf(slot);
+                }
+
+                list.OnMatchDetected(slot);
+                yield return null;
+            }
+
+            if (Stage == null)
+            {
+                yield break;
+            }
+
+            if (Stage == "preview")
+            {
+                yield return new Quillory.Engine.Routines.WaitForSeconds(0.7f);
+                c.gamePlayUI?.previewBtn?.btn?.OnClick.Invoke();
+            }
+
+            if (Stage == "finish")
+            {
+                while (LastResult == null)
+                {
+                    yield return null;
+                }
+            }
+
+            yield return new Quillory.Engine.Routines.WaitForSeconds(1.2f);
+            Quillory.Engine.Time.GameTime.TimeScale = 0f;
         }
 
         private void onFinish(GamePlayController.FinishResults result)
@@ -126,6 +208,11 @@ public static class LevelDebugScene
             GlobalGameData.IsInGamePlayNow = false;
             Log.Info("[LevelDebugScene] level " + Level + " ended: " + result);
             mBusy = true;
+            if (Stage != null)
+            {
+                return;
+            }
+
             if (result == GamePlayController.FinishResults.Success)
             {
                 StartRoutine(next());

@@ -353,8 +353,11 @@ public sealed class BoardPlayground : Behaviour
     private void onWrong(ItemsListPanelUIElement slot)
     {
         WrongDrops++;
-        Panel?.AnswerWrongDrop(slot);
+        LastWrongDropGlowed = Panel?.AnswerWrongDrop(slot) ?? false;
     }
+
+    /// <summary>Whether the last wrong drop glowed where it fell (true) or flew straight back.</summary>
+    public bool LastWrongDropGlowed { get; private set; }
 
     private void onLevelComplete()
     {

@@ -156,13 +156,16 @@ public static class GamePlayLayout
         }
 
         // The top bar: back, progress with the piece counter, the two boosters.
+        // As wide as the list at most, so that on a wide screen the buttons stay by the picture.
         var top = Node("TopBar", root);
-        top.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        top.SizeDelta = new Vector2(0f, TOP_BAR);
+        top.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        top.SizeDelta = new Vector2(1080f, TOP_BAR);
         top.AnchoredPosition = Vector2.Zero;
         var topCG = top.SceneObject.AddComponent<CanvasGroup>();
         var back = roundButton(top, "BackBtn", HudSprites.IconBack, 124f, p => p.Window, p => p.Title);
         back.Rt().Place(new Vector2(0f, 1f), new Vector2(100f, -96f), new Vector2(124f, 124f));
+        back.SceneObject.AddComponent<ButtonClickable>().button = back;
+        back.SceneObject.AddComponent<quillory.services.escapemanager.EscapeReactBtn>();
         var progressRt = Node("Progress", top);
         progressRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(440f, 34f));
         var layout = progressRt.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -192,7 +195,7 @@ public static class GamePlayLayout
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;
         fill.FillAmount = 1f;
-        Tint(fill, p => p.Accent);
+        Tint(fill, p => p.Accent.WithAlpha(0.22f));
         fill.Transform.SetAsFirstSibling();
         preview.m_EnableImg = fill;
 
@@ -243,6 +246,7 @@ public static class GamePlayLayout
         ui.gameFramePlay = frame;
         ui.m_DailyQuestsFinishBack = dqBack.SceneObject;
         ui.m_DailyQuestsFinishRays = dqRays.SceneObject;
+        ui.m_dqChestRewardPanel = quillory.modules.dq.DailyQuestsNextLevelChestRewardPanel.Build(root);
         root.SceneObject.SetActive(true);
         ui.SetState(GamePlayStates.Menu);
         return ui;

@@ -313,7 +313,8 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     /// What the level controller does with a wrong drop until it exists: a piece that lay wholly over free
     /// board cells snaps to them at board size and glows; any other flies straight back.
     /// </summary>
-    public void AnswerWrongDrop(ItemsListPanelUIElement elem)
+    /// <returns>True when the piece glows where it fell, false when it flies straight back.</returns>
+    public bool AnswerWrongDrop(ItemsListPanelUIElement elem)
     {
         var cells = elem.GetOveredCells();
         var count = elem.m_FigureUI?.Cells.Count ?? 0;
@@ -321,7 +322,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         if (!clear || GameSceneManager.GameCamera == null)
         {
             WrongReturnAnim(elem);
-            return;
+            return false;
         }
 
         float minX = float.MaxValue, minY = float.MaxValue, maxX = -float.MaxValue, maxY = -float.MaxValue;
@@ -339,6 +340,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         var cam = elem.SlotRect.Canvas?.EventCamera;
         RectTransformUtility.ScreenPointToWorldPointInRectangle(elem.SlotRect, screen, cam, out var world);
         WrongFoundAnim(elem, new Vector3(world, 0f));
+        return true;
     }
 
     public void Vibrate()

@@ -28,6 +28,7 @@ internal static class ChestRewardTemplate
         if (!Templates.Exists(ChestRewardView.REWARD_VIEW_PREFAB_PATH))
         {
             Templates.Register(ChestRewardView.REWARD_VIEW_PREFAB_PATH, Build);
+            _ = ChestSprites.Prewarm();
         }
     }
 
@@ -40,7 +41,7 @@ internal static class ChestRewardTemplate
         TintKeepAlpha(backdrop, p => p.Backdrop);
 
         var window = Node("Window", root).Place(sCentre, Vector2.Zero, new Vector2(1080f, 1920f));
-        var windowGroup = window.SceneObject.AddComponent<CanvasGroup>();
+        window.SceneObject.AddComponent<CanvasGroup>();
 
         var title = Label(window, "Title", LocalizationManager.GetLoca("key_chest_title", true), 92f, Color.White, true);
         title.Rt().Place(sCentre, new Vector2(0f, 700f), new Vector2(1000f, 140f));
@@ -66,7 +67,7 @@ internal static class ChestRewardTemplate
 
         // What the chest holds, side by side above it.
         var row = Node("Rewards", window).Place(sCentre, new Vector2(0f, 380f), new Vector2(1000f, 320f));
-        var rowGroup = row.SceneObject.AddComponent<CanvasGroup>();
+        row.SceneObject.AddComponent<CanvasGroup>();
         var counters = Node("Counters", root);
         counters.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         counters.SizeDelta = new Vector2(0f, 150f);
@@ -83,7 +84,7 @@ internal static class ChestRewardTemplate
 
         // The buttons: double for a video on top, take it plainly below.
         var buttons = Node("Buttons", window).Place(sCentre, new Vector2(0f, -560f), new Vector2(1000f, 400f));
-        var buttonsGroup = buttons.SceneObject.AddComponent<CanvasGroup>();
+        buttons.SceneObject.AddComponent<CanvasGroup>();
         var doubleBtn = PillButton(buttons, "DoubleButton", new Vector2(600f, 160f), _ => Color.FromHex("#3CC37A"), _ => Color.FromHex("#24945A"), LocalizationManager.GetLoca("key_chest_double", true), out var doubleLabel);
         doubleBtn.Rt().Place(sCentre, new Vector2(0f, 80f), new Vector2(600f, 160f));
         doubleLabel.Rt().Fill(130f, 4f, 40f, 0f);
@@ -163,9 +164,6 @@ internal static class ChestRewardTemplate
             Step(TweenAppendTypes.Join, TweenTypes.ImageAlpha, backdrop.SceneObject, 0.3f, f: (0.9f, 0f)),
         ]);
         view.m_HideSeq = hide;
-        _ = windowGroup;
-        _ = rowGroup;
-        _ = buttonsGroup;
         return root.SceneObject;
     }
 

@@ -34,6 +34,7 @@ public static class ScreenTemplates
         add(PRELOADER, BuildPreloader);
         add(NEED_LOAD_LEVEL, BuildNeedLoadLevel);
         add(INFO_POPUP, BuildInfoPopup);
+        quillory.modules.chestreward.ChestRewardTemplate.Register();
     }
 
     /// <summary>The boot splash: its own canvas, a warm gradient, the logo, the name and the progress bar.</summary>
