@@ -137,6 +137,34 @@ public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
     }
 
     [Fact]
+    public void An_unreadable_save_is_logged_and_the_level_starts_fresh()
+    {
+        using var bed = new ControllerBed(mContent);
+        Saves.SetString(GamePlaySaveManager.KeyFor(LevelTypes.Regular), "{\"SaveDatasList\":[{\"Level\":6,");
+
+        Assert.True(bed.Init(LevelTypes.Regular, 6, GameModes.Standard, needRestore: true));
+        bed.Start();
+
+        Assert.False(bed.Controller.NeedRestore);
+        Assert.True(bed.Board.InputEnabled);
+        Assert.Contains(GamePlaySaveManager.WRONG_JSON_LOG, bed.Errors);
+    }
+
+    [Fact]
+    public void Quitting_the_program_in_play_saves_the_level_as_a_focus_loss_does()
+    {
+        using var bed = new ControllerBed(mContent);
+        Assert.True(bed.Init(LevelTypes.Regular, 6, GameModes.Standard));
+        bed.Start();
+        bed.Player.PlaceOne();
+        bed.Player.WaitIdle();
+
+        Quillory.Engine.Engine.NotifyQuit();
+
+        Assert.True(GamePlaySaveManager.ExistsSaveData(LevelTypes.Regular, 6, bed.Controller.CurLevelDiff!.GetSceneName()));
+    }
+
+    [Fact]
     public void A_restore_without_a_matching_record_starts_fresh()
     {
         using var bed = new ControllerBed(mContent);
