@@ -136,15 +136,35 @@ public static class PngCodec
         }
 
         idat.Position = 0;
+        var bitsPerPixel = channels * bitDepth;
         byte[] raw;
         using (var z = new ZLibStream(idat, CompressionMode.Decompress))
-        using (var outStream = new MemoryStream())
         {
-            z.CopyTo(outStream);
-            raw = outStream.ToArray();
+            if (interlace == 0)
+            {
+                // The size of a plain image's data is known: inflate straight into it, with no growing buffer.
+                raw = new byte[checked(((width * bitsPerPixel + 7) / 8 + 1) * (long)height)];
+                var filled = 0;
+                int n;
+                while (filled < raw.Length && (n = z.Read(raw, filled, raw.Length - filled)) > 0)
+                {
+                    filled += n;
+                }
+
+                if (filled < raw.Length)
+                {
+                    error = "truncated image data";
+                    return false;
+                }
+            }
+            else
+            {
+                using var outStream = new MemoryStream();
+                z.CopyTo(outStream);
+                raw = outStream.ToArray();
+            }
         }
 
-        var bitsPerPixel = channels * bitDepth;
         var bpp = Math.Max(1, bitsPerPixel / 8);
         rgba = new byte[checked(width * height * 4)];
         var offset = 0;
@@ -199,6 +219,14 @@ public static class PngCodec
             Buffer.BlockCopy(raw, offset, cur, 0, stride);
             offset += stride;
             Unfilter(filter, cur, prev, bpp);
+            if (direct && bitDepth == 8 && (colorType == 6 || (colorType == 2 && trns == null)))
+            {
+                // The pictures of the game: 8-bit colour, copied a row at a time.
+                copyRow(cur, w, colorType == 6, rgba, y * fullWidth * 4);
+                (prev, cur) = (cur, prev);
+                continue;
+            }
+
             for (var x = 0; x < w; x++)
             {
                 var (px, py) = direct ? (x, y) : place(x, y);
@@ -209,6 +237,23 @@ public static class PngCodec
         }
 
         return true;
+    }
+
+    private static void copyRow(byte[] row, int w, bool alpha, byte[] dst, int o)
+    {
+        if (alpha)
+        {
+            Buffer.BlockCopy(row, 0, dst, o, w * 4);
+            return;
+        }
+
+        for (int x = 0, i = 0; x < w; x++, i += 3, o += 4)
+        {
+            dst[o] = row[i];
+            dst[o + 1] = row[i + 1];
+            dst[o + 2] = row[i + 2];
+            dst[o + 3] = 255;
+        }
     }
 
     private static void Unfilter(byte filter, byte[] cur, byte[] prev, int bpp)
