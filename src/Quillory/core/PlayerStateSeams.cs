@@ -132,9 +132,8 @@ namespace quillory
         {
         }
 
-        private static void DefaultSaveDailyChallengeDay(int year, int month, int day, float progress)
-        {
-        }
+        private static void DefaultSaveDailyChallengeDay(int year, int month, int day, float progress) =>
+            quillory.modules.dc.DailyChallengesDataManager.SaveDay(year, month, day, progress);
 
         // Without month tables there is no table to give, but the caller must not wait for ever.
         private static void DefaultGetDailyChallengeConfig(int year, int month, Action<LevelSettingsDC?> complete) => complete(null);

@@ -22,12 +22,12 @@ namespace quillory.analytics.adstargeting.custom
     }
 }
 
-namespace quillory.ui
+namespace quillory.modules.dq
 {
-    public enum ChooseLevelScreenLevelPreviewStatuses
+    public interface IDQPanelChangeValuesAnimateStarter
     {
-        Completed = 0,
-        Active = 1,
-        Locked = 2,
+        void ShowDQPanel();
+
+        void StartDQPanelChangeAnimation();
     }
 }

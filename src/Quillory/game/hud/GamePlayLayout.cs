@@ -261,6 +261,7 @@ public static class GamePlayLayout
         ui.gameFramePlay = frame;
         ui.m_DailyQuestsFinishBack = dqBack.SceneObject;
         ui.m_DailyQuestsFinishRays = dqRays.SceneObject;
+        ui.m_dqChestRewardPanel = quillory.modules.dq.DailyQuestsNextLevelChestRewardPanel.Build(root);
         root.SceneObject.SetActive(true);
         ui.SetState(GamePlayStates.Menu);
         return ui;

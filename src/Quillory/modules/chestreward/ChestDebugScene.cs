@@ -10,24 +10,33 @@ namespace quillory.modules.chestreward;
 
 /// <summary>
 /// A scene for looking at the chest popup (the desktop program's --scene flag): the scene "main" with a purple
-/// chest of hints, previews and rare keys opened and its show animation settled, so that every picture is the
+/// chest of hints, previews and rare keys opened over the menu backdrop and its show animation settled, so that every picture is the
 /// same. The normal start never loads it.
 /// </summary>
 public static class ChestDebugScene
 {
     public const string NAME = "debug_chest";
 
-    public static void Register() => SceneManager.Register(NAME, build);
+    /// <summary>The same chest, taken a second after it opened: the icons on their way to the counters.</summary>
+    public const string COLLECT = "debug_chest_collect";
 
-    private static void build(Scene scene)
+    public static void Register()
+    {
+        SceneManager.Register(NAME, scene => build(scene, false));
+        SceneManager.Register(COLLECT, scene => build(scene, true));
+    }
+
+    private static void build(Scene scene, bool collect)
     {
         Application.TargetFrameRate = 60;
         ScenesMain.Build(scene);
-        new SceneObject("ChestOpener").AddComponent<ChestOpener>();
+        new SceneObject("ChestOpener").AddComponent<ChestOpener>().Collect = collect;
     }
 
     private sealed class ChestOpener : Behaviour
     {
+        public bool Collect;
+
         protected override void Start() => StartRoutine(open());
 
         private IEnumerator open()
@@ -42,6 +51,9 @@ public static class ChestDebugScene
 
             UIManager.HideFader(null);
             Tween.Kill(ui.globalBack, true);
+
+            // The menu backdrop under the chest, so that the picture does not change with the screens behind it.
+            Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, UIManager.DynamicPopupsContainer)?.SetActive(true);
             var view = ChestRewardPopup.Open(ChestRewardPopup.RewardsOf(3, 1, 2), ChestTypes.Purple, PlacementId.DQChestDouble, null, null);
             if (view == null)
             {
@@ -60,6 +72,12 @@ public static class ChestDebugScene
                 {
                     spin.ResetValues();
                 }
+            }
+
+            if (Collect)
+            {
+                yield return new Quillory.Engine.Routines.WaitForFrames(60);
+                view.m_GetRewardBtn?.OnClick.Invoke();
             }
         }
     }

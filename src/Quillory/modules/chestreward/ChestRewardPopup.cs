@@ -47,6 +47,9 @@ public static class ChestRewardPopup
         return view;
     }
 
+    /// <summary>Paints the popup's pictures on a worker thread; the boot starts it when it registers the screens.</summary>
+    public static Task Prepare() => ChestSprites.Prewarm();
+
     /// <summary>The popup's list for a chest of these counts: one element per count above 0, hints, previews, keys.</summary>
     public static RewardsData RewardsOf(int hints, int previews, int rareKeys)
     {

@@ -15,6 +15,12 @@ internal static class ChestSprites
 
     private static readonly Dictionary<string, Sprite> sCache = new(StringComparer.Ordinal);
 
+    // Pictures are pure functions of their key, so painting them ahead on another thread is safe.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Pixels> sPainted = new(StringComparer.Ordinal);
+
+    [ThreadStatic]
+    private static bool tPrewarming;
+
     /// <summary>Body colour, its shade, and the lip under the lid, per chest look in <see cref="ChestTypes"/> order.</summary>
     private static readonly (string Light, string Deep)[] sChestColours =
     [
@@ -35,6 +41,14 @@ internal static class ChestSprites
 
     public static Sprite OpenBottom(int look) => get("chest_bottom" + look, () => paintChest(look, ChestPart.Body));
 
+    /// <summary>The open chest in one picture: its lid behind and its body in front.</summary>
+    public static Sprite Open(int look) => get("chest_open" + look, () =>
+    {
+        var lid = paintChestPixels(look, ChestPart.Lid);
+        var body = paintChestPixels(look, ChestPart.Body);
+        return new Pixels(CHEST_SIZE, CHEST_SIZE, Over(lid, body));
+    });
+
     /// <summary>A light bulb with a golden glass.</summary>
     public static Sprite Hint => get("icon_hint", static () =>
     {
@@ -45,7 +59,7 @@ internal static class ChestSprites
         var body = Fill(s, s, glass, (p, _) => Color.Lerp(Color.FromHex("#FFF2A8"), Color.FromHex("#FFB830"), Math.Clamp(0.55f - p.Y / 110f, 0f, 1f)));
         var shine = Fill(s, s, p => Capsule(p, new Vector2(-24f, 26f), new Vector2(-10f, 50f), 7f), (_, _) => new Color(1f, 1f, 1f, 0.85f));
         var capPx = Fill(s, s, cap, (p, _) => Color.Lerp(Color.FromHex("#B9B4C9"), Color.FromHex("#7E7696"), Math.Clamp(-(p.Y + 48f) / 26f + 0.5f, 0f, 1f)));
-        return simple(s, s, Over(Over(Over(shadow, body), shine), capPx));
+        return new Pixels(s, s, Over(Over(Over(shadow, body), shine), capPx));
     });
 
     /// <summary>An eye: the white, a blue iris and a dark pupil with a glint.</summary>
@@ -58,7 +72,7 @@ internal static class ChestSprites
         var iris = Fill(s, s, p => MathF.Max(Circle(p, Vector2.Zero, 26f), almond(p)), (p, _) => Color.Lerp(Color.FromHex("#7FD4FF"), Color.FromHex("#2F86E0"), Math.Clamp(0.5f - p.Y / 50f, 0f, 1f)));
         var pupil = Fill(s, s, p => Circle(p, Vector2.Zero, 11f), (_, _) => Color.FromHex("#1D2140"));
         var glint = Fill(s, s, p => Circle(p, new Vector2(-9f, 9f), 6f), (_, _) => Color.White);
-        return simple(s, s, Over(Over(Over(Over(rim, white), iris), pupil), glint));
+        return new Pixels(s, s, Over(Over(Over(Over(rim, white), iris), pupil), glint));
     });
 
     /// <summary>A golden key with a round bow and two teeth.</summary>
@@ -76,7 +90,7 @@ internal static class ChestSprites
         var outline = Fill(s, s, p => key(p) - 5f, (_, _) => Color.FromHex("#B86A12"));
         var body = Fill(s, s, key, (p, _) => Color.Lerp(Color.FromHex("#FFE37A"), Color.FromHex("#F2A31C"), Math.Clamp(0.5f - (p.Y - p.X) / 150f, 0f, 1f)));
         var shine = Fill(s, s, p => Capsule(Rotate(p, 35f), new Vector2(-52f, 10f), new Vector2(-40f, 22f), 4f), (_, _) => new Color(1f, 1f, 1f, 0.8f));
-        return simple(s, s, Over(Over(outline, body), shine));
+        return new Pixels(s, s, Over(Over(outline, body), shine));
     });
 
     /// <summary>Soft rays around the centre, white, for tinting.</summary>
@@ -98,7 +112,7 @@ internal static class ChestSprites
             }
         }
 
-        return simple(s, s, px);
+        return new Pixels(s, s, px);
     });
 
     /// <summary>A film frame with a play mark, for the button that doubles the reward for a video.</summary>
@@ -107,14 +121,14 @@ internal static class ChestSprites
         const int s = 96;
         Shape frame = p => RoundedBox(p, new Vector2(40f, 30f), 10f);
         Shape play = p => MathF.Max(MathF.Max(-p.X - 12f, Vector2.Dot(p - new Vector2(16f, 0f), Vector2.Normalize(new Vector2(1f, 1.7f)))), Vector2.Dot(p - new Vector2(16f, 0f), Vector2.Normalize(new Vector2(1f, -1.7f))));
-        return simple(s, s, Fill(s, s, p => MathF.Max(frame(p), -play(p))));
+        return new Pixels(s, s, Fill(s, s, p => MathF.Max(frame(p), -play(p))));
     });
 
     /// <summary>A four-pointed sparkle, white.</summary>
     public static Sprite Sparkle => get("sparkle", static () =>
     {
         const int s = 64;
-        return simple(s, s, Fill(s, s, p =>
+        return new Pixels(s, s, Fill(s, s, p =>
         {
             var a = MathF.Abs(p.X);
             var b = MathF.Abs(p.Y);
@@ -129,7 +143,9 @@ internal static class ChestSprites
         Body,
     }
 
-    private static Sprite paintChest(int look, ChestPart part)
+    private static Pixels paintChest(int look, ChestPart part) => new(CHEST_SIZE, CHEST_SIZE, paintChestPixels(look, part));
+
+    private static byte[] paintChestPixels(int look, ChestPart part)
     {
         const int s = CHEST_SIZE;
         var (lightHex, deepHex) = sChestColours[Math.Clamp(look, 0, sChestColours.Length - 1)];
@@ -195,7 +211,7 @@ internal static class ChestSprites
             px = Over(px, layers[i]);
         }
 
-        return simple(s, s, px);
+        return px;
     }
 
     private static Paint goldPaint(float top, float bottom) => (p, _) => Color.Lerp(sGold, sGoldDeep, Math.Clamp((top - p.Y) / (top - bottom), 0f, 1f));
@@ -211,11 +227,48 @@ internal static class ChestSprites
         }
     }
 
-    private static Sprite get(string key, Func<Sprite> make)
+    /// <summary>
+    /// Paints every picture on a worker thread, so that the first chest of the game opens without a pause; the
+    /// textures are still made on the main thread, when a picture is first used.
+    /// </summary>
+    public static Task Prewarm() => Task.Run(static () =>
     {
+        tPrewarming = true;
+        try
+        {
+            for (var look = 0; look < ChestLooks; look++)
+            {
+                _ = Closed(look);
+                _ = OpenTop(look);
+                _ = OpenBottom(look);
+                _ = Open(look);
+            }
+
+            _ = Hint;
+            _ = Preview;
+            _ = RareKey;
+            _ = Rays;
+            _ = Video;
+            _ = Sparkle;
+        }
+        finally
+        {
+            tPrewarming = false;
+        }
+    });
+
+    private static Sprite get(string key, Func<Pixels> paint)
+    {
+        if (tPrewarming)
+        {
+            sPainted.GetOrAdd(key, _ => paint());
+            return null!;
+        }
+
         if (!sCache.TryGetValue(key, out var s) || s.Texture.IsDestroyed)
         {
-            s = make();
+            var px = sPainted.TryGetValue(key, out var ready) ? ready : paint();
+            s = Sprite.FromTexture(Texture2D.FromRgba(px.W, px.H, px.Rgba));
             s.Name = key;
             sCache[key] = s;
         }
@@ -223,5 +276,5 @@ internal static class ChestSprites
         return s;
     }
 
-    private static Sprite simple(int w, int h, byte[] px) => Sprite.FromTexture(Texture2D.FromRgba(w, h, px));
+    private sealed record Pixels(int W, int H, byte[] Rgba);
 }

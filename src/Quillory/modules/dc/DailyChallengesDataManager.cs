@@ -70,7 +70,7 @@ public static class DailyChallengesDataManager
 
     public static void GetCompletedDaysInMonth(int year, int month, out int completed, out int all)
     {
-        all = DateTime.DaysInMonth(year, month);
+        all = IsMonth(year, month) ? DateTime.DaysInMonth(year, month) : 0;
         completed = GetMonthInfo(year, month).CompletedDaysCount;
     }
 
@@ -166,6 +166,13 @@ public static class DailyChallengesDataManager
     internal static MonthInfo GetMonthInfo(int year, int month)
     {
         var key = MonthKey(year, month);
+        if (!IsMonth(year, month))
+        {
+            // Nothing is stored for a month that does not exist; the caller gets an empty one.
+            Log.Error("[DailyChallengesDataManager::GetMonthInfo] not a month: " + key);
+            return new MonthInfo { Year = year, Month = month };
+        }
+
         var cache = S.mCurMonthesDataDict;
         if (cache.TryGetValue(key, out var cached))
         {
@@ -253,6 +260,8 @@ public static class DailyChallengesDataManager
         Saves.SetString(string.Format(CultureInfo.InvariantCulture, SAVEDATA_MONTH, info.Year, info.Month), Json.ToJson(info));
         Saves.Save();
     }
+
+    private static bool IsMonth(int year, int month) => year >= 1 && year <= 9999 && month >= 1 && month <= 12;
 
     private static string MonthKey(int year, int month) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", year, month);
 

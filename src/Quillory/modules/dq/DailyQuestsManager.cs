@@ -33,7 +33,12 @@ public static class DailyQuestsManager
     public static DailyQuestsConfig.DailyQuestData? CurDayQuestData => S.CurDayQuestData;
 
     /// <summary>The level controller handed over at <see cref="Init"/>, which plays the secret level.</summary>
-    public static object? GamePlayController => S.GamePlayController;
+    public static quillory.game.GamePlayController? GamePlayController => S.GamePlayController switch
+    {
+        quillory.game.GamePlayController controller => controller,
+        GamePlayControllerLevel adapter => adapter.Controller,
+        _ => null,
+    };
 
     public static QuestData[] GetStartQuestsData() => S.StartQuestData;
 
@@ -44,6 +49,9 @@ public static class DailyQuestsManager
         s.StartQuestData = [];
     }
 
+    public static void Init(quillory.game.GamePlayController? gamePlayController) => Init((object?)gamePlayController);
+
+    /// <summary>Takes today's quests while daily quests are on; <paramref name="gamePlayController"/> plays the secret level.</summary>
     public static void Init(object? gamePlayController)
     {
         if (!GlobalGameData.DailyQuestsActive)

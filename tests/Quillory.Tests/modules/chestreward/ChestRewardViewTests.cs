@@ -123,6 +123,8 @@ public sealed class ChestRewardViewTests : IDisposable
         var view = Open(Of((RewardsTypes.Hint, 1)));
 
         Tap(view.m_DoubleRewardBtn);
+        Assert.False(view.m_GetRewardBtn!.Interactable);
+        mBed.Seconds(5); // the wait for an ad gives up
 
         Assert.Empty(mChoices);
         Assert.True(view.m_DoubleRewardBtn!.Interactable);
@@ -175,6 +177,56 @@ public sealed class ChestRewardViewTests : IDisposable
         finally
         {
             UIManager.instance = ui;
+        }
+    }
+
+    [Fact]
+    public void A_watched_double_shows_twice_the_amounts_and_the_counters_end_at_twice_the_reward()
+    {
+        GameContext.Current.Set<IAdsProviderFactory>(new WatchingAdsFactory());
+        var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
+        _ = ads.InitService(CancellationToken.None);
+        mBed.Seconds(0.2);
+        var view = Open(Of((RewardsTypes.Hint, 2), (RewardsTypes.RareKey, 1)));
+
+        Tap(view.m_DoubleRewardBtn);
+        mBed.Seconds(3);
+
+        Assert.Equal([true], mChoices);
+        Assert.False(view.m_GetRewardBtn!.SceneObject.ActiveSelf);
+        Assert.False(view.m_DoubleRewardBtn!.SceneObject.ActiveSelf);
+        mBed.Seconds(5);
+        Assert.Equal(("+4", "+2"), (view.m_RewardHintCountText!.Content, view.m_RewardRareKeysCountText!.Content));
+        Assert.Equal(1, mCompleted);
+        Assert.Equal(("9", "12"), (view.m_HintsCounterPanel!.m_CountText!.Content, view.m_RareKeysCounterPanel!.m_CountText!.Content));
+    }
+
+    /// <summary>An ad network whose rewarded ads are always loaded and always watched to the end.</summary>
+    private sealed class WatchingAdsFactory : IAdsProviderFactory, IAdsProvider
+    {
+        public IAdsProvider? CreateAdsProvider(AdsProviderTypes needType, Transform? parent) => this;
+
+        public void Init(Action? complete) => complete?.Invoke();
+
+        public string GetNetworkName(AdTypes needAdType) => "test";
+
+        public string GetCreativeID(AdTypes needAdType) => "test";
+
+        public void ShowDebug()
+        {
+        }
+
+        public bool AdIsReady(PlacementId needPlacement, AdTypes needAdType) => true;
+
+        public void ShowAd(PlacementId needPlacement, AdTypes needAdType, Action<AdShowResTypes>? completeShowCallback) =>
+            completeShowCallback?.Invoke(AdShowResTypes.Watched);
+
+        public void ShowBanner()
+        {
+        }
+
+        public void HideBanner()
+        {
         }
     }
 }

@@ -3,6 +3,7 @@ using quillory.analytics.gameevents;
 using quillory.modules.chestreward;
 using quillory.modules.rarekeys;
 using quillory.modules.saves;
+using quillory.ui;
 using Quillory.Engine.Time;
 
 namespace Quillory.Tests.modules.chestreward;
@@ -88,5 +89,36 @@ public sealed class RareLevelRewardReceiverTests : ProgressFixture
 
         Assert.Equal((0, 0, 0), (reward.reward_hints_count, reward.reward_previews_count, reward.reward_rarekeys_count));
         Assert.Contains(error, Errors);
+    }
+
+    [Fact]
+    public void The_first_win_of_a_rare_level_stores_its_chest_with_the_completion_and_a_game_closed_then_gets_it()
+    {
+        GlobalGameData.SelectedSceneName = "rare_7";
+        GlobalGameData.SelectedLevel = 7;
+        LevelStatusManager.SetNewStatusForLevel(LevelTypes.Rare, 7, ChooseLevelScreenLevelPreviewStatuses.Completed);
+        // Closed on the level-complete screen: the chest never opened.
+        Relaunch();
+        var before = Stock();
+
+        new RareLevelRewardReceiver().ReceiveUnReceivedReward();
+
+        var ev = Assert.Single(Events(GameEventsNames.rarelevel_reward_receive));
+        Assert.StartsWith("""{"level_number":7,"level_name":"rare_7",""", ev);
+        Assert.NotEqual(before, Stock());
+        Assert.False(Saves.HasKey(RareLevelRewardReceiver.SAVEDATA_UNRECEIVED_REWARD));
+    }
+
+    [Fact]
+    public void A_second_win_or_daily_quests_off_store_no_chest()
+    {
+        LevelStatusManager.SetNewStatusForLevel(LevelTypes.Rare, 7, ChooseLevelScreenLevelPreviewStatuses.Completed);
+        new RareLevelRewardReceiver().ClearReward();
+
+        LevelStatusManager.SetNewStatusForLevel(LevelTypes.Rare, 7, ChooseLevelScreenLevelPreviewStatuses.Completed);
+        Config.DailyQuestsActive = 0;
+        LevelStatusManager.SetNewStatusForLevel(LevelTypes.Rare, 8, ChooseLevelScreenLevelPreviewStatuses.Completed);
+
+        Assert.False(Saves.HasKey(RareLevelRewardReceiver.SAVEDATA_UNRECEIVED_REWARD));
     }
 }

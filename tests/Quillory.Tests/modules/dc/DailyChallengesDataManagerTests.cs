@@ -206,4 +206,15 @@ public sealed class DailyChallengesDataManagerTests : ProgressFixture
 
         Assert.Equal((0, 0, 0), (DailyChallengesDataManager.SelectedYear, DailyChallengesDataManager.SelectedMonth, DailyChallengesDataManager.SelectedDay));
     }
+
+    [Fact]
+    public void A_day_of_no_month_stores_nothing_and_says_so()
+    {
+        DailyChallengesDataManager.SaveDay(0, 0, 0, 1f);
+        DailyChallengesDataManager.GetCompletedDaysInMonth(2026, 13, out var completed, out var all);
+
+        Assert.Equal((0, 0), (completed, all));
+        Assert.False(Saves.HasKey("savedata_dc_month_data_0_0"));
+        Assert.Contains("[DailyChallengesDataManager::GetMonthInfo] not a month: 0_0", Errors);
+    }
 }
