@@ -165,6 +165,23 @@ public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
     }
 
     [Fact]
+    public void The_back_key_in_play_leaves_the_level_through_the_back_button()
+    {
+        using var bed = new ControllerBed(mContent);
+        new Quillory.Engine.Scenes.SceneObject("EscapeManager").AddComponent<quillory.services.escapemanager.EscapeManager>();
+        Assert.True(bed.Init(LevelTypes.Regular, 6, GameModes.Standard));
+        bed.Start();
+        bed.Player.PlaceOne();
+        bed.Player.WaitIdle();
+
+        bed.Host.PressBack();
+        Assert.True(bed.WaitResult());
+
+        Assert.Equal([GamePlayController.FinishResults.Exit], bed.Results);
+        Assert.True(GamePlaySaveManager.ExistsSaveData(LevelTypes.Regular, 6, ControllerBed.Level(LevelTypes.Regular, 6).GetSceneName()));
+    }
+
+    [Fact]
     public void A_restore_without_a_matching_record_starts_fresh()
     {
         using var bed = new ControllerBed(mContent);
