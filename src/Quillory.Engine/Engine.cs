@@ -134,12 +134,12 @@ public static class Engine
             }
         }
 
-        Safe(AfterLateUpdate, nameof(AfterLateUpdate));
+        Guard.Call(AfterLateUpdate, nameof(Engine), nameof(AfterLateUpdate));
         ProcessDestroyQueue();
         SceneManager.ProcessPendingLoads();
         ProcessDestroyQueue();
         Compact();
-        Safe(FrameEnded, nameof(FrameEnded));
+        Guard.Call(FrameEnded, nameof(Engine), nameof(FrameEnded));
     }
 
     /// <summary>Tells every behaviour that the window gained or lost focus.</summary>
@@ -227,22 +227,5 @@ public static class Engine
         }
 
         return list;
-    }
-
-    private static void Safe(Action? action, string what)
-    {
-        if (action == null)
-        {
-            return;
-        }
-
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[Engine::" + what + "]", e);
-        }
     }
 }

@@ -139,7 +139,7 @@ public sealed class ContentArchive
             return null;
         // The reader stops at the declared size, so an entry that lies about its size would come
         // out cut short without complaint; its checksum tells.
-        return Crc32.Compute(buffer) == entry.Crc32 ? buffer : null;
+        return System.IO.Hashing.Crc32.HashToUInt32(buffer) == entry.Crc32 ? buffer : null;
     }
 
     /// <summary>

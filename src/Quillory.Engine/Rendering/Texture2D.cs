@@ -20,6 +20,11 @@ public sealed class Texture2D
     private bool mLoggedLost;
 
     public Texture2D(int width, int height, TextureFilter filter = TextureFilter.Bilinear, bool mipmaps = false, bool readable = false)
+        : this(width, height, filter, mipmaps, readable, null)
+    {
+    }
+
+    private Texture2D(int width, int height, TextureFilter filter, bool mipmaps, bool readable, byte[]? pixels)
     {
         if (width <= 0 || height <= 0)
         {
@@ -31,7 +36,7 @@ public sealed class Texture2D
         Filter = filter;
         Mipmaps = mipmaps;
         IsReadable = readable;
-        mPixels = new byte[width * height * 4];
+        mPixels = pixels ?? new byte[width * height * 4];
     }
 
     public string Name { get; set; } = string.Empty;
@@ -79,7 +84,10 @@ public sealed class Texture2D
         return t;
     }
 
-    /// <summary>Decodes PNG bytes (a packaged file or a content archive entry); null, logged, when they are not a PNG.</summary>
+    /// <summary>
+    /// Decodes PNG bytes (a packaged file or a content archive entry); null, logged, when they are not a PNG. Safe on a
+    /// worker thread: the device copy is only made when the texture is first drawn.
+    /// </summary>
     public static Texture2D? FromPng(ReadOnlySpan<byte> png, string name = "", TextureFilter filter = TextureFilter.Bilinear, bool mipmaps = false, bool readable = false)
     {
         if (!PngCodec.TryDecode(png, out var w, out var h, out var rgba, out var error))
@@ -88,9 +96,7 @@ public sealed class Texture2D
             return null;
         }
 
-        var t = new Texture2D(w, h, filter, mipmaps, readable) { Name = name };
-        t.mPixels = rgba;
-        return t;
+        return new Texture2D(w, h, filter, mipmaps, readable, rgba) { Name = name };
     }
 
     /// <summary>A packaged PNG by resource path without extension; loaded once and shared.</summary>

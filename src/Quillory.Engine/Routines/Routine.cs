@@ -6,23 +6,30 @@ namespace Quillory.Engine.Routines;
 /// <summary>
 /// A resumable routine owned by a behaviour, stepped once per frame. A yielded value decides the wait:
 /// null (one frame), an <see cref="IWait"/>, another <see cref="IEnumerator"/> (run nested, to its end),
-/// a <see cref="Routine"/> or a <see cref="Task"/> (until it is done).
+/// a <see cref="Routine"/> or a <see cref="Task"/> (until it is done). An exception thrown by the routine or by
+/// any routine nested in it ends the whole routine; it is logged and handed to the fault callback, if one was given,
+/// so that a caller waiting for the routine's answer always gets one.
 /// </summary>
 public sealed class Routine : IWait
 {
     private readonly Stack<IEnumerator> mStack = new();
     private object? mWaitingOn;
+    private readonly Action<Exception>? mOnFault;
     private long mResumeFrame;
 
-    internal Routine(IEnumerator body, Behaviour owner)
+    internal Routine(IEnumerator body, Behaviour owner, Action<Exception>? onFault = null)
     {
         mStack.Push(body);
         Owner = owner;
+        mOnFault = onFault;
     }
 
     public Behaviour Owner { get; }
 
     public bool IsDone { get; private set; }
+
+    /// <summary>True when the routine ended because it threw.</summary>
+    public bool IsFaulted { get; private set; }
 
     public bool KeepWaiting => !IsDone;
 
@@ -79,7 +86,13 @@ public sealed class Routine : IWait
             catch (Exception e)
             {
                 Diagnostics.Log.Exception("[Routine] " + Owner.GetType().Name, e);
+                IsFaulted = true;
                 Stop();
+                if (mOnFault != null)
+                {
+                    Diagnostics.Guard.Call(() => mOnFault(e), nameof(Routine), "OnFault");
+                }
+
                 return;
             }
 

@@ -103,10 +103,16 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Starts a routine owned by this behaviour; it runs to its first yield at once.</summary>
-    public Routine StartRoutine(IEnumerator routine)
+    public Routine StartRoutine(IEnumerator routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// Starts a routine owned by this behaviour; it runs to its first yield at once. When it (or a routine nested in
+    /// it) throws, it ends and <paramref name="onFault"/> gets the exception, even when that happens in this call.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Action<Exception>? onFault)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var r = new Routine(routine, this);
+        var r = new Routine(routine, this, onFault);
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
             Log.Warning("[Behaviour::StartRoutine] " + GetType().Name + " on an inactive object: the routine does not run");
@@ -136,7 +142,7 @@ public abstract class Behaviour : Component
         }
 
         mAwoken = true;
-        Invoke(Awake, nameof(Awake));
+        Guard.Call(Awake, GetType().Name, nameof(Awake));
     }
 
     internal void CallEnable()
@@ -147,7 +153,7 @@ public abstract class Behaviour : Component
         }
 
         mEnableCalled = true;
-        Invoke(OnEnable, nameof(OnEnable));
+        Guard.Call(OnEnable, GetType().Name, nameof(OnEnable));
     }
 
     internal void CallDisable()
@@ -158,13 +164,13 @@ public abstract class Behaviour : Component
         }
 
         mEnableCalled = false;
-        Invoke(OnDisable, nameof(OnDisable));
+        Guard.Call(OnDisable, GetType().Name, nameof(OnDisable));
     }
 
     internal void CallStart()
     {
         mStarted = true;
-        Invoke(Start, nameof(Start));
+        Guard.Call(Start, GetType().Name, nameof(Start));
     }
 
     // Called for every behaviour every frame: no delegate is made, so a frame allocates nothing here.
@@ -192,11 +198,11 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal void CallFocus(bool focus) => Invoke(() => OnApplicationFocus(focus), nameof(OnApplicationFocus));
+    internal void CallFocus(bool focus) => Guard.Call(() => OnApplicationFocus(focus), GetType().Name, nameof(OnApplicationFocus));
 
-    internal void CallPause(bool paused) => Invoke(() => OnApplicationPause(paused), nameof(OnApplicationPause));
+    internal void CallPause(bool paused) => Guard.Call(() => OnApplicationPause(paused), GetType().Name, nameof(OnApplicationPause));
 
-    internal void CallQuit() => Invoke(OnApplicationQuit, nameof(OnApplicationQuit));
+    internal void CallQuit() => Guard.Call(OnApplicationQuit, GetType().Name, nameof(OnApplicationQuit));
 
     internal override void DestroyNow()
     {
@@ -209,7 +215,7 @@ public abstract class Behaviour : Component
         RoutineScheduler.StopAllOf(this);
         if (mAwoken)
         {
-            Invoke(OnDestroy, nameof(OnDestroy));
+            Guard.Call(OnDestroy, GetType().Name, nameof(OnDestroy));
         }
 
         base.DestroyNow();
@@ -229,17 +235,5 @@ public abstract class Behaviour : Component
         }
 
         Engine.Unregister(this);
-    }
-
-    private void Invoke(Action callback, string what)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[" + GetType().Name + "::" + what + "]", e);
-        }
     }
 }

@@ -5,7 +5,7 @@ namespace Quillory.Engine.Text;
 /// <summary>
 /// A compact form of the Unicode bidirectional algorithm for UI text: character types, the weak and neutral
 /// rules, implicit levels and per-line reordering. Explicit embedding and isolate controls are not supported
-/// (they are treated as neutral), which plain UI strings do not need. Combining marks stay after their base.
+/// (they are treated as neutral), and bracket pairs resolve as plain neutrals, which plain UI strings do not need.
 /// </summary>
 internal static class BidiResolver
 {
@@ -256,9 +256,10 @@ internal static class BidiResolver
 
     /// <summary>
     /// Writes into <paramref name="order"/> the logical indices [start, end) in visual order, left to right.
-    /// Trailing white space goes to the paragraph's side, and marks stay after their base.
+    /// Trailing white space goes to the paragraph's side, and (unless the caller positions marks itself) marks stay
+    /// after their base.
     /// </summary>
-    internal static void Reorder(ReadOnlySpan<int> text, Span<byte> levels, byte baseLevel, int start, int end, Span<int> order)
+    internal static void Reorder(ReadOnlySpan<int> text, Span<byte> levels, byte baseLevel, int start, int end, Span<int> order, bool keepMarksAfterBase = true)
     {
         var n = end - start;
         for (var i = end - 1; i >= start && IsWhitespaceOrSeparator(text[i]); i--)
@@ -309,6 +310,11 @@ internal static class BidiResolver
                 order.Slice(i, j - i).Reverse();
                 i = j;
             }
+        }
+
+        if (!keepMarksAfterBase)
+        {
+            return;
         }
 
         // In reversed runs a base's marks now stand before it: move each base back in front of its marks.

@@ -13,8 +13,8 @@ public sealed class GlyphAtlas
 
     private readonly List<AtlasPage> mPages = new();
     private readonly Dictionary<long, AtlasGlyph> mGlyphs = new();
-    private readonly List<(long Key, int Codepoint, AtlasGlyph Slot)> mPending = new();
-    private int[] mCodepoints = new int[64];
+    private readonly List<(long Key, int Glyph, AtlasGlyph Slot)> mPending = new();
+    private int[] mGlyphIds = new int[64];
     private AtlasGlyph[] mSlots = new AtlasGlyph[64];
 
     internal GlyphAtlas()
@@ -26,9 +26,9 @@ public sealed class GlyphAtlas
     internal int GlyphCount => mGlyphs.Count;
 
     /// <summary>The atlas place of a glyph, reserving one (drawn at the next <see cref="Flush"/>) the first time.</summary>
-    internal AtlasGlyph Get(FontFace face, int faceIndex, int pixelHeight, int codepoint, int glyph)
+    internal AtlasGlyph Get(FontFace face, int faceIndex, int pixelHeight, int glyph)
     {
-        var key = ((long)faceIndex << 40) | ((long)pixelHeight << 22) | (uint)codepoint;
+        var key = ((long)faceIndex << 40) | ((long)pixelHeight << 22) | (uint)glyph;
         if (mGlyphs.TryGetValue(key, out var found))
         {
             return found;
@@ -50,7 +50,7 @@ public sealed class GlyphAtlas
             entry.Height = y1 - y0;
             if (entry.Width > 0 && entry.Height > 0 && Place(ref entry))
             {
-                mPending.Add((key, codepoint, entry));
+                mPending.Add((key, glyph, entry));
             }
             else
             {
@@ -82,21 +82,21 @@ public sealed class GlyphAtlas
             }
 
             var count = j - i;
-            if (mCodepoints.Length < count)
+            if (mGlyphIds.Length < count)
             {
-                mCodepoints = new int[count * 2];
+                mGlyphIds = new int[count * 2];
                 mSlots = new AtlasGlyph[count * 2];
             }
 
             for (var k = 0; k < count; k++)
             {
-                mCodepoints[k] = mPending[i + k].Codepoint;
+                mGlyphIds[k] = mPending[i + k].Glyph;
                 mSlots[k] = mPending[i + k].Slot;
             }
 
             var face = (group >> 18) == 1 && font.Bold != null ? font.Bold : font.Regular;
             var pixelHeight = (int)(group & 0x3FFFF);
-            if (GlyphRasterizer.Rasterize(face.Data, pixelHeight, mCodepoints.AsSpan(0, count), mSlots.AsSpan(0, count)))
+            if (GlyphRasterizer.Rasterize(face, pixelHeight, mGlyphIds.AsSpan(0, count), mSlots.AsSpan(0, count)))
             {
                 for (var k = 0; k < count; k++)
                 {

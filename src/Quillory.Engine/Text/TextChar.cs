@@ -15,9 +15,10 @@ internal struct TextChar
     internal float Size;
     internal int FaceIndex;
     internal bool FauxBold;
-    internal int Glyph;
+    internal int FirstGlyph;
+    internal int GlyphCount;
+    internal int Units;
     internal float Advance;
-    internal float KernBefore;
     internal float Ascent;
     internal float Descent;
 }

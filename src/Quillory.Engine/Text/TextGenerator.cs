@@ -4,9 +4,10 @@ using Quillory.Engine.Rendering;
 namespace Quillory.Engine.Text;
 
 /// <summary>
-/// Lays out text: rich-text tags, Arabic shaping, bidirectional ordering, wrapping, alignment and best fit, giving
-/// positioned glyph quads. Metrics come from the font file itself, so the headless backend lays out exactly as the
-/// window does. Main thread only (the work buffers are shared).
+/// Lays out text: rich-text tags, bidirectional ordering, shaping (joining forms, ligatures, marks and kerning from
+/// the font's OpenType tables), wrapping, alignment and best fit, giving positioned glyph quads. Metrics come from
+/// the font file itself, so the headless backend lays out exactly as the window does. Main thread only (the work
+/// buffers are shared).
 /// </summary>
 public static class TextGenerator
 {
@@ -15,12 +16,12 @@ public static class TextGenerator
     private const int TabSpaces = 4;
 
     private static readonly RichTextParser sParser = new();
-    private static readonly List<TextChar> sParsed = new();
     private static readonly List<TextChar> sChars = new();
     private static readonly List<TextLine> sLines = new();
+    private static readonly List<ShapedGlyph> sGlyphs = new();
     private static int[] sCodepoints = new int[128];
-    private static int[] sShaped = new int[128];
-    private static int[] sSource = new int[128];
+    private static int[] sFirstGlyph = new int[128];
+    private static int[] sGlyphCount = new int[128];
     private static int[] sOrder = new int[128];
     private static byte[] sLevels = new byte[128];
     private static BidiClass[] sTypes = new BidiClass[128];
@@ -40,7 +41,7 @@ public static class TextGenerator
             return;
         }
 
-        Prepare(text, settings);
+        Prepare(text, settings, font);
         var fontSize = settings.BestFit ? FitSize(font, settings, size) : settings.FontSize;
         var scale = settings.FontSize > 0f ? fontSize / settings.FontSize : 1f;
         Measure(font, fontSize, scale);
@@ -65,41 +66,20 @@ public static class TextGenerator
             return Vector2.Zero;
         }
 
-        Prepare(text, settings);
+        Prepare(text, settings, font);
         Measure(font, settings.FontSize, 1f);
         var height = BreakLines(settings.Wrap ? wrapWidth : float.PositiveInfinity, settings.LineSpacing, out var width);
         return new Vector2(width, height);
     }
 
-    // Tags, shaping and bidi levels: everything that does not depend on the size.
-    private static void Prepare(string text, TextSettings settings)
+    // Tags, bidi levels and shaping: everything that does not depend on the size.
+    private static void Prepare(string text, TextSettings settings, Font font)
     {
-        sParsed.Clear();
         sChars.Clear();
-        sParser.Parse(text, settings.RichText, settings.Bold, sParsed);
-        var n = sParsed.Count;
+        sGlyphs.Clear();
+        sParser.Parse(text, settings.RichText, settings.Bold, sChars);
+        var n = sChars.Count;
         Ensure(n);
-        for (var i = 0; i < n; i++)
-        {
-            sCodepoints[i] = sParsed[i].Codepoint;
-        }
-
-        if (ArabicShaper.NeedsShaping(sCodepoints.AsSpan(0, n)))
-        {
-            var m = ArabicShaper.Shape(sCodepoints.AsSpan(0, n), sShaped, sSource);
-            for (var i = 0; i < m; i++)
-            {
-                var c = sParsed[sSource[i]];
-                c.Codepoint = sShaped[i];
-                sChars.Add(c);
-            }
-        }
-        else
-        {
-            sChars.AddRange(sParsed);
-        }
-
-        n = sChars.Count;
         for (var i = 0; i < n; i++)
         {
             sCodepoints[i] = sChars[i].Codepoint;
@@ -123,6 +103,10 @@ public static class TextGenerator
                 var c = sChars[i];
                 c.BaseLevel = baseLevel;
                 c.Kind = KindOf(c.Codepoint);
+                c.FaceIndex = c.Bold && font.Bold != null && font.Bold.HasGlyph(c.Codepoint) ? 1 : 0;
+                c.FauxBold = c.Bold && c.FaceIndex == 0;
+
+                // The shaper mirrors brackets itself; the mirrored character is only what the layout reports.
                 if ((sLevels[i] & 1) == 1)
                 {
                     c.Codepoint = BidiResolver.Mirror(c.Codepoint);
@@ -131,16 +115,77 @@ public static class TextGenerator
                 sChars[i] = c;
             }
 
+            ShapeParagraph(font, start, end);
             if (end < n)
             {
                 var br = sChars[end];
                 br.Kind = TextCharKind.LineBreak;
                 br.BaseLevel = baseLevel;
+                br.GlyphCount = 0;
                 sChars[end] = br;
                 sLevels[end] = baseLevel;
             }
 
             start = end + 1;
+        }
+    }
+
+    // Shapes the runs of one paragraph: characters of one level, face and size go to the shaper together.
+    private static void ShapeParagraph(Font font, int start, int end)
+    {
+        var runStart = start;
+        while (runStart < end)
+        {
+            var first = sChars[runStart];
+            var runEnd = runStart + 1;
+            while (runEnd < end && sLevels[runEnd] == sLevels[runStart] && sChars[runEnd].FaceIndex == first.FaceIndex && sChars[runEnd].TagSize == first.TagSize)
+            {
+                runEnd++;
+            }
+
+            var face = FaceOf(font, first.FaceIndex);
+            var length = runEnd - runStart;
+            TextShaper.Shape(face, sCodepoints.AsSpan(0, sChars.Count), runStart, length, (sLevels[runStart] & 1) == 1, sGlyphs,
+                sFirstGlyph.AsSpan(runStart, length), sGlyphCount.AsSpan(runStart, length));
+            for (var i = runStart; i < runEnd; i++)
+            {
+                var c = sChars[i];
+                c.FirstGlyph = sFirstGlyph[i];
+                c.GlyphCount = sGlyphCount[i];
+                c.Units = 0;
+                for (var g = c.FirstGlyph; g < c.FirstGlyph + c.GlyphCount; g++)
+                {
+                    c.Units += sGlyphs[g].Advance;
+                }
+
+                switch (c.Kind)
+                {
+                    case TextCharKind.Space:
+                        c.GlyphCount = 0;
+                        if (c.Codepoint == '\t')
+                        {
+                            c.Units = TabSpaces * face.GetAdvance(face.GetGlyph(' '));
+                        }
+                        else if (c.Codepoint == 0x200B)
+                        {
+                            c.Units = 0;
+                        }
+
+                        break;
+                    case TextCharKind.Invisible:
+                        c.GlyphCount = 0;
+                        c.Units = 0;
+                        break;
+                    case TextCharKind.Glyph when c.GlyphCount == 0:
+                        // Part of a ligature with the character before: nothing of its own to draw, and no break here.
+                        c.Kind = TextCharKind.Mark;
+                        break;
+                }
+
+                sChars[i] = c;
+            }
+
+            runStart = runEnd;
         }
     }
 
@@ -151,53 +196,16 @@ public static class TextGenerator
         {
             var c = sChars[i];
             c.Size = c.TagSize > 0f ? c.TagSize * tagScale : baseSize;
-            c.FaceIndex = c.Bold && font.Bold != null ? 1 : 0;
-            c.FauxBold = c.Bold && font.Bold == null;
             var face = FaceOf(font, c.FaceIndex);
-            c.Glyph = 0;
-            if (c.Kind is TextCharKind.Glyph or TextCharKind.Mark or TextCharKind.Space)
-            {
-                c.Glyph = face.GetGlyph(c.Codepoint);
-                if (c.Glyph == 0 && ArabicShaper.BaseOf(c.Codepoint) is var plain && plain != c.Codepoint && face.HasGlyph(plain))
-                {
-                    c.Codepoint = plain;
-                    c.Glyph = face.GetGlyph(plain);
-                }
-
-                if (c.Glyph == 0 && c.FaceIndex == 1 && font.Regular.HasGlyph(c.Codepoint))
-                {
-                    c.FaceIndex = 0;
-                    c.FauxBold = true;
-                    face = font.Regular;
-                    c.Glyph = face.GetGlyph(c.Codepoint);
-                }
-            }
-
             var unit = c.Size / face.UnitsPerEm;
             c.Ascent = face.Ascender * unit;
             c.Descent = (face.LineGap - face.Descender) * unit;
             c.Advance = c.Kind switch
             {
-                TextCharKind.Glyph => face.GetAdvance(c.Glyph) * unit + (c.FauxBold ? FauxBoldOffset(c.Size, 1f) : 0f),
-                TextCharKind.Space => (c.Codepoint == '\t' ? TabSpaces * face.GetAdvance(face.GetGlyph(' ')) : face.GetAdvance(c.Glyph)) * unit,
+                TextCharKind.Glyph => c.Units * unit + (c.FauxBold ? FauxBoldOffset(c.Size, 1f) : 0f),
+                TextCharKind.Space or TextCharKind.Mark => c.Units * unit,
                 _ => 0f,
             };
-            if (c.Codepoint == 0x200B)
-            {
-                c.Advance = 0f;
-            }
-
-            c.KernBefore = 0f;
-            if (i > 0 && c.Kind == TextCharKind.Glyph)
-            {
-                var p = sChars[i - 1];
-                if (p.Kind == TextCharKind.Glyph && p.FaceIndex == c.FaceIndex && p.Size == c.Size && sLevels[i - 1] == sLevels[i])
-                {
-                    var odd = (sLevels[i] & 1) == 1;
-                    c.KernBefore = face.GetKerning(odd ? c.Glyph : p.Glyph, odd ? p.Glyph : c.Glyph) * unit;
-                }
-            }
-
             sChars[i] = c;
         }
     }
@@ -224,7 +232,7 @@ public static class TextGenerator
                 continue;
             }
 
-            var w = c.Advance + (i > lineStart ? c.KernBefore : 0f);
+            var w = c.Advance;
             if (c.Kind == TextCharKind.Space)
             {
                 width += w;
@@ -242,12 +250,12 @@ public static class TextGenerator
                 hasGlyph = false;
                 for (var k = lineStart; k < i; k++)
                 {
-                    width += sChars[k].Advance + (k > lineStart ? sChars[k].KernBefore : 0f);
+                    width += sChars[k].Advance;
                     hasGlyph |= sChars[k].Kind == TextCharKind.Glyph;
                 }
 
                 breakAt = -1;
-                w = c.Advance + (i > lineStart ? c.KernBefore : 0f);
+                w = c.Advance;
             }
 
             width += w;
@@ -303,7 +311,7 @@ public static class TextGenerator
         var w = 0f;
         for (var i = start; i < end; i++)
         {
-            w += sChars[i].Advance + (i > start ? sChars[i].KernBefore : 0f);
+            w += sChars[i].Advance;
         }
 
         return w;
@@ -360,47 +368,37 @@ public static class TextGenerator
                 continue;
             }
 
-            BidiResolver.Reorder(sCodepoints, sLevels, line.BaseLevel, line.Start, line.VisibleEnd, sOrder);
-            var previous = -1;
-            var basePen = pen;
-            var baseAdvance = 0f;
+            // The shaper already placed marks on their bases, so a reversed run keeps exactly its order.
+            BidiResolver.Reorder(sCodepoints, sLevels, line.BaseLevel, line.Start, line.VisibleEnd, sOrder, keepMarksAfterBase: false);
             for (var v = 0; v < count; v++)
             {
-                var index = sOrder[v];
-                var c = sChars[index];
-                if (previous >= 0 && Math.Abs(index - previous) == 1 && Math.Max(index, previous) > line.Start)
+                var c = sChars[sOrder[v]];
+                if (c.Kind is TextCharKind.Glyph or TextCharKind.Mark)
                 {
-                    pen += sChars[Math.Max(index, previous)].KernBefore;
+                    var face = FaceOf(font, c.FaceIndex);
+                    var unit = c.Size / face.UnitsPerEm;
+                    var glyphPen = pen;
+                    for (var g = c.FirstGlyph; g < c.FirstGlyph + c.GlyphCount; g++)
+                    {
+                        var shaped = sGlyphs[g];
+                        Emit(font, c, shaped.Glyph, glyphPen + shaped.OffsetX * unit, baseline + Snap(shaped.OffsetY * unit, k), k, settings.Color, output);
+                        glyphPen += shaped.Advance * unit;
+                    }
                 }
 
-                previous = index;
-                switch (c.Kind)
-                {
-                    case TextCharKind.Glyph:
-                        Emit(font, c, pen, baseline, k, false, settings.Color, output);
-                        basePen = pen;
-                        baseAdvance = c.Advance;
-                        pen += c.Advance;
-                        break;
-                    case TextCharKind.Space:
-                        pen += c.Advance;
-                        break;
-                    case TextCharKind.Mark:
-                        Emit(font, c, basePen + baseAdvance / 2f, baseline, k, true, settings.Color, output);
-                        break;
-                }
+                pen += c.Advance;
             }
         }
     }
 
-    private static void Emit(Font font, in TextChar c, float pen, float baseline, float k, bool centred, Color baseColor, TextLayout output)
+    private static void Emit(Font font, in TextChar c, int glyph, float pen, float baseline, float k, Color baseColor, TextLayout output)
     {
         var face = FaceOf(font, c.FaceIndex);
         var em = c.Size * k;
         var wanted = em * (face.Ascender - face.Descender) / face.UnitsPerEm;
         var pixelHeight = Math.Clamp((int)MathF.Round(wanted), 1, MaxRasterHeight);
         var unit = 1f / k * (wanted > MaxRasterHeight ? wanted / pixelHeight : 1f);
-        var g = font.Atlas.Get(face, c.FaceIndex, pixelHeight, c.Codepoint, c.Glyph);
+        var g = font.Atlas.Get(face, c.FaceIndex, pixelHeight, glyph);
         if (g.Page == null)
         {
             return;
@@ -408,7 +406,7 @@ public static class TextGenerator
 
         var w = g.Width * unit;
         var h = g.Height * unit;
-        var left = centred ? Snap(pen - w / 2f, k) : Snap(pen, k) + g.OffsetX * unit;
+        var left = Snap(pen, k) + g.OffsetX * unit;
         var quadTop = baseline - g.OffsetY * unit;
         var quad = new GlyphQuad
         {
@@ -419,17 +417,13 @@ public static class TextGenerator
             UvMax = new Vector2((g.X + g.Width) / (float)g.Page.Width, 1f - g.Y / (float)g.Page.Height),
             Color = TextLayout.Resolve(c.TagColor, baseColor),
         };
-        output.mQuads.Add(quad);
-        output.mTagColors.Add(c.TagColor);
-        output.mCodepoints.Add(c.Codepoint);
+        output.Add(quad, c.TagColor, c.Codepoint, glyph);
         if (c.FauxBold)
         {
             var offset = FauxBoldOffset(c.Size, k);
             quad.Min.X += offset;
             quad.Max.X += offset;
-            output.mQuads.Add(quad);
-            output.mTagColors.Add(c.TagColor);
-            output.mCodepoints.Add(c.Codepoint);
+            output.Add(quad, c.TagColor, c.Codepoint, glyph);
         }
     }
 
@@ -464,8 +458,8 @@ public static class TextGenerator
 
         var size = Math.Max(n, sCodepoints.Length * 2);
         sCodepoints = new int[size];
-        sShaped = new int[size];
-        sSource = new int[size];
+        sFirstGlyph = new int[size];
+        sGlyphCount = new int[size];
         sOrder = new int[size];
         sLevels = new byte[size];
         sTypes = new BidiClass[size];

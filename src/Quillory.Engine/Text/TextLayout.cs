@@ -12,8 +12,9 @@ public sealed class TextLayout
     internal readonly List<GlyphQuad> mQuads = new();
     internal readonly List<Color?> mTagColors = new();
 
-    // The codepoint each quad draws, for tests and debugging.
+    // The character and the glyph each quad draws, for tests and debugging.
     internal readonly List<int> mCodepoints = new();
+    internal readonly List<int> mGlyphs = new();
 
     public IReadOnlyList<GlyphQuad> Quads => mQuads;
 
@@ -39,11 +40,20 @@ public sealed class TextLayout
     internal static Color Resolve(Color? tag, Color baseColor) =>
         tag is { } c ? new Color(c.r, c.g, c.b, c.a * baseColor.a) : baseColor;
 
+    internal void Add(in GlyphQuad quad, Color? tagColor, int codepoint, int glyph)
+    {
+        mQuads.Add(quad);
+        mTagColors.Add(tagColor);
+        mCodepoints.Add(codepoint);
+        mGlyphs.Add(glyph);
+    }
+
     internal void Clear()
     {
         mQuads.Clear();
         mTagColors.Clear();
         mCodepoints.Clear();
+        mGlyphs.Clear();
         LineCount = 0;
         FontSize = 0f;
         Size = Vector2.Zero;

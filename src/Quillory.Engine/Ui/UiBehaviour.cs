@@ -35,23 +35,11 @@ public abstract class UiBehaviour : Behaviour
     {
     }
 
-    internal void NotifyRectTransformDimensionsChange() => Safe(OnRectTransformDimensionsChange, nameof(OnRectTransformDimensionsChange));
+    internal void NotifyRectTransformDimensionsChange() => Guard.Call(OnRectTransformDimensionsChange, GetType().Name, nameof(OnRectTransformDimensionsChange));
 
-    internal void NotifyParentChanged() => Safe(OnTransformParentChanged, nameof(OnTransformParentChanged));
+    internal void NotifyParentChanged() => Guard.Call(OnTransformParentChanged, GetType().Name, nameof(OnTransformParentChanged));
 
-    internal void NotifyChildrenChanged() => Safe(OnTransformChildrenChanged, nameof(OnTransformChildrenChanged));
+    internal void NotifyChildrenChanged() => Guard.Call(OnTransformChildrenChanged, GetType().Name, nameof(OnTransformChildrenChanged));
 
-    internal void NotifyCanvasGroupChanged() => Safe(OnCanvasGroupChanged, nameof(OnCanvasGroupChanged));
-
-    private void Safe(Action callback, string what)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[" + GetType().Name + "::" + what + "]", e);
-        }
-    }
+    internal void NotifyCanvasGroupChanged() => Guard.Call(OnCanvasGroupChanged, GetType().Name, nameof(OnCanvasGroupChanged));
 }

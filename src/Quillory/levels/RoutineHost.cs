@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 
 namespace quillory;
@@ -19,42 +18,16 @@ internal static class RoutineHost
     {
         var obj = new SceneObject("RoutineHost");
         SceneObject.DontDestroyOnLoad(obj);
-        obj.AddComponent<Host>().StartRoutine(run(obj, routine, onFault));
+        obj.AddComponent<Host>().StartRoutine(run(obj, routine), _ =>
+        {
+            SceneObject.Destroy(obj);
+            onFault?.Invoke();
+        });
     }
 
-    private static IEnumerator run(SceneObject host, IEnumerator inner, Action? onFault)
+    private static IEnumerator run(SceneObject host, IEnumerator inner)
     {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(inner);
-        while (stack.Count > 0)
-        {
-            bool moved;
-            try
-            {
-                moved = stack.Peek().MoveNext();
-            }
-            catch (Exception e)
-            {
-                Log.Exception("[RoutineHost] routine failed", e);
-                onFault?.Invoke();
-                break;
-            }
-
-            if (!moved)
-            {
-                stack.Pop();
-                continue;
-            }
-
-            if (stack.Peek().Current is IEnumerator nested)
-            {
-                stack.Push(nested);
-                continue;
-            }
-
-            yield return stack.Peek().Current;
-        }
-
+        yield return inner;
         SceneObject.Destroy(host);
     }
 }

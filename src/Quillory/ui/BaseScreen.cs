@@ -85,7 +85,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         killShowSeq();
         if (!SceneObject.ActiveSelf)
         {
-            invoke(completeCallback, "hide callback");
+            Guard.Call(completeCallback, GetType().Name, "hide callback");
             return;
         }
 
@@ -93,7 +93,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         {
             mShowSeq = null;
             SceneObject.SetActive(false);
-            invoke(completeCallback, "hide callback");
+            Guard.Call(completeCallback, GetType().Name, "hide callback");
             afterHide();
         }
 
@@ -155,7 +155,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         killShowSeq();
         if (windowRt == null)
         {
-            invoke(completeCallback, "window callback");
+            Guard.Call(completeCallback, GetType().Name, "window callback");
             return;
         }
 
@@ -171,7 +171,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         killShowSeq();
         if (windowRt == null)
         {
-            invoke(completeCallback, "window callback");
+            Guard.Call(completeCallback, GetType().Name, "window callback");
             return;
         }
 
@@ -209,7 +209,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         invokeEvent(OnShowStartEvent, nameof(OnShowStartEvent));
         if (backgroundFaderImg == null && windowRt == null)
         {
-            invoke(completeCallback, "show callback");
+            Guard.Call(completeCallback, GetType().Name, "show callback");
             invokeEvent(OnShowDoneEvent, nameof(OnShowDoneEvent));
             return;
         }
@@ -230,7 +230,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         seq.OnComplete(() =>
         {
             mShowSeq = null;
-            invoke(completeCallback, "show callback");
+            Guard.Call(completeCallback, GetType().Name, "show callback");
             invokeEvent(OnShowDoneEvent, nameof(OnShowDoneEvent));
         });
         mShowSeq = seq;
@@ -265,7 +265,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         seq.OnComplete(() =>
         {
             mShowSeq = null;
-            invoke(completeCallback, "window callback");
+            Guard.Call(completeCallback, GetType().Name, "window callback");
         });
         mShowSeq = seq;
     }
@@ -309,28 +309,10 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
             return;
         }
 
+        // Each handler on its own, so one that fails does not keep the others from hearing.
         foreach (var h in handlers.GetInvocationList())
         {
-            try
-            {
-                ((Action<IBaseScreen>)h)(this);
-            }
-            catch (Exception e)
-            {
-                Log.Exception("[" + GetType().Name + "::" + what + "]", e);
-            }
-        }
-    }
-
-    private void invoke(Action? callback, string what)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[" + GetType().Name + "] " + what + ":", e);
+            Guard.Call(() => ((Action<IBaseScreen>)h)(this), GetType().Name, what);
         }
     }
 

@@ -89,7 +89,7 @@ public class GamePrestartScreen : Behaviour
         if (curVal < Progress)
         {
             Progress = curVal;
-            invoke(complete);
+            Guard.Call(complete, nameof(GamePrestartScreen), "callback");
             return;
         }
 
@@ -103,7 +103,7 @@ public class GamePrestartScreen : Behaviour
         seq.OnComplete(() =>
         {
             mProgressSeq = null;
-            invoke(complete);
+            Guard.Call(complete, nameof(GamePrestartScreen), "callback");
         });
         mProgressSeq = seq;
     }
@@ -122,7 +122,7 @@ public class GamePrestartScreen : Behaviour
         seq.OnComplete(() =>
         {
             mSeq = null;
-            invoke(complete);
+            Guard.Call(complete, nameof(GamePrestartScreen), "callback");
             SceneObject.Destroy(SceneObject);
         });
         mSeq = seq;
@@ -171,17 +171,5 @@ public class GamePrestartScreen : Behaviour
     {
         seq?.Kill();
         seq = null;
-    }
-
-    private static void invoke(Action? callback)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[GamePrestartScreen] callback:", e);
-        }
     }
 }

@@ -51,7 +51,7 @@ public class GlobalBackground : Behaviour
     public void ShowNow(float preloaderDelay, Action? completeCallback)
     {
         ShowNow(preloaderDelay);
-        invoke(completeCallback);
+        Guard.Call(completeCallback, nameof(GlobalBackground), "callback");
     }
 
     public void Show(float showduration, float preloaderDelay, Action? completeCallback) => ShowAnim(showduration, preloaderDelay, completeCallback);
@@ -61,7 +61,7 @@ public class GlobalBackground : Behaviour
     {
         if (mShowed)
         {
-            invoke(completeCallback);
+            Guard.Call(completeCallback, nameof(GlobalBackground), "callback");
             return;
         }
 
@@ -77,7 +77,7 @@ public class GlobalBackground : Behaviour
     {
         if (!mShowed)
         {
-            invoke(completeCallback);
+            Guard.Call(completeCallback, nameof(GlobalBackground), "callback");
             return;
         }
 
@@ -106,7 +106,7 @@ public class GlobalBackground : Behaviour
             mSeq = null;
             mSeqCallback = null;
             beforeCallback();
-            invoke(cb);
+            Guard.Call(cb, nameof(GlobalBackground), "callback");
         });
         mSeq = seq;
         mSeqCallback = completeCallback;
@@ -118,7 +118,7 @@ public class GlobalBackground : Behaviour
     {
         var cb = mSeqCallback;
         killFade();
-        invoke(cb);
+        Guard.Call(cb, nameof(GlobalBackground), "callback");
     }
 
     private void killFade()
@@ -126,17 +126,5 @@ public class GlobalBackground : Behaviour
         mSeq?.Kill();
         mSeq = null;
         mSeqCallback = null;
-    }
-
-    private static void invoke(Action? callback)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[GlobalBackground] callback:", e);
-        }
     }
 }

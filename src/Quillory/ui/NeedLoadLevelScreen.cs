@@ -97,7 +97,7 @@ public class NeedLoadLevelScreen : BaseScreen
             Prefs.Save();
         }
 
-        invoke(onHideComplete);
+        Guard.Call(onHideComplete, nameof(NeedLoadLevelScreen), "callback");
     }
 
     public void Hide(Action? complete) => hideScreen(complete);
@@ -207,18 +207,6 @@ public class NeedLoadLevelScreen : BaseScreen
     {
         var cb = mOkClickCallback;
         mOkClickCallback = null;
-        invoke(cb == null ? null : () => cb(result));
-    }
-
-    private static void invoke(Action? callback)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[NeedLoadLevelScreen] callback:", e);
-        }
+        Guard.Call(cb == null ? null : () => cb(result), nameof(NeedLoadLevelScreen), "callback");
     }
 }

@@ -115,6 +115,73 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(task.IsCompleted);
     }
 
+    // Where the routine throws: in the step StartRoutine runs at once, a few frames in, or inside a nested routine.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    public void A_routine_that_throws_ends_and_hands_its_exception_to_the_fault_callback(int framesBeforeThrow, bool nested)
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var boom = new InvalidOperationException("boom");
+        IEnumerator Thrower()
+        {
+            for (var i = 0; i < framesBeforeThrow; i++)
+            {
+                log.Add("frame");
+                yield return null;
+            }
+
+            throw boom;
+        }
+
+        IEnumerator Outer()
+        {
+            yield return Thrower();
+            log.Add("after the nested routine");
+        }
+
+        var faults = new List<Exception>();
+        var routine = host.StartRoutine(nested ? Outer() : Thrower(), faults.Add);
+        mHost.Step(framesBeforeThrow + 3);
+
+        Assert.Same(boom, Assert.Single(faults));
+        Assert.True(routine.IsDone);
+        Assert.True(routine.IsFaulted);
+        Assert.Equal(framesBeforeThrow, log.Count);
+        Assert.DoesNotContain("after the nested routine", log);
+    }
+
+    [Fact]
+    public void A_fault_callback_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        IEnumerator Thrower()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+
+        var other = 0;
+        IEnumerator Counter()
+        {
+            while (true)
+            {
+                other++;
+                yield return null;
+            }
+        }
+
+        var faulty = host.StartRoutine(Thrower(), _ => throw new InvalidOperationException("the callback fails too"));
+        var ticking = host.StartRoutine(Counter());
+        mHost.Step(3);
+
+        Assert.True(faulty.IsFaulted);
+        Assert.False(ticking.IsDone);
+        Assert.Equal(4, other);
+    }
+
     [Fact]
     public void Waits_follow_game_and_real_time()
     {

@@ -108,7 +108,7 @@ public sealed class TextLayoutTests
         Assert.Equal(Color.Black, layout.Quads[2].Color);
 
         settings.RichText = false;
-        const string plain = "<color=#ff0000>ab</color>";
+        const string plain = "<color=#00cc00>ab</color>";
         Assert.Equal(plain.Length, Layout(plain, settings).Quads.Count);
     }
 
@@ -142,8 +142,9 @@ public sealed class TextLayoutTests
         var layout = Layout("سلام 25", Settings());
         var drawn = Drawn(layout).Select(d => d.Codepoint).ToArray();
 
-        // Visually: the number first (left), then the word from its last letter to its first.
-        Assert.Equal(new[] { '2', '5', 0xFEE1, 0xFEFC, 0xFEB3 }, drawn);
+        // Visually: the number first (left), then the word from its last letter to its first; lam and alef are
+        // one ligature glyph, reported under the lam.
+        Assert.Equal(new int[] { '2', '5', 'م', 'ل', 'س' }, drawn);
     }
 
     [Fact]
@@ -162,43 +163,39 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public unsafe void Atlas_slots_match_the_rasterised_bitmaps_and_get_drawn()
+    public void Atlas_slots_get_drawn_inside_the_quads_they_fill()
     {
         var font = new Font(TestFonts.Face("DejaVuSans.ttf"));
         var layout = new TextLayout();
-        const string text = "Ag؟Жسلام";
+        const string text = "Ag؟Жسلامَ";
         TextGenerator.Generate(text, new TextSettings { Font = font, FontSize = 24f }, new Vector2(500f, 100f), layout);
 
         var page = font.Atlas.Pages.Single();
         Assert.True(page.Version > 0);
-        var codepoints = layout.mCodepoints.ToArray();
-        var data = font.Regular.Data;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
+        Assert.Equal(layout.Quads.Count, layout.mGlyphs.Count);
+        for (var i = 0; i < layout.Quads.Count; i++)
         {
-            var face = font.Regular;
-            var pixelHeight = (int)MathF.Round(24f * (face.Ascender - face.Descender) / face.UnitsPerEm);
-            var glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, pixelHeight, cps, codepoints.Length, Raylib_cs.FontType.Default);
-            for (var i = 0; i < codepoints.Length; i++)
+            var q = layout.Quads[i];
+            var x0 = (int)MathF.Round(q.UvMin.X * page.Width);
+            var y0 = (int)MathF.Round((1f - q.UvMax.Y) * page.Height);
+            var w = (int)MathF.Round(q.Max.X - q.Min.X);
+            var h = (int)MathF.Round(q.Max.Y - q.Min.Y);
+            Assert.Equal(w, (int)MathF.Round((q.UvMax.X - q.UvMin.X) * page.Width));
+            var inked = 0;
+            var edge = 0;
+            for (var row = 0; row < h; row++)
             {
-                var q = layout.Quads[i];
-                Assert.Equal(glyphs[i].Image.Width, (int)MathF.Round(q.Max.X - q.Min.X));
-                Assert.Equal(glyphs[i].Image.Height, (int)MathF.Round(q.Max.Y - q.Min.Y));
-                var x = (int)MathF.Round(q.UvMin.X * page.Width);
-                var y = (int)MathF.Round((1f - q.UvMax.Y) * page.Height);
-                var inked = 0;
-                for (var row = 0; row < glyphs[i].Image.Height; row++)
+                for (var col = 0; col < w; col++)
                 {
-                    for (var col = 0; col < glyphs[i].Image.Width; col++)
-                    {
-                        inked += page.Alpha[(y + row) * page.Width + x + col] > 128 ? 1 : 0;
-                    }
+                    var a = page.Alpha[(y0 + row) * page.Width + x0 + col];
+                    inked += a > 128 ? 1 : 0;
+                    edge = Math.Max(edge, row == 0 || col == 0 || row == h - 1 || col == w - 1 ? a : 0);
                 }
-
-                Assert.True(inked > 0, "glyph " + codepoints[i].ToString("X4") + " was not drawn");
             }
 
-            Raylib_cs.Raylib.UnloadFontData(glyphs, codepoints.Length);
+            // Ink inside, and the outline reaches the slot's edge: the slot was measured for this very glyph.
+            Assert.True(inked > 0, "glyph " + layout.mGlyphs[i] + " of U+" + layout.mCodepoints[i].ToString("X4") + " was not drawn");
+            Assert.True(edge > 0, "glyph " + layout.mGlyphs[i] + " does not fill its slot");
         }
     }
 }

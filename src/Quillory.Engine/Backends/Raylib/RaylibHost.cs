@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillory.Engine.Audio;
+using Quillory.Engine.Backends.Skia;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
@@ -79,19 +80,19 @@ public sealed class RaylibHost : GameHost
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(180, 320);
             Log.Info("[RaylibHost] window " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + " open");
-            Safe(() => Log.Info("[RaylibHost] renderer: " + (Device.DeviceInfo.GpuName = GlRendererName.Read())), "GpuName");
-            Safe(CreateParts, nameof(CreateParts));
-            Safe(WindowOpened, nameof(WindowOpened));
-            Safe(() => AudioSystem.InitDevice(), "AudioInit");
+            Guard.Call(() => Log.Info("[RaylibHost] renderer: " + (Device.DeviceInfo.GpuName = GlRendererName.Read())), nameof(RaylibHost), "GpuName");
+            Guard.Call(CreateParts, nameof(RaylibHost), nameof(CreateParts));
+            Guard.Call(WindowOpened, nameof(RaylibHost), nameof(WindowOpened));
+            Guard.Call(() => AudioSystem.InitDevice(), nameof(RaylibHost), "AudioInit");
             UpdateScreen();
-            Safe(boot, "Boot");
+            Guard.Call(boot, nameof(RaylibHost), "Boot");
             exitCode = Loop();
             Engine.NotifyQuit();
-            Safe(WindowClosing, nameof(WindowClosing));
+            Guard.Call(WindowClosing, nameof(RaylibHost), nameof(WindowClosing));
         }
         finally
         {
-            Safe(AudioSystem.Shutdown, "AudioShutdown");
+            Guard.Call(AudioSystem.Shutdown, nameof(RaylibHost), "AudioShutdown");
             RL.CloseWindow();
         }
 
@@ -104,7 +105,7 @@ public sealed class RaylibHost : GameHost
 
     protected override IAudioBackend CreateAudioBackend() => new RaylibAudioBackend();
 
-    private protected override IGlyphRasterizer CreateGlyphRasterizer() => new RaylibGlyphRasterizer();
+    private protected override IGlyphRasterizer CreateGlyphRasterizer() => new SkiaGlyphRasterizer();
 
     protected override IInputSource CreateInputSource() => new RaylibInput();
 
@@ -241,23 +242,6 @@ public sealed class RaylibHost : GameHost
         Screen.Height = height;
         Screen.Dpi = 96f * RL.GetWindowScaleDPI().X;
         RenderSystem.MarkScreenChanged();
-    }
-
-    private static void Safe(Action? action, string what)
-    {
-        if (action == null)
-        {
-            return;
-        }
-
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[RaylibHost::" + what + "]", e);
-        }
     }
 
     /// <summary>The mouse is the single pointer, Escape the back key.</summary>

@@ -17,12 +17,12 @@ public partial class GameEventsAnalyticsManager
     private const double VIDEO_ADS_AVAILABLE_THROTTLE_SECS = 11d;
     private const double ADS_ERROR_THROTTLE_SECS = 30d;
 
-    private static Dictionary<PlacementId, DateTime> sLastAvailabeCheck => PerRun.sLastAvailabeCheck;
+    private static Dictionary<PlacementId, DateTime> sLastAvailableCheck => PerRun.sLastAvailableCheck;
     private static Dictionary<AdsError_AdType, DateTime> sLastAdsErrorCheck => PerRun.sLastAdsErrorCheck;
-    private static bool sExceptionEventSended
+    private static bool sExceptionEventSent
     {
-        get => PerRun.sExceptionEventSended;
-        set => PerRun.sExceptionEventSended = value;
+        get => PerRun.sExceptionEventSent;
+        set => PerRun.sExceptionEventSent = value;
     }
 
     /// <summary>Game-mode texts, keyed by the <c>GameModes</c> member name.</summary>
@@ -76,7 +76,7 @@ public partial class GameEventsAnalyticsManager
     public static void SendEvent__video_ads_available(AdTypes ad_type, PlacementId placement, VideoAdsAvailableResultTypes result, string networkName, string creativeId, bool connection)
     {
         if (result is >= VideoAdsAvailableResultTypes.not_available and <= VideoAdsAvailableResultTypes.game_design
-            && !PassThrottle(sLastAvailabeCheck, placement, VIDEO_ADS_AVAILABLE_THROTTLE_SECS))
+            && !PassThrottle(sLastAvailableCheck, placement, VIDEO_ADS_AVAILABLE_THROTTLE_SECS))
         {
             return;
         }
@@ -395,7 +395,7 @@ public partial class GameEventsAnalyticsManager
     /// <summary>At most one per process, and only counted once a bus took it.</summary>
     public static void SendEvent__exception(string exceptionstr, string tapsHistory)
     {
-        if (sExceptionEventSended || instance == null)
+        if (sExceptionEventSent || instance == null)
         {
             return;
         }
@@ -406,7 +406,7 @@ public partial class GameEventsAnalyticsManager
             map["taps"] = tapsHistory;
         }
 
-        sExceptionEventSended = true;
+        sExceptionEventSent = true;
         Fire(GameEventsNames.exception, map);
     }
 
@@ -633,10 +633,10 @@ public partial class GameEventsAnalyticsManager
     /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
     private sealed class PerRunState
     {
-        public Dictionary<PlacementId, DateTime> sLastAvailabeCheck = new();
+        public Dictionary<PlacementId, DateTime> sLastAvailableCheck = new();
 
         public Dictionary<AdsError_AdType, DateTime> sLastAdsErrorCheck = new();
 
-        public bool sExceptionEventSended;
+        public bool sExceptionEventSent;
     }
 }

@@ -169,8 +169,8 @@ public partial class GameEventsAnalyticsManager : Behaviour, IInitOrderService
     internal static void ResetStaticsForTests()
     {
         instance = null;
-        sLastAvailabeCheck.Clear();
+        sLastAvailableCheck.Clear();
         sLastAdsErrorCheck.Clear();
-        sExceptionEventSended = false;
+        sExceptionEventSent = false;
     }
 }

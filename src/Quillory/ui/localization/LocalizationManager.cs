@@ -13,10 +13,10 @@ public static class LocalizationManager
     private const string TABLE_PATH_FORMAT = "loca/main/{0}";
     private const string KEY_NOT_FOUND_FORMAT = "key_not_found: {0}";
 
-    private static LocaleIDsManager s_LocaleIdsmanager
+    private static LocaleIDsManager s_localeIdsManager
     {
-        get => PerRun.s_LocaleIdsmanager;
-        set => PerRun.s_LocaleIdsmanager = value;
+        get => PerRun.s_localeIdsManager;
+        set => PerRun.s_localeIdsManager = value;
     }
     private static Dictionary<string, LocaValues>? language_file_keys
     {
@@ -36,16 +36,16 @@ public static class LocalizationManager
         set => PerRun.s_ChosenTableReplaced = value;
     }
 
-    public static string DeviceLanguageCode => s_LocaleIdsmanager.GetDeviceLanguageCode();
+    public static string DeviceLanguageCode => s_localeIdsManager.GetDeviceLanguageCode();
 
-    public static string DeviceRegionCode => s_LocaleIdsmanager.GetDeviceRegionCode();
+    public static string DeviceRegionCode => s_localeIdsManager.GetDeviceRegionCode();
 
-    public static string DeviceScriptCode => s_LocaleIdsmanager.GetDeviceScriptCode();
+    public static string DeviceScriptCode => s_localeIdsManager.GetDeviceScriptCode();
 
-    public static string SelectedLanguageFileName => s_LocaleIdsmanager.GetLocalizationFileName();
+    public static string SelectedLanguageFileName => s_localeIdsManager.GetLocalizationFileName();
 
     /// <summary>Whether consent texts read right to left; never while English stands in for an unreadable table.</summary>
-    public static bool GDPRRTLIsActive => !s_ChosenTableReplaced && s_LocaleIdsmanager.GDPRRTLIsActive();
+    public static bool GDPRRTLIsActive => !s_ChosenTableReplaced && s_localeIdsManager.GDPRRTLIsActive();
 
     /// <summary>Loads the chosen and the default key tables; later calls change nothing.</summary>
     public static void Init()
@@ -55,8 +55,8 @@ public static class LocalizationManager
             return;
         }
 
-        var fileName = s_LocaleIdsmanager.GetLocalizationFileName();
-        var defaultName = s_LocaleIdsmanager.GetLocalizationFileNameDefault();
+        var fileName = s_localeIdsManager.GetLocalizationFileName();
+        var defaultName = s_localeIdsManager.GetLocalizationFileNameDefault();
         var chosen = LoadTable(fileName, true);
         var fallback = fileName == defaultName ? chosen : LoadTable(defaultName, false);
         language_file_default_keys = fallback ?? new Dictionary<string, LocaValues>(StringComparer.Ordinal);
@@ -83,7 +83,7 @@ public static class LocalizationManager
         var keys = language_file_keys!;
         var defaults = language_file_default_keys!;
         string? value = null;
-        if (s_LocaleIdsmanager.GDPRLocaOnly())
+        if (s_localeIdsManager.GDPRLocaOnly())
         {
             // This language is translated for the consent texts only; the rest of the game speaks the default.
             if (needKey.ToLowerInvariant().Contains("gdpr") && keys.TryGetValue(needKey, out var own))
@@ -116,13 +116,13 @@ public static class LocalizationManager
     /// <summary>Forgets the language and the tables, as a new process would start.</summary>
     internal static void ResetForTests()
     {
-        s_LocaleIdsmanager = new LocaleIDsManager();
+        s_localeIdsManager = new LocaleIDsManager();
         language_file_keys = null;
         language_file_default_keys = null;
         s_ChosenTableReplaced = false;
     }
 
-    // The engine's text layout joins Arabic letters into their presentation forms and orders right-to-left runs
+    // The engine's text layout shapes Arabic (joining forms, ligatures, marks) and orders right-to-left runs
     // as it draws, so a label wants the text in logical order. Shaping here too would hand the layout text that
     // is already joined and reversed, and it would be turned around a second time.
     private static string FixArabic(string text) => text;
@@ -179,7 +179,7 @@ public static class LocalizationManager
     /// <summary>What this manager keeps for one run; a fresh game context starts it anew.</summary>
     private sealed class PerRunState
     {
-        public LocaleIDsManager s_LocaleIdsmanager = new();
+        public LocaleIDsManager s_localeIdsManager = new();
 
         public Dictionary<string, LocaValues>? language_file_keys;
 

@@ -1,4 +1,4 @@
-using System.Text;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using quillory.localization;
 using Quillory.Engine.Content;
@@ -126,14 +126,19 @@ public sealed partial class PackagedTablesTests : LocalizationFixture
         var font = Font.Load(Font.DefaultRegularPath, Font.DefaultBoldPath);
         Assert.NotNull(font);
 
-        // Arabic is drawn in its joined forms, so those are the glyphs the font must have.
-        var missing = Table(file).Values
-            .SelectMany(v => ArabicShaper.Shape(v).EnumerateRunes())
-            .Where(r => !Rune.IsWhiteSpace(r) && !(font.Regular.HasGlyph(r.Value) && (font.Bold?.HasGlyph(r.Value) ?? true)))
-            .Select(r => "U+" + r.Value.ToString("X4"))
-            .Distinct();
+        // Every text goes through the shaper (Arabic in its joined forms), regular and bold: no glyph may come out missing.
+        var missing = new List<string>();
+        var layout = new TextLayout();
+        foreach (var value in Table(file).Values)
+        {
+            foreach (var bold in new[] { false, true })
+            {
+                TextGenerator.Generate(value, new TextSettings { Font = font, Bold = bold, RichText = false, Wrap = false }, new Vector2(100000f, 1000f), layout);
+                missing.AddRange(layout.mGlyphs.Zip(layout.mCodepoints).Where(p => p.First == 0).Select(p => "U+" + p.Second.ToString("X4")));
+            }
+        }
 
-        Assert.Empty(missing);
+        Assert.Empty(missing.Distinct());
     }
 
     [Fact]
