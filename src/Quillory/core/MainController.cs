@@ -126,7 +126,8 @@ public class MainController : Behaviour
             DailyQuestsManager.Reset();
             AchievesManager.TriggerCheckRetention();
             DailyChallengesDataManager.CheckColdStart();
-            DailyQuestsManager.Init(ports.Level);
+            var level = ports.Level;
+            DailyQuestsManager.Init(level is GamePlayControllerLevel adapter ? adapter.Controller : level);
             if (isInstallSession)
             {
                 GameEventsAnalyticsManager.SendEvent_user_props_debug();
