@@ -32,10 +32,14 @@ public class BootBenchmark
 
     private long boot(Func<bool> done)
     {
+        // A player who accepted the consent popup on an earlier launch: the boot does not stop for it.
+        var preferences = new Quillory.Engine.Storage.MemoryPreferenceStore();
+        preferences.SetInt(GDPRManager.SAVEDATA_GDPR_ACCEPTED, 1);
         using var host = new HeadlessHost(new EngineOptions
         {
             WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
             DataPath = mDataPath,
+            Preferences = preferences,
         });
         GameBoot.Start();
         if (!host.StepUntil(done, 6000))

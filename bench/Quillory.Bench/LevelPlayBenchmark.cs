@@ -1,7 +1,8 @@
-using System.Diagnostics;
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using quillory;
+using quillory.game;
+using quillory.game.ui;
 using Quillory.ContentGen;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
@@ -10,9 +11,8 @@ using Quillory.Engine.Device;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
-using quillory;
-using quillory.game;
-using quillory.game.ui;
+using System.Diagnostics;
+using System.Numerics;
 
 namespace Quillory.Bench;
 

@@ -74,7 +74,7 @@ using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
         // The debug and gallery scenes are tools: they exist only when the command line names a scene.
         if (options.Scene != null)
         {
-            GameBoot.RegisterToolScenes();
+            GameBoot.RegisterToolScenes(options.Scene);
         }
 
         GameBoot.Start(options.Scene);

@@ -24,12 +24,6 @@ public static class GameBoot
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
         quillory.game.BoardSceneBuilders.Register();
         quillory.game.LevelServices.Register();
-        if (sceneName != null)
-        {
-            // The level debug scenes take their level from the scene's name.
-            quillory.game.debug.BoardDebugScene.Register(sceneName);
-            quillory.game.LevelDebugScene.Register(sceneName);
-        }
 
         var name = FIRST_SCENE;
         if (sceneName != null)
@@ -47,12 +41,19 @@ public static class GameBoot
         SceneManager.LoadSceneNow(name);
     }
 
-    /// <summary>Registers the debug and gallery scenes; call before <see cref="Start"/> when one of them is to be loaded.</summary>
-    public static void RegisterToolScenes()
+    /// <summary>
+    /// Registers the debug and gallery scenes; call before <see cref="Start"/> when one of them is to be loaded.
+    /// <paramref name="requested"/>, the scene the command line names, may be a form of the board's or the level's debug
+    /// scene that carries its level.
+    /// </summary>
+    public static void RegisterToolScenes(string? requested = null)
     {
         ScreenDebugScenes.Register();
-        quillory.ads.AdsDebugScenes.Register();
+        ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
+        quillory.ads.AdsDebugScenes.Register();
+        quillory.game.debug.BoardDebugScene.Register(requested);
+        quillory.game.LevelDebugScene.Register(requested);
     }
 }

@@ -45,7 +45,8 @@ internal static class DesktopProgram
 
     /// <summary>
     /// Runs the program for <paramref name="frames"/> frames and loads its last frame. The data folder is
-    /// <paramref name="dataDir"/> (left for the caller to look at), else a fresh one removed afterwards.
+    /// <paramref name="dataDir"/> (left for the caller to look at), else a fresh one removed afterwards, in
+    /// which the consent popup counts as accepted on an earlier launch, so that the start goes on past it.
     /// </summary>
     public static async Task<Screenshot> CaptureAsync(string name, int frames = 120, string? dataDir = null, params string[] extraArgs)
     {
@@ -55,6 +56,14 @@ internal static class DesktopProgram
         var data = dataDir ?? Path.Combine(Path.GetTempPath(), "quillory-visual-" + Guid.NewGuid().ToString("N"));
         try
         {
+            if (dataDir == null)
+            {
+                Directory.CreateDirectory(data);
+                using var store = Quillory.Engine.Storage.SqlitePreferenceStore.OpenInFolder(data);
+                store.SetInt("savedata_gdpr_accepted", 1);
+                store.Save();
+            }
+
             var args = new List<string> { "--frames", frames.ToString(), "--screenshot", png, "--data-dir", data };
             args.AddRange(extraArgs);
             var run = await RunAsync(args, Access);

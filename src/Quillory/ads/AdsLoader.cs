@@ -1,5 +1,5 @@
-using Quillory.Engine.Scenes;
 using quillory.services.initordermanager;
+using Quillory.Engine.Scenes;
 
 namespace quillory.ads;
 

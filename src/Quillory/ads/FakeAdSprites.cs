@@ -1,6 +1,6 @@
-using System.Numerics;
-using Quillory.Engine.Rendering;
 using quillory.ui;
+using Quillory.Engine.Rendering;
+using System.Numerics;
 using static quillory.ui.SpritePainter;
 
 namespace quillory.ads;
@@ -8,16 +8,44 @@ namespace quillory.ads;
 /// <summary>The stand-in ad's picture and icon: a small garden of pebbles under a warm sky, painted on first use.</summary>
 internal static class FakeAdSprites
 {
+    private const int ART_W = 420;
+    private const int ART_H = 380;
+    private const int ICON_SIZE = 160;
+
     private static Sprite? sArt;
     private static Sprite? sIcon;
+    private static Task<byte[]>? sArtPixels;
+    private static Task<byte[]>? sIconPixels;
 
     /// <summary>The advertised game's key art, 420 x 380 pixels with rounded corners.</summary>
-    public static Sprite Art => sArt is { Texture.IsDestroyed: false } s ? s : sArt = paint(420, 380, 26f, true);
+    public static Sprite Art => sArt is { Texture.IsDestroyed: false } s ? s : sArt = sprite(ART_W, ART_H, ref sArtPixels, artPixels);
 
     /// <summary>The advertised game's icon, a rounded square.</summary>
-    public static Sprite Icon => sIcon is { Texture.IsDestroyed: false } s ? s : sIcon = paint(160, 160, 34f, false);
+    public static Sprite Icon => sIcon is { Texture.IsDestroyed: false } s ? s : sIcon = sprite(ICON_SIZE, ICON_SIZE, ref sIconPixels, iconPixels);
 
-    private static Sprite paint(int w, int h, float corner, bool withSun)
+    /// <summary>
+    /// Paints the pictures' pixels on the thread pool: painting the art takes a few hundred milliseconds, which
+    /// the first ad would otherwise cost the frame it opens in.
+    /// </summary>
+    public static void Prepare()
+    {
+        sArtPixels ??= Task.Run(artPixels);
+        sIconPixels ??= Task.Run(iconPixels);
+    }
+
+    private static byte[] artPixels() => paint(ART_W, ART_H, 26f, true);
+
+    private static byte[] iconPixels() => paint(ICON_SIZE, ICON_SIZE, 34f, false);
+
+    // Textures are made on the main thread, from the prepared pixels when there are some.
+    private static Sprite sprite(int w, int h, ref Task<byte[]>? prepared, Func<byte[]> paintNow)
+    {
+        var px = prepared is { IsFaulted: false, IsCanceled: false } task ? task.GetAwaiter().GetResult() : paintNow();
+        prepared = null;
+        return Sprite.FromTexture(Texture2D.FromRgba(w, h, px));
+    }
+
+    private static byte[] paint(int w, int h, float corner, bool withSun)
     {
         var half = new Vector2(w / 2f - 1f, h / 2f - 1f);
         var k = h / 380f;
@@ -69,7 +97,7 @@ internal static class FakeAdSprites
             px = Over(px, layers[i]);
         }
 
-        return Sprite.FromTexture(Texture2D.FromRgba(w, h, px));
+        return px;
     }
 
     private static byte[] Tinted(this byte[] px, Color colour, float strength)

@@ -1,9 +1,9 @@
+using quillory.localization;
+using quillory.services.escapemanager;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
-using quillory.localization;
-using quillory.services.escapemanager;
 
 namespace quillory.ads;
 

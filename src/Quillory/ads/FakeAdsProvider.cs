@@ -29,6 +29,7 @@ public class FakeAdsProvider : Behaviour, IAdsProvider
     {
         mSettings = AdsSettings.Current;
         FakeAdTemplates.Register();
+        FakeAdSprites.Prepare();
         mNetwork?.Shutdown();
         mNetwork = new LocalAdNetwork(mSettings.NetworkConfig());
         mNetwork.Load(mSettings.InterstitialUnitId);

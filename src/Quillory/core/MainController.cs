@@ -93,12 +93,6 @@ public class MainController : Behaviour
 
     protected override void Start()
     {
-        // The scene's level controller, when the scene holds one and nothing else was registered for the loop.
-        if (GameContext.Current.Find<IMainLoopLevel>() == null && SceneManager.FindObjectOfType<quillory.game.GamePlayController>(true) is { } controller)
-        {
-            GameContext.Current.Set<IMainLoopLevel>(new GamePlayControllerLevel(controller));
-        }
-
         IncrementSession();
         StartRoutine(InitCoroutine());
     }
@@ -132,7 +126,8 @@ public class MainController : Behaviour
             DailyQuestsManager.Reset();
             AchievesManager.TriggerCheckRetention();
             DailyChallengesDataManager.CheckColdStart();
-            DailyQuestsManager.Init(ports.Level);
+            var level = ports.Level;
+            DailyQuestsManager.Init(level is GamePlayControllerLevel adapter ? adapter.Controller : level);
             if (isInstallSession)
             {
                 GameEventsAnalyticsManager.SendEvent_user_props_debug();

@@ -15,8 +15,32 @@ namespace quillory;
 /// <summary>The main loop's ports as the game has them: the screen registry, the content loader, the ad facade and the managers.</summary>
 public sealed class MainLoopPorts : IMainLoopPorts
 {
-    /// <summary>The level controller of the scene; none until the scene registers one.</summary>
-    public IMainLoopLevel? Level => GameContext.Current.Find<IMainLoopLevel>();
+    private GamePlayControllerLevel? mAdapter;
+
+    /// <summary>The level controller of the scene (what registered itself for the loop, else the scene's controller); none without one.</summary>
+    public IMainLoopLevel? Level
+    {
+        get
+        {
+            if (GameContext.Current.Find<IMainLoopLevel>() is { } level)
+            {
+                return level;
+            }
+
+            var controller = GameContext.Current.Find<quillory.game.GamePlayController>();
+            if (controller == null || controller.IsDestroyed)
+            {
+                return null;
+            }
+
+            if (mAdapter?.Controller != controller)
+            {
+                mAdapter = new GamePlayControllerLevel(controller);
+            }
+
+            return mAdapter;
+        }
+    }
 
     public void ShowFaderNow() => UIManager.ShowFaderNow();
 

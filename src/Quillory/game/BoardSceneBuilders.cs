@@ -1,8 +1,8 @@
-using System.Numerics;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
+using System.Numerics;
 
 namespace quillory.game;
 
@@ -52,6 +52,6 @@ public static class BoardSceneBuilders
         var pivot = description.Pivot is { Length: >= 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
         var root = target.Transform.Root.SceneObject;
         var pictures = root.GetComponent<ScenePictures>() ?? root.AddComponent<ScenePictures>();
-        pictures.Add(renderer, png, archive.Description.Name + "/" + description.Sprite, pivot, description.PixelsPerUnit ?? 1f);
+        pictures.Add(renderer, png, archive.Description.Name + "/" + description.Sprite, pivot, description.PixelsPerUnit ?? 1f, target.GetComponent<GameItem>() != null);
     }
 }

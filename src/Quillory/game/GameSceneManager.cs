@@ -1,11 +1,11 @@
-using System.Collections;
-using System.Numerics;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Physics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
+using System.Collections;
+using System.Numerics;
 
 namespace quillory.game;
 
@@ -229,12 +229,6 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
         Action<bool>? complete = null)
     {
         mCanInput = false;
-        var pictures = GetComponent<ScenePictures>();
-        while (pictures != null && !pictures.Poll())
-        {
-            yield return null;
-        }
-
         bool built;
         try
         {
@@ -247,6 +241,26 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
         catch (Exception e)
         {
             Log.Exception("[GameSceneManager::InitForGame] cannot build the board", e);
+            built = false;
+        }
+
+        // The board is cut while its picture is still being decoded; it is ready once the picture has its pixels.
+        var pictures = GetComponent<ScenePictures>();
+        var renderer = m_GameImg?.GetComponent<SpriteRenderer>();
+        while (built && pictures != null && renderer != null)
+        {
+            pictures.Poll();
+            if (!pictures.IsPending(renderer))
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        if (built && pictures != null && renderer != null && pictures.HasFailed(renderer))
+        {
+            Log.Error("[GameSceneManager::InitForGame] " + SceneObject.Name + ": the picture cannot be decoded");
             built = false;
         }
 

@@ -1,38 +1,94 @@
-using System.Numerics;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
+using System.Numerics;
 
 namespace quillory.game;
 
 /// <summary>
-/// The pictures of one level scene being decoded on the thread pool. A level picture takes far longer to
-/// decode than a frame lasts, so the scene is built at once with empty renderers, and each renderer gets its
-/// sprite in the first frame after its picture is ready.
+/// The pictures of one level scene, decoded on the thread pool. A level picture takes longer to decode than a
+/// frame lasts, so each renderer gets a texture of the picture's size at once (the board can be cut from it
+/// straight away) and the texture gets its pixels in the first frame after the decode is done.
 /// </summary>
 public sealed class ScenePictures : Behaviour
 {
     private readonly List<Pending> mPending = new();
+    private readonly HashSet<SpriteRenderer> mFailed = new();
+    private Task? mFirst;
 
     private sealed class Pending
     {
         public required SpriteRenderer Renderer;
-        public required Task<Texture2D?> Decode;
-        public required Vector2 Pivot;
-        public required float PixelsPerUnit;
+        public required Texture2D Texture;
+        public required Task<byte[]?> Decode;
         public required string Name;
     }
 
-    /// <summary>True once every picture has been decoded and handed to its renderer (or given up).</summary>
+    /// <summary>True once every picture has its pixels (or was given up).</summary>
     public bool Done => mPending.Count == 0;
 
-    internal void Add(SpriteRenderer renderer, byte[] png, string name, Vector2 pivot, float pixelsPerUnit)
+    /// <summary>
+    /// Starts decoding <paramref name="png"/> for <paramref name="renderer"/>; false, logged, when it is not a
+    /// PNG at all. A <paramref name="first"/> picture (the level picture, which the board waits for) is decoded
+    /// alone; the others start once it is done.
+    /// </summary>
+    internal bool Add(SpriteRenderer renderer, byte[] png, string name, Vector2 pivot, float pixelsPerUnit, bool first = false)
     {
-        var decode = Task.Run(() => Texture2D.FromPng(png, name));
-        mPending.Add(new Pending { Renderer = renderer, Decode = decode, Pivot = pivot, PixelsPerUnit = pixelsPerUnit, Name = name });
+        if (!PngCodec.TryReadSize(png, out var width, out var height))
+        {
+            Log.Error("[ScenePictures] " + name + " is not a picture");
+            mFailed.Add(renderer);
+            return false;
+        }
+
+        var texture = new Texture2D(width, height) { Name = name };
+        renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, width, height), pivot, pixelsPerUnit, default, name);
+        byte[]? decodeNow()
+        {
+            if (PngCodec.TryDecode(png, out var w, out var h, out var rgba, out var error) && w == width && h == height)
+            {
+                return rgba;
+            }
+
+            Log.Error("[ScenePictures] cannot decode " + name + ": " + error);
+            return null;
+        }
+
+        Task<byte[]?> decode;
+        if (first || mFirst == null)
+        {
+            decode = Task.Run(decodeNow);
+            if (first)
+            {
+                mFirst = decode;
+            }
+        }
+        else
+        {
+            decode = mFirst.ContinueWith(_ => decodeNow(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        mPending.Add(new Pending { Renderer = renderer, Texture = texture, Decode = decode, Name = name });
+        return true;
     }
 
-    /// <summary>Hands every finished picture to its renderer; true when none is left.</summary>
+    /// <summary>True while the picture of <paramref name="renderer"/> is still being decoded.</summary>
+    public bool IsPending(SpriteRenderer renderer)
+    {
+        foreach (var p in mPending)
+        {
+            if (ReferenceEquals(p.Renderer, renderer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when the picture of <paramref name="renderer"/> could not be decoded.</summary>
+    public bool HasFailed(SpriteRenderer renderer) => mFailed.Contains(renderer);
+
+    /// <summary>Hands every finished picture its pixels; true when none is left.</summary>
     public bool Poll()
     {
         for (var i = mPending.Count - 1; i >= 0; i--)
@@ -44,22 +100,14 @@ public sealed class ScenePictures : Behaviour
             }
 
             mPending.RemoveAt(i);
-            Texture2D? texture = null;
-            if (p.Decode.IsCompletedSuccessfully)
+            var rgba = p.Decode.IsCompletedSuccessfully ? p.Decode.Result : null;
+            if (rgba == null)
             {
-                texture = p.Decode.Result;
-            }
-            else
-            {
-                Log.Error("[ScenePictures] cannot decode " + p.Name + ": " + p.Decode.Exception?.GetBaseException().Message);
-            }
-
-            if (texture == null || !Component.IsAlive(p.Renderer))
-            {
+                mFailed.Add(p.Renderer);
                 continue;
             }
 
-            p.Renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), p.Pivot, p.PixelsPerUnit, default, p.Name);
+            p.Texture.SetPixels(rgba);
         }
 
         return mPending.Count == 0;
@@ -76,7 +124,7 @@ public sealed class ScenePictures : Behaviour
             }
             catch (AggregateException)
             {
-                // Reported by Poll.
+                // The decode logs its own failure; Poll marks it.
             }
         }
 

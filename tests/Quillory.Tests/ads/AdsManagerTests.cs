@@ -323,6 +323,31 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void Before_an_in_level_interstitial_the_game_pauses_under_the_preloader_for_its_time_and_then_comes_back()
+    {
+        mBed.Dispose();
+        mBed = new AdsBed(new GameConfig { ShowPreloaderBeforeInterstitial = 1, ShowPreloaderBeforeInterstitial_DurationSecs = 1f });
+        var ui = MainSceneLayout.Build();
+        mBed.StartAds();
+        GlobalGameData.Pause = false;
+        var preloader = ui.preloaderScreenUI!;
+
+        AdsManager.ShowAd(PlacementId.InGameInter, null);
+        mBed.Seconds(0.5);
+        Assert.True(GlobalGameData.Pause);
+        Assert.True(preloader.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(mBed.Provider.Calls, c => c.StartsWith("show", StringComparison.Ordinal));
+        mBed.Seconds(1.2);
+        Assert.Contains("show InGameInter Interstitial", mBed.Provider.Calls);
+
+        mBed.Provider.Answer(AdShowResTypes.Watched);
+        mBed.Host.Step(2);
+        Assert.False(preloader.SceneObject.ActiveSelf);
+        Assert.False(GlobalGameData.Pause);
+        Assert.False(AdsManager.NowShow);
+    }
+
+    [Fact]
     public void Losing_focus_without_a_show_parks_nothing()
     {
         mBed.StartAds();

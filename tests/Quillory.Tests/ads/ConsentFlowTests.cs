@@ -221,6 +221,28 @@ public sealed class ConsentFlowTests : IDisposable
         Assert.Null(SceneManager.FindObjectOfType<ConsentFormPopup>());
     }
 
+    // Depths of the cameras in their listed order, and which one the consent canvas is bound to (-1: none).
+    [Theory]
+    [InlineData(new[] { -10f, 5f, 5f, 0f }, 1)]
+    [InlineData(new[] { -100f, -150f }, -1)]
+    [InlineData(new[] { -100f, -99f }, 1)]
+    public void The_consent_canvas_goes_to_the_first_camera_of_the_greatest_depth_above_minus_100(float[] depths, int chosen)
+    {
+        var cameras = depths.Select((d, i) =>
+        {
+            var holder = new SceneObject("Camera" + i);
+            holder.SetActive(false);
+            var camera = holder.AddComponent<Quillory.Engine.Rendering.Camera>();
+            camera.Depth = d;
+            holder.SetActive(true);
+            return camera;
+        }).ToList();
+
+        GDPRManager.SetGDPRCanvasToFirstCamera();
+
+        Assert.Same(chosen < 0 ? null : cameras[chosen], mManager.gdprCanvas!.WorldCamera);
+    }
+
     [Theory]
     [InlineData("required", "3:boom", "https://x.example", ConsentStatus.Required, 3, "https://x.example")]
     [InlineData("not_required", "", "file:///etc/passwd", ConsentStatus.NotRequired, null, ConsentSettings.DEFAULT_POLICY_BASE)]

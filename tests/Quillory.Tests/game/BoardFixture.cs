@@ -1,10 +1,10 @@
+using quillory;
+using quillory.game;
+using quillory.game.debug;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Tests.Levels;
-using quillory;
-using quillory.game;
-using quillory.game.debug;
 
 namespace Quillory.Tests.Game;
 
@@ -54,6 +54,8 @@ internal sealed class BoardFixture : IDisposable
 
     public void Dispose()
     {
+        Quillory.Engine.Device.Screen.Width = 540;
+        Quillory.Engine.Device.Screen.Height = 960;
         Log.MessageReceived -= onLog;
         Log.ConsoleEnabled = true;
         Host.Dispose();

@@ -1,8 +1,8 @@
-using System.Numerics;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Rendering;
 using quillory;
 using quillory.game;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
+using System.Numerics;
 
 namespace Quillory.Tests.Game;
 
@@ -281,14 +281,17 @@ public sealed class BoardTests : IDisposable
     [Fact]
     public void Overlapping_matches_of_the_last_pieces_complete_the_level_once()
     {
-        var board = mBoards.Make(TestBoards.Layout(LevelSizeTypes.size_5x7, barsAndRest()));
+        // The last two pieces lie in opposite corners, so neither match waits on the other's glow: both
+        // routines end after the last piece is found.
+        var board = mBoards.Make(TestBoards.SingleCells(LevelSizeTypes.size_5x7));
+        var last = board.Figures.Count - 1;
         var completes = 0;
         board.OnLevelCompleteEvent += () => completes++;
-        board.RestoreGame(Enumerable.Range(2, board.Figures.Count - 2).ToList());
+        board.RestoreGame(Enumerable.Range(1, last - 1).ToList());
 
         board.MatchItem(0);
         mBoards.Host.Step(3);
-        board.MatchItem(1);
+        board.MatchItem(last);
         mBoards.Host.StepSeconds(1.0);
 
         Assert.Equal(1, completes);

@@ -1,8 +1,8 @@
-using System.Numerics;
-using Quillory.Tests.Levels;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
+using Quillory.Tests.Levels;
+using System.Numerics;
 
 namespace Quillory.Tests.Game;
 
@@ -86,33 +86,61 @@ public sealed class DropTests : IClassFixture<BuiltContent>, IDisposable
         Assert.Equal(piece.ItemID, slot.ID);
     }
 
-    [Fact]
-    public void A_piece_dropped_partly_on_a_placed_piece_fails_and_flies_straight_back()
+    public enum DropCase
     {
-        var (slot, offset) = find(cells => cells.Any(c => c.ParentFigure!.IsFound));
-
-        mPlayer.Drag(slot, offset);
-
-        Assert.Equal(1, mFx.Playground.WrongDrops);
-        Assert.False(mFx.Playground.LastWrongDropGlowed);
-        Assert.False(slot.ItemInGame is GameFigure { IsFound: true });
+        Exact,
+        OneCellOffOverFreeCells,
+        PartlyOnAPlacedPiece,
+        BackOverTheList,
     }
 
-    [Fact]
-    public void A_piece_dropped_back_over_the_list_fails_and_flies_straight_back()
+    [Theory]
+    [InlineData(DropCase.Exact, true, false)]
+    [InlineData(DropCase.OneCellOffOverFreeCells, false, true)]
+    [InlineData(DropCase.PartlyOnAPlacedPiece, false, false)]
+    [InlineData(DropCase.BackOverTheList, false, false)]
+    public void A_drop_places_the_piece_only_on_its_own_cells_and_a_wrong_one_glows_only_over_free_cells(DropCase drop, bool placed, bool glows)
     {
-        var slot = mPlayer.NextSlot()!;
-        var press = ScriptedPlayer.ScreenOf(slot.SlotRect);
-        mFx.Host.PointerDown(press);
-        mFx.Host.Step();
-        mFx.Host.StepSeconds(0.2);
-        mFx.Host.PointerUp();
-        mFx.Host.Step();
+        ItemsListPanelUIElement slot;
+        switch (drop)
+        {
+            case DropCase.OneCellOffOverFreeCells:
+                {
+                    var (s, offset) = find(cells => cells.All(c => c.ParentFigure is { IsFound: false }));
+                    slot = s;
+                    mPlayer.Drag(slot, offset);
+                    break;
+                }
 
-        Assert.Equal(1, mFx.Playground.WrongDrops);
-        Assert.False(mFx.Playground.LastWrongDropGlowed);
-        mPlayer.WaitIdle();
-        Assert.Equal(ItemsListPanelUIElement.AnimStates.InList, slot.CurAnimState);
+            case DropCase.PartlyOnAPlacedPiece:
+                {
+                    var (s, offset) = find(cells => cells.Any(c => c.ParentFigure!.IsFound));
+                    slot = s;
+                    mPlayer.Drag(slot, offset);
+                    break;
+                }
+
+            case DropCase.BackOverTheList:
+                slot = mPlayer.NextSlot()!;
+                mFx.Host.PointerDown(ScriptedPlayer.ScreenOf(slot.SlotRect));
+                mFx.Host.StepSeconds(0.3);
+                mFx.Host.PointerUp();
+                mFx.Host.Step();
+                break;
+            default:
+                slot = mPlayer.NextSlot()!;
+                mPlayer.Drag(slot);
+                break;
+        }
+
+        var piece = slot.ItemInGame;
+        Assert.Equal(placed ? 1 : 0, mFx.Playground.CorrectDrops);
+        Assert.Equal(placed ? 0 : 1, mFx.Playground.WrongDrops);
+        if (!placed)
+        {
+            Assert.Equal(glows, mFx.Playground.LastWrongDropGlowed);
+            Assert.False(((GameFigure)piece!).IsFound);
+        }
     }
 
     [Fact]

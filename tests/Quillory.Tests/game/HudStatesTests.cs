@@ -143,7 +143,8 @@ public sealed class HudStatesTests : IDisposable
         Assert.InRange(p[0].Y, 0.01f, 0.5f);
         Assert.InRange(p[1].X, 0.5f, 0.99f);
         Assert.InRange(p[1].Y, 0.5f, 0.99f);
-        var aspect = (p[1].X - p[0].X) * quillory.game.GamePlayLayout.FrameSize.Y / ((p[1].Y - p[0].Y) * quillory.game.GamePlayLayout.FrameSize.X);
-        Assert.Equal(Quillory.Engine.Device.Screen.Height / (float)Quillory.Engine.Device.Screen.Width, aspect, 2);
+        // A 14 x 18 picture has square cells: the frame on the screen has the grid's proportions.
+        var onScreen = (p[1].X - p[0].X) * Quillory.Engine.Device.Screen.Width / ((p[1].Y - p[0].Y) * Quillory.Engine.Device.Screen.Height);
+        Assert.Equal(14f / 18f, onScreen, 2);
     }
 }

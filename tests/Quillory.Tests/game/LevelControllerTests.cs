@@ -142,6 +142,36 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
         Assert.Equal(GamePlayStates.ChooseLevel, bed.Hud.State);
     }
 
+    private sealed class EmptySceneLoader : Quillory.Engine.Scenes.Behaviour, IDLCLoader
+    {
+        public void LoadScene(LevelTypes levelType, LevelDiff levelDiff, Action<Quillory.Engine.Scenes.SceneObject?> complete)
+        {
+            var empty = new Quillory.Engine.Scenes.SceneObject("NotALevel");
+            empty.SetActive(false);
+            complete(empty);
+        }
+
+        public void CheckNeedLoadSceneLogic(int level, LevelTypes levelType, Action<quillory.ui.NeedLoadLevelScreenOkClickType> complete) =>
+            complete(quillory.ui.NeedLoadLevelScreenOkClickType.Ok);
+    }
+
+    [Fact]
+    public void A_scene_template_without_a_board_still_calls_back_and_leaves_nothing_behind()
+    {
+        using var bed = new ControllerBed(mContent);
+        ServiceLocator.Clear();
+        ServiceLocator.RegisterService(typeof(IDLCLoader), new Quillory.Engine.Scenes.SceneObject("EmptyLoader").AddComponent<EmptySceneLoader>());
+        var called = false;
+
+        bed.Controller.InitForGame(false, LevelTypes.Regular, LevelTypes.Regular, ControllerBed.Level(LevelTypes.Regular, 3), GameModes.Standard, () => called = true);
+        bed.Step(3);
+
+        Assert.True(called);
+        Assert.False(bed.Controller.IsLevelBuilt);
+        Assert.Null(bed.Controller.GameManager);
+        Assert.Null(Quillory.Engine.Scenes.SceneManager.FindObjectOfType<GameSceneManager>());
+    }
+
     [Fact]
     public void A_level_played_to_the_end_reports_success_once_after_its_finish_animation()
     {

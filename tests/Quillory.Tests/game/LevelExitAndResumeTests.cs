@@ -102,6 +102,86 @@ public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
     }
 
     [Fact]
+    public void A_save_with_every_piece_placed_is_dropped_and_the_level_starts_fresh()
+    {
+        using var bed = new ControllerBed(mContent);
+        var diff = ControllerBed.Level(LevelTypes.Regular, 3);
+        var all = LevelPreset.GetPreset(diff.GetLvlSizeType(), diff.preset)!.Figures.Count;
+        GamePlaySaveManager.SaveData(LevelTypes.Regular, 3, diff.GetSceneName(), 1f, 0, Enumerable.Range(0, all).ToList());
+
+        Assert.True(bed.Init(LevelTypes.Regular, 3, GameModes.Standard, needRestore: true));
+        bed.Start();
+
+        Assert.True(bed.Board.CurrentActiveGameItemsCnt > 0);
+        Assert.Contains(bed.Errors, e => e.Contains("every piece placed", StringComparison.Ordinal));
+        Assert.False(GamePlaySaveManager.ExistsSaveData(LevelTypes.Regular, 3, diff.GetSceneName()));
+    }
+
+    [Fact]
+    public void Losing_focus_during_the_finish_writes_no_save_of_the_won_level()
+    {
+        using var bed = new ControllerBed(mContent);
+        Assert.True(bed.Init(LevelTypes.Regular, 3, GameModes.Standard));
+        bed.Start();
+        var scene = bed.Controller.CurLevelDiff!.GetSceneName();
+        foreach (var id in bed.Board.Figures.Where(f => !f.IsFound).Select(f => f.ItemID).ToList())
+        {
+            bed.Controller.OnItemMatchDetected(id);
+        }
+
+        bed.Controller.OnFocusLost();
+
+        Assert.False(GamePlaySaveManager.ExistsSaveData(LevelTypes.Regular, 3, scene));
+        Assert.True(bed.WaitResult());
+        Assert.Equal([GamePlayController.FinishResults.Success], bed.Results);
+    }
+
+    [Fact]
+    public void An_unreadable_save_is_logged_and_the_level_starts_fresh()
+    {
+        using var bed = new ControllerBed(mContent);
+        Saves.SetString(GamePlaySaveManager.KeyFor(LevelTypes.Regular), "{\"SaveDatasList\":[{\"Level\":6,");
+
+        Assert.True(bed.Init(LevelTypes.Regular, 6, GameModes.Standard, needRestore: true));
+        bed.Start();
+
+        Assert.False(bed.Controller.NeedRestore);
+        Assert.True(bed.Board.InputEnabled);
+        Assert.Contains(GamePlaySaveManager.WRONG_JSON_LOG, bed.Errors);
+    }
+
+    [Fact]
+    public void Quitting_the_program_in_play_saves_the_level_as_a_focus_loss_does()
+    {
+        using var bed = new ControllerBed(mContent);
+        Assert.True(bed.Init(LevelTypes.Regular, 6, GameModes.Standard));
+        bed.Start();
+        bed.Player.PlaceOne();
+        bed.Player.WaitIdle();
+
+        Quillory.Engine.Engine.NotifyQuit();
+
+        Assert.True(GamePlaySaveManager.ExistsSaveData(LevelTypes.Regular, 6, bed.Controller.CurLevelDiff!.GetSceneName()));
+    }
+
+    [Fact]
+    public void The_back_key_in_play_leaves_the_level_through_the_back_button()
+    {
+        using var bed = new ControllerBed(mContent);
+        new Quillory.Engine.Scenes.SceneObject("EscapeManager").AddComponent<quillory.services.escapemanager.EscapeManager>();
+        Assert.True(bed.Init(LevelTypes.Regular, 6, GameModes.Standard));
+        bed.Start();
+        bed.Player.PlaceOne();
+        bed.Player.WaitIdle();
+
+        bed.Host.PressBack();
+        Assert.True(bed.WaitResult());
+
+        Assert.Equal([GamePlayController.FinishResults.Exit], bed.Results);
+        Assert.True(GamePlaySaveManager.ExistsSaveData(LevelTypes.Regular, 6, ControllerBed.Level(LevelTypes.Regular, 6).GetSceneName()));
+    }
+
+    [Fact]
     public void A_restore_without_a_matching_record_starts_fresh()
     {
         using var bed = new ControllerBed(mContent);

@@ -1,9 +1,9 @@
-using System.Numerics;
-using Quillory.Engine.Time;
-using Quillory.Engine.Ui;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
+using Quillory.Engine.Time;
+using Quillory.Engine.Ui;
+using System.Numerics;
 
 namespace Quillory.Tests.Game;
 

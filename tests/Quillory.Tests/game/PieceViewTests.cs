@@ -1,8 +1,8 @@
-using System.Numerics;
-using Quillory.Engine.Ui;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
+using Quillory.Engine.Ui;
+using System.Numerics;
 
 namespace Quillory.Tests.Game;
 
@@ -94,8 +94,14 @@ public sealed class PieceViewTests : IDisposable
         var cell = view(board, 0).Cells.Single(c => c.X == x && c.Y == y);
         var parts = new Dictionary<string, Quillory.Engine.Scenes.SceneObject?>
         {
-            ["Top"] = cell.m_BorderTop, ["Bottom"] = cell.m_BorderBottom, ["Left"] = cell.m_BorderLeft, ["Right"] = cell.m_BorderRight,
-            ["TopRight"] = cell.m_BorderTopRight, ["TopLeft"] = cell.m_BorderTopLeft, ["BottomRight"] = cell.m_BorderBottomRight, ["BottomLeft"] = cell.m_BorderBottomLeft,
+            ["Top"] = cell.m_BorderTop,
+            ["Bottom"] = cell.m_BorderBottom,
+            ["Left"] = cell.m_BorderLeft,
+            ["Right"] = cell.m_BorderRight,
+            ["TopRight"] = cell.m_BorderTopRight,
+            ["TopLeft"] = cell.m_BorderTopLeft,
+            ["BottomRight"] = cell.m_BorderBottomRight,
+            ["BottomLeft"] = cell.m_BorderBottomLeft,
         };
 
         Assert.Equal(shown.OrderBy(s => s), parts.Where(p => p.Value!.ActiveSelf).Select(p => p.Key).OrderBy(s => s));

@@ -1,5 +1,5 @@
-using Quillory.Tests.Levels;
 using quillory;
+using Quillory.Tests.Levels;
 
 namespace Quillory.Tests.Game;
 
@@ -10,14 +10,18 @@ public sealed class ScriptedPlayTests : IClassFixture<BuiltContent>
     public ScriptedPlayTests(BuiltContent content) => mContent = content;
 
     [Theory]
-    [InlineData(1, GameModes.Standard)]
-    [InlineData(1, GameModes.Rotate)]
-    [InlineData(1, GameModes.AllItems)]
-    [InlineData(9, GameModes.Standard)]
-    [InlineData(9, GameModes.AllItems)]
-    public void A_scripted_player_places_every_piece_and_the_level_completes_once(int level, GameModes mode)
+    [InlineData(1, GameModes.Standard, 540, 960)]
+    [InlineData(1, GameModes.Rotate, 540, 960)]
+    [InlineData(1, GameModes.AllItems, 540, 960)]
+    [InlineData(9, GameModes.Standard, 540, 960)]
+    [InlineData(9, GameModes.AllItems, 540, 960)]
+    [InlineData(37, GameModes.Rotate, 1200, 700)]
+    [InlineData(24, GameModes.AllItems, 1200, 700)]
+    public void A_scripted_player_places_every_piece_and_the_level_completes_once(int level, GameModes mode, int width, int height)
     {
         using var fx = new BoardFixture(mContent);
+        Quillory.Engine.Device.Screen.Width = width;
+        Quillory.Engine.Device.Screen.Height = height;
         Assert.True(fx.Play(LevelTypes.Regular, level, mode), string.Join("\n", fx.LogLines));
         var board = fx.Playground.Board!;
         var pieces = board.CurrentActiveGameItemsCnt;

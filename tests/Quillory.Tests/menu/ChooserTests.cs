@@ -117,7 +117,9 @@ public sealed class ChooserTests : IDisposable
         show(frontier);
         var tile = shownTiles().First();
         Chooser.OnPreviewClicked(tile, 3, level, type, ChooseLevelScreenLevelPreviewClickAction.Play);
-        mBed.Seconds(5); // a refused ad gives up after its four one-second checks
+
+        // A rewarded-ad wait gives up after four checks, a second apart.
+        mBed.Seconds(6);
 
         Assert.True(reported == (mReports.Count == 1), what);
         if (reported)

@@ -193,6 +193,96 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal((0, 0f), (list.mAllElemsCntCount, list.contentRT!.SizeDelta.Y));
     }
 
+    [Fact]
+    public void A_page_list_snaps_with_its_buttons_and_a_move_cut_short_by_disabling_leaves_the_buttons_working()
+    {
+        var (list, left, right) = makePages(10);
+        Assert.Equal(3, list.LiveElems.Count);
+        list.CheckLeftRightBtns();
+        Assert.Equal((false, true), (left.SceneObject.ActiveSelf, right.SceneObject.ActiveSelf));
+
+        right.OnClick.Invoke();
+        Assert.False(right.Interactable);
+        mBed.Seconds(0.3);
+        Assert.Equal(1, list.CurrentIndex());
+        Assert.True(right.Interactable);
+        Assert.Equal(new[] { 0, 1, 2 }, list.LiveElems.Select(e => e.ElemID));
+
+        right.OnClick.Invoke();
+        mBed.Step();
+        list.SceneObject.SetActive(false);
+        list.SceneObject.SetActive(true);
+        Assert.False(list.mNowGo);
+        Assert.True(right.Interactable && left.Interactable);
+        right.OnClick.Invoke();
+        mBed.Seconds(0.3);
+        Assert.InRange(list.CurrentIndex(), 2, 3);
+    }
+
+    [Fact]
+    public void Going_to_the_page_already_shown_does_nothing_and_moving_without_a_finger_recycles_nothing()
+    {
+        var (list, _, _) = makePages(10);
+        var raised = 0;
+        list.OnElementChangedEvent += _ => raised++;
+        list.GoToIndex(0);
+        Assert.Equal(0, raised);
+
+        list.contentRT!.AnchoredPosition = new Vector2(-2500f, 0f);
+        mBed.Step(3);
+        Assert.Equal(0, raised);
+
+        list.contentRT.AnchoredPosition = Vector2.Zero;
+        mBed.Step();
+        list.GoToIndex(4);
+        Assert.Equal(-4000f, list.contentRT.AnchoredPosition.X, 1);
+        Assert.Contains(list.LiveElems, e => e.ElemID == 4);
+    }
+
+    private (CarouselScrollViewHorizontalAdvanced List, Button Left, Button Right) makePages(int n)
+    {
+        const string path = "tests/CarouselPage";
+        Templates.Register(path, parent =>
+        {
+            var r = RectTransform.Create("Page", parent);
+            r.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+            r.SizeDelta = new Vector2(1000f, 600f);
+            r.SceneObject.SetActive(false);
+            r.SceneObject.AddComponent<CarouselScrollViewElement>();
+            return r.SceneObject;
+        });
+        var root = RectTransform.Create("Pages");
+        root.SizeDelta = new Vector2(1000f, 600f);
+        root.SceneObject.SetActive(false);
+        var viewport = RectTransform.Create("Viewport", root);
+        viewport.SetAnchors(Vector2.Zero, Vector2.One);
+        viewport.OffsetMin = Vector2.Zero;
+        viewport.OffsetMax = Vector2.Zero;
+        var content = RectTransform.Create("Content", viewport);
+        content.SetAnchors(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+        content.SizeDelta = Vector2.Zero;
+        var scroll = root.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        var left = RectTransform.Create("Left", root).SceneObject.AddComponent<Button>();
+        var right = RectTransform.Create("Right", root).SceneObject.AddComponent<Button>();
+        var list = root.SceneObject.AddComponent<CarouselScrollViewHorizontalAdvanced>();
+        list.viewPortRT = viewport;
+        list.contentRT = content;
+        list.m_LeftBtn = left;
+        list.m_RightBtn = right;
+        list.mSetElemWidthAsViewPort = true;
+        list.m_CenterElemsAfterMove = true;
+        list.elemTemplatePath = path;
+        list.elemTemplate = Templates.Instantiate(path, root);
+        root.SceneObject.SetActive(true);
+        mBed.Step();
+        list.Init(n);
+        mBed.Step();
+        return (list, left, right);
+    }
+
     private static void assertConsecutive(CarouselVerticalCore list)
     {
         var ids = list.LiveElems.Select(e => e.ElemID).ToList();

@@ -1,5 +1,5 @@
-using Quillory.Engine.Ui;
 using quillory.ui;
+using Quillory.Engine.Ui;
 
 namespace quillory;
 

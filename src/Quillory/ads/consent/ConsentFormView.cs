@@ -1,7 +1,7 @@
+using quillory.localization;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Sdks.Consent;
-using quillory.localization;
 
 namespace quillory;
 

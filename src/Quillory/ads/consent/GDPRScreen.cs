@@ -1,7 +1,7 @@
-using Quillory.Engine.Ui;
 using quillory;
 using quillory.analytics.gameevents;
 using quillory.ui;
+using Quillory.Engine.Ui;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
 
 /// <summary>

@@ -1,8 +1,8 @@
-using System.Collections;
+using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
-using quillory.ui;
+using System.Collections;
 
 namespace quillory.ads;
 

@@ -484,7 +484,10 @@ public partial class GamePlayController
     public void SaveData()
     {
         var board = mGameManager;
-        if (board == null || board.IsNull || mCurLevelDiff == null)
+
+        // Once the last piece is placed the level is won and its save was just removed; writing one now (a focus
+        // loss during the finish) would reopen the level with every piece placed and no way to finish it.
+        if (board == null || board.IsNull || mCurLevelDiff == null || mLastItemFound)
         {
             return;
         }

@@ -444,6 +444,15 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
             }
         }
 
+        // A record of a level with every piece placed could never be finished: it is dropped the same way.
+        if (save.SavedFoundItemsList.Distinct().Count() >= piecesInLayout)
+        {
+            Log.Error("[GamePlayController::RestoreGame] the save of " + scene + " has every piece placed; starting the level fresh");
+            GamePlaySaveManager.RemoveSaveData(mCurLevelType, mCurLevelDiff.lvl, scene);
+            mNeedRestore = false;
+            return null;
+        }
+
         return save;
     }
 

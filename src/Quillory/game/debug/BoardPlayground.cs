@@ -1,12 +1,12 @@
-using System.Numerics;
+using quillory.game.ui;
+using quillory.ui;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory.game.ui;
-using quillory.ui;
+using System.Numerics;
 
 namespace quillory.game.debug;
 
@@ -304,6 +304,7 @@ public sealed class BoardPlayground : Behaviour
     /// <summary>Places up to <paramref name="count"/> pieces from the list as correct drops would, without dragging them.</summary>
     public void PlaceFromList(int count)
     {
+        (Panel as ItemsListPanelUIAllInMode)?.FinishStartAnim();
         for (var i = 0; i < count && Panel != null; i++)
         {
             var slot = Panel.m_CurItemsElements.FirstOrDefault(e => !e.IsClosed && e.ItemInGame != null);

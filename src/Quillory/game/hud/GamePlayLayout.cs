@@ -20,8 +20,23 @@ public static class GamePlayLayout
     public const float FRAME_GAP = 22f;
     public const float FRAME_RIM = 16f;
 
-    /// <summary>The frame for every board size: the level pictures are 3 : 4.</summary>
+    /// <summary>The largest frame: the pictures of every board size fit in it with their own proportions.</summary>
     public static readonly Vector2 FrameSize = new(930f, 1240f);
+
+    /// <summary>The frame of a board size: a picture's cells are square, so it takes the grid's proportions.</summary>
+    public static Vector2 FrameSizeFor(LevelSizeTypes sizeType)
+    {
+        var (columns, rows) = LevelPreset.Grid(sizeType);
+        if (columns <= 0 || rows <= 0)
+        {
+            return FrameSize;
+        }
+
+        var aspect = columns / (float)rows;
+        return aspect >= FrameSize.X / FrameSize.Y
+            ? new Vector2(FrameSize.X, MathF.Round(FrameSize.X / aspect))
+            : new Vector2(MathF.Round(FrameSize.Y * aspect), FrameSize.Y);
+    }
 
     private static readonly Vector2 sCentre = new(0.5f, 0.5f);
 
@@ -152,7 +167,7 @@ public static class GamePlayLayout
         frame.topRightRT = topRight;
         foreach (var size in Enum.GetValues<LevelSizeTypes>())
         {
-            setSize(frame.m_Sizes, size, FrameSize);
+            setSize(frame.m_Sizes, size, FrameSizeFor(size));
         }
 
         // The top bar: back, progress with the piece counter, the two boosters.

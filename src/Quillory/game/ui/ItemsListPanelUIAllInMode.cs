@@ -1,5 +1,5 @@
-using System.Numerics;
 using merltools;
+using quillory.audio;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
@@ -7,7 +7,7 @@ using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.audio;
+using System.Numerics;
 
 namespace quillory.game.ui;
 
@@ -153,6 +153,14 @@ public sealed class ItemsListPanelUIAllInMode : ItemsListPanelUIAbstract
             complete?.Invoke();
         });
         mMoveSeq = seq;
+    }
+
+    /// <summary>Ends the fly-in at once, every slot at its place.</summary>
+    public void FinishStartAnim()
+    {
+        KillSeq();
+        RevertAnimPosToDef();
+        mItemsListNowAnim = false;
     }
 
     public void RevertAnimPosToDef()

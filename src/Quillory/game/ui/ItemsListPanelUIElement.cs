@@ -1,11 +1,11 @@
-using System.Numerics;
+using quillory.audio;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.audio;
+using System.Numerics;
 
 namespace quillory.game.ui;
 

@@ -70,6 +70,12 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
     private Action<float>? mOnProgress;
     private string mShownPath = string.Empty;
 
+    // Objects switched while a drawing runs are switched once, at its end: switching an object on and off again
+    // costs the engine work and garbage, and a row is redrawn every few frames while the list scrolls.
+    private readonly List<(SceneObject Obj, bool Active)> mPendingActive = new(32);
+    private int mDrawing;
+    private bool mLoading;
+
     public event Action<ChooseLevelScreenLevelPreview, int, LevelTypes, ChooseLevelScreenLevelPreviewClickAction>? OnClickEvent;
 
     public event Action? OnPointerDownEvent;
@@ -107,6 +113,46 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
 
     public void InitRegular(LevelDiff? diff, ChooseLevelScreenLevelPreviewStatuses status, bool completedLevelPlayOptionsActive)
     {
+        mDrawing++;
+        try
+        {
+            drawRegular(diff, status, completedLevelPlayOptionsActive);
+        }
+        finally
+        {
+            endDrawing();
+        }
+    }
+
+    public void InitAdditional(ChooseLevelScreen_LevelsPreviewData data)
+    {
+        mDrawing++;
+        try
+        {
+            drawAdditional(data);
+        }
+        finally
+        {
+            endDrawing();
+        }
+    }
+
+    /// <summary>Redraws status and marks, keeping the picture shown.</summary>
+    public void InitStatusAdditional(ChooseLevelScreen_LevelsPreviewData data)
+    {
+        mDrawing++;
+        try
+        {
+            drawStatusAdditional(data);
+        }
+        finally
+        {
+            endDrawing();
+        }
+    }
+
+    private void drawRegular(LevelDiff? diff, ChooseLevelScreenLevelPreviewStatuses status, bool completedLevelPlayOptionsActive)
+    {
         resetForDrawing();
         mLevelType = LevelTypes.Regular;
         mCurStatus = status;
@@ -120,9 +166,10 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
         }
 
         mCurLevel = diff.lvl;
-        setNumber(diff.lvl == 0 ? string.Empty : diff.lvl.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var strings = PicturePathCache.Current;
+        setNumber(diff.lvl == 0 ? string.Empty : strings.Number(diff.lvl));
         var sceneName = diff.GetSceneName();
-        var sceneNum = SceneNumber(sceneName);
+        var (sceneNum, activePath, hiddenPath) = strings.Regular(sceneName);
         if (diff.GetLvlType() != LevelTypes.Regular)
         {
             var type = diff.GetLvlType();
@@ -145,7 +192,7 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             case ChooseLevelScreenLevelPreviewStatuses.Completed:
                 setIcons(false, false);
                 setColor(bordersFrameImg, borderColors.PlayColor);
-                levelNumText?.SceneObject.SetActive(false);
+                vis(levelNumText?.SceneObject, false);
                 break;
             case ChooseLevelScreenLevelPreviewStatuses.Active:
                 setIcons(false, true);
@@ -179,7 +226,7 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             return;
         }
 
-        startLoad(RegularPicturePath(sceneNum.Value, status));
+        startLoad(status == ChooseLevelScreenLevelPreviewStatuses.Completed ? activePath! : hiddenPath!);
     }
 
     /// <summary>The number of a scene name: its last "_"-separated part; null when that is not a number.</summary>
@@ -190,7 +237,7 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
         return int.TryParse(last, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var num) ? num : null;
     }
 
-    public void InitAdditional(ChooseLevelScreen_LevelsPreviewData data)
+    private void drawAdditional(ChooseLevelScreen_LevelsPreviewData data)
     {
         resetForDrawing();
         mLevelType = data.LevelType;
@@ -203,8 +250,8 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             return;
         }
 
-        setNumber(data.LevelNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        levelNumText?.SceneObject.SetActive(false);
+        setNumber(PicturePathCache.Current.Number(data.LevelNum));
+        vis(levelNumText?.SceneObject, false);
         drawAdditionalStatus(data);
         if (data.SceneNum.Length == 0)
         {
@@ -215,17 +262,16 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
         startLoad(AdditionalPicturePath(data.SceneNum, data.LevelType, data.Status));
     }
 
-    /// <summary>Redraws status and marks, keeping the picture shown.</summary>
-    public void InitStatusAdditional(ChooseLevelScreen_LevelsPreviewData data)
+    private void drawStatusAdditional(ChooseLevelScreen_LevelsPreviewData data)
     {
         stopAnim();
         m_hideRareIconAndPriceCountSeq?.ResetValues();
         m_rareKeyIcon?.ResetAll();
         mNeedStartActiveAnim = false;
         mCurStatus = data.Status;
-        bordersFrameImg?.SceneObject.SetActive(true);
-        optionsPanel?.SetActive(false);
-        levelNumText?.SceneObject.SetActive(false);
+        vis(bordersFrameImg?.SceneObject, true);
+        vis(optionsPanel, false);
+        vis(levelNumText?.SceneObject, false);
         drawAdditionalStatus(data);
         if (cg != null)
         {
@@ -468,23 +514,23 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             previewImg.Color = new Color(0f, 0f, 0f, 0f);
         }
 
-        placeholderImg?.SceneObject.SetActive(false);
-        bordersFrameImg?.SceneObject.SetActive(true);
-        optionsPanel?.SetActive(false);
+        vis(placeholderImg?.SceneObject, false);
+        vis(bordersFrameImg?.SceneObject, true);
+        vis(optionsPanel, false);
         if (progressIcon != null)
         {
             progressIcon.SetValue(0);
             progressIcon.SceneObject.SetActive(false);
         }
 
-        RarePanel?.SetActive(false);
-        VipPanel?.SetActive(false);
-        AdsIcon?.SetActive(false);
-        CrownIcon?.SetActive(false);
-        m_modeIcon?.SceneObject.SetActive(false);
-        m_chestIcon?.SetActive(false);
-        m_rareKeysPanel?.SetActive(false);
-        levelNumText?.SceneObject.SetActive(true);
+        vis(RarePanel, false);
+        vis(VipPanel, false);
+        vis(AdsIcon, false);
+        vis(CrownIcon, false);
+        vis(m_modeIcon?.SceneObject, false);
+        vis(m_chestIcon, false);
+        vis(m_rareKeysPanel, false);
+        vis(levelNumText?.SceneObject, true);
         if (levelNumText != null)
         {
             levelNumText.Transform.LocalScale = Vector2.One;
@@ -513,32 +559,32 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
         }
 
         setColor(bordersFrameImg, borderColors.PlayColor);
-        VipPanel?.SetActive(type == LevelTypes.Vip);
-        CrownIcon?.SetActive(type == LevelTypes.Vip);
-        RarePanel?.SetActive(type == LevelTypes.Rare);
-        m_modeIcon?.SceneObject.SetActive(type == LevelTypes.Rare && m_modeIcon.Sprite != null);
-        AdsIcon?.SetActive(false);
+        vis(VipPanel, type == LevelTypes.Vip);
+        vis(CrownIcon, type == LevelTypes.Vip);
+        vis(RarePanel, type == LevelTypes.Rare);
+        vis(m_modeIcon?.SceneObject, type == LevelTypes.Rare && m_modeIcon?.Sprite != null);
+        vis(AdsIcon, false);
         switch (data.Status)
         {
             case ChooseLevelScreenLevelPreviewStatuses.Locked:
                 setIcons(true, false);
-                m_rareKeysPanel?.SetActive(data.RareKeysPrice > 0);
+                vis(m_rareKeysPanel, data.RareKeysPrice > 0);
                 if (m_rareKeysPriceText != null)
                 {
                     m_rareKeysPriceText.Content = data.RareKeysPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 }
 
-                m_chestIcon?.SetActive(type == LevelTypes.Rare);
+                vis(m_chestIcon, type == LevelTypes.Rare);
                 break;
             case ChooseLevelScreenLevelPreviewStatuses.Active:
                 setIcons(false, true);
-                m_rareKeysPanel?.SetActive(false);
-                m_chestIcon?.SetActive(type == LevelTypes.Rare);
+                vis(m_rareKeysPanel, false);
+                vis(m_chestIcon, type == LevelTypes.Rare);
                 break;
             case ChooseLevelScreenLevelPreviewStatuses.Completed:
                 setIcons(false, false);
-                m_rareKeysPanel?.SetActive(false);
-                m_chestIcon?.SetActive(false);
+                vis(m_rareKeysPanel, false);
+                vis(m_chestIcon, false);
                 break;
         }
     }
@@ -551,17 +597,24 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             cg.Alpha = 1f;
         }
 
-        progressIcon?.SceneObject.SetActive(true);
         var source = PreviewSource;
-        mLoadReq = source.Load(path, mCurLevel, mLevelType, mOnProgress, mOnSprite ?? onSprite);
+        mLoading = true;
+        var req = source.Load(path, mCurLevel, mLevelType, mOnProgress, mOnSprite ?? onSprite);
+        if (mLoading)
+        {
+            // Still on its way: the indicator shows until it comes.
+            mLoadReq = req;
+            vis(progressIcon?.SceneObject, true);
+        }
     }
 
     private void onProgress(float p) => progressIcon?.SetValue((int)Math.Round(p * 100f, MidpointRounding.ToEven));
 
     private void onSprite(Sprite? sprite)
     {
+        mLoading = false;
         mLoadReq = null;
-        progressIcon?.SceneObject.SetActive(false);
+        vis(progressIcon?.SceneObject, false);
         if (sprite == null)
         {
             showPlaceholder();
@@ -574,13 +627,13 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             previewImg.Color = Color.White;
         }
 
-        bordersFrameImg?.SceneObject.SetActive(true);
+        vis(bordersFrameImg?.SceneObject, true);
     }
 
     private void showPlaceholder()
     {
-        progressIcon?.SceneObject.SetActive(false);
-        placeholderImg?.SceneObject.SetActive(true);
+        vis(progressIcon?.SceneObject, false);
+        vis(placeholderImg?.SceneObject, true);
     }
 
     private void dropRequest()
@@ -595,10 +648,56 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
         mSeq = null;
     }
 
+    private void vis(SceneObject? obj, bool active)
+    {
+        if (obj == null)
+        {
+            return;
+        }
+
+        if (mDrawing == 0)
+        {
+            obj.SetActive(active);
+            return;
+        }
+
+        mPendingActive.Add((obj, active));
+    }
+
+    private void endDrawing()
+    {
+        mDrawing--;
+        if (mDrawing > 0)
+        {
+            return;
+        }
+
+        var pending = mPendingActive;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var later = false;
+            for (var j = i + 1; j < pending.Count; j++)
+            {
+                if (pending[j].Obj == pending[i].Obj)
+                {
+                    later = true;
+                    break;
+                }
+            }
+
+            if (!later)
+            {
+                pending[i].Obj.SetActive(pending[i].Active);
+            }
+        }
+
+        pending.Clear();
+    }
+
     private void setIcons(bool lockShown, bool playShown)
     {
-        lockIconImg?.SceneObject.SetActive(lockShown);
-        playIconImg?.SceneObject.SetActive(playShown);
+        vis(lockIconImg?.SceneObject, lockShown);
+        vis(playIconImg?.SceneObject, playShown);
     }
 
     private void setPulse(bool on)

@@ -119,7 +119,7 @@ public partial class UIManager
 
         if (NextLevelScreenV2Chosen())
         {
-            var v2 = ui.LoadScreenPrefab<NextLevelScreenV2>(SCREEN_NEXT_LEVEL_V2);
+            var v2 = ui.loadOverLevel<NextLevelScreenV2>(SCREEN_NEXT_LEVEL_V2);
             if (v2 == null)
             {
                 complete?.Invoke(NextLevelScreenResult.Home, null);
@@ -130,7 +130,7 @@ public partial class UIManager
             return null;
         }
 
-        var v1 = ui.LoadScreenPrefabToBackgroundCanvas<NextLevelScreen>(SCREEN_NEXT_LEVEL);
+        var v1 = ui.loadOverLevel<NextLevelScreen>(SCREEN_NEXT_LEVEL);
         if (v1 == null)
         {
             complete?.Invoke(NextLevelScreenResult.Home, null);
@@ -143,7 +143,7 @@ public partial class UIManager
 
     public static NextLevelScreen? ShowNextLevelStateOrig(Action<NextLevelScreenResult, IDQPanelChangeValuesAnimateStarter?>? complete)
     {
-        var v1 = instance?.LoadScreenPrefabToBackgroundCanvas<NextLevelScreen>(SCREEN_NEXT_LEVEL);
+        var v1 = instance?.loadOverLevel<NextLevelScreen>(SCREEN_NEXT_LEVEL);
         if (v1 == null)
         {
             complete?.Invoke(NextLevelScreenResult.Home, null);
@@ -152,6 +152,30 @@ public partial class UIManager
 
         v1.ShowPanel(false, true, false, (res, starter) => complete?.Invoke(res, starter));
         return v1;
+    }
+
+    /// <summary>
+    /// A level-complete screen goes over the finished picture and its HUD, under the fader: on the in-game canvas,
+    /// whose camera draws after the board's. (The back canvas draws under the board: the level's backdrop is there.)
+    /// </summary>
+    private T? loadOverLevel<T>(string path)
+        where T : class
+    {
+        var parent = canvasGameUI != null ? canvasGameUI.Transform : dynamicScreensContainer;
+        var o = LoadPrefab(parent, path);
+        if (o == null)
+        {
+            return null;
+        }
+
+        o.Transform.SetAsLastSibling();
+        var c = o.GetComponent<T>();
+        if (c == null)
+        {
+            Log.Error("[UIManager] template " + path + " has no " + typeof(T).Name);
+        }
+
+        return c;
     }
 
     /// <summary>The rare-keys shop over the counter panel; until the shop exists nothing opens and the caller is answered.</summary>

@@ -217,6 +217,7 @@ public class NextLevelScreenV2 : EscapeReactObjAbstract, IAdPreloader
     {
         base.Awake();
         mCG = GetComponent<CanvasGroup>();
+        m_AdPreloader?.HideImmediate();
     }
 
     protected override void OnEnable()

@@ -31,7 +31,7 @@ public static class NextLevelTemplates
         var root = Node("NextLevelScreenV2", parent).Fill();
         root.SceneObject.SetActive(false);
         root.SceneObject.AddComponent<CanvasGroup>();
-        var dim = Picture(root, "Dim", null, new Color(0.08f, 0.05f, 0.14f, 0.35f), false, true);
+        var dim = Picture(root, "Dim", null, new Color(0.08f, 0.05f, 0.14f, 0.45f), false, true);
         dim.Rt().Fill();
         var title = Label(root, "Title", LocalizationManager.GetLoca("key_nextlevel_title"), 96f, Color.White, true);
         title.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1000f, 150f));
@@ -157,6 +157,16 @@ public static class NextLevelTemplates
         root.SceneObject.AddComponent<CanvasGroup>();
         var content = Node("Content", root).Fill();
         var contentCg = content.SceneObject.AddComponent<CanvasGroup>();
+
+        // Soft shade at the top and the foot, so the title and the buttons read over any picture.
+        var topShade = Picture(content, "TopShade", UiSprites.Gradient(new Color(0.08f, 0.05f, 0.14f, 0.55f), new Color(0.08f, 0.05f, 0.14f, 0f)), Color.White);
+        topShade.Rt().SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
+        topShade.Rt().SizeDelta = new Vector2(0f, 560f);
+        topShade.Rt().AnchoredPosition = Vector2.Zero;
+        var footShade = Picture(content, "FootShade", UiSprites.Gradient(new Color(0.08f, 0.05f, 0.14f, 0f), new Color(0.08f, 0.05f, 0.14f, 0.5f)), Color.White);
+        footShade.Rt().SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f));
+        footShade.Rt().SizeDelta = new Vector2(0f, 620f);
+        footShade.Rt().AnchoredPosition = Vector2.Zero;
         var title = Label(content, "Title", LocalizationManager.GetLoca("key_nextlevel_picture_complete"), 92f, Color.White, true);
         title.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 150f));
 
@@ -169,7 +179,7 @@ public static class NextLevelTemplates
         cont.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(620f, 170f));
         var contCg = cont.SceneObject.AddComponent<CanvasGroup>();
         var rewardKey = buildRewardKey(cont.Transform);
-        rewardKey.Rt().Place(new Vector2(1f, 0.5f), new Vector2(-74f, 10f), new Vector2(84f, 84f));
+        rewardKey.Rt().Place(new Vector2(1f, 1f), new Vector2(-26f, -6f), new Vector2(96f, 96f));
 
         var home = PillButton(content, "HomeButton", new Vector2(520f, 160f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_home"), out _);
         home.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(520f, 160f));

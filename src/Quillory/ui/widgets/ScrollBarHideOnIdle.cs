@@ -18,6 +18,7 @@ public class ScrollBarHideOnIdle : Behaviour
     private Tweener? mShowSeq;
     private Tweener? mHideSeq;
     private bool mShowed;
+    private double mHideAt = -1;
 
     public bool IsShown => mShowed;
 
@@ -28,9 +29,10 @@ public class ScrollBarHideOnIdle : Behaviour
             return;
         }
 
-        StopAllRoutines();
+        // The idle wait restarts with every move; a timer rather than a new routine per move keeps scrolling
+        // free of garbage.
         KillHideSeq();
-        StartRoutine(WaitAndHide());
+        mHideAt = Quillory.Engine.Time.GameTime.Time + IDLE_SECS;
         if (!mShowed)
         {
             ShowAnim();
@@ -66,6 +68,15 @@ public class ScrollBarHideOnIdle : Behaviour
         if (mCG != null)
         {
             mHideSeq = mCG.DoFade(0f, HIDE_SECS).SetEase(Ease.Linear);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (mHideAt >= 0 && Quillory.Engine.Time.GameTime.Time >= mHideAt)
+        {
+            mHideAt = -1;
+            HideAnim();
         }
     }
 
@@ -109,6 +120,7 @@ public class ScrollBarHideOnIdle : Behaviour
     protected override void OnDisable()
     {
         mShowed = false;
+        mHideAt = -1;
         setAlpha(0f);
         KillShowSeq();
         KillHideSeq();
