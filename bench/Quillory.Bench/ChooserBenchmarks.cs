@@ -72,6 +72,17 @@ public class ChooserBenchmarks
         mHost!.Step();
     }
 
+    /// <summary>The rebuild of the regular section that a tab switch runs inside one frame: old rows destroyed, new ones made and filled.</summary>
+    [Benchmark]
+    public void RebuildRegularSection()
+    {
+        var chooser = mChooser!;
+        chooser.scrollView!.ClearElems();
+        chooser.mUsedBlocks.Clear();
+        chooser.ShowRegular();
+        mHost!.Step();
+    }
+
     private sealed class InstantPreviews : ILevelPreviewSource, ILevelPreviewRequest
     {
         private readonly Sprite mSprite = Sprite.FromTexture(Texture2D.FromRgba(2, 2, new byte[16]));
