@@ -1,9 +1,9 @@
-using Quillory.Engine.Content;
-using Quillory.Engine.Scenes;
-using Quillory.Tests.Levels;
 using quillory;
 using quillory.game;
 using quillory.ui;
+using Quillory.Engine.Content;
+using Quillory.Engine.Scenes;
+using Quillory.Tests.Levels;
 
 namespace Quillory.Tests.menu;
 
