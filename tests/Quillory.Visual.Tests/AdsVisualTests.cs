@@ -18,6 +18,7 @@ public sealed class AdsVisualTests
     [InlineData("debug_fake_ad", "en", 1200, 700)]
     [InlineData("debug_fake_ad_done", "en", 540, 960)]
     [InlineData("debug_banner", "en", 540, 960)]
+    [InlineData("debug_banner", "ar", 540, 960)]
     public async Task The_ad_and_consent_screens_match_their_reference_pictures(string scene, string language, int width, int height)
     {
         var name = scene.Replace("debug_", "ads-", StringComparison.Ordinal) + "-" + language + "-" + width + "x" + height;

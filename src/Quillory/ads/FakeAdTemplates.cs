@@ -139,21 +139,29 @@ public static class FakeAdTemplates
         back.Rt().Fill();
         Tint(back, p => p.Window);
 
+        // Right-to-left languages read the strip from the right: icon and texts there, the button on the left.
+        LocalizationManager.Init();
+        var rtl = LocalizationManager.GDPRRTLIsActive;
+        Vector2 at(float anchorX, float anchorY) => new(rtl ? 1f - anchorX : anchorX, anchorY);
+        Vector2 by(float x, float y) => new(rtl ? -x : x, y);
+        var textAlign = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        var textPivot = new Vector2(rtl ? 1f : 0f, 0.5f);
+
         var strip = Node("Content", root).Place(sCentre, Vector2.Zero, new Vector2(1080f, BANNER_HEIGHT));
         var icon = Picture(strip, "Icon", FakeAdSprites.Icon, Color.White);
-        icon.Rt().Place(new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(120f, 120f));
+        icon.Rt().Place(at(0f, 0.5f), by(100f, 0f), new Vector2(120f, 120f));
         var tag = adTag(strip, 30f);
-        tag.Place(new Vector2(0f, 1f), new Vector2(55f, -32f), new Vector2(80f, 44f));
+        tag.Place(at(0f, 1f), by(55f, -32f), new Vector2(80f, 44f));
 
-        var title = Label(strip, "Title", LocalizationManager.GetLoca("key_fakead_title", true), 44f, Color.White, true, TextAnchor.MiddleLeft);
-        title.Rt().Place(new Vector2(0f, 0.5f), new Vector2(190f, 26f), new Vector2(560f, 60f), new Vector2(0f, 0.5f));
+        var title = Label(strip, "Title", LocalizationManager.GetLoca("key_fakead_title", true), 44f, Color.White, true, textAlign);
+        title.Rt().Place(at(0f, 0.5f), by(190f, 26f), new Vector2(560f, 60f), textPivot);
         Tint(title, p => p.Title);
-        var body = Label(strip, "Body", LocalizationManager.GetLoca("key_fakead_banner", true), 32f, Color.White, false, TextAnchor.MiddleLeft);
-        body.Rt().Place(new Vector2(0f, 0.5f), new Vector2(190f, -30f), new Vector2(560f, 50f), new Vector2(0f, 0.5f));
+        var body = Label(strip, "Body", LocalizationManager.GetLoca("key_fakead_banner", true), 32f, Color.White, false, textAlign);
+        body.Rt().Place(at(0f, 0.5f), by(190f, -30f), new Vector2(560f, 50f), textPivot);
         Tint(body, p => p.Body);
 
         var play = PillButton(strip, "PlayButton", new Vector2(230f, 96f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_fakead_banner_btn", true), out _);
-        play.Rt().Place(new Vector2(1f, 0.5f), new Vector2(-150f, 4f), new Vector2(230f, 96f));
+        play.Rt().Place(at(1f, 0.5f), by(-150f, 4f), new Vector2(230f, 96f));
 
         root.SceneObject.AddComponent<FakeBannerView>();
         return root.SceneObject;

@@ -56,10 +56,12 @@ public static class ConsentTemplates
         body.Rt().Fill(80f, 500f, 80f, 290f);
         Tint(body, p => p.Body);
 
+        // Terms first in reading order: on the left, or on the right where the text reads from the right.
+        var first = LocalizationManager.GDPRRTLIsActive ? 200f : -200f;
         var terms = linkButton(window, "TermsButton", LocalizationManager.GetLoca("key_gdpr_terms", true));
-        terms.Rt().Place(new Vector2(0.5f, 0f), new Vector2(-200f, 400f), new Vector2(380f, 100f));
+        terms.Rt().Place(new Vector2(0.5f, 0f), new Vector2(first, 400f), new Vector2(380f, 100f));
         var privacy = linkButton(window, "PrivacyButton", LocalizationManager.GetLoca("key_gdpr_privacy", true));
-        privacy.Rt().Place(new Vector2(0.5f, 0f), new Vector2(200f, 400f), new Vector2(380f, 100f));
+        privacy.Rt().Place(new Vector2(0.5f, 0f), new Vector2(-first, 400f), new Vector2(380f, 100f));
 
         var yes = PillButton(window, "AcceptButton", new Vector2(600f, 160f), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_gdpr_accept", true), out _);
         yes.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(600f, 160f));
