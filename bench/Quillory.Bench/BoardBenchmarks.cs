@@ -125,6 +125,10 @@ public class BoardFrameBenchmarks
             mPress = RectTransformUtility.WorldToScreenPoint(slot.SlotRect.Canvas!.EventCamera, slot.SlotRect.Position);
             mHost.PointerDown(mPress);
             mHost.StepSeconds(0.5);
+            if (!mPlayground.Panel.ExistDraggedItem() || slot.CurAnimState != ItemsListPanelUIElement.AnimStates.Drag)
+            {
+                throw new InvalidOperationException("the piece was not lifted");
+            }
         }
 
         // Warm up every path a frame takes.

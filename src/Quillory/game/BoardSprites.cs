@@ -14,7 +14,8 @@ public sealed class BoardSprites
     private const int PAD = 3;
     private const int STEP = SIDE + 2 * PAD;
     private const int COLUMNS = 8;
-    private const int ROWS = 3;
+    private const int ROWS = 4;
+    private const int DIGIT_W = 40;
 
     private readonly byte[] mPixels;
 
@@ -48,6 +49,11 @@ public sealed class BoardSprites
         paint(6, 2, (x, y) => corner(x, y, 1, -1));
         paint(7, 2, (x, y) => corner(x, y, -1, -1));
 
+        for (var d = 0; d < 10; d++)
+        {
+            paintDigit(d);
+        }
+
         Atlas = Texture2D.FromRgba(w, h, mPixels, TextureFilter.Bilinear, false, false, "board_atlas");
         ClosedCell = region(0, 0, new Vector4(18, 18, 18, 18));
         CellGlow = region(1, 0);
@@ -65,6 +71,13 @@ public sealed class BoardSprites
         TutorRight = region(5, 1);
         Shadow = region(6, 1, new Vector4(30, 30, 30, 30));
         IdBadge = region(7, 1);
+        var digits = new Sprite[10];
+        for (var d = 0; d < 10; d++)
+        {
+            digits[d] = Sprite.Create(Atlas, new Rect(d * DIGIT_W, 0, DIGIT_W, SIDE), new Vector2(0.5f, 0.5f), 1f);
+        }
+
+        Digits = digits;
         ListTop = region(0, 2);
         ListBottom = region(1, 2);
         ListLeft = region(2, 2);
@@ -116,6 +129,9 @@ public sealed class BoardSprites
 
     public Sprite IdBadge { get; }
 
+    /// <summary>The digits 0 to 9, light on a dark outline, for the debug display of piece ids.</summary>
+    public IReadOnlyList<Sprite> Digits { get; }
+
     public Sprite ListTop { get; }
 
     public Sprite ListBottom { get; }
@@ -143,6 +159,50 @@ public sealed class BoardSprites
         var x = col * STEP + PAD;
         var y = (ROWS - 1 - row) * STEP + PAD;
         return Sprite.Create(Atlas, new Rect(x, y, SIDE, SIDE), new Vector2(0.5f, 0.5f), 1f, border);
+    }
+
+    // Seven-segment digits, in the bottom row of the atlas: segments a to g as rectangles in a 40 x 72 cell.
+    private static readonly string[] sSegments = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
+
+    private void paintDigit(int d)
+    {
+        var w = STEP * COLUMNS;
+        var h = STEP * ROWS;
+        var on = sSegments[d];
+        for (var py = 0; py < SIDE; py++)
+        {
+            for (var px = 0; px < DIGIT_W; px++)
+            {
+                float x = px + 0.5f, y = py + 0.5f;
+                var inside = 0f;
+                var near = 0f;
+                foreach (var seg in on)
+                {
+                    var (x0, y0, x1, y1) = seg switch
+                    {
+                        'a' => (8f, 60f, 32f, 66f),
+                        'b' => (28f, 38f, 34f, 64f),
+                        'c' => (28f, 8f, 34f, 34f),
+                        'd' => (8f, 6f, 32f, 12f),
+                        'e' => (6f, 8f, 12f, 34f),
+                        'f' => (6f, 38f, 12f, 64f),
+                        _ => (8f, 33f, 32f, 39f),
+                    };
+                    var dx = MathF.Max(MathF.Max(x0 - x, x - x1), 0f);
+                    var dy = MathF.Max(MathF.Max(y0 - y, y - y1), 0f);
+                    var dist = MathF.Sqrt(dx * dx + dy * dy);
+                    inside = MathF.Max(inside, 1f - smooth(0f, 1f, dist));
+                    near = MathF.Max(near, 1f - smooth(1f, 4f, dist));
+                }
+
+                var i = ((h - 1 - py) * w + d * DIGIT_W + px) * 4;
+                var c = 0.1f + 0.9f * inside;
+                mPixels[i] = (byte)(c * 255f);
+                mPixels[i + 1] = (byte)(c * 255f);
+                mPixels[i + 2] = (byte)(c * 240f);
+                mPixels[i + 3] = (byte)(MathF.Max(inside, near) * 255f);
+            }
+        }
     }
 
     // Each painter gets x and y in 0..SIDE (y up) and gives straight-alpha RGBA in 0..1.

@@ -389,13 +389,31 @@ public sealed class GameCell : Behaviour
     {
         if (mDebugFigureIDText == null)
         {
-            mDebugFigureIDText = new SceneObject("DebugFigureIDText", Transform);
+            mDebugFigureIDText = new SceneObject("DebugFigureIDText", Transform.Parent);
             mDebugFigureIDText.Layer = SceneObject.Layer;
             mDebugFigureIDText.Transform.LocalScale = new Vector2(7f, 7f);
+            mDebugFigureIDText.Transform.SetParent(Transform);
             mDebugFigureIDText.Transform.LocalPosition = Vector2.Zero;
-            var label = mDebugFigureIDText.AddComponent<SpriteRenderer>();
-            label.SortingOrder = ORDER_GLOW + 1;
-            label.Sprite = BoardSprites.Current.IdBadge;
+        }
+
+        foreach (var child in mDebugFigureIDText.Transform.Children.ToArray())
+        {
+            SceneObject.DestroyImmediate(child.SceneObject);
+        }
+
+        // The digits are drawn a seventh of the id's scale, so the id is about a third of a cell tall.
+        var text = Math.Abs(id).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var digits = BoardSprites.Current.Digits;
+        var scale = mSize.Y / 3f / BoardSprites.SIDE / 7f;
+        var advance = 36f * scale;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var digit = new SceneObject("digit", mDebugFigureIDText.Transform) { Layer = SceneObject.Layer };
+            digit.Transform.LocalScale = new Vector2(scale, scale);
+            digit.Transform.LocalPosition = new Vector2((i - (text.Length - 1) / 2f) * advance, 0f);
+            var r = digit.AddComponent<SpriteRenderer>();
+            r.Sprite = digits[text[i] - '0'];
+            r.SortingOrder = ORDER_GLOW + 1;
         }
     }
 

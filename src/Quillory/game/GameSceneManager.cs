@@ -312,7 +312,10 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
         // The picture lies behind the cells; its copy under the animation layer is what the finish shows.
         var picture = m_GameImg!;
         var pictureRenderer = picture.GetComponent<SpriteRenderer>()!;
-        pictureRenderer.SortingOrder = GameCell.ORDER_CELL - 1;
+        if (pictureRenderer.SortingOrder >= GameCell.ORDER_CELL)
+        {
+            pictureRenderer.SortingOrder = GameCell.ORDER_CELL - 1;
+        }
         if (mFinishPicture == null)
         {
             mFinishPicture = new SceneObject(picture.SceneObject.Name, picture.Transform.Parent) { Layer = picture.SceneObject.Layer };
@@ -326,7 +329,8 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
             mFinishPicture.Transform.SetAsFirstSibling();
         }
 
-        mPreviewItem = GameContext.Current.Get<IPreviewItemFactory>(() => new PreviewItemFactoryOff()).Attach(picture.SceneObject);
+        // A board set up again keeps the overlay it has.
+        mPreviewItem ??= GameContext.Current.Get<IPreviewItemFactory>(() => new PreviewItemFactoryOff()).Attach(picture.SceneObject);
         mPreviewItem?.Init();
         mPreviewItem?.DisableImmediate();
 

@@ -338,6 +338,24 @@ public sealed class BoardTests : IDisposable
         Assert.True(board.Figures[0].IsNull);
     }
 
+    [Fact]
+    public void The_tutorial_outline_pulses_on_the_pieces_outer_sides_until_stopped()
+    {
+        var board = mBoards.Make(withRest(new[] { (0, 0), (1, 0), (0, 1) }));
+        var piece = board.Figures[0];
+
+        piece.StartOutlineAnim();
+        mBoards.Host.StepSeconds(0.25);
+        var cell = board.Cells.Single(c => c.X == 1 && c.Y == 0);
+        var right = cell.FindChild("tutor_right")!;
+        Assert.True(right.SceneObject.ActiveSelf);
+        Assert.InRange(right.Color.a, 0.3f, 0.7f);
+        Assert.Null(cell.FindChild("tutor_Left"));
+
+        piece.StopOutlineAnim();
+        Assert.False(right.SceneObject.ActiveSelf);
+    }
+
     public static TheoryData<string> Refusals() => new() { "gap", "overlap", "outside", "empty", "nopicture" };
 
     [Theory]

@@ -69,6 +69,34 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
         Assert.Equal(GameModes.Standard, bed.Controller.GameMode);
     }
 
+    [Fact]
+    public void A_daily_challenge_started_from_its_save_is_built_with_the_saved_pieces_and_continued()
+    {
+        using var bed = new ControllerBed(mContent);
+        var diff = ControllerBed.Level(LevelTypes.Regular, 9);
+        var dc = new LevelDiff { lvl = 0, size_type = diff.size_type, preset = diff.preset, puzzles_on_start = 2, place_start_puzzles_random = 1, scene = diff.scene };
+        GamePlaySaveManager.SaveData(LevelTypes.DailyChallenges, 0, dc.GetSceneName(), 0.2f, 17, [1, 2, 3]);
+        var done = false;
+
+        bed.Controller.InitForGameDC(2026, 5, 3, quillory.game.debug.BoardPlayground.LoadPackagedScene(dc), true, LevelTypes.DailyChallenges, LevelTypes.DailyChallenges, dc, () => done = true);
+        bed.Host.StepUntil(() =>
+        {
+            if (bed.Controller.GameManager is GameSceneManager b)
+            {
+                b.GetComponent<ScenePictures>()?.WaitAll();
+            }
+
+            return done;
+        }, 600);
+        bed.Start();
+
+        Assert.True(bed.Controller.NeedRestore);
+        Assert.Equal([1, 2, 3], bed.Board.FoundItemsIDs);
+        Assert.Equal(17, GlobalGameData.Timer);
+        Assert.All(new[] { 1, 2, 3 }, id => Assert.Null(bed.Hud.ItemsListUI!.GetItemByID(id)));
+        Assert.True(bed.Board.InputEnabled);
+    }
+
     [Theory]
     [InlineData(GameModes.Rotate)]
     [InlineData(GameModes.AllItems)]

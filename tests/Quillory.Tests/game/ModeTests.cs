@@ -168,4 +168,30 @@ public sealed class ModeTests : IClassFixture<BuiltContent>, IDisposable
         Assert.True(row.RowWidth <= viewport);
         Assert.Equal(0f, row.ScrollTargetFor(row.m_CurItemsElements[1]));
     }
+
+    [Fact]
+    public void A_sideways_drag_on_a_piece_scrolls_the_row_and_pulls_nothing_out()
+    {
+        var player = start(131, GameModes.AllItems);
+        var row = mFx.Playground.AllItemsPanel!;
+        var before = row.containerRT!.AnchoredPosition.X;
+        var count = row.m_CurItemsElements.Count;
+        var press = ScriptedPlayer.ScreenOf(row.m_CurItemsElements[1].SlotRect);
+
+        mFx.Host.PointerDown(press);
+        mFx.Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            mFx.Host.PointerMove(press - new Vector2(20f * i, 0f));
+            mFx.Host.Step();
+        }
+
+        mFx.Host.PointerUp();
+        mFx.Host.Step();
+        player.WaitIdle();
+
+        Assert.True(row.containerRT.AnchoredPosition.X < before - 100f, "the row did not scroll");
+        Assert.Equal(count, row.m_CurItemsElements.Count);
+        Assert.Equal(0, mFx.Playground.WrongDrops + mFx.Playground.CorrectDrops);
+    }
 }

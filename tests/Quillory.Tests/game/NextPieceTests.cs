@@ -233,6 +233,26 @@ public sealed class NextPieceTests : IDisposable
         Assert.All(list.m_CurItemsElements, e => Assert.DoesNotContain(e.ID, placed));
     }
 
+    [Fact]
+    public void A_lock_keeps_only_the_excepted_slot_and_an_unlock_opens_every_slot_closed_ones_included()
+    {
+        var board = mBoards.Make(TestBoards.SingleCells(LevelSizeTypes.size_5x7), puzzlesOnStart: 1, random: false);
+        var list = panel(board);
+        list.m_CurItemsElements[2].SetCloseState();
+
+        list.LockPanelAndItems(list.m_CurItemsElements[1]);
+        Assert.Equal([false, true, false], list.m_CurItemsElements.Select(e => e.InputEnabled));
+        list.LockPanelAndItems(null);
+        Assert.All(list.m_CurItemsElements, e => Assert.False(e.InputEnabled));
+        list.UnLockPanelAndItems();
+
+        Assert.All(list.m_CurItemsElements, e => Assert.True(e.InputEnabled));
+        var pressed = 0;
+        list.m_CurItemsElements[2].OnPointerDownEvent += _ => pressed++;
+        list.m_CurItemsElements[2].OnPointerDown(new PointerEventData(null));
+        Assert.Equal(0, pressed);
+    }
+
     // Four pieces covering the grid: the bottom three rows, then three column groups above.
     private static (int, int)[][] fourPieces()
     {

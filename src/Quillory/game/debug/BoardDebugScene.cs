@@ -10,9 +10,9 @@ namespace quillory.game.debug;
 /// The scene "debug_board" plays any packaged level by hand, without the rest of the game: its name may carry
 /// the level, as "debug_board:12", "debug_board:12:rotate" or "debug_board:rare:3:allitems", and after the
 /// mode how many pieces to place from the list at once ("debug_board:12:rotate:5"), for pictures of a level
-/// in the middle of play. In the scene, N and P go to the next and previous level, M changes the mode and R
-/// starts the level again. Its random draws are seeded, so the same name shows the same board. The normal
-/// start never loads it.
+/// in the middle of play. In the scene, N and P go to the next and previous level, M changes the mode, R
+/// starts the level again and D opens every piece with its id. Its random draws are seeded, so the same
+/// name shows the same board. The normal start never loads it.
 /// </summary>
 public static class BoardDebugScene
 {
@@ -149,6 +149,10 @@ public static class BoardDebugScene
             else if (pressed(KeyCode.R))
             {
                 play();
+            }
+            else if (pressed(KeyCode.D))
+            {
+                Playground?.Board?.DebugShowFigures();
             }
         }
 

@@ -95,7 +95,10 @@ public sealed class BoardPlayground : Behaviour
         mUiCamera = new SceneObject("UICamera", Transform).AddComponent<Camera>();
         mUiCamera.Depth = -10f;
         mUiCamera.CullingMask = 0;
-        mUiCamera.Transform.LocalPosition = new Vector2(-100000f, 0f);
+        // The UI cameras look at their canvases away from the board, at a scale near one unit per pixel, so
+        // that the canvases keep their float precision.
+        mUiCamera.Transform.LocalPosition = new Vector2(-20000f, 0f);
+        mUiCamera.OrthographicSize = 1000f;
         mUiCamera.BackgroundColor = new Color(0.16f, 0.19f, 0.28f, 1f);
 
         mBoardCamera = new SceneObject("GameCamera", Transform).AddComponent<Camera>();
@@ -106,7 +109,8 @@ public sealed class BoardPlayground : Behaviour
         mListCamera.Depth = 10f;
         mListCamera.CullingMask = 0;
         mListCamera.ClearFlags = CameraClearFlags.Nothing;
-        mListCamera.Transform.LocalPosition = new Vector2(-200000f, 0f);
+        mListCamera.Transform.LocalPosition = new Vector2(-40000f, 0f);
+        mListCamera.OrthographicSize = 1000f;
 
         mBackCanvas = canvas("CanvasBack", mUiCamera);
         var back = image(mBackCanvas, "Background", BoardSprites.Current.Shadow, new Color(0.2f, 0.24f, 0.36f, 0f));
@@ -118,7 +122,7 @@ public sealed class BoardPlayground : Behaviour
         frameShadow.Stretch();
         frameShadow.OffsetMin = new Vector2(-FRAME_RIM - 40f, -FRAME_RIM - 52f);
         frameShadow.OffsetMax = new Vector2(FRAME_RIM + 40f, FRAME_RIM + 28f);
-        var rim = image(mFrame, "FrameRim", BoardSprites.Current.ClosedCell, new Color(0.95f, 0.93f, 0.88f, 1f));
+        var rim = image(mFrame, "FrameRim", UiSprites.Panel, new Color(0.95f, 0.93f, 0.88f, 1f));
         rim.Stretch();
         rim.OffsetMin = new Vector2(-FRAME_RIM, -FRAME_RIM);
         rim.OffsetMax = new Vector2(FRAME_RIM, FRAME_RIM);
@@ -127,18 +131,21 @@ public sealed class BoardPlayground : Behaviour
         mListCanvas = canvas("CanvasList", mListCamera);
         mListArea = RectTransform.Create("ListArea", mListCanvas);
         mListArea.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        var strip = image(mListArea, "ListBack", BoardSprites.Current.ClosedCell, new Color(0.1f, 0.12f, 0.2f, 0.55f));
+        var strip = image(mListArea, "ListBack", UiSprites.Panel, new Color(0.74f, 0.78f, 0.88f, 1f));
         strip.Stretch();
         strip.OffsetMin = new Vector2(12f, 12f);
         strip.OffsetMax = new Vector2(-12f, -12f);
         strip.SceneObject.GetComponent<Image>()!.Type = ImageType.Sliced;
 
         var standard = RectTransform.Create("StandardPanel", mListArea);
-        standard.Stretch();
         var rotate = RectTransform.Create("RotatePanel", mListArea);
-        rotate.Stretch();
         var all = RectTransform.Create("AllItemsPanel", mListArea);
-        all.Stretch();
+        foreach (var p in new[] { standard, rotate, all })
+        {
+            p.Stretch();
+            p.OffsetMin = new Vector2(12f, 12f);
+            p.OffsetMax = new Vector2(-12f, -12f);
+        }
 
         mDragPanel = RectTransform.Create("DragPanel", mListCanvas);
         mDragPanel.Stretch();

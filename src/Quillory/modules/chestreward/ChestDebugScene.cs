@@ -20,10 +20,51 @@ public static class ChestDebugScene
     /// <summary>The same chest, taken a second after it opened: the icons on their way to the counters.</summary>
     public const string COLLECT = "debug_chest_collect";
 
+    /// <summary>The chest shown over a finished picture before the popup, opened.</summary>
+    public const string PANEL = "debug_chest_panel";
+
     public static void Register()
     {
         SceneManager.Register(NAME, scene => build(scene, false));
         SceneManager.Register(COLLECT, scene => build(scene, true));
+        SceneManager.Register(PANEL, buildPanel);
+    }
+
+    private static void buildPanel(Scene scene)
+    {
+        Application.TargetFrameRate = 60;
+        ScenesMain.Build(scene);
+        new SceneObject("ChestPanelOpener").AddComponent<PanelOpener>();
+    }
+
+    private sealed class PanelOpener : Behaviour
+    {
+        protected override void Start() => StartRoutine(open());
+
+        private IEnumerator open()
+        {
+            yield return null;
+            var ui = UIManager.instance;
+            if (ui?.globalBack == null || UIManager.DynamicPopupsContainer is not { } popups)
+            {
+                yield break;
+            }
+
+            UIManager.HideFader(null);
+            Tween.Kill(ui.globalBack, true);
+            Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, popups)?.SetActive(true);
+            var panel = quillory.modules.dq.DailyQuestsNextLevelChestRewardPanel.Build(popups);
+            panel.m_openChestDelaySec = 0f;
+            panel.ShowChestReward(ChestTypes.Blue, null);
+            foreach (var seq in new[] { panel.m_showPanelSeq, panel.m_chestSeq, panel.m_chestCircleSeq, panel.m_chestStarsSeq })
+            {
+                yield return null;
+                if (seq != null)
+                {
+                    Tween.Kill(seq, true);
+                }
+            }
+        }
     }
 
     private static void build(Scene scene, bool collect)

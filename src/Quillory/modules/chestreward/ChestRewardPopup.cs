@@ -18,7 +18,16 @@ public static class ChestRewardPopup
     {
         ChestRewardTemplate.Register();
         var container = parent ?? UIManager.DynamicPopupsContainer;
-        var o = container == null ? null : Templates.Instantiate(ChestRewardView.REWARD_VIEW_PREFAB_PATH, container);
+        SceneObject? o = null;
+        try
+        {
+            o = container == null ? null : Templates.Instantiate(ChestRewardView.REWARD_VIEW_PREFAB_PATH, container);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[ChestRewardPopup::Open] the chest popup could not be made:", e);
+        }
+
         var view = o?.GetComponent<ChestRewardView>();
         if (view == null)
         {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using quillory.modules.achieves;
+using quillory;
 using quillory.modules.saves;
+using quillory.ui;
 
 namespace Quillory.Tests.modules.achieves;
 
@@ -201,5 +203,15 @@ public sealed class AchievesTriggersTests : ProgressFixture
     {
         var t = DateTime.ParseExact(local, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
         SetLocal(t.Year, t.Month, t.Day, t.Hour, t.Minute);
+    }
+
+    [Fact]
+    public void The_level_store_books_a_rare_or_vip_level_on_its_first_completion_only()
+    {
+        LevelStatusManager.SetNewStatusForLevel(LevelTypes.Vip, 3, ChooseLevelScreenLevelPreviewStatuses.Completed);
+        LevelStatusManager.SetNewStatusForLevel(LevelTypes.Vip, 3, ChooseLevelScreenLevelPreviewStatuses.Completed);
+        LevelStatusManager.SetNewStatusForLevel(LevelTypes.Rare, 4, ChooseLevelScreenLevelPreviewStatuses.Completed);
+
+        Assert.Equal((1, 1, 2), (P(AchieveTypes.Vip_Levels_Total), P(AchieveTypes.Rare_Levels_Total), P(AchieveTypes.Any_Levels_Today)));
     }
 }
