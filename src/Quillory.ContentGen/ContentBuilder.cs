@@ -1,16 +1,17 @@
-using System.Diagnostics;
-using System.Text.Json;
 using Quillory.ContentGen.Catalogue;
+using Quillory.ContentGen.OnDemand;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
 using Quillory.Engine.Content;
+using System.Diagnostics;
+using System.Text.Json;
 
 namespace Quillory.ContentGen;
 
 /// <summary>
-/// Builds the level content (scene and preview archives with their manifests) that the level lists
-/// name, into the packaged folder and the content server root. Only what is missing is built; a
-/// build by an older generator is thrown away first. Safe to call from several processes at once.
+/// The level content (scene and preview archives with their manifests) that the level lists name, in
+/// the packaged folder and the content server root: built all at once for a static server, or
+/// prepared for painting on demand. A build by another generator version is thrown away first.
 /// </summary>
 public static class ContentBuilder
 {
@@ -43,46 +44,53 @@ public static class ContentBuilder
         return scenes.Select(kv => (kv.Key, kv.Value)).ToList();
     }
 
-    public static Result EnsureBuilt(string resourcesRoot, string outputRoot, Action<string>? log = null)
+    /// <summary>
+    /// Builds everything a static server needs at once (every scene, its previews, the package and
+    /// the daily tables of <paramref name="months"/>), keeping whatever is there and sound already.
+    /// </summary>
+    public static Result EnsureBuilt(string resourcesRoot, string outputRoot, Action<string>? log = null, IEnumerable<(int Year, int Month)>? months = null)
     {
         log ??= _ => { };
+        var layout = Prepare(outputRoot, log);
+        using var guard = acquireLock(layout.OutputRoot + ".lock");
+        var watch = Stopwatch.StartNew();
+        var plan = ContentPlan.Read(resourcesRoot);
+        using var content = new OnDemandContent(plan, layout, painters: 1, log);
+        var before = plan.Scenes.Count(s => isComplete(layout, plan, s));
+        content.BuildAll(months ?? [], log);
+        log($"[ContentBuilder] {plan.Scenes.Count() - before} scenes built, {before} present, {watch.Elapsed.TotalSeconds:F1} s");
+        return new Result(plan.Scenes.Count() - before, before, watch.Elapsed);
+    }
+
+    /// <summary>
+    /// Makes the output folder ready for this generator: a build by another generator version is thrown
+    /// away, and the stamp is written before anything is painted, so an unfinished build keeps every
+    /// archive it finished and the next run goes on from there.
+    /// </summary>
+    public static ContentLayout Prepare(string outputRoot, Action<string>? log = null)
+    {
         var layout = new ContentLayout(outputRoot);
         Directory.CreateDirectory(layout.OutputRoot);
         using var guard = acquireLock(layout.OutputRoot + ".lock");
-        var watch = Stopwatch.StartNew();
-
-        if (readStamp(layout) != GeneratorVersion && Directory.Exists(layout.OutputRoot))
+        var stamp = readStamp(layout);
+        if (stamp != GeneratorVersion)
         {
-            foreach (var dir in new[] { layout.PackageFolder, layout.ServerRoot })
-            {
-                if (Directory.Exists(dir))
-                    Directory.Delete(dir, recursive: true);
-            }
+            var old = new[] { layout.PackageFolder, layout.ServerRoot }.Where(Directory.Exists).ToList();
+            if (old.Count > 0)
+                log?.Invoke($"[ContentBuilder] content of generator {stamp} is thrown away");
+            foreach (var dir in old)
+                Directory.Delete(dir, recursive: true);
+            ArchiveWriter.WriteAtomically(layout.StampFile, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { GeneratorVersion })));
         }
-
-        var scenes = ScenesIn(resourcesRoot);
-        var missing = scenes.Where(s => !isComplete(layout, s.Scene)).ToList();
-        var failures = 0;
-        Parallel.ForEach(missing, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, item =>
-        {
-            try
-            {
-                BuildScene(layout, item.Scene, item.SizeType);
-            }
-            catch (Exception e)
-            {
-                Interlocked.Increment(ref failures);
-                log($"[ContentBuilder] {item.Scene} failed: {e.Message}");
-            }
-        });
-        if (failures == 0)
-            File.WriteAllText(layout.StampFile, JsonSerializer.Serialize(new { GeneratorVersion, Scenes = scenes.Count }));
-        log($"[ContentBuilder] {missing.Count - failures} scenes built, {scenes.Count - missing.Count} present, {watch.Elapsed.TotalSeconds:F1} s");
-        return new Result(missing.Count - failures, scenes.Count - missing.Count, watch.Elapsed);
+        Directory.CreateDirectory(layout.ServerRoot);
+        var index = Path.Combine(layout.ServerRoot, "index.html");
+        if (!File.Exists(index))
+            ArchiveWriter.WriteAtomically(index, "<!doctype html><title>content</title>\n"u8.ToArray());
+        return layout;
     }
 
-    /// <summary>Paints one scene and writes its scene archive and both previews, packaged and on the server.</summary>
-    public static void BuildScene(ContentLayout layout, string scene, int sizeType)
+    /// <summary>Paints one scene: its scene archive and both previews, by their names below a bundles root.</summary>
+    public static Dictionary<string, byte[]> PaintArchives(string scene, int sizeType)
     {
         var (width, height) = BoardSizes.PictureSize(sizeType);
         var (columns, rows) = BoardSizes.All[sizeType];
@@ -90,35 +98,30 @@ public static class ContentBuilder
         var seed = SceneStyles.SeedFor(scene);
         var (type, picture) = SceneStyles.Parse(scene);
         using var painted = PicturePainter.Paint(style, seed, width, height);
-
-        var archive = SceneBuilder.Build(scene, style, seed, painted);
-        save(layout, ContentLayout.SceneName(scene), archive);
+        var archives = new Dictionary<string, byte[]>(StringComparer.Ordinal)
+        {
+            [ContentLayout.SceneName(scene)] = SceneBuilder.Build(scene, style, seed, painted),
+        };
         foreach (var kind in new[] { PreviewDescription.Active, PreviewDescription.Hidden })
         {
             var name = ContentLayout.PreviewName(type, picture, kind);
-            save(layout, name, PreviewBuilder.Build(name, kind, painted.Picture, columns, rows));
+            archives[name] = PreviewBuilder.Build(name, kind, painted.Picture, columns, rows);
         }
+        return archives;
     }
 
-    /// <summary>All six files of a scene (three archives, packaged and served) are there with their manifests.</summary>
-    private static bool isComplete(ContentLayout layout, string scene)
+    /// <summary>Every file of a scene (served, and packaged where the package holds it) is there and sound.</summary>
+    private static bool isComplete(ContentLayout layout, ContentPlan plan, string scene)
     {
         var (type, picture) = SceneStyles.Parse(scene);
-        string[] names = [ContentLayout.SceneName(scene), ContentLayout.PreviewName(type, picture, PreviewDescription.Active), ContentLayout.PreviewName(type, picture, PreviewDescription.Hidden)];
-        return names.All(n =>
-            File.Exists(layout.PackagedPath(n)) && File.Exists(layout.PackagedPath(n) + ContentManifest.Extension) &&
-            File.Exists(layout.ServerPath(n)) && File.Exists(layout.ServerPath(n) + ContentManifest.Extension));
-    }
-
-    private static void save(ContentLayout layout, string relative, byte[] archive)
-    {
-        var name = Path.GetFileName(relative);
-        var served = layout.ServerPath(relative);
-        ArchiveWriter.Save(served, archive, name);
-        // The packaged copy is the same bytes: a hard link where the file system has them.
-        var packaged = layout.PackagedPath(relative);
-        if (!ArchiveWriter.Link(served, packaged) || !ArchiveWriter.Link(served + ContentManifest.Extension, packaged + ContentManifest.Extension))
-            ArchiveWriter.Save(packaged, archive, name);
+        string[] previews = [ContentLayout.PreviewName(type, picture, PreviewDescription.Active), ContentLayout.PreviewName(type, picture, PreviewDescription.Hidden)];
+        var paths = new List<string> { layout.ServerPath(ContentLayout.SceneName(scene)) };
+        paths.AddRange(previews.Select(layout.ServerPath));
+        if (plan.PackagedScenes.Contains(scene))
+            paths.Add(layout.PackagedPath(ContentLayout.SceneName(scene)));
+        if (plan.PackagedPreviews.Contains(scene))
+            paths.AddRange(previews.Select(layout.PackagedPath));
+        return paths.All(OnDemandContent.IsSound);
     }
 
     private static int readStamp(ContentLayout layout)

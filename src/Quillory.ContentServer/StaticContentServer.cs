@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -7,13 +6,16 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using System.Collections.Concurrent;
 
 namespace Quillory.ContentServer;
 
 /// <summary>
-/// A static file server for the content root on a loopback port. It serves only files below its
-/// root, answers GET and HEAD, and can inject faults so tests reach every failure path of a
-/// download.
+/// A static file server for the content root on a loopback port. It serves only regular files below
+/// its root (no symbolic link is followed), only to requests addressed to the loopback host, answers
+/// GET and HEAD, and can inject faults so tests reach every failure path of a download. An archive
+/// is served only when it matches its manifest; with a content source, a missing or damaged file is
+/// made when it is first asked for.
 /// </summary>
 public sealed class StaticContentServer : IAsyncDisposable, IDisposable
 {
@@ -21,11 +23,14 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     private readonly string m_root;
     private readonly List<ContentFault> m_faults = [];
     private readonly object m_faultsLock = new();
+    private readonly IContentSource? m_source;
+    private readonly ConcurrentDictionary<string, (long Length, DateTime ArchiveTime, DateTime ManifestTime)> m_sound = new(StringComparer.Ordinal);
 
-    private StaticContentServer(WebApplication app, string root)
+    private StaticContentServer(WebApplication app, string root, IContentSource? source)
     {
         m_app = app;
         m_root = root;
+        m_source = source;
     }
 
     /// <summary>The server's address, ending in "/", for example "http://127.0.0.1:40123/".</summary>
@@ -38,14 +43,18 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         Requests.Count(r => r.Path.Contains(pathContains, StringComparison.Ordinal) && (method is null || r.Method == method));
 
     /// <summary>Starts a server for <paramref name="root"/> on a free port of 127.0.0.1 (or the given one).</summary>
-    public static async Task<StaticContentServer> StartAsync(string root, int port = 0)
+    public static async Task<StaticContentServer> StartAsync(string root, int port = 0, IContentSource? source = null)
     {
+        Directory.CreateDirectory(root);
         var fullRoot = Path.GetFullPath(root);
+        // The root itself may be a link (a shared build); what lies below it may not.
+        if (new DirectoryInfo(fullRoot).ResolveLinkTarget(returnFinalTarget: true) is { } target)
+            fullRoot = Path.GetFullPath(target.FullName);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(o => o.Listen(System.Net.IPAddress.Loopback, port));
         var app = builder.Build();
-        var server = new StaticContentServer(app, fullRoot);
+        var server = new StaticContentServer(app, fullRoot, source);
         app.Run(server.handle);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -54,7 +63,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     }
 
     /// <summary>Starts the server from synchronous code; safe on a thread whose synchronisation context only runs between frames.</summary>
-    public static StaticContentServer Start(string root, int port = 0) => Task.Run(() => StartAsync(root, port)).GetAwaiter().GetResult();
+    public static StaticContentServer Start(string root, int port = 0, IContentSource? source = null) => Task.Run(() => StartAsync(root, port, source)).GetAwaiter().GetResult();
 
     public void AddFault(ContentFault fault)
     {
@@ -68,8 +77,15 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             m_faults.Clear();
     }
 
-    /// <summary>The file a request path names, or null when it does not name a file inside the root.</summary>
+    /// <summary>The file a request path names, or null when it does not name a regular file inside the root.</summary>
     public string? ResolvePath(string requestPath)
+    {
+        var full = RootedPath(requestPath);
+        return full != null && isRegularFileInside(full) ? full : null;
+    }
+
+    /// <summary>Where a request path points inside the root, whether or not a file is there; null for a path that leaves it.</summary>
+    public string? RootedPath(string requestPath)
     {
         var relative = Uri.UnescapeDataString(requestPath).TrimStart('/');
         if (relative.Length == 0 || relative.Contains('\\') || relative.Contains('\0'))
@@ -79,9 +95,118 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             if (segment is "" or "." or "..")
                 return null;
         }
-        var rootWithSeparator = m_root.EndsWith(Path.DirectorySeparatorChar) ? m_root : m_root + Path.DirectorySeparatorChar;
         var full = Path.GetFullPath(Path.Combine(m_root, relative));
-        return full.StartsWith(rootWithSeparator, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+        return full.StartsWith(rootWithSeparator, StringComparison.Ordinal) ? full : null;
+    }
+
+    private string rootWithSeparator => m_root.EndsWith(Path.DirectorySeparatorChar) ? m_root : m_root + Path.DirectorySeparatorChar;
+
+    /// <summary>A regular file, reached from the root through real folders only: a link anywhere on the way could lead out.</summary>
+    private bool isRegularFileInside(string full)
+    {
+        try
+        {
+            var file = new FileInfo(full);
+            if (!file.Exists || file.LinkTarget != null || (file.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Device)) != 0)
+                return false;
+            for (var dir = file.Directory; dir != null && dir.FullName.Length > m_root.Length; dir = dir.Parent)
+            {
+                if (dir.LinkTarget != null || (dir.Attributes & FileAttributes.ReparsePoint) != 0)
+                    return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Only requests addressed to the loopback address are answered: a page on another site that
+    /// resolves its own name to 127.0.0.1 (DNS rebinding) still sends its own name as the host.
+    /// </summary>
+    public static bool IsLoopbackHost(string? host)
+    {
+        if (string.IsNullOrEmpty(host))
+            return false;
+        var name = host;
+        if (name.StartsWith('['))
+        {
+            var close = name.IndexOf(']');
+            if (close < 0)
+                return false;
+            name = name[1..close];
+        }
+        else if (name.LastIndexOf(':') is var colon and > 0)
+        {
+            name = name[..colon];
+        }
+        return name is "127.0.0.1" or "localhost" or "::1";
+    }
+
+    /// <summary>
+    /// An archive (a file with a manifest beside it, or the manifest itself) is served only when the
+    /// archive is the one the manifest describes. A damaged pair is deleted. Each sound pair is hashed once.
+    /// </summary>
+    private bool pairIsSound(string file)
+    {
+        var archive = file.EndsWith(".manifest", StringComparison.Ordinal) ? file[..^".manifest".Length] : file;
+        var manifest = archive + ".manifest";
+        if (!File.Exists(manifest))
+            return archive == file;
+        if (!File.Exists(archive))
+            return false;
+        var stamp = (new FileInfo(archive).Length, File.GetLastWriteTimeUtc(archive), File.GetLastWriteTimeUtc(manifest));
+        if (m_sound.TryGetValue(archive, out var known) && known == stamp)
+            return true;
+        bool sound;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(manifest));
+            var size = doc.RootElement.TryGetProperty("size", out var z) && z.TryGetInt64(out var n) ? n : -1;
+            var sha = doc.RootElement.TryGetProperty("sha256", out var h) ? h.GetString() ?? "" : "";
+            sound = size == stamp.Length && string.Equals(sha, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(archive))), StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return false;
+        }
+        if (sound)
+        {
+            m_sound[archive] = stamp;
+            return true;
+        }
+        foreach (var path in new[] { archive, manifest })
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The file of a request, made by the content source when it is missing or damaged; null when there is none.</summary>
+    private async Task<string?> fileFor(string path)
+    {
+        var full = RootedPath(path);
+        if (full == null)
+            return null;
+        if (isRegularFileInside(full) && pairIsSound(full))
+            return full;
+        // A link in the root is neither served nor replaced.
+        if (File.Exists(full) && !isRegularFileInside(full))
+            return null;
+        if (m_source == null)
+            return null;
+        var relative = full[rootWithSeparator.Length..].Replace('\\', '/');
+        if (!await m_source.EnsureAsync(relative).ConfigureAwait(false))
+            return null;
+        return isRegularFileInside(full) && pairIsSound(full) ? full : null;
     }
 
     private ContentFault? takeFault(string method, string path)
@@ -112,6 +237,13 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             return;
         }
 
+        if (!IsLoopbackHost(context.Request.Host.Value))
+        {
+            context.Response.StatusCode = StatusCodes.Status421MisdirectedRequest;
+            Requests.Enqueue((method, path, 421));
+            return;
+        }
+
         var fault = takeFault(method, path);
         if (fault is { Kind: ContentFaultKind.Delay })
             await Task.Delay(fault.Delay, context.RequestAborted).ConfigureAwait(false);
@@ -131,7 +263,16 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
                 return;
         }
 
-        var file = ResolvePath(path);
+        // The root answers, so the game's network check can probe the server it plays from.
+        if (path == "/")
+        {
+            context.Response.StatusCode = StatusCodes.Status200OK;
+            context.Response.ContentLength = 0;
+            Requests.Enqueue((method, path, 200));
+            return;
+        }
+
+        var file = await fileFor(path).ConfigureAwait(false);
         if (file is null)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
@@ -139,10 +280,10 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             return;
         }
 
-        var bytes = await File.ReadAllBytesAsync(file, context.RequestAborted).ConfigureAwait(false);
+        var length = new FileInfo(file).Length;
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? "application/json" : "application/octet-stream";
-        context.Response.ContentLength = bytes.Length;
+        context.Response.ContentLength = length;
         if (HttpMethods.IsHead(method))
         {
             Requests.Enqueue((method, path, 200));
@@ -150,6 +291,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         }
         if (fault is { Kind: ContentFaultKind.TruncatedBody })
         {
+            var bytes = await File.ReadAllBytesAsync(file, context.RequestAborted).ConfigureAwait(false);
             var sent = Math.Min(fault.BytesBeforeCut, Math.Max(0, bytes.Length - 1));
             await context.Response.Body.WriteAsync(bytes.AsMemory(0, sent), context.RequestAborted).ConfigureAwait(false);
             await context.Response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
@@ -159,7 +301,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             return;
         }
         Requests.Enqueue((method, path, 200));
-        await context.Response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
+        await context.Response.SendFileAsync(file, 0, length, context.RequestAborted).ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()

@@ -1,5 +1,6 @@
 using quillory;
 using Quillory.ContentGen;
+using Quillory.ContentGen.OnDemand;
 using Quillory.ContentServer;
 using Quillory.Engine.Content;
 using Quillory.Engine.Device;
@@ -8,33 +9,28 @@ using Quillory.Engine.Diagnostics;
 namespace Quillory.Desktop;
 
 /// <summary>
-/// Where the level content lives on this machine: the painted archives (made on the first launch), the
-/// packaged copy the game reads offline, and the embedded content server unless the settings name another.
+/// Where the level content lives on this machine: the package the game reads offline and the root of
+/// the embedded content server (unless the settings name another server). Nothing is painted up front:
+/// the package fills in the background on one low-priority painter, and the server paints what it is
+/// asked for the first time it is asked, so a first launch plays at once.
 /// </summary>
 internal sealed class DesktopContent : IDisposable
 {
+    /// <summary>Moves the painted content elsewhere (a fresh folder for a first-launch measurement, say).</summary>
+    public const string OUTPUT_ENV = "QUILLORY_CONTENT_DIR";
+
     private StaticContentServer? mServer;
-    private Task? mBuild;
+    private OnDemandContent? mPainter;
 
     public static DesktopContent Start(Settings settings)
     {
         var content = new DesktopContent();
-        var layout = new ContentLayout(ContentBuilder.DefaultOutputRoot());
+        var output = Environment.GetEnvironmentVariable(OUTPUT_ENV) is { Length: > 0 } dir ? dir : ContentBuilder.DefaultOutputRoot();
+        var layout = ContentBuilder.Prepare(output, Log.Info);
         ContentSettings.PackagedContentFolder = layout.PackageFolder;
-
-        // Painting every picture takes half a minute on a first launch; the window must not wait for it.
-        var resourcesRoot = Resources.Root;
-        content.mBuild = Task.Run(() =>
-        {
-            try
-            {
-                ContentBuilder.EnsureBuilt(resourcesRoot, layout.OutputRoot, Log.Info);
-            }
-            catch (Exception e)
-            {
-                Log.Exception("[DesktopContent] building the level content failed", e);
-            }
-        });
+        content.mPainter = new OnDemandContent(ContentPlan.Read(Resources.Root), layout, painters: 1, Log.Info);
+        GameContext.Current.Set<IPackagedContent>(new PaintedPackage(content.mPainter));
+        content.mPainter.FillPackageInBackground();
 
         if (settings.ContentServerUrl.Length > 0)
         {
@@ -42,24 +38,28 @@ internal sealed class DesktopContent : IDisposable
         }
         else
         {
-            content.mServer = StartEmbeddedServer(layout.ServerRoot);
+            content.mServer = StartEmbeddedServer(layout.ServerRoot, new DelegateContentSource(content.mPainter.EnsureServerFileAsync));
             if (content.mServer != null)
             {
                 ContentSettings.ServerBaseAddress = content.mServer.BaseAddress.ToString();
             }
         }
 
-        Log.Info("[DesktopContent] content server " + ContentSettings.ServerBaseAddress);
+        if (settings.NetworkProbeUrl.Length > 0)
+        {
+            ContentSettings.NetworkProbeAddress = settings.NetworkProbeUrl;
+        }
+
+        Log.Info("[DesktopContent] content server " + ContentSettings.ServerBaseAddress + ", network probe " + ContentSettings.NetworkProbeAddress);
         return content;
     }
 
-    private static StaticContentServer? StartEmbeddedServer(string root)
+    private static StaticContentServer? StartEmbeddedServer(string root, IContentSource source)
     {
-        Directory.CreateDirectory(root);
         var port = new Uri(ContentSettings.DEFAULT_SERVER_ADDRESS).Port;
         try
         {
-            return StaticContentServer.Start(root, port);
+            return StaticContentServer.Start(root, port, source);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or AggregateException)
         {
@@ -69,7 +69,7 @@ internal sealed class DesktopContent : IDisposable
 
         try
         {
-            return StaticContentServer.Start(root);
+            return StaticContentServer.Start(root, 0, source);
         }
         catch (Exception e)
         {
@@ -81,6 +81,16 @@ internal sealed class DesktopContent : IDisposable
     public void Dispose()
     {
         mServer?.Dispose();
-        mBuild = null;
+        if (mPainter != null)
+        {
+            Log.Info("[DesktopContent] painted " + mPainter.Painted + " pictures in " + mPainter.PaintingTime.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            mPainter.Dispose();
+        }
+    }
+
+    /// <summary>The package's archives, painted the first time the game opens one.</summary>
+    private sealed class PaintedPackage(OnDemandContent painter) : IPackagedContent
+    {
+        public Task<bool> EnsureAsync(string archivePath) => painter.EnsurePackagedAsync(archivePath);
     }
 }

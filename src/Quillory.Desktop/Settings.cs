@@ -27,6 +27,9 @@ public sealed class Settings
     /// <summary>Base address of the content server; empty starts the embedded one.</summary>
     public string ContentServerUrl = "";
 
+    /// <summary>The page the network check probes with HEAD requests; empty probes the content server.</summary>
+    public string NetworkProbeUrl = "";
+
     /// <summary>The folder that stands in for the cloud saved game; empty means "cloud" in the data folder.</summary>
     public string CloudSaveDir = "";
 
@@ -61,12 +64,19 @@ public sealed class Settings
         settings.DataDir = Rooted(settings.DataDir ?? "", folder);
         settings.CloudSaveDir = Rooted(settings.CloudSaveDir ?? "", folder);
         settings.ContentServerUrl ??= "";
+        settings.NetworkProbeUrl ??= "";
         settings.CheckWindow("settings.json");
         settings.ApplyEnvironment(environment);
         if (settings.ContentServerUrl.Length > 0 && !IsWebAddress(settings.ContentServerUrl))
         {
             Log.Warning("[Settings::Load] content server " + settings.ContentServerUrl + " is not an http or https address; using the embedded server");
             settings.ContentServerUrl = "";
+        }
+
+        if (settings.NetworkProbeUrl.Length > 0 && !IsWebAddress(settings.NetworkProbeUrl))
+        {
+            Log.Warning("[Settings::Load] network probe " + settings.NetworkProbeUrl + " is not an http or https address; probing the content server");
+            settings.NetworkProbeUrl = "";
         }
 
         if (string.IsNullOrEmpty(settings.DataDir))
@@ -137,6 +147,12 @@ public sealed class Settings
         if (url != null)
         {
             ContentServerUrl = url;
+        }
+
+        var probe = Get("NETWORK_PROBE_URL");
+        if (probe != null)
+        {
+            NetworkProbeUrl = probe;
         }
 
         var cloud = Get("CLOUD_SAVE_DIR");

@@ -22,7 +22,14 @@ switch (command)
             Console.WriteLine(file);
         return 0;
     case "build":
-        var result = ContentBuilder.EnsureBuilt(resources, output, Console.WriteLine);
+        // A static server needs every month a player may open: from the daily start to a few months ahead.
+        var ahead = int.Parse(option("--months-ahead", "3"));
+        var plan = Quillory.ContentGen.OnDemand.ContentPlan.Read(resources);
+        var months = new List<(int, int)>();
+        var end = DateTime.UtcNow.AddMonths(ahead);
+        for (var m = new DateTime(plan.DailyStart.Year, plan.DailyStart.Month, 1); m <= end; m = m.AddMonths(1))
+            months.Add((m.Year, m.Month));
+        var result = ContentBuilder.EnsureBuilt(resources, output, Console.WriteLine, months);
         Console.WriteLine($"built {result.Built}, present {result.Present}, {result.Elapsed.TotalSeconds:F1} s -> {output}");
         return 0;
     case "paint":
@@ -48,6 +55,6 @@ switch (command)
         }
         return 0;
     default:
-        Console.WriteLine("usage: content lists [--resources DIR] | build [--resources DIR] [--out DIR] | paint --style NAME [--size 0-8] [--seed N] [--file PNG]");
+        Console.WriteLine("usage: content lists [--resources DIR] | build [--resources DIR] [--out DIR] [--months-ahead N] | paint --style NAME [--size 0-8] [--seed N] [--file PNG]");
         return command == "help" ? 0 : 2;
 }

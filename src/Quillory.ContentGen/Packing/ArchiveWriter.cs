@@ -1,5 +1,5 @@
-using System.IO.Compression;
 using Quillory.Engine.Content;
+using System.IO.Compression;
 
 namespace Quillory.ContentGen.Packing;
 
@@ -10,10 +10,12 @@ public static class ArchiveWriter
 
     public static byte[] Write(IEnumerable<(string Name, byte[] Data)> entries)
     {
-        using var buffer = new MemoryStream();
+        var list = entries.ToList();
+        // Sized up front: a growing buffer leaves a trail of ever larger arrays behind for every archive.
+        using var buffer = new MemoryStream(list.Sum(e => e.Data.Length + e.Name.Length + 128) + 1024);
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
-            foreach (var (name, data) in entries)
+            foreach (var (name, data) in list)
             {
                 if (!ContentArchive.IsSafeEntryName(name))
                     throw new ArgumentException($"unsafe entry name '{name}'");
@@ -36,31 +38,22 @@ public static class ArchiveWriter
         writeAtomically(path + ContentManifest.Extension, System.Text.Encoding.UTF8.GetBytes(ContentManifest.For(manifestName, archive).ToJson()));
     }
 
-    /// <summary>Makes <paramref name="link"/> a hard link to <paramref name="existing"/>; false where that cannot be done.</summary>
-    public static bool Link(string existing, string link)
+    private static void writeAtomically(string path, byte[] data) => WriteAtomically(path, data);
+
+    /// <summary>Writes a whole file through a temporary one of its own, so readers and other writers never see half of it.</summary>
+    public static void WriteAtomically(string path, byte[] data)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
-            return false;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(link)!);
-            if (File.Exists(link))
-                File.Delete(link);
-            return hardLink(existing, link) == 0;
+            File.WriteAllBytes(temp, data);
+            File.Move(temp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        finally
         {
-            return false;
+            if (File.Exists(temp))
+                File.Delete(temp);
         }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
-    private static extern int hardLink(string existing, string link);
-
-    private static void writeAtomically(string path, byte[] data)
-    {
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, data);
-        File.Move(temp, path, overwrite: true);
     }
 }

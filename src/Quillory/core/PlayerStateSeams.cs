@@ -135,8 +135,7 @@ namespace quillory
         private static void DefaultSaveDailyChallengeDay(int year, int month, int day, float progress) =>
             quillory.modules.dc.DailyChallengesDataManager.SaveDay(year, month, day, progress);
 
-        // Without month tables there is no table to give, but the caller must not wait for ever.
-        private static void DefaultGetDailyChallengeConfig(int year, int month, Action<LevelSettingsDC?> complete) => complete(null);
+        private static void DefaultGetDailyChallengeConfig(int year, int month, Action<LevelSettingsDC?> complete) => LevelSettingsDC.GetConfig(year, month, complete);
 
         private static bool DefaultIsPackageInstalled(string packageId) => false;
 
@@ -175,12 +174,4 @@ namespace quillory
             public Func<Vector2, object, bool> RectContainsScreenPoint = DefaultRectContainsScreenPoint;
         }
 }
-
-    // ---- Stand-in for the daily-challenge month tables (LevelSettingsDC), holding only what the player state
-    // ---- touches. Delete it when the month tables are merged.
-
-    /// <summary>One month table of the daily challenges.</summary>
-    public sealed class LevelSettingsDC
-    {
-    }
 }

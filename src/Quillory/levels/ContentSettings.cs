@@ -49,6 +49,18 @@ public static class ContentSettings
         set => sPersistentDataFolder = value;
     }
 
+    /// <summary>
+    /// The address the network check probes with a HEAD request; the content server's root unless a
+    /// setting names another page. Kept in the game context, so each run (and test) starts from the default.
+    /// </summary>
+    public static string NetworkProbeAddress
+    {
+        get => GameContext.Current.Find<ProbeAddress>()?.Address is { Length: > 0 } address ? address : ServerBaseAddress;
+        set => GameContext.Current.Set(new ProbeAddress(value));
+    }
+
+    private sealed record ProbeAddress(string Address);
+
     public static void Reset()
     {
         sServerBaseAddress = DEFAULT_SERVER_ADDRESS;

@@ -61,6 +61,125 @@ public static class KeptFiles
         Log.Warning("[KeptFiles] deleted unreadable archive " + archivePath + " and its manifest");
     }
 
+    /// <summary>
+    /// True when the archive and its manifest are both there and the archive is exactly the one the
+    /// manifest describes (its size and SHA-256). A damaged pair is deleted, so the next need paints or
+    /// downloads it again. A pair found sound is remembered by its size and time, so the hash is taken once.
+    /// </summary>
+    public static bool IsSoundPair(string archivePath) => IsSoundPair(archivePath, SoundPairs());
+
+    /// <summary>The record of pairs found sound, to take on the main thread for a check made on a pool thread.</summary>
+    internal static CheckedPairs SoundPairs() => GameContext.Current.Get<CheckedPairs>();
+
+    internal static bool IsSoundPair(string archivePath, CheckedPairs checkedPairs)
+    {
+        var manifestPath = archivePath + ContentManifest.Extension;
+        FileInfo archive;
+        try
+        {
+            archive = new FileInfo(archivePath);
+            if (!archive.Exists || !File.Exists(manifestPath))
+            {
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+
+        var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(manifestPath).Ticks);
+        lock (checkedPairs)
+        {
+            if (checkedPairs.Sound.TryGetValue(archive.FullName, out var known) && known == stamp)
+            {
+                return true;
+            }
+        }
+
+        bool sound;
+        try
+        {
+            var manifest = ContentManifest.Parse(File.ReadAllText(manifestPath));
+            sound = manifest != null && manifest.Size == archive.Length && manifest.Matches(File.ReadAllBytes(archivePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[KeptFiles] cannot read " + archivePath + ": " + e.Message);
+            return false;
+        }
+
+        if (!sound)
+        {
+            Log.Warning("[KeptFiles] " + archivePath + " does not match its manifest");
+            DeleteDamaged(archivePath);
+            return false;
+        }
+
+        lock (checkedPairs)
+        {
+            checkedPairs.Sound[archive.FullName] = stamp;
+        }
+
+        return true;
+    }
+
+    /// <summary>True when the pair was found sound before and has not changed since (no hash taken).</summary>
+    public static bool IsKnownSound(string archivePath)
+    {
+        try
+        {
+            var archive = new FileInfo(archivePath);
+            var manifest = archivePath + ContentManifest.Extension;
+            if (!archive.Exists || !File.Exists(manifest))
+            {
+                return false;
+            }
+
+            var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(manifest).Ticks);
+            var pairs = SoundPairs();
+            lock (pairs)
+            {
+                return pairs.Sound.TryGetValue(archive.FullName, out var known) && known == stamp;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Records a pair just written from bytes that were checked, so the next presence test needs no hash.</summary>
+    public static void RememberSound(string archivePath)
+    {
+        try
+        {
+            var archive = new FileInfo(archivePath);
+            var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(archivePath + ContentManifest.Extension).Ticks);
+            var pairs = SoundPairs();
+            lock (pairs)
+            {
+                pairs.Sound[archive.FullName] = stamp;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+        }
+    }
+
+    /// <summary>True when the bytes are an archive its manifest bytes describe (downloads are checked before they are kept).</summary>
+    public static bool Matches(byte[] archive, byte[] manifest)
+    {
+        var parsed = ContentManifest.Parse(System.Text.Encoding.UTF8.GetString(manifest));
+        return parsed != null && parsed.Matches(archive);
+    }
+
+    /// <summary>Archives already found to match their manifests, by full path; the pool threads of the downloads read it too.</summary>
+    internal sealed class CheckedPairs
+    {
+        public readonly Dictionary<string, (long Length, long ArchiveTicks, long ManifestTicks)> Sound = new(StringComparer.Ordinal);
+    }
+
     private static void tryDelete(string path)
     {
         try

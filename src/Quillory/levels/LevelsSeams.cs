@@ -119,10 +119,7 @@ public static class LevelsSeams
         set => S.HideProgressScreen = value;
     }
 
-    /// <summary>
-    /// <c>DLCLoadSceneWorker.DownloadBundle(level, type, callback)</c>. Until the download workers
-    /// land, a plain download of the archive and its manifest.
-    /// </summary>
+    /// <summary><c>DLCLoadSceneWorker.DownloadBundle(level, type, callback)</c>.</summary>
     public static Action<int, LevelTypes, Action<bool>> DownloadScene
     {
         get => S.DownloadScene;
@@ -204,7 +201,7 @@ public static class LevelsSeams
             }
         };
 
-        public Action<int, LevelTypes, Action<bool>> DownloadScene = SceneDownload.Download;
+        public Action<int, LevelTypes, Action<bool>> DownloadScene = quillory.services.DLCLoadSceneWorker.DownloadBundle;
 
         public Action<int, LevelTypes, float>? SceneLoadProgressChanged;
     }

@@ -1,8 +1,8 @@
-using System.Collections;
+using quillory;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
-using quillory;
+using System.Collections;
 
 /// <summary>
 /// The one loader of content that is not a packaged resource: texts and archives from the packaged
@@ -229,7 +229,14 @@ public class SourceLoader
             }
             else
             {
-                opening = Task.Run(() => SceneArchive.Load(address));
+                if (source == Source.Package)
+                {
+                    // The package may make the archive the first time it is asked for.
+                    yield return GameContext.Current.Get<IPackagedContent>(static () => new ShippedPackagedContent()).EnsureAsync(address);
+                }
+
+                var pairs = KeptFiles.SoundPairs();
+                opening = Task.Run(() => openChecked(address, source, pairs));
             }
 
             yield return opening;
@@ -276,6 +283,16 @@ public class SourceLoader
 
         Log.Info("[bundle loaded] " + url);
         answer(scene);
+    }
+
+    /// <summary>
+    /// Opens a device archive only when it is the one its manifest describes. A content-folder archive
+    /// needs its manifest; a packaged one is checked when its manifest is there. A mismatch deletes the pair.
+    /// </summary>
+    private static SceneArchive? openChecked(string address, Source source, KeptFiles.CheckedPairs pairs)
+    {
+        var needsCheck = source == Source.ContentFolder || File.Exists(address + ContentManifest.Extension);
+        return needsCheck && !KeptFiles.IsSoundPair(address, pairs) ? null : SceneArchive.Load(address);
     }
 
     private static IEnumerator loadData(string url, bool tryRepeat, Action<float>? updateCallback, Action<WebRequest?> answer)

@@ -1,7 +1,7 @@
+using quillory;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
-using quillory;
 
 namespace Quillory.Tests.Levels;
 
@@ -13,9 +13,13 @@ internal sealed class CatalogueFixture : IDisposable
 {
     private readonly string mOldRoot = Resources.Root;
 
-    public CatalogueFixture(string? resourcesRoot = null)
+    private readonly bool mOwnsHost;
+
+    /// <summary>With <paramref name="host"/>, the fixture runs on an engine someone else started (and stops).</summary>
+    public CatalogueFixture(string? resourcesRoot = null, HeadlessHost? host = null)
     {
-        Host = new HeadlessHost();
+        mOwnsHost = host == null;
+        Host = host ?? new HeadlessHost();
         Root = resourcesRoot ?? Directory.CreateTempSubdirectory("quillory-resources-").FullName;
         OwnsRoot = resourcesRoot == null;
         Resources.Root = Root;
@@ -62,8 +66,11 @@ internal sealed class CatalogueFixture : IDisposable
         Log.ConsoleEnabled = true;
         resetCaches();
         Resources.Root = mOldRoot;
-        Host.Dispose();
-        GameContext.ResetForTests();
+        if (mOwnsHost)
+        {
+            Host.Dispose();
+            GameContext.ResetForTests();
+        }
         if (OwnsRoot)
             Directory.Delete(Root, recursive: true);
     }

@@ -20,6 +20,15 @@ internal sealed class ContentTestHost : IDisposable
         return SceneBuilder.Build("regular_1", "mosaic", 7, painted);
     });
 
+    private static readonly Lazy<byte[]> s_previewArchive = new(() =>
+    {
+        using var painted = PicturePainter.Paint("mosaic", 7, 64, 96);
+        return PreviewBuilder.Build("images/previews/1_active", PreviewDescription.Active, painted.Picture, 4, 6);
+    });
+
+    /// <summary>A small preview archive, painted once per test run.</summary>
+    public static byte[] PreviewArchiveBytes => s_previewArchive.Value;
+
     public ContentTestHost()
     {
         Root = Directory.CreateTempSubdirectory("quillory-content-").FullName;
@@ -37,7 +46,13 @@ internal sealed class ContentTestHost : IDisposable
     public string Root { get; }
     public string ServerRoot => Path.Combine(Root, "server");
     public HeadlessHost Host { get; }
-    public StaticContentServer Server { get; }
+    public StaticContentServer Server { get; private set; }
+
+    /// <summary>The server goes away: requests are refused, as they are for a device that is offline.</summary>
+    public void StopServer() => Server.Dispose();
+
+    /// <summary>The server comes back on the same address.</summary>
+    public void RestartServer() => Server = StaticContentServer.Start(ServerRoot, Server.BaseAddress.Port);
     public List<string> LogLines { get; } = [];
 
     /// <summary>A small but complete scene archive, painted once per test run.</summary>
@@ -48,6 +63,22 @@ internal sealed class ContentTestHost : IDisposable
 
     /// <summary>Puts a file on the server below the cross-promotion root.</summary>
     public string ServeCrossPromo(string relative, byte[] data) => write(Path.Combine(ServerRoot, "quillo_cdn/Vendrello/StreamingAssets/Android", relative), data);
+
+    /// <summary>An archive and its true manifest on the server.</summary>
+    public void ServePair(string relativeToBundles, byte[] archive)
+    {
+        Serve(relativeToBundles, archive);
+        Serve(relativeToBundles + ContentManifest.Extension, ManifestFor(relativeToBundles, archive));
+    }
+
+    /// <summary>An archive and its true manifest in the content folder; returns the archive's path.</summary>
+    public string KeepPair(string relativeToBundles, byte[] archive)
+    {
+        ContentFolder(relativeToBundles + ContentManifest.Extension, ManifestFor(relativeToBundles, archive));
+        return ContentFolder(relativeToBundles, archive);
+    }
+
+    public static byte[] ManifestFor(string name, byte[] archive) => System.Text.Encoding.UTF8.GetBytes(ContentManifest.For(Path.GetFileName(name), archive).ToJson());
 
     public string Package(string relativeToBundles, byte[] data) => write(Path.Combine(ContentSettings.PackagedContentFolder, "bundles", relativeToBundles), data);
 
@@ -73,7 +104,14 @@ internal sealed class ContentTestHost : IDisposable
     {
         Log.MessageReceived -= onLog;
         Log.ConsoleEnabled = true;
-        Server.Dispose();
+        try
+        {
+            Server.Dispose();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+
         Host.Dispose();
         ContentSettings.Reset();
         WebRequest.Timeout = TimeSpan.FromSeconds(30);

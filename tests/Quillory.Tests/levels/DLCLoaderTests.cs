@@ -1,69 +1,50 @@
-using Quillory.Engine.Content;
-using Quillory.Engine.Scenes;
 using quillory;
 using quillory.services;
 using quillory.ui;
+using Quillory.ContentServer;
+using Quillory.Engine.Content;
+using Quillory.Engine.Scenes;
 
 namespace Quillory.Tests.Levels;
 
 public sealed class DLCLoaderTests : IDisposable
 {
-    private readonly CatalogueFixture m_fx = new();
-    private readonly string m_data = Directory.CreateTempSubdirectory("quillory-dlc-").FullName;
+    private readonly DeliveryBed m_bed = new();
     private readonly DLCLoader m_loader;
-    private int m_downloads;
+    private readonly Queue<NeedLoadLevelScreenOkClickType> m_popupAnswers = new();
+    private Action<NeedLoadLevelScreenOkClickType>? m_pendingPopup;
     private int m_popups;
     private int m_progressScreens;
     private readonly List<int> m_progress = [];
 
     public DLCLoaderTests()
     {
-        ContentSettings.PersistentDataFolder = Path.Combine(m_data, "data");
-        ContentSettings.PackagedContentFolder = Path.Combine(m_data, "package");
-        m_fx.WriteRegularChunks(100);
-        m_fx.WriteChunk("rare/", 1, Enumerable.Range(1, 25), "rare");
-        m_fx.WriteTypesTable((0, 100, 0), (1, 25, 4));
-        LevelsSeams.MaxLoopLevel = () => 100;
-        LevelsSeams.DLC_ScenesBeginLoadAtLevel = () => 10;
-        LevelsSeams.DownloadScene = (_, _, done) =>
-        {
-            m_downloads++;
-            done(false);
-        };
         LevelsSeams.ShowDownloadPopup = answer =>
         {
             m_popups++;
-            answer(NeedLoadLevelScreenOkClickType.Close);
+            if (m_popupAnswers.Count > 0)
+                answer(m_popupAnswers.Dequeue());
+            else
+                m_pendingPopup = answer;
         };
         LevelsSeams.ShowProgressScreen = () => m_progressScreens++;
         LevelsSeams.SetProgressValue = m_progress.Add;
         m_loader = new SceneObject("DLCLoader").AddComponent<DLCLoader>();
     }
 
-    public void Dispose()
-    {
-        m_fx.Dispose();
-        ContentSettings.Reset();
-        Directory.Delete(m_data, recursive: true);
-    }
+    public void Dispose() => m_bed.Dispose();
 
-    private void putInContentFolder(int level, LevelTypes type, bool archive = true, bool manifest = true)
-    {
-        var path = DLCLoader.SceneArchivePath(LevelSettings.GetSceneNameByLevelOfType(level, type)!, type);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (archive)
-            File.WriteAllBytes(path, ContentTestHost.SceneArchiveBytes);
-        if (manifest)
-            File.WriteAllText(path + ".manifest", "{}");
-    }
+    /// <summary>Download attempts of a level's scene archive: the HEAD requests the source loader starts each with.</summary>
+    private int downloads(int level, LevelTypes type = LevelTypes.Regular) =>
+        m_bed.Content.Server.Requests.Count(r => r.Method == "HEAD" && r.Path.EndsWith("/scenes/" + LevelsSeams.GetSceneNameByLevel(level, type), StringComparison.Ordinal));
 
-    private (List<NeedLoadLevelScreenOkClickType> Answers, bool AtOnce) decide(int level, LevelTypes type)
+    private (List<NeedLoadLevelScreenOkClickType> Answers, bool AtOnce) decide(int level, LevelTypes type, bool wait = true)
     {
         var answers = new List<NeedLoadLevelScreenOkClickType>();
         m_loader.CheckNeedLoadSceneLogic(level, type, answers.Add);
         var atOnce = answers.Count == 1;
-        m_fx.Host.StepUntil(() => answers.Count > 0, 600);
-        m_fx.Host.Step(30);
+        if (wait)
+            m_bed.Content.StepUntil(() => answers.Count > 0, 60);
         return (answers, atOnce);
     }
 
@@ -90,7 +71,7 @@ public sealed class DLCLoaderTests : IDisposable
 
         Assert.True(atOnce);
         Assert.Equal([NeedLoadLevelScreenOkClickType.Ok], answers);
-        Assert.Equal(0, m_downloads);
+        Assert.Empty(m_bed.Content.Server.Requests);
     }
 
     public static TheoryData<string, int, LevelTypes, bool, bool, bool> Decisions() => new()
@@ -109,53 +90,98 @@ public sealed class DLCLoaderTests : IDisposable
     [MemberData(nameof(Decisions))]
     public void With_downloads_on_only_a_missing_content_scene_holds_the_player(string why, int level, LevelTypes type, bool archive, bool manifest, bool ready)
     {
-        LevelsSeams.DLC_Active = () => true;
+        m_popupAnswers.Enqueue(NeedLoadLevelScreenOkClickType.Close);
+        var path = m_bed.KeptScenePath(level, type);
         if (archive || manifest)
-            putInContentFolder(level, type, archive, manifest);
+        {
+            m_bed.Content.KeepPair(Path.GetRelativePath(FileUtils.GetDLCPathBundles(), path), ContentTestHost.SceneArchiveBytes);
+            if (!archive)
+                File.Delete(path);
+            if (!manifest)
+                File.Delete(path + ContentManifest.Extension);
+        }
 
         var (answers, atOnce) = decide(level, type);
 
         Assert.True(!ready || atOnce, why);
         Assert.Single(answers);
-        // A download that keeps failing online is tried a few times, then the popup offers the way out.
+        // The server has nothing: online, the download is tried a few times, then the popup offers the way out.
         Assert.Equal(ready ? NeedLoadLevelScreenOkClickType.Ok : NeedLoadLevelScreenOkClickType.Close, answers[0]);
-        Assert.Equal(ready ? 0 : DLCLoader.ONLINE_ATTEMPTS_BEFORE_ASKING, m_downloads);
+        Assert.Equal(ready ? 0 : DLCLoader.ONLINE_ATTEMPTS_BEFORE_ASKING, downloads(level, type));
         Assert.Equal(ready ? 0 : 1, m_popups);
     }
 
     [Fact]
-    public void Online_a_missing_scene_downloads_behind_the_progress_screen_without_asking()
+    public void A_kept_scene_that_no_longer_matches_its_manifest_counts_as_missing_and_is_fetched_again()
     {
-        LevelsSeams.DLC_Active = () => true;
-        LevelsSeams.DownloadScene = (level, type, done) =>
-        {
-            m_downloads++;
-            LevelsSeams.RaiseSceneLoadProgress(level, type, 0.505f);
-            LevelsSeams.RaiseSceneLoadProgress(level + 1, type, 0.9f);
-            LevelsSeams.RaiseSceneLoadProgress(level, LevelTypes.Rare, 0.25f);
-            putInContentFolder(level, type);
-            done(true);
-        };
+        var path = m_bed.KeptScenePath(20);
+        m_bed.Content.KeepPair(Path.GetRelativePath(FileUtils.GetDLCPathBundles(), path), ContentTestHost.SceneArchiveBytes);
+        File.WriteAllBytes(path, ContentTestHost.SceneArchiveBytes[..1000]);
+        m_bed.ServeScene(20);
 
+        Assert.False(DLCLoader.SceneBundleLoaded(20, LevelTypes.Regular));
         Assert.Equal([NeedLoadLevelScreenOkClickType.Ok], decide(20, LevelTypes.Regular).Answers);
-        Assert.Equal((1, 0, 1), (m_downloads, m_popups, m_progressScreens));
-        Assert.Equal([50, 25], m_progress);
+        Assert.Equal(ContentTestHost.SceneArchiveBytes, File.ReadAllBytes(path));
     }
 
     [Fact]
-    public void Offline_the_popup_asks_and_ok_tries_once_more_before_asking_again()
+    public void Online_a_missing_scene_downloads_behind_the_progress_screen_in_whole_percents()
     {
-        LevelsSeams.DLC_Active = () => true;
-        LevelsSeams.InternetAvailable = () => false;
-        var answers = new Queue<NeedLoadLevelScreenOkClickType>([NeedLoadLevelScreenOkClickType.Ok, NeedLoadLevelScreenOkClickType.Ok, NeedLoadLevelScreenOkClickType.Close]);
-        LevelsSeams.ShowDownloadPopup = answer =>
-        {
-            m_popups++;
-            answer(answers.Dequeue());
-        };
+        m_bed.ServeScene(20);
+
+        Assert.Equal([NeedLoadLevelScreenOkClickType.Ok], decide(20, LevelTypes.Regular).Answers);
+
+        Assert.Equal((1, 0, 1), (downloads(20), m_popups, m_progressScreens));
+        Assert.Equal(100, m_progress[^1]);
+        Assert.All(m_progress, p => Assert.InRange(p, 0, 100));
+        Assert.Equal(m_progress.Order(), m_progress);
+        Assert.True(DLCLoader.SceneBundleLoaded(20, LevelTypes.Regular));
+    }
+
+    [Fact]
+    public void Offline_the_popup_comes_at_once_and_ok_tries_once_more_before_asking_again()
+    {
+        m_bed.Probe.Online = false;
+        m_bed.StartChecker();
+        m_popupAnswers.Enqueue(NeedLoadLevelScreenOkClickType.Ok);
+        m_popupAnswers.Enqueue(NeedLoadLevelScreenOkClickType.Ok);
+        m_popupAnswers.Enqueue(NeedLoadLevelScreenOkClickType.Close);
 
         Assert.Equal([NeedLoadLevelScreenOkClickType.Close], decide(20, LevelTypes.Regular).Answers);
-        Assert.Equal((3, 2), (m_popups, m_downloads));
+        Assert.Equal((3, 2), (m_popups, downloads(20)));
+    }
+
+    [Fact]
+    public void With_the_content_server_gone_the_player_is_asked_at_once_and_gets_the_level_once_it_is_back()
+    {
+        ContentSettings.NetworkProbeAddress = m_bed.Content.Server.BaseAddress.ToString();
+        GameContext.Current.Set<INetworkProbe>(new WebNetworkProbe());
+        m_bed.ServeScene(20);
+        m_bed.Content.StopServer();
+        var checker = m_bed.StartChecker();
+        m_bed.Content.StepUntil(() => !InternetChecker.InternetAvailable);
+
+        // Offline: the popup at once, no download tried; close gives the level up.
+        var (first, _) = decide(20, LevelTypes.Regular, wait: false);
+        m_bed.Host.Step();
+        Assert.Equal(1, m_popups);
+        m_pendingPopup!(NeedLoadLevelScreenOkClickType.Close);
+        m_bed.Host.Step();
+        Assert.Equal([NeedLoadLevelScreenOkClickType.Close], first);
+
+        // Asked again while still offline; the server comes back before the player taps OK.
+        var (second, _) = decide(20, LevelTypes.Regular, wait: false);
+        m_bed.Host.Step();
+        Assert.Equal(2, m_popups);
+        m_bed.Content.RestartServer();
+        m_pendingPopup!(NeedLoadLevelScreenOkClickType.Ok);
+        m_bed.Content.StepUntil(() => second.Count > 0);
+
+        Assert.Equal([NeedLoadLevelScreenOkClickType.Ok], second);
+        Assert.Equal(1, downloads(20));
+        Assert.True(DLCLoader.SceneBundleLoaded(20, LevelTypes.Regular));
+        m_bed.Content.StepUntil(() => InternetChecker.InternetAvailable, 30);
+        Assert.Same(checker, InternetChecker.instance);
     }
 
     private (int Calls, SceneObject? Template, bool Early) loadScene(LevelTypes type, int level)
@@ -168,22 +194,15 @@ public sealed class DLCLoaderTests : IDisposable
             template = t;
         });
         var early = calls > 0;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (calls == 0 && watch.Elapsed.TotalSeconds < 20)
-            m_fx.Host.Step();
-        m_fx.Host.Step(30);
+        m_bed.Content.StepUntil(() => calls > 0);
         return (calls, template, early);
     }
 
     [Fact]
     public void Scenes_below_the_begin_level_come_from_the_package_and_the_rest_from_the_content_folder()
     {
-        LevelsSeams.DLC_Active = () => true;
-        var packaged = Path.Combine(ContentSettings.PackagedContentFolder, "bundles/scenes/regular_9" + ContentArchive.PackagedExtension);
-        Directory.CreateDirectory(Path.GetDirectoryName(packaged)!);
-        File.WriteAllBytes(packaged, ContentTestHost.SceneArchiveBytes);
-        putInContentFolder(9, LevelTypes.Regular, archive: false);
-        putInContentFolder(10, LevelTypes.Regular);
+        m_bed.Content.Package("scenes/regular_9" + ContentArchive.PackagedExtension, ContentTestHost.SceneArchiveBytes);
+        m_bed.Content.KeepPair("scenes/regular/regular_10", ContentTestHost.SceneArchiveBytes);
 
         var below = loadScene(LevelTypes.Regular, 9);
         var content = loadScene(LevelTypes.Regular, 10);
@@ -197,8 +216,8 @@ public sealed class DLCLoaderTests : IDisposable
             Assert.NotNull(template.Transform.Find("GameLayer/Picture"));
         }
 
-        Assert.Contains("[TRYING LOADING SCENE]scenes/regular_9", m_fx.LogLines);
-        Assert.Contains(m_fx.LogLines, l => l.StartsWith("[Bundle loaded dlc:]", StringComparison.Ordinal) && l.EndsWith("bundles/scenes/regular/regular_10", StringComparison.Ordinal));
+        Assert.Contains("[TRYING LOADING SCENE]scenes/regular_9", m_bed.Content.LogLines);
+        Assert.Contains(m_bed.Content.LogLines, l => l.StartsWith("[Bundle loaded dlc:]", StringComparison.Ordinal) && l.EndsWith("bundles/scenes/regular/regular_10", StringComparison.Ordinal));
     }
 
     [Fact]

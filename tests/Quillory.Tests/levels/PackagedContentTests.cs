@@ -1,22 +1,32 @@
+using quillory;
 using Quillory.ContentGen;
 using Quillory.ContentGen.Catalogue;
+using Quillory.ContentGen.OnDemand;
 using Quillory.Engine.Content;
-using quillory;
 
 namespace Quillory.Tests.Levels;
 
-/// <summary>Builds the game's content once (when it is missing) for the tests that check it.</summary>
-public sealed class BuiltContent
+/// <summary>The game's content, painted into a temporary folder only as far as the tests ask for it.</summary>
+public sealed class BuiltContent : IDisposable
 {
     public BuiltContent()
     {
         ResourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-        Layout = new ContentLayout(ContentBuilder.DefaultOutputRoot());
-        ContentBuilder.EnsureBuilt(ResourcesRoot, Layout.OutputRoot);
+        Layout = ContentBuilder.Prepare(Directory.CreateTempSubdirectory("quillory-built-").FullName);
+        Plan = ContentPlan.Read(ResourcesRoot);
+        Painter = new OnDemandContent(Plan, Layout, painters: 2);
     }
 
     public string ResourcesRoot { get; }
     public ContentLayout Layout { get; }
+    public ContentPlan Plan { get; }
+    public OnDemandContent Painter { get; }
+
+    public void Dispose()
+    {
+        Painter.Dispose();
+        Directory.Delete(Layout.OutputRoot, recursive: true);
+    }
 }
 
 public sealed class PackagedContentTests : IClassFixture<BuiltContent>, IDisposable
@@ -45,35 +55,58 @@ public sealed class PackagedContentTests : IClassFixture<BuiltContent>, IDisposa
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_packaged_level_resolves_to_its_record_layout_scene_and_previews(string typeName, int number)
+    public void Every_level_resolves_to_its_record_layout_and_content_names(string typeName, int number)
     {
         var type = typeOf(typeName);
         var record = LevelSettings.GetLevel(type, number);
         Assert.NotNull(record);
         Assert.Equal(number, record.lvl);
         Assert.Equal(type, record.GetLvlType());
+        Assert.NotNull(LevelPreset.GetPreset(record.GetLvlSizeType(), record.preset));
 
-        var layout = LevelPreset.GetPreset(record.GetLvlSizeType(), record.preset);
-        Assert.NotNull(layout);
-
+        // The server can make every archive a level names, and the package holds exactly the levels below the begin levels.
         var scene = record.GetSceneName();
-        var packaged = SceneArchive.Load(m_content.Layout.PackagedPath(ContentLayout.SceneName(scene)));
-        Assert.NotNull(packaged);
-        var (columns, rows) = LevelPreset.Grid(record.GetLvlSizeType());
-        Assert.Equal(packaged.PictureWidth * rows, packaged.PictureHeight * columns);
-        Assert.NotNull(packaged.Description.FindClip(packaged.Description.Root.GetComponent(SceneComponent.Animator)!.Clip!));
+        Assert.True(ContentNames.IsSafe(scene));
+        Assert.Equal(scene, m_content.Plan.SceneOf("scenes/" + scene));
+        foreach (var active in new[] { true, false })
+            Assert.Equal(scene, m_content.Plan.SceneOf(ContentNames.PreviewRelativeName(scene, type, active)));
+        var sceneBegin = type == LevelTypes.Regular ? GameConfig.LoadCnfg()!.DLC_ScenesBeginLoadAtLevel : LevelsTypesSet.GetLevelSets(type)!.dlc_scenes_begin_load_at_level;
+        Assert.Equal(number < sceneBegin, m_content.Plan.PackagedScenes.Contains(scene));
+    }
+
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("", 11)]
+    [InlineData("rare", 4)]
+    [InlineData("mistery", 25)]
+    public void A_painted_level_has_a_scene_that_fits_its_board_and_both_previews(string typeName, int number)
+    {
+        var type = typeOf(typeName);
+        var record = type == LevelTypes.Regular ? LevelSettings.GetLevel_(number)! : LevelSettings.GetLevel(type, number)!;
+        var scene = record.GetSceneName();
+        // Painting runs on its own thread; the game's frames go on meanwhile.
+        var painting = m_content.Painter.EnsureServedAsync("scenes/" + scene);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!painting.IsCompleted && watch.Elapsed < TimeSpan.FromMinutes(2))
+            m_fx.Host.Step();
+        Assert.Equal(TaskStatus.RanToCompletion, painting.Status);
+        Assert.True(File.Exists(m_content.Layout.ServerPath(ContentLayout.SceneName(scene))));
 
         var served = m_content.Layout.ServerPath(ContentLayout.SceneName(scene));
-        var manifest = ContentManifest.Parse(File.ReadAllText(served + ContentManifest.Extension));
-        Assert.True(manifest!.Matches(File.ReadAllBytes(served)));
-
-        var picture = scene[(scene.LastIndexOf('_') + 1)..];
+        var archive = SceneArchive.Load(served);
+        Assert.NotNull(archive);
+        var (columns, rows) = LevelPreset.Grid(record.GetLvlSizeType());
+        Assert.Equal(archive.PictureWidth * rows, archive.PictureHeight * columns);
+        Assert.NotNull(archive.Description.FindClip(archive.Description.Root.GetComponent(SceneComponent.Animator)!.Clip!));
+        Assert.True(ContentManifest.Parse(File.ReadAllText(served + ContentManifest.Extension))!.Matches(File.ReadAllBytes(served)));
         foreach (var kind in new[] { PreviewDescription.Active, PreviewDescription.Hidden })
         {
-            var name = "images/previews/" + picture + (type == LevelTypes.Regular ? "" : "_" + typeName) + "_" + kind;
+            var name = ContentNames.PreviewRelativeName(scene, type, kind == PreviewDescription.Active);
             Assert.Equal(kind, PreviewArchive.Load(m_content.Layout.ServerPath(name))!.Description.Kind);
-            Assert.NotNull(PreviewArchive.Load(m_content.Layout.PackagedPath(name)));
         }
+
+        var packaged = m_content.Layout.PackagedPath(ContentLayout.SceneName(scene));
+        Assert.Equal(m_content.Plan.PackagedScenes.Contains(scene), File.Exists(packaged));
     }
 
     [Fact]

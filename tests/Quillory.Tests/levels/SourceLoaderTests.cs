@@ -1,8 +1,8 @@
 using quillory;
-using System.Text;
 using Quillory.ContentServer;
 using Quillory.Engine.Content;
 using Quillory.Engine.Time;
+using System.Text;
 
 namespace Quillory.Tests.Levels;
 
@@ -145,14 +145,15 @@ public sealed class SourceLoaderTests : IDisposable
     public void Keeping_an_archive_writes_it_and_then_its_manifest()
     {
         var archive = ContentTestHost.SceneArchiveBytes;
+        var manifest = ContentTestHost.ManifestFor("promo_1", archive);
         m_env.ServeCrossPromo("crosspromo/bundles/promo_1", archive);
-        m_env.ServeCrossPromo("crosspromo/bundles/promo_1.manifest", "{}"u8.ToArray());
+        m_env.ServeCrossPromo("crosspromo/bundles/promo_1.manifest", manifest);
 
         Assert.Equal((1, true), keepArchive("crosspromo/bundles/promo_1"));
 
         var kept = Path.Combine(m_env.KeptFolder, "crosspromo/bundles/promo_1");
         Assert.Equal(archive, File.ReadAllBytes(kept));
-        Assert.Equal("{}", File.ReadAllText(kept + ".manifest"));
+        Assert.Equal(manifest, File.ReadAllBytes(kept + ".manifest"));
         Assert.Empty(Directory.EnumerateFiles(m_env.KeptFolder, "*.part", SearchOption.AllDirectories));
     }
 
@@ -170,7 +171,7 @@ public sealed class SourceLoaderTests : IDisposable
     {
         m_env.ServeCrossPromo("crosspromo/bundles/promo_1", ContentTestHost.SceneArchiveBytes);
         if (serveManifest)
-            m_env.ServeCrossPromo("crosspromo/bundles/promo_1.manifest", "{}"u8.ToArray());
+            m_env.ServeCrossPromo("crosspromo/bundles/promo_1.manifest", ContentTestHost.ManifestFor("promo_1", ContentTestHost.SceneArchiveBytes));
         if (fault != null)
             m_env.Server.AddFault(fault);
 
@@ -259,7 +260,7 @@ public sealed class SourceLoaderTests : IDisposable
     {
         var bytes = ContentTestHost.SceneArchiveBytes;
         m_env.Package("scenes/regular_1" + FileUtils.PACKAGED_ARCHIVE_EXTENSION, bytes);
-        m_env.ContentFolder("scenes/regular/regular_1", bytes);
+        m_env.KeepPair("scenes/regular/regular_1", bytes);
         m_env.Serve("daily_quests/2026/1/scenes/regular_1", bytes);
 
         var packaged = loadArchive((l, cb) => l.LoadAssetBundleFromLocalStreamingAssets("scenes/regular_1", "regular_1", true, cb));
@@ -289,8 +290,9 @@ public sealed class SourceLoaderTests : IDisposable
     public void A_damaged_content_folder_archive_is_deleted_with_its_manifest()
     {
         var bytes = ContentTestHost.SceneArchiveBytes;
-        var path = m_env.ContentFolder("scenes/regular/regular_1", bytes[..(bytes.Length / 2)]);
-        m_env.ContentFolder("scenes/regular/regular_1.manifest", "{}"u8.ToArray());
+        // Cut short after it was kept: the manifest still describes the whole archive.
+        var path = m_env.KeepPair("scenes/regular/regular_1", bytes);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
 
         var (calls, scene) = loadArchive((l, cb) => l.LoadAssetBundleFromLocalDLC("scenes/regular/regular_1", "regular_1", true, cb));
 
@@ -298,6 +300,20 @@ public sealed class SourceLoaderTests : IDisposable
         Assert.False(File.Exists(path));
         Assert.False(File.Exists(path + ".manifest"));
         Assert.Contains(m_env.LogLines, l => l.StartsWith("[KeptFiles] deleted unreadable archive", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_packaged_archive_that_no_longer_matches_its_manifest_is_not_loaded()
+    {
+        var bytes = ContentTestHost.SceneArchiveBytes;
+        var path = m_env.Package("scenes/regular_1" + FileUtils.PACKAGED_ARCHIVE_EXTENSION, bytes);
+        m_env.Package("scenes/regular_1" + FileUtils.PACKAGED_ARCHIVE_EXTENSION + ".manifest", ContentTestHost.ManifestFor("regular_1", bytes));
+        var damaged = (byte[])bytes.Clone();
+        damaged[damaged.Length / 2] ^= 0xFF;
+        File.WriteAllBytes(path, damaged);
+
+        Assert.Equal((1, null), loadArchive((l, cb) => l.LoadAssetBundleFromLocalStreamingAssets("scenes/regular_1", "regular_1", false, cb)));
+        Assert.False(File.Exists(path));
     }
 
     [Fact]

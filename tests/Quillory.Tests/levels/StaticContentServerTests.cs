@@ -1,5 +1,5 @@
-using System.Net;
 using Quillory.ContentServer;
+using System.Net;
 
 namespace Quillory.Tests.Levels;
 
@@ -50,6 +50,48 @@ public sealed class StaticContentServerTests : IAsyncLifetime
     public void Nothing_outside_the_root_is_ever_served(string path)
     {
         Assert.Null(m_server.ResolvePath(path));
+    }
+
+    [Fact]
+    public async Task Links_out_of_the_root_are_not_followed()
+    {
+        var served = Path.Combine(m_root, "served");
+        File.CreateSymbolicLink(Path.Combine(served, "scenes", "passwd"), "/etc/passwd");
+        Directory.CreateSymbolicLink(Path.Combine(served, "outside"), m_root);
+
+        Assert.Equal(HttpStatusCode.NotFound, (await get("scenes/passwd")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await get("outside/secret.txt")).StatusCode);
+        Assert.Null(m_server.ResolvePath("/outside/secret.txt"));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("localhost", true)]
+    [InlineData("evil.example", false)]
+    [InlineData("127.0.0.1.evil.example", false)]
+    public async Task Only_requests_addressed_to_the_loopback_host_are_answered(string host, bool answered)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, new Uri(m_server.BaseAddress, "scenes/regular_1"));
+        request.Headers.Host = host + ":" + m_server.BaseAddress.Port;
+
+        var response = await m_client.SendAsync(request);
+
+        Assert.Equal(answered ? HttpStatusCode.OK : HttpStatusCode.MisdirectedRequest, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task An_archive_is_served_only_while_it_matches_its_manifest()
+    {
+        var served = Path.Combine(m_root, "served", "scenes");
+        var archive = "a whole archive"u8.ToArray();
+        await File.WriteAllBytesAsync(Path.Combine(served, "regular_3"), archive);
+        await File.WriteAllBytesAsync(Path.Combine(served, "regular_3.manifest"), ContentTestHost.ManifestFor("regular_3", archive));
+        Assert.Equal(HttpStatusCode.OK, (await get("scenes/regular_3")).StatusCode);
+
+        await File.WriteAllBytesAsync(Path.Combine(served, "regular_3"), archive[..4]);
+
+        Assert.Equal(HttpStatusCode.NotFound, (await get("scenes/regular_3.manifest")).StatusCode);
+        Assert.False(File.Exists(Path.Combine(served, "regular_3")));
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public static class ScenesInitializeServices
         order.m_ServicesByOrderList.Add(adsTargeting);
         order.m_ServicesByOrderList.Add(milestones);
 
+        InternetCheckerPanel.Create(root.Transform);
         var content = child<DLCLoader>(root, "DLCLoader");
         child<GameServices>(root, "GameServices").m_gameServices.Add(content);
     }

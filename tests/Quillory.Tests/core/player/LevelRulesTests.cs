@@ -213,13 +213,6 @@ public sealed class LevelRulesTests : PlayerStateFixture
     [Fact]
     public void Seams_not_yet_wired_answer_without_blocking_their_callers()
     {
-        var answered = false;
-        GlobalGameData.GetDailyChallengeConfig(2026, 3, table =>
-        {
-            Assert.Null(table);
-            answered = true;
-        });
-        Assert.True(answered);
         Assert.Equal(0, GlobalGameData.CompletedRegularLevelsCount);
         Assert.Null(GlobalGameData.GetRegularLevelDiff(0));
     }

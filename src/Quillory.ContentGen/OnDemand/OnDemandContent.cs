@@ -1,0 +1,322 @@
+using Quillory.ContentGen.Catalogue;
+using Quillory.ContentGen.Packing;
+using Quillory.ContentGen.Painting;
+using Quillory.Engine.Content;
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace Quillory.ContentGen.OnDemand;
+
+/// <summary>
+/// Paints level content when it is first asked for, instead of all of it up front: a scene archive
+/// with its two previews, a day scene, a month table. Painting runs on a few threads of its own below
+/// normal priority, so the game's frames never wait for it; what was asked for goes before what is
+/// only painted ahead. Each scene is painted once however many ask at the same time, and every
+/// archive is written with its manifest, through temporary files, so a reader never sees half of one.
+/// </summary>
+public sealed class OnDemandContent : IDisposable
+{
+    private readonly ContentPlan m_plan;
+    private readonly ContentLayout m_layout;
+    private readonly Action<string> m_log;
+    private readonly ConcurrentDictionary<string, Task<bool>> m_running = new(StringComparer.Ordinal);
+    private readonly LinkedList<Job> m_urgent = new();
+    private readonly LinkedList<Job> m_ahead = new();
+    private readonly object m_lock = new();
+    private readonly List<Thread> m_threads = [];
+    private bool m_stopping;
+    private int m_painted;
+    private long m_paintingTicks;
+
+    public OnDemandContent(ContentPlan plan, ContentLayout layout, int painters = 1, Action<string>? log = null)
+    {
+        m_plan = plan;
+        m_layout = layout;
+        m_log = log ?? (_ => { });
+        for (var i = 0; i < Math.Max(1, painters); i++)
+        {
+            var thread = new Thread(work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "content painter " + (i + 1) };
+            m_threads.Add(thread);
+            thread.Start();
+        }
+    }
+
+    /// <summary>Pictures painted so far (a scene with its previews counts once).</summary>
+    public int Painted => Volatile.Read(ref m_painted);
+
+    public ContentLayout Layout => m_layout;
+
+    /// <summary>Time the painters spent on jobs so far (one painter's time is about one core's).</summary>
+    public TimeSpan PaintingTime => TimeSpan.FromTicks(Interlocked.Read(ref m_paintingTicks));
+
+    /// <summary>
+    /// Makes sure the file at <paramref name="relative"/> below the server's bundles root is there and
+    /// sound (an archive or its manifest, a month table, a day scene); false when no such content exists.
+    /// </summary>
+    public Task<bool> EnsureServedAsync(string relative)
+    {
+        if (relative.EndsWith(ContentManifest.Extension, StringComparison.Ordinal))
+            relative = relative[..^ContentManifest.Extension.Length];
+
+        if (MonthTables.TryParse(relative, out var mode, out var year, out var month, out var day))
+        {
+            if ((year, month).CompareTo(m_plan.DailyStart) < 0)
+                return Task.FromResult(false);
+            return day == null
+                ? Task.FromResult(writeTable(mode, year, month))
+                : schedule("day:" + relative, urgent: true, () => paintDay(relative, day));
+        }
+
+        var scene = m_plan.SceneOf(relative);
+        return scene == null ? Task.FromResult(false) : schedule(scene, urgent: true, () => paintScene(scene));
+    }
+
+    /// <summary>The same for a path below the server's root (the level content lies below its bundles folder).</summary>
+    public Task<bool> EnsureServerFileAsync(string relativeToServerRoot)
+    {
+        const string bundles = ContentLayout.ServerBundles + "/";
+        return relativeToServerRoot.StartsWith(bundles, StringComparison.Ordinal)
+            ? EnsureServedAsync(relativeToServerRoot[bundles.Length..])
+            : Task.FromResult(false);
+    }
+
+    /// <summary>Makes sure the packaged archive at <paramref name="archivePath"/> (a full path in the package) is there and sound.</summary>
+    public Task<bool> EnsurePackagedAsync(string archivePath)
+    {
+        var bundles = Path.Combine(m_layout.PackageFolder, "bundles") + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(archivePath);
+        if (!full.StartsWith(bundles, StringComparison.Ordinal) || !full.EndsWith(ContentArchive.PackagedExtension, StringComparison.Ordinal))
+            return Task.FromResult(false);
+        var relative = full[bundles.Length..^ContentArchive.PackagedExtension.Length].Replace('\\', '/');
+        // Already made: the reader checks it against its manifest, and asks again should it be damaged.
+        if (File.Exists(full) && File.Exists(full + ContentManifest.Extension))
+            return Task.FromResult(true);
+        var scene = m_plan.SceneOf(relative);
+        var packaged = scene != null && (relative.StartsWith("scenes/", StringComparison.Ordinal) ? m_plan.PackagedScenes : m_plan.PackagedPreviews).Contains(scene);
+        return packaged ? schedule(scene!, urgent: true, () => paintScene(scene!), forPackage: true) : Task.FromResult(false);
+    }
+
+    /// <summary>Queues the whole package behind every request, first levels first, so an offline player soon has it all.</summary>
+    public void FillPackageInBackground()
+    {
+        var order = m_plan.PackagedScenes.Union(m_plan.PackagedPreviews)
+            .OrderBy(s => s.StartsWith("regular_", StringComparison.Ordinal) ? 0 : 1)
+            .ThenBy(s => SceneStyles.Parse(s).Picture)
+            .ThenBy(s => s, StringComparer.Ordinal);
+        foreach (var scene in order)
+            schedule(scene, urgent: false, () => paintScene(scene));
+    }
+
+    /// <summary>Paints everything a static server needs (all scenes, their previews, the package) and the tables of the given months.</summary>
+    public void BuildAll(IEnumerable<(int Year, int Month)> months, Action<string>? progress = null)
+    {
+        var scenes = m_plan.Scenes.ToList();
+        var done = 0;
+        Parallel.ForEach(scenes, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, scene =>
+        {
+            paintScene(scene);
+            var n = Interlocked.Increment(ref done);
+            if (n % 25 == 0)
+                progress?.Invoke($"{n} of {scenes.Count} scenes");
+        });
+        var days = new List<string>();
+        foreach (var (year, month) in months)
+        {
+            foreach (var mode in MonthTables.Modes)
+            {
+                writeTable(mode, year, month);
+                for (var day = 1; day <= DateTime.DaysInMonth(year, month); day++)
+                    days.Add(MonthTables.ScenePath(mode, year, month, MonthTables.SceneName(mode, year, month, day)));
+            }
+        }
+        Parallel.ForEach(days, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, path => paintDay(path, path[(path.LastIndexOf('/') + 1)..]));
+        File.WriteAllText(Path.Combine(m_layout.ServerRoot, "index.html"), "<!doctype html><title>content</title>\n");
+    }
+
+    private Task<bool> schedule(string key, bool urgent, Func<bool> paint, bool forPackage = false)
+    {
+        var created = false;
+        var task = m_running.GetOrAdd(key, _ =>
+        {
+            created = true;
+            var job = new Job(key, paint, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously), forPackage);
+            lock (m_lock)
+            {
+                (urgent ? m_urgent : m_ahead).AddLast(job);
+                Monitor.Pulse(m_lock);
+            }
+            return job.Done.Task;
+        });
+        if (!created && urgent)
+            promote(key, forPackage);
+        return task;
+    }
+
+    /// <summary>Something only painted ahead is now wanted: it moves to the front.</summary>
+    private void promote(string key, bool forPackage)
+    {
+        lock (m_lock)
+        {
+            foreach (var queue in new[] { m_ahead, m_urgent })
+            {
+                for (var node = queue.First; node != null; node = node.Next)
+                {
+                    if (node.Value.Key == key)
+                    {
+                        queue.Remove(node);
+                        m_urgent.AddLast(node.Value with { ForPackage = node.Value.ForPackage || forPackage });
+                        Monitor.Pulse(m_lock);
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    private void work()
+    {
+        var restUntil = 0L;
+        while (true)
+        {
+            Job job;
+            lock (m_lock)
+            {
+                // Painting takes turns with rest, so it costs at most about half a core while the game
+                // plays; only the package, which the game itself is waiting to open, ends the rest early.
+                while (!m_stopping && !m_urgent.Any(j => j.ForPackage))
+                {
+                    var left = TimeSpan.FromTicks(restUntil - DateTime.UtcNow.Ticks);
+                    if (left <= TimeSpan.Zero && (m_urgent.Count > 0 || m_ahead.Count > 0))
+                        break;
+                    Monitor.Wait(m_lock, left > TimeSpan.Zero ? left : Timeout.InfiniteTimeSpan);
+                }
+                if (m_stopping)
+                    return;
+                var queue = m_urgent.Count > 0 ? m_urgent : m_ahead;
+                var node = queue.First!;
+                for (var n = queue.First; n != null; n = n.Next)
+                {
+                    if (n.Value.ForPackage)
+                    {
+                        node = n;
+                        break;
+                    }
+                }
+                job = node.Value;
+                queue.Remove(node);
+            }
+
+            bool ok;
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                ok = job.Paint();
+                // A picture leaves tens of megabytes of large buffers behind: give them back now, in the
+                // background, rather than let the heap grow by a picture's worth with every paint.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
+            catch (Exception e)
+            {
+                m_log($"[OnDemandContent] {job.Key} failed: {e.Message}");
+                ok = false;
+            }
+
+            var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            Interlocked.Add(ref m_paintingTicks, spent.Ticks);
+            // Later requests read the files; a damaged file found later is painted again.
+            m_running.TryRemove(job.Key, out _);
+            job.Done.TrySetResult(ok);
+            restUntil = DateTime.UtcNow.Ticks + spent.Ticks;
+        }
+    }
+
+    /// <summary>Paints a listed scene when any of its files (served, and packaged where the package holds it) is missing or damaged.</summary>
+    private bool paintScene(string scene)
+    {
+        var (type, picture) = SceneStyles.Parse(scene);
+        var sceneName = ContentLayout.SceneName(scene);
+        var active = ContentLayout.PreviewName(type, picture, PreviewDescription.Active);
+        var hidden = ContentLayout.PreviewName(type, picture, PreviewDescription.Hidden);
+        var targets = new List<(string Relative, string Path)>
+        {
+            (sceneName, m_layout.ServerPath(sceneName)),
+            (active, m_layout.ServerPath(active)),
+            (hidden, m_layout.ServerPath(hidden)),
+        };
+        if (m_plan.PackagedScenes.Contains(scene))
+            targets.Add((sceneName, m_layout.PackagedPath(sceneName)));
+        if (m_plan.PackagedPreviews.Contains(scene))
+        {
+            targets.Add((active, m_layout.PackagedPath(active)));
+            targets.Add((hidden, m_layout.PackagedPath(hidden)));
+        }
+
+        var missing = targets.Where(t => !IsSound(t.Path)).ToList();
+        if (missing.Count == 0)
+            return true;
+        m_plan.TryGetSize(scene, out var sizeType);
+        var archives = ContentBuilder.PaintArchives(scene, sizeType);
+        Interlocked.Increment(ref m_painted);
+        foreach (var (relative, path) in missing)
+            ArchiveWriter.Save(path, archives[relative], Path.GetFileName(relative));
+        m_log($"[OnDemandContent] painted {scene}");
+        return true;
+    }
+
+    private bool paintDay(string relative, string scene)
+    {
+        var path = Path.Combine(m_layout.ServerRoot, ContentLayout.ServerBundles, relative);
+        if (IsSound(path))
+            return true;
+        var sizeType = MonthTables.SizeOf(scene);
+        var style = SceneStyles.StyleFor(scene);
+        var seed = SceneStyles.SeedFor(scene);
+        var (width, height) = BoardSizes.PictureSize(sizeType);
+        using var painted = PicturePainter.Paint(style, seed, width, height);
+        ArchiveWriter.Save(path, SceneBuilder.Build(scene, style, seed, painted), scene);
+        Interlocked.Increment(ref m_painted);
+        m_log($"[OnDemandContent] painted {relative}");
+        return true;
+    }
+
+    private bool writeTable(string mode, int year, int month)
+    {
+        var path = Path.Combine(m_layout.ServerRoot, ContentLayout.ServerBundles, MonthTables.TablePath(mode, year, month));
+        if (!File.Exists(path))
+            ArchiveWriter.WriteAtomically(path, Encoding.UTF8.GetBytes(MonthTables.Table(mode, year, month).ToJsonString()));
+        return true;
+    }
+
+    /// <summary>The archive and its manifest are there and the archive is the one the manifest describes.</summary>
+    public static bool IsSound(string archivePath)
+    {
+        try
+        {
+            if (!File.Exists(archivePath) || !File.Exists(archivePath + ContentManifest.Extension))
+                return false;
+            var manifest = ContentManifest.Parse(File.ReadAllText(archivePath + ContentManifest.Extension));
+            return manifest != null && new FileInfo(archivePath).Length == manifest.Size && manifest.Matches(File.ReadAllBytes(archivePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (m_lock)
+        {
+            m_stopping = true;
+            foreach (var job in m_urgent.Concat(m_ahead))
+                job.Done.TrySetResult(false);
+            m_urgent.Clear();
+            m_ahead.Clear();
+            Monitor.PulseAll(m_lock);
+        }
+        foreach (var thread in m_threads)
+            thread.Join(TimeSpan.FromSeconds(30));
+    }
+
+    private sealed record Job(string Key, Func<bool> Paint, TaskCompletionSource<bool> Done, bool ForPackage);
+}
