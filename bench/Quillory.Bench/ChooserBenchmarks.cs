@@ -1,12 +1,12 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using quillory;
+using quillory.ui;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Device;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Storage;
-using quillory;
-using quillory.ui;
+using System.Numerics;
 
 namespace Quillory.Bench;
 

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using Quillory.Engine.Rendering;
+using System.Runtime.CompilerServices;
 
 namespace Quillory.Visual.Tests;
 

@@ -1,8 +1,3 @@
-using System.Collections;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Routines;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Time;
 using quillory;
 using quillory.ads;
 using quillory.analytics.gameevents;
@@ -12,6 +7,11 @@ using quillory.modules.dc;
 using quillory.modules.dq;
 using quillory.modules.saves;
 using quillory.ui;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Time;
+using System.Collections;
 
 /// <summary>
 /// The behaviour of the scene "main": it counts the launch as a session and runs the game's one routine that

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using quillory.ads;
 using quillory.modules.chestreward;
 using quillory.modules.crosspromo;
@@ -9,6 +5,10 @@ using quillory.modules.dq;
 using quillory.modules.rarekeys;
 using quillory.modules.rempveadspopup;
 using quillory.ui;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
+using System.Numerics;
 
 namespace quillory;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using quillory;
 using quillory.ui;
 
@@ -180,6 +181,35 @@ public sealed class ChooserTests : IDisposable
         UIManager.HideChooseLevelScreen();
         show(2);
         Assert.False(shownTiles().Single(t => t.Level == 2).NeedStartActiveAnim);
+    }
+
+    [Fact]
+    public void A_drag_scrolls_the_list_with_inertia_and_the_rows_follow_without_a_tap_on_the_tile_under_the_finger()
+    {
+        GlobalGameData.AchievedLevel = 1;
+        show(1);
+        mBed.Seconds(1);
+        var content = Chooser.scrollView!.contentRT!;
+        var start = content.AnchoredPosition.Y;
+        var x = Quillory.Engine.Device.Screen.Width * 0.5f;
+        var y = Quillory.Engine.Device.Screen.Height * 0.3f;
+        mBed.Host.PointerDown(new Vector2(x, y));
+        mBed.Step();
+        for (var i = 1; i <= 12; i++)
+        {
+            mBed.Host.PointerMove(new Vector2(x, y + i * 30f));
+            mBed.Step();
+        }
+
+        mBed.Host.PointerUp();
+        mBed.Step();
+        var released = content.AnchoredPosition.Y;
+        mBed.Seconds(0.5);
+        Assert.True(released > start + 100f, "the drag moved the list");
+        Assert.True(content.AnchoredPosition.Y > released, "the list kept moving after release");
+        Assert.Empty(mReports);
+        var ids = Chooser.scrollView.LiveElems.Select(e => e.ElemID).ToList();
+        Assert.Equal(Enumerable.Range(ids[0], ids.Count), ids);
     }
 
     private void show(int level)

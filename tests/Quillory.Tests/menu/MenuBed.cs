@@ -1,3 +1,9 @@
+using quillory;
+using quillory.analytics;
+using quillory.analytics.gameevents;
+using quillory.modules.saves;
+using quillory.services.escapemanager;
+using quillory.ui;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
@@ -5,12 +11,6 @@ using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
-using quillory;
-using quillory.analytics;
-using quillory.analytics.gameevents;
-using quillory.modules.saves;
-using quillory.services.escapemanager;
-using quillory.ui;
 
 namespace Quillory.Tests.menu;
 

@@ -1,9 +1,9 @@
-using System.Numerics;
-using Quillory.Engine.Content;
-using Quillory.Engine.Diagnostics;
 using quillory;
 using quillory.modules.rarekeys;
 using quillory.ui;
+using Quillory.Engine.Content;
+using Quillory.Engine.Diagnostics;
+using System.Numerics;
 
 namespace Quillory.Tests.menu;
 

@@ -1,7 +1,7 @@
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Storage;
 using quillory;
 using quillory.ui;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Storage;
 
 namespace Quillory.Tests.menu;
 

@@ -1,9 +1,9 @@
-using Quillory.Engine.Content;
-using Quillory.Engine.Scenes;
-using Quillory.Tests.Levels;
 using quillory;
 using quillory.game;
 using quillory.ui;
+using Quillory.Engine.Content;
+using Quillory.Engine.Scenes;
+using Quillory.Tests.Levels;
 
 namespace Quillory.Tests.menu;
 
@@ -20,6 +20,13 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
     {
         mBed = new MenuBed(new GameConfig { MaxLoopLevel = 150, NextLevelScreenV2_Active = 1, InGameInterstitial_Enabled = 0, RareKeys_Active = 1, RareKeysRewardForCompleteRegularLevel = 1 });
         Resources.Root = content.ResourcesRoot;
+        for (var n = 1; n <= 4; n++)
+        {
+            // The first levels are packaged with the game; they are painted here on first need.
+            var painted = content.Painter.EnsurePackagedAsync(content.Layout.PackagedPath("scenes/regular_" + n)).GetAwaiter().GetResult();
+            Assert.True(painted, "level " + n + " is not packaged");
+        }
+
         ContentSettings.PackagedContentFolder = content.Layout.PackageFolder;
         ServiceLocator.Clear();
         BoardSceneBuilders.Register();

@@ -1,8 +1,8 @@
-using System.Numerics;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using quillory;
 using quillory.ui;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
+using System.Numerics;
 
 namespace Quillory.Tests.menu;
 

@@ -1,16 +1,16 @@
-using System.Numerics;
+using merltools;
+using quillory.ads;
+using quillory.audio;
+using quillory.modules.rarekeys.ui;
+using quillory.modules.saves;
+using quillory.modules.tweens;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using merltools;
-using quillory.modules.tweens;
-using quillory.ads;
-using quillory.audio;
-using quillory.modules.rarekeys.ui;
-using quillory.modules.saves;
+using System.Numerics;
 
 namespace quillory.ui;
 

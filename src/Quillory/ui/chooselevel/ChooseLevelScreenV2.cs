@@ -1,17 +1,17 @@
-using System.Collections;
-using System.Globalization;
-using Quillory.Engine;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Input;
-using Quillory.Engine.Routines;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using merltools;
 using quillory.ads;
 using quillory.analytics.gameevents;
 using quillory.localization;
 using quillory.modules.rarekeys;
 using quillory.services.escapemanager;
+using Quillory.Engine;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Input;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
+using System.Collections;
+using System.Globalization;
 
 namespace quillory.ui;
 

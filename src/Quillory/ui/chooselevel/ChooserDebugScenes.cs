@@ -1,8 +1,8 @@
-using System.Collections;
+using quillory.modules.rarekeys;
 using Quillory.Engine;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
-using quillory.modules.rarekeys;
+using System.Collections;
 
 namespace quillory.ui;
 

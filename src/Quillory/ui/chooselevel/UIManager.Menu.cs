@@ -1,6 +1,6 @@
+using quillory.modules.dq;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
-using quillory.modules.dq;
 
 namespace quillory.ui;
 

@@ -1,6 +1,3 @@
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using quillory.audio;
 using quillory.localization;
 using quillory.modules.dq;
@@ -8,6 +5,9 @@ using quillory.modules.rarekeys;
 using quillory.modules.rarekeys.ui;
 using quillory.modules.tweens;
 using quillory.services.escapemanager;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
 
 namespace quillory.ui;
 

@@ -1,11 +1,11 @@
-using System.Collections;
+using quillory.ads;
+using quillory.services.escapemanager;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.ads;
-using quillory.services.escapemanager;
+using System.Collections;
 
 namespace quillory.ui;
 

@@ -1,12 +1,12 @@
-using System.Numerics;
-using Quillory.Engine.Rendering;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Tweens;
-using Quillory.Engine.Ui;
 using quillory.localization;
 using quillory.modules.rarekeys;
 using quillory.modules.rarekeys.ui;
 using quillory.modules.tweens;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tweens;
+using Quillory.Engine.Ui;
+using System.Numerics;
 using static quillory.ui.UiFactory;
 
 namespace quillory.ui;

@@ -1,7 +1,7 @@
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using quillory.modules.tweens;
 using quillory.ui;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
 
 namespace quillory.modules.rarekeys.ui;
 

@@ -1,8 +1,8 @@
-using System.Globalization;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using quillory.modules.tweens;
 using quillory.ui;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
+using System.Globalization;
 
 namespace quillory.modules.rarekeys;
 

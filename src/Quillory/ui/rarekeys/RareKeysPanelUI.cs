@@ -1,12 +1,12 @@
-using System.Globalization;
-using System.Numerics;
+using quillory.audio;
+using quillory.modules.rarekeys.ui;
+using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.audio;
-using quillory.modules.rarekeys.ui;
-using quillory.ui;
+using System.Globalization;
+using System.Numerics;
 
 namespace quillory.modules.rarekeys;
 

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
+using System.Text.Json;
 
 namespace quillory.modules.rarekeys;
 

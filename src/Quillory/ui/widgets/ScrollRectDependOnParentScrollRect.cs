@@ -1,5 +1,5 @@
-using System.Numerics;
 using Quillory.Engine.Ui;
+using System.Numerics;
 
 namespace quillory.ui;
 
