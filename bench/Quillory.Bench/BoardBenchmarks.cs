@@ -44,8 +44,21 @@ internal static class BoardBench
         return host;
     }
 
-    public static string ArchivePath(LevelDiff diff) =>
-        FileUtils.PathCombine(FileUtils.GetLocalPathBundles(), "scenes/" + diff.GetSceneName() + FileUtils.PACKAGED_ARCHIVE_EXTENSION);
+    /// <summary>The level's scene archive: the packaged copy, else the served one, painted first when missing.</summary>
+    public static string ArchivePath(LevelDiff diff)
+    {
+        var packaged = FileUtils.PathCombine(FileUtils.GetLocalPathBundles(), "scenes/" + diff.GetSceneName() + FileUtils.PACKAGED_ARCHIVE_EXTENSION);
+        if (File.Exists(packaged))
+        {
+            return packaged;
+        }
+
+        var layout = new ContentLayout(ContentBuilder.DefaultOutputRoot());
+        using var painter = new Quillory.ContentGen.OnDemand.OnDemandContent(Quillory.ContentGen.OnDemand.ContentPlan.Read(Resources.Root), layout);
+        var scene = ContentLayout.SceneName(diff.GetSceneName());
+        painter.EnsureServedAsync(scene).Wait();
+        return layout.ServerPath(scene);
+    }
 }
 
 /// <summary>
@@ -59,6 +72,7 @@ public class BoardSetupBenchmarks
     private HeadlessHost? mHost;
     private BoardPlayground? mPlayground;
     private LevelDiff? mDiff;
+    private string mPath = "";
 
     [GlobalSetup]
     public void Setup()
@@ -66,6 +80,7 @@ public class BoardSetupBenchmarks
         mHost = BoardBench.Start();
         mPlayground = BoardPlayground.Create();
         mDiff = LevelSettings.GetLevel(LevelTypes.Regular, BoardBench.LARGEST_LEVEL)!;
+        mPath = BoardBench.ArchivePath(mDiff);
         mHost.Step();
     }
 
@@ -85,7 +100,7 @@ public class BoardSetupBenchmarks
     [Benchmark(Description = "archive to playable 14x18 board")]
     public bool WholeSetUp()
     {
-        var template = SceneInstantiator.Instantiate(SceneArchive.Load(BoardBench.ArchivePath(mDiff!))!);
+        var template = SceneInstantiator.Instantiate(SceneArchive.Load(mPath)!);
         mPlayground!.Play(mDiff!, LevelTypes.Regular, template, GameModes.Standard);
 
         // Frames go on while the picture is decoded.
@@ -114,7 +129,8 @@ public class BoardFrameBenchmarks
     {
         mHost = BoardBench.Start();
         mPlayground = BoardPlayground.Create();
-        mPlayground.Play(LevelTypes.Regular, BoardBench.LARGEST_LEVEL, GameModes.Standard);
+        var diff = LevelSettings.GetLevel(LevelTypes.Regular, BoardBench.LARGEST_LEVEL)!;
+        mPlayground.Play(diff, LevelTypes.Regular, SceneInstantiator.Instantiate(SceneArchive.Load(BoardBench.ArchivePath(diff))!), GameModes.Standard);
         mPlayground.Board!.GetComponent<ScenePictures>()!.WaitAll();
         mHost.StepUntil(() => mPlayground.Ready, 100);
         mPlayground.PlaceFromList(20);
@@ -162,13 +178,15 @@ public class BoardSetupPartsBenchmarks
     private LevelDiff? mDiff;
     private SceneArchive? mArchive;
     private byte[]? mPicture;
+    private string mPath = "";
 
     [GlobalSetup]
     public void Setup()
     {
         mHost = BoardBench.Start();
         mDiff = LevelSettings.GetLevel(LevelTypes.Regular, BoardBench.LARGEST_LEVEL)!;
-        mArchive = SceneArchive.Load(BoardBench.ArchivePath(mDiff))!;
+        mPath = BoardBench.ArchivePath(mDiff);
+        mArchive = SceneArchive.Load(mPath)!;
         mPicture = mArchive.GetImage(mArchive.PictureImage);
     }
 
@@ -176,7 +194,7 @@ public class BoardSetupPartsBenchmarks
     public void Cleanup() => mHost?.Dispose();
 
     [Benchmark(Description = "read the archive")]
-    public object? ReadArchive() => SceneArchive.Load(BoardBench.ArchivePath(mDiff!));
+    public object? ReadArchive() => SceneArchive.Load(mPath);
 
     [Benchmark(Description = "instantiate and decode")]
     public object? Instantiate()

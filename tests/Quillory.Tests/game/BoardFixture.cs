@@ -1,6 +1,7 @@
 using quillory;
 using quillory.game;
 using quillory.game.debug;
+using Quillory.ContentGen;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
@@ -16,9 +17,11 @@ internal sealed class BoardFixture : IDisposable
 {
     private readonly string mOldRoot = Resources.Root;
     private readonly string mOldPackage = ContentSettings.PackagedContentFolder;
+    private readonly BuiltContent mContent;
 
     public BoardFixture(BuiltContent content)
     {
+        mContent = content;
         GameContext.ResetForTests();
         Host = new HeadlessHost();
         Resources.Root = content.ResourcesRoot;
@@ -38,10 +41,25 @@ internal sealed class BoardFixture : IDisposable
 
     public List<string> LogLines { get; } = [];
 
-    /// <summary>Plays a packaged level and steps until it is playable; false when it could not be built.</summary>
+    /// <summary>Plays a level (its scene painted when it is not painted yet) and steps until it is playable; false when it could not be built.</summary>
     public bool Play(LevelTypes type, int level, GameModes? mode)
     {
-        Playground.Play(type, level, mode);
+        var diff = LevelSettings.GetLevel(type, level);
+        Assert.NotNull(diff);
+        var scene = diff.GetSceneName();
+
+        // Painting runs on its own threads; the frames go on meanwhile.
+        var painting = mContent.Painter.EnsureServedAsync(ContentLayout.SceneName(scene));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!painting.IsCompleted && watch.Elapsed < TimeSpan.FromMinutes(2))
+        {
+            Host.Step();
+        }
+
+        Assert.True(painting.Status == TaskStatus.RanToCompletion && painting.Result, "no scene for " + scene);
+        var archive = SceneArchive.Load(mContent.Layout.ServerPath(ContentLayout.SceneName(scene)));
+        Assert.NotNull(archive);
+        Playground.Play(diff, type, SceneInstantiator.Instantiate(archive), mode ?? diff.GetGameMode());
         return WaitReady();
     }
 

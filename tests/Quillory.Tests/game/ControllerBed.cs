@@ -16,9 +16,12 @@ internal sealed class ControllerBed : LevelBed
 {
     private readonly string mOldPackage = ContentSettings.PackagedContentFolder;
 
+    private readonly BuiltContent mContent;
+
     public ControllerBed(BuiltContent content, GameConfig? cfg = null)
         : base(cfg ?? QuietConfig())
     {
+        mContent = content;
         Resources.Root = content.ResourcesRoot;
         Resources.ClearCache();
         ContentSettings.PackagedContentFolder = content.Layout.PackageFolder;
@@ -62,10 +65,15 @@ internal sealed class ControllerBed : LevelBed
         LevelSettings.GetLevel(type is LevelTypes.DailyQuests or LevelTypes.DailyChallenges ? LevelTypes.Regular : type, level)
         ?? throw new InvalidOperationException("no level " + level);
 
+    /// <summary>Paints the packaged scene of a level on first need; false when the level has none.</summary>
+    public bool Paint(LevelDiff diff) =>
+        mContent.Painter.EnsurePackagedAsync(mContent.Layout.PackagedPath("scenes/" + diff.GetSceneName())).GetAwaiter().GetResult();
+
     /// <summary>Sets a level up (as the main loop would pick it) and steps until its callback.</summary>
     public bool Init(LevelTypes type, int level, GameModes? mode = null, bool needRestore = false)
     {
         var diff = Level(type, level);
+        Paint(diff);
         GlobalGameData.SelectedLevelType = type;
         GlobalGameData.SelectedLevel = level;
         GlobalGameData.SelectedSceneName = diff.GetSceneName();

@@ -18,7 +18,7 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
     {
         using var bed = new ControllerBed(mContent);
 
-        Assert.True(bed.Init(LevelTypes.Regular, 3, GameModes.Standard));
+        Assert.True(bed.Init(LevelTypes.Regular, 3, GameModes.Standard), string.Join("\n", bed.Logs.Select(l => l.Text)));
 
         var board = bed.Board;
         Assert.Equal(GamePlayStates.Game, bed.Hud.State);
@@ -47,6 +47,7 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
         });
         var diff = ControllerBed.Level(LevelTypes.Regular, 9);
         var dc = new LevelDiff { lvl = 0, size_type = diff.size_type, preset = diff.preset, puzzles_on_start = 3, place_start_puzzles_random = 0, scene = diff.scene };
+        bed.Paint(dc);
         var template = quillory.game.debug.BoardPlayground.LoadPackagedScene(dc)!;
         var done = false;
 
@@ -76,6 +77,7 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
         var diff = ControllerBed.Level(LevelTypes.Regular, 9);
         var dc = new LevelDiff { lvl = 0, size_type = diff.size_type, preset = diff.preset, puzzles_on_start = 2, place_start_puzzles_random = 1, scene = diff.scene };
         GamePlaySaveManager.SaveData(LevelTypes.DailyChallenges, 0, dc.GetSceneName(), 0.2f, 17, [1, 2, 3]);
+        bed.Paint(dc);
         var done = false;
 
         bed.Controller.InitForGameDC(2026, 5, 3, quillory.game.debug.BoardPlayground.LoadPackagedScene(dc), true, LevelTypes.DailyChallenges, LevelTypes.DailyChallenges, dc, () => done = true);
@@ -105,6 +107,7 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
         using var bed = new ControllerBed(mContent);
         var diff = ControllerBed.Level(LevelTypes.Regular, 4);
         diff.game_mode = (int)recordMode;
+        bed.Paint(diff);
         var done = false;
 
         bed.Controller.InitForFinishPreview(LevelTypes.Regular, LevelTypes.Regular, diff, () => done = true);
@@ -152,6 +155,7 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
     {
         using var bed = new ControllerBed(mContent);
         var diff = ControllerBed.Level(LevelTypes.Regular, 3);
+        bed.Paint(diff);
         diff.preset = preset;
         if (scene != null)
         {

@@ -66,6 +66,7 @@ public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
         GamePlaySaveManager.SaveData(LevelTypes.Regular, 3, diff.GetSceneName(), 0.5f, 0, [0, 1]);
         var before = Saves.GetString(GamePlaySaveManager.KeyFor(LevelTypes.Regular));
         var d = new LevelDiff { lvl = 3, size_type = diff.size_type, preset = diff.preset, puzzles_on_start = 0, place_start_puzzles_random = 1, scene = diff.scene };
+        bed.Paint(d);
         var done = false;
         bed.Controller.InitForGame(false, LevelTypes.Regular, LevelTypes.Regular, d, GameModes.Standard, () => done = true);
         bed.Host.StepUntil(() =>

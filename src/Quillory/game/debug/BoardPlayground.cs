@@ -217,7 +217,7 @@ public sealed class BoardPlayground : Behaviour
             return;
         }
 
-        var template = LoadPackagedScene(diff);
+        var template = LoadScene(diff, levelType);
         if (template == null)
         {
             fail();
@@ -227,14 +227,22 @@ public sealed class BoardPlayground : Behaviour
         Play(diff, levelType, template, mode ?? diff.GetGameMode());
     }
 
-    /// <summary>The packaged scene archive of a level, instantiated (inactive); null, logged, when it cannot be read.</summary>
-    public static SceneObject? LoadPackagedScene(LevelDiff diff)
+    /// <summary>
+    /// A level's scene archive from the package, else from the content folder (a level that has been
+    /// downloaded), instantiated and inactive; null, logged, when neither holds it.
+    /// </summary>
+    public static SceneObject? LoadPackagedScene(LevelDiff diff) => LoadScene(diff, diff.GetLvlType());
+
+    public static SceneObject? LoadScene(LevelDiff diff, LevelTypes levelType)
     {
-        var path = FileUtils.PathCombine(FileUtils.GetLocalPathBundles(), "scenes/" + diff.GetSceneName() + FileUtils.PACKAGED_ARCHIVE_EXTENSION);
-        var archive = SceneArchive.Load(path);
+        var scene = diff.GetSceneName();
+        var packaged = FileUtils.PathCombine(FileUtils.GetLocalPathBundles(), "scenes/" + scene + FileUtils.PACKAGED_ARCHIVE_EXTENSION);
+        var downloaded = quillory.services.DLCLoader.SceneArchivePath(scene, levelType);
+        var path = File.Exists(packaged) ? packaged : downloaded;
+        var archive = File.Exists(path) ? SceneArchive.Load(path) : null;
         if (archive == null)
         {
-            Log.Error("[BoardPlayground] cannot read " + path);
+            Log.Error("[BoardPlayground] no scene archive for " + scene + " at " + packaged + " or " + downloaded);
             return null;
         }
 
