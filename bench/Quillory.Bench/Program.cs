@@ -7,4 +7,10 @@ if (args is ["stats"])
     return;
 }
 
+if (args.Length == 1 && args[0] == "level-frames")
+{
+    Quillory.Bench.LevelPlayBenchmark.FrameStats();
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -23,6 +23,7 @@ public static class GameBoot
         SceneManager.Register(ScenesInitializeServices.NAME, ScenesInitializeServices.Build);
         SceneManager.Register(ScenesMain.NAME, ScenesMain.Build);
         quillory.game.BoardSceneBuilders.Register();
+        quillory.game.LevelServices.Register();
 
         var name = FIRST_SCENE;
         if (sceneName != null)
@@ -42,14 +43,17 @@ public static class GameBoot
 
     /// <summary>
     /// Registers the debug and gallery scenes; call before <see cref="Start"/> when one of them is to be loaded.
-    /// <paramref name="requested"/>, the scene the command line names, may be a form of the board's debug scene
-    /// that carries its level.
+    /// <paramref name="requested"/>, the scene the command line names, may be a form of the board's or the level's debug
+    /// scene that carries its level.
     /// </summary>
     public static void RegisterToolScenes(string? requested = null)
     {
         ScreenDebugScenes.Register();
-        quillory.ads.AdsDebugScenes.Register();
+        ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
+        quillory.modules.chestreward.ChestDebugScene.Register();
+        quillory.ads.AdsDebugScenes.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);
+        quillory.game.LevelDebugScene.Register(requested);
     }
 }

@@ -22,16 +22,29 @@ public class UiEvent
             return;
         }
 
-        foreach (var l in mListeners.ToArray())
+        // A listener may add or remove listeners; the ones present at the call are the ones called. The copy is
+        // rented, so an event raised every frame (a scroll view's position) makes no garbage.
+        var count = mListeners.Count;
+        var copy = System.Buffers.ArrayPool<Action>.Shared.Rent(count);
+        mListeners.CopyTo(copy);
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                l();
+                try
+                {
+                    copy[i]();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception("[UiEvent::Invoke]", e);
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception("[UiEvent::Invoke]", e);
-            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Action>.Shared.Return(copy);
         }
     }
 }

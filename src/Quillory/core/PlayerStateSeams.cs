@@ -132,9 +132,8 @@ namespace quillory
         {
         }
 
-        private static void DefaultSaveDailyChallengeDay(int year, int month, int day, float progress)
-        {
-        }
+        private static void DefaultSaveDailyChallengeDay(int year, int month, int day, float progress) =>
+            quillory.modules.dc.DailyChallengesDataManager.SaveDay(year, month, day, progress);
 
         private static void DefaultGetDailyChallengeConfig(int year, int month, Action<LevelSettingsDC?> complete) => LevelSettingsDC.GetConfig(year, month, complete);
 

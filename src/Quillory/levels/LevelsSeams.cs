@@ -155,9 +155,9 @@ public static class LevelsSeams
 
         public Func<int, LevelTypes, string> GetSceneNameByLevel = static (lvl, type) => GlobalGameData.GetSceneNameByLevel(lvl, type);
 
-        public Action TriggerRareLevelsTotal = static () => { };
+        public Action TriggerRareLevelsTotal = static () => quillory.modules.common.LevelCompletionHooks.OnRareLevelCompleted();
 
-        public Action TriggerVipLevelsTotal = static () => { };
+        public Action TriggerVipLevelsTotal = static () => quillory.modules.common.LevelCompletionHooks.OnVipLevelCompleted();
 
         public Func<bool> InternetAvailable = static () => true;
 

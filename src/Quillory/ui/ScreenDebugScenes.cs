@@ -85,6 +85,14 @@ public static class ScreenDebugScenes
 
             UIManager.HideFader(null);
             Tween.Kill(ui.globalBack, true);
+
+            // The menu backdrop right under the popup, so that the picture does not change with the screens behind it.
+            if (ui.infoPopupScreenUI.Transform.Parent is { } popups && Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, popups) is { } backdrop)
+            {
+                backdrop.Transform.SetSiblingIndex(ui.infoPopupScreenUI.Transform.GetSiblingIndex());
+                backdrop.SetActive(true);
+            }
+
             ui.infoPopupScreenUI.Show(LocalizationManager.GetLoca("key_saves", true), LocalizationManager.GetLoca("key_saves_load_success", true), null);
             Tween.Kill(ui.infoPopupScreenUI, true);
         }

@@ -12,7 +12,7 @@ namespace quillory.ui;
 /// creates screens and popups from templates and forwards the main loop's requests. It keeps no state of its
 /// own; the screens keep theirs.
 /// </summary>
-public class UIManager : Behaviour
+public partial class UIManager : Behaviour
 {
     public const string SCREEN_NEXT_LEVEL = "prefabs/screens/NextLevelScreen";
     public const string SCREEN_NEXT_LEVEL_V2 = "prefabs/screens/NextLevelScreenV2";

@@ -13,16 +13,21 @@ namespace quillory.analytics.adstargeting.custom
 
         public void SetupDI(IAdsWatchDispatcher adsWatchDispatcher) => mAdsWatchDispatcher = adsWatchDispatcher;
 
+        /// <summary>Counts a hint used toward the milestone of the fifth hint; nothing to count yet.</summary>
+        public static void OnUseHint()
+        {
+        }
+
         public Task InitService(CancellationToken token) => Task.CompletedTask;
     }
 }
 
-namespace quillory.ui
+namespace quillory.modules.dq
 {
-    public enum ChooseLevelScreenLevelPreviewStatuses
+    public interface IDQPanelChangeValuesAnimateStarter
     {
-        Completed = 0,
-        Active = 1,
-        Locked = 2,
+        void ShowDQPanel();
+
+        void StartDQPanelChangeAnimation();
     }
 }

@@ -12,7 +12,8 @@ public static class ScenesMain
     public static void Build(Scene scene)
     {
         new SceneObject("MainController").AddComponent<MainController>();
-        MainSceneLayout.Build();
+        var ui = MainSceneLayout.Build();
+        quillory.game.GamePlayLayout.BuildInMainScene(ui);
         SoundsSceneSetup.Create();
     }
 }

@@ -38,6 +38,10 @@ public static class MainSceneLayout
         var main = canvas(root, "CanvasMain", CanvasRenderMode.ScreenSpaceCamera, uiCamera, 0);
         Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, main.Transform)?.SetActive(true);
         var top = Node("MainUITopContainer", main.Transform).Fill();
+        ChooserTemplates.Register();
+        var chooser = Templates.Instantiate(ChooserTemplates.CHOOSER, top)!.GetComponent<ChooseLevelScreenV2>();
+        var tabBar = Templates.Instantiate(ChooserTemplates.BOTTOM_PANEL, top)!.GetComponent<SectionMainDCSelectorBottomPanel>();
+        tabBar!.m_ChooseLevelScreen = chooser!.SceneObject;
         var screens = Node("DynamicScreens", main.Transform).Fill();
 
         var back = canvas(root, "CanvasBack", CanvasRenderMode.ScreenSpaceCamera, uiCamera, 10);
@@ -55,6 +59,7 @@ public static class MainSceneLayout
         var needLoad = Templates.Instantiate(ScreenTemplates.NEED_LOAD_LEVEL, popups.Transform)!.GetComponent<NeedLoadLevelScreen>();
         var info = Templates.Instantiate(ScreenTemplates.INFO_POPUP, popups.Transform)!.GetComponent<InfoPopupScreen>();
         var preloader = Templates.Instantiate(ScreenTemplates.PRELOADER, popups.Transform)!.GetComponent<PreloaderScreen>();
+        var newSection = Templates.Instantiate(ChooserTemplates.NEW_SECTION, popups.Transform)!.GetComponent<NewLevelsSectionUnlockedScreen>();
 
         var blockers = canvas(root, "CanvasBlockers", CanvasRenderMode.ScreenSpaceOverlay, null, BLOCKERS_ORDER);
         var blocker = InputBlocker.Create(blockers.Transform, "ScreenBlocker").SceneObject;
@@ -74,6 +79,9 @@ public static class MainSceneLayout
         ui.infoPopupScreenUI = info;
         ui.preloaderScreenUI = preloader;
         ui.mainUITopContainer = top;
+        ui.chooseLevelScreenV3UI = chooser;
+        ui.sectionMainDCSelectorBottomPanelUI = tabBar;
+        ui.newLevelsSectionUnlockedScreenUI = newSection;
         ui.m_ScreenBlocker = blocker;
         ui.m_ScreenBlockerOnAd = adBlocker;
         root.SetActive(true);

@@ -34,6 +34,7 @@ public static class ScreenTemplates
         add(PRELOADER, BuildPreloader);
         add(NEED_LOAD_LEVEL, BuildNeedLoadLevel);
         add(INFO_POPUP, BuildInfoPopup);
+        quillory.modules.chestreward.ChestRewardTemplate.Register();
     }
 
     /// <summary>The boot splash: its own canvas, a warm gradient, the logo, the name and the progress bar.</summary>
@@ -208,7 +209,7 @@ public static class ScreenTemplates
     }
 
     /// <summary>The dimming backdrop: it takes every touch below the window, and starts clear.</summary>
-    private static Image backdropOf(RectTransform root)
+    internal static Image backdropOf(RectTransform root)
     {
         var img = Picture(root, "Backdrop", null, Color.Clear, false, true);
         img.Rt().Fill();
@@ -217,7 +218,7 @@ public static class ScreenTemplates
     }
 
     /// <summary>A rounded window with its shadow and a round badge that sits on its top edge.</summary>
-    private static RectTransform windowOf(RectTransform root, Vector2 size, Sprite icon, Func<UiPalette, Color> badge, Func<UiPalette, Color> badgeLip)
+    internal static RectTransform windowOf(RectTransform root, Vector2 size, Sprite icon, Func<UiPalette, Color> badge, Func<UiPalette, Color> badgeLip)
     {
         var window = Node("Window", root).Place(sCentre, new Vector2(0f, -30f), size);
         var shadow = Picture(window, "Shadow", UiSprites.PanelShadow, Color.White, true);
@@ -242,7 +243,7 @@ public static class ScreenTemplates
         return window;
     }
 
-    private static (Text Title, Text Body) textsOf(RectTransform window, string title, string body)
+    internal static (Text Title, Text Body) textsOf(RectTransform window, string title, string body)
     {
         var t = Label(window, "Title", title, 66f, Color.White, true);
         t.Rt().SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
@@ -255,7 +256,7 @@ public static class ScreenTemplates
         return (t, b);
     }
 
-    private static Button closeButtonOf(RectTransform window)
+    internal static Button closeButtonOf(RectTransform window)
     {
         var root = Node("CloseButton", window).Place(new Vector2(1f, 1f), new Vector2(-72f, -72f), new Vector2(96f, 96f));
         var disc = Picture(root, "Disc", UiSprites.Dot, Color.White, false, true);

@@ -1,0 +1,125 @@
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tweens;
+using quillory.ads;
+using quillory.ui;
+
+/// <summary>
+/// The hint booster's button: its badge follows the player's hints, and it is the waiting indicator while a
+/// rewarded ad is awaited for a hint.
+/// </summary>
+public class BoosterHintBtn : BoosterBaseBtn, IAdPreloader
+{
+    private const int LOGIC_STANDARD = 0;
+    private const int LOGIC_STANDARD_ADS_X3 = 4;
+
+    public Transform? idleTrForStupidAnim;
+
+    public CirclePreloader? m_AdPreloader;
+
+    private Transform? mTr;
+    private Sequence? seq;
+    private bool mDestroyed;
+
+    public event Action<IAdPreloader>? OnDestroyedEvent;
+
+    public bool IsNull => mDestroyed || SceneObject.IsDestroyed;
+
+    public void OnCountChanged(int newCnt)
+    {
+        onCountChanged(newCnt);
+
+        // With an offer chain, a hint at zero opens the chain rather than a rewarded ad.
+        var logic = GlobalGameData.HintForInAppOrAdsLogic;
+        if (logic != LOGIC_STANDARD && logic != LOGIC_STANDARD_ADS_X3)
+        {
+            adsPanel?.SetActive(false);
+        }
+    }
+
+    /// <summary>A short double pulse, only while the button can be used.</summary>
+    public void IdleAnim()
+    {
+        if (!IsInteractable || idleTrForStupidAnim == null)
+        {
+            return;
+        }
+
+        stopPulse();
+        seq = BoosterPulse.Play(idleTrForStupidAnim, this);
+    }
+
+    public void Lock()
+    {
+        if (btn != null)
+        {
+            btn.Interactable = false;
+        }
+    }
+
+    public void Unlock()
+    {
+        if (btn != null)
+        {
+            btn.Interactable = true;
+        }
+    }
+
+    public void HideUI()
+    {
+    }
+
+    public void ShowUI()
+    {
+    }
+
+    public void ShowPreloader() => m_AdPreloader?.ShowAnimate(0f);
+
+    public void HidePreloader() => m_AdPreloader?.HideImmediate();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        mTr = Transform;
+    }
+
+    protected override void Start()
+    {
+        GlobalGameData.OnBoosterHintCountChangedEvent -= OnCountChanged;
+        GlobalGameData.OnBoosterHintCountChangedEvent += OnCountChanged;
+        OnCountChanged(GlobalGameData.BoosterHintCount);
+        m_AdPreloader?.HideImmediate();
+    }
+
+    protected override void OnEnable() => resetPulse();
+
+    protected override void OnDisable() => resetPulse();
+
+    protected override void OnDestroy()
+    {
+        mDestroyed = true;
+        stopPulse();
+        GlobalGameData.OnBoosterHintCountChangedEvent -= OnCountChanged;
+        OnDestroyedEvent?.Invoke(this);
+    }
+
+    private void resetPulse()
+    {
+        stopPulse();
+        if (mTr != null)
+        {
+            mTr.LocalScale = System.Numerics.Vector2.One;
+        }
+
+        if (idleTrForStupidAnim != null)
+        {
+            idleTrForStupidAnim.LocalScale = System.Numerics.Vector2.One;
+        }
+    }
+
+    private void stopPulse()
+    {
+        var s = seq;
+        seq = null;
+        s?.Kill();
+    }
+}

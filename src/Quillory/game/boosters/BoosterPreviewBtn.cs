@@ -1,0 +1,174 @@
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tweens;
+using Quillory.Engine.Ui;
+using quillory.ads;
+using quillory.ui;
+
+namespace quillory.game.ui;
+
+/// <summary>
+/// The preview booster's button: its badge follows the player's previews, its fill shows how much of a
+/// running preview is left, and it is the waiting indicator while a rewarded ad is awaited for a preview.
+/// </summary>
+public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
+{
+    public Transform? idleTrForStupidAnim;
+
+    public CirclePreloader? m_AdPreloader;
+
+    /// <summary>The image whose fill shows the part of a running preview still to come.</summary>
+    public Image? m_EnableImg;
+
+    public Image? m_DisableImg;
+
+    public CanvasGroup? m_CG;
+
+    private Transform? mTr;
+    private Sequence? mSeq;
+    private Sequence? mSeqFill;
+    private bool mDestroyed;
+
+    public event Action<IAdPreloader>? OnDestroyedEvent;
+
+    public bool IsNull => mDestroyed || SceneObject.IsDestroyed;
+
+    public float FillValue => m_EnableImg?.FillAmount ?? 1f;
+
+    public void OnCountChanged(int newCnt) => onCountChanged(newCnt);
+
+    public void SetFillValue(float val)
+    {
+        killFill();
+        if (m_EnableImg != null)
+        {
+            m_EnableImg.FillAmount = val;
+        }
+    }
+
+    public void SetFillValueAnim(float val)
+    {
+        killFill();
+        var img = m_EnableImg;
+        if (img == null)
+        {
+            return;
+        }
+
+        var value = img.FillAmount;
+        var seq = Tween.Sequence().SetTarget(this);
+        seq.Append(Tween.To(() => value, v =>
+        {
+            value = v;
+            img.FillAmount = v;
+        }, val, 0.5f).SetEase(Ease.Linear));
+        seq.OnComplete(() =>
+        {
+            img.FillAmount = val;
+            mSeqFill = null;
+        });
+        mSeqFill = seq;
+    }
+
+    public void SetVisible(bool visible)
+    {
+        if (m_CG != null)
+        {
+            m_CG.Alpha = visible ? 1f : 0f;
+        }
+    }
+
+    public void IdleAnim()
+    {
+        if (!IsInteractable || idleTrForStupidAnim == null)
+        {
+            return;
+        }
+
+        killPulse();
+        mSeq = BoosterPulse.Play(idleTrForStupidAnim, this);
+    }
+
+    public void Lock()
+    {
+        if (btn != null)
+        {
+            btn.Interactable = false;
+        }
+    }
+
+    public void Unlock()
+    {
+        if (btn != null)
+        {
+            btn.Interactable = true;
+        }
+    }
+
+    public void HideUI()
+    {
+    }
+
+    public void ShowUI()
+    {
+    }
+
+    public void ShowPreloader() => m_AdPreloader?.ShowAnimate(0f);
+
+    public void HidePreloader() => m_AdPreloader?.HideImmediate();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        mTr = Transform;
+    }
+
+    protected override void Start()
+    {
+        GlobalGameData.OnBoosterPreviewCountChangedEvent -= OnCountChanged;
+        GlobalGameData.OnBoosterPreviewCountChangedEvent += OnCountChanged;
+        onCountChanged(GlobalGameData.BoosterPreviewCount);
+        m_AdPreloader?.HideImmediate();
+    }
+
+    protected override void OnEnable() => resetAnims();
+
+    protected override void OnDisable() => resetAnims();
+
+    protected override void OnDestroy()
+    {
+        mDestroyed = true;
+        GlobalGameData.OnBoosterPreviewCountChangedEvent -= OnCountChanged;
+        killPulse();
+        killFill();
+        OnDestroyedEvent?.Invoke(this);
+    }
+
+    private void resetAnims()
+    {
+        killPulse();
+        killFill();
+        if (mTr != null)
+        {
+            mTr.LocalScale = System.Numerics.Vector2.One;
+        }
+
+        if (idleTrForStupidAnim != null)
+        {
+            idleTrForStupidAnim.LocalScale = System.Numerics.Vector2.One;
+        }
+    }
+
+    private void killPulse()
+    {
+        var s = mSeq;
+        mSeq = null;
+        s?.Kill();
+    }
+
+    private void killFill()
+    {
+        var s = mSeqFill;
+        mSeqFill = null;
+        s?.Kill();
+    }
+}

@@ -1,0 +1,190 @@
+using quillory.modules.dq;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+
+namespace quillory.ui;
+
+/// <summary>The registry's part for the main menu: the chooser, its tab bar, the new-section popup and the level-complete screens.</summary>
+public partial class UIManager
+{
+    public ChooseLevelScreenV2? chooseLevelScreenV3UI;
+
+    public SectionMainDCSelectorBottomPanel? sectionMainDCSelectorBottomPanelUI;
+
+    public NewLevelsSectionUnlockedScreen? newLevelsSectionUnlockedScreenUI;
+
+    /// <summary>
+    /// The bottom tab bar is wanted while daily challenges or achievements are on; a feature whose screen the
+    /// scene does not hold counts as off.
+    /// </summary>
+    public static bool TabBarWanted => instance?.sectionMainDCSelectorBottomPanelUI is { } bar && bar.HasOtherScreens;
+
+    public static ChooseLevelScreenV2? GetChooseLevelScreen() => instance?.chooseLevelScreenV3UI;
+
+    public static void ShowChooseLevelScreen(int curLevel, Action? onInitComplete, Action<int, LevelTypes, LevelTypes, ChooseLevelScreenLevelPreviewClickAction>? onLevelSelectedCallback)
+    {
+        var chooser = instance?.chooseLevelScreenV3UI;
+        if (chooser == null)
+        {
+            Log.Warning("[UIManager::ShowChooseLevelScreen] no level chooser in the scene");
+            onInitComplete?.Invoke();
+            return;
+        }
+
+        chooser.Show(curLevel, onInitComplete, onLevelSelectedCallback);
+        var bar = instance!.sectionMainDCSelectorBottomPanelUI;
+        if (TabBarWanted)
+        {
+            bar?.SceneObject.SetActive(true);
+        }
+        else
+        {
+            bar?.MoveOutOfScreenDown();
+        }
+    }
+
+    public static void ReShowChooseLevelScreen(Action? onInitComplete)
+    {
+        var chooser = instance?.chooseLevelScreenV3UI;
+        if (chooser == null)
+        {
+            onInitComplete?.Invoke();
+            return;
+        }
+
+        chooser.ReShow(onInitComplete);
+        if (TabBarWanted)
+        {
+            instance!.sectionMainDCSelectorBottomPanelUI?.SceneObject.SetActive(true);
+        }
+    }
+
+    public static void HideChooseLevelScreen()
+    {
+        instance?.chooseLevelScreenV3UI?.Hide();
+        if (TabBarWanted)
+        {
+            instance?.sectionMainDCSelectorBottomPanelUI?.SceneObject.SetActive(false);
+        }
+    }
+
+    public static void HideChooseLevelScreenImmediate()
+    {
+        instance?.chooseLevelScreenV3UI?.SceneObject.SetActive(false);
+        if (TabBarWanted)
+        {
+            instance?.sectionMainDCSelectorBottomPanelUI?.SceneObject.SetActive(false);
+        }
+    }
+
+    public static void StartChooseLevelScreen() => instance?.chooseLevelScreenV3UI?.StartScreen();
+
+    public static void UpdateChooseLevelScreen(int level) => instance?.chooseLevelScreenV3UI?.UpdateScreen(level);
+
+    public static void ShowNewLevelsSectionUnlockedScreen(Action<NewLevelsSectionUnlockedScreenOkClickType, LevelTypes>? complete)
+    {
+        var popup = instance?.newLevelsSectionUnlockedScreenUI;
+        if (popup == null)
+        {
+            complete?.Invoke(NewLevelsSectionUnlockedScreenOkClickType.Close, LevelTypes.Regular);
+            return;
+        }
+
+        popup.Show(complete);
+    }
+
+    /// <summary>Whether a level-complete screen of the second version is shown for the selected level.</summary>
+    public static bool NextLevelScreenV2Chosen()
+    {
+        if (!GlobalGameData.NextLevelScreenV2_Active)
+        {
+            return false;
+        }
+
+        return GlobalGameData.SelectedSectionType == LevelTypes.Regular
+            ? GlobalGameData.AchievedLevel <= GlobalGameData.MaxLoopLevel
+            : GlobalGameData.GetAdditionalLockedLevel(GlobalGameData.SelectedLevelType) != -1;
+    }
+
+    /// <summary>Creates and shows a level-complete screen; the first-version screen is returned, null for the second.</summary>
+    public static NextLevelScreen? ShowNextLevelState(bool showRareKeysRewardAnim, bool withoutQuestPanel, bool dailyQuestCompletedMode, Action<NextLevelScreenResult, IDQPanelChangeValuesAnimateStarter?>? complete)
+    {
+        var ui = instance;
+        if (ui == null)
+        {
+            Log.Warning("[UIManager::ShowNextLevelState] no scene \"main\"");
+            complete?.Invoke(NextLevelScreenResult.Home, null);
+            return null;
+        }
+
+        if (NextLevelScreenV2Chosen())
+        {
+            var v2 = ui.loadOverLevel<NextLevelScreenV2>(SCREEN_NEXT_LEVEL_V2);
+            if (v2 == null)
+            {
+                complete?.Invoke(NextLevelScreenResult.Home, null);
+                return null;
+            }
+
+            v2.ShowPanel(res => complete?.Invoke(res, null));
+            return null;
+        }
+
+        var v1 = ui.loadOverLevel<NextLevelScreen>(SCREEN_NEXT_LEVEL);
+        if (v1 == null)
+        {
+            complete?.Invoke(NextLevelScreenResult.Home, null);
+            return null;
+        }
+
+        v1.ShowPanel(showRareKeysRewardAnim, withoutQuestPanel, dailyQuestCompletedMode, (res, starter) => complete?.Invoke(res, starter));
+        return v1;
+    }
+
+    public static NextLevelScreen? ShowNextLevelStateOrig(Action<NextLevelScreenResult, IDQPanelChangeValuesAnimateStarter?>? complete)
+    {
+        var v1 = instance?.loadOverLevel<NextLevelScreen>(SCREEN_NEXT_LEVEL);
+        if (v1 == null)
+        {
+            complete?.Invoke(NextLevelScreenResult.Home, null);
+            return null;
+        }
+
+        v1.ShowPanel(false, true, false, (res, starter) => complete?.Invoke(res, starter));
+        return v1;
+    }
+
+    /// <summary>
+    /// A level-complete screen goes over the finished picture and its HUD, under the fader: on the in-game canvas,
+    /// whose camera draws after the board's. (The back canvas draws under the board: the level's backdrop is there.)
+    /// </summary>
+    private T? loadOverLevel<T>(string path)
+        where T : class
+    {
+        var parent = canvasGameUI != null ? canvasGameUI.Transform : dynamicScreensContainer;
+        var o = LoadPrefab(parent, path);
+        if (o == null)
+        {
+            return null;
+        }
+
+        o.Transform.SetAsLastSibling();
+        var c = o.GetComponent<T>();
+        if (c == null)
+        {
+            Log.Error("[UIManager] template " + path + " has no " + typeof(T).Name);
+        }
+
+        return c;
+    }
+
+    /// <summary>The rare-keys shop over the counter panel; until the shop exists nothing opens and the caller is answered.</summary>
+    public static void ShowRareKeysShopPopup(bool isAutoShow, Transform? rareKeysCountPanelTr, Action? onClose)
+    {
+        Log.Info("[UIManager::ShowRareKeysShopPopup] the rare-keys shop is not available");
+        onClose?.Invoke();
+    }
+
+    /// <summary>The settings popup; until it exists a tap on the settings button is only logged.</summary>
+    public static void OptionsScreenShow() => Log.Info("[UIManager::OptionsScreenShow] the settings popup is not available");
+}

@@ -1,0 +1,132 @@
+using quillory;
+using quillory.analytics;
+using quillory.analytics.gameevents;
+using quillory.modules.saves;
+using quillory.services.escapemanager;
+using quillory.ui;
+using Quillory.Engine;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Storage;
+using Quillory.Engine.Time;
+
+namespace Quillory.Tests.menu;
+
+/// <summary>
+/// A headless engine at 60 frames a second over an in-memory store and a hand-moved clock, with a fresh game
+/// context, the packaged resources, the back-key stack and the log kept. Preview pictures come from
+/// <see cref="Previews"/>, which answers at once.
+/// </summary>
+internal sealed class MenuBed : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private static readonly string sPackagedResources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public MenuBed(GameConfig? config = null, MemoryPreferenceStore? store = null)
+    {
+        Log.ConsoleEnabled = false;
+        Store = store ?? new MemoryPreferenceStore();
+        Config = config ?? new GameConfig();
+        resetStatics(Config);
+        Clock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc));
+        Host = new HeadlessHost(
+            new EngineOptions
+            {
+                WallClock = Clock,
+                Preferences = Store,
+                Random = new SeededRandom(4),
+                ResourcesRoot = sPackagedResources,
+            },
+            Frame);
+        GlobalGameData.ResetForTests(Config);
+        LevelsRegularModel.Init();
+        GameContext.Current.Set<ILevelPreviewSource>(Previews);
+        Log.MessageReceived += onLog;
+        new SceneObject("EscapeManager").AddComponent<EscapeManager>();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ManualWallClock Clock { get; }
+
+    public MemoryPreferenceStore Store { get; }
+
+    public GameConfig Config { get; }
+
+    public FakePreviews Previews { get; } = new();
+
+    public List<(string Text, LogType Type)> Logs { get; } = new();
+
+    public IEnumerable<string> Errors => Logs.Where(l => l.Type >= LogType.Error).Select(l => l.Text);
+
+    /// <summary>The scene "main"'s user interface, after its first frame.</summary>
+    public UIManager BuildMain()
+    {
+        var ui = MainSceneLayout.Build();
+        Host.Step();
+        return ui;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Seconds(double seconds) => Host.StepSeconds(seconds);
+
+    public bool Until(Func<bool> condition, double maxSeconds = 30) => Host.StepUntil(condition, (int)(maxSeconds / Frame));
+
+    public void Back()
+    {
+        Host.PressBack();
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= onLog;
+        Host.Dispose();
+        resetStatics(null);
+    }
+
+    private static void resetStatics(GameConfig? cfg)
+    {
+        GameContext.ResetForTests();
+        Saves.ResetForTests();
+        GameEventsAnalyticsManager.ResetStaticsForTests();
+        AnalyticsSeams.ResetForTests();
+        PlayerStateSeams.Reset();
+        GlobalGameData.ResetForTests(cfg);
+        LevelStatusManager.Reset();
+        LevelCatalogueState.ResetForTests();
+        ScreensSeams.Reset();
+        BaseScreen.ResetPopupStackForTests();
+        UIManager.ScreenBlockerEnable(false);
+    }
+
+    private void onLog(string condition, string stackTrace, LogType type) => Logs.Add((condition, type));
+}
+
+/// <summary>Preview pictures that arrive at once: a small sprite, or nothing for the paths listed as missing.</summary>
+internal sealed class FakePreviews : ILevelPreviewSource
+{
+    private readonly Sprite mSprite = Sprite.FromTexture(Texture2D.FromRgba(2, 2, new byte[16]));
+
+    public List<string> Asked { get; } = new();
+
+    public HashSet<string> Missing { get; } = new();
+
+    public int Cancelled { get; private set; }
+
+    public ILevelPreviewRequest Load(string path, int level, LevelTypes levelType, Action<float>? progress, Action<Sprite?> done)
+    {
+        Asked.Add(path);
+        done(Missing.Contains(path) ? null : mSprite);
+        return new Request(this);
+    }
+
+    private sealed class Request(FakePreviews owner) : ILevelPreviewRequest
+    {
+        public void Cancel() => owner.Cancelled++;
+    }
+}

@@ -1,0 +1,74 @@
+using quillory;
+using quillory.game;
+using quillory.ui;
+using Quillory.Engine.Content;
+using Quillory.Engine.Scenes;
+using Quillory.Tests.Levels;
+
+namespace Quillory.Tests.menu;
+
+/// <summary>
+/// The scene "main" as the game builds it, with the real level controller over the packaged levels: a fresh install
+/// boots into level 1, and each won level leads through the level-complete screen to the next one.
+/// </summary>
+public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDisposable
+{
+    private readonly string mOldPackage = ContentSettings.PackagedContentFolder;
+    private readonly MenuBed mBed;
+
+    public RealLevelPlaythroughTests(BuiltContent content)
+    {
+        mBed = new MenuBed(new GameConfig { MaxLoopLevel = 150, NextLevelScreenV2_Active = 1, InGameInterstitial_Enabled = 0, RareKeys_Active = 1, RareKeysRewardForCompleteRegularLevel = 1 });
+        Resources.Root = content.ResourcesRoot;
+        for (var n = 1; n <= 4; n++)
+        {
+            // The first levels are packaged with the game; they are painted here on first need.
+            var painted = content.Painter.EnsurePackagedAsync(content.Layout.PackagedPath("scenes/regular_" + n)).GetAwaiter().GetResult();
+            Assert.True(painted, "level " + n + " is not packaged");
+        }
+
+        ContentSettings.PackagedContentFolder = content.Layout.PackageFolder;
+        ServiceLocator.Clear();
+        BoardSceneBuilders.Register();
+        LevelServices.Register();
+        var loader = new SceneObject("Loader").AddComponent<PackagedSceneLoader>();
+        ServiceLocator.RegisterService(typeof(IDLCLoader), loader);
+    }
+
+    public void Dispose()
+    {
+        ServiceLocator.Clear();
+        ContentSettings.PackagedContentFolder = mOldPackage;
+        mBed.Dispose();
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_the_real_levels_1_to_3_in_a_row()
+    {
+        new SceneObject("MainController").AddComponent<MainController>();
+        var ui = MainSceneLayout.Build();
+        var controller = GamePlayLayout.BuildInMainScene(ui);
+        for (var level = 1; level <= 3; level++)
+        {
+            Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60), "level " + level + " did not start: " + SceneManager.FindObjectOfType<MainController>()!.Phase + " " + string.Join(" | ", mBed.Logs.Where(l => l.Type >= Quillory.Engine.Diagnostics.LogType.Warning).Select(l => l.Text)));
+            Assert.Equal(level, controller.CurLevelDiff!.lvl);
+            var board = controller.GameManager!;
+            foreach (var id in board.ActiveItems.Select(i => i.ItemID).ToList())
+            {
+                controller.OnItemMatchDetected(id);
+            }
+
+            NextLevelScreenV2? screen = null;
+            Assert.True(mBed.Until(() => (screen = SceneManager.FindObjectOfType<NextLevelScreenV2>()) is { ButtonsInteractable: true }, 60), "no next-level screen after level " + level);
+            Assert.Equal(level + 1, GlobalGameData.AchievedLevel);
+            screen!.OnNextClick();
+        }
+
+        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow, 60));
+        Assert.Equal(4, controller.CurLevelDiff!.lvl);
+        Assert.Equal(3, GlobalGameData.RareKeysCount);
+        Assert.Equal(
+            new[] { ChooseLevelScreenLevelPreviewStatuses.Completed, ChooseLevelScreenLevelPreviewStatuses.Completed, ChooseLevelScreenLevelPreviewStatuses.Completed },
+            Enumerable.Range(1, 3).Select(l => (ChooseLevelScreenLevelPreviewStatuses)LevelStatusManager.GetStatusForLevel(LevelTypes.Regular, l, 4)));
+    }
+}

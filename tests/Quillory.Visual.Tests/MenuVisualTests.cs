@@ -1,0 +1,56 @@
+using Quillory.Engine.Rendering;
+using System.Runtime.CompilerServices;
+
+namespace Quillory.Visual.Tests;
+
+/// <summary>
+/// The level chooser on each section and the two level-complete screens, in a real window, in English and
+/// Arabic and at the portrait and a landscape size, compared with reference pictures at half size. The debug
+/// scenes settle every animation and picture load, so the whole picture is compared. Run with
+/// QUILLORY_UPDATE_REFERENCES=1 to write new reference pictures.
+/// </summary>
+public sealed class MenuVisualTests
+{
+    private const int Reduce = 2;
+    private const int Block = 6;
+
+    [SkippableTheory]
+    [InlineData("debug_chooser:regular", "en", "540x960")]
+    [InlineData("debug_chooser:regular", "ar", "540x960")]
+    [InlineData("debug_chooser:regular", "en", "1200x700")]
+    [InlineData("debug_chooser:rare", "en", "540x960")]
+    [InlineData("debug_chooser:vip", "ar", "540x960")]
+    [InlineData("debug_chooser:fantasy", "en", "540x960")]
+    [InlineData("debug_chooser:mistery", "ar", "1200x700")]
+    [InlineData("debug_nextlevel", "en", "540x960")]
+    [InlineData("debug_nextlevel", "ar", "540x960")]
+    [InlineData("debug_nextlevel_v2", "en", "540x960")]
+    [InlineData("debug_nextlevel_v2", "ar", "1200x700")]
+    public async Task The_menu_screen_matches_its_reference_picture(string scene, string language, string size)
+    {
+        var name = scene.Replace("debug_", "menu-", StringComparison.Ordinal).Replace(':', '-') + "-" + language + "-" + size;
+        var shot = await DesktopProgram.CaptureAsync(name, 90, null, "--scene", scene, "--lang", language, "--window-size", size);
+        var parts = size.Split('x');
+        Assert.Equal((int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)), (shot.Width, shot.Height));
+
+        var actual = ImageCompare.Shrink(shot.Rgba, shot.Width, shot.Height, Reduce, out var w, out var h);
+        var actualPath = Path.Combine(DesktopProgram.ArtifactsDir, name + "-small.png");
+        File.WriteAllBytes(actualPath, PngCodec.Encode(w, h, actual));
+        var referencePath = Path.Combine(referenceDir(), name + ".png");
+        if (Environment.GetEnvironmentVariable("QUILLORY_UPDATE_REFERENCES") == "1")
+        {
+            File.WriteAllBytes(referencePath, PngCodec.Encode(w, h, actual));
+        }
+
+        Assert.True(File.Exists(referencePath), "no reference picture " + referencePath + "; see " + actualPath);
+        Assert.True(PngCodec.TryDecode(File.ReadAllBytes(referencePath), out var rw, out var rh, out var reference, out var error), error);
+        Assert.Equal((w, h), (rw, rh));
+
+        var (mean, worst) = ImageCompare.Compare(actual, reference, w, h, Block);
+        Assert.True(mean < 2.0 && worst < 14.0,
+            $"{name} differs from {referencePath}: mean {mean:0.00}, worst block {worst:0.00} (of 255); see {shot.Path} and {actualPath}");
+    }
+
+    private static string referenceDir([CallerFilePath] string source = "") =>
+        Path.Combine(Path.GetDirectoryName(source)!, "reference");
+}
