@@ -1,4 +1,11 @@
 using BenchmarkDotNet.Running;
+using Quillory.Bench;
+
+if (args is ["stats"])
+{
+    FrameStatsBenchmarks.PrintAll();
+    return;
+}
 
 if (args.Length == 1 && args[0] == "level-frames")
 {

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using System.Collections.Concurrent;
 
@@ -52,6 +53,13 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             fullRoot = Path.GetFullPath(target.FullName);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.Logging.ClearProviders();
+
+        // The default console lifetime takes Ctrl+C and SIGTERM for itself; the program embedding the server
+        // owns those signals and stops the server on its way out.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+
+        // Stopping waits for requests in flight this long at most, so a quitting game is not held up by a download.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromMilliseconds(250));
         builder.WebHost.UseKestrel(o => o.Listen(System.Net.IPAddress.Loopback, port));
         var app = builder.Build();
         var server = new StaticContentServer(app, fullRoot, source);
@@ -311,4 +319,11 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     }
 
     public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
+
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 }

@@ -25,7 +25,10 @@ internal sealed class DesktopContent : IDisposable
     public static DesktopContent Start(Settings settings)
     {
         var content = new DesktopContent();
-        var output = Environment.GetEnvironmentVariable(OUTPUT_ENV) is { Length: > 0 } dir ? dir : ContentBuilder.DefaultOutputRoot();
+        // Painted in the source tree while developing, else in the user's cache: never beside the program.
+        var repository = ContentBuilder.FindRepositoryRoot();
+        var output = Environment.GetEnvironmentVariable(OUTPUT_ENV) is { Length: > 0 } dir ? dir
+            : repository != null ? Path.Combine(repository, "content-build") : Path.Combine(settings.ResolvedCacheDir, "content");
         var layout = ContentBuilder.Prepare(output, Log.Info);
         ContentSettings.PackagedContentFolder = layout.PackageFolder;
         content.mPainter = new OnDemandContent(ContentPlan.Read(Resources.Root), layout, painters: 1, Log.Info);
@@ -61,7 +64,7 @@ internal sealed class DesktopContent : IDisposable
         {
             return StaticContentServer.Start(root, port, source);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or AggregateException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or AggregateException or System.Net.Sockets.SocketException)
         {
             // Another copy of the game already serves that port: take any free one.
             Log.Warning("[DesktopContent] port " + port + " is taken (" + e.Message + "); using a free port");

@@ -11,6 +11,8 @@ internal sealed class DesktopOptions
 
           --data-dir DIR        keep preferences, logs and downloads in DIR
                                 (default: $XDG_DATA_HOME/quillory, else ~/.local/share/quillory)
+          --cache-dir DIR       keep generated sounds and painted content in DIR
+                                (default: $XDG_CACHE_HOME/quillory, else ~/.cache/quillory)
           --frames N            run N frames, then exit with code 0
           --screenshot PATH     with --frames: save the last frame as a PNG file at PATH
           --scene NAME          load the registered scene NAME instead of the normal start;
@@ -19,20 +21,32 @@ internal sealed class DesktopOptions
                                 debug_board[:TYPE]:LEVEL[:MODE] plays a packaged level by hand
                                 (MODE standard, rotate or allitems; keys N/P level, M mode, R again);
                                 debug_level[:TYPE]:LEVEL[:MODE[:PLACED]] plays levels through the level
-                                controller and its HUD, one after another (Back leaves and reopens)
+                                controller and its HUD, one after another (Back leaves and reopens);
+                                debug_store_probe writes a value it leaves to the exit to save
           --lang CODE           use language CODE (for example ar, de, pt-BR) instead of the system's
           --window-size WxH     window size in pixels (default 540x960)
           --content-server URL  content server address (default: the embedded server)
           --cloud-save-dir DIR  folder that stands in for the cloud saved game (default: DATA/cloud)
+          --verbose             show every log line on the terminal, not only warnings and errors
           -h, --help            show this help
 
         Settings come from settings.json in the data folder; QUILLORY_* environment variables
         override the file, and these flags override both.
+
+        Exit codes: 0 done, 1 no window or data folder (or the screenshot could not be saved),
+        2 bad command line, 3 another copy of the game is running on the same data folder.
         """;
+
+    /// <summary>Exit code of a second launch on a data folder that a running game holds.</summary>
+    public const int ExitFolderInUse = 3;
 
     public bool Help { get; private set; }
 
     public string? DataDir { get; private set; }
+
+    public string? CacheDir { get; private set; }
+
+    public bool Verbose { get; private set; }
 
     public int? Frames { get; private set; }
 
@@ -70,7 +84,13 @@ internal sealed class DesktopOptions
                 continue;
             }
 
-            if (arg is not ("--data-dir" or "--frames" or "--screenshot" or "--scene" or "--lang" or "--window-size" or "--content-server" or "--cloud-save-dir"))
+            if (arg == "--verbose" && inline == null)
+            {
+                options.Verbose = true;
+                continue;
+            }
+
+            if (arg is not ("--data-dir" or "--cache-dir" or "--frames" or "--screenshot" or "--scene" or "--lang" or "--window-size" or "--content-server" or "--cloud-save-dir"))
             {
                 error = "unknown option " + args[i];
                 return null;
@@ -115,6 +135,14 @@ internal sealed class DesktopOptions
                 }
 
                 DataDir = Path.GetFullPath(value);
+                return null;
+            case "--cache-dir":
+                if (value.Length == 0)
+                {
+                    return "--cache-dir needs a folder";
+                }
+
+                CacheDir = Path.GetFullPath(value);
                 return null;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)

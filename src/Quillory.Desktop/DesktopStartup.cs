@@ -1,16 +1,53 @@
 using Quillory.Engine.Device;
+using System.Runtime.InteropServices;
 
 namespace Quillory.Desktop;
 
 /// <summary>The steps of the program's start that are worth testing on their own.</summary>
-internal static class DesktopStartup
+internal static partial class DesktopStartup
 {
+    private static readonly string[] sXdgVariables = ["XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_RUNTIME_DIR"];
+
+    /// <summary>
+    /// Removes XDG folder variables that hold relative paths, which the XDG rules say to ignore, from this
+    /// process, so the native libraries (the GL driver keeps its shader cache under XDG_CACHE_HOME) ignore
+    /// them too instead of writing below the working folder. Returns the names removed.
+    /// </summary>
+    public static IReadOnlyList<string> DropRelativeXdgVariables()
+    {
+        var dropped = new List<string>();
+        foreach (var name in sXdgVariables)
+        {
+            var value = Environment.GetEnvironmentVariable(name);
+            if (value != null && !Path.IsPathRooted(value))
+            {
+                Environment.SetEnvironmentVariable(name, null);
+                if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+                {
+                    _ = UnsetEnvironment(name);
+                }
+
+                dropped.Add(name);
+            }
+        }
+
+        return dropped;
+    }
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnvironment(string name);
+
     /// <summary>Lays the command-line flags over the settings; they win over the file and the environment.</summary>
     public static void ApplyFlags(Settings settings, DesktopOptions options)
     {
         if (options.DataDir != null)
         {
             settings.DataDir = options.DataDir;
+        }
+
+        if (options.CacheDir != null)
+        {
+            settings.CacheDir = options.CacheDir;
         }
 
         if (options.WindowSize != null)
@@ -41,6 +78,26 @@ internal static class DesktopStartup
         {
             Console.Error.WriteLine("Quillory: cannot use the data folder " + folder + ": " + e.Message);
             return false;
+        }
+    }
+
+    /// <summary>Runs one step of the way out; a failure is reported on the console and the next step still runs.</summary>
+    public static void Safely(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                Console.Error.WriteLine("Quillory: could not " + what + ": " + e.Message);
+            }
+            catch (IOException)
+            {
+                // Not even the terminal is left to tell.
+            }
         }
     }
 }

@@ -6,6 +6,7 @@ using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 
+var mainStarted = DateTime.Now;
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -27,10 +28,22 @@ if (!DisplayProbe.HasDisplay())
     return 1;
 }
 
+Log.ConsoleLevel = options.Verbose ? LogType.Log : LogType.Warning;
+foreach (var name in DesktopStartup.DropRelativeXdgVariables())
+{
+    Log.Warning("[Program] " + name + " is not an absolute path; ignored");
+}
+
 var environment = Settings.ProcessEnvironment();
 var settingsFolder = options.DataDir
     ?? (environment.TryGetValue(Settings.EnvPrefix + "DATA_DIR", out var envDir) && envDir.Length > 0 ? Path.GetFullPath(envDir) : null)
-    ?? Application.DefaultDataPath(DesktopIdentity.Name);
+    ?? UserFolders.DataFolder(DesktopIdentity.Name);
+if (settingsFolder == null)
+{
+    Console.Error.WriteLine("Quillory: there is no home folder to keep the game's data in; set HOME or XDG_DATA_HOME, or give --data-dir");
+    return 1;
+}
+
 var settings = Settings.Load(settingsFolder, environment);
 DesktopStartup.ApplyFlags(settings, options);
 
@@ -39,8 +52,21 @@ if (!DesktopStartup.EnsureFolder(settings.DataDir))
     return 1;
 }
 
+var folderLock = DataFolderLock.TryAcquire(settings.DataDir, out var lockError);
+if (folderLock == null)
+{
+    Console.Error.WriteLine("Quillory: another copy of the game is running on the data folder " + settings.DataDir + " (" + lockError + "); close it first or give --data-dir");
+    return DesktopOptions.ExitFolderInUse;
+}
+
 Log.OpenFile(settings.DataDir);
 Log.Info("[Program] Quillory " + Application.Version + ": " + settings.Describe());
+using (var self = System.Diagnostics.Process.GetCurrentProcess())
+{
+    Log.Info("[Program] started " + (int)(mainStarted - self.StartTime).TotalMilliseconds + " ms after launch");
+}
+
+Console.Out.WriteLine("Quillory " + Application.Version + ": data " + settings.DataDir + ", cache " + settings.ResolvedCacheDir + ", log " + (Log.FilePath ?? "none"));
 Settings.Current = settings;
 UrlOpener.Handler = DesktopUrlOpener.Open;
 GameContext.Current.Set(quillory.ads.AdsSettings.From(settings.StandIns, settings.SdkKey));
@@ -48,19 +74,30 @@ GameContext.Current.Set(ConsentSettings.From(settings.StandIns, settings.SdkKey)
 DeviceLocale.Override = options.Language;
 
 var exitCode = 1;
-using (var content = DesktopContent.Start(settings))
-using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
+// The embedded content server starts while the window opens; the game needs it only once it boots.
+var contentStart = Task.Run(() => DesktopContent.Start(settings));
+var store = new OpeningPreferenceStore(() => SqlitePreferenceStore.OpenInFolder(settings.DataDir));
+Engine.Initialize(new EngineOptions
 {
-    Engine.Initialize(new EngineOptions
-    {
-        ApplicationName = DesktopIdentity.Name,
-        ApplicationIdentifier = DesktopIdentity.Identifier,
-        Preferences = store,
-        DataPath = settings.DataDir,
-        ScreenWidth = settings.WindowWidth,
-        ScreenHeight = settings.WindowHeight,
-    });
+    ApplicationName = DesktopIdentity.Name,
+    ApplicationIdentifier = DesktopIdentity.Identifier,
+    Preferences = store,
+    DataPath = settings.DataDir,
+    CachePath = settings.ResolvedCacheDir,
+    ScreenWidth = settings.WindowWidth,
+    ScreenHeight = settings.WindowHeight,
+});
 
+// Signals arrive on a worker thread; the quit itself runs on the main thread between frames.
+var mainThread = Engine.SyncContext;
+var signals = QuitSignals.Install(() => mainThread.Post(_ =>
+{
+    Log.Info("[Program] quit requested by a signal");
+    Application.Quit();
+}, null));
+
+try
+{
     var host = new RaylibHost(new RaylibHostOptions
     {
         Width = settings.WindowWidth,
@@ -71,18 +108,35 @@ using (var store = SqlitePreferenceStore.OpenInFolder(settings.DataDir))
 
     exitCode = host.Run(() =>
     {
+        DesktopStartup.Safely("start the content", contentStart.Wait);
+
         // The debug and gallery scenes are tools: they exist only when the command line names a scene.
         if (options.Scene != null)
         {
             GameBoot.RegisterToolScenes(options.Scene);
+            StoreProbeScene.Register();
         }
 
         GameBoot.Start(options.Scene);
     });
-    store.Save();
-    Engine.Shutdown();
+}
+catch (Exception e)
+{
+    Log.Exception("[Program] the game stopped", e);
 }
 
-Log.Info("[Program] exit " + exitCode);
-Log.CloseFile();
+// Nothing on the way out may throw: every step is tried on its own so the later ones still run.
+DesktopStartup.Safely("save the store", store.Save);
+DesktopStartup.Safely("shut the engine down", Engine.Shutdown);
+DesktopStartup.Safely("close the store", store.Dispose);
+DesktopStartup.Safely("stop the content server", () => contentStart.GetAwaiter().GetResult().Dispose());
+DesktopStartup.Safely("log the memory", () =>
+{
+    using var self = System.Diagnostics.Process.GetCurrentProcess();
+    Log.Info("[Program] memory: peak " + self.PeakWorkingSet64 / (1 << 20) + " MB, managed heap " + GC.GetGCMemoryInfo().HeapSizeBytes / (1 << 20) + " MB");
+});
+DesktopStartup.Safely("log the exit", () => Log.Info("[Program] exit " + exitCode + (signals.First is { } signal ? " after " + signal : "")));
+DesktopStartup.Safely("close the log", Log.CloseFile);
+DesktopStartup.Safely("stop listening for signals", signals.Dispose);
+DesktopStartup.Safely("release the data folder", folderLock.Dispose);
 return exitCode;

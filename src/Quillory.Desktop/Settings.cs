@@ -1,6 +1,9 @@
 using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Serialization;
+using Quillory.Engine.Storage;
 
 namespace Quillory.Desktop;
 
@@ -33,6 +36,9 @@ public sealed class Settings
     /// <summary>The folder that stands in for the cloud saved game; empty means "cloud" in the data folder.</summary>
     public string CloudSaveDir = "";
 
+    /// <summary>Where generated sounds and painted content go; empty means $XDG_CACHE_HOME/quillory, else ~/.cache/quillory.</summary>
+    public string CacheDir = "";
+
     /// <summary>Keys and ids of the SDK stand-ins by name; a name not listed gets a harmless local default.</summary>
     public Dictionary<string, string> SdkKeys = new(StringComparer.Ordinal);
 
@@ -47,6 +53,10 @@ public sealed class Settings
 
     /// <summary>The cloud-save folder with its default applied.</summary>
     public string ResolvedCloudSaveDir => string.IsNullOrEmpty(CloudSaveDir) ? Path.Combine(DataDir, "cloud") : CloudSaveDir;
+
+    /// <summary>The cache folder with its default applied; a temporary folder when the user has no home.</summary>
+    public string ResolvedCacheDir =>
+        !string.IsNullOrEmpty(CacheDir) ? CacheDir : UserFolders.CacheFolder(DesktopIdentity.Name) ?? Path.Combine(Path.GetTempPath(), DesktopIdentity.Name + "-cache");
 
     public string SdkKey(string name) =>
         SdkKeys.TryGetValue(name, out var key) && !string.IsNullOrEmpty(key) ? key : "local-" + name + "-key";
@@ -63,6 +73,7 @@ public sealed class Settings
         settings.StandIns = new Dictionary<string, string>(settings.StandIns ?? new Dictionary<string, string>(), StringComparer.Ordinal);
         settings.DataDir = Rooted(settings.DataDir ?? "", folder);
         settings.CloudSaveDir = Rooted(settings.CloudSaveDir ?? "", folder);
+        settings.CacheDir = Rooted(settings.CacheDir ?? "", folder);
         settings.ContentServerUrl ??= "";
         settings.NetworkProbeUrl ??= "";
         settings.CheckWindow("settings.json");
@@ -89,7 +100,7 @@ public sealed class Settings
 
     /// <summary>The values a log line may show: everything but the keys.</summary>
     public string Describe() =>
-        "data " + DataDir + ", window " + WindowWidth + "x" + WindowHeight +
+        "data " + DataDir + ", cache " + ResolvedCacheDir + ", window " + WindowWidth + "x" + WindowHeight +
         ", content server " + (ContentServerUrl.Length == 0 ? "embedded" : ContentServerUrl) +
         ", cloud saves " + ResolvedCloudSaveDir + ", " + SdkKeys.Count + " SDK keys set" +
         (StandIns.Count == 0 ? string.Empty : ", stand-ins " + string.Join(" ", StandIns.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)));
@@ -115,23 +126,65 @@ public sealed class Settings
             return null;
         }
 
+        string text;
         try
         {
-            var text = File.ReadAllText(path);
-            if (Json.TryFromJson<Settings>(text, out var settings) && settings != null)
-            {
-                return settings;
-            }
-
-            Log.Warning("[Settings::Load] " + path + " is not a settings object; using the defaults");
+            text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("[Settings::Load] cannot read " + path + "; using the defaults: " + e.Message);
+            return null;
         }
 
-        return null;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("[Settings::Load] " + path + " is not valid JSON (" + e.Message + "); using the defaults");
+            return null;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning("[Settings::Load] " + path + " is not a settings object; using the defaults");
+                return null;
+            }
+
+            // Key by key, so one value of the wrong type costs that key its value and not the whole file.
+            var settings = new Settings();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var field = typeof(Settings).GetField(property.Name, BindingFlags.Public | BindingFlags.Instance);
+                if (field == null)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    var value = property.Value.Deserialize(field.FieldType, Json.Options);
+                    if (value != null)
+                    {
+                        field.SetValue(settings, value);
+                    }
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+                {
+                    Log.Warning("[Settings::Load] " + path + ": " + property.Name + " = " + Shorten(property.Value.GetRawText()) + " is not a valid value; keeping its default");
+                }
+            }
+
+            return settings;
+        }
     }
+
+    private static string Shorten(string raw) => raw.Length <= 60 ? raw : raw[..60] + "...";
 
     private void ApplyEnvironment(IReadOnlyDictionary<string, string> environment)
     {
@@ -147,6 +200,12 @@ public sealed class Settings
         if (url != null)
         {
             ContentServerUrl = url;
+        }
+
+        var cache = Get("CACHE_DIR");
+        if (!string.IsNullOrEmpty(cache))
+        {
+            CacheDir = Path.GetFullPath(cache);
         }
 
         var probe = Get("NETWORK_PROBE_URL");

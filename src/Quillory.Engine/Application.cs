@@ -15,6 +15,9 @@ public static class Application
     /// <summary>The folder the game keeps its data in (preferences, content folders, logs).</summary>
     public static string PersistentDataPath { get; set; } = DefaultDataPath();
 
+    /// <summary>The folder for files the game makes and can make again; null when the host gave none.</summary>
+    public static string? CachePath { get; set; }
+
     public static bool IsQuitRequested { get; private set; }
 
     public static event Action? QuitRequested;
@@ -25,18 +28,14 @@ public static class Application
         QuitRequested?.Invoke();
     }
 
-    /// <summary>$XDG_DATA_HOME/NAME, else ~/.local/share/NAME, where NAME is <paramref name="folderName"/> or else <see cref="Name"/>.</summary>
+    /// <summary>
+    /// $XDG_DATA_HOME/NAME, else ~/.local/share/NAME, where NAME is <paramref name="folderName"/> or else
+    /// <see cref="Name"/>; a temporary folder when the user has no home.
+    /// </summary>
     public static string DefaultDataPath(string? folderName = null)
     {
         folderName ??= Name;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, folderName);
-        }
-
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", folderName);
+        return Storage.UserFolders.DataFolder(folderName) ?? Path.Combine(Path.GetTempPath(), folderName + "-data");
     }
 
     internal static void Reset()

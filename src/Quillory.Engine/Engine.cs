@@ -66,6 +66,8 @@ public static class Engine
             Application.PersistentDataPath = options.DataPath;
         }
 
+        Application.CachePath = options.CachePath;
+
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         SyncContext = new MainThreadSynchronizationContext();

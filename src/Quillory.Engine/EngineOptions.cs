@@ -16,6 +16,9 @@ public sealed class EngineOptions
 
     public string? DataPath { get; init; }
 
+    /// <summary>Folder for files the game makes and can make again (generated sounds, painted content); null: none given.</summary>
+    public string? CachePath { get; init; }
+
     /// <summary>The application's name (<see cref="Application.Name"/>); null keeps the one set before.</summary>
     public string? ApplicationName { get; init; }
 

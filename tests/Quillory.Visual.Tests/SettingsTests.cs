@@ -101,4 +101,36 @@ public sealed class SettingsTests : IDisposable
         Assert.Single(mWarnings);
         Assert.StartsWith("[Settings::Load]", mWarnings[0]);
     }
+
+    [Fact]
+    public void One_value_of_the_wrong_type_costs_only_that_key_its_value()
+    {
+        File.WriteAllText(Path.Combine(mFolder, Settings.FileName), """
+            {
+              "WindowWidth": "wide",
+              "WindowHeight": 1000,
+              "CacheDir": "cache",
+              "SdkKeys": { "metrics": "kept" }
+            }
+            """);
+
+        var settings = Settings.Load(mFolder, new Dictionary<string, string>());
+
+        Assert.Equal((540, 1000), (settings.WindowWidth, settings.WindowHeight));
+        Assert.Equal(Path.Combine(Path.GetFullPath(mFolder), "cache"), settings.ResolvedCacheDir);
+        Assert.Equal("kept", settings.SdkKey("metrics"));
+        Assert.Contains("WindowWidth", Assert.Single(mWarnings));
+    }
+
+    [Fact]
+    public void The_cache_folder_follows_the_environment_over_the_file()
+    {
+        File.WriteAllText(Path.Combine(mFolder, Settings.FileName), """{ "CacheDir": "/nowhere/cache" }""");
+        var cache = Path.Combine(mFolder, "env-cache");
+
+        var settings = Settings.Load(mFolder, new Dictionary<string, string> { ["QUILLORY_CACHE_DIR"] = cache });
+
+        Assert.Equal(cache, settings.ResolvedCacheDir);
+        Assert.Contains("cache " + cache, settings.Describe());
+    }
 }

@@ -41,6 +41,26 @@ public sealed class AudioClip
             return null;
         }
 
+        return FromFile(path, file, streamed);
+    }
+
+    /// <summary>
+    /// The clip in <paramref name="file"/>, a sound the game made itself outside the packaged resources (it is
+    /// known by <paramref name="path"/>); null, logged, when the file is missing.
+    /// </summary>
+    public static AudioClip? LoadFile(string path, string file, bool streamed = false)
+    {
+        if (!System.IO.File.Exists(file))
+        {
+            Log.Warning("[AudioClip::LoadFile] no audio clip at " + file);
+            return null;
+        }
+
+        return FromFile(path, file, streamed);
+    }
+
+    private static AudioClip FromFile(string path, string file, bool streamed)
+    {
         if (!sCache.TryGetValue((file, streamed), out var clip))
         {
             clip = new AudioClip(path, file, streamed);

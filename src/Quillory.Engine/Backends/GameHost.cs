@@ -18,11 +18,26 @@ namespace Quillory.Engine.Backends;
 /// </remarks>
 public abstract class GameHost : IDisposable
 {
+    /// <summary>Undrawn frames in a row after which one is drawn anyway, in case the window's picture was lost.</summary>
+    public const int MaxSkippedInARow = 60;
+
     private IInputSource? mInput;
     private IGraphicsDevice? mDevice;
+    private int? mDrawnSignature;
+    private int mSkippedInARow;
+    private (System.Numerics.Vector2 Position, bool Held) mLastPointer;
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// Whether a frame that would draw the same picture as the last one, with no input in it, goes undrawn:
+    /// the window keeps showing the last picture and the renderer's work is saved. Off unless the host turns it on.
+    /// </summary>
+    public bool SkipUnchangedFrames { get; set; }
+
+    /// <summary>Frames left undrawn so far because nothing on screen had changed.</summary>
+    public int SkippedFrames { get; private set; }
 
     /// <summary>The device the frames are drawn on, once the parts were made.</summary>
     public IGraphicsDevice? GraphicsDevice => mDevice;
@@ -80,7 +95,48 @@ public abstract class GameHost : IDisposable
         }
 
         FrameCount++;
+        if (CanSkipRender())
+        {
+            SkippedFrames++;
+            SkipRender();
+            return;
+        }
+
         Render();
+    }
+
+    /// <summary>True when this frame must be drawn whatever it shows (the frame a screenshot is taken of).</summary>
+    protected virtual bool MustDrawFrame => false;
+
+    /// <summary>What the host does instead of drawing an unchanged frame (a window still handles its events and keeps time).</summary>
+    protected virtual void SkipRender()
+    {
+    }
+
+    /// <summary>Tells the host the next frame must be drawn (the window was resized, shown or exposed).</summary>
+    protected void ForgetDrawnFrame() => mDrawnSignature = null;
+
+    private bool CanSkipRender()
+    {
+        var pointer = (PointerInput.Position, PointerInput.Held);
+        var input = pointer != mLastPointer || PointerInput.Scroll != 0f || PointerInput.BackKeyDown;
+        mLastPointer = pointer;
+        if (!SkipUnchangedFrames || mDevice == null || !RenderSystem.HasContent)
+        {
+            mDrawnSignature = null;
+            return false;
+        }
+
+        var signature = RenderSystem.FrameSignature();
+        if (input || MustDrawFrame || signature != mDrawnSignature || mSkippedInARow >= MaxSkippedInARow)
+        {
+            mDrawnSignature = signature;
+            mSkippedInARow = 0;
+            return false;
+        }
+
+        mSkippedInARow++;
+        return true;
     }
 
     /// <summary>The host's work before input is read (window size and focus, the manual clock).</summary>

@@ -5,8 +5,9 @@ using System.Text;
 namespace Quillory.Engine.Diagnostics;
 
 /// <summary>
-/// The engine's log stream. Lines go to the console and, once a data folder is known, to a rolling file.
-/// <see cref="MessageReceived"/> is raised on the main thread only: messages logged from worker threads are
+/// The engine's log stream. Every line goes to a rolling file once a data folder is known (lines logged
+/// before that are kept and written first); the console gets only the lines of <see cref="ConsoleLevel"/> and
+/// above, shortened to <see cref="ConsoleLineLimit"/> characters. <see cref="MessageReceived"/> is raised on the main thread only: messages logged from worker threads are
 /// handed over and raised at the next frame.
 /// </summary>
 public static class Log
@@ -21,9 +22,20 @@ public static class Log
     /// <summary>Lowest level written to the console and the file; everything still reaches <see cref="MessageReceived"/>.</summary>
     public static LogType MinimumLevel { get; set; } = LogType.Log;
 
+    /// <summary>Lowest level shown on the console: warnings and errors, unless the player asked for everything.</summary>
+    public static LogType ConsoleLevel { get; set; } = LogType.Warning;
+
+    /// <summary>Longer lines are cut on the console (never in the file) so one record cannot flood the terminal.</summary>
+    public static int ConsoleLineLimit { get; set; } = 300;
+
+    /// <summary>Lines kept while no file is open, written into the file when it opens.</summary>
+    public const int EarlyLineLimit = 500;
+
     private static readonly ConcurrentQueue<(string, string, LogType)> sPending = new();
     private static readonly object sFileLock = new();
+    private static readonly Queue<string> sEarly = new();
     private static RollingLogFile? sFile;
+    private static bool sFileEverOpened;
 
     public static void Info(string message) => Write(message, LogType.Log, null);
 
@@ -42,10 +54,15 @@ public static class Log
     {
         lock (sFileLock)
         {
-            sFile?.Dispose();
+            DisposeFile();
             try
             {
                 sFile = new RollingLogFile(folder, "quillory", maxBytes, keep);
+                sFileEverOpened = true;
+                while (sEarly.TryDequeue(out var early))
+                {
+                    sFile.WriteLine(early);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -55,13 +72,54 @@ public static class Log
         }
     }
 
+    /// <summary>The path of the open log file, or null.</summary>
+    public static string? FilePath
+    {
+        get
+        {
+            lock (sFileLock)
+            {
+                return sFile?.FilePath;
+            }
+        }
+    }
+
+    /// <summary>Closes the file; never throws, so it is safe on the way out even with the disk full.</summary>
     public static void CloseFile()
     {
         lock (sFileLock)
         {
-            sFile?.Dispose();
-            sFile = null;
+            DisposeFile();
+            sFileEverOpened = false;
+            sEarly.Clear();
         }
+    }
+
+    private static void DisposeFile()
+    {
+        try
+        {
+            sFile?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The last lines are lost with the disk; the game must still get out cleanly.
+        }
+
+        sFile = null;
+    }
+
+    /// <summary>The text shown on the console for <paramref name="line"/>: at most <paramref name="limit"/> characters.</summary>
+    public static string Shorten(string line, int limit)
+    {
+        if (limit <= 0 || line.Length <= limit)
+        {
+            return line;
+        }
+
+        var firstBreak = line.IndexOfAny(['\r', '\n']);
+        var cut = firstBreak >= 0 && firstBreak < limit ? firstBreak : limit;
+        return line[..cut] + " [... " + (line.Length - cut) + " more characters in the log file]";
     }
 
     public static void ClearListeners()
@@ -77,21 +135,33 @@ public static class Log
         if (type >= MinimumLevel)
         {
             var line = FormatLine(message, type);
-            if (ConsoleEnabled)
+            if (ConsoleEnabled && type >= ConsoleLevel)
             {
+                var shown = Shorten(line, ConsoleLineLimit);
                 if (type == LogType.Log)
                 {
-                    Console.Out.WriteLine(line);
+                    Console.Out.WriteLine(shown);
                 }
                 else
                 {
-                    Console.Error.WriteLine(line);
+                    Console.Error.WriteLine(shown);
                 }
             }
 
             lock (sFileLock)
             {
-                sFile?.WriteLine(line);
+                if (sFile != null)
+                {
+                    sFile.WriteLine(line);
+                }
+                else if (!sFileEverOpened)
+                {
+                    sEarly.Enqueue(line);
+                    if (sEarly.Count > EarlyLineLimit)
+                    {
+                        sEarly.Dequeue();
+                    }
+                }
             }
         }
 

@@ -21,6 +21,8 @@ internal sealed class RollingLogFile : IDisposable
         mWriter = Open();
     }
 
+    public string FilePath => PathOf(0);
+
     private string PathOf(int index) => Path.Combine(mFolder, index == 0 ? mName + ".log" : $"{mName}.{index}.log");
 
     private StreamWriter Open() =>
@@ -39,9 +41,9 @@ internal sealed class RollingLogFile : IDisposable
                 Roll();
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // A full disk must not take the game down with it; the console still has the line.
+            // A full disk (or a roll-over that failed half way) must not take the game down with it.
         }
     }
 
@@ -60,5 +62,22 @@ internal sealed class RollingLogFile : IDisposable
         mWriter = Open();
     }
 
-    public void Dispose() => mWriter.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            mWriter.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What could not be flushed is lost with the disk; closing must not throw on the way out.
+            try
+            {
+                mWriter.BaseStream.Dispose();
+            }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
 }

@@ -4,13 +4,17 @@ namespace Quillory.Engine.Rendering;
 
 /// <summary>
 /// Vertices, indices and the commands that draw them, built once and submitted every frame until rebuilt.
-/// Consecutive meshes with the same texture, material and clip merge into one command.
+/// Consecutive meshes with the same texture, material and clip merge into one command. What cannot be seen is
+/// left out as it is added: a mesh entirely outside the visible area or its clip, or one with nothing but
+/// fully transparent vertices.
 /// </summary>
 public sealed class DrawList
 {
     private DrawVertex[] mVertices = new DrawVertex[256];
     private int[] mIndices = new int[384];
     private readonly List<DrawCommand> mCommands = new();
+    private Rect? mVisibleArea;
+    private Matrix3x2 mScreenToList = Matrix3x2.Identity;
 
     public int VertexCount { get; private set; }
 
@@ -22,11 +26,32 @@ public sealed class DrawList
 
     public ReadOnlySpan<int> Indices => mIndices.AsSpan(0, IndexCount);
 
+    /// <summary>Meshes left out since the last <see cref="Clear"/> because nothing of them could be seen.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>
+    /// Where in <see cref="Indices"/> the last mesh starts that fills the whole visible area with opaque pixels;
+    /// what the list holds before it is hidden by it. -1 when there is none.
+    /// </summary>
+    public int CoverIndexStart { get; private set; } = -1;
+
     public void Clear()
     {
         VertexCount = 0;
         IndexCount = 0;
+        CulledCount = 0;
+        CoverIndexStart = -1;
         mCommands.Clear();
+    }
+
+    /// <summary>
+    /// The area that can be seen, in the list's own coordinates (null: everything may be seen), and the
+    /// axis-aligned mapping from screen pixels, where clip rectangles are given, to those coordinates.
+    /// </summary>
+    public void SetVisibleArea(Rect? area, Matrix3x2 screenToList)
+    {
+        mVisibleArea = area;
+        mScreenToList = screenToList;
     }
 
     /// <summary>
@@ -42,10 +67,20 @@ public sealed class DrawList
             return;
         }
 
+        if (clip is { IsEmpty: true })
+        {
+            CulledCount++;
+            return;
+        }
+
         EnsureCapacity(vcount, icount);
         var baseVertex = VertexCount;
         var src = mesh.RawVertices;
         var plainTint = tint.r == 1f && tint.g == 1f && tint.b == 1f && tint.a == 1f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var anyAlpha = false;
+        var allOpaque = true;
         for (var i = 0; i < vcount; i++)
         {
             ref readonly var v = ref src[i];
@@ -64,11 +99,28 @@ public sealed class DrawList
                     ToByte(a));
             }
 
-            mVertices[baseVertex + i] = new DrawVertex(Vector2.Transform(v.Position, matrix), v.Uv, c);
+            var position = Vector2.Transform(v.Position, matrix);
+            min = Vector2.Min(min, position);
+            max = Vector2.Max(max, position);
+            anyAlpha |= c.a != 0;
+            allOpaque &= c.a == 255;
+            mVertices[baseVertex + i] = new DrawVertex(position, v.Uv, c);
+        }
+
+        // Another shader may draw where the vertex alpha says nothing, so only the default one is judged by it.
+        if ((!anyAlpha && ReferenceEquals(material, Material.Default)) || !MayBeSeen(min, max, clip))
+        {
+            CulledCount++;
+            return;
         }
 
         var indices = mesh.Indices;
         var start = IndexCount;
+        if (allOpaque && IsCover(mesh, matrix, min, max, texture, material, clip))
+        {
+            CoverIndexStart = start;
+        }
+
         for (var i = 0; i < icount; i++)
         {
             mIndices[start + i] = indices[i] + baseVertex;
@@ -87,6 +139,73 @@ public sealed class DrawList
         }
 
         mCommands.Add(new DrawCommand(texture, material, clip, start, icount));
+    }
+
+    /// <summary>Adds what this list would draw (geometry, textures, materials, clips) to <paramref name="hash"/>.</summary>
+    internal void AddToSignature(ref HashCode hash)
+    {
+        hash.Add(VertexCount);
+        hash.Add(IndexCount);
+        hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(Vertices));
+        hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(Indices));
+        foreach (var c in mCommands)
+        {
+            hash.Add(c.Texture);
+            hash.Add(c.Texture?.Version ?? 0);
+            hash.Add(c.Material);
+            hash.Add(c.Material.Version);
+            hash.Add(c.Clip);
+            hash.Add(c.IndexStart);
+            hash.Add(c.IndexCount);
+        }
+    }
+
+    /// <summary>True for one opaque axis-aligned quad over the whole visible area, drawn by the default shader.</summary>
+    private bool IsCover(MeshBuffer mesh, in Matrix3x2 matrix, Vector2 min, Vector2 max, Texture2D? texture, Material material, RectInt? clip)
+    {
+        if (mVisibleArea is not { } area || clip != null || mesh.VertexCount != 4 || mesh.IndexCount != 6 ||
+            matrix.M12 != 0f || matrix.M21 != 0f || !ReferenceEquals(material, Material.Default) ||
+            (texture != null && !texture.IsOpaque))
+        {
+            return false;
+        }
+
+        if (min.X > area.xMin || min.Y > area.yMin || max.X < area.xMax || max.Y < area.yMax)
+        {
+            return false;
+        }
+
+        // The two triangles must fill the rectangle, not fold over one half of it.
+        var v = mVertices.AsSpan(VertexCount, 4);
+        var idx = mesh.Indices;
+        double twice = 0;
+        for (var t = 0; t < 6; t += 3)
+        {
+            var a = v[idx[t]].Position;
+            var b = v[idx[t + 1]].Position;
+            var c = v[idx[t + 2]].Position;
+            twice += Math.Abs((double)(b.X - a.X) * (c.Y - a.Y) - (double)(c.X - a.X) * (b.Y - a.Y));
+        }
+
+        var box = (double)(max.X - min.X) * (max.Y - min.Y);
+        return Math.Abs(twice * 0.5 - box) <= box * 1e-4;
+    }
+
+    private bool MayBeSeen(Vector2 min, Vector2 max, RectInt? clip)
+    {
+        if (mVisibleArea is not { } area)
+        {
+            return true;
+        }
+
+        if (clip is { } c)
+        {
+            var a = Vector2.Transform(new Vector2(c.X, c.Y), mScreenToList);
+            var b = Vector2.Transform(new Vector2(c.XMax, c.YMax), mScreenToList);
+            area = area.Intersect(Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        }
+
+        return max.X > area.xMin && min.X < area.xMax && max.Y > area.yMin && min.Y < area.yMax;
     }
 
     private void EnsureCapacity(int moreVertices, int moreIndices)

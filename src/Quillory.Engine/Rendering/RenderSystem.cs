@@ -17,6 +17,7 @@ public static class RenderSystem
     private static readonly List<DrawList> sCameraLists = new();
     private static readonly List<IRenderLayer> sLayerScratch = new();
     private static readonly List<Action> sPrePasses = new();
+    private static readonly List<RenderStep> sSteps = new();
     private static bool sOrderDirty = true;
     private static int sRegistrations;
     private static Material? sBoundMaterial;
@@ -196,38 +197,67 @@ public static class RenderSystem
             device.BeginFrame();
             var screen = new RectInt(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
             var cameras = Camera.AllCameras;
-            if (cameras.Count == 0)
+            CollectSteps(screen);
+
+            // Everything under the last list that fills the whole surface with opaque pixels is hidden by it.
+            var first = 0;
+            var from = 0;
+            for (var i = sSteps.Count - 1; i >= 0; i--)
+            {
+                var step = sSteps[i];
+                if (step.List is { CoverIndexStart: >= 0 } cover && (step.Camera == null || step.Camera.PixelViewport == screen))
+                {
+                    first = i;
+                    from = cover.CoverIndexStart;
+                    break;
+                }
+            }
+
+            if (cameras.Count == 0 && first == 0 && from == 0)
             {
                 device.Clear(screen, Color.Black);
             }
 
-            for (var ci = 0; ci < cameras.Count; ci++)
+            Camera? current = null;
+            var inCamera = false;
+            for (var i = first; i < sSteps.Count; i++)
             {
-                var cam = cameras[ci];
-                var vp = cam.PixelViewport;
-                if (vp.IsEmpty)
+                var step = sSteps[i];
+                if (!inCamera || !ReferenceEquals(step.Camera, current))
                 {
+                    if (inCamera && current != null)
+                    {
+                        device.PopClip();
+                    }
+
+                    current = step.Camera;
+                    inCamera = true;
+                    if (current == null)
+                    {
+                        device.SetView(screen, ScreenProjection(screen));
+                    }
+                    else
+                    {
+                        var vp = current.PixelViewport;
+                        device.SetView(vp, current.ViewProjection);
+                        device.PushClip(vp);
+                    }
+                }
+
+                if (step.List == null)
+                {
+                    device.Clear(step.Camera!.PixelViewport, step.Camera.BackgroundColor);
                     continue;
                 }
 
-                if (cam.ClearFlags == CameraClearFlags.SolidColor)
-                {
-                    device.Clear(vp, cam.BackgroundColor);
-                }
+                calls += Submit(device, step.List, i == first ? from : 0);
+            }
 
-                device.SetView(vp, cam.ViewProjection);
-                device.PushClip(vp);
-                if (ci < sCameraLists.Count)
-                {
-                    calls += Submit(device, sCameraLists[ci]);
-                }
-
-                calls += SubmitLayers(device, cam);
+            if (inCamera && current != null)
+            {
                 device.PopClip();
             }
 
-            device.SetView(screen, ScreenProjection(screen));
-            calls += SubmitLayers(device, null);
             device.SetShader(0);
             device.EndFrame();
         }
@@ -239,11 +269,81 @@ public static class RenderSystem
         LastDrawCalls = calls;
     }
 
+    /// <summary>What <see cref="Render(IGraphicsDevice)"/> draws, in order: per camera its clear, sprites and layers, then the overlay layers.</summary>
+    private static void CollectSteps(RectInt screen)
+    {
+        sSteps.Clear();
+        var cameras = Camera.AllCameras;
+        for (var ci = 0; ci < cameras.Count; ci++)
+        {
+            var cam = cameras[ci];
+            if (cam.PixelViewport.IsEmpty)
+            {
+                continue;
+            }
+
+            if (cam.ClearFlags == CameraClearFlags.SolidColor)
+            {
+                sSteps.Add(new RenderStep(cam, null));
+            }
+
+            if (ci < sCameraLists.Count)
+            {
+                sSteps.Add(new RenderStep(cam, sCameraLists[ci]));
+            }
+
+            AddLayerSteps(cam);
+        }
+
+        AddLayerSteps(null);
+    }
+
+    /// <summary>
+    /// A value that changes whenever the frame <see cref="Render()"/> would draw looks different: the surface,
+    /// every camera's view and clear, and the contents of every draw list in their order. Built after the frame's
+    /// update; equal values mean the last picture drawn still stands.
+    /// </summary>
+    public static int FrameSignature()
+    {
+        var hash = new HashCode();
+        hash.Add(Screen.Width);
+        hash.Add(Screen.Height);
+        var cameras = Camera.AllCameras;
+        for (var ci = 0; ci < cameras.Count; ci++)
+        {
+            var cam = cameras[ci];
+            hash.Add(cam.PixelViewport);
+            hash.Add(cam.ClearFlags);
+            hash.Add(cam.BackgroundColor);
+            hash.Add(cam.ViewProjection);
+            if (ci < sCameraLists.Count)
+            {
+                sCameraLists[ci].AddToSignature(ref hash);
+            }
+        }
+
+        for (var i = 0; i < sLayers.Count; i++)
+        {
+            var layer = sLayers[i];
+            if (!layer.LayerVisible)
+            {
+                continue;
+            }
+
+            hash.Add(i);
+            hash.Add(layer.LayerOrder);
+            hash.Add(layer.LayerCamera);
+            layer.LayerDrawList.AddToSignature(ref hash);
+        }
+
+        return hash.ToHashCode();
+    }
+
     /// <summary>Screen pixels (origin bottom-left) to clip space.</summary>
     public static Matrix4x4 ScreenProjection(RectInt screen) =>
         Matrix4x4.CreateTranslation(-screen.Width * 0.5f, -screen.Height * 0.5f, 0f) * Matrix4x4.CreateScale(2f / screen.Width, 2f / screen.Height, 1f);
 
-    private static int SubmitLayers(IGraphicsDevice device, Camera? camera)
+    private static void AddLayerSteps(Camera? camera)
     {
         sLayerScratch.Clear();
         foreach (var l in sLayers)
@@ -252,11 +352,6 @@ public static class RenderSystem
             {
                 sLayerScratch.Add(l);
             }
-        }
-
-        if (sLayerScratch.Count == 0)
-        {
-            return 0;
         }
 
         // Insertion sort: stable, so layers of equal order keep the order they were added in.
@@ -273,17 +368,14 @@ public static class RenderSystem
             sLayerScratch[j + 1] = l;
         }
 
-        var calls = 0;
         for (var i = 0; i < sLayerScratch.Count; i++)
         {
-            calls += Submit(device, sLayerScratch[i].LayerDrawList);
+            sSteps.Add(new RenderStep(camera, sLayerScratch[i].LayerDrawList));
         }
-
-        return calls;
     }
 
-    /// <summary>Sends the commands of <paramref name="list"/> to the device.</summary>
-    public static int Submit(IGraphicsDevice device, DrawList list)
+    /// <summary>Sends the commands of <paramref name="list"/> to the device, from index <paramref name="from"/> on.</summary>
+    public static int Submit(IGraphicsDevice device, DrawList list, int from = 0)
     {
         var commands = list.Commands;
         if (commands.Count == 0)
@@ -296,6 +388,16 @@ public static class RenderSystem
         for (var i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];
+            if (cmd.IndexStart + cmd.IndexCount <= from)
+            {
+                continue;
+            }
+
+            if (cmd.IndexStart < from)
+            {
+                cmd = cmd with { IndexCount = cmd.IndexStart + cmd.IndexCount - from, IndexStart = from };
+            }
+
             if (cmd.Clip is { } clip)
             {
                 if (clip.IsEmpty)
@@ -384,4 +486,6 @@ public static class RenderSystem
 
         return -1;
     }
+
+    private readonly record struct RenderStep(Camera? Camera, DrawList? List);
 }

@@ -24,6 +24,8 @@ public sealed class Texture2D
     {
     }
 
+    private bool? mOpaque;
+
     private Texture2D(int width, int height, TextureFilter filter, bool mipmaps, bool readable, byte[]? pixels)
     {
         if (width <= 0 || height <= 0)
@@ -55,6 +57,23 @@ public sealed class Texture2D
     public bool IsReadable { get; }
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>Goes up whenever the pixels change, so a host can tell a frame would look different.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>True when every texel is fully opaque, so what it covers cannot be seen; false when not known.</summary>
+    internal bool IsOpaque
+    {
+        get
+        {
+            if (mOpaque == null && mPixels != null)
+            {
+                mOpaque = AllOpaque(mPixels);
+            }
+
+            return mOpaque == true;
+        }
+    }
 
     /// <summary>One white texel, drawn by images and sprites that have no texture.</summary>
     public static Texture2D White
@@ -164,6 +183,8 @@ public sealed class Texture2D
         mPixels ??= new byte[Width * Height * 4];
         Buffer.BlockCopy(rgba, 0, mPixels, 0, Width * Height * 4);
         mPixelsChanged = true;
+        mOpaque = null;
+        Version++;
     }
 
     /// <summary>Releases the device copy and the pixels. Drawing a destroyed texture draws white.</summary>
@@ -222,6 +243,7 @@ public sealed class Texture2D
         mPixelsChanged = false;
         if (!IsReadable && mHandle != 0)
         {
+            mOpaque ??= AllOpaque(mPixels);
             mPixels = null;
         }
 
@@ -229,4 +251,17 @@ public sealed class Texture2D
     }
 
     public override string ToString() => $"Texture2D({Name} {Width}x{Height})";
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

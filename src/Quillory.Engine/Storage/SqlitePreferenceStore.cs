@@ -20,6 +20,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // What changed since the last save: the new value, or null for a deleted key.
     private readonly Dictionary<string, object?> mPending = new(StringComparer.Ordinal);
     private readonly Func<DateTime> mUtcNow;
+    private readonly Func<string, SqliteConnection> mOpenFile;
     private bool mClearPending;
     private SqliteConnection? mConnection;
     private bool mDisposed;
@@ -27,9 +28,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <param name="path">The store file; its folder is created when missing.</param>
     /// <param name="utcNow">Time source for the suffix of a damaged file set aside.</param>
     public SqlitePreferenceStore(string path, Func<DateTime>? utcNow = null)
+        : this(path, utcNow, SqliteStoreFile.Open)
+    {
+    }
+
+    /// <param name="openFile">Opens the file; tests hand in one that fails the way a real disk does.</param>
+    internal SqlitePreferenceStore(string path, Func<DateTime>? utcNow, Func<string, SqliteConnection> openFile)
     {
         FilePath = Path.GetFullPath(path);
         mUtcNow = utcNow ?? (() => DateTime.UtcNow);
+        mOpenFile = openFile;
         Open();
     }
 
@@ -204,7 +212,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         try
         {
-            mConnection = SqliteStoreFile.Open(FilePath);
+            mConnection = mOpenFile(FilePath);
             Load(mConnection);
         }
         catch (Exception e) when (SqliteStoreFile.IsDamage(e, FilePath, opening: true))
@@ -220,7 +228,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             mConnection?.Dispose();
             mConnection = null;
             mValues.Clear();
-            Log.Error("[SqlitePreferenceStore::Open] cannot open " + FilePath + ", values last for this run only: " + e.Message);
+            Log.Error("[SqlitePreferenceStore::Open] cannot open " + FilePath + " (" + e.Message + "); the file is left as it is and this run's values are kept in memory only");
         }
     }
 
@@ -235,7 +243,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         try
         {
-            mConnection = SqliteStoreFile.Open(FilePath);
+            mConnection = mOpenFile(FilePath);
             return true;
         }
         catch (Exception e) when (e is SqliteException or SqliteStoreDamagedException or IOException or UnauthorizedAccessException)

@@ -80,8 +80,9 @@ internal static class SqliteStoreFile
             SQLITE_CORRUPT or SQLITE_NOTADB => true,
             SQLITE_ERROR => opening,
 
-            // The file is there but cannot be opened (a directory in its place, no read permission).
-            SQLITE_CANTOPEN => opening && (File.Exists(path) || Directory.Exists(path)),
+            // A folder where the file belongs holds nothing of ours. A file that cannot be opened (no
+            // permission, a locked or unmounted disk) may well be healthy, so it is never set aside.
+            SQLITE_CANTOPEN => opening && Directory.Exists(path),
             _ => false,
         },
         InvalidCastException or FormatException or OverflowException => opening,

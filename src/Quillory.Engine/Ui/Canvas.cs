@@ -298,8 +298,33 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
         mDrawList.Clear();
         mRaycastEntries.Clear();
         var cam = EventCamera;
+
+        SetVisibleArea(cam);
         var (alpha, blocks, clip) = Inherited(cam);
         Walk(Transform, alpha, blocks, clip, cam, true);
+    }
+
+    /// <summary>
+    /// What can be seen: the screen for an overlay canvas (laid out in screen pixels, as clips are), the
+    /// camera's view for a root canvas on an unrotated camera, whose moves mark it dirty. Elsewhere nothing
+    /// tells this list when the view changes, so only invisible meshes are left out.
+    /// </summary>
+    private void SetVisibleArea(Camera? cam)
+    {
+        if (cam == null)
+        {
+            mDrawList.SetVisibleArea(new Rect(0, 0, Screen.Width, Screen.Height), Matrix3x2.Identity);
+        }
+        else if (IsRootCanvas && mRenderMode == CanvasRenderMode.ScreenSpaceCamera && cam.Transform.Rotation == 0f)
+        {
+            var origin = cam.ScreenToWorldPoint(Vector2.Zero);
+            var unit = cam.ScreenToWorldPoint(Vector2.One) - origin;
+            mDrawList.SetVisibleArea(cam.WorldView, Matrix3x2.CreateScale(unit) * Matrix3x2.CreateTranslation(origin));
+        }
+        else
+        {
+            mDrawList.SetVisibleArea(null, Matrix3x2.Identity);
+        }
     }
 
     private (float Alpha, bool Blocks, RectInt? Clip) Inherited(Camera? cam)

@@ -1,9 +1,3 @@
-using System.Collections;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Routines;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Tasks;
-using Quillory.Engine.Time;
 using quillory.analytics;
 using quillory.analytics.adstargeting;
 using quillory.analytics.gameevents;
@@ -12,6 +6,12 @@ using quillory.modules.rempveadspopup;
 using quillory.modules.saves;
 using quillory.services.initordermanager;
 using quillory.ui;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tasks;
+using Quillory.Engine.Time;
+using System.Collections;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
 
 namespace quillory.ads;
@@ -127,7 +127,7 @@ public class AdsManager : Behaviour, IAdsWatchDispatcher, IInitOrderService
 
     private static State S => GameContext.Current.Get<State>();
 
-    private static IInternetStatus Internet => GameContext.Current.Get<IInternetStatus>(static () => new InternetStatusOff());
+    private static IInternetStatus Internet => GameContext.Current.Get<IInternetStatus>(static () => new InternetCheckerStatus());
 
     /// <summary>The ad type that serves <paramref name="placement"/>.</summary>
     public static AdTypes GetAdType(PlacementId placement) => placementsDict.TryGetValue(placement, out var type) ? type : AdTypes.Rewarded;

@@ -1,5 +1,3 @@
-using Quillory.Engine.Diagnostics;
-
 namespace quillory.ads;
 
 /// <summary>What the ads need of the network check: whether the device is online, and its warning panel.</summary>
@@ -11,10 +9,10 @@ public interface IInternetStatus
     void ShowWarningPanel(string warningText);
 }
 
-/// <summary>Without a network check: online, and the warning goes to the log.</summary>
-public sealed class InternetStatusOff : IInternetStatus
+/// <summary>The game's network check; online, and no panel, while it does not exist.</summary>
+public sealed class InternetCheckerStatus : IInternetStatus
 {
-    public bool InternetAvailable => true;
+    public bool InternetAvailable => InternetChecker.InternetAvailable;
 
-    public void ShowWarningPanel(string warningText) => Log.Info("[InternetStatus] " + warningText);
+    public void ShowWarningPanel(string warningText) => InternetChecker.ShowWarningPanel(warningText);
 }

@@ -173,6 +173,39 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.DoesNotContain(mLog, l => l.Type >= LogType.Error);
     }
 
+    // SQLite's answers for a sound file it cannot use right now: unreadable (CANTOPEN, also what a file
+    // without read permission gives), a disk error, no permission, busy past the timeout.
+    [Theory]
+    [InlineData(14, "unable to open database file")]
+    [InlineData(10, "disk I/O error")]
+    [InlineData(3, "access permission denied")]
+    [InlineData(5, "database is locked")]
+    public void A_healthy_store_that_cannot_be_opened_is_left_untouched_and_the_run_keeps_values_in_memory(int code, string message)
+    {
+        using (var first = new SqlitePreferenceStore(StorePath))
+        {
+            first.SetInt("level", 42);
+            first.Save();
+        }
+
+        var before = File.ReadAllBytes(StorePath);
+        using (var store = new SqlitePreferenceStore(StorePath, null, _ => throw new SqliteException(message, code)))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Null(store.MovedAsidePath);
+            Assert.Contains(mLog, l => l.Type == LogType.Error && l.Message.Contains("left as it is", StringComparison.Ordinal));
+
+            store.SetInt("level", 1);
+            Assert.Equal(1, store.GetInt("level", 0));
+            store.Save();
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Empty(Directory.GetFileSystemEntries(mFolder, "*.corrupt-*"));
+        using var reopened = new SqlitePreferenceStore(StorePath);
+        Assert.Equal(42, reopened.GetInt("level", 0));
+    }
+
     [Fact]
     public void A_second_damage_in_the_same_second_does_not_overwrite_the_first_copy()
     {

@@ -32,12 +32,24 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
 
     public int TextureCount => mTextures.Count;
 
+    /// <summary>Bytes the live textures would take on a device (4 per texel, a third more with mipmaps).</summary>
+    public long TextureBytes => mTextures.Values.Sum(t => (long)t.Width * t.Height * 4 * (t.Mipmaps ? 4 : 3) / 3);
+
     public int FramesRendered { get; private set; }
 
     /// <summary>Positions of the last frame's vertices after projection, in surface pixels (for tests).</summary>
     public List<Vector2> ProjectedVertices { get; } = new();
 
     public bool RecordVertices { get; set; }
+
+    /// <summary>Work out <see cref="FilledPixels"/> (off by default: it costs a little per triangle).</summary>
+    public bool MeasureFill { get; set; }
+
+    /// <summary>With <see cref="MeasureFill"/>: pixels the last frame's triangles covered inside their viewport and clip, overlaps counted again.</summary>
+    public double FilledPixels { get; private set; }
+
+    /// <summary>Triangles submitted in the last frame.</summary>
+    public int TriangleCount { get; private set; }
 
     private Matrix4x4 mProjection = Matrix4x4.Identity;
 
@@ -109,6 +121,8 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
         mCalls.Clear();
         mClears.Clear();
         ProjectedVertices.Clear();
+        FilledPixels = 0;
+        TriangleCount = 0;
         mShader = 0;
     }
 
@@ -132,7 +146,22 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
 
     public override void DrawTriangles(int texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
-        mCalls.Add(new HeadlessDrawCall(texture, mShader, CurrentClip, mViewport, indices.Length / 3));
+        TriangleCount += indices.Length / 3;
+        var filledBefore = FilledPixels;
+        var bounds = CurrentClip is { } clip ? clip.Intersect(mViewport) : mViewport;
+        Span<Vector2> corners = stackalloc Vector2[3];
+        for (var t = 0; MeasureFill && t + 2 < indices.Length; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                corners[k] = Project(vertices[indices[t + k]].Position);
+            }
+
+            FilledPixels += FillArea.ClippedTriangleArea(corners[0], corners[1], corners[2], bounds);
+        }
+
+        mCalls.Add(new HeadlessDrawCall(texture, mShader, CurrentClip, mViewport, indices.Length / 3, FilledPixels - filledBefore));
+
         if (!RecordVertices)
         {
             return;
@@ -143,6 +172,12 @@ public sealed class HeadlessGraphicsDevice : GraphicsDeviceBase
             var p = Vector4.Transform(new Vector4(vertices[i].Position, 0f, 1f), mProjection);
             ProjectedVertices.Add(new Vector2(mViewport.X + (p.X + 1f) * 0.5f * mViewport.Width, mViewport.Y + (p.Y + 1f) * 0.5f * mViewport.Height));
         }
+    }
+
+    private Vector2 Project(Vector2 position)
+    {
+        var p = Vector4.Transform(new Vector4(position, 0f, 1f), mProjection);
+        return new Vector2(mViewport.X + (p.X + 1f) * 0.5f * mViewport.Width, mViewport.Y + (p.Y + 1f) * 0.5f * mViewport.Height);
     }
 
     public override void EndFrame()

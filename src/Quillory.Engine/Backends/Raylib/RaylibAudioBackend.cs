@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quillory.Engine.Audio;
 using Raylib_cs;
 
@@ -15,10 +16,40 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            // Without a sound card the audio library and ALSA print a screenful of errors; the audio system
+            // logs the one line that matters.
+            SilenceAlsa();
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            try
+            {
+                Raylib_cs.Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
         }
 
         return Raylib_cs.Raylib.IsAudioDeviceReady();
+    }
+
+    private static unsafe void SilenceAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa))
+        {
+            return;
+        }
+
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+        {
+            ((delegate* unmanaged<IntPtr, int>)setHandler)((IntPtr)(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void>)&IgnoreAlsaMessage);
+        }
+    }
+
+    // ALSA's handler is variadic; the extra arguments are simply not read.
+    [UnmanagedCallersOnly]
+    private static void IgnoreAlsaMessage(IntPtr file, int line, IntPtr function, int error, IntPtr format)
+    {
     }
 
     public void Close()

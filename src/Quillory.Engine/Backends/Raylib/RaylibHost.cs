@@ -28,10 +28,12 @@ public sealed class RaylibHost : GameHost
     private bool mFocused = true;
     private bool mLastFrame;
     private Image? mShot;
+    private readonly System.Diagnostics.Stopwatch mFrameClock = new();
 
     public RaylibHost(RaylibHostOptions options)
     {
         mOptions = options;
+        SkipUnchangedFrames = options.SkipUnchangedFrames;
     }
 
     /// <summary>Raised once the window (and its graphics context) is open, before the first frame; audio opens its device here.</summary>
@@ -76,6 +78,8 @@ public sealed class RaylibHost : GameHost
         var exitCode = 0;
         try
         {
+            ShowLoading();
+
             // Escape is the game's back key, not a way out of the window.
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(180, 320);
@@ -87,7 +91,17 @@ public sealed class RaylibHost : GameHost
             UpdateScreen();
             Guard.Call(boot, nameof(RaylibHost), "Boot");
             exitCode = Loop();
-            Engine.NotifyQuit();
+            Log.Info("[RaylibHost] " + FrameCount + " frames, " + SkippedFrames + " of them unchanged and not drawn");
+
+            // However the run ends (close button, a signal, the game's own quit), the game loses focus and
+            // then hears it is quitting, as on a phone, so it saves what is in play.
+            if (mFocused)
+            {
+                mFocused = false;
+                Guard.Call(() => Engine.SetFocus(false), nameof(RaylibHost), "Focus");
+            }
+
+            Guard.Call(Engine.NotifyQuit, nameof(RaylibHost), "Quit");
             Guard.Call(WindowClosing, nameof(RaylibHost), nameof(WindowClosing));
         }
         finally
@@ -138,6 +152,33 @@ public sealed class RaylibHost : GameHost
         RL.EndDrawing();
     }
 
+    protected override bool MustDrawFrame => mLastFrame;
+
+    /// <summary>Puts the loading indicator in the window at once, so it shows while the game boots.</summary>
+    private void ShowLoading()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(sBackground);
+        DrawIdle();
+        RL.EndDrawing();
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Log.Info("[RaylibHost] window shown " + (int)(DateTime.Now - self.StartTime).TotalMilliseconds + " ms after launch");
+    }
+
+    protected override void SkipRender()
+    {
+        // What presenting a frame would have done: take the window's events and wait out the frame's time.
+        RL.PollInputEvents();
+        if (mTargetFps > 0)
+        {
+            var left = 1.0 / mTargetFps - mFrameClock.Elapsed.TotalSeconds;
+            if (left > 0)
+            {
+                RL.WaitTime(left);
+            }
+        }
+    }
+
     protected override void DrawIdle() => LoadingIndicator.Draw(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetTime());
 
     private int Loop()
@@ -145,7 +186,10 @@ public sealed class RaylibHost : GameHost
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
         {
             FollowFrameRate();
-            var delta = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameDelta);
+
+            // Timed here rather than by the window, which only keeps time for the frames it presents.
+            var delta = mFrameClock.IsRunning ? Math.Clamp((float)mFrameClock.Elapsed.TotalSeconds, 0f, MaxFrameDelta) : 1f / 60f;
+            mFrameClock.Restart();
             mLastFrame = mOptions.Frames is { } frames && FrameCount + 1 >= frames;
             RunFrame(delta);
 
@@ -223,6 +267,9 @@ public sealed class RaylibHost : GameHost
         if (focused != mFocused)
         {
             mFocused = focused;
+
+            // Another window may have lain over this one; its picture is drawn again.
+            ForgetDrawnFrame();
             try
             {
                 Engine.SetFocus(focused);

@@ -14,7 +14,14 @@ public sealed class RaylibHostOptions
     /// <summary>With <see cref="Frames"/>: the last frame is saved here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Four samples per pixel. Off: everything is drawn as textured quads whose edges are smoothed in the
+    /// textures, so on a software renderer it would only multiply the cost of every pixel and the window's memory.
+    /// </summary>
+    public bool Msaa { get; init; }
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>Leave a frame undrawn when it would show the same picture as the last one and no input came.</summary>
+    public bool SkipUnchangedFrames { get; init; } = true;
 }

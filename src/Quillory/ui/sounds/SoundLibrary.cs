@@ -1,3 +1,4 @@
+using Quillory.Engine;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
@@ -7,8 +8,8 @@ namespace quillory.audio;
 
 /// <summary>
 /// The "sounds" resources. The clips are not kept in the repository: the game makes them with its sound
-/// generator and writes them as WAV files into the packaged "sounds" folder the first time it runs (and
-/// again whenever the generator changed), so the audio layer loads them like any packaged clip. The effects
+/// generator and writes them as WAV files into "sounds" in the user's cache folder the first time it runs
+/// (and again whenever the generator changed), never beside the program, which may be read-only. The effects
 /// are written at once, side by side, before the first one is needed; the music is written by a worker and
 /// picked up when <see cref="IsMusicReady"/>. Looping clips load as streams, which loop without a gap.
 /// </summary>
@@ -43,8 +44,17 @@ public static class SoundLibrary
     /// <summary>The generator's build; the written clips carry it and are remade when it changes.</summary>
     public static string GeneratorVersion => sVersion;
 
-    /// <summary>The folder the clips are written to: "sounds" under the packaged resources.</summary>
-    public static string Folder => Path.Combine(Resources.Root, FOLDER);
+    /// <summary>
+    /// The folder the clips are written to: one per generator build under "sounds" in the cache folder (builds
+    /// sharing a cache, as on a developer's machine, would otherwise keep remaking each other's clips), or
+    /// "sounds" under the packaged resources when the host gave no cache folder (tests over their own resources).
+    /// </summary>
+    public static string Folder => Application.CachePath is { } cache
+        ? Path.Combine(cache, FOLDER, sVersion[..12])
+        : Path.Combine(Resources.Root, FOLDER);
+
+    /// <summary>Clips of other builds not used for this long are removed from the cache.</summary>
+    public static readonly TimeSpan UnusedBuildLifetime = TimeSpan.FromDays(3);
 
     /// <summary>
     /// Makes sure every clip is on disk for the current resources: writes the missing or outdated effects
@@ -62,6 +72,11 @@ public static class SoundLibrary
 
             sPreparedFolder = folder;
             sMusic = MusicState.Pending;
+        }
+
+        if (Application.CachePath != null)
+        {
+            forgetOldBuilds(folder);
         }
 
         var current = isCurrent(folder);
@@ -106,7 +121,7 @@ public static class SoundLibrary
     {
         Prepare();
         var name = path.StartsWith(FOLDER + "/", StringComparison.Ordinal) ? path[(FOLDER.Length + 1)..] : path;
-        return AudioClip.Load(path, streamed: SoundBank.Loops(name));
+        return AudioClip.LoadFile(path, fileOf(Folder, name), streamed: SoundBank.Loops(name));
     }
 
     /// <summary>As at a new launch: the next <see cref="Prepare"/> checks the folder again.</summary>
@@ -135,6 +150,36 @@ public static class SoundLibrary
         }
 
         sMusic = File.Exists(fileOf(folder, SoundBank.MUSIC)) ? MusicState.Ready : MusicState.Failed;
+    }
+
+    /// <summary>Marks this build's clips as in use and removes those of builds unused for a while.</summary>
+    private static void forgetOldBuilds(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.SetLastWriteTimeUtc(folder, DateTime.UtcNow);
+            }
+
+            var parent = Path.GetDirectoryName(folder)!;
+            if (!Directory.Exists(parent))
+            {
+                return;
+            }
+
+            foreach (var other in Directory.GetDirectories(parent))
+            {
+                if (other != folder && DateTime.UtcNow - Directory.GetLastWriteTimeUtc(other) > UnusedBuildLifetime)
+                {
+                    Directory.Delete(other, true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[SoundLibrary] cannot tidy the sound cache: " + e.Message);
+        }
     }
 
     private static bool isCurrent(string folder)
