@@ -18,11 +18,11 @@ internal sealed class DesktopOptions
           --scene NAME          load the registered scene NAME instead of the normal start;
                                 debug_splash (boot splash held half way) and debug_info_popup
                                 (an info popup over "main") show single screens;
-                                debug_store_probe writes a value it leaves to the exit to save;
                                 debug_board[:TYPE]:LEVEL[:MODE] plays a packaged level by hand
                                 (MODE standard, rotate or allitems; keys N/P level, M mode, R again);
                                 debug_level[:TYPE]:LEVEL[:MODE[:PLACED]] plays levels through the level
-                                controller and its HUD, one after another (Back leaves and reopens)
+                                controller and its HUD, one after another (Back leaves and reopens);
+                                debug_store_probe writes a value it leaves to the exit to save
           --lang CODE           use language CODE (for example ar, de, pt-BR) instead of the system's
           --window-size WxH     window size in pixels (default 540x960)
           --content-server URL  content server address (default: the embedded server)
