@@ -51,6 +51,7 @@ internal static class DesktopProgram
     public static async Task<Screenshot> CaptureAsync(string name, int frames = 120, string? dataDir = null, params string[] extraArgs)
     {
         RequireWindow();
+        PackagedContent.EnsurePainted();
         var png = Path.Combine(ArtifactsDir, name + ".png");
         File.Delete(png);
         var data = dataDir ?? Path.Combine(Path.GetTempPath(), "quillory-visual-" + Guid.NewGuid().ToString("N"));

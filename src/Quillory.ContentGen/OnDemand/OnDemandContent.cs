@@ -99,13 +99,19 @@ public sealed class OnDemandContent : IDisposable
     /// <summary>Queues the whole package behind every request, first levels first, so an offline player soon has it all.</summary>
     public void FillPackageInBackground()
     {
-        var order = m_plan.PackagedScenes.Union(m_plan.PackagedPreviews)
+        foreach (var scene in packageOrder())
+            schedule(scene, urgent: false, () => paintScene(scene));
+    }
+
+    /// <summary>Paints the whole package ahead of everything else; the task ends when all of it is there.</summary>
+    public Task<bool[]> FillPackageAsync() =>
+        Task.WhenAll(packageOrder().Select(scene => schedule(scene, urgent: true, () => paintScene(scene))).ToList());
+
+    private IEnumerable<string> packageOrder() =>
+        m_plan.PackagedScenes.Union(m_plan.PackagedPreviews)
             .OrderBy(s => s.StartsWith("regular_", StringComparison.Ordinal) ? 0 : 1)
             .ThenBy(s => SceneStyles.Parse(s).Picture)
             .ThenBy(s => s, StringComparer.Ordinal);
-        foreach (var scene in order)
-            schedule(scene, urgent: false, () => paintScene(scene));
-    }
 
     /// <summary>Paints everything a static server needs (all scenes, their previews, the package) and the tables of the given months.</summary>
     public void BuildAll(IEnumerable<(int Year, int Month)> months, Action<string>? progress = null)

@@ -238,6 +238,21 @@ public sealed class BoardPlayground : Behaviour
         var scene = diff.GetSceneName();
         var packaged = FileUtils.PathCombine(FileUtils.GetLocalPathBundles(), "scenes/" + scene + FileUtils.PACKAGED_ARCHIVE_EXTENSION);
         var downloaded = quillory.services.DLCLoader.SceneArchivePath(scene, levelType);
+        if (!File.Exists(packaged) && !File.Exists(downloaded))
+        {
+            // A package made on this machine paints an archive the first time it is asked for; these tool
+            // scenes wait for it rather than show an empty board.
+            var ensuring = GameContext.Current.Get<IPackagedContent>(static () => new ShippedPackagedContent()).EnsureAsync(packaged);
+            try
+            {
+                ensuring.Wait(TimeSpan.FromSeconds(60));
+            }
+            catch (AggregateException e)
+            {
+                Log.Exception("[BoardPlayground] painting " + scene + " failed", e);
+            }
+        }
+
         var path = File.Exists(packaged) ? packaged : downloaded;
         var archive = File.Exists(path) ? SceneArchive.Load(path) : null;
         if (archive == null)

@@ -19,10 +19,12 @@ public sealed class ArchiveLevelPreviewSource : ILevelPreviewSource
     private readonly LinkedList<(string Path, Sprite Sprite)> mOrder = new();
     private readonly List<Request> mPending = new();
     private readonly Func<IEnumerable<string>> mFolders;
+    private readonly bool mUsesPackage;
 
     public ArchiveLevelPreviewSource()
         : this(defaultFolders)
     {
+        mUsesPackage = true;
     }
 
     /// <summary>With the folders (each holding "images/previews/...") searched in order.</summary>
@@ -46,6 +48,20 @@ public sealed class ArchiveLevelPreviewSource : ILevelPreviewSource
         var file = find(path);
         if (file == null)
         {
+            if (mUsesPackage)
+            {
+                // A package made on this machine paints a picture the first time it is asked for.
+                var packaged = Path.Combine(ContentSettings.PackagedContentFolder, "bundles", path + BUNDLE_EXT);
+                var ensuring = GameContext.Current.Get<IPackagedContent>(static () => new ShippedPackagedContent()).EnsureAsync(packaged);
+                if (!ensuring.IsCompleted || ensuring.Result)
+                {
+                    progress?.Invoke(0f);
+                    r.Work = ensuring.ContinueWith(t => t.IsCompletedSuccessfully && t.Result ? decode(packaged) : null, TaskScheduler.Default);
+                    mPending.Add(r);
+                    return r;
+                }
+            }
+
             done(null);
             return r;
         }
