@@ -16,9 +16,9 @@ public sealed class BoardVisualTests
 
     [SkippableTheory]
     [InlineData("debug_board:9:standard:4", "540x960")]
-    [InlineData("debug_board:37:rotate:6", "540x960")]
-    [InlineData("debug_board:24:allitems:3", "540x960")]
-    [InlineData("debug_board:132:standard:12", "1200x700")]
+    [InlineData("debug_board:7:rotate:3", "540x960")]
+    [InlineData("debug_board:4:allitems:2", "540x960")]
+    [InlineData("debug_board:10:standard:6", "1200x700")]
     public async Task A_board_in_play_matches_its_reference_picture(string scene, string size)
     {
         var name = "board-" + scene.Replace("debug_board:", string.Empty, StringComparison.Ordinal).Replace(':', '-') + "-" + size;

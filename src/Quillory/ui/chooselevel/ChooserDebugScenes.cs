@@ -21,7 +21,7 @@ public static class ChooserDebugScenes
     public const string AUTOPLAY = "debug_autoplay";
 
     /// <summary>The frontier of the shown player.</summary>
-    public const int FRONTIER = 14;
+    public const int FRONTIER = 6;
 
     public static void Register()
     {
