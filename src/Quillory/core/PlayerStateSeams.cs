@@ -140,7 +140,7 @@ namespace quillory
         private static bool DefaultIsPackageInstalled(string packageId) => false;
 
         private static bool DefaultRectContainsScreenPoint(Vector2 screenPoint, object rect) => false;
-    
+
 
         private static SeamState S => GameContext.Current.Get<SeamState>();
 
@@ -173,5 +173,5 @@ namespace quillory
 
             public Func<Vector2, object, bool> RectContainsScreenPoint = DefaultRectContainsScreenPoint;
         }
-}
+    }
 }

@@ -604,58 +604,58 @@ public partial class GamePlayController
         switch (mCurLevelType)
         {
             case LevelTypes.DailyQuests:
-            {
-                var quest = DailyQuestsManager.s_curDayQuestData;
-                var rewardHints = quest?.RewardHintsCount ?? 0;
-                var rewardPreviews = quest?.RewardPreviewsCount ?? 0;
-                if (late)
                 {
-                    GameEventsAnalyticsManager.SendEventLate__daily_quests_level_finish(result, mSecsInGame, mHintUsed, mPreviewUsed, scene, top, mHintOfferShowCnt, rewardHints, rewardPreviews, percent);
-                }
-                else
-                {
-                    GameEventsAnalyticsManager.SendEvent__daily_quests_level_finish(result, mSecsInGame, mHintUsed, mPreviewUsed, scene, top, mHintOfferShowCnt, rewardHints, rewardPreviews, percent);
-                }
+                    var quest = DailyQuestsManager.s_curDayQuestData;
+                    var rewardHints = quest?.RewardHintsCount ?? 0;
+                    var rewardPreviews = quest?.RewardPreviewsCount ?? 0;
+                    if (late)
+                    {
+                        GameEventsAnalyticsManager.SendEventLate__daily_quests_level_finish(result, mSecsInGame, mHintUsed, mPreviewUsed, scene, top, mHintOfferShowCnt, rewardHints, rewardPreviews, percent);
+                    }
+                    else
+                    {
+                        GameEventsAnalyticsManager.SendEvent__daily_quests_level_finish(result, mSecsInGame, mHintUsed, mPreviewUsed, scene, top, mHintOfferShowCnt, rewardHints, rewardPreviews, percent);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case LevelTypes.DailyChallenges:
-            {
-                DailyChallengesDataManager.GetCompletedDaysInMonth(mYear, mMonth, out var completed, out var days);
-                var month = ProgressPercent(completed, days);
-                var today = Quillory.Engine.Time.GameTime.Now.Date;
-                var isToday = today.Year == mYear && today.Month == mMonth && today.Day == mDay;
-                if (late)
                 {
-                    GameEventsAnalyticsManager.SendEventLate__daily_challenges_level_finish(mSecsInGame, mHintUsed, mPreviewUsed, result, month, mDay, mMonth, mYear, isToday, mHintOfferShowCnt, top);
-                }
-                else
-                {
-                    GameEventsAnalyticsManager.SendEvent__daily_challenges_level_finish(mSecsInGame, mHintUsed, mPreviewUsed, result, month, mDay, mMonth, mYear, isToday, mHintOfferShowCnt, top);
-                }
+                    DailyChallengesDataManager.GetCompletedDaysInMonth(mYear, mMonth, out var completed, out var days);
+                    var month = ProgressPercent(completed, days);
+                    var today = Quillory.Engine.Time.GameTime.Now.Date;
+                    var isToday = today.Year == mYear && today.Month == mMonth && today.Day == mDay;
+                    if (late)
+                    {
+                        GameEventsAnalyticsManager.SendEventLate__daily_challenges_level_finish(mSecsInGame, mHintUsed, mPreviewUsed, result, month, mDay, mMonth, mYear, isToday, mHintOfferShowCnt, top);
+                    }
+                    else
+                    {
+                        GameEventsAnalyticsManager.SendEvent__daily_challenges_level_finish(mSecsInGame, mHintUsed, mPreviewUsed, result, month, mDay, mMonth, mYear, isToday, mHintOfferShowCnt, top);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             default:
-            {
-                var replay = diff.lvl < GlobalGameData.achievedLevel;
-                if (late)
                 {
-                    GameEventsAnalyticsManager.SendEventLate__level_finish(diff.lvl, result, mSecsInGame, mHintUsed, mPreviewUsed, scene, GlobalGameData.PlayedLevelsCount, top, mCurLevelType, mOpenedByLevelTypeSection, replay, mHintOfferShowCnt, m_gameMode, percent);
-                }
-                else
-                {
-                    var level1 = mCurLevelType == LevelTypes.Regular && GlobalGameData.achievedLevel == 1;
-                    var t = tutorials;
-                    var full = level1 ? t.Level1CompletedCycles : -1;
-                    var part = level1 ? t.Level1StartedCycles - t.Level1CompletedCycles : -1;
-                    GameEventsAnalyticsManager.SendEvent__level_finish(diff.lvl, result, mSecsInGame, mHintUsed, mPreviewUsed, scene, GlobalGameData.PlayedLevelsCount, top, mCurLevelType, mOpenedByLevelTypeSection, replay, mHintOfferShowCnt, m_gameMode, percent, full, part);
-                }
+                    var replay = diff.lvl < GlobalGameData.achievedLevel;
+                    if (late)
+                    {
+                        GameEventsAnalyticsManager.SendEventLate__level_finish(diff.lvl, result, mSecsInGame, mHintUsed, mPreviewUsed, scene, GlobalGameData.PlayedLevelsCount, top, mCurLevelType, mOpenedByLevelTypeSection, replay, mHintOfferShowCnt, m_gameMode, percent);
+                    }
+                    else
+                    {
+                        var level1 = mCurLevelType == LevelTypes.Regular && GlobalGameData.achievedLevel == 1;
+                        var t = tutorials;
+                        var full = level1 ? t.Level1CompletedCycles : -1;
+                        var part = level1 ? t.Level1StartedCycles - t.Level1CompletedCycles : -1;
+                        GameEventsAnalyticsManager.SendEvent__level_finish(diff.lvl, result, mSecsInGame, mHintUsed, mPreviewUsed, scene, GlobalGameData.PlayedLevelsCount, top, mCurLevelType, mOpenedByLevelTypeSection, replay, mHintOfferShowCnt, m_gameMode, percent, full, part);
+                    }
 
-                break;
-            }
+                    break;
+                }
         }
     }
 

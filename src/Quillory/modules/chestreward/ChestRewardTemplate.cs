@@ -276,16 +276,16 @@ internal static class ChestRewardTemplate
 
     private static TweenData Step(TweenAppendTypes append, TweenTypes type, SceneObject target, float duration, Ease ease = Ease.Linear,
         (float From, float To)? f = null, (Vector2 From, Vector2 To)? v2 = null, (Vector3 From, Vector3 To)? v3 = null) => new()
-    {
-        AppendType = append,
-        TweenType = type,
-        TargetObject = target,
-        Duration = duration,
-        Easing = ease,
-        ValuesFloat = f is { } ff ? new TweenValuesFloat { From = ff.From, To = ff.To } : new TweenValuesFloat(),
-        ValuesVector2 = v2 is { } vv ? new TweenValuesVector2 { From = vv.From, To = vv.To } : new TweenValuesVector2(),
-        ValuesVector3 = v3 is { } v ? new TweenValuesVector3 { From = v.From, To = v.To } : new TweenValuesVector3(),
-    };
+        {
+            AppendType = append,
+            TweenType = type,
+            TargetObject = target,
+            Duration = duration,
+            Easing = ease,
+            ValuesFloat = f is { } ff ? new TweenValuesFloat { From = ff.From, To = ff.To } : new TweenValuesFloat(),
+            ValuesVector2 = v2 is { } vv ? new TweenValuesVector2 { From = vv.From, To = vv.To } : new TweenValuesVector2(),
+            ValuesVector3 = v3 is { } v ? new TweenValuesVector3 { From = v.From, To = v.To } : new TweenValuesVector3(),
+        };
 
     private static TweenData Activate(SceneObject target, bool active) => new()
     {

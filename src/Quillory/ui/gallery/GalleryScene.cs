@@ -102,18 +102,32 @@ public static class GalleryScene
         seq.m_LoopCount = -1;
         seq.m_Tweens.Add(new TweenData
         {
-            AppendType = TweenAppendTypes.Append, TweenType = TweenTypes.Scale, TargetObject = badge.SceneObject, Duration = 0.45f,
-            Easing = Ease.OutBack, ValuesFloat = new TweenValuesFloat { From = 0.55f, To = 1f }, Description = "pop",
+            AppendType = TweenAppendTypes.Append,
+            TweenType = TweenTypes.Scale,
+            TargetObject = badge.SceneObject,
+            Duration = 0.45f,
+            Easing = Ease.OutBack,
+            ValuesFloat = new TweenValuesFloat { From = 0.55f, To = 1f },
+            Description = "pop",
         });
         seq.m_Tweens.Add(new TweenData
         {
-            AppendType = TweenAppendTypes.Join, TweenType = TweenTypes.ImageColor, TargetObject = badge.SceneObject, Duration = 0.45f,
-            ValuesColor = new TweenValuesColor { From = GalleryKit.Coral, To = GalleryKit.Yellow }, Description = "warm up",
+            AppendType = TweenAppendTypes.Join,
+            TweenType = TweenTypes.ImageColor,
+            TargetObject = badge.SceneObject,
+            Duration = 0.45f,
+            ValuesColor = new TweenValuesColor { From = GalleryKit.Coral, To = GalleryKit.Yellow },
+            Description = "warm up",
         });
         seq.m_Tweens.Add(new TweenData
         {
-            AppendType = TweenAppendTypes.Append, TweenType = TweenTypes.Rotation, TargetObject = badge.SceneObject, Duration = 0.9f,
-            Easing = Ease.InOutCubic, ValuesVector3 = new TweenValuesVector3 { From = Vector3.Zero, To = new Vector3(0, 0, -72) }, Description = "turn",
+            AppendType = TweenAppendTypes.Append,
+            TweenType = TweenTypes.Rotation,
+            TargetObject = badge.SceneObject,
+            Duration = 0.9f,
+            Easing = Ease.InOutCubic,
+            ValuesVector3 = new TweenValuesVector3 { From = Vector3.Zero, To = new Vector3(0, 0, -72) },
+            Description = "turn",
         });
         seq.m_Tweens.Add(new TweenData { AppendType = TweenAppendTypes.AppendInterval, Duration = 0.8f });
         badge.SceneObject.SetActive(true);
