@@ -51,6 +51,7 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
 
     private readonly List<TopWrongItem> mTopWrongItems = new();
     private readonly Vector2[] mFramePoints = new Vector2[2];
+    private readonly Vector2[] mFollowedPoints = new Vector2[2];
     private IGameSceneManager? mGameManager;
     private LevelDiff? mCurLevelDiff;
     private LevelTypes mCurLevelType = LevelTypes.Regular;
@@ -560,6 +561,28 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
     }
 
     private void readFramePoints() => gamePlayUI?.GetFrameViewportPoints(mFramePoints);
+
+    /// <summary>
+    /// The board's camera follows the HUD's frame. In the scene "main" a level is set up before the in-game
+    /// camera comes on, when the frame cannot be placed on the screen yet; the board catches up as soon as it can.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!mLevelBuilt || mGameManager == null || gamePlayUI == null)
+        {
+            return;
+        }
+
+        Span<Vector2> points = stackalloc Vector2[2];
+        if (!gamePlayUI.TryReadFrameViewportPoints(points) || (points[0] == mFollowedPoints[0] && points[1] == mFollowedPoints[1]))
+        {
+            return;
+        }
+
+        mFollowedPoints[0] = points[0];
+        mFollowedPoints[1] = points[1];
+        mGameManager.SetNewViewportSizes(points[0], points[1]);
+    }
 
     private void OnStupidPanelShowed() => mHintOfferShowCnt++;
 

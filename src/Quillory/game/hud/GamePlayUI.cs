@@ -289,6 +289,24 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
         into[1] = toViewport(cam, frame.TopRightRT.Position);
     }
 
+    /// <summary>
+    /// The frame's corners as they were last laid out, without forcing a layout; false while the HUD's camera is
+    /// off, when there is no way to place them on the screen.
+    /// </summary>
+    public bool TryReadFrameViewportPoints(Span<Vector2> into)
+    {
+        var frame = gameFramePlay;
+        var cam = canvas?.RootCanvas.EventCamera;
+        if (frame?.BottomLeftRT == null || frame.TopRightRT == null || into.Length < 2 || cam == null)
+        {
+            return false;
+        }
+
+        into[0] = toViewport(cam, frame.BottomLeftRT.Position);
+        into[1] = toViewport(cam, frame.TopRightRT.Position);
+        return true;
+    }
+
     public void GameFrameFinish_ScaleAnim(float duration, float scaleVal, Action? onUpdate, Action? onComplete) =>
         gameFramePlay?.ScaleAnim(duration, scaleVal, onUpdate, onComplete);
 
