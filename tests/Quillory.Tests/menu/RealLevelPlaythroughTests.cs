@@ -71,4 +71,29 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
             new[] { ChooseLevelScreenLevelPreviewStatuses.Completed, ChooseLevelScreenLevelPreviewStatuses.Completed, ChooseLevelScreenLevelPreviewStatuses.Completed },
             Enumerable.Range(1, 3).Select(l => (ChooseLevelScreenLevelPreviewStatuses)LevelStatusManager.GetStatusForLevel(LevelTypes.Regular, l, 4)));
     }
+
+    [Fact]
+    public void A_level_opened_in_the_main_scene_draws_its_board_inside_the_frame()
+    {
+        new SceneObject("MainController").AddComponent<MainController>();
+        var ui = MainSceneLayout.Build();
+        var controller = GamePlayLayout.BuildInMainScene(ui);
+        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60));
+        mBed.Step(10);
+
+        // Where the HUD's camera shows the frame's corners, as fractions of the window.
+        var frame = controller.gamePlayUI!.gameFramePlay!;
+        var w = (float)Quillory.Engine.Device.Screen.Width;
+        var h = (float)Quillory.Engine.Device.Screen.Height;
+        var bottomLeft = ui.gameCamera!.WorldToScreenPoint(frame.BottomLeftRT!.Position) / new System.Numerics.Vector2(w, h);
+        var topRight = ui.gameCamera.WorldToScreenPoint(frame.TopRightRT!.Position) / new System.Numerics.Vector2(w, h);
+        Assert.InRange(bottomLeft.X, 0.01f, 0.5f);
+        Assert.InRange(topRight.Y, 0.5f, 0.99f);
+
+        var rect = GameSceneManager.GameCamera!.Rect;
+        Assert.Equal(bottomLeft.X, rect.x, 0.01f);
+        Assert.Equal(bottomLeft.Y, rect.y, 0.01f);
+        Assert.Equal(topRight.X, rect.x + rect.width, 0.01f);
+        Assert.Equal(topRight.Y, rect.y + rect.height, 0.01f);
+    }
 }
