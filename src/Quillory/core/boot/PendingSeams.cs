@@ -1,6 +1,5 @@
-// Stand-ins for types that other branches of the game are building right now (the milestone manager, the
-// ad-watch dispatcher). They carry only what the boot needs and do nothing. Delete this
-// whole file when those types are merged.
+// "Feature off" versions of services the game does not have yet (the milestone manager and the quest
+// panel's animation starter): they carry only what their callers need and do nothing.
 using Quillory.Engine.Scenes;
 using quillory.ads;
 using quillory.services.initordermanager;
