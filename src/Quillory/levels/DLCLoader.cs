@@ -91,6 +91,8 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
 
         GlobalGameData.OnLevelChangedEvent -= OnRegularLevelChanged;
         GlobalGameData.OnLevelChangedEvent += OnRegularLevelChanged;
+        MainController.OnAdditionalLevelStartedEvent -= OnAdditionalLevelChanged;
+        MainController.OnAdditionalLevelStartedEvent += OnAdditionalLevelChanged;
         OnRegularLevelChanged(GlobalGameData.AchievedLevel);
         foreach (var type in Enum.GetValues<LevelTypes>())
         {
@@ -114,6 +116,7 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
     protected override void OnDestroy()
     {
         GlobalGameData.OnLevelChangedEvent -= OnRegularLevelChanged;
+        MainController.OnAdditionalLevelStartedEvent -= OnAdditionalLevelChanged;
         DLCLoadPreviewActiveWorker.OnLoadProgressChangedEvent -= OnPreviewActiveLoadProgress;
         DLCLoadPreviewHiddenWorker.OnLoadProgressChangedEvent -= OnPreviewHiddenLoadProgress;
         if (sInstance == this)
