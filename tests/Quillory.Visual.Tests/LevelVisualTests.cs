@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using Quillory.Engine.Rendering;
-
 namespace Quillory.Visual.Tests;
 
 /// <summary>
@@ -28,26 +25,7 @@ public sealed class LevelVisualTests
             "--scene", "debug_level:rare:3:standard:5@" + moment, "--lang", language, "--window-size", $"{width}x{height}");
         Assert.Equal((width, height), (shot.Width, shot.Height));
 
-        var actual = ImageCompare.Shrink(shot.Rgba, shot.Width, shot.Height, Reduce, out var w, out var h);
-        var actualPath = Path.Combine(DesktopProgram.ArtifactsDir, name + "-small.png");
-        File.WriteAllBytes(actualPath, PngCodec.Encode(w, h, actual));
-        var referencePath = Path.Combine(referenceDir(), name + ".png");
-        if (Environment.GetEnvironmentVariable("QUILLORY_UPDATE_REFERENCES") == "1")
-        {
-            File.WriteAllBytes(referencePath, PngCodec.Encode(w, h, actual));
-        }
-
-        Assert.True(File.Exists(referencePath), "no reference picture " + referencePath + "; see " + actualPath);
-        Assert.True(PngCodec.TryDecode(File.ReadAllBytes(referencePath), out var rw, out var rh, out var reference, out var error), error);
-        Assert.Equal((w, h), (rw, rh));
-
-        var (mean, worst) = ImageCompare.Compare(actual, reference, w, h, Block);
         // The finish moment holds sparkles and moving layers whose last frame drifts a little with the load.
-        var worstLimit = moment == "finish" ? 22.0 : 14.0;
-        Assert.True(mean < 2.0 && worst < worstLimit,
-            $"{name} differs from {referencePath}: mean {mean:0.00}, worst block {worst:0.00} (of 255); see {shot.Path} and {actualPath}");
+        ReferencePicture.AssertMatches(shot, name, new ReferencePicture.Tolerance(Reduce, Block, 2.0, moment == "finish" ? 22.0 : 14.0));
     }
-
-    private static string referenceDir([CallerFilePath] string source = "") =>
-        Path.Combine(Path.GetDirectoryName(source)!, "reference");
 }

@@ -1,6 +1,3 @@
-using Quillory.Engine.Rendering;
-using System.Runtime.CompilerServices;
-
 namespace Quillory.Visual.Tests;
 
 /// <summary>
@@ -33,24 +30,6 @@ public sealed class MenuVisualTests
         var parts = size.Split('x');
         Assert.Equal((int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)), (shot.Width, shot.Height));
 
-        var actual = ImageCompare.Shrink(shot.Rgba, shot.Width, shot.Height, Reduce, out var w, out var h);
-        var actualPath = Path.Combine(DesktopProgram.ArtifactsDir, name + "-small.png");
-        File.WriteAllBytes(actualPath, PngCodec.Encode(w, h, actual));
-        var referencePath = Path.Combine(referenceDir(), name + ".png");
-        if (Environment.GetEnvironmentVariable("QUILLORY_UPDATE_REFERENCES") == "1")
-        {
-            File.WriteAllBytes(referencePath, PngCodec.Encode(w, h, actual));
-        }
-
-        Assert.True(File.Exists(referencePath), "no reference picture " + referencePath + "; see " + actualPath);
-        Assert.True(PngCodec.TryDecode(File.ReadAllBytes(referencePath), out var rw, out var rh, out var reference, out var error), error);
-        Assert.Equal((w, h), (rw, rh));
-
-        var (mean, worst) = ImageCompare.Compare(actual, reference, w, h, Block);
-        Assert.True(mean < 2.0 && worst < 14.0,
-            $"{name} differs from {referencePath}: mean {mean:0.00}, worst block {worst:0.00} (of 255); see {shot.Path} and {actualPath}");
+        ReferencePicture.AssertMatches(shot, name, new ReferencePicture.Tolerance(Reduce, Block, 2.0, 14.0));
     }
-
-    private static string referenceDir([CallerFilePath] string source = "") =>
-        Path.Combine(Path.GetDirectoryName(source)!, "reference");
 }

@@ -4,8 +4,8 @@ namespace Quillory.Engine.Rendering;
 
 /// <summary>
 /// Vertices, indices and the commands that draw them, built once and submitted every frame until rebuilt.
-/// Consecutive meshes with the same texture, material and clip merge into one command. What cannot be seen is
-/// left out as it is added: a mesh entirely outside the visible area or its clip, or one with nothing but
+/// Consecutive meshes with the same texture, material and clip are drawn by one command. A mesh that cannot be
+/// seen is dropped when it is added: a mesh entirely outside the visible area or its clip, or one with nothing but
 /// fully transparent vertices.
 /// </summary>
 public sealed class DrawList
