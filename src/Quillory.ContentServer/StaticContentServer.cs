@@ -174,7 +174,16 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(manifest));
             var size = doc.RootElement.TryGetProperty("size", out var z) && z.TryGetInt64(out var n) ? n : -1;
             var sha = doc.RootElement.TryGetProperty("sha256", out var h) ? h.GetString() ?? "" : "";
-            sound = size == stamp.Length && string.Equals(sha, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(archive))), StringComparison.OrdinalIgnoreCase);
+            if (size == stamp.Length)
+            {
+                // Hashed as it is read, so a large archive leaves no buffer of its size behind.
+                using var stream = new FileStream(archive, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+                sound = string.Equals(sha, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream)), StringComparison.OrdinalIgnoreCase);
+            }
+            else
+            {
+                sound = false;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
         {

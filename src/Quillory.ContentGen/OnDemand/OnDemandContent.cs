@@ -301,7 +301,7 @@ public sealed class OnDemandContent : IDisposable
             if (!File.Exists(archivePath) || !File.Exists(archivePath + ContentManifest.Extension))
                 return false;
             var manifest = ContentManifest.Parse(File.ReadAllText(archivePath + ContentManifest.Extension));
-            return manifest != null && new FileInfo(archivePath).Length == manifest.Size && manifest.Matches(File.ReadAllBytes(archivePath));
+            return manifest != null && manifest.MatchesFile(archivePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -32,4 +32,15 @@ public sealed class ContentManifest
     public bool Matches(ReadOnlySpan<byte> archive) =>
         archive.Length == Size &&
         string.Equals(Convert.ToHexStringLower(SHA256.HashData(archive)), Sha256, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// True when the file is exactly the archive this manifest describes. The file is hashed as it is read:
+    /// checking a whole package this way leaves no archive-sized buffers behind on the heap.
+    /// </summary>
+    public bool MatchesFile(string archivePath)
+    {
+        using var stream = new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        return stream.Length == Size &&
+            string.Equals(Convert.ToHexStringLower(SHA256.HashData(stream)), Sha256, StringComparison.OrdinalIgnoreCase);
+    }
 }

@@ -81,25 +81,41 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice
     public static byte[] Premultiply(ReadOnlySpan<byte> rgba)
     {
         var dst = new byte[rgba.Length];
+        Premultiply(rgba, dst);
+        return dst;
+    }
+
+    /// <summary>Premultiplies straight-alpha RGBA into <paramref name="destination"/>, which may be the source itself.</summary>
+    public static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> destination)
+    {
+        if (destination.Length < rgba.Length)
+        {
+            throw new ArgumentException("the destination is shorter than the pixels", nameof(destination));
+        }
+
         for (var i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
             if (a == 255)
             {
-                dst[i] = rgba[i];
-                dst[i + 1] = rgba[i + 1];
-                dst[i + 2] = rgba[i + 2];
+                destination[i] = rgba[i];
+                destination[i + 1] = rgba[i + 1];
+                destination[i + 2] = rgba[i + 2];
             }
             else if (a != 0)
             {
-                dst[i] = (byte)((rgba[i] * a + 127) / 255);
-                dst[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-                dst[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+                destination[i] = (byte)((rgba[i] * a + 127) / 255);
+                destination[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                destination[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            }
+            else
+            {
+                destination[i] = 0;
+                destination[i + 1] = 0;
+                destination[i + 2] = 0;
             }
 
-            dst[i + 3] = (byte)a;
+            destination[i + 3] = (byte)a;
         }
-
-        return dst;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 
@@ -17,6 +18,7 @@ public sealed class Texture2D
     private int mHandle;
     private int mHandleGeneration;
     private bool mPixelsChanged = true;
+    private bool mPixelsPremultiplied;
     private bool mLoggedLost;
 
     public Texture2D(int width, int height, TextureFilter filter = TextureFilter.Bilinear, bool mipmaps = false, bool readable = false)
@@ -183,6 +185,7 @@ public sealed class Texture2D
         mPixels ??= new byte[Width * Height * 4];
         Buffer.BlockCopy(rgba, 0, mPixels, 0, Width * Height * 4);
         mPixelsChanged = true;
+        mPixelsPremultiplied = false;
         mOpaque = null;
         Version++;
     }
@@ -229,25 +232,76 @@ public sealed class Texture2D
             return 0;
         }
 
-        var premultiplied = GraphicsDeviceBase.Premultiply(mPixels);
-        if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
+        // The device takes premultiplied pixels. A texture that is not readable drops its own copy after the
+        // upload, so it is premultiplied where it lies; a readable one keeps straight alpha and lends a pooled
+        // buffer. Either way an upload leaves no texture-sized garbage behind.
+        var size = Width * Height * 4;
+        byte[]? lent = null;
+        Span<byte> premultiplied;
+        if (IsReadable)
         {
-            device.UpdateTexture(mHandle, Width, Height, premultiplied);
+            lent = ArrayPool<byte>.Shared.Rent(size);
+            premultiplied = lent.AsSpan(0, size);
+            GraphicsDeviceBase.Premultiply(mPixels.AsSpan(0, size), premultiplied);
         }
         else
         {
-            mHandle = device.CreateTexture(Width, Height, premultiplied, Filter, Wrap, Mipmaps);
-            mHandleGeneration = Graphics.DeviceGeneration;
+            mOpaque ??= AllOpaque(mPixels);
+            premultiplied = mPixels.AsSpan(0, size);
+            if (!mPixelsPremultiplied)
+            {
+                GraphicsDeviceBase.Premultiply(premultiplied, premultiplied);
+                mPixelsPremultiplied = true;
+            }
+        }
+
+        try
+        {
+            if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
+            {
+                device.UpdateTexture(mHandle, Width, Height, premultiplied);
+            }
+            else
+            {
+                mHandle = device.CreateTexture(Width, Height, premultiplied, Filter, Wrap, Mipmaps);
+                mHandleGeneration = Graphics.DeviceGeneration;
+            }
+        }
+        finally
+        {
+            if (lent != null)
+            {
+                ArrayPool<byte>.Shared.Return(lent);
+            }
         }
 
         mPixelsChanged = false;
         if (!IsReadable && mHandle != 0)
         {
-            mOpaque ??= AllOpaque(mPixels);
             mPixels = null;
+            mPixelsPremultiplied = false;
         }
 
         return mHandle;
+    }
+
+    /// <summary>
+    /// Fills the pixels in place (straight alpha, top row first) through <paramref name="write"/>, which is given
+    /// the whole buffer and must set every byte; they reach the device before the next draw.
+    /// </summary>
+    internal void WritePixels(Action<byte[]> write)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        mPixels ??= new byte[Width * Height * 4];
+        write(mPixels);
+        mPixelsChanged = true;
+        mPixelsPremultiplied = false;
+        mOpaque = null;
+        Version++;
     }
 
     public override string ToString() => $"Texture2D({Name} {Width}x{Height})";

@@ -11,7 +11,6 @@ internal static class GlyphPageTextures
     {
         public Texture2D Texture = null!;
         public int Version = -1;
-        public byte[] Pixels = [];
     }
 
     private static readonly ConditionalWeakTable<AtlasPage, Entry> sEntries = new();
@@ -21,7 +20,6 @@ internal static class GlyphPageTextures
         var e = sEntries.GetValue(page, static p => new Entry
         {
             Texture = new Texture2D(p.Width, p.Height, TextureFilter.Bilinear) { Name = "glyphs " + p.Index },
-            Pixels = new byte[p.Width * p.Height * 4],
         });
         if (e.Version != page.Version || e.Texture.IsDestroyed)
         {
@@ -30,8 +28,9 @@ internal static class GlyphPageTextures
                 e.Texture = new Texture2D(page.Width, page.Height, TextureFilter.Bilinear) { Name = "glyphs " + page.Index };
             }
 
-            page.CopyRgba(e.Pixels);
-            e.Texture.SetPixels(e.Pixels);
+            // The page itself is the copy kept on this side: its pixels are written straight into the texture's
+            // upload buffer, which the texture lets go of once the device has them.
+            e.Texture.WritePixels(px => page.CopyRgba(px));
             e.Version = page.Version;
         }
 

@@ -101,7 +101,7 @@ public static class KeptFiles
         try
         {
             var manifest = ContentManifest.Parse(File.ReadAllText(manifestPath));
-            sound = manifest != null && manifest.Size == archive.Length && manifest.Matches(File.ReadAllBytes(archivePath));
+            sound = manifest != null && manifest.Size == archive.Length && manifest.MatchesFile(archivePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -56,7 +56,7 @@ public static class ChestRewardPopup
         return view;
     }
 
-    /// <summary>Paints the popup's pictures on a worker thread; the boot starts it when it registers the screens.</summary>
+    /// <summary>Paints the popup's pictures on a worker thread; a level starts it when its play begins.</summary>
     public static Task Prepare() => ChestSprites.Prewarm();
 
     /// <summary>The popup's list for a chest of these counts: one element per count above 0, hints, previews, keys.</summary>

@@ -28,7 +28,6 @@ internal static class ChestRewardTemplate
         if (!Templates.Exists(ChestRewardView.REWARD_VIEW_PREFAB_PATH))
         {
             Templates.Register(ChestRewardView.REWARD_VIEW_PREFAB_PATH, Build);
-            _ = ChestSprites.Prewarm();
         }
     }
 
