@@ -26,7 +26,10 @@ public class FrameStatsBenchmarks
     private HeadlessHost? mHost;
     private HeadlessGraphicsDevice? mDevice;
 
-    [Params("menu", "gallery")]
+    /// <summary>A packaged level of the largest board, 14 x 18, at rest in the level scene with its HUD.</summary>
+    public const string Level = "debug_level:131";
+
+    [Params("menu", "gallery", Level)]
     public string Screen { get; set; } = "menu";
 
     [GlobalSetup]
@@ -46,8 +49,14 @@ public class FrameStatsBenchmarks
     public static (HeadlessHost Host, HeadlessGraphicsDevice Device) Open(string screen)
     {
         Log.ConsoleEnabled = false;
+
+        // A player who accepted the consent popup on an earlier launch: no popup stands over the screen.
+        var preferences = new Quillory.Engine.Storage.MemoryPreferenceStore();
+        preferences.SetInt(GDPRManager.SAVEDATA_GDPR_ACCEPTED, 1);
         var host = new HeadlessHost(new EngineOptions
         {
+            Preferences = preferences,
+            Random = new SeededRandom(131),
             WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
             DataPath = Path.Combine(Path.GetTempPath(), "quillory-bench-stats"),
             ScreenWidth = Width,
@@ -62,6 +71,18 @@ public class FrameStatsBenchmarks
                 if (!host.StepUntil(() => SceneManager.ActiveScene.Name == "main" && GamePrestartScreen.Instance == null, 6000))
                 {
                     throw new InvalidOperationException("the boot did not reach the menu");
+                }
+
+                break;
+            case Level:
+                // The level's archive comes from the package painted into the tree's content folder.
+                var layout = new Quillory.ContentGen.ContentLayout(Quillory.ContentGen.ContentBuilder.DefaultOutputRoot());
+                quillory.ContentSettings.PackagedContentFolder = layout.PackageFolder;
+                GameBoot.RegisterToolScenes(screen);
+                GameBoot.Start(screen);
+                if (!host.StepUntil(() => SceneManager.FindObjectOfType<quillory.game.GameSceneManager>() is { InputEnabled: true }, 6000))
+                {
+                    throw new InvalidOperationException("the level did not open");
                 }
 
                 break;
@@ -86,10 +107,10 @@ public class FrameStatsBenchmarks
             ", " + device.TextureCount + " textures of " + (device.TextureBytes >> 20) + " MB";
     }
 
-    /// <summary>Prints the figures of every screen.</summary>
-    public static void PrintAll()
+    /// <summary>Prints the figures of the given screens, or of every screen.</summary>
+    public static void PrintAll(IReadOnlyList<string> screens)
     {
-        foreach (var screen in new[] { "menu", "gallery" })
+        foreach (var screen in screens.Count > 0 ? screens : [Level, "menu", "gallery"])
         {
             var (host, device) = Open(screen);
             Console.WriteLine(Measure(screen, device));

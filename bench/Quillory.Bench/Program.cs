@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Running;
 using Quillory.Bench;
 
-if (args is ["stats"])
+if (args is ["stats", ..])
 {
-    FrameStatsBenchmarks.PrintAll();
+    FrameStatsBenchmarks.PrintAll(args[1..]);
     return;
 }
 

@@ -4,7 +4,8 @@ namespace Quillory.Engine.Rendering;
 
 /// <summary>
 /// Vertices, indices and the commands that draw them, built once and submitted every frame until rebuilt.
-/// Consecutive meshes with the same texture, material and clip are drawn by one command. A mesh that cannot be
+/// Consecutive meshes with the same texture, material and clip are drawn by one command, and so is a mesh that
+/// can join an earlier command of its kind because nothing drawn since lies over it. A mesh that cannot be
 /// seen is dropped when it is added: a mesh entirely outside the visible area or its clip, or one with nothing but
 /// fully transparent vertices.
 /// </summary>
@@ -13,6 +14,14 @@ public sealed class DrawList
     private DrawVertex[] mVertices = new DrawVertex[256];
     private int[] mIndices = new int[384];
     private readonly List<DrawCommand> mCommands = new();
+
+    // The box around each command's meshes, in the list's coordinates: what a later mesh must miss to move before it.
+    private readonly List<(Vector2 Min, Vector2 Max)> mBounds = new();
+
+    /// <summary>How far back a mesh looks for a command to join: far enough for a row of list cells, cheap to search.</summary>
+    private const int JoinSearch = 8;
+
+    private int[] mMoved = new int[64];
     private Rect? mVisibleArea;
     private Matrix3x2 mScreenToList = Matrix3x2.Identity;
 
@@ -42,6 +51,7 @@ public sealed class DrawList
         CulledCount = 0;
         CoverIndexStart = -1;
         mCommands.Clear();
+        mBounds.Clear();
     }
 
     /// <summary>
@@ -134,11 +144,68 @@ public sealed class DrawList
             if (ReferenceEquals(last.Texture, texture) && ReferenceEquals(last.Material, material) && last.Clip == clip && last.IndexStart + last.IndexCount == start)
             {
                 mCommands[^1] = last with { IndexCount = last.IndexCount + icount };
+                mBounds[^1] = (Vector2.Min(mBounds[^1].Min, min), Vector2.Max(mBounds[^1].Max, max));
+                return;
+            }
+
+            if (TryJoinEarlier(texture, material, clip, start, icount, min, max))
+            {
                 return;
             }
         }
 
         mCommands.Add(new DrawCommand(texture, material, clip, start, icount));
+        mBounds.Add((min, max));
+    }
+
+    /// <summary>
+    /// Moves the mesh just appended (its indices at <paramref name="start"/>) to the end of an earlier command of
+    /// the same texture, material and clip, when no command drawn after that one comes near the mesh: blending
+    /// order only shows where pixels overlap, so the picture stays the same with one draw fewer.
+    /// </summary>
+    private bool TryJoinEarlier(Texture2D? texture, Material material, RectInt? clip, int start, int icount, Vector2 min, Vector2 max)
+    {
+        var stop = Math.Max(0, mCommands.Count - JoinSearch);
+        for (var k = mCommands.Count - 1; k >= stop; k--)
+        {
+            var (bmin, bmax) = mBounds[k];
+
+            // Boxes that only touch share no pixel: the rasteriser gives a pixel on a shared edge to one side only.
+            var overlaps = max.X > bmin.X && min.X < bmax.X && max.Y > bmin.Y && min.Y < bmax.Y;
+            var c = mCommands[k];
+            if (k < mCommands.Count - 1 && ReferenceEquals(c.Texture, texture) && ReferenceEquals(c.Material, material) && c.Clip == clip)
+            {
+                var at = c.IndexStart + c.IndexCount;
+                if (mMoved.Length < icount)
+                {
+                    mMoved = new int[Math.Max(icount, mMoved.Length * 2)];
+                }
+
+                Array.Copy(mIndices, start, mMoved, 0, icount);
+                Array.Copy(mIndices, at, mIndices, at + icount, start - at);
+                Array.Copy(mMoved, 0, mIndices, at, icount);
+                mCommands[k] = c with { IndexCount = c.IndexCount + icount };
+                mBounds[k] = (Vector2.Min(bmin, min), Vector2.Max(bmax, max));
+                for (var j = k + 1; j < mCommands.Count; j++)
+                {
+                    mCommands[j] = mCommands[j] with { IndexStart = mCommands[j].IndexStart + icount };
+                }
+
+                if (CoverIndexStart >= at)
+                {
+                    CoverIndexStart += icount;
+                }
+
+                return true;
+            }
+
+            if (overlaps)
+            {
+                return false;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Adds what this list would draw (geometry, textures, materials, clips) to <paramref name="hash"/>.</summary>
