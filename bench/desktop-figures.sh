@@ -6,14 +6,15 @@
 #   bench/desktop-figures.sh FLOOR_DLL [LAUNCHES] [-- GAME ARGS...]
 #
 # FLOOR_DLL is the built empty-window program (0 quads at 60 fps). DISPLAY must name a running X server
-# (a private Xvfb keeps other windows out of the figures). The game is the Release build of this tree.
+# (a private Xvfb keeps other windows out of the figures). The game is the Release build of this tree, or the
+# Quillory.Desktop.dll that GAME names.
 set -e
 floor=$1; shift
 launches=${1:-3}; shift || true
 [ "$1" = "--" ] && shift
 idle_from=${IDLE_FROM:-6} idle_to=${IDLE_TO:-10}
 repo=$(cd "$(dirname "$0")/.." && pwd)
-game="$repo/src/Quillory.Desktop/bin/Release/net10.0/Quillory.Desktop.dll"
+game=${GAME:-"$repo/src/Quillory.Desktop/bin/Release/net10.0/Quillory.Desktop.dll"}
 data=${DATA:-$(mktemp -d)}
 hz=$(getconf CLK_TCK)
 ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
@@ -41,10 +42,13 @@ measure() {
 # One unmeasured launch of each, so both start from warm file caches.
 measure warmup dotnet "$floor" 0 100000 60 > /dev/null
 measure warmup dotnet "$game" --data-dir "$data" "$@" > /dev/null
+results=$(mktemp)
 for i in $(seq "$launches"); do
     measure floor dotnet "$floor" 0 100000 60
     measure game dotnet "$game" --data-dir "$data" "$@"
-done | tee /dev/stderr | awk '
+done > "$results"
+cat "$results"
+awk '
 function median(who, k,   m, i, j, t, a) {
     m = n[who, k]
     for (i = 1; i <= m; i++) a[i] = v[who, k, i]
@@ -55,4 +59,5 @@ function median(who, k,   m, i, j, t, a) {
 { for (f = 2; f <= NF; f++) { split($f, kv, "="); c = ++n[$1, kv[1]]; v[$1, kv[1], c] = kv[2] + 0; keys[kv[1]] = 1 } }
 END { for (k in keys) { f = median("floor", k); g = median("game", k)
     printf "median %s: floor %s, game %s, ratio %.2f\n", k, f, g, (f > 0 ? g / f : 0) } }
-'
+' "$results"
+rm -f "$results"
