@@ -30,6 +30,11 @@ measure() {
         if xdotool search --onlyvisible --pid $pid > /dev/null 2>&1; then shown=$(( $(now_ms) - start )); else sleep 0.005; fi
     done
     sleep $(echo "$idle_from - ($(now_ms) - $start) / 1000" | bc -l)
+    if ! kill -0 $pid 2>/dev/null; then
+        local code=0; wait $pid || code=$?
+        echo "$label ended early with code $code (not counted)" >&2
+        return 0
+    fi
     local t0; t0=$(ticks $pid)
     sleep $(( idle_to - idle_from ))
     local t1; t1=$(ticks $pid)
