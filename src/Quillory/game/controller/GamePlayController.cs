@@ -367,9 +367,7 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         }
 
         mItemsCntOnStart = daily ? board.CurrentActiveGameItemsCnt : board.AllItemsCount;
-        var canvasHeight = canvasUI?.Transform is RectTransform crt ? crt.Rect.height : 0f;
-        var ratio = (mFramePoints[1].Y - mFramePoints[0].Y) * (canvasHeight / board.SceneResolution.Y);
-        ui?.ItemsListPanelUI_Init(board, ratio, board.ActiveItems, board.FoundedItems, levelDiff.GetLvlSizeType());
+        ui?.ItemsListPanelUI_Init(board, sceneToCanvasRatio(board, mFramePoints), board.ActiveItems, board.FoundedItems, levelDiff.GetLvlSizeType());
         if (ui != null)
         {
             ui.OnItemsListPanelDragItemMatchEvent -= OnItemMatchDetected;
@@ -582,6 +580,14 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         mFollowedPoints[0] = points[0];
         mFollowedPoints[1] = points[1];
         mGameManager.SetNewViewportSizes(points[0], points[1]);
+        gamePlayUI.ItemsListUI?.SetGameSceneRatio(sceneToCanvasRatio(mGameManager, mFollowedPoints));
+    }
+
+    /// <summary>Canvas units per scene unit of the board drawn between the frame's viewport corners.</summary>
+    private float sceneToCanvasRatio(IGameSceneManager board, Vector2[] framePoints)
+    {
+        var canvasHeight = canvasUI?.Transform is RectTransform crt ? crt.Rect.height : 0f;
+        return (framePoints[1].Y - framePoints[0].Y) * (canvasHeight / board.SceneResolution.Y);
     }
 
     private void OnStupidPanelShowed() => mHintOfferShowCnt++;

@@ -118,6 +118,19 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         mCellSize = m_CellSizes.For(levelSizeType);
     }
 
+    /// <summary>
+    /// The board's height on the canvas changed (the HUD frame settled or moved): a piece picked up from now
+    /// on grows to the board's cell size.
+    /// </summary>
+    public void SetGameSceneRatio(float gameSceneWithCanvasWidthRatio)
+    {
+        mGameSceneWithCanvasWidthRatio = gameSceneWithCanvasWidthRatio;
+        foreach (var elem in m_CurItemsElements)
+        {
+            elem.SetRatioKoeff(gameSceneWithCanvasWidthRatio);
+        }
+    }
+
     public abstract void ShowStartAnim(Action? complete);
 
     public abstract void DoSomethingOnHintUse();
