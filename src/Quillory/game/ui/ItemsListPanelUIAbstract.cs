@@ -118,16 +118,13 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         mCellSize = m_CellSizes.For(levelSizeType);
     }
 
-    /// <summary>
-    /// The board's height on the canvas changed (the HUD frame settled or moved): a piece picked up from now
-    /// on grows to the board's cell size.
-    /// </summary>
-    public void SetGameSceneRatio(float gameSceneWithCanvasWidthRatio)
+    /// <summary>The board's canvas units per picture pixel changed (the frame moved): dragged pieces follow it.</summary>
+    public void SetSceneRatio(float ratio)
     {
-        mGameSceneWithCanvasWidthRatio = gameSceneWithCanvasWidthRatio;
-        foreach (var elem in m_CurItemsElements)
+        mGameSceneWithCanvasWidthRatio = ratio;
+        foreach (var e in m_CurItemsElements)
         {
-            elem.SetRatioKoeff(gameSceneWithCanvasWidthRatio);
+            e.SetRatioKoeff(ratio);
         }
     }
 

@@ -137,7 +137,7 @@ public sealed class ItemsListPanelUIElement : UiBehaviour, ITutorInUIListItem, I
         EnableInput(true);
     }
 
-    public void SetRatioKoeff(float ratioKoeff) => mRatioKoeff = ratioKoeff;
+    internal void SetRatioKoeff(float ratioKoeff) => mRatioKoeff = ratioKoeff;
 
     public void SetCloseState()
     {
