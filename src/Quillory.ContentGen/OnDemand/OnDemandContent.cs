@@ -216,10 +216,13 @@ public sealed class OnDemandContent : IDisposable
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
+                var paintedBefore = Volatile.Read(ref m_painted);
                 ok = job.Paint();
                 // A picture leaves tens of megabytes of large buffers behind: give them back now, in the
-                // background, rather than let the heap grow by a picture's worth with every paint.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                // background, rather than let the heap grow by a picture's worth with every paint. A job that
+                // found its files already there painted nothing and leaves nothing to give back.
+                if (Volatile.Read(ref m_painted) != paintedBefore)
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
             catch (Exception e)
             {
