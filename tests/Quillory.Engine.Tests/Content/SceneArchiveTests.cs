@@ -105,5 +105,20 @@ public sealed class SceneArchiveTests : IDisposable
         changed[^1] ^= 1;
         Assert.False(manifest.Matches(changed));
         Assert.False(manifest.Matches(data.AsSpan(1)));
+
+        // The same answers for the archive as a file, which is hashed as it is read.
+        var file = Path.Combine(Path.GetTempPath(), "quillory-manifest-" + Guid.NewGuid().ToString("N") + ".bundle");
+        try
+        {
+            foreach (var (bytes, sound) in new[] { (data, true), (changed, false), (data[1..], false), ([.. data, 0], false) })
+            {
+                File.WriteAllBytes(file, bytes);
+                Assert.Equal(sound, manifest.MatchesFile(file));
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }
