@@ -191,7 +191,11 @@ public sealed class DrawList
                     mCommands[j] = mCommands[j] with { IndexStart = mCommands[j].IndexStart + icount };
                 }
 
-                if (CoverIndexStart >= at)
+                if (CoverIndexStart == start)
+                {
+                    CoverIndexStart = at;
+                }
+                else if (CoverIndexStart >= at)
                 {
                     CoverIndexStart += icount;
                 }
