@@ -1,5 +1,5 @@
-using System.Numerics;
 using Quillory.Engine.Rendering;
+using System.Numerics;
 
 namespace Quillory.Engine.Tests.Rendering;
 
