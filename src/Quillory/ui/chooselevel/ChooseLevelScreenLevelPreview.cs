@@ -185,7 +185,7 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
         }
 
         var due = mCurLevel > 1 && status == ChooseLevelScreenLevelPreviewStatuses.Active
-            && Saves.GetInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVEDATA_PREVIEW_ACTIVE_ANIM_SHOWED, mCurLevel), 0) == 0;
+            && Saves.GetInt(strings.ActiveAnimKey(mCurLevel), 0) == 0;
         var drawn = due ? ChooseLevelScreenLevelPreviewStatuses.Locked : status;
         switch (drawn)
         {
@@ -287,7 +287,7 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             return;
         }
 
-        Saves.SetInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVEDATA_PREVIEW_ACTIVE_ANIM_SHOWED, mCurLevel), 1);
+        Saves.SetInt(PicturePathCache.Current.ActiveAnimKey(mCurLevel), 1);
         Saves.Save();
         stopAnim();
         setPulse(false);
