@@ -101,7 +101,7 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
     /// <summary>The View/Play panel is open.</summary>
     public bool OptionsPanelShown => optionsPanel?.ActiveSelf ?? false;
 
-    public static ILevelPreviewSource PreviewSource => GameContext.Current.Get<ILevelPreviewSource>(static () => new ArchiveLevelPreviewSource());
+    public static ILevelPreviewSource PreviewSource => GameContext.Current.Get<ILevelPreviewSource>(static () => new OnDemandLevelPreviewSource());
 
     /// <summary>The preview path of a regular level.</summary>
     public static string RegularPicturePath(int sceneNum, ChooseLevelScreenLevelPreviewStatuses status) =>

@@ -220,9 +220,14 @@ public static class ChooserDebugScenes
         // Every animation jumps to its end, so a picture taken after any number of frames shows the same thing.
         private static void settle(UIManager ui)
         {
-            if (ChooseLevelScreenLevelPreview.PreviewSource is ArchiveLevelPreviewSource archives)
+            switch (ChooseLevelScreenLevelPreview.PreviewSource)
             {
-                archives.Drain();
+                case OnDemandLevelPreviewSource previews:
+                    previews.Drain();
+                    break;
+                case ArchiveLevelPreviewSource archives:
+                    archives.Drain();
+                    break;
             }
 
             if (ui.globalBack != null)
