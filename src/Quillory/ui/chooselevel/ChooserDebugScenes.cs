@@ -133,6 +133,11 @@ public static class ChooserDebugScenes
         LevelStatusManager.GetLevelsStatus(LevelTypes.Rare).SetNewStatusForLevel(1, (int)ChooseLevelScreenLevelPreviewStatuses.Completed);
         LevelStatusManager.GetLevelsStatus(LevelTypes.Rare).SetNewStatusForLevel(2, (int)ChooseLevelScreenLevelPreviewStatuses.Active);
         GlobalGameData.IncreaseRareKeys(5 - GlobalGameData.RareKeysCount);
+        if (GlobalGameData.DailyQuestsActive)
+        {
+            // The day's quests, so the quest panels show real rows.
+            quillory.modules.dq.DailyQuestsManager.Init(null);
+        }
         if (v2 == true)
         {
             GlobalGameData.Cfg.NextLevelScreenV2_Active = 1;

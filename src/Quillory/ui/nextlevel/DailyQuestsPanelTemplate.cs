@@ -63,7 +63,7 @@ public static class DailyQuestsPanelTemplate
         var locked = state(states, "Locked");
         var lockIcon = Picture(locked.Transform, "Lock", ChooserSprites.Lock, Color.White);
         lockIcon.Rt().Place(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f));
-        Tint(lockIcon, p => p.Subtle);
+        Tint(lockIcon, p => p.Body);
         var lockedText = Label(locked.Transform, "Text", LocalizationManager.GetLoca("key_dq_secret_locked"), 38f, Color.White, false, TextAnchor.MiddleLeft);
         lockedText.Rt().Fill(130f, 0f, 10f, 0f);
         Tint(lockedText, p => p.Body);
@@ -83,12 +83,13 @@ public static class DailyQuestsPanelTemplate
         doneText.Rt().Fill(130f, 0f, 10f, 0f);
         Tint(doneText, p => p.Body);
 
-        var timer = Node("Timer", root).Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(WIDTH - 100f, 70f));
-        var timerLabel = Label(timer, "Label", LocalizationManager.GetLoca("key_dq_new_quests_in"), 34f, Color.White, false, TextAnchor.MiddleRight);
-        timerLabel.Rt().Fill(0f, 0f, (WIDTH - 100f) * 0.5f - 10f, 0f);
-        Tint(timerLabel, p => p.Subtle);
-        var timerText = Label(timer, "Time", string.Empty, 36f, Color.White, true, TextAnchor.MiddleLeft);
-        timerText.Rt().Fill((WIDTH - 100f) * 0.5f + 10f, 0f, 0f, 0f);
+        // Label over time, centred: reads the same in either writing direction.
+        var timer = Node("Timer", root).Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(WIDTH - 100f, 100f));
+        var timerLabel = Label(timer, "Label", LocalizationManager.GetLoca("key_dq_new_quests_in"), 32f, Color.White, false);
+        timerLabel.Rt().Fill(0f, 50f, 0f, 0f);
+        Tint(timerLabel, p => p.Body);
+        var timerText = Label(timer, "Time", string.Empty, 38f, Color.White, true);
+        timerText.Rt().Fill(0f, 0f, 0f, 50f);
         Tint(timerText, p => p.Title);
 
         panel.m_LockedStateGO = locked;

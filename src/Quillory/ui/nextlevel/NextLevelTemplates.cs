@@ -189,12 +189,12 @@ public static class NextLevelTemplates
         dqText.Rt().Place(sCentre, new Vector2(0f, -200f), new Vector2(900f, 220f));
 
         var questPanel = DailyQuestsPanelTemplate.Build(content, quillory.modules.dq.DailyQuestsUIPanel.ScreenTypes.FinishScreen);
-        questPanel.Rt().Place(sCentre, new Vector2(0f, 40f), new Vector2(DailyQuestsPanelTemplate.WIDTH, DailyQuestsPanelTemplate.HEIGHT));
+        questPanel.Rt().Place(sCentre, new Vector2(0f, -10f), new Vector2(DailyQuestsPanelTemplate.WIDTH, DailyQuestsPanelTemplate.HEIGHT));
 
         var screen = root.SceneObject.AddComponent<NextLevelScreen>();
         screen.m_DQPanel = questPanel;
-        screen.m_panelDQDefaultAnchPos = new Vector2(0f, 40f);
-        screen.m_panelDQRareAnchPos = new Vector2(0f, 0f);
+        screen.m_panelDQDefaultAnchPos = new Vector2(0f, -10f);
+        screen.m_panelDQRareAnchPos = new Vector2(0f, -40f);
         screen.btn = home;
         screen.m_ContinueBtn = cont;
         screen.m_DailyQuestCompletedText = dqText.SceneObject;
