@@ -135,8 +135,10 @@ public static class ChooserDebugScenes
         GlobalGameData.IncreaseRareKeys(5 - GlobalGameData.RareKeysCount);
         if (GlobalGameData.DailyQuestsActive)
         {
-            // The day's quests, so the quest panels show real rows.
+            // The quests of the table's first day whatever the date, so the quest panels show the same rows on
+            // every run (their counters are the player's of today).
             quillory.modules.dq.DailyQuestsManager.Init(null);
+            quillory.modules.dq.DailyQuestsManager.s_curDayQuestData = quillory.modules.dq.DailyQuestsConfig.GetConfig()?.GetQuest(1);
         }
         if (v2 == true)
         {
