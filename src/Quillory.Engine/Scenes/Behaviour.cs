@@ -153,7 +153,16 @@ public abstract class Behaviour : Component
         }
 
         mEnableCalled = true;
-        Guard.Call(OnEnable, GetType().Name, nameof(OnEnable));
+
+        // Objects are shown and hidden in play: no delegate is made here, as in the per-frame calls.
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[" + GetType().Name + "::" + nameof(OnEnable) + "]", e);
+        }
     }
 
     internal void CallDisable()
@@ -164,7 +173,14 @@ public abstract class Behaviour : Component
         }
 
         mEnableCalled = false;
-        Guard.Call(OnDisable, GetType().Name, nameof(OnDisable));
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[" + GetType().Name + "::" + nameof(OnDisable) + "]", e);
+        }
     }
 
     internal void CallStart()

@@ -1,4 +1,5 @@
 using Quillory.Engine.Diagnostics;
+using System.Buffers;
 
 namespace Quillory.Engine.Scenes;
 
@@ -309,36 +310,66 @@ public class SceneObject
     /// <summary>Runs the callbacks of an object whose hierarchy activity just changed, then of its children.</summary>
     private void PropagateActive(bool active)
     {
-        // Copy: a callback may add or destroy components.
-        var components = mComponents.ToArray();
-        foreach (var c in components)
+        // Copies: a callback may add or destroy components and children. They are rented, as objects are shown
+        // and hidden in play.
+        var count = mComponents.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        mComponents.CopyTo(components);
+        try
         {
-            if (c is not Behaviour b || b.IsDestroyed)
+            for (var i = 0; i < count; i++)
             {
-                continue;
-            }
-
-            if (active)
-            {
-                b.CallAwake();
-                if (ActiveInHierarchy)
+                if (components[i] is not Behaviour b || b.IsDestroyed)
                 {
-                    b.CallEnable();
+                    continue;
+                }
+
+                if (active)
+                {
+                    b.CallAwake();
+                    if (ActiveInHierarchy)
+                    {
+                        b.CallEnable();
+                    }
+                }
+                else
+                {
+                    b.CallDisable();
+                    Routines.RoutineScheduler.StopAllOf(b);
                 }
             }
-            else
-            {
-                b.CallDisable();
-                Routines.RoutineScheduler.StopAllOf(b);
-            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, true);
         }
 
-        foreach (var child in Transform.Children.ToArray())
+        var childCount = Transform.ChildCount;
+        if (childCount == 0)
         {
-            if (child.Parent == Transform && child.SceneObject.mActiveSelf)
+            return;
+        }
+
+        var children = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (var i = 0; i < childCount; i++)
+        {
+            children[i] = Transform.GetChild(i);
+        }
+
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                child.SceneObject.PropagateActive(active);
+                var child = children[i];
+                if (child.Parent == Transform && child.SceneObject.mActiveSelf)
+                {
+                    child.SceneObject.PropagateActive(active);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, true);
         }
     }
 

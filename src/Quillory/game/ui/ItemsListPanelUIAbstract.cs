@@ -534,6 +534,21 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         }
     }
 
+    /// <summary>Makes every slot ready to show the largest of <paramref name="items"/> without building cells when a piece is placed.</summary>
+    protected void ReserveSlotCells(IGameItemUI[] items)
+    {
+        var most = 0;
+        foreach (var item in items)
+        {
+            most = Math.Max(most, item.Cells.Count);
+        }
+
+        foreach (var slot in m_CurItemsElements)
+        {
+            slot.m_FigureUI?.Reserve(most);
+        }
+    }
+
     /// <summary>Sets up slot <paramref name="slot"/> with <paramref name="piece"/>, binding its handlers around the set-up.</summary>
     protected void SetUpSlot(ItemsListPanelUIElement slot, IGameItemUI piece, bool randomRotation) => initSlot(slot, piece, randomRotation);
 }
