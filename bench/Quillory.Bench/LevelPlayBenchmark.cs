@@ -56,6 +56,12 @@ public class LevelPlayBenchmark
             }
         }
 
+        if (Environment.GetEnvironmentVariable("QUILLORY_BENCH_LIST") == "1")
+        {
+            Console.WriteLine("drops: " + string.Join(" ", run.DropFrames.Select(f => f.Bytes + "/" + f.Ms.ToString("0.00"))));
+            Console.WriteLine("big: " + string.Join(" ", play.Select((f, i) => (f, i)).Where(x => x.f.Bytes > 2000 || x.f.Ms > 1).Select(x => x.i + ":" + x.f.Bytes + "/" + x.f.Ms.ToString("0.00"))));
+        }
+
         var rest = run.Rest(600);
         Console.WriteLine(describe("play", play));
         Console.WriteLine(describe("drop frames (the frame a piece is let go)", run.DropFrames));
@@ -205,9 +211,9 @@ public class LevelPlayBenchmark
             }
 
             var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var t = Stopwatch.GetTimestamp();
+            var t = ThreadCpuClock.NowMs();
             mHost.Step();
-            var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            var ms = ThreadCpuClock.NowMs() - t;
             var frame = (ms, GC.GetAllocatedBytesForCurrentThread() - bytes);
             mFrames.Add(frame);
             if (mDropping)

@@ -13,9 +13,10 @@ namespace quillory.game;
 /// piece's outline, the glow of a correct drop and the pulsing outline of the tutorials.
 /// </summary>
 /// <remarks>
-/// The borders, outlines and glow are made the first time they are shown, so the many that a board never shows
-/// (all of them while a cell is closed) cost nothing per frame; a border removed toward the cell's own piece is
-/// never made at all.
+/// The light borders and the glow a placed cell shows are made ahead, a few cells in each frame after the set-up
+/// (<see cref="PrepareShow"/>), so that placing a piece builds nothing; the tutorial outlines, which most boards
+/// never show, are made the first time they are shown. A border removed toward the cell's own piece is never
+/// made at all.
 /// </remarks>
 public sealed class GameCell : Behaviour
 {
@@ -59,6 +60,8 @@ public sealed class GameCell : Behaviour
     private SpriteRenderer? mSRClosed;
     private SpriteRenderer? mSRGlowFX;
     private Sequence? mSeq;
+    private Action? mGlowComplete;
+    private Action? mGlowDone;
     private Sequence? mOutlineSeq;
     private Sequence? mHideSeq;
     private SceneObject? mDebugFigureIDText;
@@ -285,6 +288,7 @@ public sealed class GameCell : Behaviour
     {
         mSeq?.Kill();
         mSeq = null;
+        mGlowComplete = null;
         RemoveTheme();
         var glow = glowRenderer();
         if (glow == null)
@@ -303,13 +307,18 @@ public sealed class GameCell : Behaviour
 
         seq.Append(glow.DoFade(0.4f, inDur).SetEase(Ease.Linear));
         seq.Append(glow.DoFade(0f, outDur).SetEase(Ease.Linear));
-        seq.OnComplete(() =>
-        {
-            mSeq = null;
-            glow.SceneObject.SetActive(false);
-            complete?.Invoke();
-        });
+        mGlowComplete = complete;
+        seq.OnComplete(mGlowDone ??= glowDone);
         mSeq = seq;
+    }
+
+    private void glowDone()
+    {
+        mSeq = null;
+        mSRGlowFX?.SceneObject.SetActive(false);
+        var complete = mGlowComplete;
+        mGlowComplete = null;
+        complete?.Invoke();
     }
 
     public void StartOutlineAnim()
@@ -425,6 +434,7 @@ public sealed class GameCell : Behaviour
     {
         mSeq?.Kill();
         mSeq = null;
+        mGlowComplete = null;
         mOutlineSeq?.Kill();
         mOutlineSeq = null;
         mHideSeq?.Kill();
@@ -455,8 +465,29 @@ public sealed class GameCell : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes, hidden, the light borders and the glow this cell shows once placed; after <see cref="Init()"/>, so
+    /// that the removed borders are left out. Doing it again does nothing.
+    /// </summary>
+    public void PrepareShow()
+    {
+        for (var i = 0; i < LIGHT_COUNT; i++)
+        {
+            make(i, false);
+        }
+
+        glowRenderer();
+    }
+
     /// <summary>Activates a kept child, making it the first time; null for a removed one.</summary>
     private SpriteRenderer? show(int child)
+    {
+        var r = make(child, true);
+        r?.SceneObject.SetActive(true);
+        return r;
+    }
+
+    private SpriteRenderer? make(int child, bool shown)
     {
         if ((mKept & (1 << child)) == 0)
         {
@@ -473,7 +504,7 @@ public sealed class GameCell : Behaviour
             }
 
             var tutor = child >= LIGHT_COUNT;
-            r = makeChild(ChildNames[child], sprite, tutor ? ORDER_TUTOR : ORDER_BORDER);
+            r = makeChild(ChildNames[child], sprite, tutor ? ORDER_TUTOR : ORDER_BORDER, shown);
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = new Vector2(BORDER_SPRITE_SIZE, BORDER_SPRITE_SIZE);
             var grow = tutor ? 4f : 0f;
@@ -481,7 +512,6 @@ public sealed class GameCell : Behaviour
             mChildren[child] = r;
         }
 
-        r.SceneObject.SetActive(true);
         return r;
     }
 
@@ -489,18 +519,23 @@ public sealed class GameCell : Behaviour
     {
         if (mSRGlowFX == null && mGlowSprite != null)
         {
-            mSRGlowFX = makeChild("glowfx", mGlowSprite, ORDER_GLOW);
+            mSRGlowFX = makeChild("glowfx", mGlowSprite, ORDER_GLOW, false);
             var gs = mGlowSprite.Size;
             mSRGlowFX.Transform.LocalScale = new Vector2(gs.X > 0 ? mSize.X / gs.X : 1f, gs.Y > 0 ? mSize.Y / gs.Y : 1f);
-            mSRGlowFX.SceneObject.SetActive(false);
         }
 
         return mSRGlowFX;
     }
 
-    private SpriteRenderer makeChild(string name, Sprite sprite, int order)
+    // A child made hidden is hidden before its renderer is added, so it is never enabled on the way.
+    private SpriteRenderer makeChild(string name, Sprite sprite, int order, bool shown = true)
     {
         var go = new SceneObject(name, Transform) { Layer = SceneObject.Layer };
+        if (!shown)
+        {
+            go.SetActive(false);
+        }
+
         go.Transform.LocalPosition = Vector2.Zero;
         go.Transform.LocalScale = Vector2.One;
         var r = go.AddComponent<SpriteRenderer>();

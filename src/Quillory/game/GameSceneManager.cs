@@ -45,6 +45,10 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
     private IPreviewItem? mPreviewItem;
     private SceneObject? mFinishPicture;
     private bool mLevelCompleteRaised;
+    private int mNextToPrepare;
+
+    /// <summary>Cells whose placed look is made in each frame after the set-up; the largest board is ready within half a second.</summary>
+    public const int CELLS_PREPARED_PER_FRAME = 12;
 
     public event Action? OnLevelCompleteEvent;
 
@@ -123,6 +127,19 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
             mAnimator.Enabled = false;
         }
     }
+
+    // The placed look of every cell is made a few cells a frame, so that a drop only shows what exists.
+    protected override void Update()
+    {
+        var end = Math.Min(mCells.Count, mNextToPrepare + CELLS_PREPARED_PER_FRAME);
+        for (; mNextToPrepare < end; mNextToPrepare++)
+        {
+            mCells[mNextToPrepare].PrepareShow();
+        }
+    }
+
+    /// <summary>Whether every cell's placed look has been made.</summary>
+    public bool IsPrepared => mNextToPrepare >= mCells.Count;
 
     public ITutorInGameItem? GetActiveItemByID(int id) => id >= 0 && id < mFigures.Count ? mFigures[id] : null;
 
@@ -400,6 +417,8 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
         {
             c.Init();
         }
+
+        mNextToPrepare = 0;
 
         foreach (var f in ChooseStartFigures(mFigures, grid[GetCenterCellCoords(preset.SizeType).x, GetCenterCellCoords(preset.SizeType).y].ParentFigure!, puzzlesOnStart, placeStartPuzzlesRandom))
         {
