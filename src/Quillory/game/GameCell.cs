@@ -59,6 +59,8 @@ public sealed class GameCell : Behaviour
     private SpriteRenderer? mSR;
     private SpriteRenderer? mSRClosed;
     private SpriteRenderer? mSRGlowFX;
+    private BoxCollider? mClosedCollider;
+    private BoxCollider? mOpenCollider;
     private Sequence? mSeq;
     private Action? mGlowComplete;
     private Action? mGlowDone;
@@ -264,6 +266,7 @@ public sealed class GameCell : Behaviour
         }
 
         var changer = mSRClosed.SceneObject.GetComponent<ThemeChangerSpriteRenderer>() ?? mSRClosed.SceneObject.AddComponent<ThemeChangerSpriteRenderer>();
+        changer.Enabled = true;
         changer.SetNewColors(mDarkThemeColor, mDefaultThemeColor);
     }
 
@@ -274,10 +277,12 @@ public sealed class GameCell : Behaviour
             return;
         }
 
+        // Switched off rather than removed: a placed cell keeps its changer for when it is closed again, and
+        // removing one of the board's many theme listeners would copy the whole listener list.
         var changer = mSRClosed.SceneObject.GetComponent<ThemeChangerSpriteRenderer>();
         if (changer != null)
         {
-            SceneObject.Destroy(changer);
+            changer.Enabled = false;
         }
 
         mSRClosed.Color = Color.White;
@@ -549,5 +554,40 @@ public sealed class GameCell : Behaviour
         var c = target.AddComponent<BoxCollider>();
         c.Size = size;
         c.Z = mZ;
+        if (mClosedCollider == null)
+        {
+            mClosedCollider = c;
+        }
+        else
+        {
+            mOpenCollider = c;
+        }
+    }
+
+    /// <summary>Whether a ray cast along <paramref name="ray"/> meets this cell's collider, tested as the ray cast tests each collider.</summary>
+    public bool IsHitBy(Ray ray, float maxDistance, int layerMask) =>
+        hits(mClosedCollider, ray, maxDistance, layerMask) || hits(mOpenCollider, ray, maxDistance, layerMask);
+
+    private static bool hits(BoxCollider? c, Ray ray, float maxDistance, int layerMask)
+    {
+        if (c == null || !c.IsActiveAndEnabled || (layerMask & (1 << (c.SceneObject.Layer & 31))) == 0)
+        {
+            return false;
+        }
+
+        var dz = ray.Direction.Z;
+        if (MathF.Abs(dz) < 1e-6f)
+        {
+            return false;
+        }
+
+        var distance = (c.Z - ray.Origin.Z) / dz;
+        if (distance < 0f || distance > maxDistance)
+        {
+            return false;
+        }
+
+        var point = ray.GetPoint(distance);
+        return c.ContainsWorldPoint(new Vector2(point.X, point.Y));
     }
 }

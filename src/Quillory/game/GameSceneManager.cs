@@ -46,6 +46,11 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
     private SceneObject? mFinishPicture;
     private bool mLevelCompleteRaised;
     private int mNextToPrepare;
+    private GameCell[,]? mGrid;
+    private Vector2 mGridStep;
+
+    /// <summary>Depth of the cells' colliders.</summary>
+    private const int CELL_Z = 500;
 
     /// <summary>Cells whose placed look is made in each frame after the set-up; the largest board is ready within half a second.</summary>
     public const int CELLS_PREPARED_PER_FRAME = 12;
@@ -173,12 +178,56 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
         }
 
         var ray = cam.ScreenPointToRay(screenPos);
+        if (cellOnGrid(ray, cam.CullingMask) is { } cell)
+        {
+            return cell;
+        }
+
         if (!Physics.Raycast(ray, out var hit, 1000f, cam.CullingMask))
         {
             return null;
         }
 
         return hit.Transform.Parent?.SceneObject.GetComponent<GameCell>();
+    }
+
+    // The cell the ray cast would give, found among the grid cells around the ray instead of testing every
+    // collider of the board; null when that does not settle it (no cell or two cells hit there), and the ray cast
+    // decides.
+    private GameCell? cellOnGrid(Ray ray, int layerMask)
+    {
+        if (mGrid == null || GameLayerGO == null || mGridStep.X <= 0f || mGridStep.Y <= 0f || MathF.Abs(ray.Direction.Z) < 1e-6f)
+        {
+            return null;
+        }
+
+        var columns = mGrid.GetLength(0);
+        var rows = mGrid.GetLength(1);
+        var atCells = ray.GetPoint((CELL_Z - ray.Origin.Z) / ray.Direction.Z);
+        var local = GameLayerGO.Transform.InverseTransformPoint(new Vector2(atCells.X, atCells.Y));
+        var column = (int)MathF.Floor(local.X / mGridStep.X);
+        var row = (int)MathF.Floor(local.Y / mGridStep.Y);
+        GameCell? found = null;
+        for (var i = Math.Max(0, column - 1); i <= Math.Min(columns - 1, column + 1); i++)
+        {
+            for (var j = Math.Max(0, row - 1); j <= Math.Min(rows - 1, row + 1); j++)
+            {
+                var cell = mGrid[i, j];
+                if (cell == null || cell.IsDestroyed || !cell.IsHitBy(ray, 1000f, layerMask))
+                {
+                    continue;
+                }
+
+                if (found != null)
+                {
+                    return null;
+                }
+
+                found = cell;
+            }
+        }
+
+        return found;
     }
 
     public List<int> GetNearFigureIdsForGameWorldPos(Vector2 gameWorldPos)
@@ -358,6 +407,7 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
 
         mFigures.Clear();
         mCells.Clear();
+        mGrid = null;
 
         var (columns, rows) = LevelPreset.Grid(preset!.SizeType);
         var grid = new GameCell[columns, rows];
@@ -386,12 +436,14 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
                     lightBorderTop, lightBorderBottom, lightBorderLeft, lightBorderRight,
                     lightBorderTopRight, lightBorderTopLeft, lightBorderBottomRight, lightBorderBottomLeft,
                     tutorBorderTop, tutorBorderBottom, tutorBorderLeft, tutorBorderRight,
-                    darkTheme, defaultTheme, i, j, 500);
+                    darkTheme, defaultTheme, i, j, CELL_Z);
                 grid[i, j] = cell;
                 mCells.Add(cell);
             }
         }
 
+        mGrid = grid;
+        mGridStep = new Vector2(rect.width / columns, rect.height / rows);
         for (var i = 0; i < preset.Figures.Count; i++)
         {
             var cells = new List<GameCell>(preset.Figures[i].Cells.Count);
