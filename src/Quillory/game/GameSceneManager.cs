@@ -52,8 +52,8 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
     /// <summary>Depth of the cells' colliders.</summary>
     private const int CELL_Z = 500;
 
-    /// <summary>Cells whose placed look is made in each frame after the set-up; the largest board is ready within half a second.</summary>
-    public const int CELLS_PREPARED_PER_FRAME = 12;
+    /// <summary>Cells whose placed look is made in each frame after the set-up; the largest board is ready in about a second.</summary>
+    public const int CELLS_PREPARED_PER_FRAME = 4;
 
     public event Action? OnLevelCompleteEvent;
 
