@@ -64,6 +64,8 @@ public sealed class GameCell : Behaviour
     private Sequence? mSeq;
     private Action? mGlowComplete;
     private Action? mGlowDone;
+    private Action? mHideComplete;
+    private Action? mHideDone;
     private Sequence? mOutlineSeq;
     private Sequence? mHideSeq;
     private SceneObject? mDebugFigureIDText;
@@ -317,6 +319,15 @@ public sealed class GameCell : Behaviour
         mSeq = seq;
     }
 
+    // Every cell's borders fade at the end of a level: one completion per cell, made once.
+    private void hideDone()
+    {
+        mHideSeq = null;
+        var complete = mHideComplete;
+        mHideComplete = null;
+        complete?.Invoke();
+    }
+
     private void glowDone()
     {
         mSeq = null;
@@ -374,6 +385,7 @@ public sealed class GameCell : Behaviour
         mSeq = null;
         mHideSeq?.Kill();
         mHideSeq = null;
+        mHideComplete = null;
         var seq = Tween.Sequence().SetTarget(this);
         var any = false;
         for (var i = 0; i < LIGHT_COUNT; i++)
@@ -391,12 +403,32 @@ public sealed class GameCell : Behaviour
             seq.AppendInterval(dur);
         }
 
-        seq.OnComplete(() =>
-        {
-            mHideSeq = null;
-            complete?.Invoke();
-        });
+        mHideComplete = complete;
+        seq.OnComplete(mHideDone ??= hideDone);
         mHideSeq = seq;
+    }
+
+    /// <summary>
+    /// Stops what the cell plays, as <see cref="HideBorders"/> does first, and adds its light borders to
+    /// <paramref name="borders"/>, for the board to fade them all with one tween.
+    /// </summary>
+    public void StopForBorderFade(List<SpriteRenderer> borders)
+    {
+        mOutlineSeq?.Kill();
+        mOutlineSeq = null;
+        mSeq?.Kill();
+        mSeq = null;
+        mGlowComplete = null;
+        mHideSeq?.Kill();
+        mHideSeq = null;
+        mHideComplete = null;
+        for (var i = 0; i < LIGHT_COUNT; i++)
+        {
+            if (mChildren[i] is { } r)
+            {
+                borders.Add(r);
+            }
+        }
     }
 
     public void ShowID(int id)
@@ -444,6 +476,7 @@ public sealed class GameCell : Behaviour
         mOutlineSeq = null;
         mHideSeq?.Kill();
         mHideSeq = null;
+        mHideComplete = null;
     }
 
     private bool ownAt(int x, int y)

@@ -4,6 +4,7 @@ using Quillory.Engine.Physics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
+using Quillory.Engine.Tweens;
 using System.Collections;
 using System.Numerics;
 
@@ -46,6 +47,11 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
     private SceneObject? mFinishPicture;
     private bool mLevelCompleteRaised;
     private int mNextToPrepare;
+    private readonly List<SpriteRenderer> mFadingBorders = new();
+    private readonly List<float> mFadingFrom = new();
+
+    /// <summary>How long the light borders take to fade out when the level is complete.</summary>
+    public const float BORDERS_FADE_SECONDS = 0.3f;
     private GameCell[,]? mGrid;
     private Vector2 mGridStep;
 
@@ -649,10 +655,44 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
             return;
         }
 
-        for (var i = 0; i < mFigures.Count; i++)
+        // One tween fades every light border of the board, each from the alpha it has when the fade starts, as
+        // a fade of its own would; a tween per border would make hundreds in the frame the level is complete.
+        mFadingBorders.Clear();
+        mFadingFrom.Clear();
+        foreach (var f in mFigures)
         {
-            mFigures[i].HideBordersAnim(0.3f, i == 0 ? finish : null);
+            foreach (var c in f.Cells)
+            {
+                c.StopForBorderFade(mFadingBorders);
+            }
         }
+
+        var fade = 0f;
+        Tween.To(
+                () =>
+                {
+                    mFadingFrom.Clear();
+                    foreach (var r in mFadingBorders)
+                    {
+                        mFadingFrom.Add(r.Color.a);
+                    }
+
+                    return fade;
+                },
+                v =>
+                {
+                    fade = v;
+                    for (var i = 0; i < mFadingBorders.Count && i < mFadingFrom.Count; i++)
+                    {
+                        var from = mFadingFrom[i];
+                        mFadingBorders[i].Color = mFadingBorders[i].Color.WithAlpha(from + (0f - from) * v);
+                    }
+                },
+                1f,
+                BORDERS_FADE_SECONDS)
+            .SetEase(Ease.Linear)
+            .SetTarget(this)
+            .OnComplete(finish);
 
         void finish()
         {

@@ -414,6 +414,32 @@ public sealed class BoardTests : IDisposable
     }
 
     [Fact]
+    public void The_end_fades_every_light_border_linearly_from_its_own_alpha_and_stops_a_glow_still_running()
+    {
+        var board = mBoards.Make(withRest(new[] { (0, 0), (1, 0), (0, 1) }));
+        board.RestoreGame(Enumerable.Range(0, board.Figures.Count).ToList());
+        var full = board.Cells.Single(c => c.X == 4 && c.Y == 6).FindChild("light_top")!;
+        var half = board.Cells.Single(c => c.X == 3 && c.Y == 6).FindChild("light_top")!;
+        half.Color = half.Color.WithAlpha(0.5f);
+        var glowing = board.Cells.Single(c => c.X == 2 && c.Y == 2);
+        glowing.StartGlowAnim(0f, 0.2f, 0.3f, null);
+        mBoards.Host.StepSeconds(0.1);
+        var glowAlpha = glowing.GlowRenderer!.Color.a;
+        var done = 0;
+
+        board.StartEndGameAnimation(false, () => done++);
+        mBoards.Host.StepSeconds(0.15);
+
+        Assert.Equal(0, done);
+        Assert.InRange(full.Color.a, 0.2f, 0.8f);
+        Assert.Equal(full.Color.a * 0.5f, half.Color.a, 4);
+        Assert.Equal(glowAlpha, glowing.GlowRenderer.Color.a);
+        mBoards.Host.StepSeconds(0.2);
+        Assert.Equal(1, done);
+        Assert.Equal(0f, half.Color.a);
+    }
+
+    [Fact]
     public void The_tutorial_outline_pulses_on_the_pieces_outer_sides_until_stopped()
     {
         var board = mBoards.Make(withRest(new[] { (0, 0), (1, 0), (0, 1) }));
