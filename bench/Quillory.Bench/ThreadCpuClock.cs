@@ -5,13 +5,14 @@ namespace Quillory.Bench;
 
 /// <summary>
 /// The CPU time of the calling thread, so that a frame's figure leaves out the time the thread waited for a core
-/// on a busy machine; the wall clock where the system does not give it.
+/// on a busy machine; the wall clock where the system does not give it, or when QUILLORY_BENCH_WALL_CLOCK=1
+/// asks for it (to compare with figures taken on the wall clock).
 /// </summary>
 internal static partial class ThreadCpuClock
 {
     private const int CLOCK_THREAD_CPUTIME_ID = 3;
 
-    private static readonly bool sAvailable = OperatingSystem.IsLinux() && probe();
+    private static readonly bool sAvailable = OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("QUILLORY_BENCH_WALL_CLOCK") != "1" && probe();
 
     /// <summary>What the figures are: "thread CPU" or "wall clock".</summary>
     public static string Kind => sAvailable ? "thread CPU" : "wall clock";
