@@ -130,9 +130,12 @@ public sealed class FigureUI : UiBehaviour
                 crt.SetAnchors(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
                 crt.SizeDelta = new Vector2(w, h);
                 crt.AnchoredPosition = new Vector2(w * 0.5f + w * (x - minX), h * 0.5f + h * (y - minY));
-                crt.SceneObject.SetActive(true);
                 mCells.Add(cell);
+
+                // A cell taken from the spares is set up while still hidden, so that only the parts it ends
+                // with are enabled, once.
                 cell.Init(x, y, info.UsedSprite, m_cellInfos, m_rotateState);
+                crt.SceneObject.SetActive(true);
             }
         }
 
