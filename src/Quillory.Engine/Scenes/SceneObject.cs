@@ -1,5 +1,4 @@
 using Quillory.Engine.Diagnostics;
-using System.Buffers;
 
 namespace Quillory.Engine.Scenes;
 
@@ -9,6 +8,8 @@ namespace Quillory.Engine.Scenes;
 /// </summary>
 public class SceneObject
 {
+    private static readonly List<Component> sPropagateComponents = new();
+    private static readonly List<Transform> sPropagateChildren = new();
     private readonly List<Component> mComponents = new();
     private bool mActiveSelf = true;
 
@@ -311,14 +312,15 @@ public class SceneObject
     /// <summary>Runs the callbacks of an object whose hierarchy activity just changed, then of its children.</summary>
     private void PropagateActive(bool active)
     {
-        // Copies: a callback may add or destroy components and children. They are rented, as objects are shown
-        // and hidden in play.
-        var count = mComponents.Count;
-        var components = ArrayPool<Component>.Shared.Rent(count);
-        mComponents.CopyTo(components);
+        // Copy: a callback may add or destroy components, or move children. The copies go on one shared stack
+        // (nested calls push above their caller's part), since objects are switched on and off while lists scroll.
+        var components = sPropagateComponents;
+        var start = components.Count;
+        components.AddRange(mComponents);
+        var end = components.Count;
         try
         {
-            for (var i = 0; i < count; i++)
+            for (var i = start; i < end; i++)
             {
                 if (components[i] is not Behaviour b || b.IsDestroyed)
                 {
@@ -342,24 +344,16 @@ public class SceneObject
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(components, true);
+            components.RemoveRange(start, components.Count - start);
         }
 
-        var childCount = Transform.ChildCount;
-        if (childCount == 0)
-        {
-            return;
-        }
-
-        var children = ArrayPool<Transform>.Shared.Rent(childCount);
-        for (var i = 0; i < childCount; i++)
-        {
-            children[i] = Transform.GetChild(i);
-        }
-
+        var children = sPropagateChildren;
+        start = children.Count;
+        children.AddRange(Transform.Children);
+        end = children.Count;
         try
         {
-            for (var i = 0; i < childCount; i++)
+            for (var i = start; i < end; i++)
             {
                 var child = children[i];
                 if (child.Parent == Transform && child.SceneObject.mActiveSelf)
@@ -370,7 +364,7 @@ public class SceneObject
         }
         finally
         {
-            ArrayPool<Transform>.Shared.Return(children, true);
+            children.RemoveRange(start, children.Count - start);
         }
     }
 
