@@ -431,6 +431,39 @@ public sealed class GameCell : Behaviour
         }
     }
 
+    /// <summary>
+    /// Fades <paramref name="renderers"/> out with one linear tween of <paramref name="seconds"/>, each from the
+    /// alpha it has when the tween starts, as a fade of its own would; <paramref name="from"/> keeps those alphas.
+    /// </summary>
+    public static void FadeTogether(List<SpriteRenderer> renderers, List<float> from, float seconds, object target, Action complete)
+    {
+        var fade = 0f;
+        Tween.To(
+                () =>
+                {
+                    from.Clear();
+                    foreach (var r in renderers)
+                    {
+                        from.Add(r.Color.a);
+                    }
+
+                    return fade;
+                },
+                v =>
+                {
+                    fade = v;
+                    for (var i = 0; i < renderers.Count && i < from.Count; i++)
+                    {
+                        renderers[i].Color = renderers[i].Color.WithAlpha(from[i] + (0f - from[i]) * v);
+                    }
+                },
+                1f,
+                seconds)
+            .SetEase(Ease.Linear)
+            .SetTarget(target)
+            .OnComplete(complete);
+    }
+
     public void ShowID(int id)
     {
         if (mDebugFigureIDText == null)

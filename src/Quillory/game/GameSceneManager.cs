@@ -4,7 +4,6 @@ using Quillory.Engine.Physics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
-using Quillory.Engine.Tweens;
 using System.Collections;
 using System.Numerics;
 
@@ -49,11 +48,11 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
     private int mNextToPrepare;
     private readonly List<SpriteRenderer> mFadingBorders = new();
     private readonly List<float> mFadingFrom = new();
+    private GameCell[,]? mGrid;
+    private Vector2 mGridStep;
 
     /// <summary>How long the light borders take to fade out when the level is complete.</summary>
     public const float BORDERS_FADE_SECONDS = 0.3f;
-    private GameCell[,]? mGrid;
-    private Vector2 mGridStep;
 
     /// <summary>Depth of the cells' colliders.</summary>
     private const int CELL_Z = 500;
@@ -667,32 +666,7 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
             }
         }
 
-        var fade = 0f;
-        Tween.To(
-                () =>
-                {
-                    mFadingFrom.Clear();
-                    foreach (var r in mFadingBorders)
-                    {
-                        mFadingFrom.Add(r.Color.a);
-                    }
-
-                    return fade;
-                },
-                v =>
-                {
-                    fade = v;
-                    for (var i = 0; i < mFadingBorders.Count && i < mFadingFrom.Count; i++)
-                    {
-                        var from = mFadingFrom[i];
-                        mFadingBorders[i].Color = mFadingBorders[i].Color.WithAlpha(from + (0f - from) * v);
-                    }
-                },
-                1f,
-                BORDERS_FADE_SECONDS)
-            .SetEase(Ease.Linear)
-            .SetTarget(this)
-            .OnComplete(finish);
+        GameCell.FadeTogether(mFadingBorders, mFadingFrom, BORDERS_FADE_SECONDS, this, finish);
 
         void finish()
         {
