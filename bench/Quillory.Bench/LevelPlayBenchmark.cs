@@ -20,8 +20,9 @@ namespace Quillory.Bench;
 /// A whole level of the largest board (regular level 131, 14 x 18 cells) played through the level controller
 /// and its HUD in the headless host by a scripted player, from the set-up to the level-complete event. The
 /// benchmark gives the time and the allocations of the whole level; <see cref="FrameStats"/> (run with the
-/// argument "level-frames") gives the CPU time of each frame (mean and worst) and the bytes each frame
-/// allocates, while pieces are dragged and while the level rests between drags.
+/// argument "level-frames") gives the CPU time of each frame (mean, p99 and worst) and the bytes each frame
+/// allocates: all frames of play, the drop frames (the frame a piece is let go) alone, the rest of play, and the
+/// frames of a level at rest. <see cref="LevelDropFrameBenchmark"/> measures the drop frame alone.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
@@ -40,13 +41,16 @@ public class LevelPlayBenchmark
     [GlobalCleanup]
     public void Cleanup() => mRun?.Dispose();
 
-    /// <summary>Plays the level twice (the first warms up) and prints the frame figures of the second.</summary>
+    /// <summary>
+    /// Plays the level twice (the first warms up) and prints the frame figures of the second. With
+    /// QUILLORY_BENCH_LIST=1 it also lists the heaviest frames; with QUILLORY_BENCH_SAMPLE=1 the sampled
+    /// allocations by type.
+    /// </summary>
     public static void FrameStats()
     {
         using var run = new LevelRun();
         run.Play(null);
-        var play = new List<(double Ms, long Bytes)>();
-        run.DropFrames.Clear();
+        var play = new List<LevelFrame>();
         using (var sampler = Environment.GetEnvironmentVariable("QUILLORY_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null)
         {
             run.Play(play);
@@ -56,14 +60,23 @@ public class LevelPlayBenchmark
             }
         }
 
+        if (Environment.GetEnvironmentVariable("QUILLORY_BENCH_LIST") == "1")
+        {
+            foreach (var (f, i) in play.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Ms).Take(12))
+            {
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B", i, f.Drop ? " (drop)" : "", f.Ms, f.Bytes));
+            }
+        }
+
         var rest = run.Rest(600);
+        Console.WriteLine("CPU time per frame: " + ThreadCpuClock.Kind);
         Console.WriteLine(describe("play", play));
-        Console.WriteLine(describe("drop frames (the frame a piece is let go)", run.DropFrames));
-        Console.WriteLine(describe("play without drop frames", play.Except(run.DropFrames).ToList()));
+        Console.WriteLine(describe("drop frames (the frame a piece is let go)", play.Where(f => f.Drop).ToList()));
+        Console.WriteLine(describe("play without drop frames", play.Where(f => !f.Drop).ToList()));
         Console.WriteLine(describe("rest", rest));
     }
 
-    private static string describe(string what, List<(double Ms, long Bytes)> frames)
+    private static string describe(string what, List<LevelFrame> frames)
     {
         var ms = frames.Select(f => f.Ms).OrderBy(m => m).ToList();
         var bytes = frames.Select(f => f.Bytes).ToList();
@@ -73,15 +86,15 @@ public class LevelPlayBenchmark
     }
 
     /// <summary>The headless game with the level controller, and a player that drags every piece to its place.</summary>
-    private sealed class LevelRun : IDisposable
+    internal sealed class LevelRun : IDisposable
     {
         private readonly HeadlessHost mHost;
         private readonly GamePlayController mController;
         private readonly LevelDiff mDiff;
-        private List<(double Ms, long Bytes)>? mFrames;
+        private List<LevelFrame>? mFrames;
         private bool mDropping;
-
-        public List<(double Ms, long Bytes)> DropFrames { get; } = new();
+        private bool mComplete;
+        private ItemsListPanelUIElement? mLifted;
 
         public LevelRun()
         {
@@ -118,50 +131,24 @@ public class LevelPlayBenchmark
         private GameSceneManager Board => (GameSceneManager)mController.GameManager!;
 
         /// <summary>Plays the level from its set-up to the level-complete event; returns the frames it took.</summary>
-        public int Play(List<(double Ms, long Bytes)>? frames)
+        public int Play(List<LevelFrame>? frames)
         {
-            var unloaded = false;
-            mController.UnloadUnUsed(() => unloaded = true);
-            stepUntil(() => unloaded);
-            var built = false;
-            mController.InitForGame(false, LevelTypes.Regular, LevelTypes.Regular, mDiff, GameModes.Standard, () => built = true);
-            stepUntil(() =>
-            {
-                if (mController.GameManager is GameSceneManager b)
-                {
-                    b.GetComponent<ScenePictures>()?.WaitAll();
-                }
-
-                return built;
-            });
-            var complete = false;
-            Board.OnLevelCompleteEvent += () => complete = true;
-            GlobalGameData.IsInGamePlayNow = true;
-            mController.StartGame(_ => GlobalGameData.IsInGamePlayNow = false);
-            stepUntil(() => Board.InputEnabled);
+            Begin();
             mFrames = frames;
             var start = mHost.FrameCount;
-            while (!complete && Board.CurrentActiveGameItemsCnt > 0)
+            while (LiftNext())
             {
-                waitIdle();
-                var slot = Panel.m_CurItemsElements.FirstOrDefault(e => !e.IsClosed && e.ItemInGame != null);
-                if (slot == null)
-                {
-                    break;
-                }
-
-                drag(slot);
+                Release();
             }
 
-            stepUntil(() => complete);
+            Finish();
             mFrames = null;
             return mHost.FrameCount - start;
         }
 
-        /// <summary>Frames of a level at rest: set up, started, nothing touched.</summary>
-        public List<(double Ms, long Bytes)> Rest(int count)
+        /// <summary>Sets the level up and starts it, up to the frame input is on.</summary>
+        public void Begin()
         {
-            var rest = new List<(double Ms, long Bytes)>(count);
             var unloaded = false;
             mController.UnloadUnUsed(() => unloaded = true);
             stepUntil(() => unloaded);
@@ -176,9 +163,59 @@ public class LevelPlayBenchmark
 
                 return built;
             });
+            mComplete = false;
+            Board.OnLevelCompleteEvent += () => mComplete = true;
             GlobalGameData.IsInGamePlayNow = true;
-            mController.StartGame(null);
+            mController.StartGame(_ => GlobalGameData.IsInGamePlayNow = false);
             stepUntil(() => Board.InputEnabled);
+        }
+
+        /// <summary>Waits for the list to rest, lifts the next piece and holds it over its place; false when none is left.</summary>
+        public bool LiftNext()
+        {
+            if (mComplete || Board.CurrentActiveGameItemsCnt == 0)
+            {
+                return false;
+            }
+
+            waitIdle();
+            mLifted = Panel.m_CurItemsElements.FirstOrDefault(e => !e.IsClosed && e.ItemInGame != null);
+            if (mLifted == null)
+            {
+                return false;
+            }
+
+            var press = screenOf(mLifted.SlotRect);
+            mHost.PointerDown(press);
+            step();
+            seconds(0.2);
+            for (var pass = 0; pass < 3; pass++)
+            {
+                mHost.PointerMove(Quillory.Engine.Input.PointerInput.Position + aimError(mLifted));
+                seconds(0.1);
+            }
+
+            return true;
+        }
+
+        /// <summary>Lets the lifted piece go: the drop frame.</summary>
+        public void Release()
+        {
+            mHost.PointerUp();
+            mDropping = true;
+            step();
+            mDropping = false;
+            mLifted = null;
+        }
+
+        /// <summary>Runs the frames up to the level-complete event.</summary>
+        public void Finish() => stepUntil(() => mComplete);
+
+        /// <summary>Frames of a level at rest: set up, started, nothing touched.</summary>
+        public List<LevelFrame> Rest(int count)
+        {
+            var rest = new List<LevelFrame>(count);
+            Begin();
             for (var i = 0; i < 120; i++)
             {
                 step();
@@ -205,15 +242,10 @@ public class LevelPlayBenchmark
             }
 
             var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var t = Stopwatch.GetTimestamp();
+            var t = ThreadCpuClock.NowMs();
             mHost.Step();
-            var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            var frame = (ms, GC.GetAllocatedBytesForCurrentThread() - bytes);
-            mFrames.Add(frame);
-            if (mDropping)
-            {
-                DropFrames.Add(frame);
-            }
+            var ms = ThreadCpuClock.NowMs() - t;
+            mFrames.Add(new LevelFrame(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, mDropping));
         }
 
         private void stepUntil(Func<bool> condition, int max = 20000)
@@ -236,24 +268,6 @@ public class LevelPlayBenchmark
         private void waitIdle() =>
             stepUntil(() => !Panel.IsReturning && !Panel.IsListAnimating && !Panel.ExistDraggedItem() && Panel.m_CurItemsElements.All(e => e.CurAnimState == ItemsListPanelUIElement.AnimStates.InList), 600);
 
-        private void drag(ItemsListPanelUIElement slot)
-        {
-            var press = screenOf(slot.SlotRect);
-            mHost.PointerDown(press);
-            step();
-            seconds(0.2);
-            for (var pass = 0; pass < 3; pass++)
-            {
-                mHost.PointerMove(Quillory.Engine.Input.PointerInput.Position + aimError(slot));
-                seconds(0.1);
-            }
-
-            mHost.PointerUp();
-            mDropping = true;
-            step();
-            mDropping = false;
-        }
-
         private static Vector2 screenOf(RectTransform rt) => RectTransformUtility.WorldToScreenPoint(rt.Canvas?.EventCamera, rt.Position);
 
         private Vector2 aimError(ItemsListPanelUIElement slot)
@@ -266,4 +280,48 @@ public class LevelPlayBenchmark
             return cam.WorldToScreenPoint(boardCell.WorldPos) - screenOf((RectTransform)listCell.Transform);
         }
     }
+}
+
+/// <summary>One frame of a level: its CPU time, the bytes it allocated, and whether a piece was let go in it.</summary>
+internal readonly record struct LevelFrame(double Ms, long Bytes, bool Drop);
+
+/// <summary>
+/// The drop frame alone, the frame a piece held over its place is let go (the board's match with its glow, the
+/// list's next piece), on the largest board played by the scripted player: the time of each drop frame (mean
+/// and worst) and the bytes it allocates. The lift and the move before it, and a new level once the last piece
+/// is placed, are set up outside the measurement.
+/// </summary>
+[MemoryDiagnoser]
+[MaxColumn]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 60, invocationCount: 1)]
+public class LevelDropFrameBenchmark
+{
+    private LevelPlayBenchmark.LevelRun? mRun;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        mRun = new LevelPlayBenchmark.LevelRun();
+        mRun.Begin();
+    }
+
+    [IterationSetup]
+    public void Lift()
+    {
+        if (!mRun!.LiftNext())
+        {
+            mRun.Finish();
+            mRun.Begin();
+            if (!mRun.LiftNext())
+            {
+                throw new InvalidOperationException("no piece to lift");
+            }
+        }
+    }
+
+    [Benchmark(Description = "14x18 drop frame")]
+    public void DropFrame() => mRun!.Release();
+
+    [GlobalCleanup]
+    public void Cleanup() => mRun?.Dispose();
 }

@@ -19,6 +19,7 @@ public static class RenderSystem
     private static readonly List<Action> sPrePasses = new();
     private static readonly List<RenderStep> sSteps = new();
     private static bool sOrderDirty = true;
+    private static readonly Comparison<Renderer> sCompareOrder = CompareOrder;
     private static int sRegistrations;
     private static Material? sBoundMaterial;
     private static int sBoundVersion = -1;
@@ -59,13 +60,35 @@ public static class RenderSystem
         Engine.AfterLateUpdate += PrepareFrame;
     }
 
+    // Objects are shown and hidden in play: a renderer that comes or goes is put into or taken out of the sorted
+    // list, which stays exactly what a full sort gives, instead of sorting everything again.
     internal static void Register(Renderer r)
     {
-        if (!sRenderers.Contains(r))
+        if (!r.mRegistered)
         {
+            r.mRegistered = true;
             r.mRegistrationIndex = sRegistrations++;
             sRenderers.Add(r);
-            sOrderDirty = true;
+            if (!sOrderDirty)
+            {
+                // The newest registration sorts after every renderer of its layer and order.
+                var lo = 0;
+                var hi = sSorted.Count;
+                while (lo < hi)
+                {
+                    var mid = (lo + hi) >>> 1;
+                    if (CompareOrder(sSorted[mid], r) <= 0)
+                    {
+                        lo = mid + 1;
+                    }
+                    else
+                    {
+                        hi = mid;
+                    }
+                }
+
+                sSorted.Insert(lo, r);
+            }
         }
 
         EnsureHooked();
@@ -73,10 +96,28 @@ public static class RenderSystem
 
     internal static void Unregister(Renderer r)
     {
-        if (sRenderers.Remove(r))
+        if (!r.mRegistered)
         {
-            sOrderDirty = true;
+            return;
         }
+
+        r.mRegistered = false;
+        sRenderers.Remove(r);
+        if (!sOrderDirty)
+        {
+            sSorted.Remove(r);
+        }
+    }
+
+    private static int CompareOrder(Renderer a, Renderer b)
+    {
+        var c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c == 0)
+        {
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
+        }
+
+        return c != 0 ? c : a.mRegistrationIndex.CompareTo(b.mRegistrationIndex);
     }
 
     public static void AddLayer(IRenderLayer layer)
@@ -129,16 +170,7 @@ public static class RenderSystem
         {
             sSorted.Clear();
             sSorted.AddRange(sRenderers);
-            sSorted.Sort(static (a, b) =>
-            {
-                var c = a.SortingLayer.CompareTo(b.SortingLayer);
-                if (c == 0)
-                {
-                    c = a.SortingOrder.CompareTo(b.SortingOrder);
-                }
-
-                return c != 0 ? c : a.mRegistrationIndex.CompareTo(b.mRegistrationIndex);
-            });
+            sSorted.Sort(sCompareOrder);
             sOrderDirty = false;
         }
 

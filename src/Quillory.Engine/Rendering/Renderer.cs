@@ -11,6 +11,7 @@ public abstract class Renderer : Behaviour
     private int mSortingLayer;
 
     internal int mRegistrationIndex;
+    internal bool mRegistered;
 
     /// <summary>The material drawn with, possibly shared with other renderers.</summary>
     public Material SharedMaterial

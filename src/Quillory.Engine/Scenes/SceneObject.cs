@@ -142,9 +142,10 @@ public class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // By index: the children's list is read through an interface, whose enumerator would be allocated.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -193,9 +194,9 @@ public class SceneObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.CollectInChildren(list, includeInactive);
+            Transform.GetChild(i).SceneObject.CollectInChildren(list, includeInactive);
         }
     }
 
@@ -302,9 +303,9 @@ public class SceneObject
     private void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.SetSceneRecursive(scene);
+            Transform.GetChild(i).SceneObject.SetSceneRecursive(scene);
         }
     }
 

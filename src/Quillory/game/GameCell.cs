@@ -13,9 +13,10 @@ namespace quillory.game;
 /// piece's outline, the glow of a correct drop and the pulsing outline of the tutorials.
 /// </summary>
 /// <remarks>
-/// The borders, outlines and glow are made the first time they are shown, so the many that a board never shows
-/// (all of them while a cell is closed) cost nothing per frame; a border removed toward the cell's own piece is
-/// never made at all.
+/// The light borders and the glow a placed cell shows are made ahead, a few cells in each frame after the set-up
+/// (<see cref="PrepareShow"/>), so that placing a piece builds nothing; the tutorial outlines, which most boards
+/// never show, are made the first time they are shown. A border removed toward the cell's own piece is never
+/// made at all.
 /// </remarks>
 public sealed class GameCell : Behaviour
 {
@@ -58,7 +59,13 @@ public sealed class GameCell : Behaviour
     private SpriteRenderer? mSR;
     private SpriteRenderer? mSRClosed;
     private SpriteRenderer? mSRGlowFX;
+    private BoxCollider? mClosedCollider;
+    private BoxCollider? mOpenCollider;
     private Sequence? mSeq;
+    private Action? mGlowComplete;
+    private Action? mGlowDone;
+    private Action? mHideComplete;
+    private Action? mHideDone;
     private Sequence? mOutlineSeq;
     private Sequence? mHideSeq;
     private SceneObject? mDebugFigureIDText;
@@ -261,6 +268,7 @@ public sealed class GameCell : Behaviour
         }
 
         var changer = mSRClosed.SceneObject.GetComponent<ThemeChangerSpriteRenderer>() ?? mSRClosed.SceneObject.AddComponent<ThemeChangerSpriteRenderer>();
+        changer.Enabled = true;
         changer.SetNewColors(mDarkThemeColor, mDefaultThemeColor);
     }
 
@@ -271,10 +279,12 @@ public sealed class GameCell : Behaviour
             return;
         }
 
+        // Switched off rather than removed: a placed cell keeps its changer for when it is closed again, and
+        // removing one of the board's many theme listeners would copy the whole listener list.
         var changer = mSRClosed.SceneObject.GetComponent<ThemeChangerSpriteRenderer>();
         if (changer != null)
         {
-            SceneObject.Destroy(changer);
+            changer.Enabled = false;
         }
 
         mSRClosed.Color = Color.White;
@@ -285,6 +295,7 @@ public sealed class GameCell : Behaviour
     {
         mSeq?.Kill();
         mSeq = null;
+        mGlowComplete = null;
         RemoveTheme();
         var glow = glowRenderer();
         if (glow == null)
@@ -303,13 +314,27 @@ public sealed class GameCell : Behaviour
 
         seq.Append(glow.DoFade(0.4f, inDur).SetEase(Ease.Linear));
         seq.Append(glow.DoFade(0f, outDur).SetEase(Ease.Linear));
-        seq.OnComplete(() =>
-        {
-            mSeq = null;
-            glow.SceneObject.SetActive(false);
-            complete?.Invoke();
-        });
+        mGlowComplete = complete;
+        seq.OnComplete(mGlowDone ??= glowDone);
         mSeq = seq;
+    }
+
+    // Every cell's borders fade at the end of a level: one completion per cell, made once.
+    private void hideDone()
+    {
+        mHideSeq = null;
+        var complete = mHideComplete;
+        mHideComplete = null;
+        complete?.Invoke();
+    }
+
+    private void glowDone()
+    {
+        mSeq = null;
+        mSRGlowFX?.SceneObject.SetActive(false);
+        var complete = mGlowComplete;
+        mGlowComplete = null;
+        complete?.Invoke();
     }
 
     public void StartOutlineAnim()
@@ -360,6 +385,7 @@ public sealed class GameCell : Behaviour
         mSeq = null;
         mHideSeq?.Kill();
         mHideSeq = null;
+        mHideComplete = null;
         var seq = Tween.Sequence().SetTarget(this);
         var any = false;
         for (var i = 0; i < LIGHT_COUNT; i++)
@@ -377,12 +403,65 @@ public sealed class GameCell : Behaviour
             seq.AppendInterval(dur);
         }
 
-        seq.OnComplete(() =>
-        {
-            mHideSeq = null;
-            complete?.Invoke();
-        });
+        mHideComplete = complete;
+        seq.OnComplete(mHideDone ??= hideDone);
         mHideSeq = seq;
+    }
+
+    /// <summary>
+    /// Stops what the cell plays, as <see cref="HideBorders"/> does first, and adds its light borders to
+    /// <paramref name="borders"/>, for the board to fade them all with one tween.
+    /// </summary>
+    public void StopForBorderFade(List<SpriteRenderer> borders)
+    {
+        mOutlineSeq?.Kill();
+        mOutlineSeq = null;
+        mSeq?.Kill();
+        mSeq = null;
+        mGlowComplete = null;
+        mHideSeq?.Kill();
+        mHideSeq = null;
+        mHideComplete = null;
+        for (var i = 0; i < LIGHT_COUNT; i++)
+        {
+            if (mChildren[i] is { } r)
+            {
+                borders.Add(r);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fades <paramref name="renderers"/> out with one linear tween of <paramref name="seconds"/>, each from the
+    /// alpha it has when the tween starts, as a fade of its own would; <paramref name="from"/> keeps those alphas.
+    /// </summary>
+    public static void FadeTogether(List<SpriteRenderer> renderers, List<float> from, float seconds, object target, Action complete)
+    {
+        var fade = 0f;
+        Tween.To(
+                () =>
+                {
+                    from.Clear();
+                    foreach (var r in renderers)
+                    {
+                        from.Add(r.Color.a);
+                    }
+
+                    return fade;
+                },
+                v =>
+                {
+                    fade = v;
+                    for (var i = 0; i < renderers.Count && i < from.Count; i++)
+                    {
+                        renderers[i].Color = renderers[i].Color.WithAlpha(from[i] + (0f - from[i]) * v);
+                    }
+                },
+                1f,
+                seconds)
+            .SetEase(Ease.Linear)
+            .SetTarget(target)
+            .OnComplete(complete);
     }
 
     public void ShowID(int id)
@@ -425,10 +504,12 @@ public sealed class GameCell : Behaviour
     {
         mSeq?.Kill();
         mSeq = null;
+        mGlowComplete = null;
         mOutlineSeq?.Kill();
         mOutlineSeq = null;
         mHideSeq?.Kill();
         mHideSeq = null;
+        mHideComplete = null;
     }
 
     private bool ownAt(int x, int y)
@@ -455,8 +536,29 @@ public sealed class GameCell : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes, hidden, the light borders and the glow this cell shows once placed; after <see cref="Init()"/>, so
+    /// that the removed borders are left out. Doing it again does nothing.
+    /// </summary>
+    public void PrepareShow()
+    {
+        for (var i = 0; i < LIGHT_COUNT; i++)
+        {
+            make(i, false);
+        }
+
+        glowRenderer();
+    }
+
     /// <summary>Activates a kept child, making it the first time; null for a removed one.</summary>
     private SpriteRenderer? show(int child)
+    {
+        var r = make(child, true);
+        r?.SceneObject.SetActive(true);
+        return r;
+    }
+
+    private SpriteRenderer? make(int child, bool shown)
     {
         if ((mKept & (1 << child)) == 0)
         {
@@ -473,7 +575,7 @@ public sealed class GameCell : Behaviour
             }
 
             var tutor = child >= LIGHT_COUNT;
-            r = makeChild(ChildNames[child], sprite, tutor ? ORDER_TUTOR : ORDER_BORDER);
+            r = makeChild(ChildNames[child], sprite, tutor ? ORDER_TUTOR : ORDER_BORDER, shown);
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = new Vector2(BORDER_SPRITE_SIZE, BORDER_SPRITE_SIZE);
             var grow = tutor ? 4f : 0f;
@@ -481,7 +583,6 @@ public sealed class GameCell : Behaviour
             mChildren[child] = r;
         }
 
-        r.SceneObject.SetActive(true);
         return r;
     }
 
@@ -489,18 +590,23 @@ public sealed class GameCell : Behaviour
     {
         if (mSRGlowFX == null && mGlowSprite != null)
         {
-            mSRGlowFX = makeChild("glowfx", mGlowSprite, ORDER_GLOW);
+            mSRGlowFX = makeChild("glowfx", mGlowSprite, ORDER_GLOW, false);
             var gs = mGlowSprite.Size;
             mSRGlowFX.Transform.LocalScale = new Vector2(gs.X > 0 ? mSize.X / gs.X : 1f, gs.Y > 0 ? mSize.Y / gs.Y : 1f);
-            mSRGlowFX.SceneObject.SetActive(false);
         }
 
         return mSRGlowFX;
     }
 
-    private SpriteRenderer makeChild(string name, Sprite sprite, int order)
+    // A child made hidden is hidden before its renderer is added, so it is never enabled on the way.
+    private SpriteRenderer makeChild(string name, Sprite sprite, int order, bool shown = true)
     {
         var go = new SceneObject(name, Transform) { Layer = SceneObject.Layer };
+        if (!shown)
+        {
+            go.SetActive(false);
+        }
+
         go.Transform.LocalPosition = Vector2.Zero;
         go.Transform.LocalScale = Vector2.One;
         var r = go.AddComponent<SpriteRenderer>();
@@ -514,5 +620,40 @@ public sealed class GameCell : Behaviour
         var c = target.AddComponent<BoxCollider>();
         c.Size = size;
         c.Z = mZ;
+        if (mClosedCollider == null)
+        {
+            mClosedCollider = c;
+        }
+        else
+        {
+            mOpenCollider = c;
+        }
+    }
+
+    /// <summary>Whether a ray cast along <paramref name="ray"/> meets this cell's collider, tested as the ray cast tests each collider.</summary>
+    public bool IsHitBy(Ray ray, float maxDistance, int layerMask) =>
+        hits(mClosedCollider, ray, maxDistance, layerMask) || hits(mOpenCollider, ray, maxDistance, layerMask);
+
+    private static bool hits(BoxCollider? c, Ray ray, float maxDistance, int layerMask)
+    {
+        if (c == null || !c.IsActiveAndEnabled || (layerMask & (1 << (c.SceneObject.Layer & 31))) == 0)
+        {
+            return false;
+        }
+
+        var dz = ray.Direction.Z;
+        if (MathF.Abs(dz) < 1e-6f)
+        {
+            return false;
+        }
+
+        var distance = (c.Z - ray.Origin.Z) / dz;
+        if (distance < 0f || distance > maxDistance)
+        {
+            return false;
+        }
+
+        var point = ray.GetPoint(distance);
+        return c.ContainsWorldPoint(new Vector2(point.X, point.Y));
     }
 }

@@ -45,6 +45,20 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
     private IPreviewItem? mPreviewItem;
     private SceneObject? mFinishPicture;
     private bool mLevelCompleteRaised;
+    private int mNextToPrepare;
+    private readonly List<SpriteRenderer> mFadingBorders = new();
+    private readonly List<float> mFadingFrom = new();
+    private GameCell[,]? mGrid;
+    private Vector2 mGridStep;
+
+    /// <summary>How long the light borders take to fade out when the level is complete.</summary>
+    public const float BORDERS_FADE_SECONDS = 0.3f;
+
+    /// <summary>Depth of the cells' colliders.</summary>
+    private const int CELL_Z = 500;
+
+    /// <summary>Cells whose placed look is made in each frame after the set-up; the largest board is ready in about a second.</summary>
+    public const int CELLS_PREPARED_PER_FRAME = 4;
 
     public event Action? OnLevelCompleteEvent;
 
@@ -124,6 +138,19 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
         }
     }
 
+    // The placed look of every cell is made a few cells a frame, so that a drop only shows what exists.
+    protected override void Update()
+    {
+        var end = Math.Min(mCells.Count, mNextToPrepare + CELLS_PREPARED_PER_FRAME);
+        for (; mNextToPrepare < end; mNextToPrepare++)
+        {
+            mCells[mNextToPrepare].PrepareShow();
+        }
+    }
+
+    /// <summary>Whether every cell's placed look has been made.</summary>
+    public bool IsPrepared => mNextToPrepare >= mCells.Count;
+
     public ITutorInGameItem? GetActiveItemByID(int id) => id >= 0 && id < mFigures.Count ? mFigures[id] : null;
 
     public ITutorInGameItem? GetActiveItem()
@@ -156,12 +183,56 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
         }
 
         var ray = cam.ScreenPointToRay(screenPos);
+        if (cellOnGrid(ray, cam.CullingMask) is { } cell)
+        {
+            return cell;
+        }
+
         if (!Physics.Raycast(ray, out var hit, 1000f, cam.CullingMask))
         {
             return null;
         }
 
         return hit.Transform.Parent?.SceneObject.GetComponent<GameCell>();
+    }
+
+    // The cell the ray cast would give, found among the grid cells around the ray instead of testing every
+    // collider of the board; null when that does not settle it (no cell or two cells hit there), and the ray cast
+    // decides.
+    private GameCell? cellOnGrid(Ray ray, int layerMask)
+    {
+        if (mGrid == null || GameLayerGO == null || mGridStep.X <= 0f || mGridStep.Y <= 0f || MathF.Abs(ray.Direction.Z) < 1e-6f)
+        {
+            return null;
+        }
+
+        var columns = mGrid.GetLength(0);
+        var rows = mGrid.GetLength(1);
+        var atCells = ray.GetPoint((CELL_Z - ray.Origin.Z) / ray.Direction.Z);
+        var local = GameLayerGO.Transform.InverseTransformPoint(new Vector2(atCells.X, atCells.Y));
+        var column = (int)MathF.Floor(local.X / mGridStep.X);
+        var row = (int)MathF.Floor(local.Y / mGridStep.Y);
+        GameCell? found = null;
+        for (var i = Math.Max(0, column - 1); i <= Math.Min(columns - 1, column + 1); i++)
+        {
+            for (var j = Math.Max(0, row - 1); j <= Math.Min(rows - 1, row + 1); j++)
+            {
+                var cell = mGrid[i, j];
+                if (cell == null || cell.IsDestroyed || !cell.IsHitBy(ray, 1000f, layerMask))
+                {
+                    continue;
+                }
+
+                if (found != null)
+                {
+                    return null;
+                }
+
+                found = cell;
+            }
+        }
+
+        return found;
     }
 
     public List<int> GetNearFigureIdsForGameWorldPos(Vector2 gameWorldPos)
@@ -341,6 +412,7 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
 
         mFigures.Clear();
         mCells.Clear();
+        mGrid = null;
 
         var (columns, rows) = LevelPreset.Grid(preset!.SizeType);
         var grid = new GameCell[columns, rows];
@@ -369,12 +441,14 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
                     lightBorderTop, lightBorderBottom, lightBorderLeft, lightBorderRight,
                     lightBorderTopRight, lightBorderTopLeft, lightBorderBottomRight, lightBorderBottomLeft,
                     tutorBorderTop, tutorBorderBottom, tutorBorderLeft, tutorBorderRight,
-                    darkTheme, defaultTheme, i, j, 500);
+                    darkTheme, defaultTheme, i, j, CELL_Z);
                 grid[i, j] = cell;
                 mCells.Add(cell);
             }
         }
 
+        mGrid = grid;
+        mGridStep = new Vector2(rect.width / columns, rect.height / rows);
         for (var i = 0; i < preset.Figures.Count; i++)
         {
             var cells = new List<GameCell>(preset.Figures[i].Cells.Count);
@@ -400,6 +474,8 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
         {
             c.Init();
         }
+
+        mNextToPrepare = 0;
 
         foreach (var f in ChooseStartFigures(mFigures, grid[GetCenterCellCoords(preset.SizeType).x, GetCenterCellCoords(preset.SizeType).y].ParentFigure!, puzzlesOnStart, placeStartPuzzlesRandom))
         {
@@ -582,10 +658,19 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
             return;
         }
 
-        for (var i = 0; i < mFigures.Count; i++)
+        // One tween fades every light border of the board, each from the alpha it has when the fade starts, as
+        // a fade of its own would; a tween per border would make hundreds in the frame the level is complete.
+        mFadingBorders.Clear();
+        mFadingFrom.Clear();
+        foreach (var f in mFigures)
         {
-            mFigures[i].HideBordersAnim(0.3f, i == 0 ? finish : null);
+            foreach (var c in f.Cells)
+            {
+                c.StopForBorderFade(mFadingBorders);
+            }
         }
+
+        GameCell.FadeTogether(mFadingBorders, mFadingFrom, BORDERS_FADE_SECONDS, this, finish);
 
         void finish()
         {

@@ -38,9 +38,10 @@ public sealed class ThemeChangerSpriteRenderer : Behaviour
         }
     }
 
+    // A disabled changer leaves the colour alone, as a removed one would.
     private void Apply(ThemeTypes theme)
     {
-        if (IsDestroyed)
+        if (IsDestroyed || !Enabled)
         {
             return;
         }

@@ -86,6 +86,58 @@ public sealed class CameraAndRendererTests : IDisposable
     }
 
     [Fact]
+    public void Sprites_shown_hidden_and_reordered_between_frames_keep_the_order_by_order_then_by_when_they_were_enabled()
+    {
+        var camera = MakeCamera("cam", Vector2.Zero, 100, new Rect(0, 0, 1, 1), 0);
+        var sprites = new List<SpriteRenderer>();
+        var enabledAt = new Dictionary<SpriteRenderer, int>();
+        var clock = 0;
+        void add(int order)
+        {
+            var r = MakeSprite("s" + sprites.Count, Vector2.Zero, 0, new Texture2D(4, 4), order);
+            sprites.Add(r);
+            enabledAt[r] = clock++;
+        }
+
+        void show(int i, bool shown)
+        {
+            sprites[i].SceneObject.SetActive(shown);
+            if (shown)
+            {
+                enabledAt[sprites[i]] = clock++;
+            }
+        }
+
+        void assertOrder()
+        {
+            mHost.Step();
+            var expected = sprites.Where(s => s.SceneObject.ActiveSelf).OrderBy(s => s.SortingOrder).ThenBy(s => enabledAt[s]).Select(s => s.Sprite!.Texture);
+            Assert.Equal(expected, RenderSystem.GetCameraDrawList(camera)!.Commands.Select(c => c.Texture));
+        }
+
+        foreach (var order in new[] { 5, 10, 5, 0, 10, 5 })
+        {
+            add(order);
+        }
+
+        assertOrder();
+        show(0, false);
+        show(3, false);
+        assertOrder();
+        show(3, true);
+        show(0, true);
+        assertOrder();
+        add(5);
+        add(-1);
+        assertOrder();
+        sprites[1].SortingOrder = 1;
+        show(3, false);
+        show(3, true);
+        show(4, false);
+        assertOrder();
+    }
+
+    [Fact]
     public void A_ray_through_a_camera_with_a_viewport_hits_the_nearest_collider_under_the_screen_point()
     {
         Screen.Width = 800;

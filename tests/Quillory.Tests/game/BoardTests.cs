@@ -126,6 +126,48 @@ public sealed class BoardTests : IDisposable
         Assert.Equal(Color.White, cell.ClosedRenderer.Color);
     }
 
+    [Fact]
+    public void The_frames_after_the_set_up_make_every_cells_placed_look_hidden_so_placing_a_piece_makes_nothing()
+    {
+        var board = mBoards.Make(withRest(new[] { (0, 0), (1, 0), (0, 1) }));
+        var cell = board.Cells.Single(c => c.X == 1 && c.Y == 0);
+        while (!board.IsPrepared)
+        {
+            mBoards.Host.Step();
+        }
+
+        var right = cell.FindChild("light_right")!;
+        Assert.False(right.SceneObject.ActiveSelf);
+        Assert.False(cell.GlowRenderer!.SceneObject.ActiveSelf);
+        Assert.Null(cell.FindChild("light_left"));
+        Assert.Null(cell.FindChild("tutor_right"));
+        var objects = board.Cells.Sum(c => c.Transform.ChildCount);
+
+        board.MatchItem(0);
+
+        Assert.Equal(objects, board.Cells.Sum(c => c.Transform.ChildCount));
+        Assert.Same(right, cell.FindChild("light_right"));
+        Assert.True(right.SceneObject.ActiveSelf);
+        Assert.True(cell.GlowRenderer.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_placed_cell_keeps_its_closed_look_white_through_a_theme_change_and_a_closed_one_follows_the_theme()
+    {
+        var board = mBoards.Make(withRest(new[] { (0, 0), (1, 0), (0, 1) }));
+        var placed = board.Cells.Single(c => c.X == 1 && c.Y == 0);
+        var closed = board.Cells.Single(c => c.X == 4 && c.Y == 6);
+        board.Figures[0].SetFoundState();
+        var other = GlobalGameData.CurrentTheme == ThemeTypes.Dark ? ThemeTypes.Default : ThemeTypes.Dark;
+
+        GlobalGameData.CurrentTheme = other;
+
+        Assert.Equal(Color.White, placed.ClosedRenderer!.Color);
+        Assert.Equal(other == ThemeTypes.Dark ? BoardSprites.DarkClosed : BoardSprites.DefaultClosed, closed.ClosedRenderer!.Color);
+        placed.SetCloseState();
+        Assert.Equal(closed.ClosedRenderer.Color, placed.ClosedRenderer.Color);
+    }
+
     [Theory]
     [InlineData(3, 1)]
     [InlineData(0, 0)]
@@ -238,6 +280,39 @@ public sealed class BoardTests : IDisposable
         Assert.Same(cell, board.GetNearGameCellForScreenPos(mBoards.Camera.WorldToScreenPoint(cell.WorldPos + new Vector2(90, 90))));
     }
 
+    public static TheoryData<int, int, float, float> HitBoards() => new()
+    {
+        { 1000, 1400, 0f, 0f },
+        { 997, 1403, 0f, 0f },
+        { 1000, 1400, 37f, -21f },
+    };
+
+    // The hit test looks up the cells around the point instead of testing every collider; it must still give
+    // what the full ray cast gives, on cell edges and corners, off the board, and with the board's layer moved.
+    [Theory]
+    [MemberData(nameof(HitBoards))]
+    public void The_hit_test_gives_the_cell_the_full_ray_cast_gives_everywhere_on_and_around_the_board(int width, int height, float layerX, float layerY)
+    {
+        var board = mBoards.Make(withRest(new[] { (0, 0), (1, 0), (0, 1) }), width, height);
+        board.GameLayerGO!.Transform.LocalPosition = new Vector2(layerX, layerY);
+        board.Figures[0].SetFoundState();
+        var cam = mBoards.Camera;
+        var step = new Vector2(width / 5f, height / 7f);
+        for (var i = -2; i <= 22; i++)
+        {
+            for (var j = -2; j <= 30; j++)
+            {
+                // Quarter-cell steps land on every edge and corner as well as inside the cells.
+                var world = new Vector2(layerX + i * step.X / 4f, layerY + j * step.Y / 4f);
+                var screen = cam.WorldToScreenPoint(world);
+                var expected = Quillory.Engine.Physics.Physics.Raycast(cam.ScreenPointToRay(screen), out var hit, 1000f, cam.CullingMask)
+                    ? hit.Transform.Parent?.SceneObject.GetComponent<GameCell>()
+                    : null;
+                Assert.Same(expected, board.GetNearGameCellForScreenPos(screen));
+            }
+        }
+    }
+
     [Fact]
     public void The_camera_sees_the_whole_picture_height_in_the_frame()
     {
@@ -336,6 +411,32 @@ public sealed class BoardTests : IDisposable
         mBoards.Host.Step();
         Assert.True(board.IsNull);
         Assert.True(board.Figures[0].IsNull);
+    }
+
+    [Fact]
+    public void The_end_fades_every_light_border_linearly_from_its_own_alpha_and_stops_a_glow_still_running()
+    {
+        var board = mBoards.Make(withRest(new[] { (0, 0), (1, 0), (0, 1) }));
+        board.RestoreGame(Enumerable.Range(0, board.Figures.Count).ToList());
+        var full = board.Cells.Single(c => c.X == 4 && c.Y == 6).FindChild("light_top")!;
+        var half = board.Cells.Single(c => c.X == 3 && c.Y == 6).FindChild("light_top")!;
+        half.Color = half.Color.WithAlpha(0.5f);
+        var glowing = board.Cells.Single(c => c.X == 2 && c.Y == 2);
+        glowing.StartGlowAnim(0f, 0.2f, 0.3f, null);
+        mBoards.Host.StepSeconds(0.1);
+        var glowAlpha = glowing.GlowRenderer!.Color.a;
+        var done = 0;
+
+        board.StartEndGameAnimation(false, () => done++);
+        mBoards.Host.StepSeconds(0.15);
+
+        Assert.Equal(0, done);
+        Assert.InRange(full.Color.a, 0.2f, 0.8f);
+        Assert.Equal(full.Color.a * 0.5f, half.Color.a, 4);
+        Assert.Equal(glowAlpha, glowing.GlowRenderer.Color.a);
+        mBoards.Host.StepSeconds(0.2);
+        Assert.Equal(1, done);
+        Assert.Equal(0f, half.Color.a);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using quillory;
 using quillory.game;
 using quillory.game.ui;
+using Quillory.Engine.Rendering;
 using Quillory.Engine.Ui;
 using System.Numerics;
 
@@ -130,6 +131,67 @@ public sealed class PieceViewTests : IDisposable
         Assert.Equal(1, done);
         Assert.True(figure.Cells[0].ShadowCopy!.ActiveSelf);
         Assert.False(figure.Cells[0].m_GlowSprite!.SceneObject.ActiveSelf);
+    }
+
+    // What a slot draws: its cells and their shadows that are active in the hierarchy.
+    private static (int Cells, int Shadows, int GlowShadows) drawn(FigureUI figure)
+    {
+        var children = figure.Transform.Children.Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.SceneObject.Name).ToList();
+        return (children.Count(n => n == "cell"), children.Count(n => n == "shadowCell"), children.Count(n => n == "glowShadowCell"));
+    }
+
+    [Fact]
+    public void A_slot_showing_pieces_one_after_another_draws_only_the_cells_and_shadows_of_the_piece_it_shows()
+    {
+        var board = mBoards.Make(withRest([(0, 0), (1, 0), (0, 1)]));
+        var figure = view(board, 0);
+        var three = figure.Cells.ToList();
+
+        figure.Init(board.Figures[1], new Vector2(68, 68), false);
+        Assert.Equal((1, 1, 0), drawn(figure));
+        Assert.Single(figure.Cells);
+        Assert.Contains(figure.Cells[0], three);
+
+        var children = figure.Transform.ChildCount;
+        figure.Init(board.Figures[0], new Vector2(68, 68), false);
+        Assert.Equal((3, 3, 0), drawn(figure));
+        Assert.Equal(children, figure.Transform.ChildCount);
+        var firstCell = figure.Cells.Min(c => c.Transform.GetSiblingIndex());
+        Assert.All(figure.Cells, c => Assert.True(c.ShadowCopy!.Transform.GetSiblingIndex() < firstCell));
+
+        figure.ClearFigure();
+        Assert.Equal((0, 0, 0), drawn(figure));
+    }
+
+    [Fact]
+    public void A_cell_that_showed_a_turned_piece_shows_the_next_upright_piece_unturned_and_at_full_glow()
+    {
+        var board = mBoards.Make(withRest([(3, 5), (4, 5)]));
+        var figure = view(board, 0, RotateStates.Left);
+        figure.Cells[0].ShowGlow(0.2f, null);
+        mBoards.Host.StepSeconds(0.25);
+
+        figure.Init(board.Figures[0], new Vector2(68, 68), false);
+
+        Assert.All(figure.Cells, c => Assert.Equal(0f, c.m_MainImg!.Transform.LocalRotation));
+        Assert.All(figure.Cells, c => Assert.Equal(Color.White, c.m_GlowSprite!.Color));
+        Assert.Equal((2, 2, 0), drawn(figure));
+    }
+
+    [Fact]
+    public void Cells_reserved_ahead_are_used_by_a_larger_piece_without_making_more()
+    {
+        var board = mBoards.Make(withRest([(0, 0), (1, 0), (0, 1)]));
+        var figure = FigureUI.Build(RectTransform.Create("holder"));
+        figure.Init(board.Figures[1], new Vector2(68, 68), false);
+        figure.Reserve(3);
+        Assert.Equal(2, figure.SpareCount);
+
+        figure.Init(board.Figures[0], new Vector2(68, 68), false);
+
+        Assert.Equal(0, figure.SpareCount);
+        Assert.Equal((3, 3, 0), drawn(figure));
+        Assert.Equal(3, figure.Transform.Children.Count(t => t.SceneObject.Name == "cell"));
     }
 
     [Fact]

@@ -28,6 +28,12 @@ public sealed class CellUI : UiBehaviour
 
     private SceneObject? mShadowGO;
     private SceneObject? mGlowShadowGO;
+    private Image? mShadowImg;
+    private Image? mGlowShadowImg;
+    private Image? mShadowTempImg;
+    private Image? mGlowShadowTempImg;
+    private Action? mGlowDone;
+    private Action? mGlowComplete;
     private Sequence? mSeq;
     private Sequence? mGlowSeq;
 
@@ -54,7 +60,7 @@ public sealed class CellUI : UiBehaviour
     public static CellUI Instantiate(CellUI template, RectTransform target)
     {
         var cell = buildInto(target);
-        cell.m_ShadowTemp!.GetComponentInChildren<Image>(true)!.Color = template.m_ShadowTemp!.GetComponentInChildren<Image>(true)!.Color;
+        cell.mShadowTempImg!.Color = template.mShadowTempImg!.Color;
         return cell;
     }
 
@@ -62,8 +68,10 @@ public sealed class CellUI : UiBehaviour
     {
         var sprites = BoardSprites.Current;
         var cell = rt.SceneObject.AddComponent<CellUI>();
-        cell.m_ShadowTemp = shadowTemplate(rt, "ShadowTemp", sprites.Shadow, new Color(0.04f, 0.05f, 0.12f, 0.6f), SHADOW_REACH, SHADOW_DROP);
-        cell.m_GlowShadowTemp = shadowTemplate(rt, "GlowShadowTemp", sprites.Shadow, new Color(1f, 0.85f, 0.35f, 1f), SHADOW_REACH + 6f, 0f);
+        cell.mShadowTempImg = shadowTemplate(rt, "ShadowTemp", sprites.Shadow, new Color(0.04f, 0.05f, 0.12f, 0.6f), SHADOW_REACH, SHADOW_DROP);
+        cell.m_ShadowTemp = cell.mShadowTempImg.Transform.Parent!.SceneObject;
+        cell.mGlowShadowTempImg = shadowTemplate(rt, "GlowShadowTemp", sprites.Shadow, new Color(1f, 0.85f, 0.35f, 1f), SHADOW_REACH + 6f, 0f);
+        cell.m_GlowShadowTemp = cell.mGlowShadowTempImg.Transform.Parent!.SceneObject;
         cell.m_MainImg = image(rt, "MainImg", null, Color.White);
         cell.m_BorderTop = image(rt, "BorderTop", sprites.ListTop, Color.White).SceneObject;
         cell.m_BorderBottom = image(rt, "BorderBottom", sprites.ListBottom, Color.White).SceneObject;
@@ -89,7 +97,7 @@ public sealed class CellUI : UiBehaviour
         return img;
     }
 
-    private static SceneObject shadowTemplate(Transform parent, string name, Sprite sprite, Color color, float reach, float drop)
+    private static Image shadowTemplate(Transform parent, string name, Sprite sprite, Color color, float reach, float drop)
     {
         var rt = RectTransform.Create(name, parent);
         rt.Stretch();
@@ -103,7 +111,7 @@ public sealed class CellUI : UiBehaviour
         img.Color = color;
         img.RaycastTarget = false;
         rt.SceneObject.SetActive(false);
-        return rt.SceneObject;
+        return img;
     }
 
     public void Init(int x, int y, Sprite? spr, List<CellInfo> cellInfos, RotateStates rotateState)
@@ -127,13 +135,15 @@ public sealed class CellUI : UiBehaviour
 
         m_ShadowTemp?.SetActive(false);
         m_GlowShadowTemp?.SetActive(false);
-        foreach (var b in borders())
-        {
-            b?.SetActive(true);
-        }
-
+        m_BorderTop?.SetActive(true);
+        m_BorderBottom?.SetActive(true);
+        m_BorderLeft?.SetActive(true);
+        m_BorderRight?.SetActive(true);
+        m_BorderTopRight?.SetActive(true);
+        m_BorderTopLeft?.SetActive(true);
+        m_BorderBottomRight?.SetActive(true);
+        m_BorderBottomLeft?.SetActive(true);
         m_GlowSprite?.SceneObject.SetActive(false);
-        destroyCopies();
 
         bool has(int cx, int cy)
         {
@@ -181,49 +191,84 @@ public sealed class CellUI : UiBehaviour
         CreateShadow();
     }
 
-    private SceneObject?[] borders() =>
-        [m_BorderTop, m_BorderBottom, m_BorderLeft, m_BorderRight, m_BorderTopRight, m_BorderTopLeft, m_BorderBottomRight, m_BorderBottomLeft];
+    /// <summary>Hides the cell and its copies behind the piece until it is shown again for another piece.</summary>
+    public void PutAway()
+    {
+        killAll();
+        SceneObject.SetActive(false);
+        mGlowShadowGO?.SetActive(false);
+        mShadowGO?.SetActive(false);
+    }
+
+    /// <summary>Brings a put-away cell back to the state a new copy of the template starts in.</summary>
+    public void PrepareForReuse()
+    {
+        if (m_MainImg != null)
+        {
+            m_MainImg.Transform.LocalRotation = 0f;
+        }
+
+        if (m_GlowSprite != null)
+        {
+            m_GlowSprite.Color = Color.White;
+        }
+    }
 
     public void CreateGlow()
     {
-        mGlowShadowGO = copyBehind(m_GlowShadowTemp, "glowShadowCell");
+        mGlowShadowGO = copyBehind(m_GlowShadowTemp, mGlowShadowTempImg, mGlowShadowGO, ref mGlowShadowImg, "glowShadowCell");
         mGlowShadowGO?.SetActive(false);
     }
 
     public void CreateShadow()
     {
-        mShadowGO = copyBehind(m_ShadowTemp, "shadowCell");
+        mShadowGO = copyBehind(m_ShadowTemp, mShadowTempImg, mShadowGO, ref mShadowImg, "shadowCell");
     }
 
-    // The copy goes to the piece object as its first child, so every cell's shadow lies behind every cell.
-    private SceneObject? copyBehind(SceneObject? template, string name)
+    // The copy goes to the piece object as its first child, so every cell's shadow lies behind every cell. A
+    // cell shown again for another piece keeps the copy it made the first time and only moves it.
+    private SceneObject? copyBehind(SceneObject? template, Image? templateImage, SceneObject? kept, ref Image? keptImage, string name)
     {
         if (template == null || Transform.Parent == null)
         {
             return null;
         }
 
-        var src = (RectTransform)template.Transform;
-        var srcImage = src.SceneObject.GetComponentInChildren<Image>(true);
-        var rt = RectTransform.Create(name, Transform.Parent);
+        // The template's image is known when the template was built here; a template set from outside is searched.
+        var srcImage = templateImage != null && templateImage.Transform.Parent == template.Transform ? templateImage : template.GetComponentInChildren<Image>(true);
+        RectTransform rt;
+        if (kept != null && !kept.IsDestroyed && kept.Transform.Parent == Transform.Parent)
+        {
+            rt = (RectTransform)kept.Transform;
+        }
+        else
+        {
+            rt = RectTransform.Create(name, Transform.Parent);
+            keptImage = null;
+            if (srcImage != null)
+            {
+                var inner = RectTransform.Create("Image", rt);
+                keptImage = inner.SceneObject.AddComponent<Image>();
+                keptImage.RaycastTarget = false;
+            }
+        }
+
         rt.SetSiblingIndex(0);
         var me = RectTransform;
         rt.SetAnchors(me.AnchorMin, me.AnchorMax, me.Pivot);
         rt.SizeDelta = me.SizeDelta;
         rt.AnchoredPosition = me.AnchoredPosition;
         rt.LocalScale = me.LocalScale;
-        if (srcImage != null)
+        if (srcImage != null && keptImage != null)
         {
             var srcInner = (RectTransform)srcImage.Transform;
-            var inner = RectTransform.Create("Image", rt);
+            var inner = (RectTransform)keptImage.Transform;
             inner.SetAnchors(srcInner.AnchorMin, srcInner.AnchorMax, srcInner.Pivot);
             inner.OffsetMin = srcInner.OffsetMin;
             inner.OffsetMax = srcInner.OffsetMax;
-            var img = inner.SceneObject.AddComponent<Image>();
-            img.Sprite = srcImage.Sprite;
-            img.Type = srcImage.Type;
-            img.Color = srcImage.Color;
-            img.RaycastTarget = false;
+            keptImage.Sprite = srcImage.Sprite;
+            keptImage.Type = srcImage.Type;
+            keptImage.Color = srcImage.Color;
         }
 
         rt.SceneObject.SetActive(true);
@@ -239,7 +284,7 @@ public sealed class CellUI : UiBehaviour
         mShadowGO?.SetActive(false);
         mGlowShadowGO?.SetActive(true);
         m_GlowSprite?.SceneObject.SetActive(true);
-        var shadowImg = mGlowShadowGO?.GetComponentInChildren<Image>(true);
+        var shadowImg = mGlowShadowGO != null ? mGlowShadowImg : null;
         if (shadowImg != null)
         {
             shadowImg.Color = shadowImg.Color.WithAlpha(0f);
@@ -279,21 +324,28 @@ public sealed class CellUI : UiBehaviour
         }
 
         seq.Append(second);
-        seq.OnComplete(() =>
-        {
-            mGlowSeq = null;
-            mGlowShadowGO?.SetActive(false);
-            m_GlowSprite?.SceneObject.SetActive(false);
-            mShadowGO?.SetActive(true);
-            complete?.Invoke();
-        });
+        mGlowComplete = complete;
+        seq.OnComplete(mGlowDone ??= glowDone);
         mGlowSeq = seq;
     }
 
+    private void glowDone()
+    {
+        mGlowSeq = null;
+        mGlowShadowGO?.SetActive(false);
+        m_GlowSprite?.SceneObject.SetActive(false);
+        mShadowGO?.SetActive(true);
+        var complete = mGlowComplete;
+        mGlowComplete = null;
+        complete?.Invoke();
+    }
+
+    // The copies lie beside the cell, not under it, so they are hidden with it; a cell shown again reuses them.
     protected override void OnDisable()
     {
         killAll();
-        destroyCopies();
+        mGlowShadowGO?.SetActive(false);
+        mShadowGO?.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -308,6 +360,7 @@ public sealed class CellUI : UiBehaviour
         mSeq = null;
         mGlowSeq?.Kill();
         mGlowSeq = null;
+        mGlowComplete = null;
     }
 
     private void destroyCopies()

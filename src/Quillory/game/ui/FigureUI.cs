@@ -17,10 +17,12 @@ public sealed class FigureUI : UiBehaviour
     private float mFinalScale = 1f;
     private IGameItemUI? mSourceGameFigure;
     private readonly List<CellUI> mCells = new();
+    private readonly List<CellUI> mSpare = new();
+    private readonly List<CellInfo> mInfos = new();
     private RectTransform? mRT;
     private RotateStates m_rotateState;
     private Vector2 m_cellSize;
-    private List<CellInfo> m_cellInfos = new();
+    private readonly List<CellInfo> m_cellInfos = new();
     private Sequence? mRotateSeq;
 
     public float FinalScale => mFinalScale;
@@ -66,12 +68,7 @@ public sealed class FigureUI : UiBehaviour
 
     public void CreateAndInit()
     {
-        foreach (var c in mCells)
-        {
-            SceneObject.DestroyImmediate(c.SceneObject);
-        }
-
-        mCells.Clear();
+        putAwayCells();
         m_CellTemp?.SceneObject.SetActive(false);
         if (mSourceGameFigure == null || m_CellTemp == null)
         {
@@ -81,10 +78,20 @@ public sealed class FigureUI : UiBehaviour
         var w = m_cellSize.X;
         var h = m_cellSize.Y;
         int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
-        m_cellInfos = new List<CellInfo>();
-        foreach (var cell in mSourceGameFigure.Cells)
+        m_cellInfos.Clear();
+        var source = mSourceGameFigure.Cells;
+        for (var i = 0; i < source.Count; i++)
         {
-            m_cellInfos.Add(new CellInfo(cell.X, cell.Y, cell.UsedSprite));
+            if (i == mInfos.Count)
+            {
+                mInfos.Add(new CellInfo(0, 0, null));
+            }
+
+            var info = mInfos[i];
+            info.X = source[i].X;
+            info.Y = source[i].Y;
+            info.UsedSprite = source[i].UsedSprite;
+            m_cellInfos.Add(info);
         }
 
         foreach (var ci in m_cellInfos)
@@ -117,15 +124,18 @@ public sealed class FigureUI : UiBehaviour
                     continue;
                 }
 
-                var crt = RectTransform.Create("cell", rt);
-                var cell = CellUI.Instantiate(m_CellTemp, crt);
+                var cell = takeCell(rt);
+                var crt = cell.RectTransform;
                 crt.LocalScale = Vector2.One;
                 crt.SetAnchors(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
                 crt.SizeDelta = new Vector2(w, h);
                 crt.AnchoredPosition = new Vector2(w * 0.5f + w * (x - minX), h * 0.5f + h * (y - minY));
-                crt.SceneObject.SetActive(true);
                 mCells.Add(cell);
+
+                // A cell taken from the spares is set up while still hidden, so that only the parts it ends
+                // with are enabled, once.
                 cell.Init(x, y, info.UsedSprite, m_cellInfos, m_rotateState);
+                crt.SceneObject.SetActive(true);
             }
         }
 
@@ -159,15 +169,62 @@ public sealed class FigureUI : UiBehaviour
 
     public void ClearFigure()
     {
-        foreach (var c in mCells)
+        putAwayCells();
+        m_cellInfos.Clear();
+        m_CellTemp?.SceneObject.SetActive(false);
+        mSourceGameFigure = null;
+    }
+
+    /// <summary>Makes put-away cells until <paramref name="cells"/> are at hand, so later pieces of up to that size are shown without building any.</summary>
+    public void Reserve(int cells)
+    {
+        if (m_CellTemp == null)
         {
-            SceneObject.DestroyImmediate(c.SceneObject);
+            return;
+        }
+
+        var rt = Rect;
+        while (mCells.Count + mSpare.Count < cells)
+        {
+            var cell = makeCell(rt);
+            cell.PutAway();
+            mSpare.Add(cell);
+        }
+    }
+
+    /// <summary>Cells made and put away for the next pieces.</summary>
+    public int SpareCount => mSpare.Count;
+
+    // The last cell put away is the first taken again; it goes to the end of the piece, where a new one would.
+    private CellUI takeCell(RectTransform parent)
+    {
+        if (mSpare.Count == 0)
+        {
+            return makeCell(parent);
+        }
+
+        var cell = mSpare[^1];
+        mSpare.RemoveAt(mSpare.Count - 1);
+        cell.PrepareForReuse();
+        cell.Transform.SetAsLastSibling();
+        return cell;
+    }
+
+    private CellUI makeCell(RectTransform parent)
+    {
+        var crt = RectTransform.Create("cell", parent);
+        return CellUI.Instantiate(m_CellTemp!, crt);
+    }
+
+    private void putAwayCells()
+    {
+        for (var i = 0; i < mCells.Count; i++)
+        {
+            mCells[i].PutAway();
+            mSpare.Add(mCells[i]);
         }
 
         mCells.Clear();
-        m_cellInfos = new List<CellInfo>();
-        m_CellTemp?.SceneObject.SetActive(false);
-        mSourceGameFigure = null;
     }
 
     /// <summary>One step of turn at once; the piece shrinks away, is rebuilt turned, and grows back.</summary>
@@ -217,14 +274,6 @@ public sealed class FigureUI : UiBehaviour
                 m_rotateState = s;
             }
 
-            var source = mSourceGameFigure;
-            foreach (var c in mCells)
-            {
-                SceneObject.DestroyImmediate(c.SceneObject);
-            }
-
-            mCells.Clear();
-            mSourceGameFigure = source;
             CreateAndInit();
         });
         seq.Append(rt.DoScale(1f, 0.2f).SetEase(Ease.OutBack));

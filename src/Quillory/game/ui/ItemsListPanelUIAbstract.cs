@@ -63,6 +63,12 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     protected float mGameSceneWithCanvasWidthRatio = 1f;
     protected Vector2 mCellSize;
 
+    private readonly List<IGameItemUI> mShownBuffer = new();
+    private readonly List<IGameItemUI> mFreeBuffer = new();
+    private readonly List<IGameItemUI> mNearCandidates = new();
+    private readonly List<GameFigure> mNearTallyOrder = new();
+    private readonly Dictionary<GameFigure, int> mNearTally = new();
+
     public event Action<int>? OnDragItemMatchEvent;
     public event Action<ItemsListPanelUIElement>? OnDragItemWrongMatchEvent;
     public event Action? OnActionStartedEvent;
@@ -402,9 +408,14 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     {
         var byContacts = GlobalGameData.NearItems_OrderByMaxContacts;
         var byCells = GlobalGameData.NearItems_OrderByMaxCells;
-        var candidates = new List<IGameItemUI>();
-        var tallyOrder = new List<GameFigure>();
-        var tally = new Dictionary<GameFigure, int>();
+
+        // Kept between calls: a piece is chosen on every drop.
+        var candidates = mNearCandidates;
+        var tallyOrder = mNearTallyOrder;
+        var tally = mNearTally;
+        candidates.Clear();
+        tallyOrder.Clear();
+        tally.Clear();
         bool excluded(IGameItemUI f) => excludeFigures != null && excludeFigures.Contains(f);
         foreach (var found in mFoundedItems)
         {
@@ -438,21 +449,16 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
         if (byContacts || byCells)
         {
-            IEnumerable<GameFigure> ordered = tallyOrder;
-            if (byContacts && byCells)
+            // The first of the highest, as a stable sort from the highest would give.
+            GameFigure? best = null;
+            foreach (var f in tallyOrder)
             {
-                ordered = tallyOrder.OrderByDescending(f => tally[f]).ThenByDescending(f => f.Cells.Count);
-            }
-            else if (byContacts)
-            {
-                ordered = tallyOrder.OrderByDescending(f => tally[f]);
-            }
-            else
-            {
-                ordered = tallyOrder.OrderByDescending(f => f.Cells.Count);
+                if (best == null || outranks(f, best))
+                {
+                    best = f;
+                }
             }
 
-            var best = ordered.FirstOrDefault();
             if (best != null)
             {
                 return best;
@@ -460,6 +466,16 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         }
 
         return candidates.Count == 0 ? null : candidates[GameRandom.Range(0, candidates.Count)];
+
+        bool outranks(GameFigure a, GameFigure b)
+        {
+            if (byContacts && tally[a] != tally[b])
+            {
+                return tally[a] > tally[b];
+            }
+
+            return byCells && a.Cells.Count > b.Cells.Count;
+        }
     }
 
     /// <summary>Books the placed piece and gives its slot the next piece, or closes it.</summary>
@@ -467,7 +483,16 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     protected void RefillSlot(ItemsListPanelUIElement elem, bool randomRotation)
     {
-        var placed = mInGameItems.FirstOrDefault(i => i.ItemID == elem.mID);
+        IGameItemUI? placed = null;
+        foreach (var item in mInGameItems)
+        {
+            if (item.ItemID == elem.mID)
+            {
+                placed = item;
+                break;
+            }
+        }
+
         if (placed != null)
         {
             mInGameItems.Remove(placed);
@@ -476,8 +501,26 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         }
 
         RaiseItemsCountChanged();
-        var shown = m_CurItemsElements.Where(e => !ReferenceEquals(e, elem) && e.ItemInGame != null && !e.IsClosed).Select(e => e.ItemInGame!).ToList();
-        var free = mInGameItems.Where(i => !shown.Contains(i)).ToList();
+        var shown = mShownBuffer;
+        shown.Clear();
+        foreach (var e in m_CurItemsElements)
+        {
+            if (!ReferenceEquals(e, elem) && e.ItemInGame != null && !e.IsClosed)
+            {
+                shown.Add(e.ItemInGame);
+            }
+        }
+
+        var free = mFreeBuffer;
+        free.Clear();
+        foreach (var item in mInGameItems)
+        {
+            if (!shown.Contains(item))
+            {
+                free.Add(item);
+            }
+        }
+
         if (mNearItemsInGameList.Count >= GlobalGameData.NearItemsInGame && free.Count > 0)
         {
             initSlot(elem, free[GameRandom.Range(0, free.Count)], randomRotation);
@@ -541,6 +584,21 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
             initSlot(slot, piece, false);
             given.Add(piece);
             rest.Remove(piece);
+        }
+    }
+
+    /// <summary>Makes every slot ready to show the largest of <paramref name="items"/> without building cells when a piece is placed.</summary>
+    protected void ReserveSlotCells(IGameItemUI[] items)
+    {
+        var most = 0;
+        foreach (var item in items)
+        {
+            most = Math.Max(most, item.Cells.Count);
+        }
+
+        foreach (var slot in m_CurItemsElements)
+        {
+            slot.m_FigureUI?.Reserve(most);
         }
     }
 

@@ -280,7 +280,7 @@ public sealed class ItemsListPanelUIElement : UiBehaviour, ITutorInUIListItem, I
         var ok = !m_FigureUI.IsRotated;
         if (ok)
         {
-            var hits = GetOveredCells();
+            var hits = overedCells();
             var model = m_FigureUI.CellsModel;
             ok = hits.Count == model.Count;
             for (var i = 0; ok && i < hits.Count; i++)
@@ -304,12 +304,15 @@ public sealed class ItemsListPanelUIElement : UiBehaviour, ITutorInUIListItem, I
     }
 
     /// <summary>The board cells under the centres of the piece's list cells; misses are skipped.</summary>
-    public List<GameCell> GetOveredCells()
+    public List<GameCell> GetOveredCells() => new(overedCells());
+
+    // The drop test reads the cells without keeping them, so it is given the slot's own list.
+    private List<GameCell> overedCells()
     {
         mOvered.Clear();
         if (m_FigureUI == null || mGameManager == null)
         {
-            return new List<GameCell>(mOvered);
+            return mOvered;
         }
 
         var cam = uiCamera();
@@ -323,7 +326,7 @@ public sealed class ItemsListPanelUIElement : UiBehaviour, ITutorInUIListItem, I
             }
         }
 
-        return new List<GameCell>(mOvered);
+        return mOvered;
     }
 
     public void ReturnToOrig(Action? complete)

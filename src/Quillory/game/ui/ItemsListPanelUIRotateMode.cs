@@ -38,6 +38,7 @@ public sealed class ItemsListPanelUIRotateMode : ItemsListPanelUIAbstract
             }
         }
 
+        ReserveSlotCells(items);
         UnLockPanelAndItems();
         RaiseItemsCountChanged();
     }

@@ -66,6 +66,7 @@ public sealed class ItemsListPanelUIStandard : ItemsListPanelUIAbstract
             }
         }
 
+        ReserveSlotCells(items);
         UnLockPanelAndItems();
         RaiseItemsCountChanged();
     }
