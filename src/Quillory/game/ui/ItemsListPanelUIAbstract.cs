@@ -62,6 +62,8 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     protected IGameSceneManager? mGameManager;
     protected float mGameSceneWithCanvasWidthRatio = 1f;
     protected Vector2 mCellSize;
+    private bool mLocked;
+    private ITutorInUIListItem? mLockExcept;
 
     public event Action<int>? OnDragItemMatchEvent;
     public event Action<ItemsListPanelUIElement>? OnDragItemWrongMatchEvent;
@@ -130,6 +132,8 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     public virtual void LockPanelAndItems(ITutorInUIListItem? exceptItem)
     {
+        mLocked = true;
+        mLockExcept = exceptItem;
         foreach (var e in m_CurItemsElements)
         {
             e.EnableInput(ReferenceEquals(e, exceptItem));
@@ -138,9 +142,37 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     public virtual void UnLockPanelAndItems()
     {
+        mLocked = false;
+        mLockExcept = null;
         foreach (var e in m_CurItemsElements)
         {
             e.EnableInput(true);
+        }
+    }
+
+    /// <summary>Whether a lock holds the slots, and the one slot it leaves free (null: none).</summary>
+    public bool IsLocked => mLocked;
+
+    public ITutorInUIListItem? LockExcept => mLockExcept;
+
+    // While a wrong drop is shown no slot takes touches; afterwards the lock held before comes back, so a
+    // tutorial's lock outlives the wrong drop it is waiting for.
+    private void lockForReturn()
+    {
+        var (locked, except) = (mLocked, mLockExcept);
+        LockPanelAndItems(null);
+        (mLocked, mLockExcept) = (locked, except);
+    }
+
+    private void unlockAfterReturn()
+    {
+        if (mLocked)
+        {
+            LockPanelAndItems(mLockExcept);
+        }
+        else
+        {
+            UnLockPanelAndItems();
         }
     }
 
@@ -274,7 +306,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     private IEnumerator WrongAnim(ItemsListPanelUIElement elem)
     {
         mNowDraggableItemReturnToList = true;
-        LockPanelAndItems(null);
+        lockForReturn();
         OnDragItemWrongMatchEvent?.Invoke(elem);
         mDragedElement = null;
         yield break;
@@ -294,7 +326,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
             yield return null;
         }
 
-        UnLockPanelAndItems();
+        unlockAfterReturn();
         mDragedElement = elem;
         mMoveItem = true;
         ResetDragElement(false);
@@ -302,7 +334,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     public IEnumerator WrongReturnAnimCoroutine(ItemsListPanelUIElement elem)
     {
-        UnLockPanelAndItems();
+        unlockAfterReturn();
         mDragedElement = elem;
         mMoveItem = true;
         ResetDragElement(false);
@@ -489,6 +521,11 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     {
         Unbind(elem);
         elem.Init(mGameManager!, mGameSceneWithCanvasWidthRatio, piece, mCellSize, randomRotation);
+        if (mLocked)
+        {
+            elem.EnableInput(ReferenceEquals(elem, mLockExcept));
+        }
+
         Bind(elem);
     }
 
