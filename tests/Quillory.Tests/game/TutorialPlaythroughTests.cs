@@ -140,9 +140,27 @@ public sealed class TutorialPlaythroughTests : IClassFixture<BuiltContent>, IDis
         var manager = TutorialManager.Instance!;
         var list = mController.gamePlayUI!.ItemsListUI!;
         var board = mController.GameManager!;
+        var startPieces = board.FoundedItems.Length;
+        int placedAtStart() => startPieces;
         Assert.True(mBed.Until(() => manager.Level1V2Controller?.StepItem != null && HandFollower.HandShown, 10));
         var first = manager.Level1V2Controller!.StepItem!;
         var slot = (ItemsListPanelUIElement)list.GetItemByID(first.ItemID)!;
+
+        // A wrong drop one cell beside the place, over free cells, where the piece is shown glowing before it flies
+        // back: all the while, and after, no other slot takes touches.
+        var hand = HandFollower.Hand!;
+        var follower = new HandFollower(mBed.Host);
+        follower.Drag(HandFollower.Screen(hand.StartWorldPos), HandFollower.Screen(hand.FinishWorldPos) + freeShift((GameFigure)first, (GameSceneManager)board));
+        Assert.True(list.IsReturning, "the wrong drop was not shown on the board");
+        Assert.Equal(placedAtStart(), board.FoundedItems.Length);
+        for (var frame = 0; frame < 90; frame++)
+        {
+            Assert.All(list.m_CurItemsElements.Where(e => e.InputEnabled), e => Assert.Same(slot, e));
+            mBed.Step();
+        }
+
+        Assert.True(slot.InputEnabled);
+        Assert.True(mBed.Until(() => HandFollower.HandShown, 2), "the hand did not come back after the wrong drop");
 
         // The step's piece goes onto the board without the player (as the hint's stand-in does).
         list.OnMatchDetected(slot);
@@ -150,7 +168,7 @@ public sealed class TutorialPlaythroughTests : IClassFixture<BuiltContent>, IDis
         var second = manager.Level1V2Controller!.StepItem!;
         Assert.Equal(new[] { second.ItemID }, list.m_CurItemsElements.Where(e => e.InputEnabled).Select(e => e.ID));
         var placed = board.FoundedItems.Length;
-        Assert.True(new HandFollower(mBed.Host).Follow());
+        Assert.True(follower.Follow());
         Assert.True(mBed.Until(() => board.FoundedItems.Length == placed + 1, 2));
 
         // The level's end in the middle of a step leaves no slot locked.
@@ -159,6 +177,24 @@ public sealed class TutorialPlaythroughTests : IClassFixture<BuiltContent>, IDis
         mBed.Step(2);
         Assert.Null(manager.Level1V2Controller);
         Assert.False(list.IsLocked);
+    }
+
+    // A screen shift of one cell that puts every cell of the piece over a free board cell.
+    private static System.Numerics.Vector2 freeShift(GameFigure piece, GameSceneManager board)
+    {
+        var cam = GameSceneManager.GameCamera!;
+        foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+        {
+            var moved = piece.Cells.Select(c => board.Cells.FirstOrDefault(b => b.X == c.X + dx && b.Y == c.Y + dy)).ToList();
+            if (moved.All(b => b is { ParentFigure.IsFound: false }))
+            {
+                var from = piece.Cells[0];
+                var to = moved[0]!;
+                return cam.WorldToScreenPoint(to.WorldPos) - cam.WorldToScreenPoint(from.WorldPos);
+            }
+        }
+
+        throw new InvalidOperationException("no free place beside piece " + piece.ItemID);
     }
 
     private void launch()
