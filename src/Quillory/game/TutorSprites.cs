@@ -1,5 +1,5 @@
-using System.Numerics;
 using Quillory.Engine.Rendering;
+using System.Numerics;
 using static quillory.ui.SpritePainter;
 
 namespace quillory.game;
