@@ -133,10 +133,12 @@ public sealed class TutorialPlaythroughTests : IClassFixture<BuiltContent>, IDis
         Assert.Empty(mBed.Errors);
     }
 
-    [Fact]
-    public void A_guided_step_whose_piece_is_placed_another_way_unlocks_the_list_and_guides_the_next_piece()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    public void A_guided_step_keeps_its_lock_through_a_wrong_drop_and_whose_piece_is_placed_another_way_unlocks_the_list_and_guides_the_next_piece(int width, int height)
     {
-        launch();
+        launch(width, height);
         var manager = TutorialManager.Instance!;
         var list = mController.gamePlayUI!.ItemsListUI!;
         var board = mController.GameManager!;
@@ -197,9 +199,9 @@ public sealed class TutorialPlaythroughTests : IClassFixture<BuiltContent>, IDis
         throw new InvalidOperationException("no free place beside piece " + piece.ItemID);
     }
 
-    private void launch()
+    private void launch(int width = 540, int height = 960)
     {
-        mBed = new MenuBed(PackagedConfig(), mStore);
+        mBed = new MenuBed(PackagedConfig(), mStore, width, height);
         start();
         Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && mController.GameManager is GameSceneManager { InputEnabled: true }, 60), "no level started");
     }
