@@ -176,6 +176,48 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.NotNull(mManager.Level1Controller);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void Without_guided_steps_the_list_is_free_and_the_idle_loop_runs_from_the_start(int steps)
+    {
+        boot(new GameConfig { TutorEnabled = 1, TutorLevel1StepCnt = steps, TutorLevel1_StupidPlayerInterval = 5 });
+        GlobalGameData.AchievedLevel = 1;
+        mLevel.LockPanelAndItems(null);
+        mManager.StartLevel1V2Tutor(mLevel, mLevel, mLevel, mLevel, null);
+        mBed.Step(2);
+        Assert.False(mLevel.Locked);
+        Assert.Null(mManager.Level1V2Controller);
+        Assert.NotNull(mManager.Level1Controller);
+        mBed.Seconds(5.5);
+        Assert.True(HandFollower.HandShown);
+    }
+
+    [Fact]
+    public void A_touch_without_a_drop_hides_the_guided_hand_until_the_next_drop_and_a_wrong_drop_brings_it_back_a_second_later()
+    {
+        boot(new GameConfig { TutorEnabled = 1, TutorLevel1StepCnt = 2 });
+        GlobalGameData.AchievedLevel = 1;
+        mManager.StartLevel1V2Tutor(mLevel, mLevel, mLevel, mLevel, null);
+        mBed.Seconds(1);
+        Assert.True(HandFollower.HandShown);
+
+        mLevel.Touch();
+        mLevel.Release();
+        mBed.Seconds(6);
+        Assert.False(HandFollower.HandShown);
+        Assert.True(mLevel.Pieces[0].Outlined);
+        Assert.Same(mLevel.Slots[0], mLevel.LockedExcept);
+
+        mLevel.Drop(false);
+        mBed.Seconds(0.9);
+        Assert.False(HandFollower.HandShown);
+        Assert.Same(mLevel.Slots[0], mLevel.LockedExcept);
+        mBed.Seconds(0.4);
+        Assert.True(HandFollower.HandShown);
+        Assert.Same(mLevel.Pieces[0], mManager.Level1V2Controller!.StepItem);
+    }
+
     private void boot(GameConfig cfg)
     {
         mBed = new LevelBed(cfg);
