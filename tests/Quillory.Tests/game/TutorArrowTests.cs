@@ -87,6 +87,12 @@ public sealed class TutorArrowTests : IDisposable
         // Faded out together at the pass's end, 2.8 s after it began.
         mBed.Seconds(0.65);
         Assert.True(group.Alpha < 0.05f && mHand.Alpha < 0.05f);
+
+        // The next pass takes hand and ghost back to the slot.
+        mBed.Seconds(0.3);
+        near(sStart, at);
+        Assert.Equal(1f, ghost.LocalScale.X, 2);
+        Assert.Equal(((RectTransform)mHand.Transform).AnchoredPosition, ghost.AnchoredPosition);
     }
 
     [Fact]
