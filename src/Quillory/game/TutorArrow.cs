@@ -39,6 +39,9 @@ public sealed class TutorArrow : UiBehaviour, ITutorArrow
 
     public float Alpha => mCG?.Alpha ?? 0f;
 
+    /// <summary>Seconds into the running animation (passes of a loop add up), 0 with none.</summary>
+    public float AnimationTime => mSeq is { IsActive: true } seq ? seq.Elapsed : 0f;
+
     public bool IsNull => !IsAlive(this);
 
     protected override void Awake() => mCG ??= SceneObject.GetComponent<CanvasGroup>();

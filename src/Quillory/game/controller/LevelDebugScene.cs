@@ -202,7 +202,18 @@ public static class LevelDebugScene
 
                 if (hand.StartWorldPos != hand.FinishWorldPos)
                 {
-                    yield return new Quillory.Engine.Routines.WaitForSeconds(0.7f);
+                    // Half-way is 1.2 s in; the clock slows down on the way so that a long frame cannot carry
+                    // the hand (and the outline's fade) far past that moment.
+                    while (hand.AnimationTime < 1.17f)
+                    {
+                        yield return null;
+                    }
+
+                    Quillory.Engine.Time.GameTime.TimeScale = 0.05f;
+                    while (hand.AnimationTime < 1.2f)
+                    {
+                        yield return null;
+                    }
                 }
 
                 Quillory.Engine.Time.GameTime.TimeScale = 0f;
