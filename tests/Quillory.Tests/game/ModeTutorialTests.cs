@@ -9,12 +9,12 @@ using System.Numerics;
 
 namespace Quillory.Tests.Game;
 
-/// <summary>The rotate mode's introduction on the packaged levels, played through the pointer.</summary>
-public sealed class RotateTutorialTests : IClassFixture<BuiltContent>
+/// <summary>The introductions of the rotate and all-items modes on the packaged levels, played through the pointer.</summary>
+public sealed class ModeTutorialTests : IClassFixture<BuiltContent>
 {
     private readonly BuiltContent mContent;
 
-    public RotateTutorialTests(BuiltContent content) => mContent = content;
+    public ModeTutorialTests(BuiltContent content) => mContent = content;
 
     private static GameConfig config()
     {
@@ -82,6 +82,41 @@ public sealed class RotateTutorialTests : IClassFixture<BuiltContent>
             Assert.Null(manager.GameModeRotateController);
             Assert.False(HandFollower.HandShown);
             Assert.True(bed.Hud.RotateBtn!.Interactable);
+        }
+    }
+
+    [Fact]
+    public void The_first_all_items_level_of_a_rare_type_shows_an_idle_player_the_way_once()
+    {
+        var cfg = config();
+        cfg.Tutorial_GameMode_AllItems_Active = 1;
+        cfg.TutorLevel1_StupidPlayerInterval = 4;
+        cfg.TutorType = (int)TutorTypes.HandWithShift_ItemGologram;
+        var store = new MemoryPreferenceStore();
+        using (var bed = new ControllerBed(mContent, cfg, store))
+        {
+            var manager = TutorialManager.Create(bed.Controller.canvasUI!.GetComponent<Canvas>()!);
+            Assert.True(bed.Init(LevelTypes.Rare, 1));
+            Assert.Equal(GameModes.AllItems, bed.Controller.GameMode);
+            bed.Start();
+            Assert.NotNull(manager.Level1Controller);
+            bed.Seconds(3.5);
+            Assert.False(HandFollower.HandShown);
+            Assert.True(bed.Host.StepUntil(() => HandFollower.HandShown, 200));
+            var placed = bed.Board.FoundedItems.Length;
+            Assert.True(new HandFollower(bed.Host).Follow());
+            Assert.True(bed.Host.StepUntil(() => bed.Board.FoundedItems.Length == placed + 1, 200), "following the hand did not place the piece");
+            Assert.Equal(1, Saves.GetInt(TutorialManager.ALLITEMS_SHOWED_KEY));
+        }
+
+        using (var bed = new ControllerBed(mContent, cfg, store))
+        {
+            var manager = TutorialManager.Create(bed.Controller.canvasUI!.GetComponent<Canvas>()!);
+            Assert.True(bed.Init(LevelTypes.Rare, 1));
+            bed.Start();
+            bed.Seconds(6);
+            Assert.Null(manager.Level1Controller);
+            Assert.False(HandFollower.HandShown);
         }
     }
 
