@@ -22,21 +22,38 @@ internal static class TutorSprites
     private static readonly Color sCuff = Color.FromHex("#6C7BF2");
     private static readonly Color sCuffDeep = Color.FromHex("#4A55C4");
 
-    private static Sprite? sIdle;
-    private static Sprite? sTap;
+    public static Sprite Idle => live(false);
 
-    public static Sprite Idle => live(ref sIdle, () => paint(false));
+    public static Sprite Tap => live(true);
 
-    public static Sprite Tap => live(ref sTap, () => paint(true));
+    /// <summary>Paints both poses on a worker thread, so that the first hand of a level costs its frame nothing.</summary>
+    public static void Prewarm() => C.Painting ??= Task.Run(static () => (paint(false), paint(true)));
 
-    private static Sprite live(ref Sprite? cache, Func<byte[]> paint)
+    private static Cache C => GameContext.Current.Get<Cache>();
+
+    private static Sprite live(bool tap)
     {
-        if (cache == null || cache.Texture.IsDestroyed)
+        var c = C;
+        var cached = tap ? c.Tap : c.Idle;
+        if (cached != null && !cached.Texture.IsDestroyed)
         {
-            cache = Sprite.FromTexture(Texture2D.FromRgba(SIZE, SIZE, paint()));
+            return cached;
         }
 
-        return cache;
+        // The pictures are pure functions of the pose, so the worker's result is as good as painting here.
+        c.Painting ??= Task.Run(static () => (paint(false), paint(true)));
+        var (idle, tapping) = c.Painting.GetAwaiter().GetResult();
+        var sprite = Sprite.FromTexture(Texture2D.FromRgba(SIZE, SIZE, tap ? tapping : idle));
+        if (tap)
+        {
+            c.Tap = sprite;
+        }
+        else
+        {
+            c.Idle = sprite;
+        }
+
+        return sprite;
     }
 
     // Pixels from the picture's centre, y up; the fingertip of the resting pose is at the top.
@@ -82,6 +99,13 @@ internal static class TutorSprites
         var ring = Fill(s, s, p => MathF.Abs(Circle(p, tip, 30f)) - 4f, (_, _) => new Color(1f, 1f, 1f, 0.9f));
         var ring2 = Fill(s, s, p => MathF.Abs(Circle(p, tip, 46f)) - 2.5f, (_, _) => new Color(1f, 1f, 1f, 0.45f));
         return Over(Over(ring2, ring), px);
+    }
+
+    private sealed class Cache
+    {
+        public Task<(byte[] Idle, byte[] Tap)>? Painting;
+        public Sprite? Idle;
+        public Sprite? Tap;
     }
 
     private static void tintAlpha(byte[] rgba, Color c, float alpha)

@@ -59,6 +59,7 @@ public sealed class TutorialManager : Behaviour, ILevelTutorials
     public static TutorialManager Create(Canvas canvas)
     {
         TutorArrowTemplate.Register();
+        TutorSprites.Prewarm();
         var view = RectTransform.Create("TutorUIView", canvas.Transform);
         view.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
         view.OffsetMin = Vector2.Zero;
