@@ -18,8 +18,8 @@ internal sealed class ControllerBed : LevelBed
 
     private readonly BuiltContent mContent;
 
-    public ControllerBed(BuiltContent content, GameConfig? cfg = null)
-        : base(cfg ?? QuietConfig())
+    public ControllerBed(BuiltContent content, GameConfig? cfg = null, Quillory.Engine.Storage.MemoryPreferenceStore? store = null)
+        : base(cfg ?? QuietConfig(), store)
     {
         mContent = content;
         Resources.Root = content.ResourcesRoot;

@@ -21,11 +21,11 @@ public class LevelBed : IDisposable
 
     private static readonly string sPackagedResources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    public LevelBed(GameConfig? cfg = null)
+    public LevelBed(GameConfig? cfg = null, MemoryPreferenceStore? store = null)
     {
         Log.ConsoleEnabled = false;
         Log.ClearListeners();
-        Store = new MemoryPreferenceStore();
+        Store = store ?? new MemoryPreferenceStore();
         Clock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc));
         Host = new HeadlessHost(
             new EngineOptions

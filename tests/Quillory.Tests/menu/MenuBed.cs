@@ -25,7 +25,7 @@ internal sealed class MenuBed : IDisposable
 
     private static readonly string sPackagedResources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    public MenuBed(GameConfig? config = null, MemoryPreferenceStore? store = null)
+    public MenuBed(GameConfig? config = null, MemoryPreferenceStore? store = null, int screenWidth = 540, int screenHeight = 960)
     {
         Log.ConsoleEnabled = false;
         Store = store ?? new MemoryPreferenceStore();
@@ -39,6 +39,8 @@ internal sealed class MenuBed : IDisposable
                 Preferences = Store,
                 Random = new SeededRandom(4),
                 ResourcesRoot = sPackagedResources,
+                ScreenWidth = screenWidth,
+                ScreenHeight = screenHeight,
             },
             Frame);
         GlobalGameData.ResetForTests(Config);

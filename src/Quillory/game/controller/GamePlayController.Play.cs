@@ -332,7 +332,7 @@ public partial class GamePlayController
         ui?.HintUse();
         ui?.RotateBtn_EnableBtn(false);
         var handDone = false;
-        tutorials.StartLevel1TutorOnce(this, this, ui?.TutorItemsListUI, ui?.TutorItemListUIActionChecker, sceneCamera, () => handDone = true);
+        tutorials.StartLevel1TutorOnce(this, ui?.TutorItemsListUI, this, ui?.TutorItemListUIActionChecker, sceneCamera, () => handDone = true);
         while (!handDone)
         {
             yield return null;
@@ -649,8 +649,8 @@ public partial class GamePlayController
                     {
                         var level1 = mCurLevelType == LevelTypes.Regular && GlobalGameData.achievedLevel == 1;
                         var t = tutorials;
-                        var full = level1 ? t.Level1CompletedCycles : -1;
-                        var part = level1 ? t.Level1StartedCycles - t.Level1CompletedCycles : -1;
+                        var full = level1 ? t.CompletedCycles : -1;
+                        var part = level1 ? t.StartedCycles - t.CompletedCycles : -1;
                         GameEventsAnalyticsManager.SendEvent__level_finish(diff.lvl, result, mSecsInGame, mHintUsed, mPreviewUsed, scene, GlobalGameData.PlayedLevelsCount, top, mCurLevelType, mOpenedByLevelTypeSection, replay, mHintOfferShowCnt, m_gameMode, percent, full, part);
                     }
 

@@ -526,16 +526,16 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         {
             if (m_gameMode == GameModes.Rotate && ui != null)
             {
-                t.StartGameModeRotateTutor(ui, this, this, ui.TutorItemsListUI, ui.TutorItemListUIActionChecker, sceneCamera);
+                t.StartGameModeRotateTutor(ui, this, ui.TutorItemsListUI, this, ui.TutorItemListUIActionChecker, sceneCamera);
             }
             else if (m_gameMode == GameModes.AllItems)
             {
-                t.StartGameModeAllItemsTutor(this, this, ui?.TutorItemsListUI, ui?.TutorItemListUIActionChecker, sceneCamera);
+                t.StartGameModeAllItemsTutor(this, ui?.TutorItemsListUI, this, ui?.TutorItemListUIActionChecker, sceneCamera);
             }
         }
         else
         {
-            t.StartLevel1V2Tutor(this, this, ui?.TutorItemsListUI, ui?.TutorItemListUIActionChecker, sceneCamera);
+            t.StartLevel1V2Tutor(this, ui?.TutorItemsListUI, this, ui?.TutorItemListUIActionChecker, sceneCamera);
         }
 
         HintForInAppOrAdsManager.OnNewLevelStarted();

@@ -1,5 +1,4 @@
 using Quillory.Engine.Rendering;
-using quillory.game.ui;
 
 namespace quillory.game;
 
@@ -10,20 +9,20 @@ namespace quillory.game;
 /// </summary>
 public interface ILevelTutorials
 {
-    /// <summary>Completed cycles of the first-level hand (for the finish event).</summary>
-    int Level1CompletedCycles { get; }
+    /// <summary>Completed passes of the first level's hand (for the finish event).</summary>
+    int CompletedCycles { get; }
 
-    /// <summary>Started cycles of the first-level hand (for the finish event).</summary>
-    int Level1StartedCycles { get; }
+    /// <summary>Started passes of the first level's hand (for the finish event).</summary>
+    int StartedCycles { get; }
 
-    void PreInitTutorialGameModeRotate(ITutorItemsListUI? itemsListUI);
+    void PreInitTutorialGameModeRotate(ITutorItemsListUI? tutorItemsListUI);
 
-    void StartGameModeRotateTutor(ITutorGamePlayUI gamePlayUI, ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera);
+    void StartGameModeRotateTutor(ITutorGamePlayUI gamePlayUI, ITutorGameFinishChecker gameFinishChecker, ITutorItemsListUI? tutorItemsListUI, ITutorItemsInGame tutorItemsInGame, ITutorItemListUIActionChecker? tutorItemListUIActionChecker, Camera? gameCam);
 
-    void StartGameModeAllItemsTutor(ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera);
+    void StartGameModeAllItemsTutor(ITutorGameFinishChecker gameFinishChecker, ITutorItemsListUI? tutorItemsListUI, ITutorItemsInGame tutorItemsInGame, ITutorItemListUIActionChecker? tutorItemListUIActionChecker, Camera? gameCam);
 
-    void StartLevel1V2Tutor(ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera);
+    void StartLevel1V2Tutor(ITutorGameFinishChecker gameFinishChecker, ITutorItemsListUI? tutorItemsListUI, ITutorItemsInGame tutorItemsInGame, ITutorItemListUIActionChecker? tutorItemListUIActionChecker, Camera? gameCam);
 
-    /// <summary>One pass of the hint's hand from a list piece to its place; <paramref name="complete"/> when it has ended.</summary>
-    void StartLevel1TutorOnce(ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera, Action complete);
+    /// <summary>The hint's hand from a list piece to its place; <paramref name="complete"/> once the player has touched the list.</summary>
+    void StartLevel1TutorOnce(ITutorGameFinishChecker gameFinishChecker, ITutorItemsListUI? tutorItemsListUI, ITutorItemsInGame tutorItemsInGame, ITutorItemListUIActionChecker? tutorItemListUIActionChecker, Camera? gameCam, Action? complete);
 }

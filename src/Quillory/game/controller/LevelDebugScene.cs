@@ -2,6 +2,7 @@ using Quillory.Engine;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
 using quillory.game.debug;
 
 namespace quillory.game;
@@ -11,8 +12,9 @@ namespace quillory.game;
 /// the finish, without the rest of the game: "debug_level:12", "debug_level:12:rotate",
 /// "debug_level:rare:3:allitems". Back leaves the level (saving it) and opens it again; after a finish the next
 /// level follows. N and P go to the next and previous level, M changes the mode. A fifth part places that many
-/// pieces at the start, and a tail "@play", "@preview" or "@finish" takes the level to that moment (the preview
-/// booster shown, the finish animation running) and then stops the clock, for screenshots.
+/// pieces at the start, and a tail "@play", "@preview", "@finish" or "@hand" takes the level to that moment (the
+/// preview booster shown, the finish animation running, the tutorial hand on its way or tapping) and then stops the
+/// clock, for screenshots.
 /// </summary>
 public static class LevelDebugScene
 {
@@ -35,7 +37,7 @@ public static class LevelDebugScene
             form = form[..at];
         }
 
-        if (stage is null or "play" or "preview" or "finish"
+        if (stage is null or "play" or "preview" or "finish" or "hand"
             && BoardDebugScene.TryParse(BoardDebugScene.NAME + form, out var type, out var level, out var mode, out var placed))
         {
             SceneManager.Register(requested, _ => build(type, level, mode, placed, stage));
@@ -62,6 +64,11 @@ public static class LevelDebugScene
         }
 
         var controller = GamePlayLayout.BuildStandalone();
+        if (controller.canvasUI?.GetComponent<Canvas>() is { } hud)
+        {
+            TutorialManager.Create(hud);
+        }
+
         var driver = controller.SceneObject.AddComponent<LevelDebugDriver>();
         driver.Controller = controller;
         driver.Type = type;
@@ -181,6 +188,35 @@ public static class LevelDebugScene
 
             if (Stage == null)
             {
+                yield break;
+            }
+
+            if (Stage == "hand")
+            {
+                // The hand half-way along its path, or tapping where it taps.
+                TutorArrow? hand = null;
+                while ((hand = TutorialManager.Instance?.Arrow) is not { IsTapping: true } || hand.Alpha < 1f)
+                {
+                    yield return null;
+                }
+
+                if (hand.StartWorldPos != hand.FinishWorldPos)
+                {
+                    // Half-way is 1.2 s in; the clock slows down on the way so that a long frame cannot carry
+                    // the hand (and the outline's fade) far past that moment.
+                    while (hand.AnimationTime < 1.17f)
+                    {
+                        yield return null;
+                    }
+
+                    Quillory.Engine.Time.GameTime.TimeScale = 0.05f;
+                    while (hand.AnimationTime < 1.2f)
+                    {
+                        yield return null;
+                    }
+                }
+
+                Quillory.Engine.Time.GameTime.TimeScale = 0f;
                 yield break;
             }
 

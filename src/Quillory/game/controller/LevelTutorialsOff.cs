@@ -9,34 +9,34 @@ namespace quillory.game;
 /// </summary>
 public sealed class LevelTutorialsOff : ILevelTutorials
 {
-    public int Level1CompletedCycles => 0;
+    public int CompletedCycles => 0;
 
-    public int Level1StartedCycles => 0;
+    public int StartedCycles => 0;
 
-    public void PreInitTutorialGameModeRotate(ITutorItemsListUI? itemsListUI)
+    public void PreInitTutorialGameModeRotate(ITutorItemsListUI? tutorItemsListUI)
     {
     }
 
-    public void StartGameModeRotateTutor(ITutorGamePlayUI gamePlayUI, ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera)
+    public void StartGameModeRotateTutor(ITutorGamePlayUI gamePlayUI, ITutorGameFinishChecker gameFinishChecker, ITutorItemsListUI? tutorItemsListUI, ITutorItemsInGame tutorItemsInGame, ITutorItemListUIActionChecker? tutorItemListUIActionChecker, Camera? gameCam)
     {
     }
 
-    public void StartGameModeAllItemsTutor(ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera)
+    public void StartGameModeAllItemsTutor(ITutorGameFinishChecker gameFinishChecker, ITutorItemsListUI? tutorItemsListUI, ITutorItemsInGame tutorItemsInGame, ITutorItemListUIActionChecker? tutorItemListUIActionChecker, Camera? gameCam)
     {
     }
 
-    public void StartLevel1V2Tutor(ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera)
+    public void StartLevel1V2Tutor(ITutorGameFinishChecker gameFinishChecker, ITutorItemsListUI? tutorItemsListUI, ITutorItemsInGame tutorItemsInGame, ITutorItemListUIActionChecker? tutorItemListUIActionChecker, Camera? gameCam)
     {
     }
 
-    public void StartLevel1TutorOnce(ITutorGameFinishChecker finishChecker, ITutorItemsInGame itemsInGame, ITutorItemsListUI? itemsListUI, ITutorItemListUIActionChecker? actionChecker, Camera? sceneCamera, Action complete)
+    public void StartLevel1TutorOnce(ITutorGameFinishChecker gameFinishChecker, ITutorItemsListUI? tutorItemsListUI, ITutorItemsInGame tutorItemsInGame, ITutorItemListUIActionChecker? tutorItemListUIActionChecker, Camera? gameCam, Action? complete)
     {
-        var item = itemsInGame.GetActiveItem();
-        if (item != null && itemsListUI is ItemsListPanelUIAbstract list && list.GetItemByID(item.ItemID) is ItemsListPanelUIElement { IsClosed: false } slot)
+        var item = tutorItemsInGame.GetActiveItem();
+        if (item != null && tutorItemsListUI is ItemsListPanelUIAbstract list && list.GetItemByID(item.ItemID) is ItemsListPanelUIElement { IsClosed: false } slot)
         {
             list.OnMatchDetected(slot);
         }
 
-        complete();
+        complete?.Invoke();
     }
 }

@@ -111,6 +111,9 @@ public static class GamePlayLayout
 
         var controller = build(null, boardCamera, hud);
 
+        // The tutorial hand is drawn over the HUD and the dragged pieces.
+        TutorialManager.Create(hud);
+
         // The main loop and the daily controllers find the scene's level controller here.
         GameContext.Current.Set(controller);
         return controller;

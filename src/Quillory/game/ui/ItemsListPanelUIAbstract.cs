@@ -62,6 +62,8 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     protected IGameSceneManager? mGameManager;
     protected float mGameSceneWithCanvasWidthRatio = 1f;
     protected Vector2 mCellSize;
+    private bool mLocked;
+    private ITutorInUIListItem? mLockExcept;
 
     private readonly List<IGameItemUI> mShownBuffer = new();
     private readonly List<IGameItemUI> mFreeBuffer = new();
@@ -146,6 +148,8 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     public virtual void LockPanelAndItems(ITutorInUIListItem? exceptItem)
     {
+        mLocked = true;
+        mLockExcept = exceptItem;
         foreach (var e in m_CurItemsElements)
         {
             e.EnableInput(ReferenceEquals(e, exceptItem));
@@ -154,9 +158,37 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     public virtual void UnLockPanelAndItems()
     {
+        mLocked = false;
+        mLockExcept = null;
         foreach (var e in m_CurItemsElements)
         {
             e.EnableInput(true);
+        }
+    }
+
+    /// <summary>Whether a lock holds the slots, and the one slot it leaves free (null: none).</summary>
+    public bool IsLocked => mLocked;
+
+    public ITutorInUIListItem? LockExcept => mLockExcept;
+
+    // While a wrong drop is shown no slot takes touches; afterwards the lock held before comes back, so a
+    // tutorial's lock outlives the wrong drop it is waiting for.
+    private void lockForReturn()
+    {
+        var (locked, except) = (mLocked, mLockExcept);
+        LockPanelAndItems(null);
+        (mLocked, mLockExcept) = (locked, except);
+    }
+
+    private void unlockAfterReturn()
+    {
+        if (mLocked)
+        {
+            LockPanelAndItems(mLockExcept);
+        }
+        else
+        {
+            UnLockPanelAndItems();
         }
     }
 
@@ -290,7 +322,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     private IEnumerator WrongAnim(ItemsListPanelUIElement elem)
     {
         mNowDraggableItemReturnToList = true;
-        LockPanelAndItems(null);
+        lockForReturn();
         OnDragItemWrongMatchEvent?.Invoke(elem);
         mDragedElement = null;
         yield break;
@@ -310,7 +342,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
             yield return null;
         }
 
-        UnLockPanelAndItems();
+        unlockAfterReturn();
         mDragedElement = elem;
         mMoveItem = true;
         ResetDragElement(false);
@@ -318,7 +350,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     public IEnumerator WrongReturnAnimCoroutine(ItemsListPanelUIElement elem)
     {
-        UnLockPanelAndItems();
+        unlockAfterReturn();
         mDragedElement = elem;
         mMoveItem = true;
         ResetDragElement(false);
@@ -542,6 +574,11 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     {
         Unbind(elem);
         elem.Init(mGameManager!, mGameSceneWithCanvasWidthRatio, piece, mCellSize, randomRotation);
+        if (mLocked)
+        {
+            elem.EnableInput(ReferenceEquals(elem, mLockExcept));
+        }
+
         Bind(elem);
     }
 
