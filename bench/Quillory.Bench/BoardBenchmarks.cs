@@ -6,6 +6,7 @@ using quillory.game.ui;
 using Quillory.ContentGen;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
+using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;

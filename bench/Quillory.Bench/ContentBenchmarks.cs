@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
-using Quillory.Engine.Content;
+using Quillory.Content;
 
 namespace Quillory.Bench;
 

@@ -3,6 +3,7 @@ using quillory;
 using Quillory.ContentGen;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentServer;
+using Quillory.Content;
 using Quillory.Engine.Content;
 
 namespace Quillory.Bench;

@@ -2,7 +2,7 @@ using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.OnDemand;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using System.Diagnostics;
 using System.Text.Json;
 

@@ -1,5 +1,5 @@
 using Quillory.ContentGen.Catalogue;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using System.Globalization;
 using System.Text.Json;
 

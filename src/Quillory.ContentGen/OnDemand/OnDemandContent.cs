@@ -1,7 +1,7 @@
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using System.Collections.Concurrent;
 using System.Text;
 

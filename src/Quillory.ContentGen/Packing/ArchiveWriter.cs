@@ -1,4 +1,4 @@
-using Quillory.Engine.Content;
+using Quillory.Content;
 using System.IO.Compression;
 
 namespace Quillory.ContentGen.Packing;

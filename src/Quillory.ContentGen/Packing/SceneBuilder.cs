@@ -1,6 +1,6 @@
 using System.Text;
 using Quillory.ContentGen.Painting;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using SkiaSharp;
 
 namespace Quillory.ContentGen.Packing;

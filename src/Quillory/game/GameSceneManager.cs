@@ -1,4 +1,4 @@
-using Quillory.Engine.Content;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Physics;
 using Quillory.Engine.Rendering;

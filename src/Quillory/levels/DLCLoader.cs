@@ -1,5 +1,5 @@
 using quillory.ui;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;

@@ -1,4 +1,5 @@
 using quillory;
+using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;

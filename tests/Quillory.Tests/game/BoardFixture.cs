@@ -3,6 +3,7 @@ using quillory.game;
 using quillory.game.debug;
 using Quillory.ContentGen;
 using Quillory.Engine.Backends.Headless;
+using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Tests.Levels;

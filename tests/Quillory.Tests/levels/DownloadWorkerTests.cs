@@ -1,7 +1,7 @@
 using quillory;
 using quillory.services;
 using Quillory.ContentServer;
-using Quillory.Engine.Content;
+using Quillory.Content;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,7 +1,7 @@
 using Quillory.ContentGen;
 using Quillory.ContentGen.OnDemand;
 using Quillory.ContentServer;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using System.Net;
 using System.Text.Json;
 

@@ -2,6 +2,7 @@ using quillory;
 using Quillory.ContentGen;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.OnDemand;
+using Quillory.Content;
 using Quillory.Engine.Content;
 
 namespace Quillory.Tests.Levels;

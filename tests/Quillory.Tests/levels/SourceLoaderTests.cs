@@ -1,5 +1,6 @@
 using quillory;
 using Quillory.ContentServer;
+using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Time;
 using System.Text;

@@ -1,6 +1,6 @@
 using quillory.game.ui;
 using quillory.ui;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;

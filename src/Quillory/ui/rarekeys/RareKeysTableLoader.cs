@@ -1,3 +1,4 @@
+using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using System.Text.Json;

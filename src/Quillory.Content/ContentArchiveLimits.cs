@@ -1,4 +1,4 @@
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>Bounds on what an archive may hold; anything beyond them is treated as a damaged archive.</summary>
 public sealed record ContentArchiveLimits

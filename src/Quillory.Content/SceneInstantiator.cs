@@ -3,7 +3,7 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>
 /// Builds the object tree a scene description names. Each kind of component is built by the

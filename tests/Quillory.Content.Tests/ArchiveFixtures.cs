@@ -1,9 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Quillory.Engine.Content;
 
-namespace Quillory.Engine.Tests.Content;
+namespace Quillory.Content.Tests;
 
 /// <summary>Builds small archives, good and bad, byte by byte where the bad ones need it.</summary>
 internal static class ArchiveFixtures

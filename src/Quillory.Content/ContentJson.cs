@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using System.Text.Json;
 using Quillory.Engine.Diagnostics;
 
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>JSON settings shared by every content record: public fields are the keys, absent keys keep defaults.</summary>
 public static class ContentJson

@@ -1,4 +1,4 @@
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>
 /// A component of a described object. <see cref="Type"/> names it; the fields that kind of component

@@ -1,4 +1,4 @@
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>One scene object of a described scene: transform, active flag, components and children.</summary>
 public sealed class SceneNode

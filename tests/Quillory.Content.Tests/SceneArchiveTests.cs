@@ -1,10 +1,9 @@
 using System.Text;
 using Quillory.Engine.Backends.Headless;
-using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
-using static Quillory.Engine.Tests.Content.ArchiveFixtures;
+using static Quillory.Content.Tests.ArchiveFixtures;
 
-namespace Quillory.Engine.Tests.Content;
+namespace Quillory.Content.Tests;
 
 public sealed class SceneArchiveTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>
 /// A level scene read from its archive: the description and the images it names. Only a scene

@@ -1,4 +1,4 @@
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>The description inside a preview archive ("preview.json"): one picture of a level.</summary>
 public sealed class PreviewDescription

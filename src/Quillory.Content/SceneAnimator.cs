@@ -3,7 +3,7 @@ using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>
 /// Plays a keyframed clip of a scene description on the objects below its own object, while it

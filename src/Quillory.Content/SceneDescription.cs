@@ -1,4 +1,4 @@
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>
 /// The JSON scene description inside a scene archive ("scene.json"): a tree of objects with their

@@ -1,4 +1,4 @@
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>A keyframed animation of objects below the root; tracks name their object by path.</summary>
 public sealed class SceneAnimationClip

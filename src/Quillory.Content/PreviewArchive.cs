@@ -1,6 +1,6 @@
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>A preview picture read from its archive.</summary>
 public sealed class PreviewArchive

@@ -1,4 +1,4 @@
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>The keys of one property of one object. Values between keys are eased smoothly.</summary>
 public sealed class SceneAnimationTrack

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json.Serialization;
 
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>The ".manifest" file beside every content archive.</summary>
 public sealed class ContentManifest

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Quillory.Engine.Backends.Headless;
-using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
-using static Quillory.Engine.Tests.Content.ArchiveFixtures;
+using static Quillory.Content.Tests.ArchiveFixtures;
 
-namespace Quillory.Engine.Tests.Content;
+namespace Quillory.Content.Tests;
 
 public sealed class SceneInstantiatorTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Quillory.Engine.Diagnostics;
 
-namespace Quillory.Engine.Content;
+namespace Quillory.Content;
 
 /// <summary>
 /// A content archive read whole into memory: a zip of JSON and PNG entries. Anything unexpected
