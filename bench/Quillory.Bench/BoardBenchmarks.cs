@@ -1,12 +1,13 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using quillory;
 using quillory.game;
 using quillory.game.debug;
 using quillory.game.ui;
+using Quillory.Content;
 using Quillory.ContentGen;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
-using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
@@ -14,7 +15,6 @@ using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Bench;
 

@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using quillory;
+using Quillory.Content;
 using Quillory.ContentGen;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentServer;
-using Quillory.Content;
 using Quillory.Engine.Content;
 
 namespace Quillory.Bench;

@@ -31,7 +31,7 @@ public sealed class SceneArchiveTests : IDisposable
 
     public static TheoryData<string, SceneDescription> IncompleteScenes()
     {
-        SceneDescription with(Action<SceneDescription> change)
+        static SceneDescription with(Action<SceneDescription> change)
         {
             var s = Scene(640, 896);
             change(s);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
-using Quillory.Engine.Scenes;
 using static Quillory.Content.Tests.ArchiveFixtures;
 
 namespace Quillory.Content.Tests;

@@ -1,5 +1,5 @@
-using Quillory.Content;
 using System.IO.Compression;
+using Quillory.Content;
 
 namespace Quillory.ContentGen.Packing;
 

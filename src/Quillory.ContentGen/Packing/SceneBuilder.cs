@@ -1,6 +1,6 @@
 using System.Text;
-using Quillory.ContentGen.Painting;
 using Quillory.Content;
+using Quillory.ContentGen.Painting;
 using SkiaSharp;
 
 namespace Quillory.ContentGen.Packing;

@@ -1,6 +1,6 @@
+using System.Collections;
 using Quillory.Content;
 using Quillory.Engine.Diagnostics;
-using System.Collections;
 
 namespace quillory.services;
 

@@ -1,8 +1,8 @@
+using System.Collections;
+using System.Numerics;
 using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
-using System.Collections;
-using System.Numerics;
 
 namespace quillory;
 

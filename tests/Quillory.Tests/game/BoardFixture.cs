@@ -1,9 +1,9 @@
 using quillory;
 using quillory.game;
 using quillory.game.debug;
+using Quillory.Content;
 using Quillory.ContentGen;
 using Quillory.Engine.Backends.Headless;
-using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Tests.Levels;

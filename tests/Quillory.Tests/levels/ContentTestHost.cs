@@ -1,9 +1,9 @@
 using quillory;
+using Quillory.Content;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
 using Quillory.ContentServer;
 using Quillory.Engine.Backends.Headless;
-using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 

@@ -1,7 +1,6 @@
 using quillory;
 using quillory.services;
 using quillory.ui;
-using Quillory.ContentServer;
 using Quillory.Content;
 using Quillory.Engine.Scenes;
 

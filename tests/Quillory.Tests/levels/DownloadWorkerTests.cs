@@ -1,7 +1,7 @@
 using quillory;
 using quillory.services;
-using Quillory.ContentServer;
 using Quillory.Content;
+using Quillory.ContentServer;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,8 +1,7 @@
+using System.Collections;
 using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
-using Quillory.Engine.Scenes;
-using System.Collections;
 
 namespace quillory.ads;
 

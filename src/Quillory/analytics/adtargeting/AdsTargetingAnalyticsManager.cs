@@ -1,8 +1,8 @@
+using System.Collections;
 using quillory.ads;
 using quillory.services.initordermanager;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tasks;
-using System.Collections;
 
 namespace quillory.analytics.adstargeting;
 

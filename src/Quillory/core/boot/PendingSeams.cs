@@ -1,8 +1,8 @@
 // "Feature off" versions of services the game does not have yet (the milestone manager and the quest
 // panel's animation starter): they carry only what their callers need and do nothing.
-using Quillory.Engine.Scenes;
 using quillory.ads;
 using quillory.services.initordermanager;
+using Quillory.Engine.Scenes;
 
 namespace quillory.analytics.adstargeting.custom
 {

@@ -1,7 +1,6 @@
+using quillory.ads;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
-using quillory.ads;
-using quillory.ui;
 
 /// <summary>
 /// The hint booster's button: its badge follows the player's hints, and it is the waiting indicator while a

@@ -1,8 +1,7 @@
+using quillory.ads;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.ads;
-using quillory.ui;
 
 namespace quillory.game.ui;
 

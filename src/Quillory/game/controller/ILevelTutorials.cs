@@ -1,5 +1,4 @@
 using Quillory.Engine.Rendering;
-using quillory.game.ui;
 
 namespace quillory.game;
 

@@ -1,8 +1,8 @@
+using quillory.game.debug;
 using Quillory.Engine;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Scenes;
-using quillory.game.debug;
 
 namespace quillory.game;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using quillory.game.ui;
 using quillory.ui;
 using Quillory.Content;
@@ -6,7 +7,6 @@ using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.game.debug;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillory.Engine.Rendering;
-using quillory.ui;
 using static quillory.ui.SpritePainter;
 
 namespace quillory.game.ui;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using quillory.localization;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory.localization;
 using static quillory.ui.UiFactory;
 
 namespace quillory.ui;

@@ -1,5 +1,4 @@
 using quillory.modules.tweens;
-using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 

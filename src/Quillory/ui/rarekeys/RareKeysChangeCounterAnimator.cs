@@ -1,8 +1,7 @@
+using System.Globalization;
 using quillory.modules.tweens;
-using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Globalization;
 
 namespace quillory.modules.rarekeys;
 

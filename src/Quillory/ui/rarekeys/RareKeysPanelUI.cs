@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using quillory.audio;
 using quillory.modules.rarekeys.ui;
 using quillory.ui;
@@ -5,8 +7,6 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Globalization;
-using System.Numerics;
 
 namespace quillory.modules.rarekeys;
 

@@ -1,7 +1,7 @@
+using System.Text.Json;
 using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
-using System.Text.Json;
 
 namespace quillory.modules.rarekeys;
 

@@ -1,7 +1,7 @@
+using quillory.ads;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
-using quillory.ads;
 
 namespace quillory.audio;
 

@@ -1,8 +1,8 @@
+using quillory.soundgen;
 using Quillory.Engine;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
-using quillory.soundgen;
 
 namespace quillory.audio;
 

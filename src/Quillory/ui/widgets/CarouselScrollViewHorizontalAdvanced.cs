@@ -1,9 +1,9 @@
+using System.Numerics;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.ui;
 

@@ -1,6 +1,6 @@
+using quillory.ui;
 using Quillory.Engine.Input;
 using Quillory.Engine.Scenes;
-using quillory.ui;
 
 namespace quillory.services.escapemanager;
 
