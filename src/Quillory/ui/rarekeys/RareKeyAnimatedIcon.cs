@@ -24,34 +24,12 @@ public class RareKeyAnimatedIcon : Behaviour
 
     public void HideGlow(Action? complete)
     {
-        if (m_hideGlowSeq == null)
-        {
-            m_glowImg?.SceneObject.SetActive(false);
-            complete?.Invoke();
-            return;
-        }
-
-        m_hideGlowSeq.PlaySequence(() =>
-        {
-            m_glowImg?.SceneObject.SetActive(false);
-            complete?.Invoke();
-        });
+        RareKeyIconSequences.PlayThenHide(m_hideGlowSeq, m_glowImg?.SceneObject, complete);
     }
 
     public void ShowHitAnim(Action? complete)
     {
         m_glowImg?.SceneObject.SetActive(true);
-        if (m_hitSeq == null)
-        {
-            m_glowImg?.SceneObject.SetActive(false);
-            complete?.Invoke();
-            return;
-        }
-
-        m_hitSeq.PlaySequence(() =>
-        {
-            m_glowImg?.SceneObject.SetActive(false);
-            complete?.Invoke();
-        });
+        RareKeyIconSequences.PlayThenHide(m_hitSeq, m_glowImg?.SceneObject, complete);
     }
 }

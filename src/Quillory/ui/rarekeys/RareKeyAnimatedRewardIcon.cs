@@ -30,35 +30,13 @@ public class RareKeyAnimatedRewardIcon : Behaviour
 
     public void HideGlow(Action? complete)
     {
-        if (m_hideGlowSeq == null)
-        {
-            m_glowImg?.SceneObject.SetActive(false);
-            complete?.Invoke();
-            return;
-        }
-
-        m_hideGlowSeq.PlaySequence(() =>
-        {
-            m_glowImg?.SceneObject.SetActive(false);
-            complete?.Invoke();
-        });
+        RareKeyIconSequences.PlayThenHide(m_hideGlowSeq, m_glowImg?.SceneObject, complete);
     }
 
     public void StartFXsAnim(Action? complete)
     {
         m_fxsGO?.SetActive(true);
         m_starsSeq?.PlaySequence(null);
-        if (m_ellipsSeq == null)
-        {
-            m_fxsGO?.SetActive(false);
-            complete?.Invoke();
-            return;
-        }
-
-        m_ellipsSeq.PlaySequence(() =>
-        {
-            m_fxsGO?.SetActive(false);
-            complete?.Invoke();
-        });
+        RareKeyIconSequences.PlayThenHide(m_ellipsSeq, m_fxsGO, complete);
     }
 }
