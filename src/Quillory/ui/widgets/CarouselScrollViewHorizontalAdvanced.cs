@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
@@ -148,15 +147,7 @@ public class CarouselScrollViewHorizontalAdvanced : Behaviour
         mLastScrollRectPos = scroll?.NormalizedPosition ?? Vector2.Zero;
     }
 
-    public void ClearElems()
-    {
-        foreach (var e in mElems)
-        {
-            e.DestroyElem();
-        }
-
-        mElems.Clear();
-    }
+    public void ClearElems() => CarouselElements.DestroyAll(mElems);
 
     public void GoLeft() => Go(-1);
 
@@ -375,13 +366,9 @@ public class CarouselScrollViewHorizontalAdvanced : Behaviour
                 return;
             }
 
-            var first = mElems[0];
-            mElems.RemoveAt(0);
-            first.RT.SetAsLastSibling();
-            first.ElementID = last.ElementID + 1;
-            place(first);
-            mElems.Add(first);
-            raise(first);
+            var moved = CarouselElements.MoveFirstToEnd(mElems);
+            place(moved);
+            raise(moved);
         }
         else if (move == MoveTypes.RIGHT)
         {
@@ -392,50 +379,27 @@ public class CarouselScrollViewHorizontalAdvanced : Behaviour
                 return;
             }
 
-            var last = mElems[^1];
-            mElems.RemoveAt(mElems.Count - 1);
-            last.RT.SetAsFirstSibling();
-            last.ElementID = first.ElementID - 1;
-            place(last);
-            mElems.Insert(0, last);
-            raise(last);
+            var moved = CarouselElements.MoveLastToFront(mElems);
+            place(moved);
+            raise(moved);
         }
     }
 
-    private void raise(ICarouselScrollViewElement e)
-    {
-        try
-        {
-            OnElementChangedEvent?.Invoke(e);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception("[CarouselScrollViewHorizontalAdvanced::OnElementChangedEvent]", ex);
-        }
-    }
+    private void raise(ICarouselScrollViewElement e) => CarouselElements.RaiseChanged(OnElementChangedEvent, e, nameof(CarouselScrollViewHorizontalAdvanced));
 
     private void place(ICarouselScrollViewElement e) => e.RT.AnchoredPosition = new Vector2(paddingLeft + e.ElementID * Step, 0f);
 
     private ICarouselScrollViewElement? createElem(int index)
     {
-        var o = elemTemplatePath == null || contentRT == null ? null : Templates.Instantiate(elemTemplatePath, contentRT);
-        if (o == null)
+        var e = CarouselElements.Instantiate(elemTemplatePath, contentRT, nameof(CarouselScrollViewHorizontalAdvanced), o =>
         {
-            Log.Error("[CarouselScrollViewHorizontalAdvanced::Init] no element template or content");
-            return null;
-        }
-
-        o.SetActive(true);
-        o.Transform.LocalScale = Vector2.One;
-        if (mSetElemWidthAsViewPort && o.Transform is RectTransform rt)
-        {
-            rt.SizeDelta = new Vector2(mElemWidth, rt.SizeDelta.Y);
-        }
-
-        var e = o.GetComponent<ICarouselScrollViewElement>();
+            if (mSetElemWidthAsViewPort && o.Transform is RectTransform rt)
+            {
+                rt.SizeDelta = new Vector2(mElemWidth, rt.SizeDelta.Y);
+            }
+        });
         if (e == null)
         {
-            SceneObject.Destroy(o);
             return null;
         }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
@@ -177,13 +176,9 @@ public abstract class CarouselVerticalCore : Behaviour
                 return;
             }
 
-            var first = mElems[0];
-            mElems.RemoveAt(0);
-            first.RT.SetAsLastSibling();
-            first.ElementID = last.ElementID + 1;
-            place(first);
-            mElems.Add(first);
-            raise(first);
+            var moved = CarouselElements.MoveFirstToEnd(mElems);
+            place(moved);
+            raise(moved);
         }
         else
         {
@@ -193,29 +188,15 @@ public abstract class CarouselVerticalCore : Behaviour
                 return;
             }
 
-            var last = mElems[^1];
-            mElems.RemoveAt(mElems.Count - 1);
-            last.RT.SetAsFirstSibling();
-            last.ElementID = first.ElementID - 1;
-            place(last);
-            mElems.Insert(0, last);
-            raise(last);
+            var moved = CarouselElements.MoveLastToFront(mElems);
+            place(moved);
+            raise(moved);
         }
     }
 
     protected override void OnDestroy() => Detach();
 
-    private void raise(ICarouselScrollViewElement e)
-    {
-        try
-        {
-            OnElementChangedEvent?.Invoke(e);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception("[" + GetType().Name + "::OnElementChangedEvent]", ex);
-        }
-    }
+    private void raise(ICarouselScrollViewElement e) => CarouselElements.RaiseChanged(OnElementChangedEvent, e, GetType().Name);
 
     private bool fullyVisible(ICarouselScrollViewElement e)
     {
@@ -227,20 +208,9 @@ public abstract class CarouselVerticalCore : Behaviour
 
     private ICarouselScrollViewElement? createElem(int index)
     {
-        var o = elemTemplatePath == null || contentRT == null ? null : Templates.Instantiate(elemTemplatePath, contentRT);
-        if (o == null)
-        {
-            Log.Error("[" + GetType().Name + "::Init] no element template or content");
-            return null;
-        }
-
-        o.SetActive(true);
-        o.Transform.LocalScale = Vector2.One;
-        var e = o.GetComponent<ICarouselScrollViewElement>();
+        var e = CarouselElements.Instantiate(elemTemplatePath, contentRT, GetType().Name);
         if (e == null)
         {
-            Log.Error("[" + GetType().Name + "::Init] the element template has no CarouselScrollViewElement");
-            SceneObject.Destroy(o);
             return null;
         }
 
@@ -251,15 +221,7 @@ public abstract class CarouselVerticalCore : Behaviour
         return e;
     }
 
-    private void destroyElems()
-    {
-        foreach (var e in mElems)
-        {
-            e.DestroyElem();
-        }
-
-        mElems.Clear();
-    }
+    private void destroyElems() => CarouselElements.DestroyAll(mElems);
 
     private void setContentHeight(float h)
     {
