@@ -5,9 +5,7 @@ namespace quillory;
 /// <summary>
 /// What the level catalogue reads from other modules: the player state and its tuning accessors
 /// (wired to <see cref="GlobalGameData"/>; tests swap them), the download popups and the wait
-/// screen of the scene "main" (wired to <see cref="UIManager"/>), and the achievements, the
-/// network check and the download workers, which are still being built. Each of those answers as
-/// the game would before its module is up; the module points it at its own member when it lands.
+/// screen of the scene "main" (wired to <see cref="UIManager"/>), and the achievements.
 /// </summary>
 public static class LevelsSeams
 {
@@ -74,13 +72,6 @@ public static class LevelsSeams
         set => S.TriggerVipLevelsTotal = value;
     }
 
-    /// <summary><c>InternetChecker.InternetAvailable</c>.</summary>
-    public static Func<bool> InternetAvailable
-    {
-        get => S.InternetAvailable;
-        set => S.InternetAvailable = value;
-    }
-
     /// <summary>
     /// <c>UIManager.GetNeedLoadLevelScreen().ShowForDLC</c>: asks the player to retry or give up a
     /// download. With no popup there is nobody to ask, so the answer is to give up.
@@ -119,23 +110,6 @@ public static class LevelsSeams
         set => S.HideProgressScreen = value;
     }
 
-    /// <summary><c>DLCLoadSceneWorker.DownloadBundle(level, type, callback)</c>.</summary>
-    public static Action<int, LevelTypes, Action<bool>> DownloadScene
-    {
-        get => S.DownloadScene;
-        set => S.DownloadScene = value;
-    }
-
-    /// <summary><c>DLCLoadSceneWorker.OnLoadProgressChangedEvent</c>: level, type and progress 0 to 1.</summary>
-    public static event Action<int, LevelTypes, float>? SceneLoadProgressChanged
-    {
-        add => S.SceneLoadProgressChanged += value;
-        remove => S.SceneLoadProgressChanged -= value;
-    }
-
-    /// <summary>Raised by the scene download worker as its download moves.</summary>
-    public static void RaiseSceneLoadProgress(int level, LevelTypes levelType, float progress) => S.SceneLoadProgressChanged?.Invoke(level, levelType, progress);
-
     private static SeamState S => GameContext.Current.Get<SeamState>();
 
     /// <summary>The hooks of one run; a fresh context starts from the defaults.</summary>
@@ -158,8 +132,6 @@ public static class LevelsSeams
         public Action TriggerRareLevelsTotal = static () => quillory.modules.common.LevelCompletionHooks.OnRareLevelCompleted();
 
         public Action TriggerVipLevelsTotal = static () => quillory.modules.common.LevelCompletionHooks.OnVipLevelCompleted();
-
-        public Func<bool> InternetAvailable = static () => true;
 
         public Action<Action<NeedLoadLevelScreenOkClickType>> ShowDownloadPopup = static answer =>
         {
@@ -200,9 +172,5 @@ public static class LevelsSeams
                 done();
             }
         };
-
-        public Action<int, LevelTypes, Action<bool>> DownloadScene = quillory.services.DLCLoadSceneWorker.DownloadBundle;
-
-        public Action<int, LevelTypes, float>? SceneLoadProgressChanged;
     }
 }

@@ -3,6 +3,7 @@ using quillory.game;
 using quillory.ui;
 using Quillory.Engine.Content;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
 using Quillory.Tests.Levels;
 
 namespace Quillory.Tests.menu;
@@ -95,5 +96,39 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
         Assert.Equal(bottomLeft.Y, rect.y, 0.01f);
         Assert.Equal(topRight.X, rect.x + rect.width, 0.01f);
         Assert.Equal(topRight.Y, rect.y + rect.height, 0.01f);
+    }
+
+    [Fact]
+    public void A_piece_picked_up_in_the_main_scene_grows_to_the_size_of_its_board_cells()
+    {
+        new SceneObject("MainController").AddComponent<MainController>();
+        var ui = MainSceneLayout.Build();
+        var controller = GamePlayLayout.BuildInMainScene(ui);
+        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60));
+        var list = controller.gamePlayUI!.ItemsListUI!;
+        Assert.True(mBed.Until(() => !list.IsListAnimating && list.m_CurItemsElements.Any(e => !e.IsClosed && e.ItemInGame != null), 10));
+        mBed.Step(10);
+
+        var slot = list.m_CurItemsElements.First(e => !e.IsClosed && e.ItemInGame != null);
+        var press = RectTransformUtility.WorldToScreenPoint(slot.SlotRect.Canvas?.EventCamera, slot.SlotRect.Position);
+        mBed.Host.PointerDown(press);
+        mBed.Step();
+        mBed.Host.PointerMove(press + new System.Numerics.Vector2(0f, 200f));
+        mBed.Seconds(0.5);
+
+        // The lifted piece's cell on the screen, through the HUD's camera...
+        var listCell = (RectTransform)slot.m_FigureUI!.Cells[0].Transform;
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        listCell.GetWorldCorners(corners);
+        var cam = listCell.Canvas?.EventCamera;
+        var liftedHeight = RectTransformUtility.WorldToScreenPoint(cam, corners[1]).Y - RectTransformUtility.WorldToScreenPoint(cam, corners[0]).Y;
+
+        // ...against a board cell on the screen, through the board's camera.
+        var board = (GameSceneManager)controller.GameManager!;
+        var boardCell = board.Cells[0];
+        var boardHeight = boardCell.Size.Y * GameSceneManager.GameCamera!.PixelHeight / board.SceneHeight;
+        Assert.Equal(boardHeight, Math.Abs(liftedHeight), boardHeight * 0.05f);
+        mBed.Host.PointerUp();
+        mBed.Step();
     }
 }

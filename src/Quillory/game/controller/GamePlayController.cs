@@ -203,6 +203,9 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         mSecsInGame = 0;
         mItemsCntOnStart = 0;
         mLevelBuilt = false;
+
+        // Every new level follows the frame afresh, even when the frame stands where it stood for the last one.
+        mFollowedPoints[0] = mFollowedPoints[1] = new Vector2(float.NaN);
         gamePlayUI?.GameFrameFinish_ResetScale();
         mCurLevelDiff = levelDiff;
         if (!daily && !GlobalGameData.BoosterPreview_Active)
@@ -581,6 +584,13 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         mFollowedPoints[0] = points[0];
         mFollowedPoints[1] = points[1];
         mGameManager.SetNewViewportSizes(points[0], points[1]);
+
+        // A dragged piece takes the board's size, which is known only once the frame is on the screen.
+        var canvasHeight = canvasUI?.Transform is RectTransform crt ? crt.Rect.height : 0f;
+        if (gamePlayUI.ItemsListUI is { } list && canvasHeight > 0f && mGameManager.SceneResolution.Y > 0f)
+        {
+            list.SetSceneRatio((points[1].Y - points[0].Y) * (canvasHeight / mGameManager.SceneResolution.Y));
+        }
     }
 
     private void OnStupidPanelShowed() => mHintOfferShowCnt++;

@@ -117,6 +117,16 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         mCellSize = m_CellSizes.For(levelSizeType);
     }
 
+    /// <summary>The board's canvas units per picture pixel changed (the frame moved): dragged pieces follow it.</summary>
+    public void SetSceneRatio(float ratio)
+    {
+        mGameSceneWithCanvasWidthRatio = ratio;
+        foreach (var e in m_CurItemsElements)
+        {
+            e.SetRatioKoeff(ratio);
+        }
+    }
+
     public abstract void ShowStartAnim(Action? complete);
 
     public abstract void DoSomethingOnHintUse();

@@ -137,6 +137,8 @@ public sealed class ItemsListPanelUIElement : UiBehaviour, ITutorInUIListItem, I
         EnableInput(true);
     }
 
+    internal void SetRatioKoeff(float ratioKoeff) => mRatioKoeff = ratioKoeff;
+
     public void SetCloseState()
     {
         mItemInGame = null;
