@@ -19,43 +19,43 @@ internal static class UiSprites
     private static readonly PaintedSprites sCache = new();
 
     /// <summary>White rounded rectangle, sliced.</summary>
-    public static Sprite Panel => sCache.Get("panel", static () =>
+    public static Sprite Panel => get("panel", static () =>
     {
         const int size = 160;
         var px = Fill(size, size, p => RoundedBox(p, new Vector2(size / 2f - 1f), PANEL_RADIUS));
-        return Sliced(size, size, px, PANEL_RADIUS + 1f);
+        return sliced(size, size, px, PANEL_RADIUS + 1f);
     });
 
     /// <summary>Soft shadow of <see cref="Panel"/>, reaching <see cref="SHADOW_REACH"/> past it; sliced.</summary>
-    public static Sprite PanelShadow => sCache.Get("panel_shadow", static () =>
+    public static Sprite PanelShadow => get("panel_shadow", static () =>
     {
         const int core = 160;
         const int size = core + (int)(2 * SHADOW_REACH);
         var px = Blur(size, size, p => RoundedBox(p, new Vector2(core / 2f), PANEL_RADIUS), 16f);
-        return Sliced(size, size, px, SHADOW_REACH + PANEL_RADIUS + 4f);
+        return sliced(size, size, px, SHADOW_REACH + PANEL_RADIUS + 4f);
     });
 
     /// <summary>White capsule, sliced, for buttons and bars of any length.</summary>
-    public static Sprite Pill => sCache.Get("pill", static () =>
+    public static Sprite Pill => get("pill", static () =>
     {
         const int size = 144;
         var px = Fill(size, size, p => RoundedBox(p, new Vector2(size / 2f - 1f), size / 2f - 1f));
-        return Sliced(size, size, px, PILL_END);
+        return sliced(size, size, px, PILL_END);
     });
 
     /// <summary>Soft shadow of <see cref="Pill"/>; sliced, with 32 units of blur around it.</summary>
-    public static Sprite PillShadow => sCache.Get("pill_shadow", static () =>
+    public static Sprite PillShadow => get("pill_shadow", static () =>
     {
         const int core = 144;
         const int size = core + 64;
         var px = Blur(size, size, p => RoundedBox(p, new Vector2(core / 2f), core / 2f), 10f);
-        return Sliced(size, size, px, size / 2f - 1f);
+        return sliced(size, size, px, size / 2f - 1f);
     });
 
-    public static Sprite Dot => sCache.Get("dot", static () => Simple(64, 64, Fill(64, 64, p => Circle(p, Vector2.Zero, 30f))));
+    public static Sprite Dot => get("dot", static () => simple(64, 64, Fill(64, 64, p => Circle(p, Vector2.Zero, 30f))));
 
     /// <summary>A radial glow, white in the middle and gone at the edge.</summary>
-    public static Sprite Glow => sCache.Get("glow", static () =>
+    public static Sprite Glow => get("glow", static () =>
     {
         const int size = 128;
         var px = new byte[size * size * 4];
@@ -71,11 +71,11 @@ internal static class UiSprites
             }
         }
 
-        return Simple(size, size, px);
+        return simple(size, size, px);
     });
 
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>, for full-screen backgrounds.</summary>
-    public static Sprite Gradient(Color top, Color bottom) => sCache.Get("gradient" + top.ToHex() + bottom.ToHex(), () =>
+    public static Sprite Gradient(Color top, Color bottom) => get("gradient" + top.ToHex() + bottom.ToHex(), () =>
     {
         const int w = 4;
         const int h = 256;
@@ -94,18 +94,18 @@ internal static class UiSprites
             }
         }
 
-        return Simple(w, h, px);
+        return simple(w, h, px);
     });
 
     /// <summary>One jigsaw piece, white, for tinting (the placeholder backdrop scatters them).</summary>
-    public static Sprite Piece => sCache.Get("piece", static () =>
+    public static Sprite Piece => get("piece", static () =>
     {
         const int size = 256;
-        return Simple(size, size, Fill(size, size, p => PuzzlePiece(p + new Vector2(10f, 10f), 86f), null, 1.2f));
+        return simple(size, size, Fill(size, size, p => PuzzlePiece(p + new Vector2(10f, 10f), 86f), null, 1.2f));
     });
 
     /// <summary>The game's mark: two interlocking pieces, coral and teal, with a soft shadow.</summary>
-    public static Sprite Logo => sCache.Get("logo", static () =>
+    public static Sprite Logo => get("logo", static () =>
     {
         const int size = 512;
         var coral = Color.FromHex("#FF7A59");
@@ -136,20 +136,20 @@ internal static class UiSprites
             return Over(Over(lip, body), rim);
         }
 
-        return Simple(size, size, Over(Over(shadow, piece(right, teal, tealDeep)), piece(left, coral, coralDeep)));
+        return simple(size, size, Over(Over(shadow, piece(right, teal, tealDeep)), piece(left, coral, coralDeep)));
     });
 
     /// <summary>A small letter "i" in a ring, for the info popup's badge.</summary>
-    public static Sprite IconInfo => sCache.Get("icon_info", static () =>
+    public static Sprite IconInfo => get("icon_info", static () =>
     {
         const int size = 192;
-        return Simple(size, size, Fill(size, size, p => MathF.Min(
+        return simple(size, size, Fill(size, size, p => MathF.Min(
             Circle(p, new Vector2(0f, 46f), 15f),
             Capsule(p, new Vector2(0f, -48f), new Vector2(0f, 8f), 13f))));
     });
 
     /// <summary>A cloud with an arrow down into it, for the download and offline popup's badge.</summary>
-    public static Sprite IconCloud => sCache.Get("icon_cloud", static () =>
+    public static Sprite IconCloud => get("icon_cloud", static () =>
     {
         const int size = 192;
         Shape cloud = p => SmoothUnion(
@@ -160,15 +160,21 @@ internal static class UiSprites
             Capsule(p, new Vector2(10f, 20f), new Vector2(10f, -46f), 8f),
             MathF.Min(Capsule(p, new Vector2(10f, -50f), new Vector2(-14f, -26f), 8f), Capsule(p, new Vector2(10f, -50f), new Vector2(34f, -26f), 8f)));
         Shape cut = p => MathF.Max(cloud(p), -(arrow(p) - 9f));
-        return Simple(size, size, Fill(size, size, p => MathF.Min(cut(p), arrow(p))));
+        return simple(size, size, Fill(size, size, p => MathF.Min(cut(p), arrow(p))));
     });
 
     /// <summary>An "x" of two rounded strokes, for close buttons.</summary>
-    public static Sprite IconClose => sCache.Get("icon_close", static () =>
+    public static Sprite IconClose => get("icon_close", static () =>
     {
         const int size = 96;
-        return Simple(size, size, Fill(size, size, p => MathF.Min(
+        return simple(size, size, Fill(size, size, p => MathF.Min(
             Capsule(p, new Vector2(-22f, -22f), new Vector2(22f, 22f), 7f),
             Capsule(p, new Vector2(-22f, 22f), new Vector2(22f, -22f), 7f))));
     });
+
+    private static Sprite get(string key, Func<Sprite> make) => sCache.Get(key, make);
+
+    private static Sprite simple(int w, int h, byte[] px) => Simple(w, h, px);
+
+    private static Sprite sliced(int w, int h, byte[] px, float border) => Sliced(w, h, px, border);
 }
