@@ -39,6 +39,45 @@ internal static class CarouselElements
         return e;
     }
 
+    /// <summary>
+    /// Creates elements 0, 1, ... through <paramref name="create"/> until they fill the viewport (reach it, or
+    /// pass it when <paramref name="mustPassViewport"/>), then one spare while rows remain, so that one
+    /// element can always be recycled. Returns the created elements in index order; <paramref name="spare"/>
+    /// says whether the spare was made.
+    /// </summary>
+    public static List<ICarouselScrollViewElementPublic> CreateFilling(int count, float paddingBefore, float size, float spacing, float paddingAfter, float viewport, bool mustPassViewport, Func<int, ICarouselScrollViewElement?> create, out bool spare)
+    {
+        spare = false;
+        var created = new List<ICarouselScrollViewElementPublic>();
+        for (var i = 0; i < count; i++)
+        {
+            var e = create(i);
+            if (e == null)
+            {
+                break;
+            }
+
+            created.Add(e);
+            var filled = paddingBefore + (i + 1) * size + i * spacing + paddingAfter;
+            if (mustPassViewport ? filled > viewport : filled >= viewport)
+            {
+                break;
+            }
+        }
+
+        if (created.Count < count && created.Count > 0 && create(created.Count) is { } extra)
+        {
+            created.Add(extra);
+            spare = true;
+        }
+
+        return created;
+    }
+
+    /// <summary>The content's length along the list for <paramref name="n"/> elements.</summary>
+    public static float ContentLength(int n, float paddingBefore, float size, float spacing, float paddingAfter) =>
+        n <= 0 ? 0f : paddingBefore + n * size + (n - 1) * spacing + paddingAfter;
+
     /// <summary>Moves the first element behind the last one, numbered one past it, and returns it.</summary>
     public static ICarouselScrollViewElement MoveFirstToEnd(List<ICarouselScrollViewElement> elems)
     {

@@ -90,33 +90,12 @@ public class CarouselScrollViewHorizontalAdvanced : Behaviour
         }
 
         mViewPortWidth = viewPortRT?.Rect.width ?? 0f;
-        var created = new List<ICarouselScrollViewElementPublic>();
-        for (var i = 0; i < mAllElemsCntCount; i++)
-        {
-            var e = createElem(i);
-            if (e == null)
-            {
-                break;
-            }
-
-            created.Add(e);
-            if (paddingLeft + (i + 1) * mElemWidth + i * elSpacing + paddingRight > mViewPortWidth)
-            {
-                break;
-            }
-        }
-
-        if (mCreatedElemsCnt < mAllElemsCntCount && mCreatedElemsCnt > 0 && createElem(mCreatedElemsCnt) is { } spare)
-        {
-            created.Add(spare);
-            mExistsTempElement = true;
-        }
+        var created = CarouselElements.CreateFilling(mAllElemsCntCount, paddingLeft, mElemWidth, elSpacing, paddingRight, mViewPortWidth, true, createElem, out mExistsTempElement);
 
         elemTemplate?.SetActive(false);
         if (contentRT != null)
         {
-            var n = mAllElemsCntCount;
-            contentRT.SizeDelta = new Vector2(n <= 0 ? 0f : paddingLeft + n * mElemWidth + (n - 1) * elSpacing + paddingRight, contentRT.SizeDelta.Y);
+            contentRT.SizeDelta = new Vector2(CarouselElements.ContentLength(mAllElemsCntCount, paddingLeft, mElemWidth, elSpacing, paddingRight), contentRT.SizeDelta.Y);
         }
 
         attach();

@@ -81,32 +81,7 @@ public abstract class CarouselVerticalCore : Behaviour
         mAllElemsCntCount = Math.Max(0, elemsCount);
         mElemHeight = (elemTemplate?.Transform as RectTransform)?.Rect.height ?? 0f;
         mViewPortHeight = viewPortRT?.Rect.height ?? 0f;
-        var created = new List<ICarouselScrollViewElementPublic>();
-        for (var i = 0; i < mAllElemsCntCount; i++)
-        {
-            var e = createElem(i);
-            if (e == null)
-            {
-                break;
-            }
-
-            created.Add(e);
-            var filled = paddingTop + (i + 1) * mElemHeight + i * elSpacing;
-            if (filled + paddingBottom >= mViewPortHeight)
-            {
-                break;
-            }
-        }
-
-        if (mCreatedElemsCnt < mAllElemsCntCount && mCreatedElemsCnt > 0)
-        {
-            var spare = createElem(mCreatedElemsCnt);
-            if (spare != null)
-            {
-                created.Add(spare);
-                mExistsTempElement = true;
-            }
-        }
+        var created = CarouselElements.CreateFilling(mAllElemsCntCount, paddingTop, mElemHeight, elSpacing, paddingBottom, mViewPortHeight, false, createElem, out mExistsTempElement);
 
         elemTemplate?.SetActive(false);
         setContentHeight(ContentHeightFor(mAllElemsCntCount));
@@ -116,7 +91,7 @@ public abstract class CarouselVerticalCore : Behaviour
     }
 
     /// <summary>Content height for <paramref name="n"/> rows by the layout rule.</summary>
-    public float ContentHeightFor(int n) => n <= 0 ? 0f : paddingTop + n * mElemHeight + (n - 1) * elSpacing + paddingBottom;
+    public float ContentHeightFor(int n) => CarouselElements.ContentLength(n, paddingTop, mElemHeight, elSpacing, paddingBottom);
 
     /// <summary>Destroys every element and empties the list.</summary>
     public void ClearAll()
