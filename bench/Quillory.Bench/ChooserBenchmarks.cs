@@ -83,6 +83,45 @@ public class ChooserBenchmarks
         mHost!.Step();
     }
 
+    /// <summary>
+    /// Scrolls the section down and back (the first pass warms up), then prints what each frame of the next
+    /// passes allocated and the rows at the top of the list when one did; run with the argument "chooser-frames".
+    /// </summary>
+    public static void FrameStats()
+    {
+        var bench = new ChooserBenchmarks();
+        bench.Setup();
+        var list = bench.mChooser!.scrollView!;
+        var frames = (int)(2 * list.contentRT!.Rect.height / 45f);
+        for (var i = 0; i < frames; i++)
+        {
+            bench.FrameScrolling();
+        }
+
+        var total = 0L;
+        var allocating = new List<string>();
+        for (var i = 0; i < 2 * frames; i++)
+        {
+            var row = list.LiveElems[0].ElemID;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bench.FrameScrolling();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0)
+            {
+                allocating.Add("  frame " + i + ": " + bytes + " B, top row " + row + " -> " + list.LiveElems[0].ElemID);
+            }
+        }
+
+        foreach (var line in allocating.Take(30))
+        {
+            Console.WriteLine(line);
+        }
+
+        Console.WriteLine("scrolling: " + 2 * frames + " frames, " + (total / (2.0 * frames)).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " B per frame, " + allocating.Count + " frames allocated");
+        bench.Cleanup();
+    }
+
     private sealed class InstantPreviews : ILevelPreviewSource, ILevelPreviewRequest
     {
         private readonly Sprite mSprite = Sprite.FromTexture(Texture2D.FromRgba(2, 2, new byte[16]));

@@ -13,6 +13,8 @@ namespace Quillory.Bench;
 /// What one frame of the main screens sends to the graphics device, on the headless device at the default
 /// window size: draw calls, quads and overdraw (pixels filled divided by window pixels), printed once per
 /// screen at set-up, and the cost of building and submitting a frame of that screen.
+/// The chooser is measured at rest and while its list scrolls through the regular section ("chooser-scrolling":
+/// the list moves 45 units before every frame, down to the end of the section and back).
 /// "dotnet run -c Release --project bench/Quillory.Bench -- stats" prints only the figures.
 /// </summary>
 [MemoryDiagnoser]
@@ -24,7 +26,13 @@ public class FrameStatsBenchmarks
     private HeadlessHost? mHost;
     private HeadlessGraphicsDevice? mDevice;
 
-    [Params("menu", "gallery")]
+    private const string CHOOSER_SCROLLING = "chooser-scrolling";
+
+    private static readonly string[] sScreens = ["menu", "gallery", "chooser", CHOOSER_SCROLLING];
+
+    private float mDirection = 1f;
+
+    [Params("menu", "gallery", "chooser", CHOOSER_SCROLLING)]
     public string Screen { get; set; } = "menu";
 
     [GlobalSetup]
@@ -38,7 +46,32 @@ public class FrameStatsBenchmarks
     public void Cleanup() => mHost?.Dispose();
 
     [Benchmark]
-    public void FrameAndSubmit() => mHost!.Step();
+    public void FrameAndSubmit()
+    {
+        if (Screen == CHOOSER_SCROLLING)
+        {
+            mDirection = scroll(mDirection);
+        }
+
+        mHost!.Step();
+    }
+
+    /// <summary>Moves the chooser's list one step in <paramref name="direction"/>; returns the direction of the next step.</summary>
+    private static float scroll(float direction)
+    {
+        var list = SceneManager.FindObjectOfType<ChooseLevelScreenV2>()?.scrollView ?? throw new InvalidOperationException("no chooser list");
+        var content = list.contentRT!;
+        var end = content.Rect.height - list.mViewPortHeight;
+        var y = content.AnchoredPosition.Y + direction * 45f;
+        if (y > end || y < 0f)
+        {
+            direction = -direction;
+            y = Math.Clamp(y, 0f, end);
+        }
+
+        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, y);
+        return direction;
+    }
 
     /// <summary>Boots the game headless into <paramref name="screen"/> and lets it settle.</summary>
     public static (HeadlessHost Host, HeadlessGraphicsDevice Device) Open(string screen)
@@ -63,6 +96,11 @@ public class FrameStatsBenchmarks
                 }
 
                 break;
+            case "chooser":
+            case CHOOSER_SCROLLING:
+                GameBoot.RegisterToolScenes();
+                GameBoot.Start(ChooserDebugScenes.CHOOSER);
+                break;
             default:
                 GameBoot.RegisterToolScenes();
                 GameBoot.Start(screen);
@@ -71,6 +109,19 @@ public class FrameStatsBenchmarks
 
         // Long enough for opening animations to end.
         host.StepSeconds(3);
+        if (screen == CHOOSER_SCROLLING)
+        {
+            // Well into the section, with the scroll bar shown as it is while the list moves.
+            var direction = 1f;
+            for (var i = 0; i < 120; i++)
+            {
+                direction = scroll(direction);
+                host.Step();
+            }
+
+            scroll(direction);
+        }
+
         host.Device.MeasureFill = true;
         host.Step();
         return (host, host.Device);
@@ -87,9 +138,20 @@ public class FrameStatsBenchmarks
     /// <summary>Prints the figures of every screen.</summary>
     public static void PrintAll()
     {
-        foreach (var screen in new[] { "menu", "gallery" })
+        foreach (var screen in sScreens)
         {
-            var (host, device) = Open(screen);
+            HeadlessHost host;
+            HeadlessGraphicsDevice device;
+            try
+            {
+                (host, device) = Open(screen);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.WriteLine(screen + ": not measured, " + e.Message);
+                continue;
+            }
+
             Console.WriteLine(Measure(screen, device));
             if (Environment.GetEnvironmentVariable("QUILLORY_BENCH_CALLS") == "1")
             {

@@ -13,4 +13,10 @@ if (args.Length == 1 && args[0] == "level-frames")
     return;
 }
 
+if (args is ["chooser-frames"])
+{
+    ChooserBenchmarks.FrameStats();
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

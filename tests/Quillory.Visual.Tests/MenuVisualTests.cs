@@ -30,6 +30,8 @@ public sealed class MenuVisualTests
         var parts = size.Split('x');
         Assert.Equal((int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)), (shot.Width, shot.Height));
 
-        ReferencePicture.AssertMatches(shot, name, new ReferencePicture.Tolerance(Reduce, Block, 2.0, 14.0));
+        // The quest panel's countdown to midnight reads the real clock: its line is left out of the comparison.
+        (int, int, int, int)[] skip = scene == "debug_nextlevel" ? [(100, 600, 440, 670)] : [];
+        ReferencePicture.AssertMatches(shot, name, new ReferencePicture.Tolerance(Reduce, Block, 2.0, 14.0), skip);
     }
 }

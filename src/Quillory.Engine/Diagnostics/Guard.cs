@@ -26,4 +26,23 @@ public static class Guard
             return false;
         }
     }
+
+    /// <summary>
+    /// Calls <paramref name="action"/> with <paramref name="target"/>, as <see cref="Call(Action?, string, string)"/> does.
+    /// With a static lambda no delegate is made per call, so it suits callbacks of an object's own methods that
+    /// run while lists scroll or objects are switched on and off.
+    /// </summary>
+    public static bool Call<T>(T target, Action<T> action, string owner, string what)
+    {
+        try
+        {
+            action(target);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[" + owner + "::" + what + "]", e);
+            return false;
+        }
+    }
 }

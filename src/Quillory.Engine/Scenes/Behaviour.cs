@@ -142,7 +142,7 @@ public abstract class Behaviour : Component
         }
 
         mAwoken = true;
-        Guard.Call(Awake, GetType().Name, nameof(Awake));
+        Guard.Call(this, static b => b.Awake(), GetType().Name, nameof(Awake));
     }
 
     internal void CallEnable()
@@ -153,7 +153,7 @@ public abstract class Behaviour : Component
         }
 
         mEnableCalled = true;
-        Guard.Call(OnEnable, GetType().Name, nameof(OnEnable));
+        Guard.Call(this, static b => b.OnEnable(), GetType().Name, nameof(OnEnable));
     }
 
     internal void CallDisable()
@@ -164,13 +164,13 @@ public abstract class Behaviour : Component
         }
 
         mEnableCalled = false;
-        Guard.Call(OnDisable, GetType().Name, nameof(OnDisable));
+        Guard.Call(this, static b => b.OnDisable(), GetType().Name, nameof(OnDisable));
     }
 
     internal void CallStart()
     {
         mStarted = true;
-        Guard.Call(Start, GetType().Name, nameof(Start));
+        Guard.Call(this, static b => b.Start(), GetType().Name, nameof(Start));
     }
 
     // Called for every behaviour every frame: no delegate is made, so a frame allocates nothing here.
@@ -215,7 +215,7 @@ public abstract class Behaviour : Component
         RoutineScheduler.StopAllOf(this);
         if (mAwoken)
         {
-            Guard.Call(OnDestroy, GetType().Name, nameof(OnDestroy));
+            Guard.Call(this, static b => b.OnDestroy(), GetType().Name, nameof(OnDestroy));
         }
 
         base.DestroyNow();

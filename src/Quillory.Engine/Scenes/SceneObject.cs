@@ -8,6 +8,8 @@ namespace Quillory.Engine.Scenes;
 /// </summary>
 public class SceneObject
 {
+    private static readonly List<Component> sPropagateComponents = new();
+    private static readonly List<Transform> sPropagateChildren = new();
     private readonly List<Component> mComponents = new();
     private bool mActiveSelf = true;
 
@@ -309,36 +311,59 @@ public class SceneObject
     /// <summary>Runs the callbacks of an object whose hierarchy activity just changed, then of its children.</summary>
     private void PropagateActive(bool active)
     {
-        // Copy: a callback may add or destroy components.
-        var components = mComponents.ToArray();
-        foreach (var c in components)
+        // Copy: a callback may add or destroy components, or move children. The copies go on one shared stack
+        // (nested calls push above their caller's part), since objects are switched on and off while lists scroll.
+        var components = sPropagateComponents;
+        var start = components.Count;
+        components.AddRange(mComponents);
+        var end = components.Count;
+        try
         {
-            if (c is not Behaviour b || b.IsDestroyed)
+            for (var i = start; i < end; i++)
             {
-                continue;
-            }
-
-            if (active)
-            {
-                b.CallAwake();
-                if (ActiveInHierarchy)
+                if (components[i] is not Behaviour b || b.IsDestroyed)
                 {
-                    b.CallEnable();
+                    continue;
+                }
+
+                if (active)
+                {
+                    b.CallAwake();
+                    if (ActiveInHierarchy)
+                    {
+                        b.CallEnable();
+                    }
+                }
+                else
+                {
+                    b.CallDisable();
+                    Routines.RoutineScheduler.StopAllOf(b);
                 }
             }
-            else
-            {
-                b.CallDisable();
-                Routines.RoutineScheduler.StopAllOf(b);
-            }
+        }
+        finally
+        {
+            components.RemoveRange(start, components.Count - start);
         }
 
-        foreach (var child in Transform.Children.ToArray())
+        var children = sPropagateChildren;
+        start = children.Count;
+        children.AddRange(Transform.Children);
+        end = children.Count;
+        try
         {
-            if (child.Parent == Transform && child.SceneObject.mActiveSelf)
+            for (var i = start; i < end; i++)
             {
-                child.SceneObject.PropagateActive(active);
+                var child = children[i];
+                if (child.Parent == Transform && child.SceneObject.mActiveSelf)
+                {
+                    child.SceneObject.PropagateActive(active);
+                }
             }
+        }
+        finally
+        {
+            children.RemoveRange(start, children.Count - start);
         }
     }
 

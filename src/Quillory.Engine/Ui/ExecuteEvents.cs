@@ -6,6 +6,11 @@ namespace Quillory.Engine.Ui;
 /// <summary>Delivers pointer events to the handler components of an object, or of the first ancestor that has one.</summary>
 public static class ExecuteEvents
 {
+    // The components are copied (a handler may add or destroy some) onto one shared stack, so that pointer
+    // enter and exit, sent whenever moving content slides under the pointer, allocate nothing; a handler that
+    // sends an event of its own pushes above its caller's part.
+    private static readonly List<Component> sScratch = new();
+
     /// <summary>Calls <paramref name="call"/> on every enabled <typeparamref name="T"/> of <paramref name="target"/>; true when there was one.</summary>
     public static bool Execute<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call)
         where T : class, IEventSystemHandler
@@ -16,22 +21,33 @@ public static class ExecuteEvents
         }
 
         var any = false;
-        foreach (var c in target.Components.ToArray())
+        var start = sScratch.Count;
+        sScratch.AddRange(target.Components);
+        var end = sScratch.Count;
+        try
         {
-            if (c is not T handler || !IsLive(c))
+            for (var i = start; i < end; i++)
             {
-                continue;
-            }
+                var c = sScratch[i];
+                if (c is not T handler || !IsLive(c))
+                {
+                    continue;
+                }
 
-            any = true;
-            try
-            {
-                call(handler, data);
+                any = true;
+                try
+                {
+                    call(handler, data);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception("[ExecuteEvents] " + typeof(T).Name + " on " + target.Name, e);
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception("[ExecuteEvents] " + typeof(T).Name + " on " + target.Name, e);
-            }
+        }
+        finally
+        {
+            sScratch.RemoveRange(start, sScratch.Count - start);
         }
 
         return any;

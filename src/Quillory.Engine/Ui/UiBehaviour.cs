@@ -35,11 +35,11 @@ public abstract class UiBehaviour : Behaviour
     {
     }
 
-    internal void NotifyRectTransformDimensionsChange() => Guard.Call(OnRectTransformDimensionsChange, GetType().Name, nameof(OnRectTransformDimensionsChange));
+    internal void NotifyRectTransformDimensionsChange() => Guard.Call(this, static b => b.OnRectTransformDimensionsChange(), GetType().Name, nameof(OnRectTransformDimensionsChange));
 
-    internal void NotifyParentChanged() => Guard.Call(OnTransformParentChanged, GetType().Name, nameof(OnTransformParentChanged));
+    internal void NotifyParentChanged() => Guard.Call(this, static b => b.OnTransformParentChanged(), GetType().Name, nameof(OnTransformParentChanged));
 
-    internal void NotifyChildrenChanged() => Guard.Call(OnTransformChildrenChanged, GetType().Name, nameof(OnTransformChildrenChanged));
+    internal void NotifyChildrenChanged() => Guard.Call(this, static b => b.OnTransformChildrenChanged(), GetType().Name, nameof(OnTransformChildrenChanged));
 
-    internal void NotifyCanvasGroupChanged() => Guard.Call(OnCanvasGroupChanged, GetType().Name, nameof(OnCanvasGroupChanged));
+    internal void NotifyCanvasGroupChanged() => Guard.Call(this, static b => b.OnCanvasGroupChanged(), GetType().Name, nameof(OnCanvasGroupChanged));
 }

@@ -70,6 +70,47 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "c.OnDisable" }, Recorder.Calls);
     }
 
+    /// <summary>Switches another object on from its own enable, and moves its object's first child to the end.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public SceneObject? Other;
+
+        protected override void OnEnable()
+        {
+            Recorder.Calls.Add("switch.OnEnable");
+            Other?.SetActive(true);
+            if (Transform.ChildCount > 1)
+            {
+                Transform.GetChild(0).SetAsLastSibling();
+            }
+        }
+    }
+
+    [Fact]
+    public void Switching_objects_on_from_an_enable_callback_reaches_every_child_once()
+    {
+        Recorder.Calls.Clear();
+        var root = new SceneObject("root");
+        root.SetActive(false);
+        var other = new SceneObject("other");
+        other.SetActive(false);
+        new SceneObject("o1", other.Transform).AddComponent<Recorder>().Id = "o1";
+        new SceneObject("o2", other.Transform).AddComponent<Recorder>().Id = "o2";
+        root.AddComponent<Switcher>().Other = other;
+        root.AddComponent<Recorder>().Id = "root";
+        new SceneObject("c1", root.Transform).AddComponent<Recorder>().Id = "c1";
+        new SceneObject("c2", root.Transform).AddComponent<Recorder>().Id = "c2";
+
+        root.SetActive(true);
+
+        // The other object's children are enabled inside the root's propagation, which then goes on with its own
+        // components and with its children in their order after the move.
+        Assert.Equal(new[] { "switch.OnEnable", "o1.OnEnable", "o2.OnEnable", "root.OnEnable", "c2.OnEnable", "c1.OnEnable" }, Recorder.Calls.Where(c => c.EndsWith(".OnEnable", StringComparison.Ordinal)));
+        Recorder.Calls.Clear();
+        root.SetActive(false);
+        Assert.Equal(new[] { "root.OnDisable", "c2.OnDisable", "c1.OnDisable" }, Recorder.Calls);
+    }
+
     private sealed class Host : Behaviour
     {
     }

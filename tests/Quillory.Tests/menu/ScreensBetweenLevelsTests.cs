@@ -130,6 +130,25 @@ public sealed class ScreensBetweenLevelsTests : IDisposable
         Assert.True(screen.HomeInteractable);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_first_version_shows_its_quest_panel_whose_play_button_starts_the_secret_level(bool withoutQuestPanel, bool shown)
+    {
+        start(new GameConfig { MaxLoopLevel = 150, DailyQuestsActive = 1 });
+        var answers = new List<NextLevelScreenResult>();
+        var screen = UIManager.ShowNextLevelState(false, withoutQuestPanel, false, (r, _) => answers.Add(r))!;
+        mBed!.Step();
+        Assert.Equal(shown, screen.m_DQPanel!.SceneObject.ActiveInHierarchy);
+        if (!shown)
+        {
+            return;
+        }
+
+        screen.m_DQPanel.m_PlayBtns[0]!.OnClick.Invoke();
+        Assert.Equal(new[] { NextLevelScreenResult.StartPlayDailyQuest }, answers);
+    }
+
     private void start(GameConfig cfg)
     {
         mBed = new MenuBed(cfg);

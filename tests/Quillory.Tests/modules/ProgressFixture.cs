@@ -51,6 +51,9 @@ public abstract class ProgressFixture : IDisposable
 
     protected static DateTime Local => GameTime.Now;
 
+    /// <summary>Runs the engine for <paramref name="seconds"/> of frames (tweens and routines move).</summary>
+    protected void Seconds(double seconds) => mBed.Host.StepSeconds(seconds);
+
     /// <summary>Moves the clock to the given local time.</summary>
     protected void SetLocal(int year, int month, int day, int hour = 12, int minute = 0) =>
         Clock.UtcNow = TimeZoneInfo.ConvertTimeToUtc(new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Unspecified), Zone);

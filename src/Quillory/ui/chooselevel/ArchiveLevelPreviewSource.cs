@@ -72,6 +72,25 @@ public sealed class ArchiveLevelPreviewSource : ILevelPreviewSource
         return r;
     }
 
+    /// <summary>True when the picture at <paramref name="path"/> is kept or its archive is on this machine.</summary>
+    public bool Has(string path) => kept(path) != null || find(path) != null;
+
+    /// <summary>
+    /// Keeps a picture made elsewhere (a downloaded one) with the others and returns the one to show: the one
+    /// already kept for <paramref name="path"/> when there is one.
+    /// </summary>
+    public Sprite Adopt(string path, Sprite sprite)
+    {
+        if (kept(path) is { } old)
+        {
+            mOrder.Remove(mKept[path]);
+            mOrder.AddFirst(mKept[path]);
+            return old;
+        }
+
+        return keep(path, sprite);
+    }
+
     /// <summary>Hands finished pictures to their tiles; called once a frame on the main thread.</summary>
     public void Pump()
     {

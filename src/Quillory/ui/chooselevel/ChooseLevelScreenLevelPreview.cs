@@ -101,7 +101,7 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
     /// <summary>The View/Play panel is open.</summary>
     public bool OptionsPanelShown => optionsPanel?.ActiveSelf ?? false;
 
-    public static ILevelPreviewSource PreviewSource => GameContext.Current.Get<ILevelPreviewSource>(static () => new ArchiveLevelPreviewSource());
+    public static ILevelPreviewSource PreviewSource => GameContext.Current.Get<ILevelPreviewSource>(static () => new OnDemandLevelPreviewSource());
 
     /// <summary>The preview path of a regular level.</summary>
     public static string RegularPicturePath(int sceneNum, ChooseLevelScreenLevelPreviewStatuses status) =>
@@ -185,7 +185,7 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
         }
 
         var due = mCurLevel > 1 && status == ChooseLevelScreenLevelPreviewStatuses.Active
-            && Saves.GetInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVEDATA_PREVIEW_ACTIVE_ANIM_SHOWED, mCurLevel), 0) == 0;
+            && Saves.GetInt(strings.ActiveAnimKey(mCurLevel), 0) == 0;
         var drawn = due ? ChooseLevelScreenLevelPreviewStatuses.Locked : status;
         switch (drawn)
         {
@@ -287,7 +287,7 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             return;
         }
 
-        Saves.SetInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, SAVEDATA_PREVIEW_ACTIVE_ANIM_SHOWED, mCurLevel), 1);
+        Saves.SetInt(PicturePathCache.Current.ActiveAnimKey(mCurLevel), 1);
         Saves.Save();
         stopAnim();
         setPulse(false);

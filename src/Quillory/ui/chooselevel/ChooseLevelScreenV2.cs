@@ -392,9 +392,14 @@ public class ChooseLevelScreenV2 : EscapeReactObjAbstract
 
     protected override void Update()
     {
-        if (ChooseLevelScreenLevelPreview.PreviewSource is ArchiveLevelPreviewSource archives)
+        switch (ChooseLevelScreenLevelPreview.PreviewSource)
         {
-            archives.Pump();
+            case OnDemandLevelPreviewSource previews:
+                previews.Pump();
+                break;
+            case ArchiveLevelPreviewSource archives:
+                archives.Pump();
+                break;
         }
 
         if (PointerInput.Down && mUsedBlocks.Count > 0)

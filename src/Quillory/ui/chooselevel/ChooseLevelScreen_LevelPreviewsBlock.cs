@@ -13,6 +13,11 @@ public class ChooseLevelScreen_LevelPreviewsBlock : Behaviour
 
     private int mCurIndx = -1;
 
+    // Made once: a method group turned into a delegate is a new object each time, and a row is refilled every
+    // few frames while the list scrolls.
+    private Action<ChooseLevelScreenLevelPreview, int, LevelTypes, ChooseLevelScreenLevelPreviewClickAction>? mOnPreviewClick;
+    private Action? mOnPointerDown;
+
     /// <summary>Tile, row index, level, level type, action.</summary>
     public event Action<ChooseLevelScreenLevelPreview, int, int, LevelTypes, ChooseLevelScreenLevelPreviewClickAction>? OnPreviewClickedEvent;
 
@@ -107,10 +112,12 @@ public class ChooseLevelScreen_LevelPreviewsBlock : Behaviour
             return;
         }
 
-        p.OnClickEvent -= onPreviewClick;
-        p.OnClickEvent += onPreviewClick;
-        p.OnPointerDownEvent -= onPointerDown;
-        p.OnPointerDownEvent += onPointerDown;
+        var click = mOnPreviewClick ??= onPreviewClick;
+        var down = mOnPointerDown ??= onPointerDown;
+        p.OnClickEvent -= click;
+        p.OnClickEvent += click;
+        p.OnPointerDownEvent -= down;
+        p.OnPointerDownEvent += down;
     }
 
     private void onPreviewClick(ChooseLevelScreenLevelPreview preview, int level, LevelTypes type, ChooseLevelScreenLevelPreviewClickAction action) =>

@@ -132,6 +132,13 @@ public static class ChooserDebugScenes
         LevelStatusManager.GetLevelsStatus(LevelTypes.Rare).SetNewStatusForLevel(1, (int)ChooseLevelScreenLevelPreviewStatuses.Completed);
         LevelStatusManager.GetLevelsStatus(LevelTypes.Rare).SetNewStatusForLevel(2, (int)ChooseLevelScreenLevelPreviewStatuses.Active);
         GlobalGameData.IncreaseRareKeys(5 - GlobalGameData.RareKeysCount);
+        if (GlobalGameData.DailyQuestsActive)
+        {
+            // The quests of the table's first day whatever the date, so the quest panels show the same rows on
+            // every run (their counters are the player's of today).
+            quillory.modules.dq.DailyQuestsManager.Init(null);
+            quillory.modules.dq.DailyQuestsManager.s_curDayQuestData = quillory.modules.dq.DailyQuestsConfig.GetConfig()?.GetQuest(1);
+        }
         if (v2 == true)
         {
             GlobalGameData.Cfg.NextLevelScreenV2_Active = 1;
@@ -219,9 +226,14 @@ public static class ChooserDebugScenes
         // Every animation jumps to its end, so a picture taken after any number of frames shows the same thing.
         private static void settle(UIManager ui)
         {
-            if (ChooseLevelScreenLevelPreview.PreviewSource is ArchiveLevelPreviewSource archives)
+            switch (ChooseLevelScreenLevelPreview.PreviewSource)
             {
-                archives.Drain();
+                case OnDemandLevelPreviewSource previews:
+                    previews.Drain();
+                    break;
+                case ArchiveLevelPreviewSource archives:
+                    archives.Drain();
+                    break;
             }
 
             if (ui.globalBack != null)

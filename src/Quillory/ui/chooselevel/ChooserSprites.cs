@@ -46,6 +46,13 @@ internal static class ChooserSprites
         return simple(size, size, Fill(size, size, p => triangle(p, a, b, c) - 6f));
     });
 
+    /// <summary>The check mark of a finished quest.</summary>
+    public static Sprite Check => get("check", static () =>
+    {
+        const int size = 128;
+        return simple(size, size, Fill(size, size, p => MathF.Min(Capsule(p, new Vector2(-34f, 2f), new Vector2(-10f, -24f), 10f), Capsule(p, new Vector2(-10f, -24f), new Vector2(36f, 28f), 10f))));
+    });
+
     public static Sprite Key => get("key", static () =>
     {
         const int size = 128;

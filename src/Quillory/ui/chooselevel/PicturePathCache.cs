@@ -9,6 +9,7 @@ namespace quillory.ui;
 public sealed class PicturePathCache
 {
     private readonly Dictionary<int, string> mNumbers = new();
+    private readonly Dictionary<int, string> mAnimKeys = new();
     private readonly Dictionary<string, (int? Num, string? Active, string? Hidden)> mRegular = new(StringComparer.Ordinal);
 
     public static PicturePathCache Current => GameContext.Current.Get<PicturePathCache>();
@@ -19,6 +20,18 @@ public sealed class PicturePathCache
         {
             s = n.ToString(CultureInfo.InvariantCulture);
             mNumbers[n] = s;
+        }
+
+        return s;
+    }
+
+    /// <summary>The saved-data key that marks the first-unlock animation of regular level <paramref name="level"/> as shown.</summary>
+    public string ActiveAnimKey(int level)
+    {
+        if (!mAnimKeys.TryGetValue(level, out var s))
+        {
+            s = string.Format(CultureInfo.InvariantCulture, ChooseLevelScreenLevelPreview.SAVEDATA_PREVIEW_ACTIVE_ANIM_SHOWED, level);
+            mAnimKeys[level] = s;
         }
 
         return s;

@@ -7,14 +7,33 @@ internal sealed class PaletteTint : Behaviour
 {
     public Action<UiPalette>? Apply;
 
-    protected override void OnEnable()
+    private Action<ThemeTypes>? mOnTheme;
+
+    // Subscribed for the object's whole life rather than on each enable: painted objects are switched on and
+    // off every few frames while a list scrolls, and each subscription change makes a new delegate list.
+    protected override void Awake()
     {
-        GlobalGameData.OnThemeUpdatedEvent -= onTheme;
-        GlobalGameData.OnThemeUpdatedEvent += onTheme;
-        onTheme(GlobalGameData.CurrentTheme);
+        mOnTheme = onTheme;
+        GlobalGameData.OnThemeUpdatedEvent += mOnTheme;
     }
 
-    protected override void OnDisable() => GlobalGameData.OnThemeUpdatedEvent -= onTheme;
+    protected override void OnEnable() => paint(GlobalGameData.CurrentTheme);
 
-    private void onTheme(ThemeTypes theme) => Apply?.Invoke(UiPalette.For(theme));
+    protected override void OnDestroy()
+    {
+        if (mOnTheme != null)
+        {
+            GlobalGameData.OnThemeUpdatedEvent -= mOnTheme;
+        }
+    }
+
+    private void onTheme(ThemeTypes theme)
+    {
+        if (IsActiveAndEnabled)
+        {
+            paint(theme);
+        }
+    }
+
+    private void paint(ThemeTypes theme) => Apply?.Invoke(UiPalette.For(theme));
 }

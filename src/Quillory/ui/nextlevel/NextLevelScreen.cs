@@ -20,7 +20,7 @@ public class NextLevelScreen : EscapeReactObjAbstract, IDQPanelChangeValuesAnima
 {
     public Button? btn;
     public Button? m_ContinueBtn;
-    public Behaviour? m_DQPanel;
+    public DailyQuestsUIPanel? m_DQPanel;
     public SceneObject? m_DailyQuestCompletedText;
     public RareKeysPanelUI? m_rareKeysPanel;
     public RareKeyAnimatedRewardIcon? m_rareKeyOnContinueBtn;
@@ -87,6 +87,11 @@ public class NextLevelScreen : EscapeReactObjAbstract, IDQPanelChangeValuesAnima
         if (dq)
         {
             m_ShowDQModeSeq?.ResetValues();
+            m_DailyQuestCompletedText?.SetActive(false);
+            if (!withoutQuestPanel)
+            {
+                m_DQPanel?.InitPreShow();
+            }
         }
 
         m_DQPanel?.SceneObject.SetActive(panel);
@@ -130,10 +135,21 @@ public class NextLevelScreen : EscapeReactObjAbstract, IDQPanelChangeValuesAnima
 
     public void StartDQPanelChangeAnimation()
     {
-        btn?.SceneObject.SetActive(true);
-        play(m_ShowNextBtnSeq, null);
-        alpha(btn, 1f);
-        interactable(btn, true);
+        void showHome()
+        {
+            btn?.SceneObject.SetActive(true);
+            play(m_ShowNextBtnSeq, null);
+            alpha(btn, 1f);
+            interactable(btn, true);
+        }
+
+        if (GlobalGameData.DailyQuestsActive && m_DQPanel != null && m_DQPanel.SceneObject.ActiveInHierarchy)
+        {
+            m_DQPanel.ShowAnim(showHome);
+            return;
+        }
+
+        showHome();
     }
 
     public void StartRareKeysRewardAnim(Action? complete)
@@ -192,7 +208,15 @@ public class NextLevelScreen : EscapeReactObjAbstract, IDQPanelChangeValuesAnima
         m_ContinueBtn?.OnClick.RemoveAllListeners();
         m_ContinueBtn?.OnClick.AddListener(onContinue);
         m_DailyQuestCompletedText?.SetActive(false);
-        if (!GlobalGameData.DailyQuestsActive)
+        if (GlobalGameData.DailyQuestsActive)
+        {
+            if (m_DQPanel != null)
+            {
+                m_DQPanel.OnStartLevelClickEvent -= OnStartLevelClick;
+                m_DQPanel.OnStartLevelClickEvent += OnStartLevelClick;
+            }
+        }
+        else
         {
             m_DQPanel?.SceneObject.SetActive(false);
             m_DQPanel = null;

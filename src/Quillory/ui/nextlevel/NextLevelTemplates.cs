@@ -188,7 +188,13 @@ public static class NextLevelTemplates
         var dqText = Label(content, "DailyQuestCompletedText", LocalizationManager.GetLoca("key_nextlevel_dq_completed"), 50f, Color.White, true);
         dqText.Rt().Place(sCentre, new Vector2(0f, -200f), new Vector2(900f, 220f));
 
+        var questPanel = DailyQuestsPanelTemplate.Build(content, quillory.modules.dq.DailyQuestsUIPanel.ScreenTypes.FinishScreen);
+        questPanel.Rt().Place(sCentre, new Vector2(0f, -10f), new Vector2(DailyQuestsPanelTemplate.WIDTH, DailyQuestsPanelTemplate.HEIGHT));
+
         var screen = root.SceneObject.AddComponent<NextLevelScreen>();
+        screen.m_DQPanel = questPanel;
+        screen.m_panelDQDefaultAnchPos = new Vector2(0f, -10f);
+        screen.m_panelDQRareAnchPos = new Vector2(0f, -40f);
         screen.btn = home;
         screen.m_ContinueBtn = cont;
         screen.m_DailyQuestCompletedText = dqText.SceneObject;

@@ -13,14 +13,27 @@ public class ScaleTweenAnim : Behaviour
 
     private Tweener? mTween;
 
+    // The pulse is paused while disabled and started over when enabled again, not made anew: tiles switch
+    // their pulsing icons on and off every few frames while the chooser scrolls.
     protected override void OnEnable()
     {
-        kill();
         Transform.LocalScale = Vector2.One;
+        if (mTween is { IsActive: true })
+        {
+            mTween.Restart();
+            return;
+        }
+
         mTween = Transform.DoScale(m_ToScale, m_HalfSecs).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
     }
 
-    protected override void OnDisable() => kill();
+    protected override void OnDisable()
+    {
+        if (mTween is { IsActive: true })
+        {
+            mTween.Pause();
+        }
+    }
 
     protected override void OnDestroy() => kill();
 
