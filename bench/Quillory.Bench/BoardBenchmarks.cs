@@ -1,8 +1,10 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using quillory;
 using quillory.game;
 using quillory.game.debug;
 using quillory.game.ui;
+using Quillory.Content;
 using Quillory.ContentGen;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
@@ -13,7 +15,6 @@ using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Bench;
 

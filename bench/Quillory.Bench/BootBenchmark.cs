@@ -1,12 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using quillory;
+using quillory.ui;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
-using quillory;
-using quillory.ui;
 
 namespace Quillory.Bench;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using quillory;
 using quillory.modules.achieves;
 using quillory.modules.chestreward;
 using quillory.ui;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using quillory;
 using quillory.ui;
@@ -6,7 +7,6 @@ using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Device;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Storage;
-using System.Numerics;
 
 namespace Quillory.Bench;
 

@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using Quillory.Content;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
-using Quillory.Engine.Content;
 
 namespace Quillory.Bench;
 

@@ -3,9 +3,7 @@ using quillory;
 using quillory.ui;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
-using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using quillory;
@@ -6,13 +8,10 @@ using quillory.game.ui;
 using Quillory.ContentGen;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
-using Quillory.Engine.Content;
 using Quillory.Engine.Device;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
-using System.Diagnostics;
-using System.Numerics;
 
 namespace Quillory.Bench;
 

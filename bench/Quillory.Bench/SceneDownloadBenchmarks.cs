@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using quillory;
+using Quillory.Content;
 using Quillory.ContentGen;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentServer;

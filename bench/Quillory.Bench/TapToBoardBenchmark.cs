@@ -3,9 +3,7 @@ using BenchmarkDotNet.Engines;
 using quillory;
 using quillory.game;
 using quillory.ui;
-using Quillory.ContentGen;
 using Quillory.Engine.Backends.Headless;
-using Quillory.Engine.Content;
 using Quillory.Engine.Scenes;
 
 namespace Quillory.Bench;

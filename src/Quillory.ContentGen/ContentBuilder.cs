@@ -1,10 +1,10 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Quillory.Content;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.OnDemand;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
-using Quillory.Engine.Content;
-using System.Diagnostics;
-using System.Text.Json;
 
 namespace Quillory.ContentGen;
 

@@ -1,4 +1,4 @@
-using Quillory.Engine.Content;
+using Quillory.Content;
 
 namespace Quillory.ContentGen;
 

@@ -3,7 +3,6 @@ using Quillory.ContentGen;
 using Quillory.ContentGen.OnDemand;
 using Quillory.ContentServer;
 using Quillory.Engine.Content;
-using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Desktop;

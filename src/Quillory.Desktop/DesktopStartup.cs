@@ -1,4 +1,3 @@
-using Quillory.Engine.Device;
 using System.Runtime.InteropServices;
 
 namespace Quillory.Desktop;

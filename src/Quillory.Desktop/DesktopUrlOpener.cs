@@ -1,6 +1,6 @@
-using Quillory.Engine.Diagnostics;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Desktop;
 

@@ -1,5 +1,4 @@
 using quillory;
-using Quillory.Engine;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;

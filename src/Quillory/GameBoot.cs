@@ -1,7 +1,7 @@
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Scenes;
 using quillory.analytics.gameevents;
 using quillory.ui;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
 
 namespace quillory;
 

@@ -1,5 +1,5 @@
-using Quillory.Tools.LevelGen;
 using quillory.levelgen;
+using Quillory.Tools.LevelGen;
 
 namespace Quillory.LevelGen.Tests;
 

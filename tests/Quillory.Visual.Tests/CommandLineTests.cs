@@ -1,5 +1,4 @@
 using Quillory.Desktop;
-using Quillory.Engine.Device;
 
 namespace Quillory.Visual.Tests;
 

@@ -122,7 +122,7 @@ public static class LevelCatalogue
     {
         // Tab caption colours: white on the dark theme, deep ink on the light one; the selected
         // tab is fully opaque, the others dimmed.
-        JsonArray colour(params int[] rgba) => new(rgba.Select(v => (JsonNode?)v).ToArray());
+        static JsonArray colour(params int[] rgba) => new(rgba.Select(v => (JsonNode?)v).ToArray());
         return new JsonObject
         {
             ["id"] = id,

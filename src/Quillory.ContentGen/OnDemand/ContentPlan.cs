@@ -1,7 +1,7 @@
-using Quillory.ContentGen.Catalogue;
-using Quillory.Engine.Content;
 using System.Globalization;
 using System.Text.Json;
+using Quillory.Content;
+using Quillory.ContentGen.Catalogue;
 
 namespace Quillory.ContentGen.OnDemand;
 

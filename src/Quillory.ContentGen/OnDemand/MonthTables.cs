@@ -1,5 +1,5 @@
-using Quillory.ContentGen.Catalogue;
 using System.Text.Json.Nodes;
+using Quillory.ContentGen.Catalogue;
 
 namespace Quillory.ContentGen.OnDemand;
 

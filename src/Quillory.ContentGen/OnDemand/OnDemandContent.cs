@@ -1,9 +1,9 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Quillory.Content;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
-using Quillory.Engine.Content;
-using System.Collections.Concurrent;
-using System.Text;
 
 namespace Quillory.ContentGen.OnDemand;
 

@@ -1,5 +1,5 @@
-using Quillory.Engine.Content;
 using System.IO.Compression;
+using Quillory.Content;
 
 namespace Quillory.ContentGen.Packing;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using SkiaSharp;
 
 namespace Quillory.ContentGen.Packing;

@@ -1,6 +1,6 @@
 using System.Text;
+using Quillory.Content;
 using Quillory.ContentGen.Painting;
-using Quillory.Engine.Content;
 using SkiaSharp;
 
 namespace Quillory.ContentGen.Packing;

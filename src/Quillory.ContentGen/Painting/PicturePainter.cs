@@ -1,5 +1,3 @@
-using SkiaSharp;
-
 namespace Quillory.ContentGen.Painting;
 
 /// <summary>Paints one level picture and its finish-animation layers.</summary>

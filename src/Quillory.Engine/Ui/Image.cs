@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillory.Engine.Rendering;
 
 namespace Quillory.Engine.Ui;

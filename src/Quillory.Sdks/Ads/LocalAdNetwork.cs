@@ -1,7 +1,7 @@
+using System.Text.RegularExpressions;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Tasks;
 using Quillory.Engine.Time;
-using System.Text.RegularExpressions;
 
 namespace Quillory.Sdks.Ads;
 

@@ -3,7 +3,7 @@ namespace quillory.soundgen.Dsp;
 /// <summary>A second-order filter in transposed direct form II, with the usual cookbook designs.</summary>
 internal sealed class Biquad
 {
-    private double mB0, mB1, mB2, mA1, mA2;
+    private readonly double mB0, mB1, mB2, mA1, mA2;
     private double mZ1, mZ2;
 
     private Biquad(double b0, double b1, double b2, double a0, double a1, double a2)

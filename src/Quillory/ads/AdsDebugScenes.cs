@@ -1,8 +1,8 @@
+using System.Collections;
 using quillory.ui;
 using Quillory.Engine;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
-using System.Collections;
 
 namespace quillory.ads;
 

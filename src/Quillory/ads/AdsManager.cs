@@ -1,6 +1,6 @@
+using System.Collections;
 using quillory.analytics;
 using quillory.analytics.adstargeting;
-using quillory.analytics.gameevents;
 using quillory.localization;
 using quillory.modules.rempveadspopup;
 using quillory.modules.saves;
@@ -11,7 +11,6 @@ using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tasks;
 using Quillory.Engine.Time;
-using System.Collections;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
 
 namespace quillory.ads;

@@ -1,6 +1,6 @@
+using System.Globalization;
 using Quillory.Engine.Diagnostics;
 using Quillory.Sdks.Ads;
-using System.Globalization;
 
 namespace quillory.ads;
 

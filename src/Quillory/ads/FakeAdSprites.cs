@@ -1,6 +1,5 @@
-using quillory.ui;
-using Quillory.Engine.Rendering;
 using System.Numerics;
+using Quillory.Engine.Rendering;
 using static quillory.ui.SpritePainter;
 
 namespace quillory.ads;

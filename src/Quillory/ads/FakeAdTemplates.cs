@@ -1,9 +1,9 @@
+using System.Numerics;
 using quillory.localization;
 using quillory.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 using static quillory.ui.UiFactory;
 
 namespace quillory.ads;

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using quillory;
 using quillory.localization;
 using quillory.ui;
@@ -6,8 +8,6 @@ using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
-using System.Collections;
-using System.Numerics;
 
 /// <summary>
 /// Watches whether the device is online: a HEAD probe of the probe address, repeated 5 s after each

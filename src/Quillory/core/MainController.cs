@@ -1,3 +1,4 @@
+using System.Collections;
 using quillory;
 using quillory.ads;
 using quillory.analytics.gameevents;
@@ -11,7 +12,6 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
-using System.Collections;
 
 /// <summary>
 /// The behaviour of the scene "main": it counts the launch as a session and runs the game's one routine that

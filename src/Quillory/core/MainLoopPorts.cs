@@ -1,3 +1,4 @@
+using System.Numerics;
 using quillory.ads;
 using quillory.modules.chestreward;
 using quillory.modules.crosspromo;
@@ -8,7 +9,6 @@ using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory;
 

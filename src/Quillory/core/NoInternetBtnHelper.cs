@@ -1,6 +1,6 @@
+using quillory.localization;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory.localization;
 
 /// <summary>Sits on a button that needs the network: pressed while offline, it slides the warning panel in at once.</summary>
 public class NoInternetBtnHelper : Behaviour, IPointerDownHandler

@@ -1,7 +1,7 @@
-using Quillory.Engine.Scenes;
 using quillory.ads;
 using quillory.analytics.adstargeting.custom;
 using quillory.analytics.gameevents;
+using Quillory.Engine.Scenes;
 
 namespace quillory;
 

@@ -1,12 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Quillory.Engine;
-using Quillory.Engine.Device;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Input;
-using Quillory.Engine.Tweens;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Tasks;
 using quillory.ads;
 using quillory.analytics.adstargeting.custom;
 using quillory.analytics.gameevents;
@@ -15,6 +8,13 @@ using quillory.localization;
 using quillory.modules.saves;
 using quillory.services.initordermanager;
 using quillory.ui;
+using Quillory.Engine;
+using Quillory.Engine.Device;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Input;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tasks;
+using Quillory.Engine.Tweens;
 
 namespace quillory;
 

@@ -1,8 +1,8 @@
-using Quillory.Engine.Content;
+using System.Numerics;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
-using System.Numerics;
 
 namespace quillory.game;
 

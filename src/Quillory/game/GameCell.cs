@@ -1,10 +1,10 @@
+using System.Numerics;
 using quillory.ui;
 using Quillory.Engine.Physics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.game;
 

@@ -1,6 +1,6 @@
+using System.Numerics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
-using System.Numerics;
 
 namespace quillory.game;
 

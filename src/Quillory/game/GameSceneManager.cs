@@ -1,11 +1,11 @@
-using Quillory.Engine.Content;
+using System.Collections;
+using System.Numerics;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Physics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
-using System.Collections;
-using System.Numerics;
 
 namespace quillory.game;
 

@@ -1,6 +1,6 @@
-using Quillory.Engine.Rendering;
 using System.Collections;
 using System.Numerics;
+using Quillory.Engine.Rendering;
 
 namespace quillory.game;
 

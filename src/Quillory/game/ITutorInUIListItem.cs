@@ -1,6 +1,6 @@
+using System.Numerics;
 using quillory.game.ui;
 using Quillory.Engine.Scenes;
-using System.Numerics;
 
 namespace quillory.game;
 

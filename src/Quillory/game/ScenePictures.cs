@@ -1,7 +1,7 @@
+using System.Numerics;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
-using System.Numerics;
 
 namespace quillory.game;
 

@@ -1,5 +1,5 @@
-using Quillory.Engine.Diagnostics;
 using quillory;
+using Quillory.Engine.Diagnostics;
 
 /// <summary>The places of the cross-promotion content: its server root and the first content folder.</summary>
 public static class AppConfig

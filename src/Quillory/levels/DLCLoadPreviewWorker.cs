@@ -1,6 +1,6 @@
-using Quillory.Engine.Content;
-using Quillory.Engine.Diagnostics;
 using System.Collections;
+using Quillory.Content;
+using Quillory.Engine.Diagnostics;
 
 namespace quillory.services;
 

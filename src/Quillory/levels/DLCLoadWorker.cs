@@ -1,5 +1,5 @@
-using Quillory.Engine.Diagnostics;
 using System.Collections;
+using Quillory.Engine.Diagnostics;
 
 namespace quillory.services;
 

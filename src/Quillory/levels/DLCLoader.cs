@@ -1,9 +1,9 @@
+using System.Collections;
 using quillory.ui;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
-using System.Collections;
 
 namespace quillory.services;
 

@@ -1,6 +1,6 @@
-using Quillory.Engine.Content;
 using merltools;
 using quillory;
+using Quillory.Content;
 
 /// <summary>The places of level content: the packaged folder, the content folder on the device and the server roots.</summary>
 public static class FileUtils

@@ -1,4 +1,4 @@
-using Quillory.Engine.Content;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 
 namespace quillory;

@@ -1,5 +1,5 @@
-using Quillory.Engine.Diagnostics;
 using quillory;
+using Quillory.Engine.Diagnostics;
 
 /// <summary>The regular level list; also the JSON root of one chunk of it.</summary>
 public class LevelSettings

@@ -1,7 +1,7 @@
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Serialization;
 using quillory.modules.saves;
 using quillory.ui;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Serialization;
 
 namespace quillory;
 

@@ -1,7 +1,7 @@
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Serialization;
 using System.Collections;
 using System.Text.RegularExpressions;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Serialization;
 
 namespace quillory;
 

@@ -1,8 +1,9 @@
+using System.Collections;
 using quillory;
+using Quillory.Content;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
-using System.Collections;
 
 /// <summary>
 /// The one loader of content that is not a packaged resource: texts and archives from the packaged

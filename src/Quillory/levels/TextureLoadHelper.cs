@@ -1,8 +1,8 @@
-using Quillory.Engine.Content;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Rendering;
 using System.Collections;
 using System.Numerics;
+using Quillory.Content;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
 
 namespace quillory;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using quillory.services.escapemanager;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.services.escapemanager;
 
 namespace quillory.ui;
 

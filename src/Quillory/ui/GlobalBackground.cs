@@ -1,5 +1,4 @@
 using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;

@@ -1,8 +1,8 @@
+using quillory.analytics.gameevents;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
-using quillory.analytics.gameevents;
 
 namespace quillory.ui;
 

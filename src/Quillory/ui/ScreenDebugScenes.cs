@@ -1,8 +1,8 @@
 using System.Collections;
+using quillory.localization;
 using Quillory.Engine;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
-using quillory.localization;
 
 namespace quillory.ui;
 

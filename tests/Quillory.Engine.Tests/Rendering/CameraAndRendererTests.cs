@@ -143,7 +143,7 @@ public sealed class CameraAndRendererTests : IDisposable
         Screen.Width = 800;
         Screen.Height = 600;
         var cam = MakeCamera("board", new Vector2(256, 256), 256, new Rect(0.25f, 0.25f, 0.5f, 0.5f), 0);
-        BoxCollider Cell(string name, Vector2 at, float z, int layer = 0)
+        static BoxCollider Cell(string name, Vector2 at, float z, int layer = 0)
         {
             var o = new SceneObject(name) { Layer = layer };
             o.Transform.Position = at;

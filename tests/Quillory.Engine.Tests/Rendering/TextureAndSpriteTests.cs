@@ -18,6 +18,7 @@ public sealed class TextureAndSpriteTests
         Assert.True(PngCodec.TryReadSize(png, out var w, out var h));
         Assert.Equal((5, 3), (w, h));
         Assert.True(PngCodec.TryDecode(png, out w, out h, out var back, out _));
+        Assert.Equal((5, 3), (w, h));
         Assert.Equal(rgba, back);
 
         Assert.False(PngCodec.TryDecode(png.AsSpan(0, png.Length / 2), out _, out _, out _, out var error));

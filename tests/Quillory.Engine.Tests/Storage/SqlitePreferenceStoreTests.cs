@@ -122,7 +122,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         using (var first = new SqlitePreferenceStore(StorePath))
         using (var second = new SqlitePreferenceStore(StorePath))
         {
-            void Fill(IPreferenceStore store, string prefix)
+            static void Fill(IPreferenceStore store, string prefix)
             {
                 for (var i = 0; i < 150; i++)
                 {

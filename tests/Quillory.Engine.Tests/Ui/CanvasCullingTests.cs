@@ -1,8 +1,8 @@
+using System.Numerics;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Engine.Tests.Ui;
 

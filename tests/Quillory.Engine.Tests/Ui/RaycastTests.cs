@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
 namespace Quillory.Engine.Tests.Ui;

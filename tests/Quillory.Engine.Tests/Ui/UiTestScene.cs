@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Device;
-using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 

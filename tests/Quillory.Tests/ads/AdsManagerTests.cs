@@ -3,7 +3,6 @@ using quillory.ads;
 using quillory.analytics.gameevents;
 using quillory.modules.rempveadspopup;
 using quillory.ui;
-using Quillory.Engine;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 

@@ -1,10 +1,10 @@
+using System.Numerics;
 using quillory;
 using quillory.ads;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Ui;
 using Quillory.Tests.Core;
-using System.Numerics;
 
 namespace Quillory.Tests.ads;
 

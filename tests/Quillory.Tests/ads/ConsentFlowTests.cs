@@ -23,7 +23,7 @@ public sealed class ConsentFlowTests : IDisposable
     private readonly MemoryPreferenceStore mStore = new();
     private readonly RecordingSink mSink = new();
     private readonly List<string> mOpened = new();
-    private GDPRManager mManager = null!;
+    private readonly GDPRManager mManager = null!;
     private LocalConsentFormSdk mSdk = null!;
 
     public ConsentFlowTests()

@@ -1,4 +1,3 @@
-using quillory;
 using quillory.ads;
 using quillory.analytics.gameevents;
 using Quillory.Engine.Scenes;

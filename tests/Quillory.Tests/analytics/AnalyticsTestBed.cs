@@ -1,5 +1,4 @@
 using quillory;
-using quillory.analytics;
 using quillory.analytics.gameevents;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;

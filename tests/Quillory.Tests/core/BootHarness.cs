@@ -1,3 +1,5 @@
+using quillory;
+using quillory.services.initordermanager;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
@@ -7,12 +9,6 @@ using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 using Quillory.Sdks.Metrics;
 using Quillory.Tests.analytics;
-using quillory;
-using quillory.analytics;
-using quillory.analytics.gameevents;
-using quillory.modules.saves;
-using quillory.services.initordermanager;
-using quillory.ui;
 
 namespace Quillory.Tests.Core;
 

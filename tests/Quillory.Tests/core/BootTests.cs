@@ -1,9 +1,9 @@
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Storage;
 using quillory;
 using quillory.services.initordermanager;
 using quillory.ui;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Storage;
 
 namespace Quillory.Tests.Core;
 

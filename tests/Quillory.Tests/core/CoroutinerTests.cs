@@ -1,6 +1,6 @@
 using System.Collections;
-using Quillory.Engine.Scenes;
 using quillory;
+using Quillory.Engine.Scenes;
 
 namespace Quillory.Tests.Core;
 
@@ -89,7 +89,7 @@ public sealed class CoroutinerTests : IDisposable
     [Fact]
     public void A_routine_that_throws_still_frees_its_host()
     {
-        IEnumerator broken()
+        static IEnumerator broken()
         {
             yield return null;
             throw new InvalidOperationException("routine broke");

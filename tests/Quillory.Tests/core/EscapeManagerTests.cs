@@ -1,6 +1,6 @@
-using Quillory.Engine.Scenes;
 using quillory.services.escapemanager;
 using quillory.ui;
+using Quillory.Engine.Scenes;
 
 namespace Quillory.Tests.Core;
 

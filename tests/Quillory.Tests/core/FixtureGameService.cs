@@ -1,6 +1,6 @@
+using quillory;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tasks;
-using quillory;
 
 namespace Quillory.Tests.Core;
 

@@ -1,7 +1,7 @@
+using quillory.services.initordermanager;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tasks;
 using Quillory.Engine.Time;
-using quillory.services.initordermanager;
 
 namespace Quillory.Tests.Core;
 

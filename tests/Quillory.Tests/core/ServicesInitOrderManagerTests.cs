@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using quillory.services.initordermanager;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
-using quillory.services.initordermanager;
 
 namespace Quillory.Tests.Core;
 

@@ -1,6 +1,7 @@
 using quillory;
 using quillory.game;
 using quillory.game.debug;
+using Quillory.Content;
 using Quillory.ContentGen;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;

@@ -1,8 +1,8 @@
+using System.Numerics;
 using quillory;
 using quillory.game;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 

@@ -1,4 +1,3 @@
-using quillory;
 using quillory.game.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;

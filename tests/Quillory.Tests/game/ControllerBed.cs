@@ -1,10 +1,8 @@
-using System.Numerics;
-using Quillory.Engine.Content;
-using Quillory.Engine.Ui;
-using Quillory.Tests.Levels;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
+using Quillory.Engine.Content;
+using Quillory.Tests.Levels;
 
 namespace Quillory.Tests.Game;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using quillory;
 using quillory.game.ui;
 using quillory.ui;
-using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 

@@ -1,8 +1,6 @@
 using quillory;
 using quillory.game;
-using quillory.game.ui;
 using quillory.modules.achieves;
-using quillory.modules.saves;
 using Quillory.Tests.Levels;
 
 namespace Quillory.Tests.Game;

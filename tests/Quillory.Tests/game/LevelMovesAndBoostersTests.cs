@@ -1,7 +1,5 @@
-using System.Numerics;
 using quillory;
 using quillory.game;
-using quillory.game.ui;
 using quillory.modules.achieves;
 using Quillory.Tests.Levels;
 

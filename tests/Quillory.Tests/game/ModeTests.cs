@@ -1,8 +1,8 @@
+using System.Numerics;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
 using Quillory.Tests.Levels;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 

@@ -1,9 +1,9 @@
+using System.Numerics;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 
@@ -265,7 +265,7 @@ public sealed class NextPieceTests : IDisposable
             }
         }
 
-        (int, int)[] column(int x0, int x1)
+        static (int, int)[] column(int x0, int x1)
         {
             var c = new List<(int, int)>();
             for (var x = x0; x <= x1; x++)

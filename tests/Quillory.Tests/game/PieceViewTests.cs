@@ -1,9 +1,9 @@
+using System.Numerics;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quillory.Engine.Ui;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
+using Quillory.Engine.Ui;
 
 namespace Quillory.Tests.Game;
 

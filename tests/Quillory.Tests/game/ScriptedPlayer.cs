@@ -1,10 +1,9 @@
+using System.Numerics;
 using quillory;
-using quillory.game;
 using quillory.game.debug;
 using quillory.game.ui;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 

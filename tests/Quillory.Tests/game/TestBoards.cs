@@ -1,9 +1,9 @@
+using System.Numerics;
 using quillory;
 using quillory.game;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 

@@ -1,4 +1,5 @@
 using quillory;
+using Quillory.Content;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
 using Quillory.ContentServer;

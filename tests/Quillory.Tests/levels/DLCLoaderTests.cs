@@ -1,8 +1,7 @@
 using quillory;
 using quillory.services;
 using quillory.ui;
-using Quillory.ContentServer;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using Quillory.Engine.Scenes;
 
 namespace Quillory.Tests.Levels;

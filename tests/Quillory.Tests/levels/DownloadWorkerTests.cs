@@ -1,7 +1,7 @@
 using quillory;
 using quillory.services;
+using Quillory.Content;
 using Quillory.ContentServer;
-using Quillory.Engine.Content;
 
 namespace Quillory.Tests.Levels;
 

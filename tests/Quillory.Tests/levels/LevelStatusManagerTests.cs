@@ -1,6 +1,6 @@
-using Quillory.Engine.Storage;
 using quillory;
 using quillory.ui;
+using Quillory.Engine.Storage;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,9 +1,9 @@
+using System.Net;
+using System.Text.Json;
+using Quillory.Content;
 using Quillory.ContentGen;
 using Quillory.ContentGen.OnDemand;
 using Quillory.ContentServer;
-using Quillory.Engine.Content;
-using System.Net;
-using System.Text.Json;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,8 +1,8 @@
 using quillory;
+using Quillory.Content;
 using Quillory.ContentGen;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.OnDemand;
-using Quillory.Engine.Content;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,6 +1,5 @@
 using quillory;
 using quillory.services;
-using Quillory.ContentServer;
 using Quillory.Engine.Scenes;
 
 namespace Quillory.Tests.Levels;

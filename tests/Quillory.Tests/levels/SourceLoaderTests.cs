@@ -1,8 +1,9 @@
+using System.Text;
 using quillory;
+using Quillory.Content;
 using Quillory.ContentServer;
 using Quillory.Engine.Content;
 using Quillory.Engine.Time;
-using System.Text;
 
 namespace Quillory.Tests.Levels;
 

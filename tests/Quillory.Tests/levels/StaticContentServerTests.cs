@@ -1,5 +1,5 @@
-using Quillory.ContentServer;
 using System.Net;
+using Quillory.ContentServer;
 
 namespace Quillory.Tests.Levels;
 

@@ -1,4 +1,3 @@
-using quillory;
 using quillory.ui;
 
 namespace Quillory.Tests.menu;

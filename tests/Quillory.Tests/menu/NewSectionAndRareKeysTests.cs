@@ -1,9 +1,8 @@
+using System.Numerics;
 using quillory;
 using quillory.modules.rarekeys;
 using quillory.ui;
 using Quillory.Engine.Content;
-using Quillory.Engine.Diagnostics;
-using System.Numerics;
 
 namespace Quillory.Tests.menu;
 

@@ -1,4 +1,3 @@
-using quillory;
 using quillory.services;
 using quillory.ui;
 using Quillory.Engine.Scenes;

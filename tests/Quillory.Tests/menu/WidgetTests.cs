@@ -1,8 +1,7 @@
-using quillory;
+using System.Numerics;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Tests.menu;
 

@@ -3,7 +3,6 @@ using quillory;
 using quillory.ui;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
-using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
 namespace Quillory.Tests.ui;

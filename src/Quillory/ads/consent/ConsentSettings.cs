@@ -1,7 +1,7 @@
+using System.Globalization;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Sdks.Consent;
-using System.Globalization;
 
 namespace quillory;
 

@@ -1,9 +1,9 @@
+using System.Numerics;
 using quillory.localization;
 using quillory.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 using static quillory.ui.SpritePainter;
 using static quillory.ui.UiFactory;
 
@@ -21,7 +21,6 @@ public static class ConsentTemplates
     /// <summary>Over the boot splash, so the popup is seen while the game starts.</summary>
     public const int CANVAS_ORDER = 1100;
 
-    private static readonly Vector2 sCentre = new(0.5f, 0.5f);
     private static Sprite? sLock;
 
     public static void Register()
@@ -47,8 +46,8 @@ public static class ConsentTemplates
 
         var root = Node("GDPRScreen", rt).Fill();
         root.SceneObject.SetActive(false);
-        var backdrop = backdropOf(root);
-        var window = windowOf(root, new Vector2(920f, 1180f));
+        var backdrop = ScreenTemplates.backdropOf(root);
+        var window = lockWindowOf(root, new Vector2(920f, 1180f));
         var title = Label(window, "Title", LocalizationManager.GetLoca("key_gdpr_title", true), 66f, Color.White, true);
         title.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(800f, 110f));
         Tint(title, p => p.Title);
@@ -81,8 +80,8 @@ public static class ConsentTemplates
     {
         var root = Node("ConsentForm", parent).Fill();
         root.SceneObject.SetActive(false);
-        var backdrop = backdropOf(root);
-        var window = windowOf(root, new Vector2(920f, 1080f));
+        var backdrop = ScreenTemplates.backdropOf(root);
+        var window = lockWindowOf(root, new Vector2(920f, 1080f));
         var title = Label(window, "Title", string.Empty, 60f, Color.White, true);
         title.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(800f, 110f));
         Tint(title, p => p.Title);
@@ -105,39 +104,9 @@ public static class ConsentTemplates
         return root.SceneObject;
     }
 
-    private static Image backdropOf(RectTransform root)
-    {
-        var img = Picture(root, "Backdrop", null, Color.Clear, false, true);
-        img.Rt().Fill();
-        TintKeepAlpha(img, p => p.Backdrop);
-        return img;
-    }
-
-    // A rounded window with its shadow and a round badge with the padlock on its top edge.
-    private static RectTransform windowOf(RectTransform root, Vector2 size)
-    {
-        var window = Node("Window", root).Place(sCentre, new Vector2(0f, -30f), size);
-        var shadow = Picture(window, "Shadow", UiSprites.PanelShadow, Color.White, true);
-        shadow.Rt().Fill(-UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH - 22f, -UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH + 10f);
-        Tint(shadow, p => p.WindowShadow);
-        var panel = Picture(window, "Panel", UiSprites.Panel, Color.White, true, true);
-        panel.Rt().Fill();
-        Tint(panel, p => p.Window);
-
-        var badgeAt = new Vector2(0f, 10f);
-        var ring = Picture(window, "BadgeRing", UiSprites.Dot, Color.White);
-        ring.Rt().Place(new Vector2(0.5f, 1f), badgeAt, new Vector2(250f, 250f));
-        Tint(ring, p => p.Window);
-        var lip = Picture(window, "BadgeLip", UiSprites.Dot, Color.White);
-        lip.Rt().Place(new Vector2(0.5f, 1f), badgeAt - new Vector2(0f, 8f), new Vector2(200f, 200f));
-        Tint(lip, p => p.InfoLip);
-        var disc = Picture(window, "Badge", UiSprites.Dot, Color.White);
-        disc.Rt().Place(new Vector2(0.5f, 1f), badgeAt + new Vector2(0f, 2f), new Vector2(200f, 200f));
-        Tint(disc, p => p.Info);
-        var glyph = Picture(disc.Transform, "Icon", LockIcon, Color.White);
-        glyph.Rt().Place(sCentre, new Vector2(0f, 4f), new Vector2(130f, 130f));
-        return window;
-    }
+    // The screens' window with the padlock on its badge.
+    private static RectTransform lockWindowOf(RectTransform root, Vector2 size) =>
+        ScreenTemplates.windowOf(root, size, LockIcon, p => p.Info, p => p.InfoLip, new Vector2(0f, 4f), 130f);
 
     // A text link: the label in the accent colour on a faint capsule that shows it can be pressed.
     private static Button linkButton(RectTransform parent, string name, string text)

@@ -1,5 +1,4 @@
 using quillory;
-using quillory.analytics.gameevents;
 using quillory.ui;
 using Quillory.Engine.Ui;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;

@@ -1,4 +1,3 @@
-using Quillory.Engine.Scenes;
 using quillory.ads;
 using quillory.analytics.adstargeting;
 using quillory.analytics.adstargeting.custom;
@@ -7,6 +6,7 @@ using quillory.services;
 using quillory.services.escapemanager;
 using quillory.services.initordermanager;
 using quillory.ui;
+using Quillory.Engine.Scenes;
 
 namespace quillory;
 

@@ -1,6 +1,6 @@
-using Quillory.Engine.Scenes;
 using quillory.audio;
 using quillory.ui;
+using Quillory.Engine.Scenes;
 
 namespace quillory;
 

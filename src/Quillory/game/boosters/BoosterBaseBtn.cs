@@ -1,5 +1,6 @@
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
 
 /// <summary>
@@ -75,6 +76,37 @@ public class BoosterBaseBtn : Behaviour
 
         m_counterBG?.SetActive(newCount > 0);
         adsPanel?.SetActive(newCount == 0);
+    }
+
+    /// <summary>Sets the button's interactable flag directly, leaving the locks, colours and sprites alone (what an ad wait asks).</summary>
+    protected void setInteractableDirectly(bool interactable)
+    {
+        if (btn != null)
+        {
+            btn.Interactable = interactable;
+        }
+    }
+
+    /// <summary>Stops a running tween without completing it and forgets it.</summary>
+    protected static void stopTween(ref Sequence? sequence)
+    {
+        var running = sequence;
+        sequence = null;
+        running?.Kill();
+    }
+
+    /// <summary>Puts the button and its pulsing part back at their rest scale.</summary>
+    protected static void resetScales(Transform? own, Transform? pulsed)
+    {
+        if (own != null)
+        {
+            own.LocalScale = System.Numerics.Vector2.One;
+        }
+
+        if (pulsed != null)
+        {
+            pulsed.LocalScale = System.Numerics.Vector2.One;
+        }
     }
 
     /// <summary>A sprite pair that follows the lock state of the button.</summary>

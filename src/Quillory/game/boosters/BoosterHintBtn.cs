@@ -1,7 +1,6 @@
+using quillory.ads;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
-using quillory.ads;
-using quillory.ui;
 
 /// <summary>
 /// The hint booster's button: its badge follows the player's hints, and it is the waiting indicator while a
@@ -44,25 +43,13 @@ public class BoosterHintBtn : BoosterBaseBtn, IAdPreloader
             return;
         }
 
-        stopPulse();
+        stopTween(ref seq);
         seq = BoosterPulse.Play(idleTrForStupidAnim, this);
     }
 
-    public void Lock()
-    {
-        if (btn != null)
-        {
-            btn.Interactable = false;
-        }
-    }
+    public void Lock() => setInteractableDirectly(false);
 
-    public void Unlock()
-    {
-        if (btn != null)
-        {
-            btn.Interactable = true;
-        }
-    }
+    public void Unlock() => setInteractableDirectly(true);
 
     public void HideUI()
     {
@@ -97,29 +84,14 @@ public class BoosterHintBtn : BoosterBaseBtn, IAdPreloader
     protected override void OnDestroy()
     {
         mDestroyed = true;
-        stopPulse();
+        stopTween(ref seq);
         GlobalGameData.OnBoosterHintCountChangedEvent -= OnCountChanged;
         OnDestroyedEvent?.Invoke(this);
     }
 
     private void resetPulse()
     {
-        stopPulse();
-        if (mTr != null)
-        {
-            mTr.LocalScale = System.Numerics.Vector2.One;
-        }
-
-        if (idleTrForStupidAnim != null)
-        {
-            idleTrForStupidAnim.LocalScale = System.Numerics.Vector2.One;
-        }
-    }
-
-    private void stopPulse()
-    {
-        var s = seq;
-        seq = null;
-        s?.Kill();
+        stopTween(ref seq);
+        resetScales(mTr, idleTrForStupidAnim);
     }
 }

@@ -1,8 +1,7 @@
+using quillory.ads;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.ads;
-using quillory.ui;
 
 namespace quillory.game.ui;
 
@@ -38,7 +37,7 @@ public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
 
     public void SetFillValue(float val)
     {
-        killFill();
+        stopTween(ref mSeqFill);
         if (m_EnableImg != null)
         {
             m_EnableImg.FillAmount = val;
@@ -47,7 +46,7 @@ public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
 
     public void SetFillValueAnim(float val)
     {
-        killFill();
+        stopTween(ref mSeqFill);
         var img = m_EnableImg;
         if (img == null)
         {
@@ -84,25 +83,13 @@ public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
             return;
         }
 
-        killPulse();
+        stopTween(ref mSeq);
         mSeq = BoosterPulse.Play(idleTrForStupidAnim, this);
     }
 
-    public void Lock()
-    {
-        if (btn != null)
-        {
-            btn.Interactable = false;
-        }
-    }
+    public void Lock() => setInteractableDirectly(false);
 
-    public void Unlock()
-    {
-        if (btn != null)
-        {
-            btn.Interactable = true;
-        }
-    }
+    public void Unlock() => setInteractableDirectly(true);
 
     public void HideUI()
     {
@@ -138,37 +125,15 @@ public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
     {
         mDestroyed = true;
         GlobalGameData.OnBoosterPreviewCountChangedEvent -= OnCountChanged;
-        killPulse();
-        killFill();
+        stopTween(ref mSeq);
+        stopTween(ref mSeqFill);
         OnDestroyedEvent?.Invoke(this);
     }
 
     private void resetAnims()
     {
-        killPulse();
-        killFill();
-        if (mTr != null)
-        {
-            mTr.LocalScale = System.Numerics.Vector2.One;
-        }
-
-        if (idleTrForStupidAnim != null)
-        {
-            idleTrForStupidAnim.LocalScale = System.Numerics.Vector2.One;
-        }
-    }
-
-    private void killPulse()
-    {
-        var s = mSeq;
-        mSeq = null;
-        s?.Kill();
-    }
-
-    private void killFill()
-    {
-        var s = mSeqFill;
-        mSeqFill = null;
-        s?.Kill();
+        stopTween(ref mSeq);
+        stopTween(ref mSeqFill);
+        resetScales(mTr, idleTrForStupidAnim);
     }
 }

@@ -1,5 +1,5 @@
-using Quillory.Engine.Scenes;
 using quillory.game.ui;
+using Quillory.Engine.Scenes;
 
 namespace quillory.game;
 

@@ -1,10 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text;
-using Quillory.Engine.Diagnostics;
 using quillory.ads;
-using quillory.modules.hintforinapp;
-using quillory.modules.playerstupidpanel;
 using quillory.analytics.adstargeting.custom;
 using quillory.analytics.gameevents;
 using quillory.audio;
@@ -12,6 +9,8 @@ using quillory.game.ui;
 using quillory.modules.achieves;
 using quillory.modules.dc;
 using quillory.modules.dq;
+using quillory.modules.hintforinapp;
+using quillory.modules.playerstupidpanel;
 using quillory.ui;
 
 namespace quillory.game;

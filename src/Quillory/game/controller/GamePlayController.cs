@@ -1,15 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Rendering;
-using Quillory.Engine.Routines;
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using quillory.ads;
-using quillory.modules.hintforinapp;
-using quillory.modules.playerstupidpanel;
 using quillory.audio;
 using quillory.game.ui;
+using quillory.modules.hintforinapp;
+using quillory.modules.playerstupidpanel;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
 
 namespace quillory.game;
 

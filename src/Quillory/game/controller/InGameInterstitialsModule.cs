@@ -1,7 +1,7 @@
 using System.Collections;
+using quillory.ads;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
-using quillory.ads;
 
 namespace quillory.game;
 

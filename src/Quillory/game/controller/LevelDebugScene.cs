@@ -1,9 +1,9 @@
+using quillory.game.debug;
 using Quillory.Engine;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory.game.debug;
 
 namespace quillory.game;
 

@@ -1,5 +1,5 @@
-using Quillory.Engine.Rendering;
 using quillory.game.ui;
+using Quillory.Engine.Rendering;
 
 namespace quillory.game;
 

@@ -1,7 +1,7 @@
 using System.Collections;
-using Quillory.Engine.Scenes;
 using quillory.game.debug;
 using quillory.ui;
+using Quillory.Engine.Scenes;
 
 namespace quillory.game;
 

@@ -1,8 +1,8 @@
+using System.Globalization;
 using Quillory.Engine;
 using Quillory.Engine.Input;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
-using System.Globalization;
 
 namespace quillory.game.debug;
 

@@ -1,12 +1,12 @@
+using System.Numerics;
 using quillory.game.ui;
 using quillory.ui;
-using Quillory.Engine.Content;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.game.debug;
 

@@ -1,6 +1,5 @@
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
-using quillory;
 
 namespace quillory.ui;
 

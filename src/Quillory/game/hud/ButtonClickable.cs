@@ -1,6 +1,6 @@
+using quillory.services.escapemanager;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory.services.escapemanager;
 
 namespace quillory.game.ui;
 

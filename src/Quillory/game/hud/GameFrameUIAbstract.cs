@@ -1,8 +1,8 @@
 using System.Numerics;
+using quillory.audio;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.audio;
 
 namespace quillory.game.ui;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using quillory.game.ui;
+using quillory.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory.game.ui;
-using quillory.ui;
 using static quillory.ui.UiFactory;
 
 namespace quillory.game;

@@ -1,13 +1,11 @@
 using System.Numerics;
+using quillory.modules.dq;
+using quillory.modules.tweens;
+using quillory.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory;
-using quillory.game;
-using quillory.modules.dq;
-using quillory.modules.tweens;
-using quillory.ui;
 
 namespace quillory.game.ui;
 

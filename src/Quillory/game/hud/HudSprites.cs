@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quillory.Engine.Rendering;
 using quillory.ui;
+using Quillory.Engine.Rendering;
 using static quillory.ui.SpritePainter;
 
 namespace quillory.game.ui;
@@ -11,7 +11,7 @@ internal static class HudSprites
     /// <summary>Border of <see cref="FrameRim"/> in sprite pixels.</summary>
     public const float FRAME_BORDER = 40f;
 
-    private static readonly Dictionary<string, Sprite> sCache = new(StringComparer.Ordinal);
+    private static readonly PaintedSprites sCache = new();
 
     /// <summary>A light bulb with its screw base.</summary>
     public static Sprite IconHint => get("hud_hint", static () =>
@@ -94,20 +94,9 @@ internal static class HudSprites
         return sliced(size, size, Fill(size, size, rim), FRAME_BORDER);
     });
 
-    private static Sprite get(string key, Func<Sprite> make)
-    {
-        if (!sCache.TryGetValue(key, out var s) || s.Texture.IsDestroyed)
-        {
-            s = make();
-            s.Name = key;
-            sCache[key] = s;
-        }
+    private static Sprite get(string key, Func<Sprite> make) => sCache.Get(key, make);
 
-        return s;
-    }
+    private static Sprite simple(int w, int h, byte[] px) => Simple(w, h, px);
 
-    private static Sprite simple(int w, int h, byte[] px) => Sprite.FromTexture(Texture2D.FromRgba(w, h, px));
-
-    private static Sprite sliced(int w, int h, byte[] px, float border) =>
-        Sprite.FromTexture(Texture2D.FromRgba(w, h, px), 100f, new Vector4(border));
+    private static Sprite sliced(int w, int h, byte[] px, float border) => Sliced(w, h, px, border);
 }

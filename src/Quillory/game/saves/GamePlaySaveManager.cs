@@ -1,7 +1,7 @@
 using System.Text.Json;
+using quillory.modules.saves;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Serialization;
-using quillory.modules.saves;
 
 namespace quillory.game;
 

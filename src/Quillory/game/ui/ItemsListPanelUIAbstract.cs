@@ -1,12 +1,11 @@
+using System.Collections;
+using System.Numerics;
 using quillory.audio;
 using Quillory.Engine.Input;
-using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Collections;
-using System.Numerics;
 
 namespace quillory.game.ui;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using merltools;
 using quillory.audio;
 using Quillory.Engine.Diagnostics;
@@ -7,7 +8,6 @@ using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.game.ui;
 

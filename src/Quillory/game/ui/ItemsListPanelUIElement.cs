@@ -1,3 +1,4 @@
+using System.Numerics;
 using quillory.audio;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
@@ -5,7 +6,6 @@ using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.game.ui;
 

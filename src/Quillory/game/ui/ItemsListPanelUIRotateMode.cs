@@ -1,6 +1,6 @@
+using System.Numerics;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.game.ui;
 

@@ -1,7 +1,6 @@
-using Quillory.Engine.Scenes;
+using System.Numerics;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.game.ui;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using quillory.audio;
+using quillory.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.ui;
 
 namespace quillory.modules.chestreward;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using quillory.ads;
 using quillory.audio;
 using quillory.modules.tweens;
-using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Routines;

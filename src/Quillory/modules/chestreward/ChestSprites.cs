@@ -1,5 +1,4 @@
 using System.Numerics;
-using quillory.ui;
 using Quillory.Engine.Rendering;
 using static quillory.ui.SpritePainter;
 

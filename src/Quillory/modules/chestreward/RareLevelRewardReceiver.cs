@@ -1,8 +1,8 @@
 using quillory.ads;
 using quillory.modules.rarekeys;
 using quillory.modules.saves;
-using Quillory.Engine.Scenes;
 using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Scenes;
 using Quillory.Engine.Serialization;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
+using quillory.localization;
 using quillory.modules.achieves;
 using quillory.modules.chestreward;
 using quillory.modules.saves;
-using quillory.localization;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Serialization;
 using Quillory.Engine.Time;

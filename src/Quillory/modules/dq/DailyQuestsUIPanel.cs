@@ -1,16 +1,15 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using quillory.audio;
 using quillory.localization;
 using quillory.modules.tweens;
-using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 
 namespace quillory.modules.dq;
 

@@ -1,4 +1,4 @@
-using Quillory.Engine.Content;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 
@@ -175,7 +175,7 @@ public sealed class ArchiveLevelPreviewSource : ILevelPreviewSource
     private static (int W, int H, byte[] Rgba)? decode(string file)
     {
         var archive = PreviewArchive.Load(file);
-        if (archive == null || !PngCodec.TryDecode(archive.Image, out var w, out var h, out var rgba, out var error))
+        if (archive == null || !PngCodec.TryDecode(archive.Image, out var w, out var h, out var rgba, out _))
         {
             Log.Warning("[ArchiveLevelPreviewSource] unreadable preview " + file);
             return null;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using merltools;
 using quillory.ads;
 using quillory.audio;
@@ -10,7 +11,6 @@ using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.ui;
 

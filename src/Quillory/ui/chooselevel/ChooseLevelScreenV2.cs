@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using merltools;
 using quillory.ads;
 using quillory.analytics.gameevents;
@@ -10,8 +12,6 @@ using Quillory.Engine.Input;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Collections;
-using System.Globalization;
 
 namespace quillory.ui;
 

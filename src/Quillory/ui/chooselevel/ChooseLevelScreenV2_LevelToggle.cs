@@ -1,7 +1,7 @@
+using System.Collections;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Collections;
 
 namespace quillory.ui;
 

@@ -1,9 +1,9 @@
+using System.Collections;
+using System.Numerics;
 using quillory.localization;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Collections;
-using System.Numerics;
 
 namespace quillory.ui;
 

@@ -1,8 +1,7 @@
-using quillory.modules.rarekeys;
+using System.Collections;
 using Quillory.Engine;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
-using System.Collections;
 
 namespace quillory.ui;
 

@@ -1,5 +1,5 @@
-using Quillory.Engine.Rendering;
 using System.Numerics;
+using Quillory.Engine.Rendering;
 using static quillory.ui.SpritePainter;
 
 namespace quillory.ui;
@@ -13,7 +13,7 @@ internal static class ChooserSprites
     /// <summary>Width of the frame ring around a tile's picture.</summary>
     public const float RING = 14f;
 
-    private static readonly Dictionary<string, Sprite> sCache = new();
+    private static readonly PaintedSprites sCache = new();
 
     /// <summary>
     /// The frame of a tile: a ring whose outside is a rounded box and whose inside rounds the picture's corners off;
@@ -119,17 +119,7 @@ internal static class ChooserSprites
         return MathF.Min(d, d2);
     }
 
-    private static Sprite get(string key, Func<Sprite> make)
-    {
-        if (!sCache.TryGetValue(key, out var s) || s.Texture.IsDestroyed)
-        {
-            s = make();
-            s.Name = key;
-            sCache[key] = s;
-        }
+    private static Sprite get(string key, Func<Sprite> make) => sCache.Get(key, make);
 
-        return s;
-    }
-
-    private static Sprite simple(int w, int h, byte[] px) => Sprite.FromTexture(Texture2D.FromRgba(w, h, px));
+    private static Sprite simple(int w, int h, byte[] px) => Simple(w, h, px);
 }

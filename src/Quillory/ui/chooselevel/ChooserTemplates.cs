@@ -1,10 +1,10 @@
+using System.Numerics;
 using quillory.localization;
 using quillory.modules.rarekeys;
 using quillory.modules.rarekeys.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 using static quillory.ui.UiFactory;
 
 namespace quillory.ui;

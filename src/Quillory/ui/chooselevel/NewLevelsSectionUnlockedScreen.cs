@@ -1,9 +1,9 @@
+using System.Globalization;
 using quillory.analytics.gameevents;
 using quillory.modules.saves;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Ui;
-using System.Globalization;
 
 namespace quillory.ui;
 

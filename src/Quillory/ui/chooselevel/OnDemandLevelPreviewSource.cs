@@ -1,7 +1,7 @@
+using System.Collections;
 using quillory.services;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
-using System.Collections;
 
 namespace quillory.ui;
 

@@ -1,7 +1,7 @@
+using System.Numerics;
 using quillory.services.escapemanager;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.ui;
 

@@ -1,9 +1,7 @@
 using System.Collections;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
-using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using quillory.ui;
 
 namespace quillory.ui.gallery;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using quillory.localization;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory.localization;
 using static quillory.ui.UiFactory;
 
 namespace quillory.ui;
@@ -217,8 +217,11 @@ public static class ScreenTemplates
         return img;
     }
 
-    /// <summary>A rounded window with its shadow and a round badge that sits on its top edge.</summary>
-    internal static RectTransform windowOf(RectTransform root, Vector2 size, Sprite icon, Func<UiPalette, Color> badge, Func<UiPalette, Color> badgeLip)
+    /// <summary>
+    /// A rounded window with its shadow and a round badge that sits on its top edge; the badge's icon is
+    /// <paramref name="iconSize"/> square (150 unless given), moved by <paramref name="iconOffset"/> from the centre.
+    /// </summary>
+    internal static RectTransform windowOf(RectTransform root, Vector2 size, Sprite icon, Func<UiPalette, Color> badge, Func<UiPalette, Color> badgeLip, Vector2 iconOffset = default, float iconSize = 150f)
     {
         var window = Node("Window", root).Place(sCentre, new Vector2(0f, -30f), size);
         var shadow = Picture(window, "Shadow", UiSprites.PanelShadow, Color.White, true);
@@ -239,7 +242,7 @@ public static class ScreenTemplates
         disc.Rt().Place(new Vector2(0.5f, 1f), badgeAt + new Vector2(0f, 2f), new Vector2(200f, 200f));
         Tint(disc, badge);
         var glyph = Picture(disc.Transform, "Icon", icon, Color.White);
-        glyph.Rt().Place(sCentre, Vector2.Zero, new Vector2(150f, 150f));
+        glyph.Rt().Place(sCentre, iconOffset, new Vector2(iconSize, iconSize));
         return window;
     }
 

@@ -16,6 +16,13 @@ internal static class SpritePainter
     /// <summary>Colour of a point inside the shape.</summary>
     public delegate Color Paint(Vector2 p, float distance);
 
+    /// <summary>A sprite of the whole painted texture.</summary>
+    public static Sprite Simple(int w, int h, byte[] px) => Sprite.FromTexture(Texture2D.FromRgba(w, h, px));
+
+    /// <summary>A nine-sliced sprite of the painted texture, with the same border on every side.</summary>
+    public static Sprite Sliced(int w, int h, byte[] px, float border) =>
+        Sprite.FromTexture(Texture2D.FromRgba(w, h, px), 100f, new Vector4(border));
+
     public static byte[] Fill(int w, int h, Shape shape, Paint? paint = null, float softness = 1f)
     {
         var rgba = new byte[w * h * 4];

@@ -16,7 +16,7 @@ internal static class UiSprites
     /// <summary>Border of <see cref="Pill"/> in sprite pixels: the radius of its round ends.</summary>
     public const float PILL_END = 71f;
 
-    private static readonly Dictionary<string, Sprite> sCache = new(StringComparer.Ordinal);
+    private static readonly PaintedSprites sCache = new();
 
     /// <summary>White rounded rectangle, sliced.</summary>
     public static Sprite Panel => get("panel", static () =>
@@ -172,20 +172,9 @@ internal static class UiSprites
             Capsule(p, new Vector2(-22f, 22f), new Vector2(22f, -22f), 7f))));
     });
 
-    private static Sprite get(string key, Func<Sprite> make)
-    {
-        if (!sCache.TryGetValue(key, out var s) || s.Texture.IsDestroyed)
-        {
-            s = make();
-            s.Name = key;
-            sCache[key] = s;
-        }
+    private static Sprite get(string key, Func<Sprite> make) => sCache.Get(key, make);
 
-        return s;
-    }
+    private static Sprite simple(int w, int h, byte[] px) => Simple(w, h, px);
 
-    private static Sprite simple(int w, int h, byte[] px) => Sprite.FromTexture(Texture2D.FromRgba(w, h, px));
-
-    private static Sprite sliced(int w, int h, byte[] px, float border) =>
-        Sprite.FromTexture(Texture2D.FromRgba(w, h, px), 100f, new Vector4(border));
+    private static Sprite sliced(int w, int h, byte[] px, float border) => Sliced(w, h, px, border);
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using quillory.ads;
 using quillory.services.escapemanager;
 using Quillory.Engine.Diagnostics;
@@ -5,7 +6,6 @@ using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Collections;
 
 namespace quillory.ui;
 

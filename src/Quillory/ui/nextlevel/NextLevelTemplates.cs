@@ -1,3 +1,4 @@
+using System.Numerics;
 using quillory.localization;
 using quillory.modules.rarekeys;
 using quillory.modules.rarekeys.ui;
@@ -6,7 +7,6 @@ using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Numerics;
 using static quillory.ui.UiFactory;
 
 namespace quillory.ui;

@@ -1,9 +1,8 @@
-using Quillory.Engine.Diagnostics;
+using System.Numerics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.ui;
 
@@ -91,33 +90,12 @@ public class CarouselScrollViewHorizontalAdvanced : Behaviour
         }
 
         mViewPortWidth = viewPortRT?.Rect.width ?? 0f;
-        var created = new List<ICarouselScrollViewElementPublic>();
-        for (var i = 0; i < mAllElemsCntCount; i++)
-        {
-            var e = createElem(i);
-            if (e == null)
-            {
-                break;
-            }
-
-            created.Add(e);
-            if (paddingLeft + (i + 1) * mElemWidth + i * elSpacing + paddingRight > mViewPortWidth)
-            {
-                break;
-            }
-        }
-
-        if (mCreatedElemsCnt < mAllElemsCntCount && mCreatedElemsCnt > 0 && createElem(mCreatedElemsCnt) is { } spare)
-        {
-            created.Add(spare);
-            mExistsTempElement = true;
-        }
+        var created = CarouselElements.CreateFilling(mAllElemsCntCount, paddingLeft, mElemWidth, elSpacing, paddingRight, mViewPortWidth, true, createElem, out mExistsTempElement);
 
         elemTemplate?.SetActive(false);
         if (contentRT != null)
         {
-            var n = mAllElemsCntCount;
-            contentRT.SizeDelta = new Vector2(n <= 0 ? 0f : paddingLeft + n * mElemWidth + (n - 1) * elSpacing + paddingRight, contentRT.SizeDelta.Y);
+            contentRT.SizeDelta = new Vector2(CarouselElements.ContentLength(mAllElemsCntCount, paddingLeft, mElemWidth, elSpacing, paddingRight), contentRT.SizeDelta.Y);
         }
 
         attach();
@@ -148,15 +126,7 @@ public class CarouselScrollViewHorizontalAdvanced : Behaviour
         mLastScrollRectPos = scroll?.NormalizedPosition ?? Vector2.Zero;
     }
 
-    public void ClearElems()
-    {
-        foreach (var e in mElems)
-        {
-            e.DestroyElem();
-        }
-
-        mElems.Clear();
-    }
+    public void ClearElems() => CarouselElements.DestroyAll(mElems);
 
     public void GoLeft() => Go(-1);
 
@@ -375,13 +345,9 @@ public class CarouselScrollViewHorizontalAdvanced : Behaviour
                 return;
             }
 
-            var first = mElems[0];
-            mElems.RemoveAt(0);
-            first.RT.SetAsLastSibling();
-            first.ElementID = last.ElementID + 1;
-            place(first);
-            mElems.Add(first);
-            raise(first);
+            var moved = CarouselElements.MoveFirstToEnd(mElems);
+            place(moved);
+            raise(moved);
         }
         else if (move == MoveTypes.RIGHT)
         {
@@ -392,50 +358,27 @@ public class CarouselScrollViewHorizontalAdvanced : Behaviour
                 return;
             }
 
-            var last = mElems[^1];
-            mElems.RemoveAt(mElems.Count - 1);
-            last.RT.SetAsFirstSibling();
-            last.ElementID = first.ElementID - 1;
-            place(last);
-            mElems.Insert(0, last);
-            raise(last);
+            var moved = CarouselElements.MoveLastToFront(mElems);
+            place(moved);
+            raise(moved);
         }
     }
 
-    private void raise(ICarouselScrollViewElement e)
-    {
-        try
-        {
-            OnElementChangedEvent?.Invoke(e);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception("[CarouselScrollViewHorizontalAdvanced::OnElementChangedEvent]", ex);
-        }
-    }
+    private void raise(ICarouselScrollViewElement e) => CarouselElements.RaiseChanged(OnElementChangedEvent, e, nameof(CarouselScrollViewHorizontalAdvanced));
 
     private void place(ICarouselScrollViewElement e) => e.RT.AnchoredPosition = new Vector2(paddingLeft + e.ElementID * Step, 0f);
 
     private ICarouselScrollViewElement? createElem(int index)
     {
-        var o = elemTemplatePath == null || contentRT == null ? null : Templates.Instantiate(elemTemplatePath, contentRT);
-        if (o == null)
+        var e = CarouselElements.Instantiate(elemTemplatePath, contentRT, nameof(CarouselScrollViewHorizontalAdvanced), o =>
         {
-            Log.Error("[CarouselScrollViewHorizontalAdvanced::Init] no element template or content");
-            return null;
-        }
-
-        o.SetActive(true);
-        o.Transform.LocalScale = Vector2.One;
-        if (mSetElemWidthAsViewPort && o.Transform is RectTransform rt)
-        {
-            rt.SizeDelta = new Vector2(mElemWidth, rt.SizeDelta.Y);
-        }
-
-        var e = o.GetComponent<ICarouselScrollViewElement>();
+            if (mSetElemWidthAsViewPort && o.Transform is RectTransform rt)
+            {
+                rt.SizeDelta = new Vector2(mElemWidth, rt.SizeDelta.Y);
+            }
+        });
         if (e == null)
         {
-            SceneObject.Destroy(o);
             return null;
         }
 

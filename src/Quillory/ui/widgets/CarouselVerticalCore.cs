@@ -1,7 +1,6 @@
-using Quillory.Engine.Diagnostics;
+using System.Numerics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.ui;
 
@@ -82,32 +81,7 @@ public abstract class CarouselVerticalCore : Behaviour
         mAllElemsCntCount = Math.Max(0, elemsCount);
         mElemHeight = (elemTemplate?.Transform as RectTransform)?.Rect.height ?? 0f;
         mViewPortHeight = viewPortRT?.Rect.height ?? 0f;
-        var created = new List<ICarouselScrollViewElementPublic>();
-        for (var i = 0; i < mAllElemsCntCount; i++)
-        {
-            var e = createElem(i);
-            if (e == null)
-            {
-                break;
-            }
-
-            created.Add(e);
-            var filled = paddingTop + (i + 1) * mElemHeight + i * elSpacing;
-            if (filled + paddingBottom >= mViewPortHeight)
-            {
-                break;
-            }
-        }
-
-        if (mCreatedElemsCnt < mAllElemsCntCount && mCreatedElemsCnt > 0)
-        {
-            var spare = createElem(mCreatedElemsCnt);
-            if (spare != null)
-            {
-                created.Add(spare);
-                mExistsTempElement = true;
-            }
-        }
+        var created = CarouselElements.CreateFilling(mAllElemsCntCount, paddingTop, mElemHeight, elSpacing, paddingBottom, mViewPortHeight, false, createElem, out mExistsTempElement);
 
         elemTemplate?.SetActive(false);
         setContentHeight(ContentHeightFor(mAllElemsCntCount));
@@ -117,7 +91,7 @@ public abstract class CarouselVerticalCore : Behaviour
     }
 
     /// <summary>Content height for <paramref name="n"/> rows by the layout rule.</summary>
-    public float ContentHeightFor(int n) => n <= 0 ? 0f : paddingTop + n * mElemHeight + (n - 1) * elSpacing + paddingBottom;
+    public float ContentHeightFor(int n) => CarouselElements.ContentLength(n, paddingTop, mElemHeight, elSpacing, paddingBottom);
 
     /// <summary>Destroys every element and empties the list.</summary>
     public void ClearAll()
@@ -177,13 +151,9 @@ public abstract class CarouselVerticalCore : Behaviour
                 return;
             }
 
-            var first = mElems[0];
-            mElems.RemoveAt(0);
-            first.RT.SetAsLastSibling();
-            first.ElementID = last.ElementID + 1;
-            place(first);
-            mElems.Add(first);
-            raise(first);
+            var moved = CarouselElements.MoveFirstToEnd(mElems);
+            place(moved);
+            raise(moved);
         }
         else
         {
@@ -193,29 +163,15 @@ public abstract class CarouselVerticalCore : Behaviour
                 return;
             }
 
-            var last = mElems[^1];
-            mElems.RemoveAt(mElems.Count - 1);
-            last.RT.SetAsFirstSibling();
-            last.ElementID = first.ElementID - 1;
-            place(last);
-            mElems.Insert(0, last);
-            raise(last);
+            var moved = CarouselElements.MoveLastToFront(mElems);
+            place(moved);
+            raise(moved);
         }
     }
 
     protected override void OnDestroy() => Detach();
 
-    private void raise(ICarouselScrollViewElement e)
-    {
-        try
-        {
-            OnElementChangedEvent?.Invoke(e);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception("[" + GetType().Name + "::OnElementChangedEvent]", ex);
-        }
-    }
+    private void raise(ICarouselScrollViewElement e) => CarouselElements.RaiseChanged(OnElementChangedEvent, e, GetType().Name);
 
     private bool fullyVisible(ICarouselScrollViewElement e)
     {
@@ -227,20 +183,9 @@ public abstract class CarouselVerticalCore : Behaviour
 
     private ICarouselScrollViewElement? createElem(int index)
     {
-        var o = elemTemplatePath == null || contentRT == null ? null : Templates.Instantiate(elemTemplatePath, contentRT);
-        if (o == null)
-        {
-            Log.Error("[" + GetType().Name + "::Init] no element template or content");
-            return null;
-        }
-
-        o.SetActive(true);
-        o.Transform.LocalScale = Vector2.One;
-        var e = o.GetComponent<ICarouselScrollViewElement>();
+        var e = CarouselElements.Instantiate(elemTemplatePath, contentRT, GetType().Name);
         if (e == null)
         {
-            Log.Error("[" + GetType().Name + "::Init] the element template has no CarouselScrollViewElement");
-            SceneObject.Destroy(o);
             return null;
         }
 
@@ -251,15 +196,7 @@ public abstract class CarouselVerticalCore : Behaviour
         return e;
     }
 
-    private void destroyElems()
-    {
-        foreach (var e in mElems)
-        {
-            e.DestroyElem();
-        }
-
-        mElems.Clear();
-    }
+    private void destroyElems() => CarouselElements.DestroyAll(mElems);
 
     private void setContentHeight(float h)
     {

@@ -1,6 +1,6 @@
+using System.Numerics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
-using System.Numerics;
 
 namespace quillory.ui;
 

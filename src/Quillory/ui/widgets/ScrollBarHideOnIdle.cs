@@ -1,8 +1,8 @@
+using System.Collections;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
-using System.Collections;
 
 namespace quillory.ui;
 

@@ -1,5 +1,5 @@
-using Quillory.Engine.Ui;
 using System.Numerics;
+using Quillory.Engine.Ui;
 
 namespace quillory.ui;
 

@@ -1,7 +1,7 @@
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using System.Collections;
 using System.Numerics;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
 
 namespace quillory.ui;
 

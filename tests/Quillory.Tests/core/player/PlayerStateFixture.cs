@@ -1,7 +1,5 @@
 using merltools;
 using quillory;
-using quillory.analytics;
-using quillory.analytics.gameevents;
 using quillory.modules.saves;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;

@@ -1,7 +1,6 @@
 using quillory.analytics.gameevents;
 using quillory.modules.achieves;
 using quillory.modules.saves;
-using quillory;
 
 namespace Quillory.Tests.modules.achieves;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using quillory.modules.achieves;
 using quillory;
+using quillory.modules.achieves;
 using quillory.modules.saves;
 using quillory.ui;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using quillory.modules.achieves;
-using Quillory.Engine.Serialization;
 
 namespace Quillory.Tests.modules.achieves;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using quillory;
 using quillory.analytics.gameevents;
 using quillory.modules.achieves;
 using quillory.modules.dq;

@@ -1,6 +1,5 @@
 using quillory;
 using quillory.modules.dq;
-using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 using Quillory.Tests.ui.screens;
 

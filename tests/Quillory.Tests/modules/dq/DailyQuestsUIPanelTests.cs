@@ -1,4 +1,3 @@
-using quillory;
 using quillory.modules.achieves;
 using quillory.modules.dq;
 using quillory.ui;
@@ -66,7 +65,7 @@ public sealed class DailyQuestsUIPanelTests : ProgressFixture
     public void The_level_complete_screen_counts_up_only_on_the_same_day_with_an_open_quest_that_moved(string change, int daysSince, bool won, bool animates)
     {
         var parts = change.Split(" -> ");
-        DailyQuestsManager.QuestData[] parse(string s) => quests(s.Split(' ').Select(c => (int.Parse(c.Split('/')[0]), int.Parse(c.Split('/')[1]))).ToArray());
+        static DailyQuestsManager.QuestData[] parse(string s) => quests(s.Split(' ').Select(c => (int.Parse(c.Split('/')[0]), int.Parse(c.Split('/')[1]))).ToArray());
         var now = Local;
 
         Assert.Equal(animates, DailyQuestsUIPanel.ShouldAnimate(parse(parts[0]), now.AddDays(-daysSince), parse(parts[1]), now, won));

@@ -1,7 +1,7 @@
-using Quillory.Engine.Scenes;
-using Quillory.Engine.Ui;
 using quillory;
 using quillory.ui;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
 
 namespace Quillory.Tests.ui.screens;
 

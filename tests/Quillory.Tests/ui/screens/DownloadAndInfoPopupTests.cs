@@ -1,6 +1,6 @@
-using Quillory.Engine.Ui;
 using quillory;
 using quillory.ui;
+using Quillory.Engine.Ui;
 
 namespace Quillory.Tests.ui.screens;
 

@@ -1,8 +1,7 @@
 using System.Globalization;
+using quillory.ui;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
-using quillory;
-using quillory.ui;
 
 namespace Quillory.Tests.ui.screens;
 

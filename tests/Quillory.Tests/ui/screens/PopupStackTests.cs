@@ -1,5 +1,5 @@
-using Quillory.Engine.Scenes;
 using quillory.ui;
+using Quillory.Engine.Scenes;
 
 namespace Quillory.Tests.ui.screens;
 

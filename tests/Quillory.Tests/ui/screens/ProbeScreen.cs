@@ -1,8 +1,8 @@
 using System.Numerics;
+using quillory.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory.ui;
 
 namespace Quillory.Tests.ui.screens;
 

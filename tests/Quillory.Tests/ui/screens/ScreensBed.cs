@@ -1,15 +1,12 @@
+using quillory;
+using quillory.services.escapemanager;
+using quillory.ui;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
-using quillory;
-using quillory.analytics;
-using quillory.analytics.gameevents;
-using quillory.modules.saves;
-using quillory.services.escapemanager;
-using quillory.ui;
 
 namespace Quillory.Tests.ui.screens;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using quillory;
+using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory;
-using quillory.ui;
 
 namespace Quillory.Tests.ui.screens;
 
@@ -29,7 +29,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.Empty(mBed.Errors);
 
         // The fader covers the menu, the level and its HUD, and the popups and the wait screen stand over it.
-        int order(Component c) => c.SceneObject.GetComponentInParent<Canvas>()!.SortingOrder;
+        static int order(Component c) => c.SceneObject.GetComponentInParent<Canvas>()!.SortingOrder;
         var faderCanvas = mUi.globalBack!.SceneObject.GetComponentInParent<Canvas>()!;
         Assert.Equal(CanvasRenderMode.ScreenSpaceOverlay, faderCanvas.RenderMode);
         Assert.All(new[] { mUi.canvasGameUI.RenderMode, mUi.canvasBack.RenderMode, mUi.mainUITopContainer!.Canvas!.RenderMode }, m => Assert.NotEqual(CanvasRenderMode.ScreenSpaceOverlay, m));

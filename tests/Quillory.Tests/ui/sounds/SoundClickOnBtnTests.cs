@@ -1,8 +1,8 @@
 using System.Numerics;
+using quillory.audio;
 using Quillory.Engine.Device;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using quillory.audio;
 
 namespace Quillory.Tests.ui.sounds;
 

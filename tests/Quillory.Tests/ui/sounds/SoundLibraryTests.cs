@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using Quillory.Engine.Diagnostics;
 using quillory.audio;
 using quillory.soundgen;
+using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Tests.ui.sounds;
 

@@ -1,7 +1,7 @@
-using Quillory.Engine.Audio;
-using Quillory.Engine.Scenes;
 using quillory.audio;
 using quillory.soundgen;
+using Quillory.Engine.Audio;
+using Quillory.Engine.Scenes;
 
 namespace Quillory.Tests.ui.sounds;
 

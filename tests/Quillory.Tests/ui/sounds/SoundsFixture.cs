@@ -1,3 +1,5 @@
+using quillory;
+using quillory.audio;
 using Quillory.Engine;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Backends.Headless;
@@ -6,9 +8,6 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Tweens;
-using quillory;
-using quillory.audio;
-using quillory.modules.saves;
 
 namespace Quillory.Tests.ui.sounds;
 

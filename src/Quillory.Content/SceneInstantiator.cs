@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
+
+namespace Quillory.Content;
+
+/// <summary>
+/// Builds the object tree a scene description names. Each kind of component is built by the
+/// builder registered under its type name (the renderer registers sprites, the game its board);
+/// a kind nobody registered is skipped, with a log line.
+/// </summary>
+public static class SceneInstantiator
+{
+    public delegate void ComponentBuilder(SceneObject target, SceneComponent description, SceneArchive archive);
+
+    private static readonly Dictionary<string, ComponentBuilder> sBuilders = new(StringComparer.Ordinal);
+
+    static SceneInstantiator() => registerEngineBuilders();
+
+    public static void Register(string type, ComponentBuilder builder) => sBuilders[type] = builder;
+
+    public static bool IsRegistered(string type) => sBuilders.ContainsKey(type);
+
+    /// <summary>
+    /// The tree of <paramref name="archive"/> below <paramref name="parent"/>. The root is left
+    /// inactive: it is a template, and comes to life when its user places and activates it.
+    /// </summary>
+    public static SceneObject Instantiate(SceneArchive archive, Transform? parent = null)
+    {
+        var root = new SceneObject(archive.Description.Root.Name, parent);
+        root.SetActive(false);
+        root.AddComponent<SceneArchiveHolder>().Archive = archive;
+        var skipped = new HashSet<string>(StringComparer.Ordinal);
+        fill(root, archive.Description.Root, archive, skipped);
+        foreach (var type in skipped)
+        {
+            Log.Warning("[SceneInstantiator] no builder for " + type + " components in " + archive.Source);
+        }
+
+        return root;
+    }
+
+    private static void fill(SceneObject target, SceneNode node, SceneArchive archive, HashSet<string> skipped)
+    {
+        target.Transform.LocalPosition = new Vector2(at(node.Position, 0), at(node.Position, 1));
+        target.Transform.LocalScale = new Vector2(at(node.Scale, 0, 1), at(node.Scale, 1, 1));
+        target.Transform.LocalRotation = node.Rotation;
+        foreach (var child in node.Children)
+        {
+            var obj = new SceneObject(child.Name, target.Transform);
+            obj.SetActive(child.Active);
+            fill(obj, child, archive, skipped);
+        }
+
+        foreach (var component in node.Components)
+        {
+            if (sBuilders.TryGetValue(component.Type, out var builder))
+            {
+                builder(target, component, archive);
+            }
+            else
+            {
+                skipped.Add(component.Type);
+            }
+        }
+    }
+
+    private static float at(float[]? values, int index, float fallback = 0f) =>
+        values != null && index < values.Length ? values[index] : fallback;
+
+    /// <summary>Back to the engine's own builders only.</summary>
+    internal static void Clear()
+    {
+        sBuilders.Clear();
+        registerEngineBuilders();
+    }
+
+    private static void registerEngineBuilders()
+    {
+        sBuilders[SceneComponent.SpriteRenderer] = buildSpriteRenderer;
+        sBuilders[SceneComponent.Animator] = buildAnimator;
+    }
+
+    private static void buildSpriteRenderer(SceneObject target, SceneComponent description, SceneArchive archive)
+    {
+        var renderer = target.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = description.SortingOrder ?? 0;
+        if (description.Color is { Length: >= 3 } c)
+        {
+            renderer.Color = new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f);
+        }
+
+        var png = description.Sprite == null ? null : archive.GetImage(description.Sprite);
+        var texture = png == null ? null : Texture2D.FromPng(png, archive.Description.Name + "/" + description.Sprite);
+        if (texture == null)
+        {
+            Log.Warning("[SceneInstantiator] no picture " + description.Sprite + " for " + target.Name);
+            return;
+        }
+
+        var pivot = description.Pivot is { Length: >= 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
+        renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, description.PixelsPerUnit ?? 1f);
+    }
+
+    // The animator is built disabled: whoever owns the scene decides when its clip plays.
+    private static void buildAnimator(SceneObject target, SceneComponent description, SceneArchive archive)
+    {
+        var clip = description.Clip == null ? null : archive.Description.FindClip(description.Clip);
+        if (clip == null)
+        {
+            return;
+        }
+
+        var animator = target.AddComponent<SceneAnimator>();
+        animator.Enabled = false;
+        animator.Bind(clip);
+    }
+}

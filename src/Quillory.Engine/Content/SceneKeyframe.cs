@@ -1,7 +1,0 @@
-namespace Quillory.Engine.Content;
-
-public sealed class SceneKeyframe
-{
-    public float Time;
-    public float Value;
-}

@@ -1,0 +1,22 @@
+using quillory.ads;
+using quillory.services.initordermanager;
+using Quillory.Engine.Scenes;
+
+namespace quillory.analytics.adstargeting.custom;
+
+/// <summary>
+/// The milestone manager in its "feature off" form: it carries only what its callers need and reports nothing.
+/// </summary>
+public class CustomEventsHandlerManager : Behaviour, IInitOrderService
+{
+    public IAdsWatchDispatcher? mAdsWatchDispatcher;
+
+    public void SetupDI(IAdsWatchDispatcher adsWatchDispatcher) => mAdsWatchDispatcher = adsWatchDispatcher;
+
+    /// <summary>Counts a hint used toward the milestone of the fifth hint; nothing to count yet.</summary>
+    public static void OnUseHint()
+    {
+    }
+
+    public Task InitService(CancellationToken token) => Task.CompletedTask;
+}
