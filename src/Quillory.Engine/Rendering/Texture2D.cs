@@ -1,6 +1,6 @@
+using System.Buffers;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
-using System.Buffers;
 
 namespace Quillory.Engine.Rendering;
 

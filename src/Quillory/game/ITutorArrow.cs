@@ -1,5 +1,5 @@
-using Quillory.Engine.Scenes;
 using System.Numerics;
+using Quillory.Engine.Scenes;
 
 namespace quillory.game;
 

@@ -1,7 +1,7 @@
+using System.Numerics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 using static quillory.ui.UiFactory;
 
 namespace quillory.game;

@@ -1,8 +1,8 @@
+using System.Collections;
 using quillory.game.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
-using System.Collections;
 
 namespace quillory.game;
 

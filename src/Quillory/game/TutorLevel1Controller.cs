@@ -1,7 +1,7 @@
+using System.Collections;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
-using System.Collections;
 
 namespace quillory.game;
 

@@ -1,5 +1,5 @@
-using Quillory.Engine.Rendering;
 using System.Numerics;
+using Quillory.Engine.Rendering;
 using static quillory.ui.SpritePainter;
 
 namespace quillory.game;

@@ -1,9 +1,9 @@
+using System.Numerics;
 using quillory.game.ui;
 using Quillory.Engine.Device;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace quillory.game;
 

@@ -1,8 +1,8 @@
+using System.Numerics;
 using quillory;
 using quillory.game;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 

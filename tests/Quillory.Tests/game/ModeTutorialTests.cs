@@ -1,11 +1,10 @@
+using System.Numerics;
 using quillory;
-using quillory.game;
 using quillory.game.ui;
 using quillory.modules.saves;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Ui;
 using Quillory.Tests.Levels;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 

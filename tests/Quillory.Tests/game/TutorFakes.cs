@@ -1,9 +1,8 @@
+using System.Numerics;
 using quillory.game;
 using quillory.game.ui;
-using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 

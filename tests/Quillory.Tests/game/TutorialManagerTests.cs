@@ -1,10 +1,10 @@
+using System.Numerics;
 using quillory;
 using quillory.game;
 using quillory.modules.saves;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using System.Numerics;
 
 namespace Quillory.Tests.Game;
 
