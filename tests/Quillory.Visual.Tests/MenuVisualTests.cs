@@ -30,8 +30,14 @@ public sealed class MenuVisualTests
         var parts = size.Split('x');
         Assert.Equal((int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)), (shot.Width, shot.Height));
 
-        // The quest panel's countdown to midnight reads the real clock: its line is left out of the comparison.
-        (int, int, int, int)[] skip = scene == "debug_nextlevel" ? [(100, 600, 440, 670)] : [];
+        // The quest panels' countdowns to midnight read the real clock: their lines are left out of the comparison.
+        (int, int, int, int)[] skip = (scene, size) switch
+        {
+            ("debug_nextlevel", _) => [(100, 600, 440, 670)],
+            (_, "540x960") when scene.StartsWith("debug_chooser", StringComparison.Ordinal) => [(225, 160, 375, 210)],
+            (_, "1200x700") when scene.StartsWith("debug_chooser", StringComparison.Ordinal) => [(565, 115, 678, 153)],
+            _ => [],
+        };
         ReferencePicture.AssertMatches(shot, name, new ReferencePicture.Tolerance(Reduce, Block, 2.0, 14.0), skip);
     }
 }

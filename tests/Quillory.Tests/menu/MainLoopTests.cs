@@ -214,6 +214,22 @@ public sealed class MainLoopTests : IDisposable
     }
 
     [Fact]
+    public void The_chooser_s_daily_quest_start_plays_the_quest_without_a_content_check_or_a_level_and_the_next_pass_opens_the_chooser()
+    {
+        launch(previousLevel: 4, cfg: c => c.DailyQuestsActive = 1);
+        playFromChooser(0, waitForPlay: false, type: LevelTypes.DailyQuests);
+        Assert.True(mBed!.Until(() => mPorts.Count("ShowChooser:4") == 2));
+
+        var calls = mPorts.Calls.Select(c => c.Call).ToList();
+        Assert.True(calls.IndexOf("OfflineHold") < calls.IndexOf("PlayDailyQuest"));
+        Assert.Equal(1, mPorts.Count("PlayDailyQuest"));
+        Assert.DoesNotContain(calls, c => c.StartsWith("ContentCheck", StringComparison.Ordinal));
+        Assert.DoesNotContain("InitForGame", mLevel.Calls);
+        Assert.Equal(4, GlobalGameData.AchievedLevel);
+        Assert.Equal(0, mLoop.GameLoopsCnt);
+    }
+
+    [Fact]
     public void The_next_level_ad_comes_after_the_final_answer_only_when_one_is_ready_and_before_the_screen_when_tuned_so()
     {
         launch(previousLevel: 3);

@@ -4,6 +4,7 @@ using merltools;
 using quillory.ads;
 using quillory.analytics.gameevents;
 using quillory.localization;
+using quillory.modules.dq;
 using quillory.modules.rarekeys;
 using quillory.services.escapemanager;
 using Quillory.Engine;
@@ -30,7 +31,7 @@ public class ChooseLevelScreenV2 : EscapeReactObjAbstract
     public CanvasGroup? m_ScrollViewCG;
     public ChooseLevelScreenV2_LevelsSectionPanel? m_LevelsSectionsPanel;
     public SceneObject? m_EmptyText;
-    public Behaviour? m_DailyQuestsPanel;
+    public DailyQuestsUIPanel? m_DailyQuestsPanel;
     public RareKeysPanelUI? m_rareKeysPanel;
 
     public List<ChooseLevelScreen_LevelPreviewsBlock> mUsedBlocks = new();
@@ -383,6 +384,11 @@ public class ChooseLevelScreenV2 : EscapeReactObjAbstract
         if (m_ToggleGroup != null)
         {
             m_ToggleGroup.OnToggleActivatedEvent += OnToggleActivated;
+        }
+
+        if (GlobalGameData.DailyQuestsActive && m_DailyQuestsPanel != null)
+        {
+            m_DailyQuestsPanel.OnStartLevelClickEvent += OnDailyQuestStartLevelClick;
         }
     }
 

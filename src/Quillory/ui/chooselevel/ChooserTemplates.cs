@@ -1,5 +1,6 @@
 using System.Numerics;
 using quillory.localization;
+using quillory.modules.dq;
 using quillory.modules.rarekeys;
 using quillory.modules.rarekeys.ui;
 using Quillory.Engine.Rendering;
@@ -63,8 +64,10 @@ public static class ChooserTemplates
         column.SizeDelta = new Vector2(COLUMN_WIDTH, 0f);
         column.AnchoredPosition = Vector2.Zero;
 
-        // The list fills the column below the header and the tabs.
-        var listArea = Node("ListArea", column).Fill(0f, 0f, 0f, HEADER_HEIGHT + TABS_HEIGHT);
+        // The list fills the column below the header, the tabs and, with daily quests on, the quest bar.
+        var dq = GlobalGameData.DailyQuestsActive;
+        var listTop = HEADER_HEIGHT + TABS_HEIGHT + (dq ? ChooserDailyQuestsBarTemplate.HEIGHT + ChooserDailyQuestsBarTemplate.MARGIN : 0f);
+        var listArea = Node("ListArea", column).Fill(0f, 0f, 0f, listTop);
         var outer = listArea.SceneObject.AddComponent<UIScrollRect2>();
         outer.Horizontal = false;
         var outerView = Node("Viewport", listArea).Fill();
@@ -113,7 +116,7 @@ public static class ChooserTemplates
 
         var topFade = Picture(column, "TopFader", null, Color.White);
         topFade.Rt().SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
-        topFade.Rt().SizeDelta = new Vector2(400f, HEADER_HEIGHT + TABS_HEIGHT + 40f);
+        topFade.Rt().SizeDelta = new Vector2(400f, listTop + 40f);
         topFade.Rt().AnchoredPosition = Vector2.Zero;
         Tint(topFade.SceneObject, p => topFade.Sprite = UiSprites.Gradient(p.BackTop, p.BackTop.WithAlpha(0f)));
         topFade.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
@@ -162,6 +165,16 @@ public static class ChooserTemplates
         sections.m_LayoutGroup = layout;
         sections.m_ScrollRect = stripScroll;
 
+        DailyQuestsUIPanel? quests = null;
+        if (dq)
+        {
+            quests = ChooserDailyQuestsBarTemplate.Build(column);
+            var questsRt = quests.Rt();
+            questsRt.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
+            questsRt.SizeDelta = new Vector2(-2f * ChooserDailyQuestsBarTemplate.MARGIN, ChooserDailyQuestsBarTemplate.HEIGHT);
+            questsRt.AnchoredPosition = new Vector2(0f, -(HEADER_HEIGHT + TABS_HEIGHT));
+        }
+
         var chooser = root.SceneObject.AddComponent<ChooseLevelScreenV2>();
         chooser.settingsBtn = settings;
         chooser.scrollView = carousel;
@@ -170,6 +183,8 @@ public static class ChooserTemplates
         chooser.m_LevelsSectionsPanel = sections;
         chooser.m_EmptyText = empty.SceneObject;
         chooser.m_rareKeysPanel = keys;
+        chooser.m_DailyQuestsPanel = quests;
+        quests?.SceneObject.SetActive(true);
         return root.SceneObject;
     }
 

@@ -109,7 +109,7 @@ public static class DailyQuestsPanelTemplate
         return panel;
     }
 
-    private static TweenData fade(SceneObject target, float from, float to, float secs)
+    internal static TweenData fade(SceneObject target, float from, float to, float secs)
     {
         var d = new TweenData
         {
@@ -124,7 +124,8 @@ public static class DailyQuestsPanelTemplate
         return d;
     }
 
-    private static SceneObject state(Transform parent, string name)
+    /// <summary>One of the secret picture's states: a hidden layer with its own transparency.</summary>
+    internal static SceneObject state(Transform parent, string name)
     {
         var node = Node(name, parent).Fill();
         node.SceneObject.AddComponent<CanvasGroup>();
