@@ -227,12 +227,20 @@ public sealed class RaylibHost : GameHost
                 }
             }
 
-            // The kept picture is opaque: copied as it is, without blending. Render textures are stored bottom row first.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            RL.DrawTextureRec(mKept.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            if (GlBlit.IsAvailable)
+            {
+                // Both are stored bottom row first, at one size: a straight copy of pixels.
+                GlBlit.ToWindow(mKept.Id, width, height);
+            }
+            else
+            {
+                // The kept picture is opaque: drawn without blending, turned over as render textures are.
+                Rlgl.DisableColorBlend();
+                RL.DrawTextureRec(mKept.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
         }
 
         mShot = mLastFrame && mOptions.ScreenshotPath != null ? ReadFrame() : null;
