@@ -145,7 +145,9 @@ public sealed class RaylibHost : GameHost
 
     protected override void Render()
     {
-        if (mOptions.DrawChangedOnly && !mOptions.Msaa && GraphicsDevice is RaylibGraphicsDevice device && RenderSystem.HasContent)
+        // The kept picture has one texel per window pixel: a window scaled for a dense display is drawn as a whole.
+        if (mOptions.DrawChangedOnly && !mOptions.Msaa && GraphicsDevice is RaylibGraphicsDevice device && RenderSystem.HasContent &&
+            RL.GetRenderWidth() == RL.GetScreenWidth() && RL.GetRenderHeight() == RL.GetScreenHeight())
         {
             RenderChanged(device);
             return;
