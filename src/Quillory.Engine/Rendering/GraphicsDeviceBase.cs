@@ -14,7 +14,13 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice
     public abstract int SurfaceHeight { get; }
 
     /// <summary>The clip in force, or null when drawing is not clipped.</summary>
-    public RectInt? CurrentClip => mClips.Count == 0 ? null : mClips[^1];
+    public RectInt? CurrentClip => mClips.Count == 0 ? FrameClip : mClips[^1];
+
+    /// <summary>
+    /// Where the whole frame may draw (clears included), or null for the whole surface: set before
+    /// <see cref="BeginFrame"/> to draw again only the part of a kept picture that changed.
+    /// </summary>
+    public RectInt? FrameClip { get; set; }
 
     public int ClipDepth => mClips.Count;
 
@@ -30,7 +36,14 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice
 
     public abstract void DestroyShader(int shader);
 
-    public virtual void BeginFrame() => mClips.Clear();
+    public virtual void BeginFrame()
+    {
+        mClips.Clear();
+        if (FrameClip is { } clip)
+        {
+            ApplyClip(clip);
+        }
+    }
 
     public abstract void SetView(RectInt viewport, Matrix4x4 projection);
 
@@ -38,7 +51,7 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice
 
     public void PushClip(RectInt rect)
     {
-        var r = mClips.Count == 0 ? rect : mClips[^1].Intersect(rect);
+        var r = mClips.Count == 0 ? (FrameClip is { } frame ? frame.Intersect(rect) : rect) : mClips[^1].Intersect(rect);
         mClips.Add(r);
         ApplyClip(r);
     }
@@ -68,7 +81,7 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice
 
     public virtual void EndFrame()
     {
-        if (mClips.Count > 0)
+        if (mClips.Count > 0 || FrameClip != null)
         {
             mClips.Clear();
             ApplyClip(null);

@@ -371,6 +371,34 @@ public static class RenderSystem
         return hash.ToHashCode();
     }
 
+    /// <summary>
+    /// The part of the surface that <see cref="Render()"/> would draw differently from the last frame fed to
+    /// <paramref name="area"/> (see <see cref="ChangedArea.End"/>); built after the frame's update.
+    /// </summary>
+    public static RectInt? FindChangedArea(ChangedArea area)
+    {
+        var screen = new RectInt(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        CollectSteps(screen);
+        area.Begin(screen);
+        foreach (var step in sSteps)
+        {
+            if (step.List == null)
+            {
+                area.AddClear(step.Camera!.PixelViewport, step.Camera.BackgroundColor);
+            }
+            else if (step.Camera == null)
+            {
+                area.AddList(step.List, screen, ScreenProjection(screen));
+            }
+            else
+            {
+                area.AddList(step.List, step.Camera.PixelViewport, step.Camera.ViewProjection);
+            }
+        }
+
+        return area.End();
+    }
+
     /// <summary>Screen pixels (origin bottom-left) to clip space.</summary>
     public static Matrix4x4 ScreenProjection(RectInt screen) =>
         Matrix4x4.CreateTranslation(-screen.Width * 0.5f, -screen.Height * 0.5f, 0f) * Matrix4x4.CreateScale(2f / screen.Width, 2f / screen.Height, 1f);

@@ -147,6 +147,15 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase
 
     public override void Clear(RectInt area, Rendering.Color color)
     {
+        if (FrameClip is { } frame)
+        {
+            area = area.Intersect(frame);
+            if (area.IsEmpty)
+            {
+                return;
+            }
+        }
+
         FlushIfPending();
         var scale = SurfaceScale();
         Rlgl.EnableScissorTest();

@@ -28,6 +28,8 @@ public sealed class RaylibHost : GameHost
     private bool mFocused = true;
     private bool mLastFrame;
     private Image? mShot;
+    private readonly ChangedArea mChanged = new();
+    private RenderTexture2D mKept;
     private readonly System.Diagnostics.Stopwatch mFrameClock = new();
 
     public RaylibHost(RaylibHostOptions options)
@@ -106,6 +108,12 @@ public sealed class RaylibHost : GameHost
         }
         finally
         {
+            if (mKept.Id != 0)
+            {
+                RL.UnloadRenderTexture(mKept);
+                mKept = default;
+            }
+
             Guard.Call(AudioSystem.Shutdown, nameof(RaylibHost), "AudioShutdown");
             RL.CloseWindow();
         }
@@ -137,6 +145,15 @@ public sealed class RaylibHost : GameHost
 
     protected override void Render()
     {
+        // The kept picture has one texel per window pixel: a window scaled for a dense display is drawn as a whole.
+        if (mOptions.DrawChangedOnly && !mOptions.Msaa && GraphicsDevice is RaylibGraphicsDevice device && RenderSystem.HasContent &&
+            RL.GetRenderWidth() == RL.GetScreenWidth() && RL.GetRenderHeight() == RL.GetScreenHeight())
+        {
+            RenderChanged(device);
+            return;
+        }
+
+        mChanged.Forget();
         RL.BeginDrawing();
         RL.ClearBackground(sBackground);
         try
@@ -150,6 +167,101 @@ public sealed class RaylibHost : GameHost
 
         mShot = mLastFrame && mOptions.ScreenshotPath != null ? ReadFrame() : null;
         RL.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws into the kept picture only what changed since it was last drawn (everything, when that is not
+    /// known or most of it changed), then puts the picture in the window.
+    /// </summary>
+    private void RenderChanged(RaylibGraphicsDevice device)
+    {
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        if (mKept.Id == 0 || mKept.Texture.Width != width || mKept.Texture.Height != height)
+        {
+            if (mKept.Id != 0)
+            {
+                RL.UnloadRenderTexture(mKept);
+            }
+
+            mKept = RL.LoadRenderTexture(width, height);
+            mChanged.Forget();
+        }
+
+        RL.BeginDrawing();
+        if (mKept.Id == 0)
+        {
+            // No texture to keep the picture in: the window is drawn as a whole.
+            RL.ClearBackground(sBackground);
+            DrawGuarded();
+        }
+        else
+        {
+            var area = RenderSystem.FindChangedArea(mChanged);
+            if (area is not { IsEmpty: true })
+            {
+                RL.BeginTextureMode(mKept);
+                if (area is { } a)
+                {
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(a.X, a.Y, a.Width, a.Height);
+                    Rlgl.ClearColor(sBackground.R, sBackground.G, sBackground.B, sBackground.A);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.DisableScissorTest();
+                }
+                else
+                {
+                    RL.ClearBackground(sBackground);
+                }
+
+                device.FrameClip = area;
+                try
+                {
+                    if (!DrawGuarded())
+                    {
+                        mChanged.Forget();
+                    }
+                }
+                finally
+                {
+                    device.FrameClip = null;
+                    RL.EndTextureMode();
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            if (GlBlit.IsAvailable)
+            {
+                // Both are stored bottom row first, at one size: a straight copy of pixels.
+                GlBlit.ToWindow(mKept.Id, width, height);
+            }
+            else
+            {
+                // The kept picture is opaque: drawn without blending, turned over as render textures are.
+                Rlgl.DisableColorBlend();
+                RL.DrawTextureRec(mKept.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+        }
+
+        mShot = mLastFrame && mOptions.ScreenshotPath != null ? ReadFrame() : null;
+        RL.EndDrawing();
+    }
+
+    /// <summary>Draws the frame; false when it failed part way (the fault is logged).</summary>
+    private bool DrawGuarded()
+    {
+        try
+        {
+            DrawFrame();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[RaylibHost::Render]", e);
+            return false;
+        }
     }
 
     protected override bool MustDrawFrame => mLastFrame;

@@ -24,4 +24,10 @@ public sealed class RaylibHostOptions
 
     /// <summary>Leave a frame undrawn when it would show the same picture as the last one and no input came.</summary>
     public bool SkipUnchangedFrames { get; init; } = true;
+
+    /// <summary>
+    /// Keep the last picture in a texture and draw again only the part of it that changed, then copy it to the
+    /// window: an idle screen with one small animation then costs that animation and one copy, not every layer.
+    /// </summary>
+    public bool DrawChangedOnly { get; init; } = true;
 }
