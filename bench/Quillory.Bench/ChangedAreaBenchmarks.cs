@@ -1,6 +1,6 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quillory.Engine.Rendering;
-using System.Numerics;
 
 namespace Quillory.Bench;
 

@@ -1,5 +1,5 @@
-using Quillory.Engine.Rendering;
 using System.Numerics;
+using Quillory.Engine.Rendering;
 
 namespace Quillory.Engine.Tests.Rendering;
 
