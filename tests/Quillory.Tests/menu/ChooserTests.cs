@@ -92,6 +92,23 @@ public sealed class ChooserTests : IDisposable
         Assert.Equal(LevelTypes.Regular, Chooser.CurSectionType);
     }
 
+    [Fact]
+    public void A_tab_switched_on_and_off_again_shows_its_off_caption_in_the_colour_it_had_before()
+    {
+        GlobalGameData.AchievedLevel = 12;
+        show(12);
+        var vip = tab(LevelTypes.Vip);
+        var before = vip.m_UntoggledText!.Color;
+
+        vip.toggle!.SetToggleOn();
+        mBed.Seconds(0.3);
+        tab(LevelTypes.Regular).toggle!.SetToggleOn();
+        mBed.Seconds(0.3);
+
+        Assert.False(vip.toggle.IsOn);
+        Assert.Equal(before, vip.m_UntoggledText.Color);
+    }
+
     public static TheoryData<string, LevelTypes, int, int, int, ChooseLevelScreenLevelPreviewStatuses, bool, int> ClickCases => new()
     {
         // case, tile type, level, frontier, keys, stored status before, reported, keys after

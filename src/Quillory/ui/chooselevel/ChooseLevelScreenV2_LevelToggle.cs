@@ -45,12 +45,14 @@ public class ChooseLevelScreenV2_LevelToggle : Behaviour
         {
             mDarkOn = textcolordarkselected;
             mLightOn = textcolorlightselected;
+            keepOwnColours(m_ToggledText);
         }
 
         if (textcolordarkunselected.a > 0f)
         {
             mDarkOff = textcolordarkunselected;
             mLightOff = textcolorlightunselected;
+            keepOwnColours(m_UntoggledText);
         }
 
         applyTheme(GlobalGameData.CurrentTheme);
@@ -86,6 +88,18 @@ public class ChooseLevelScreenV2_LevelToggle : Behaviour
     }
 
     private void onValueChanged(bool on) => OffBtn?.SetActive(!on);
+
+    /// <summary>
+    /// The section's own caption colours replace the template's palette tint, which would otherwise paint the
+    /// caption again each time the tab is switched off and its caption shown.
+    /// </summary>
+    private static void keepOwnColours(Text? caption)
+    {
+        if (caption?.SceneObject.GetComponent<PaletteTint>() is { } tint)
+        {
+            tint.Enabled = false;
+        }
+    }
 
     private void applyTheme(ThemeTypes theme)
     {
