@@ -44,8 +44,12 @@ public sealed class DrawList
     /// </summary>
     public int CoverIndexStart { get; private set; } = -1;
 
+    /// <summary>Goes up at every <see cref="Clear"/>: a place in the list remembered from an older build means nothing.</summary>
+    internal int BuildId { get; private set; }
+
     public void Clear()
     {
+        BuildId++;
         VertexCount = 0;
         IndexCount = 0;
         CulledCount = 0;
@@ -84,7 +88,52 @@ public sealed class DrawList
         }
 
         EnsureCapacity(vcount, icount);
-        var baseVertex = VertexCount;
+        var extent = Bake(mesh, matrix, tint, mVertices.AsSpan(VertexCount, vcount));
+        Commit(mesh.Indices, vcount, extent, texture, material, clip);
+    }
+
+    /// <summary>
+    /// Appends vertices made earlier by <see cref="Bake"/> (a renderer that has not moved or changed keeps them),
+    /// drawn by <paramref name="indices"/> into them; the same as <see cref="Add"/> with the mesh they came from.
+    /// </summary>
+    /// <returns>Where the vertices start in <see cref="Vertices"/>, or -1 when the mesh was left out.</returns>
+    internal int AddBaked(ReadOnlySpan<DrawVertex> baked, ReadOnlySpan<int> indices, in BakedExtent extent, Texture2D? texture, Material material, RectInt? clip)
+    {
+        if (baked.Length == 0 || indices.Length == 0)
+        {
+            return -1;
+        }
+
+        if (clip is { IsEmpty: true })
+        {
+            CulledCount++;
+            return -1;
+        }
+
+        // Nothing is copied for a mesh the list would throw away.
+        if ((!extent.AnyAlpha && ReferenceEquals(material, Material.Default)) || !MayBeSeen(extent.Min, extent.Max, clip))
+        {
+            CulledCount++;
+            return -1;
+        }
+
+        EnsureCapacity(baked.Length, indices.Length);
+        var at = VertexCount;
+        baked.CopyTo(mVertices.AsSpan(at));
+        Commit(indices, baked.Length, extent, texture, material, clip);
+        return at;
+    }
+
+    /// <summary>Overwrites vertices added at <paramref name="at"/> with ones of the same mesh in a new colour.</summary>
+    internal void Repaint(int at, ReadOnlySpan<DrawVertex> baked) => baked.CopyTo(mVertices.AsSpan(at, baked.Length));
+
+    /// <summary>
+    /// Writes the vertices of <paramref name="mesh"/> moved by <paramref name="matrix"/>, their colours tinted and
+    /// premultiplied, into <paramref name="into"/> (as long as the mesh has vertices), and gives their extent.
+    /// </summary>
+    internal static BakedExtent Bake(MeshBuffer mesh, in Matrix3x2 matrix, Color tint, Span<DrawVertex> into)
+    {
+        var vcount = mesh.VertexCount;
         var src = mesh.RawVertices;
         var plainTint = tint.r == 1f && tint.g == 1f && tint.b == 1f && tint.a == 1f;
         var min = new Vector2(float.MaxValue);
@@ -114,19 +163,28 @@ public sealed class DrawList
             max = Vector2.Max(max, position);
             anyAlpha |= c.a != 0;
             allOpaque &= c.a == 255;
-            mVertices[baseVertex + i] = new DrawVertex(position, v.Uv, c);
+            into[i] = new DrawVertex(position, v.Uv, c);
         }
 
+        return new BakedExtent(min, max, anyAlpha, allOpaque, matrix.M12 == 0f && matrix.M21 == 0f);
+    }
+
+    /// <summary>Takes the <paramref name="vcount"/> vertices just written at the end of the list, unless nothing of them can be seen.</summary>
+    private void Commit(ReadOnlySpan<int> indices, int vcount, in BakedExtent extent, Texture2D? texture, Material material, RectInt? clip)
+    {
+        var (min, max) = (extent.Min, extent.Max);
+
         // Another shader may draw where the vertex alpha says nothing, so only the default one is judged by it.
-        if ((!anyAlpha && ReferenceEquals(material, Material.Default)) || !MayBeSeen(min, max, clip))
+        if ((!extent.AnyAlpha && ReferenceEquals(material, Material.Default)) || !MayBeSeen(min, max, clip))
         {
             CulledCount++;
             return;
         }
 
-        var indices = mesh.Indices;
+        var icount = indices.Length;
+        var baseVertex = VertexCount;
         var start = IndexCount;
-        if (allOpaque && IsCover(mesh, matrix, min, max, texture, material, clip))
+        if (extent.AllOpaque && IsCover(indices, vcount, extent, texture, material, clip))
         {
             CoverIndexStart = start;
         }
@@ -232,10 +290,11 @@ public sealed class DrawList
     }
 
     /// <summary>True for one opaque axis-aligned quad over the whole visible area, drawn by the default shader.</summary>
-    private bool IsCover(MeshBuffer mesh, in Matrix3x2 matrix, Vector2 min, Vector2 max, Texture2D? texture, Material material, RectInt? clip)
+    private bool IsCover(ReadOnlySpan<int> idx, int vcount, in BakedExtent extent, Texture2D? texture, Material material, RectInt? clip)
     {
-        if (mVisibleArea is not { } area || clip != null || mesh.VertexCount != 4 || mesh.IndexCount != 6 ||
-            matrix.M12 != 0f || matrix.M21 != 0f || !ReferenceEquals(material, Material.Default) ||
+        var (min, max) = (extent.Min, extent.Max);
+        if (mVisibleArea is not { } area || clip != null || vcount != 4 || idx.Length != 6 ||
+            !extent.AxisAligned || !ReferenceEquals(material, Material.Default) ||
             (texture != null && !texture.IsOpaque))
         {
             return false;
@@ -248,7 +307,6 @@ public sealed class DrawList
 
         // The two triangles must fill the rectangle, not fold over one half of it.
         var v = mVertices.AsSpan(VertexCount, 4);
-        var idx = mesh.Indices;
         double twice = 0;
         for (var t = 0; t < 6; t += 3)
         {

@@ -19,6 +19,13 @@ public static class RenderSystem
     private static readonly List<Action> sPrePasses = new();
     private static readonly List<RenderStep> sSteps = new();
     private static bool sOrderDirty = true;
+
+    // The world lists are kept between frames and built again only when something they hold may have changed:
+    // a renderer came, went or changed, a transform under one moved, or a camera looks elsewhere.
+    private static bool sWorldDirty = true;
+    private static readonly List<CameraKey> sCameraKeys = new();
+    private static readonly List<int> sCameraDrawn = new();
+    private static readonly List<Renderer> sRepaint = new();
     private static readonly Comparison<Renderer> sCompareOrder = CompareOrder;
     private static int sRegistrations;
     private static Material? sBoundMaterial;
@@ -68,7 +75,9 @@ public static class RenderSystem
         {
             r.mRegistered = true;
             r.mRegistrationIndex = sRegistrations++;
+            r.Transform.mRendererCount++;
             sRenderers.Add(r);
+            sWorldDirty = true;
             if (!sOrderDirty)
             {
                 // The newest registration sorts after every renderer of its layer and order.
@@ -102,7 +111,9 @@ public static class RenderSystem
         }
 
         r.mRegistered = false;
+        r.Transform.mRendererCount--;
         sRenderers.Remove(r);
+        sWorldDirty = true;
         if (!sOrderDirty)
         {
             sSorted.Remove(r);
@@ -131,6 +142,22 @@ public static class RenderSystem
     public static void RemoveLayer(IRenderLayer layer) => sLayers.Remove(layer);
 
     internal static void MarkOrderDirty() => sOrderDirty = true;
+
+    /// <summary>Only the colour of <paramref name="r"/> changed: at the next frame its vertices in the world lists are rewritten in place.</summary>
+    internal static void MarkRepaint(Renderer r)
+    {
+        if (r.mRegistered && !r.mRepaintQueued && !sWorldDirty)
+        {
+            r.mRepaintQueued = true;
+            sRepaint.Add(r);
+        }
+    }
+
+    /// <summary>Something a world draw list holds changed (a renderer's look, a transform under a renderer, a layer).</summary>
+    internal static void MarkWorldDirty()
+    {
+        sWorldDirty = true;
+    }
 
     /// <summary>The drawing surface changed size; canvases and cameras follow it at the next frame.</summary>
     public static void MarkScreenChanged() => sOrderDirty = true;
@@ -172,29 +199,53 @@ public static class RenderSystem
             sSorted.AddRange(sRenderers);
             sSorted.Sort(sCompareOrder);
             sOrderDirty = false;
+            sWorldDirty = true;
         }
 
         var cameras = Camera.AllCameras;
         while (sCameraLists.Count < cameras.Count)
         {
             sCameraLists.Add(new DrawList());
+            sCameraKeys.Add(default);
+            sCameraDrawn.Add(0);
         }
 
+        var worldDirty = sWorldDirty;
+        for (var i = 0; i < sRepaint.Count; i++)
+        {
+            var r = sRepaint[i];
+            r.mRepaintQueued = false;
+            worldDirty = worldDirty || !r.mRegistered || !r.Repaint();
+        }
+
+        sRepaint.Clear();
+        sWorldDirty = false;
         var drawn = 0;
         for (var ci = 0; ci < cameras.Count; ci++)
         {
             var cam = cameras[ci];
             var list = sCameraLists[ci];
-            list.Clear();
             var view = cam.WorldView;
+            var rotation = cam.Transform.Rotation;
+            var key = new CameraKey(cam, view, rotation, cam.CullingMask);
+            if (!worldDirty && key == sCameraKeys[ci])
+            {
+                drawn += sCameraDrawn[ci];
+                continue;
+            }
+
+            sCameraKeys[ci] = key;
+            list.Clear();
+
             // Rotated cameras see more than their unrotated rectangle; widen the test rather than miss sprites.
-            if (cam.Transform.Rotation != 0f)
+            if (rotation != 0f)
             {
                 var r = MathF.Sqrt(view.width * view.width + view.height * view.height) * 0.5f;
                 var c = view.center;
                 view = new Rect(c.X - r, c.Y - r, 2f * r, 2f * r);
             }
 
+            var camDrawn = 0;
             foreach (var r in sSorted)
             {
                 if (!r.IsActiveAndEnabled || !cam.Draws(r.SceneObject.Layer))
@@ -208,8 +259,17 @@ public static class RenderSystem
                 }
 
                 r.AppendTo(list);
-                drawn++;
+                camDrawn++;
             }
+
+            sCameraDrawn[ci] = camDrawn;
+            drawn += camDrawn;
+        }
+
+        // A list left over from a camera that went away is never drawn, but must not pass for current if one comes back.
+        for (var ci = cameras.Count; ci < sCameraKeys.Count; ci++)
+        {
+            sCameraKeys[ci] = default;
         }
 
         LastRendererCount = drawn;
@@ -548,4 +608,7 @@ public static class RenderSystem
     }
 
     private readonly record struct RenderStep(Camera? Camera, DrawList? List);
+
+    /// <summary>What a world list was built for: the camera, what it saw and which layers it draws.</summary>
+    private readonly record struct CameraKey(Camera? Camera, Rect View, float Rotation, int CullingMask);
 }

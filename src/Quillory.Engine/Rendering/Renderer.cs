@@ -12,6 +12,7 @@ public abstract class Renderer : Behaviour
 
     internal int mRegistrationIndex;
     internal bool mRegistered;
+    internal bool mRepaintQueued;
 
     /// <summary>The material drawn with, possibly shared with other renderers.</summary>
     public Material SharedMaterial
@@ -21,6 +22,7 @@ public abstract class Renderer : Behaviour
         {
             mShared = value;
             mOwn = null;
+            RenderSystem.MarkWorldDirty();
         }
     }
 
@@ -33,6 +35,7 @@ public abstract class Renderer : Behaviour
             {
                 mOwn = new Material(SharedMaterial);
                 mShared = mOwn;
+                RenderSystem.MarkWorldDirty();
             }
 
             return mOwn;
@@ -41,6 +44,7 @@ public abstract class Renderer : Behaviour
         {
             mShared = value;
             mOwn = value;
+            RenderSystem.MarkWorldDirty();
         }
     }
 
@@ -77,6 +81,9 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Appends this renderer's triangles in world space.</summary>
     internal abstract void AppendTo(DrawList list);
+
+    /// <summary>Brings the lists built with this renderer up to date after a change of colour alone; false when they must be built again.</summary>
+    internal virtual bool Repaint() => false;
 
     protected override void OnEnable() => RenderSystem.Register(this);
 

@@ -14,6 +14,24 @@ public sealed class SpriteRenderer : Renderer
     private Vector2 mSize;
     private bool mMeshDirty = true;
 
+    // The mesh moved into the world and tinted, kept while neither the transform, the colour nor the mesh changes:
+    // most of the world stands still from frame to frame.
+    private DrawVertex[] mBaked = [];
+    private BakedExtent mBakedExtent;
+    private bool mBakedValid;
+    private int mBakedVersion;
+    private Color mBakedColor;
+    private Rect mBounds;
+    private Rect mBoundsLocal;
+    private int mBoundsVersion;
+    private bool mBoundsValid;
+
+    // What the world lists were last given: a change of colour alone is written into them in place.
+    private bool mListed;
+    private Color mListedColor;
+    private ListSlot[] mSlots = [];
+    private int mSlotCount;
+
     public Sprite? Sprite
     {
         get => mSprite;
@@ -28,6 +46,7 @@ public sealed class SpriteRenderer : Renderer
                 }
 
                 mMeshDirty = true;
+                RenderSystem.MarkWorldDirty();
             }
         }
     }
@@ -35,7 +54,14 @@ public sealed class SpriteRenderer : Renderer
     public Color Color
     {
         get => mColor;
-        set => mColor = value;
+        set
+        {
+            if (mColor != value)
+            {
+                mColor = value;
+                RenderSystem.MarkRepaint(this);
+            }
+        }
     }
 
     public bool FlipX
@@ -45,6 +71,7 @@ public sealed class SpriteRenderer : Renderer
         {
             mFlipX = value;
             mMeshDirty = true;
+            RenderSystem.MarkWorldDirty();
         }
     }
 
@@ -55,6 +82,7 @@ public sealed class SpriteRenderer : Renderer
         {
             mFlipY = value;
             mMeshDirty = true;
+            RenderSystem.MarkWorldDirty();
         }
     }
 
@@ -65,6 +93,7 @@ public sealed class SpriteRenderer : Renderer
         {
             mDrawMode = value;
             mMeshDirty = true;
+            RenderSystem.MarkWorldDirty();
         }
     }
 
@@ -76,6 +105,7 @@ public sealed class SpriteRenderer : Renderer
         {
             mSize = value;
             mMeshDirty = true;
+            RenderSystem.MarkWorldDirty();
         }
     }
 
@@ -99,19 +129,31 @@ public sealed class SpriteRenderer : Renderer
         get
         {
             var lb = LocalBounds;
+            var version = Transform.mVersion;
+            if (mBoundsValid && version == mBoundsVersion && lb == mBoundsLocal)
+            {
+                return mBounds;
+            }
+
             var m = Transform.LocalToWorld;
             var a = Vector2.Transform(lb.min, m);
             var b = Vector2.Transform(new Vector2(lb.xMax, lb.yMin), m);
             var c = Vector2.Transform(lb.max, m);
             var d = Vector2.Transform(new Vector2(lb.xMin, lb.yMax), m);
-            return Rect.MinMax(
+            mBounds = Rect.MinMax(
                 MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
                 MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+            mBoundsLocal = lb;
+            mBoundsVersion = version;
+            mBoundsValid = true;
+            return mBounds;
         }
     }
 
     internal override void AppendTo(DrawList list)
     {
+        mListed = true;
+        mListedColor = mColor;
         if (mSprite == null || mColor.a <= 0f)
         {
             return;
@@ -141,8 +183,86 @@ public sealed class SpriteRenderer : Renderer
             }
 
             mMeshDirty = false;
+            mBakedValid = false;
         }
 
-        list.Add(mMesh, Transform.LocalToWorld, mColor, mSprite.Texture, SharedMaterial, null);
+        var version = Transform.mVersion;
+        if (!mBakedValid || version != mBakedVersion || mColor != mBakedColor)
+        {
+            if (mBaked.Length < mMesh.VertexCount)
+            {
+                mBaked = new DrawVertex[mMesh.VertexCount];
+            }
+
+            mBakedExtent = DrawList.Bake(mMesh, Transform.LocalToWorld, mColor, mBaked);
+            mBakedVersion = version;
+            mBakedColor = mColor;
+            mBakedValid = true;
+        }
+
+        var at = list.AddBaked(mBaked.AsSpan(0, mMesh.VertexCount), mMesh.Indices, mBakedExtent, mSprite.Texture, SharedMaterial, null);
+        RememberSlot(list, at);
     }
+
+    /// <summary>
+    /// Writes a new colour into the lists that hold this sprite, where nothing but the colour changed and the
+    /// list would judge the mesh as before (seen or not, opaque or not); false when the lists must be built again.
+    /// </summary>
+    internal override bool Repaint()
+    {
+        if (!mListed || mSprite == null || mMeshDirty || !mBakedValid || Transform.mVersion != mBakedVersion)
+        {
+            return false;
+        }
+
+        if (mListedColor.a <= 0f || mColor.a <= 0f)
+        {
+            // Left out of every list: it stays out while it stays invisible.
+            return mListedColor.a <= 0f && mColor.a <= 0f;
+        }
+
+        var before = mBakedColor == mListedColor ? mBakedExtent : DrawList.Bake(mMesh, Transform.LocalToWorld, mListedColor, mBaked);
+        var after = DrawList.Bake(mMesh, Transform.LocalToWorld, mColor, mBaked);
+        mBakedExtent = after;
+        mBakedColor = mColor;
+        if (after.AnyAlpha != before.AnyAlpha || after.AllOpaque != before.AllOpaque)
+        {
+            return false;
+        }
+
+        mListedColor = mColor;
+        var baked = mBaked.AsSpan(0, mMesh.VertexCount);
+        for (var i = 0; i < mSlotCount; i++)
+        {
+            ref var slot = ref mSlots[i];
+            if (slot.Base >= 0 && slot.List.BuildId == slot.Build)
+            {
+                slot.List.Repaint(slot.Base, baked);
+            }
+        }
+
+        return true;
+    }
+
+    private void RememberSlot(DrawList list, int at)
+    {
+        for (var i = 0; i < mSlotCount; i++)
+        {
+            if (ReferenceEquals(mSlots[i].List, list))
+            {
+                mSlots[i] = new ListSlot(list, list.BuildId, at);
+                return;
+            }
+        }
+
+        if (mSlotCount == mSlots.Length)
+        {
+            Array.Resize(ref mSlots, Math.Max(2, mSlotCount * 2));
+        }
+
+        mSlots[mSlotCount++] = new ListSlot(list, list.BuildId, at);
+    }
+
+    /// <summary>Where in one draw list, as it was built, this sprite's vertices start (-1: left out).</summary>
+    private readonly record struct ListSlot(DrawList List, int Build, int Base);
 }

@@ -12,6 +12,7 @@ public class SceneObject
     private static readonly List<Transform> sPropagateChildren = new();
     private readonly List<Component> mComponents = new();
     private bool mActiveSelf = true;
+    private int mLayer;
 
     public SceneObject(string name = "SceneObject", Transform? parent = null, Func<SceneObject, Transform>? transformFactory = null)
     {
@@ -31,7 +32,18 @@ public class SceneObject
 
     public Transform Transform { get; }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => mLayer;
+        set
+        {
+            if (mLayer != value)
+            {
+                mLayer = value;
+                Rendering.RenderSystem.MarkWorldDirty();
+            }
+        }
+    }
 
     public string Tag { get; set; } = string.Empty;
 

@@ -15,6 +15,12 @@ public class Transform
     private Matrix3x2 mLocalToWorld = Matrix3x2.Identity;
     private bool mDirty = true;
 
+    /// <summary>Enabled renderers on this object: when it moves, the world draw lists must be built again.</summary>
+    internal int mRendererCount;
+
+    /// <summary>Goes up whenever the world placement may have changed, so what was worked out from it can be kept until then.</summary>
+    internal int mVersion;
+
     public Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -216,6 +222,12 @@ public class Transform
 
     protected void MarkDirty()
     {
+        mVersion++;
+        if (mRendererCount > 0)
+        {
+            Rendering.RenderSystem.MarkWorldDirty();
+        }
+
         if (mDirty && mChildren.Count == 0)
         {
             OnTransformChanged();

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
+
+namespace Quillory.Engine.Tests.Rendering;
+
+/// <summary>
+/// A camera's world list is kept from frame to frame and built again, or painted over in place, only when
+/// something it holds changed. Whatever the change, the kept list must be exactly the one a fresh build gives.
+/// </summary>
+public sealed class KeptWorldListTests : IDisposable
+{
+    private readonly HeadlessHost mHost = new(new EngineOptions { ScreenWidth = 400, ScreenHeight = 400 });
+
+    public void Dispose() => mHost.Dispose();
+
+    /// <summary>A camera over a board holding two cells, a glow over one of them and a cell far away.</summary>
+    private sealed class World
+    {
+        public readonly Camera Camera;
+        public readonly SceneObject Board;
+        public readonly SceneObject OtherBoard;
+        public readonly SpriteRenderer Cell;
+        public readonly SpriteRenderer Neighbour;
+        public readonly SpriteRenderer Glow;
+        public readonly SpriteRenderer Background;
+        public readonly Sprite OtherSprite;
+
+        public World()
+        {
+            var cam = new SceneObject("camera");
+            Camera = cam.AddComponent<Camera>();
+            Camera.OrthographicSize = 50f;
+            Camera.CullingMask = 1;
+            Background = Sprite("background", null, Vector2.Zero, Texture(255), order: -10, ppu: 0.05f);
+            Board = new SceneObject("board");
+            OtherBoard = new SceneObject("other board");
+            OtherBoard.Transform.Position = new Vector2(20f, -20f);
+            var cells = Texture(255);
+            Cell = Sprite("cell", Board, new Vector2(-10f, 0f), cells, order: 0);
+            Neighbour = Sprite("neighbour", Board, new Vector2(10f, 0f), cells, order: 0);
+            Glow = Sprite("glow", Cell.SceneObject, Vector2.Zero, Texture(255), order: 5);
+            Glow.Color = new Color(1f, 1f, 1f, 0.25f);
+            OtherSprite = global::Quillory.Engine.Rendering.Sprite.Create(Texture(128), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f);
+        }
+
+        private static Texture2D Texture(byte alpha)
+        {
+            var t = new Texture2D(8, 8, readable: true);
+            var px = new byte[8 * 8 * 4];
+            for (var i = 0; i < px.Length; i += 4)
+            {
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (200, 120, 40, alpha);
+            }
+
+            t.SetPixels(px);
+            return t;
+        }
+
+        private static SpriteRenderer Sprite(string name, SceneObject? parent, Vector2 at, Texture2D tex, int order, float ppu = 1f)
+        {
+            var o = new SceneObject(name, parent?.Transform);
+            o.Transform.LocalPosition = at;
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = global::Quillory.Engine.Rendering.Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), ppu);
+            r.SortingOrder = order;
+            return r;
+        }
+    }
+
+    public static TheoryData<string> Changes => new(sChanges.Keys);
+
+    private static readonly Dictionary<string, Action<World>> sChanges = new()
+    {
+        ["the board moves"] = w => w.Board.Transform.Position += new Vector2(3f, 1f),
+        ["the board turns"] = w => w.Board.Transform.LocalRotation = 30f,
+        ["a cell grows"] = w => w.Cell.Transform.LocalScale = new Vector2(2f, 2f),
+        ["a cell moves to the other board"] = w => w.Cell.Transform.SetParent(w.OtherBoard.Transform),
+        ["the glow fades"] = w => w.Glow.Color = new Color(1f, 1f, 1f, 0.6f),
+        ["the glow turns red"] = w => w.Glow.Color = new Color(1f, 0f, 0f, 0.25f),
+        ["the glow goes out"] = w => w.Glow.Color = new Color(1f, 1f, 1f, 0f),
+        ["the glow becomes opaque"] = w => w.Glow.Color = Color.White,
+        ["a cell gets another sprite"] = w => w.Neighbour.Sprite = w.OtherSprite,
+        ["a cell is flipped"] = w => w.Neighbour.FlipX = true,
+        ["a cell is hidden"] = w => w.Neighbour.SceneObject.SetActive(false),
+        ["the board is hidden"] = w => w.Board.SetActive(false),
+        ["a renderer is switched off"] = w => w.Cell.Enabled = false,
+        ["a cell is destroyed"] = w => SceneObject.DestroyImmediate(w.Neighbour.SceneObject),
+        ["a cell goes on top"] = w => w.Cell.SortingOrder = 10,
+        ["a cell moves to a layer the camera does not draw"] = w => w.Neighbour.SceneObject.Layer = 4,
+        ["the camera stops drawing the default layer"] = w => w.Camera.CullingMask = 1 << 4,
+        ["the camera looks elsewhere"] = w => w.Camera.Transform.Position = new Vector2(500f, 0f),
+        ["the camera zooms in"] = w => w.Camera.OrthographicSize = 5f,
+        ["the background gets its own material"] = w => w.Background.SharedMaterial = new Material(Material.Default),
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_kept_list_matches_a_fresh_build_after(string change)
+    {
+        var world = new World();
+        mHost.Step(2);
+        var before = Snapshot(world.Camera);
+
+        sChanges[change](world);
+        mHost.Step();
+        var kept = Snapshot(world.Camera);
+
+        RenderSystem.MarkScreenChanged();
+        RenderSystem.PrepareFrame();
+        var fresh = Snapshot(world.Camera);
+
+        Assert.NotEqual(before, fresh);
+        Assert.Equal(fresh, kept);
+    }
+
+    [Fact]
+    public void Frames_in_which_nothing_changed_keep_the_list_and_a_colour_change_is_painted_into_it()
+    {
+        var world = new World();
+        mHost.Step(2);
+        var list = RenderSystem.GetCameraDrawList(world.Camera)!;
+        var build = list.BuildId;
+
+        mHost.Step(3);
+        Assert.Equal(build, list.BuildId);
+
+        world.Glow.Color = new Color(0.5f, 1f, 1f, 0.5f);
+        mHost.Step();
+        Assert.Equal(build, list.BuildId);
+        Assert.Contains(list.Vertices.ToArray(), v => v.Color == new Color32(64, 128, 128, 128));
+    }
+
+    [Fact]
+    public void A_glow_that_went_out_comes_back_when_it_fades_in_again()
+    {
+        var world = new World();
+        world.Glow.Color = new Color(1f, 1f, 1f, 0f);
+        mHost.Step(2);
+        var without = RenderSystem.GetCameraDrawList(world.Camera)!.VertexCount;
+
+        world.Glow.Color = new Color(1f, 1f, 1f, 0.001f);
+        mHost.Step();
+        Assert.Equal(without, RenderSystem.GetCameraDrawList(world.Camera)!.VertexCount);
+
+        world.Glow.Color = new Color(1f, 1f, 1f, 0.5f);
+        mHost.Step();
+        Assert.Equal(without + 4, RenderSystem.GetCameraDrawList(world.Camera)!.VertexCount);
+    }
+
+    /// <summary>Everything a list hands to the device, as a comparable string.</summary>
+    private static string Snapshot(Camera camera)
+    {
+        var list = RenderSystem.GetCameraDrawList(camera)!;
+        var text = new System.Text.StringBuilder();
+        foreach (var c in list.Commands)
+        {
+            text.Append(c.Texture?.GetHashCode()).Append(' ').Append(c.Material.GetHashCode()).Append(' ').Append(c.IndexStart).Append('+').Append(c.IndexCount).Append('\n');
+        }
+
+        foreach (var v in list.Vertices)
+        {
+            text.Append(System.FormattableString.Invariant($"{v.Position.X:0.###},{v.Position.Y:0.###} {v.Uv.X:0.###},{v.Uv.Y:0.###} {v.Color.r},{v.Color.g},{v.Color.b},{v.Color.a}\n"));
+        }
+
+        text.AppendJoin(',', list.Indices.ToArray());
+        return text.ToString();
+    }
+}
