@@ -18,8 +18,14 @@ namespace Quillory.Engine;
 public static class Engine
 {
     private static readonly List<Behaviour?> sBehaviours = new();
+
+    // The behaviours with a Start, Update or LateUpdate of their own: most components (renderers, colliders,
+    // images) have none, and a frame need not visit them.
+    private static readonly List<Behaviour?> sTicked = new();
+    private static readonly Dictionary<Type, bool> sTicks = new();
     private static readonly List<object> sDestroyQueue = new();
     private static int sNullCount;
+    private static int sTickedNullCount;
 
     public static MainThreadSynchronizationContext SyncContext { get; private set; } = new();
 
@@ -85,8 +91,10 @@ public static class Engine
         PointerInput.Reset();
         Application.Reset();
         sBehaviours.Clear();
+        sTicked.Clear();
         sDestroyQueue.Clear();
         sNullCount = 0;
+        sTickedNullCount = 0;
         AfterLateUpdate = null;
         FrameEnded = null;
         HasFocus = true;
@@ -102,22 +110,21 @@ public static class Engine
         GameTime.BeginFrame(realDelta);
         Log.FlushPending();
 
-        for (var i = 0; i < sBehaviours.Count; i++)
+        for (var i = 0; i < sTicked.Count; i++)
         {
-            var b = sBehaviours[i];
+            var b = sTicked[i];
             if (b != null && !b.mStarted && b.IsActiveAndEnabled)
             {
                 b.CallStart();
             }
         }
 
-        var count = sBehaviours.Count;
+        var count = sTicked.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = sBehaviours[i];
+            var b = sTicked[i];
             if (b != null && b.mStarted && b.IsActiveAndEnabled)
             {
-                b.CallUpdate();
             }
         }
 
@@ -126,13 +133,12 @@ public static class Engine
         RoutineScheduler.StepAll();
         Tweens.TweenManager.Step();
 
-        count = sBehaviours.Count;
+        count = sTicked.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = sBehaviours[i];
+            var b = sTicked[i];
             if (b != null && b.mStarted && b.IsActiveAndEnabled)
             {
-                b.CallLateUpdate();
             }
         }
 
@@ -173,7 +179,14 @@ public static class Engine
         }
     }
 
-    internal static void Register(Behaviour b) => sBehaviours.Add(b);
+    internal static void Register(Behaviour b)
+    {
+        sBehaviours.Add(b);
+        if (Ticks(b.GetType()))
+        {
+            sTicked.Add(b);
+        }
+    }
 
     internal static void Unregister(Behaviour b)
     {
@@ -182,6 +195,41 @@ public static class Engine
         {
             sBehaviours[i] = null;
             sNullCount++;
+        }
+
+        if (Ticks(b.GetType()))
+        {
+            i = sTicked.IndexOf(b);
+            if (i >= 0)
+            {
+                sTicked[i] = null;
+                sTickedNullCount++;
+            }
+        }
+    }
+
+    /// <summary>Whether behaviours of <paramref name="type"/> have frame work of their own (a Start, Update or LateUpdate).</summary>
+    private static bool Ticks(Type type)
+    {
+        if (!sTicks.TryGetValue(type, out var ticks))
+        {
+            ticks = Overrides(type, "Start") || Overrides(type, "Update") || Overrides(type, "LateUpdate");
+            sTicks[type] = ticks;
+        }
+
+        return ticks;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        try
+        {
+            return type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, null, Type.EmptyTypes, null)?.DeclaringType != typeof(Behaviour);
+        }
+        catch (System.Reflection.AmbiguousMatchException)
+        {
+            // A method of that name hides the callback; calling it every frame is the safe side.
+            return true;
         }
     }
 
@@ -214,6 +262,12 @@ public static class Engine
         {
             sBehaviours.RemoveAll(static b => b == null);
             sNullCount = 0;
+        }
+
+        if (sTickedNullCount > 64 && sTickedNullCount > sTicked.Count / 4)
+        {
+            sTicked.RemoveAll(static b => b == null);
+            sTickedNullCount = 0;
         }
     }
 

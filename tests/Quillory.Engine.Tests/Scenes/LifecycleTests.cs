@@ -52,6 +52,46 @@ public sealed class LifecycleTests : IDisposable
         Assert.Empty(Recorder.Calls);
     }
 
+    private class OnlyLate : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+
+        protected override void LateUpdate() => Calls.Add(GetType().Name + ".LateUpdate");
+    }
+
+    private sealed class InheritsLate : OnlyLate
+    {
+    }
+
+    private sealed class OnlyStart : Behaviour
+    {
+        protected override void Start() => OnlyLate.Calls.Add("OnlyStart.Start");
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Behaviours_get_the_frame_callbacks_they_or_their_base_classes_have_in_the_order_they_were_added()
+    {
+        OnlyLate.Calls.Clear();
+        var o = new SceneObject("a");
+        o.AddComponent<Quiet>();
+        o.AddComponent<InheritsLate>();
+        var later = new SceneObject("later");
+        later.SetActive(false);
+        later.AddComponent<OnlyStart>();
+        o.AddComponent<OnlyLate>();
+        mHost.Step();
+        Assert.Equal(new[] { "InheritsLate.LateUpdate", "OnlyLate.LateUpdate" }, OnlyLate.Calls);
+
+        OnlyLate.Calls.Clear();
+        later.SetActive(true);
+        mHost.Step();
+        Assert.Equal(new[] { "OnlyStart.Start", "InheritsLate.LateUpdate", "OnlyLate.LateUpdate" }, OnlyLate.Calls);
+    }
+
     [Fact]
     public void An_inactive_object_awakes_only_when_activated()
     {
