@@ -125,6 +125,7 @@ public static class Engine
             var b = sTicked[i];
             if (b != null && b.mStarted && b.IsActiveAndEnabled)
             {
+                b.CallUpdate();
             }
         }
 
@@ -139,6 +140,7 @@ public static class Engine
             var b = sTicked[i];
             if (b != null && b.mStarted && b.IsActiveAndEnabled)
             {
+                b.CallLateUpdate();
             }
         }
 
