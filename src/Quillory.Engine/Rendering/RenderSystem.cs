@@ -246,9 +246,13 @@ public static class RenderSystem
             }
 
             var camDrawn = 0;
-            foreach (var r in sSorted)
+            var mask = cam.CullingMask;
+
+            // Only enabled renderers on active objects are registered, so the sorted list needs no such test.
+            for (var i = 0; mask != 0 && i < sSorted.Count; i++)
             {
-                if (!r.IsActiveAndEnabled || !cam.Draws(r.SceneObject.Layer))
+                var r = sSorted[i];
+                if ((mask & (1 << (r.SceneObject.Layer & 31))) == 0)
                 {
                     continue;
                 }

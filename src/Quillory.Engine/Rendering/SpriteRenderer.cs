@@ -13,6 +13,7 @@ public sealed class SpriteRenderer : Renderer
     private SpriteDrawMode mDrawMode;
     private Vector2 mSize;
     private bool mMeshDirty = true;
+    private bool mBoundsDirty = true;
 
     // The mesh moved into the world and tinted, kept while neither the transform, the colour nor the mesh changes:
     // most of the world stands still from frame to frame.
@@ -22,9 +23,7 @@ public sealed class SpriteRenderer : Renderer
     private int mBakedVersion;
     private Color mBakedColor;
     private Rect mBounds;
-    private Rect mBoundsLocal;
     private int mBoundsVersion;
-    private bool mBoundsValid;
 
     // What the world lists were last given: a change of colour alone is written into them in place.
     private bool mListed;
@@ -46,6 +45,7 @@ public sealed class SpriteRenderer : Renderer
                 }
 
                 mMeshDirty = true;
+                mBoundsDirty = true;
                 RenderSystem.MarkWorldDirty();
             }
         }
@@ -71,6 +71,7 @@ public sealed class SpriteRenderer : Renderer
         {
             mFlipX = value;
             mMeshDirty = true;
+            mBoundsDirty = true;
             RenderSystem.MarkWorldDirty();
         }
     }
@@ -82,6 +83,7 @@ public sealed class SpriteRenderer : Renderer
         {
             mFlipY = value;
             mMeshDirty = true;
+            mBoundsDirty = true;
             RenderSystem.MarkWorldDirty();
         }
     }
@@ -93,6 +95,7 @@ public sealed class SpriteRenderer : Renderer
         {
             mDrawMode = value;
             mMeshDirty = true;
+            mBoundsDirty = true;
             RenderSystem.MarkWorldDirty();
         }
     }
@@ -105,6 +108,7 @@ public sealed class SpriteRenderer : Renderer
         {
             mSize = value;
             mMeshDirty = true;
+            mBoundsDirty = true;
             RenderSystem.MarkWorldDirty();
         }
     }
@@ -128,12 +132,13 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            var lb = LocalBounds;
             var version = Transform.mVersion;
-            if (mBoundsValid && version == mBoundsVersion && lb == mBoundsLocal)
+            if (!mBoundsDirty && version == mBoundsVersion)
             {
                 return mBounds;
             }
+
+            var lb = LocalBounds;
 
             var m = Transform.LocalToWorld;
             var a = Vector2.Transform(lb.min, m);
@@ -143,9 +148,8 @@ public sealed class SpriteRenderer : Renderer
             mBounds = Rect.MinMax(
                 MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
                 MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
-            mBoundsLocal = lb;
             mBoundsVersion = version;
-            mBoundsValid = true;
+            mBoundsDirty = false;
             return mBounds;
         }
     }
