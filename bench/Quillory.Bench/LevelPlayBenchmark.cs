@@ -20,7 +20,8 @@ namespace Quillory.Bench;
 /// benchmark gives the time and the allocations of the whole level; <see cref="FrameStats"/> (run with the
 /// argument "level-frames") gives the CPU time of each frame (mean, p99 and worst) and the bytes each frame
 /// allocates: all frames of play, the drop frames (the frame a piece is let go) alone, the rest of play, and the
-/// frames of a level at rest. <see cref="LevelDropFrameBenchmark"/> measures the drop frame alone.
+/// frames of a level at rest, and the CPU time and allocations of the set-up. <see cref="LevelDropFrameBenchmark"/>
+/// measures the drop frame alone.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
@@ -47,7 +48,12 @@ public class LevelPlayBenchmark
     public static void FrameStats()
     {
         using var run = new LevelRun();
-        run.Play(null);
+        var warmups = int.TryParse(Environment.GetEnvironmentVariable("QUILLORY_BENCH_WARMUPS"), out var w) ? w : 1;
+        for (var i = 0; i < warmups; i++)
+        {
+            run.Play(null);
+        }
+
         var play = new List<LevelFrame>();
         using (var sampler = Environment.GetEnvironmentVariable("QUILLORY_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null)
         {
@@ -62,12 +68,14 @@ public class LevelPlayBenchmark
         {
             foreach (var (f, i) in play.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Ms).Take(12))
             {
-                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B", i, f.Drop ? " (drop)" : "", f.Ms, f.Bytes));
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B{4}", i, f.Drop ? " (drop)" : "", f.Ms, f.Bytes, f.Collections > 0 ? ", with a collection" : ""));
             }
         }
 
+        var setup = string.Format(System.Globalization.CultureInfo.InvariantCulture, "set-up: {0:0.0} ms CPU, {1:0} KB allocated", run.SetupMs, run.SetupBytes / 1024.0);
         var rest = run.Rest(600);
         Console.WriteLine("CPU time per frame: " + ThreadCpuClock.Kind);
+        Console.WriteLine(setup);
         Console.WriteLine(describe("play", play));
         Console.WriteLine(describe("drop frames (the frame a piece is let go)", play.Where(f => f.Drop).ToList()));
         Console.WriteLine(describe("play without drop frames", play.Where(f => !f.Drop).ToList()));
@@ -79,8 +87,8 @@ public class LevelPlayBenchmark
         var ms = frames.Select(f => f.Ms).OrderBy(m => m).ToList();
         var bytes = frames.Select(f => f.Bytes).ToList();
         return string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "{0}: {1} frames, CPU per frame mean {2:0.000} ms, p99 {3:0.000} ms, worst {4:0.000} ms; allocated per frame mean {5:0} B, worst {6} B, frames with none {7}",
-            what, frames.Count, ms.Average(), ms[(int)(ms.Count * 0.99)], ms[^1], bytes.Average(), bytes.Max(), bytes.Count(b => b == 0));
+            "{0}: {1} frames, CPU per frame mean {2:0.000} ms, p99 {3:0.000} ms, worst {4:0.000} ms; allocated per frame mean {5:0} B, worst {6} B, frames with none {7}; frames with a collection {8}",
+            what, frames.Count, ms.Average(), ms[(int)(ms.Count * 0.99)], ms[^1], bytes.Average(), bytes.Max(), bytes.Count(b => b == 0), frames.Count(f => f.Collections > 0));
     }
 
     /// <summary>The headless game with the level controller, and a player that drags every piece to its place.</summary>
@@ -122,6 +130,12 @@ public class LevelPlayBenchmark
             mDiff = LevelSettings.GetLevel(LevelTypes.Regular, LEVEL) ?? throw new InvalidOperationException("no level " + LEVEL);
         }
 
+        /// <summary>CPU time of the last set-up, from the level's start to its board being built, pictures included.</summary>
+        public double SetupMs { get; private set; }
+
+        /// <summary>Bytes the last set-up allocated.</summary>
+        public long SetupBytes { get; private set; }
+
         private GamePlayUI Hud => mController.gamePlayUI!;
 
         private ItemsListPanelUIAbstract Panel => Hud.ItemsListUI!;
@@ -151,6 +165,8 @@ public class LevelPlayBenchmark
             mController.UnloadUnUsed(() => unloaded = true);
             stepUntil(() => unloaded);
             var built = false;
+            var setupStart = ThreadCpuClock.NowMs();
+            var setupBytes = GC.GetAllocatedBytesForCurrentThread();
             mController.InitForGame(false, LevelTypes.Regular, LevelTypes.Regular, mDiff, GameModes.Standard, () => built = true);
             stepUntil(() =>
             {
@@ -161,6 +177,8 @@ public class LevelPlayBenchmark
 
                 return built;
             });
+            SetupMs = ThreadCpuClock.NowMs() - setupStart;
+            SetupBytes = GC.GetAllocatedBytesForCurrentThread() - setupBytes;
             mComplete = false;
             Board.OnLevelCompleteEvent += () => mComplete = true;
             GlobalGameData.IsInGamePlayNow = true;
@@ -231,6 +249,7 @@ public class LevelPlayBenchmark
 
         public void Dispose() => mHost.Dispose();
 
+
         private void step()
         {
             if (mFrames == null)
@@ -240,10 +259,11 @@ public class LevelPlayBenchmark
             }
 
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
             var t = ThreadCpuClock.NowMs();
             mHost.Step();
             var ms = ThreadCpuClock.NowMs() - t;
-            mFrames.Add(new LevelFrame(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, mDropping));
+            mFrames.Add(new LevelFrame(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, mDropping, GC.CollectionCount(0) - collections));
         }
 
         private void stepUntil(Func<bool> condition, int max = 20000)
@@ -280,8 +300,8 @@ public class LevelPlayBenchmark
     }
 }
 
-/// <summary>One frame of a level: its CPU time, the bytes it allocated, and whether a piece was let go in it.</summary>
-internal readonly record struct LevelFrame(double Ms, long Bytes, bool Drop);
+/// <summary>One frame of a level: its CPU time, the bytes it allocated, whether a piece was let go in it, and the collections that ran in it.</summary>
+internal readonly record struct LevelFrame(double Ms, long Bytes, bool Drop, int Collections = 0);
 
 /// <summary>
 /// The drop frame alone, the frame a piece held over its place is let go (the board's match with its glow, the

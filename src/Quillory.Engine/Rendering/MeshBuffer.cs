@@ -18,6 +18,20 @@ public sealed class MeshBuffer
 
     internal DrawVertex[] RawVertices => mVertices;
 
+    /// <summary>Makes room for at least this many vertices and indices.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        if (mVertices.Length < vertices)
+        {
+            Array.Resize(ref mVertices, vertices);
+        }
+
+        if (mIndices.Length < indices)
+        {
+            Array.Resize(ref mIndices, indices);
+        }
+    }
+
     public void Clear()
     {
         VertexCount = 0;

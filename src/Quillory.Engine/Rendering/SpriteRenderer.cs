@@ -5,6 +5,8 @@ namespace Quillory.Engine.Rendering;
 /// <summary>Draws a sprite at its object's transform, its pivot on the object's position.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    private const int SlicedVertices = 36;
+
     private readonly MeshBuffer mMesh = new();
     private Sprite? mSprite;
     private Color mColor = Color.White;
@@ -17,7 +19,7 @@ public sealed class SpriteRenderer : Renderer
 
     // The mesh moved into the world and tinted, kept while neither the transform, the colour nor the mesh changes:
     // most of the world stands still from frame to frame.
-    private DrawVertex[] mBaked = [];
+    private DrawVertex[] mBaked = new DrawVertex[4];
     private BakedExtent mBakedExtent;
     private bool mBakedValid;
     private int mBakedVersion;
@@ -28,7 +30,7 @@ public sealed class SpriteRenderer : Renderer
     // What the world lists were last given: a change of colour alone is written into them in place.
     private bool mListed;
     private Color mListedColor;
-    private ListSlot[] mSlots = [];
+    private ListSlot[] mSlots = new ListSlot[1];
     private int mSlotCount;
 
     public Sprite? Sprite
@@ -94,6 +96,13 @@ public sealed class SpriteRenderer : Renderer
         set
         {
             mDrawMode = value;
+            if (value == SpriteDrawMode.Sliced && mBaked.Length < SlicedVertices)
+            {
+                // Room for nine quads now, so that the first frame the sprite is shown allocates nothing.
+                mBaked = new DrawVertex[SlicedVertices];
+                mMesh.Reserve(SlicedVertices, SlicedVertices / 4 * 6);
+            }
+
             mMeshDirty = true;
             mBoundsDirty = true;
             RenderSystem.MarkWorldDirty();
