@@ -41,14 +41,16 @@ public class LevelPlayBenchmark
     public void Cleanup() => mRun?.Dispose();
 
     /// <summary>
-    /// Plays the level twice (the first warms up) and prints the frame figures of the second. With
+    /// Plays the level four times and prints the frame figures of the last: the first plays (three, or
+    /// QUILLORY_BENCH_WARMUPS) warm up, since the code a drop runs once per piece is compiled with full optimisation
+    /// only after a few levels, as in a player's session. With
     /// QUILLORY_BENCH_LIST=1 it also lists the heaviest frames; with QUILLORY_BENCH_SAMPLE=1 the sampled
     /// allocations by type.
     /// </summary>
     public static void FrameStats()
     {
         using var run = new LevelRun();
-        var warmups = int.TryParse(Environment.GetEnvironmentVariable("QUILLORY_BENCH_WARMUPS"), out var w) ? w : 1;
+        var warmups = int.TryParse(Environment.GetEnvironmentVariable("QUILLORY_BENCH_WARMUPS"), out var w) ? w : 3;
         for (var i = 0; i < warmups; i++)
         {
             run.Play(null);

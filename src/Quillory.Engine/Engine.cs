@@ -215,7 +215,7 @@ public static class Engine
     {
         if (!sTicks.TryGetValue(type, out var ticks))
         {
-            ticks = Environment.GetEnvironmentVariable("ALLTICK") == "1" || Overrides(type, "Start") || Overrides(type, "Update") || Overrides(type, "LateUpdate");
+            ticks = Overrides(type, "Start") || Overrides(type, "Update") || Overrides(type, "LateUpdate");
             sTicks[type] = ticks;
         }
 
