@@ -80,23 +80,7 @@ public static class RenderSystem
             sWorldDirty = true;
             if (!sOrderDirty)
             {
-                // The newest registration sorts after every renderer of its layer and order.
-                var lo = 0;
-                var hi = sSorted.Count;
-                while (lo < hi)
-                {
-                    var mid = (lo + hi) >>> 1;
-                    if (CompareOrder(sSorted[mid], r) <= 0)
-                    {
-                        lo = mid + 1;
-                    }
-                    else
-                    {
-                        hi = mid;
-                    }
-                }
-
-                sSorted.Insert(lo, r);
+                InsertSorted(r);
             }
         }
 
@@ -120,6 +104,37 @@ public static class RenderSystem
         }
     }
 
+    /// <summary>A registered renderer's sorting layer or order changed: it moves to its new place in the sorted list.</summary>
+    internal static void Reorder(Renderer r)
+    {
+        sWorldDirty = true;
+        if (!sOrderDirty && sSorted.Remove(r))
+        {
+            InsertSorted(r);
+        }
+    }
+
+    // A renderer sorts after every renderer of its layer and order registered before it.
+    private static void InsertSorted(Renderer r)
+    {
+        var lo = 0;
+        var hi = sSorted.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (CompareOrder(sSorted[mid], r) <= 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        sSorted.Insert(lo, r);
+    }
+
     private static int CompareOrder(Renderer a, Renderer b)
     {
         var c = a.SortingLayer.CompareTo(b.SortingLayer);
@@ -140,8 +155,6 @@ public static class RenderSystem
     }
 
     public static void RemoveLayer(IRenderLayer layer) => sLayers.Remove(layer);
-
-    internal static void MarkOrderDirty() => sOrderDirty = true;
 
     /// <summary>Only the colour of <paramref name="r"/> changed: at the next frame its vertices in the world lists are rewritten in place.</summary>
     internal static void MarkRepaint(Renderer r)

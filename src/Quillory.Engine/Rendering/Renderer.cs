@@ -57,7 +57,10 @@ public abstract class Renderer : Behaviour
             if (mSortingOrder != value)
             {
                 mSortingOrder = value;
-                RenderSystem.MarkOrderDirty();
+                if (mRegistered)
+                {
+                    RenderSystem.Reorder(this);
+                }
             }
         }
     }
@@ -71,7 +74,10 @@ public abstract class Renderer : Behaviour
             if (mSortingLayer != value)
             {
                 mSortingLayer = value;
-                RenderSystem.MarkOrderDirty();
+                if (mRegistered)
+                {
+                    RenderSystem.Reorder(this);
+                }
             }
         }
     }
