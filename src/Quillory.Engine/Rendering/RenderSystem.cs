@@ -75,6 +75,7 @@ public static class RenderSystem
         {
             r.mRegistered = true;
             r.mRegistrationIndex = sRegistrations++;
+            r.mLayer = r.SceneObject.Layer;
             r.Transform.mRendererCount++;
             sRenderers.Add(r);
             sWorldDirty = true;
@@ -265,7 +266,7 @@ public static class RenderSystem
             for (var i = 0; mask != 0 && i < sSorted.Count; i++)
             {
                 var r = sSorted[i];
-                if ((mask & (1 << (r.SceneObject.Layer & 31))) == 0)
+                if ((mask & (1 << (r.mLayer & 31))) == 0)
                 {
                     continue;
                 }

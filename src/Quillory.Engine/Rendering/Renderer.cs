@@ -14,6 +14,12 @@ public abstract class Renderer : Behaviour
     internal bool mRegistered;
     internal bool mRepaintQueued;
 
+    // The object's layer and transform, kept here so that building the world lists reads the renderer alone.
+    internal int mLayer;
+    private Transform? mTransform;
+
+    internal Transform CachedTransform => mTransform ??= Transform;
+
     /// <summary>The material drawn with, possibly shared with other renderers.</summary>
     public Material SharedMaterial
     {

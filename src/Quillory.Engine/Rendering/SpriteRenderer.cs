@@ -7,6 +7,9 @@ public sealed class SpriteRenderer : Renderer
 {
     private const int SlicedVertices = 36;
 
+    // Every sprite mesh is made of quads, drawn by the same indices: the world lists read these, not the mesh's.
+    private static readonly int[] sQuadIndices = MakeQuadIndices(SlicedVertices / 4);
+
     private readonly MeshBuffer mMesh = new();
     private Sprite? mSprite;
     private Color mColor = Color.White;
@@ -24,6 +27,8 @@ public sealed class SpriteRenderer : Renderer
     private bool mBakedValid;
     private int mBakedVersion;
     private Color mBakedColor;
+    private int mBakedCount;
+    private bool mBakedQuads;
     private Rect mBounds;
     private int mBoundsVersion;
 
@@ -141,7 +146,7 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            var version = Transform.mVersion;
+            var version = CachedTransform.mVersion;
             if (!mBoundsDirty && version == mBoundsVersion)
             {
                 return mBounds;
@@ -149,7 +154,7 @@ public sealed class SpriteRenderer : Renderer
 
             var lb = LocalBounds;
 
-            var m = Transform.LocalToWorld;
+            var m = CachedTransform.LocalToWorld;
             var a = Vector2.Transform(lb.min, m);
             var b = Vector2.Transform(new Vector2(lb.xMax, lb.yMin), m);
             var c = Vector2.Transform(lb.max, m);
@@ -199,7 +204,7 @@ public sealed class SpriteRenderer : Renderer
             mBakedValid = false;
         }
 
-        var version = Transform.mVersion;
+        var version = CachedTransform.mVersion;
         if (!mBakedValid || version != mBakedVersion || mColor != mBakedColor)
         {
             if (mBaked.Length < mMesh.VertexCount)
@@ -207,13 +212,16 @@ public sealed class SpriteRenderer : Renderer
                 mBaked = new DrawVertex[mMesh.VertexCount];
             }
 
-            mBakedExtent = DrawList.Bake(mMesh, Transform.LocalToWorld, mColor, mBaked);
+            mBakedExtent = DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mColor, mBaked);
+            mBakedCount = mMesh.VertexCount;
+            mBakedQuads = IsQuads(mMesh);
             mBakedVersion = version;
             mBakedColor = mColor;
             mBakedValid = true;
         }
 
-        var at = list.AddBaked(mBaked.AsSpan(0, mMesh.VertexCount), mMesh.Indices, mBakedExtent, mSprite.Texture, SharedMaterial, null);
+        var indices = mBakedQuads ? sQuadIndices.AsSpan(0, mBakedCount / 4 * 6) : mMesh.Indices;
+        var at = list.AddBaked(mBaked.AsSpan(0, mBakedCount), indices, mBakedExtent, mSprite.Texture, SharedMaterial, null);
         RememberSlot(list, at);
     }
 
@@ -223,7 +231,7 @@ public sealed class SpriteRenderer : Renderer
     /// </summary>
     internal override bool Repaint()
     {
-        if (!mListed || mSprite == null || mMeshDirty || !mBakedValid || Transform.mVersion != mBakedVersion)
+        if (!mListed || mSprite == null || mMeshDirty || !mBakedValid || CachedTransform.mVersion != mBakedVersion)
         {
             return false;
         }
@@ -234,8 +242,8 @@ public sealed class SpriteRenderer : Renderer
             return mListedColor.a <= 0f && mColor.a <= 0f;
         }
 
-        var before = mBakedColor == mListedColor ? mBakedExtent : DrawList.Bake(mMesh, Transform.LocalToWorld, mListedColor, mBaked);
-        var after = DrawList.Bake(mMesh, Transform.LocalToWorld, mColor, mBaked);
+        var before = mBakedColor == mListedColor ? mBakedExtent : DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mListedColor, mBaked);
+        var after = DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mColor, mBaked);
         mBakedExtent = after;
         mBakedColor = mColor;
         if (after.AnyAlpha != before.AnyAlpha || after.AllOpaque != before.AllOpaque)
@@ -255,6 +263,30 @@ public sealed class SpriteRenderer : Renderer
         }
 
         return true;
+    }
+
+    private static int[] MakeQuadIndices(int quads)
+    {
+        var indices = new int[quads * 6];
+        for (var q = 0; q < quads; q++)
+        {
+            var i = q * 4;
+            int[] quad = [i, i + 1, i + 2, i + 2, i + 3, i];
+            quad.CopyTo(indices, q * 6);
+        }
+
+        return indices;
+    }
+
+    private static bool IsQuads(MeshBuffer mesh)
+    {
+        var n = mesh.VertexCount;
+        if (n % 4 != 0 || n > SlicedVertices || mesh.IndexCount != n / 4 * 6)
+        {
+            return false;
+        }
+
+        return mesh.Indices.SequenceEqual(sQuadIndices.AsSpan(0, mesh.IndexCount));
     }
 
     private void RememberSlot(DrawList list, int at)

@@ -40,6 +40,14 @@ public class SceneObject
             if (mLayer != value)
             {
                 mLayer = value;
+                for (var i = 0; i < mComponents.Count; i++)
+                {
+                    if (mComponents[i] is Rendering.Renderer r)
+                    {
+                        r.mLayer = value;
+                    }
+                }
+
                 Rendering.RenderSystem.MarkWorldDirty();
             }
         }
