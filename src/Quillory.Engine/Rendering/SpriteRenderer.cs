@@ -12,6 +12,7 @@ public sealed class SpriteRenderer : Renderer
 
     private readonly MeshBuffer mMesh = new();
     private Sprite? mSprite;
+    private Texture2D? mTexture;
     private Color mColor = Color.White;
     private bool mFlipX;
     private bool mFlipY;
@@ -46,6 +47,7 @@ public sealed class SpriteRenderer : Renderer
             if (!ReferenceEquals(mSprite, value))
             {
                 mSprite = value;
+                mTexture = value?.Texture;
                 if (value != null && mSize == Vector2.Zero)
                 {
                     mSize = value.Size;
@@ -221,7 +223,7 @@ public sealed class SpriteRenderer : Renderer
         }
 
         var indices = mBakedQuads ? sQuadIndices.AsSpan(0, mBakedCount / 4 * 6) : mMesh.Indices;
-        var at = list.AddBaked(mBaked.AsSpan(0, mBakedCount), indices, mBakedExtent, mSprite.Texture, SharedMaterial, null);
+        var at = list.AddBaked(mBaked.AsSpan(0, mBakedCount), indices, mBakedExtent, mTexture, SharedMaterial, null);
         RememberSlot(list, at);
     }
 
