@@ -10,6 +10,14 @@ namespace Quillory.Engine.Ui;
 public abstract class Graphic : UiBehaviour
 {
     private readonly MeshBuffer mMesh = new();
+
+    // The mesh moved to the canvas and tinted, kept while neither the mesh, the placement nor the tint changes, so
+    // that rebuilding a canvas for one changed graphic copies the others as they were.
+    private DrawVertex[] mBaked = [];
+    private BakedExtent mBakedExtent;
+    private int mBakedVersion;
+    private Color mBakedTint;
+    private bool mBakedValid;
     private Color mColor = Color.White;
     private Color mTint = Color.White;
     private Color mTintFrom;
@@ -159,6 +167,7 @@ public abstract class Graphic : UiBehaviour
             mMesh.Clear();
             OnPopulateMesh(mMesh);
             mVerticesDirty = false;
+            mBakedValid = false;
         }
 
         if (mMesh.IndexCount == 0)
@@ -173,7 +182,22 @@ public abstract class Graphic : UiBehaviour
             return;
         }
 
-        list.Add(mMesh, Transform.LocalToWorld, tint, MainTexture, Material, clip);
+        var transform = Transform;
+        var count = mMesh.VertexCount;
+        if (!mBakedValid || transform.mVersion != mBakedVersion || tint != mBakedTint)
+        {
+            if (mBaked.Length < count)
+            {
+                mBaked = new DrawVertex[count];
+            }
+
+            mBakedExtent = DrawList.Bake(mMesh, transform.LocalToWorld, tint, mBaked);
+            mBakedVersion = transform.mVersion;
+            mBakedTint = tint;
+            mBakedValid = true;
+        }
+
+        list.AddBaked(mBaked.AsSpan(0, count), mMesh.Indices, mBakedExtent, MainTexture, Material, clip);
     }
 
     /// <summary>Marks the mesh as built (for graphics that build their own meshes in <see cref="AppendTo"/>).</summary>
