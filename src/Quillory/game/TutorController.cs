@@ -17,6 +17,8 @@ public abstract class TutorController : Behaviour
     private protected ITutorItemListUIActionChecker? mTutorItemListUIActionChecker;
     private protected Camera? mGameCam;
     private protected Routine? animCoroutine;
+
+    // The hand's passes, for the controllers that count them.
     private protected int mCompletedCycles;
     private protected int mStartedCycles;
 
@@ -105,9 +107,9 @@ public abstract class TutorController : Behaviour
     }
 
     /// <summary>Where the finger ends when it drags the slot's piece onto the board piece's place.</summary>
-    private protected Vector3 FingerOnPlace(ITutorArrow arrow, ITutorInUIListItem slot, ITutorInGameItem item, Transform? handParent)
+    private protected Vector3 FingerOnPlace(ITutorArrow arrow, ITutorInUIListItem slot, ITutorInGameItem item)
     {
         var place = TutorTarget.Place(item.WorldPos, mGameCam, TutorTarget.UiCamera(arrow));
-        return TutorTarget.Finger(slot, place, handParent);
+        return TutorTarget.Finger(slot, place, arrow.GetParent());
     }
 }

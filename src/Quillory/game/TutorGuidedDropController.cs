@@ -182,7 +182,7 @@ public abstract class TutorGuidedDropController : TutorController
                 yield break;
             }
 
-            var finger = FingerOnPlace(arrow, uiitem, item, arrow.GetParent());
+            var finger = FingerOnPlace(arrow, uiitem, item);
             if (countPasses)
             {
                 mStartedCycles++;

@@ -165,7 +165,7 @@ public sealed class TutorLevel1Controller : TutorController
         }
 
         var parent = arrow.GetParent();
-        var finger = FingerOnPlace(arrow, slot, item, parent);
+        var finger = FingerOnPlace(arrow, slot, item);
         var type = (TutorTypes)GlobalGameData.TutorType;
         if (type != TutorTypes.Default && parent != null)
         {
