@@ -65,6 +65,10 @@ public abstract class TutorGuidedDropController : TutorController
         EndStep();
     }
 
+    /// <summary>
+    /// Guides one step after another until the rules' count of correct drops is made or no piece is left to
+    /// point at; the caller frees what is still held.
+    /// </summary>
     private protected IEnumerator GuideDrops(GuidedDrops rules)
     {
         var drops = rules.Drops;
