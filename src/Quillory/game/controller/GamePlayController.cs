@@ -471,6 +471,11 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         mGameManager.RestoreGame(save.SavedFoundItemsList);
         GlobalGameData.Timer = save.SavedTimer;
         gamePlayUI?.ItemsListPanelUI_RestoreData(save.SavedFoundItemsList);
+        if (mCurLevelDiff != null)
+        {
+            gamePlayUI?.ItemsListPanelUI_SetStartCount(mGameManager.AllItemsCount - mCurLevelDiff.puzzles_on_start);
+        }
+
         UpdateProgress();
     }
 
