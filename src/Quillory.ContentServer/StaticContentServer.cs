@@ -26,6 +26,9 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
 
     private const int SEND_CHUNK = 64 * 1024;
 
+    /// <summary>How long a closing connection keeps reading what the client still sends.</summary>
+    private static readonly TimeSpan LINGER = TimeSpan.FromSeconds(2);
+
     private readonly Socket m_listener;
     private readonly string m_root;
     private readonly HttpLimits m_limits;
@@ -307,10 +310,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         catch (Exception e) when (isConnectionEnd(e))
         {
         }
-        finally
-        {
-            client.Dispose();
-        }
+        await closeAsync(client).ConfigureAwait(false);
     }
 
     private static bool isConnectionEnd(Exception e) =>
@@ -367,9 +367,46 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+            await closeAsync(client).ConfigureAwait(false);
             m_open.TryRemove(client, out _);
-            client.Dispose();
             done.SetResult();
+        }
+    }
+
+    /// <summary>
+    /// Ends a connection so the client reads the whole answer: closing a socket with unread request bytes in
+    /// it resets the connection, and a reset can throw away an answer the client has not read yet. So the
+    /// server stops sending, then reads and drops what still comes for a moment before it closes.
+    /// </summary>
+    private async Task closeAsync(Socket client)
+    {
+        try
+        {
+            if (!m_stop.IsCancellationRequested && client.Connected && !client.LingerState!.Enabled)
+            {
+                client.Shutdown(SocketShutdown.Send);
+                using var linger = CancellationTokenSource.CreateLinkedTokenSource(m_stop.Token);
+                linger.CancelAfter(LINGER);
+                var sink = ArrayPool<byte>.Shared.Rent(4096);
+                try
+                {
+                    var dropped = 0;
+                    int read;
+                    while (dropped < m_limits.MaxHeadBytes * 4 && (read = await client.ReceiveAsync(sink, SocketFlags.None, linger.Token).ConfigureAwait(false)) > 0)
+                        dropped += read;
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(sink);
+                }
+            }
+        }
+        catch (Exception e) when (isConnectionEnd(e))
+        {
+        }
+        finally
+        {
+            client.Dispose();
         }
     }
 
