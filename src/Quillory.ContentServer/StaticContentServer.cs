@@ -560,7 +560,19 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             return keepAlive;
         }
 
-        var file = await fileFor(path).ConfigureAwait(false);
+        string? file;
+        try
+        {
+            file = await fileFor(path).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The content source failed to make the file: the client hears so and may try again.
+            Requests.Enqueue((method, path, 500));
+            await answerAsync(client, timeout, 500, keepAlive).ConfigureAwait(false);
+            return keepAlive;
+        }
+
         FileStream? stream = null;
         try
         {

@@ -183,6 +183,18 @@ public sealed class StaticContentServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_content_source_that_fails_gets_the_client_an_error_not_a_hang()
+    {
+        var source = new DelegateContentSource(relative => relative == "scenes/broken" ? throw new InvalidOperationException("painter failed") : Task.FromResult(false));
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), source: source);
+
+        var broken = await m_client.GetAsync(new Uri(server.BaseAddress, "scenes/broken"));
+        var missing = await m_client.GetAsync(new Uri(server.BaseAddress, "scenes/missing"));
+
+        Assert.Equal((HttpStatusCode.InternalServerError, HttpStatusCode.NotFound), (broken.StatusCode, missing.StatusCode));
+    }
+
+    [Fact]
     public async Task A_connection_beyond_the_limit_is_refused()
     {
         await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 1 });
