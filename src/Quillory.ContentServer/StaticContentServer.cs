@@ -26,6 +26,9 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
 
     private const int SEND_CHUNK = 64 * 1024;
 
+    private const int SOL_SOCKET = 1;
+    private const int SO_REUSEADDR = 2;
+
     /// <summary>How long a closing connection keeps reading what the client still sends.</summary>
     private static readonly TimeSpan LINGER = TimeSpan.FromSeconds(2);
 
@@ -73,8 +76,11 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            // A port left in TIME_WAIT by the last run may be bound again; a port another program listens on may not.
-            listener.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            // A port left in TIME_WAIT by the last run may be bound again; a port another copy listens on may not.
+            // The portable ReuseAddress option also sets SO_REUSEPORT on Linux, which would let two copies share
+            // the port, so only the plain option is set.
+            if (OperatingSystem.IsLinux())
+                listener.SetRawSocketOption(SOL_SOCKET, SO_REUSEADDR, BitConverter.GetBytes(1));
             listener.Bind(new IPEndPoint(IPAddress.Loopback, port));
             listener.Listen(64);
         }

@@ -195,6 +195,14 @@ public sealed class StaticContentServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_port_another_server_listens_on_is_refused_not_shared()
+    {
+        var taken = m_server.BaseAddress.Port;
+
+        await Assert.ThrowsAsync<SocketException>(() => StaticContentServer.StartAsync(Path.Combine(m_root, "served"), taken));
+    }
+
+    [Fact]
     public async Task A_connection_beyond_the_limit_is_refused()
     {
         await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 1 });
