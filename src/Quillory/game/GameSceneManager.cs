@@ -556,10 +556,6 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
     {
         mCanInput = true;
         mInGameInterModule?.Start();
-
-        // The chest pictures are first needed when a level ends: painting them now, on a worker, keeps their
-        // buffers out of the menu's memory and still opens the first chest without a pause.
-        _ = quillory.modules.chestreward.ChestRewardPopup.Prepare();
     }
 
     public void ContinueGame()

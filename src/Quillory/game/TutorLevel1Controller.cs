@@ -10,19 +10,11 @@ namespace quillory.game;
 /// the all-items introduction), and the one-shot hand of the hint booster. A touch on the list hides it; in
 /// the idle loop the end of that touch starts the wait again.
 /// </summary>
-public sealed class TutorLevel1Controller : Behaviour
+public sealed class TutorLevel1Controller : TutorController
 {
-    private ITutorArrow? mTutorArrow;
-    private ITutorItemsListUI? mTutorItemsListUI;
-    private ITutorItemsInGame? mTutorItemsInGame;
-    private ITutorItemListUIActionChecker? mTutorItemListUIActionChecker;
-    private Camera? mGameCam;
-    private Routine? animCoroutine;
     private Action? mOnceCompleteCallback;
     private ITutorInGameItem? mLastActiveInGameItem;
     private SceneObject? mItemGologramGO;
-    private int mCompletedCycles;
-    private int mStartedCycles;
     private bool mShutDown;
 
     public int CompletedCycles => mCompletedCycles;
@@ -34,19 +26,8 @@ public sealed class TutorLevel1Controller : Behaviour
 
     public void Init(ITutorArrow? tutorArrow, ITutorItemsListUI? tutorItemsListUI, ITutorItemsInGame? tutorItemsInGame, ITutorItemListUIActionChecker? tutorItemListUIActionChecker, Camera? gameCam)
     {
-        StopAllRoutines();
-        animCoroutine = null;
+        InitLevel(tutorArrow, tutorItemsListUI, tutorItemsInGame, tutorItemListUIActionChecker, gameCam);
         destroyGhost();
-        mTutorArrow = tutorArrow;
-        mTutorItemsListUI = tutorItemsListUI;
-        mTutorItemsInGame = tutorItemsInGame;
-        mTutorItemListUIActionChecker = tutorItemListUIActionChecker;
-        mGameCam = gameCam;
-        if (mTutorArrow is { IsNull: false })
-        {
-            mTutorArrow.Deactivate();
-        }
-
         mLastActiveInGameItem = null;
         mCompletedCycles = 0;
         mStartedCycles = 0;
@@ -54,30 +35,21 @@ public sealed class TutorLevel1Controller : Behaviour
 
     public void StartTutor()
     {
-        subscribe();
+        SubscribeListActions();
         animCoroutine = StartRoutine(StartAnimateFromItemsListUIToItemOnScreen());
     }
 
     public void StartTutorOnce(Action? complete)
     {
         mOnceCompleteCallback = complete;
-        subscribe();
+        SubscribeListActions();
         animCoroutine = StartRoutine(StartAnimateFromItemsListUIToItemOnScreenOnce());
     }
 
-    public void StopAnimateFromItemsListUIToItemOnScreen()
+    /// <summary>Stops and hides the hand and gives back what it took: the ghost, the list, the outline; ends a hint.</summary>
+    public override void StopAnimateFromItemsListUIToItemOnScreen()
     {
-        if (animCoroutine != null)
-        {
-            StopRoutine(animCoroutine);
-            animCoroutine = null;
-        }
-
-        if (mTutorArrow is { IsNull: false })
-        {
-            mTutorArrow.Hide();
-        }
-
+        base.StopAnimateFromItemsListUIToItemOnScreen();
         destroyGhost();
         mTutorItemsListUI?.UnLockPanelAndItems();
         if (mLastActiveInGameItem is { IsNull: false })
@@ -90,13 +62,7 @@ public sealed class TutorLevel1Controller : Behaviour
         complete?.Invoke();
     }
 
-    protected override void OnDestroy() => Shutdown();
-
-    /// <summary>
-    /// What the controller's end does, done now: the manager calls it before the (deferred) destruction, so
-    /// that nothing of this controller reaches the one that replaces it in the same frame.
-    /// </summary>
-    internal void Shutdown()
+    internal override void Shutdown()
     {
         if (mShutDown)
         {
@@ -105,53 +71,18 @@ public sealed class TutorLevel1Controller : Behaviour
 
         mShutDown = true;
         StopAnimateFromItemsListUIToItemOnScreen();
-        unsubscribe();
+        UnsubscribeListActions();
         mTutorItemListUIActionChecker = null;
     }
 
-    private void OnItemListUIActionStart() => StopAnimateFromItemsListUIToItemOnScreen();
-
-    private void OnItemListUIActionFinish()
+    // A touch on the list hides the hand; its end starts the wait again.
+    private protected override void OnItemListUIActionFinish()
     {
         StopAnimateFromItemsListUIToItemOnScreen();
         animCoroutine = StartRoutine(StartAnimateFromItemsListUIToItemOnScreen());
     }
 
-    private void OnItemListUIActionWrongItemDrag() => OnItemListUIActionFinish();
-
-    private void OnItemListUIActionCorrectItemDrag(ITutorInUIListItem item) => StopAnimateFromItemsListUIToItemOnScreen();
-
-    private void subscribe()
-    {
-        var c = mTutorItemListUIActionChecker;
-        if (c == null)
-        {
-            return;
-        }
-
-        c.OnActionFinishedEvent -= OnItemListUIActionFinish;
-        c.OnActionFinishedEvent += OnItemListUIActionFinish;
-        c.OnActionStartedEvent -= OnItemListUIActionStart;
-        c.OnActionStartedEvent += OnItemListUIActionStart;
-        c.OnActionWrongItemDragEvent -= OnItemListUIActionWrongItemDrag;
-        c.OnActionWrongItemDragEvent += OnItemListUIActionWrongItemDrag;
-        c.OnActionCorrectItemDragEvent -= OnItemListUIActionCorrectItemDrag;
-        c.OnActionCorrectItemDragEvent += OnItemListUIActionCorrectItemDrag;
-    }
-
-    private void unsubscribe()
-    {
-        var c = mTutorItemListUIActionChecker;
-        if (c == null)
-        {
-            return;
-        }
-
-        c.OnActionFinishedEvent -= OnItemListUIActionFinish;
-        c.OnActionStartedEvent -= OnItemListUIActionStart;
-        c.OnActionWrongItemDragEvent -= OnItemListUIActionWrongItemDrag;
-        c.OnActionCorrectItemDragEvent -= OnItemListUIActionCorrectItemDrag;
-    }
+    private protected override void OnItemListUIActionWrongItemDrag() => OnItemListUIActionFinish();
 
     // The idle loop: a piece is chosen, the player gets the interval to act, then the hand shows its way.
     private IEnumerator StartAnimateFromItemsListUIToItemOnScreen()
@@ -234,8 +165,7 @@ public sealed class TutorLevel1Controller : Behaviour
         }
 
         var parent = arrow.GetParent();
-        var place = TutorTarget.Place(item.WorldPos, mGameCam, TutorTarget.UiCamera(arrow));
-        var finger = TutorTarget.Finger(slot, place, parent);
+        var finger = FingerOnPlace(arrow, slot, item);
         var type = (TutorTypes)GlobalGameData.TutorType;
         if (type != TutorTypes.Default && parent != null)
         {

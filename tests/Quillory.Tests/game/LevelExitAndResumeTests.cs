@@ -31,6 +31,7 @@ public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
         bed.Player.WaitIdle();
         var placed = bed.Board.FoundItemsIDs;
         var scene = bed.Controller.CurLevelDiff!.GetSceneName();
+        var counter = bed.Hud.itemsCounterUI!.counterText!.Content;
 
         leave(bed);
 
@@ -50,6 +51,8 @@ public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
         Assert.Equal(placed, bed.Board.FoundItemsIDs);
         Assert.All(placed, id => Assert.Null(bed.Hud.ItemsListUI!.GetItemByID(id)));
         Assert.Equal(bed.Board.Progress, bed.Hud.progressSlider!.SegmentPercent(0), 1);
+        // The start pieces are among the restored ones, yet the counter still counts only the player's.
+        Assert.Equal(counter, bed.Hud.itemsCounterUI!.counterText!.Content);
         Assert.True(bed.Board.InputEnabled);
         var left = bed.Board.CurrentActiveGameItemsCnt;
         Assert.Equal(left, bed.Player.PlayToEnd());

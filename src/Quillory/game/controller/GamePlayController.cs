@@ -3,6 +3,7 @@ using System.Numerics;
 using quillory.ads;
 using quillory.audio;
 using quillory.game.ui;
+using quillory.modules.chestreward;
 using quillory.modules.hintforinapp;
 using quillory.modules.playerstupidpanel;
 using Quillory.Engine.Diagnostics;
@@ -470,6 +471,11 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         mGameManager.RestoreGame(save.SavedFoundItemsList);
         GlobalGameData.Timer = save.SavedTimer;
         gamePlayUI?.ItemsListPanelUI_RestoreData(save.SavedFoundItemsList);
+        if (mCurLevelDiff != null)
+        {
+            gamePlayUI?.ItemsListPanelUI_SetStartCount(mGameManager.AllItemsCount - mCurLevelDiff.puzzles_on_start);
+        }
+
         UpdateProgress();
     }
 
@@ -508,6 +514,10 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
             board.StartGame();
         }
 
+        // The chest pictures are first needed when a level ends: painting them now, on a worker, keeps their
+        // buffers out of the menu's memory and still opens the first chest without a pause, after a resumed
+        // level as after a new one.
+        _ = ChestRewardPopup.Prepare();
         board.CanInput = true;
         StartRoutine(SecsInGame());
         if (ui != null)

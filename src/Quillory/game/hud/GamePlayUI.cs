@@ -203,6 +203,8 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
 
     public void ItemsListPanelUI_RestoreData(List<int> foundItems) => ItemsListUI?.RestoreData(foundItems);
 
+    public void ItemsListPanelUI_SetStartCount(int count) => ItemsListUI?.SetStartCount(count);
+
     public IGameItemUI? ItemsListPanelUI_GetActiveItem() => ItemsListUI?.GetActiveItem();
 
     public void ItemsListPanelUI_Activate() => ItemsListUI?.ActivatePanel();

@@ -582,6 +582,16 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     }
 
     /// <summary>Books the pieces of a resumed level and fills every slot anew, closed ones included.</summary>
+    /// <summary>
+    /// A resumed level is rebuilt with its start pieces among the restored ones, so the list began with more
+    /// pieces than the player was ever given: the counter goes back to the count the level first started with.
+    /// </summary>
+    public void SetStartCount(int count)
+    {
+        mElemsCountOnStart = Math.Clamp(count, mInGameItems.Count, mInGameItems.Count + mFoundedItems.Count);
+        RaiseItemsCountChanged();
+    }
+
     public virtual void RestoreData(List<int> foundItems)
     {
         mNearItemsInGameList.Clear();
