@@ -15,6 +15,9 @@ public sealed class HttpLimits
     /// <summary>How long a connection may stay silent, mid-request or between requests, before it is closed.</summary>
     public TimeSpan ReadTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>Connections open at once; one more is answered 503 and closed.</summary>
-    public int MaxConnections { get; init; } = 32;
+    /// <summary>
+    /// Connections open at once; one more is answered 503 and closed. Far above what the game's own downloads
+    /// open at once (a screen of tiles asks for its pictures together), far below the descriptors a process has.
+    /// </summary>
+    public int MaxConnections { get; init; } = 128;
 }
