@@ -58,6 +58,12 @@ public sealed class Texture2D
     /// <summary>Readable textures keep their pixels in memory for <see cref="GetPixel"/> and later edits.</summary>
     public bool IsReadable { get; }
 
+    /// <summary>
+    /// Keeps the upload buffer (premultiplied, not readable) after the device has it, for a texture rewritten
+    /// whole again and again: one buffer for its life instead of a texture-sized one left behind by each upload.
+    /// </summary>
+    internal bool KeepsUploadBuffer { get; init; }
+
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Goes up whenever the pixels change, so a host can tell a frame would look different.</summary>
@@ -276,7 +282,7 @@ public sealed class Texture2D
         }
 
         mPixelsChanged = false;
-        if (!IsReadable && mHandle != 0)
+        if (!IsReadable && !KeepsUploadBuffer && mHandle != 0)
         {
             mPixels = null;
             mPixelsPremultiplied = false;

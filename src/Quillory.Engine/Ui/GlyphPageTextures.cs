@@ -19,17 +19,17 @@ internal static class GlyphPageTextures
     {
         var e = sEntries.GetValue(page, static p => new Entry
         {
-            Texture = new Texture2D(p.Width, p.Height, TextureFilter.Bilinear) { Name = "glyphs " + p.Index },
+            Texture = new Texture2D(p.Width, p.Height, TextureFilter.Bilinear) { Name = "glyphs " + p.Index, KeepsUploadBuffer = true },
         });
         if (e.Version != page.Version || e.Texture.IsDestroyed)
         {
             if (e.Texture.IsDestroyed)
             {
-                e.Texture = new Texture2D(page.Width, page.Height, TextureFilter.Bilinear) { Name = "glyphs " + page.Index };
+                e.Texture = new Texture2D(page.Width, page.Height, TextureFilter.Bilinear) { Name = "glyphs " + page.Index, KeepsUploadBuffer = true };
             }
 
-            // The page itself is the copy kept on this side: its pixels are written straight into the texture's
-            // upload buffer, which the texture lets go of once the device has them.
+            // Glyphs arrive a few at a time while text first shows, and each arrival rewrites the whole page: the
+            // texture keeps one upload buffer for that instead of leaving a page-sized one behind every time.
             e.Texture.WritePixels(px => page.CopyRgba(px));
             e.Version = page.Version;
         }

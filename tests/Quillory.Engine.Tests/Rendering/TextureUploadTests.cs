@@ -62,6 +62,32 @@ public sealed class TextureUploadTests
         Assert.Equal(sPremultiplied, device.Uploads[^1]);
     }
 
+    [Fact]
+    public void A_texture_that_keeps_its_upload_buffer_rewrites_the_same_buffer_and_premultiplies_each_version_once()
+    {
+        var device = new RecordingDevice();
+        var texture = new Texture2D(3, 1) { KeepsUploadBuffer = true };
+        byte[]? buffer = null;
+        texture.WritePixels(px =>
+        {
+            buffer = px;
+            sStraight.CopyTo(px, 0);
+        });
+        var handle = texture.GetHandle(device);
+
+        // The next version is written over the premultiplied copy the device already has.
+        texture.WritePixels(px =>
+        {
+            Assert.Same(buffer, px);
+            sStraight.CopyTo(px, 0);
+        });
+
+        Assert.Equal(handle, texture.GetHandle(device));
+        Assert.Equal([sPremultiplied, sPremultiplied], device.Uploads);
+        Assert.Equal(handle, texture.GetHandle(device));
+        Assert.Equal(2, device.Uploads.Count);
+    }
+
     private sealed class RecordingDevice : GraphicsDeviceBase
     {
         private int mNext = 1;

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using Quillory.ContentServer;
 
 namespace Quillory.Tests.Levels;
@@ -113,5 +115,118 @@ public sealed class StaticContentServerTests : IAsyncLifetime
         m_server.AddFault(new ContentFault { Kind = ContentFaultKind.DropConnection });
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => get("scenes/regular_1"));
         Assert.Equal([503, 503, 200, 302], m_server.Requests.Take(4).Select(r => r.Status));
+    }
+
+    /// <summary>Sends raw bytes on a fresh connection and reads everything the server answers until it closes.</summary>
+    private static async Task<string> exchange(StaticContentServer server, string request)
+    {
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, server.BaseAddress.Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
+        using var answer = new MemoryStream();
+        await stream.CopyToAsync(answer);
+        return Encoding.ASCII.GetString(answer.ToArray());
+    }
+
+    private static string statusLine(string answer) => answer.Split("\r\n")[0];
+
+    public static TheoryData<string, string> HostileRequests => new()
+    {
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\nX-Pad: " + new string('a', 20_000) + "\r\n\r\n", "HTTP/1.1 431" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n" + string.Concat(Enumerable.Range(0, 100).Select(i => "X-" + i + ": 1\r\n")) + "\r\n", "HTTP/1.1 431" },
+        { "GET /" + new string('a', 5000) + " HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 414" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\nHost: evil.example\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 400" },
+        { "GET  /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1 HTTP/1.1 extra\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1 HTTP/2.0\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 505" },
+        { "GET http://127.0.0.1/scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 400" },
+        { "G(T /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost : 127.0.0.1\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n folded: line\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\nNo colon here\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: 5\r\n\r\nhello", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: -1\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\nTransfer-Encoding: chunked\r\n\r\n0\r\n\r\n", "HTTP/1.1 400" },
+        { "GET /../secret.txt HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n", "HTTP/1.1 404" },
+        { "GET /scenes/%2e%2e/%2e%2e/secret.txt HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n", "HTTP/1.1 404" },
+        { "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1.evil.example\r\nConnection: close\r\n\r\n", "HTTP/1.1 421" },
+        { "DELETE /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n", "HTTP/1.1 405" },
+        { "GET /scenes/regular_1 HTTP/1.0\r\n\r\n", "HTTP/1.1 421" },
+        { "GET /scenes/regular_1?v=2 HTTP/1.0\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 200" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileRequests))]
+    public async Task Malformed_or_hostile_requests_get_a_refusal_and_never_a_file_outside_the_root(string request, string expected)
+    {
+        var answer = await exchange(m_server, request);
+
+        Assert.Equal(expected, statusLine(answer)[..12]);
+        Assert.DoesNotContain("not for the web", answer, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_kept_alive_connection_answers_requests_sent_back_to_back_then_closes_when_asked()
+    {
+        var answer = await exchange(m_server,
+            "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n" +
+            "HEAD /scenes/regular_1 HTTP/1.1\r\nHost: localhost\r\n\r\n" +
+            "GET /scenes/regular_2 HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n");
+
+        var parts = answer.Split("HTTP/1.1 ", StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["200", "200", "404"], parts.Select(p => p[..3]));
+        Assert.EndsWith("\r\n\r\narchive", parts[0], StringComparison.Ordinal);
+        Assert.EndsWith("\r\n\r\n", parts[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_content_source_that_fails_gets_the_client_an_error_not_a_hang()
+    {
+        var source = new DelegateContentSource(relative => relative == "scenes/broken" ? throw new InvalidOperationException("painter failed") : Task.FromResult(false));
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), source: source);
+
+        var broken = await m_client.GetAsync(new Uri(server.BaseAddress, "scenes/broken"));
+        var missing = await m_client.GetAsync(new Uri(server.BaseAddress, "scenes/missing"));
+
+        Assert.Equal((HttpStatusCode.InternalServerError, HttpStatusCode.NotFound), (broken.StatusCode, missing.StatusCode));
+    }
+
+    [Fact]
+    public async Task A_port_another_server_listens_on_is_refused_not_shared()
+    {
+        var taken = m_server.BaseAddress.Port;
+
+        await Assert.ThrowsAsync<SocketException>(() => StaticContentServer.StartAsync(Path.Combine(m_root, "served"), taken));
+    }
+
+    [Fact]
+    public async Task A_connection_beyond_the_limit_is_refused()
+    {
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 1 });
+        using var holder = new TcpClient();
+        await holder.ConnectAsync(IPAddress.Loopback, server.BaseAddress.Port);
+
+        var refused = await exchange(server, "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n");
+
+        Assert.Equal("HTTP/1.1 503", statusLine(refused)[..12]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n")]
+    public async Task A_connection_that_stops_sending_is_closed_after_the_read_timeout(string sent)
+    {
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { ReadTimeout = TimeSpan.FromMilliseconds(100) });
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, server.BaseAddress.Port);
+        await client.GetStream().WriteAsync(Encoding.ASCII.GetBytes(sent));
+
+        var read = await client.GetStream().ReadAsync(new byte[64]).AsTask().WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(0, read);
+        Assert.Empty(server.Requests);
     }
 }
