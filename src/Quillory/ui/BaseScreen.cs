@@ -160,7 +160,11 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         }
 
         windowRt.LocalScale = Vector2.Zero;
-        playWindow(scale(windowRt, Vector2.One, SHOW_SCALE_SECS, Ease.OutBack), completeCallback);
+        playWindow(scale(windowRt, Vector2.One, SHOW_SCALE_SECS, Ease.OutBack), () =>
+        {
+            sharpenTexts();
+            completeCallback?.Invoke();
+        });
     }
 
     /// <summary>Scales the window out; the screen stays active and registered.</summary>
@@ -230,6 +234,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         seq.OnComplete(() =>
         {
             mShowSeq = null;
+            sharpenTexts();
             Guard.Call(completeCallback, GetType().Name, "show callback");
             invokeEvent(OnShowDoneEvent, nameof(OnShowDoneEvent));
         });
@@ -268,6 +273,24 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
             Guard.Call(completeCallback, GetType().Name, "window callback");
         });
         mShowSeq = seq;
+    }
+
+    /// <summary>
+    /// A text first drawn while the window was still growing has its glyphs rasterised at that small size;
+    /// once the window is at full size they are laid out again, so the popup at rest is as sharp as the rest
+    /// of the screen.
+    /// </summary>
+    private void sharpenTexts()
+    {
+        if (windowRt == null)
+        {
+            return;
+        }
+
+        foreach (var text in windowRt.SceneObject.GetComponentsInChildren<Text>())
+        {
+            text.SetVerticesDirty();
+        }
     }
 
     private Sequence newSeq() => Tween.Sequence().SetTarget(this);

@@ -76,7 +76,20 @@ internal sealed class MenuBed : IDisposable
 
     public void Seconds(double seconds) => Host.StepSeconds(seconds);
 
-    public bool Until(Func<bool> condition, double maxSeconds = 30) => Host.StepUntil(condition, (int)(maxSeconds / Frame));
+    /// <summary>
+    /// Steps until the condition holds. A level's pictures are decoded on workers, which a fast headless frame
+    /// can outrun: each step first waits for the decodes under way, so the frames a level needs to start do not
+    /// depend on the machine.
+    /// </summary>
+    public bool Until(Func<bool> condition, double maxSeconds = 30) => Host.StepUntil(() =>
+    {
+        foreach (var pictures in SceneManager.FindObjectsOfType<quillory.game.ScenePictures>())
+        {
+            pictures.WaitAll();
+        }
+
+        return condition();
+    }, (int)(maxSeconds / Frame));
 
     public void Back()
     {

@@ -41,6 +41,25 @@ public sealed class NewSectionAndRareKeysTests : IDisposable
         Assert.False(popup.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Once_the_popup_has_grown_to_full_size_its_texts_are_rasterised_at_that_size()
+    {
+        var ui = mBed.BuildMain();
+        GlobalGameData.AchievedLevel = 25;
+        var popup = ui.newLevelsSectionUnlockedScreenUI!;
+        UIManager.ShowNewLevelsSectionUnlockedScreen((_, _) => { });
+        mBed.Seconds(1);
+
+        var texts = popup.windowRt!.SceneObject.GetComponentsInChildren<Quillory.Engine.Ui.Text>();
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            var drawn = text.Layout.Quads.Select(q => q.UvMax - q.UvMin).ToArray();
+            text.ForceLayout();
+            Assert.Equal(text.Layout.Quads.Select(q => q.UvMax - q.UvMin).ToArray(), drawn);
+        }
+    }
+
     [Theory]
     [InlineData(10, 0, null)]
     [InlineData(11, 0, LevelTypes.Rare)]

@@ -485,6 +485,9 @@ public static class ChooserTemplates
         _ = title;
         var img = Picture(window, "SectionImage", null, Color.White);
         img.Rt().Place(sCentre, new Vector2(0f, 60f), new Vector2(300f, 300f));
+
+        // The section pictures are white glyphs: on the white window they take the accent colour.
+        Tint(img, p => p.Accent);
         var ok = PillButton(window, "OkButton", new Vector2(560f, 150f), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_newsection_btn"), out _);
         ok.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(560f, 150f));
         var close = ScreenTemplates.closeButtonOf(window);
