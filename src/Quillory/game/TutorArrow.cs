@@ -50,34 +50,11 @@ public sealed class TutorArrow : UiBehaviour, ITutorArrow
 
     public void StartAnimMoveLoop(Vector3 startWorldPos, Vector3 finishWorldPos, Action? firstCycleCompleted)
     {
-        var cg = begin(startWorldPos, finishWorldPos);
-        if (cg == null)
+        if (moveSequence(startWorldPos, finishWorldPos, firstCycleCompleted) is { } seq)
         {
-            return;
+            seq.SetLoops(-1, LoopType.Restart);
+            mSeq = seq;
         }
-
-        var firstPass = true;
-        var seq = Tween.Sequence().SetTarget(this);
-        seq.Append(cg.DoFade(1f, FADE_IN).SetEase(Ease.Linear));
-        seq.AppendInterval(PAUSE);
-        seq.AppendCallback(() => pose(true));
-        seq.AppendInterval(PAUSE);
-        seq.Append(Transform.DoMove(flat(finishWorldPos), mMoveDuration).SetEase(Ease.Linear));
-        seq.AppendInterval(PAUSE);
-        seq.AppendCallback(() =>
-        {
-            pose(false);
-            if (firstPass)
-            {
-                firstPass = false;
-                firstCycleCompleted?.Invoke();
-            }
-        });
-        seq.AppendInterval(PAUSE);
-        seq.Append(cg.DoFade(0f, FADE_OUT).SetEase(Ease.Linear));
-        seq.AppendInterval(PAUSE);
-        seq.SetLoops(-1, LoopType.Restart);
-        mSeq = seq;
     }
 
     public void StartAnimMoveLoop(Vector3 startWorldPos, Vector3 finishWorldPos, SceneObject? gologramItem, float gologramFinalScale, bool gologramActive, Action? firstCycleCompleted)
@@ -104,13 +81,9 @@ public sealed class TutorArrow : UiBehaviour, ITutorArrow
 
         // The hand is the finger of the drag: the ghost's end point is where the piece sits, the hand stays under it.
         mFinishWorldPos = new Vector3(flat(finishWorldPos) - liftWorld(rt, lift), 0f);
-        var firstPass = true;
         var seq = Tween.Sequence().SetTarget(this);
         seq.AppendCallback(() => rt.AnchoredPosition = a);
-        seq.Append(cg.DoFade(1f, FADE_IN).SetEase(Ease.Linear));
-        seq.AppendInterval(PAUSE);
-        seq.AppendCallback(() => pose(true));
-        seq.AppendInterval(PAUSE);
+        appendPress(seq, cg);
         var rise = Tween.Sequence();
         if (gologramActive)
         {
@@ -127,17 +100,7 @@ public sealed class TutorArrow : UiBehaviour, ITutorArrow
                 rt.AnchoredPosition = ghost.AnchoredPosition - lift;
             }
         }));
-        seq.AppendInterval(PAUSE);
-        seq.AppendCallback(() =>
-        {
-            pose(false);
-            if (firstPass)
-            {
-                firstPass = false;
-                firstCycleCompleted?.Invoke();
-            }
-        });
-        seq.AppendInterval(PAUSE);
+        appendRelease(seq, firstCycleCompleted);
         var fadeOut = Tween.Sequence();
         fadeOut.Join(cg.DoFade(0f, FADE_OUT).SetEase(Ease.Linear));
         fadeOut.Join(ghostFade(gologramItem, ghostGroup, 0f, FADE_OUT));
@@ -149,29 +112,59 @@ public sealed class TutorArrow : UiBehaviour, ITutorArrow
 
     public void StartAnimMoveOnce(Vector3 startWorldPos, Vector3 finishWorldPos, Action? complete)
     {
+        if (moveSequence(startWorldPos, finishWorldPos, null) is { } seq)
+        {
+            seq.OnComplete(() =>
+            {
+                mSeq = null;
+                complete?.Invoke();
+            });
+            mSeq = seq;
+        }
+    }
+
+    /// <summary>One pass of the hand alone: in, press, over to the end point, let go, out; null when it cannot show.</summary>
+    private Sequence? moveSequence(Vector3 startWorldPos, Vector3 finishWorldPos, Action? firstRelease)
+    {
         var cg = begin(startWorldPos, finishWorldPos);
         if (cg == null)
         {
-            return;
+            return null;
         }
 
         var seq = Tween.Sequence().SetTarget(this);
+        appendPress(seq, cg);
+        seq.Append(Transform.DoMove(flat(finishWorldPos), mMoveDuration).SetEase(Ease.Linear));
+        appendRelease(seq, firstRelease);
+        seq.Append(cg.DoFade(0f, FADE_OUT).SetEase(Ease.Linear));
+        seq.AppendInterval(PAUSE);
+        return seq;
+    }
+
+    /// <summary>The hand fades in over its start point and presses down.</summary>
+    private void appendPress(Sequence seq, CanvasGroup cg)
+    {
         seq.Append(cg.DoFade(1f, FADE_IN).SetEase(Ease.Linear));
         seq.AppendInterval(PAUSE);
         seq.AppendCallback(() => pose(true));
         seq.AppendInterval(PAUSE);
-        seq.Append(Transform.DoMove(flat(finishWorldPos), mMoveDuration).SetEase(Ease.Linear));
+    }
+
+    /// <summary>The hand lets go at its end point; <paramref name="firstRelease"/> runs at the first let-go only.</summary>
+    private void appendRelease(Sequence seq, Action? firstRelease)
+    {
+        var first = true;
         seq.AppendInterval(PAUSE);
-        seq.AppendCallback(() => pose(false));
-        seq.AppendInterval(PAUSE);
-        seq.Append(cg.DoFade(0f, FADE_OUT).SetEase(Ease.Linear));
-        seq.AppendInterval(PAUSE);
-        seq.OnComplete(() =>
+        seq.AppendCallback(() =>
         {
-            mSeq = null;
-            complete?.Invoke();
+            pose(false);
+            if (first)
+            {
+                first = false;
+                firstRelease?.Invoke();
+            }
         });
-        mSeq = seq;
+        seq.AppendInterval(PAUSE);
     }
 
     public void StartClickAnim(Vector3 worldPos)

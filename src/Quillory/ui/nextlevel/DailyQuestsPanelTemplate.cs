@@ -109,11 +109,11 @@ public static class DailyQuestsPanelTemplate
         return panel;
     }
 
-    internal static TweenData fade(SceneObject target, float from, float to, float secs)
+    internal static TweenData fade(SceneObject target, float from, float to, float secs, bool join = false)
     {
         var d = new TweenData
         {
-            AppendType = TweenAppendTypes.Append,
+            AppendType = join ? TweenAppendTypes.Join : TweenAppendTypes.Append,
             TweenType = TweenTypes.CanvasGroupAlpha,
             TargetObject = target,
             Duration = secs,

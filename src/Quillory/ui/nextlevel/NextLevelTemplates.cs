@@ -254,20 +254,8 @@ public static class NextLevelTemplates
         return s;
     }
 
-    private static TweenData fade(CanvasGroup target, float from, float to, float secs, bool join = false)
-    {
-        var d = new TweenData
-        {
-            AppendType = join ? TweenAppendTypes.Join : TweenAppendTypes.Append,
-            TweenType = TweenTypes.CanvasGroupAlpha,
-            TargetObject = target.SceneObject,
-            Duration = secs,
-            Easing = Ease.Linear,
-        };
-        d.ValuesFloat.From = from;
-        d.ValuesFloat.To = to;
-        return d;
-    }
+    private static TweenData fade(CanvasGroup target, float from, float to, float secs, bool join = false) =>
+        DailyQuestsPanelTemplate.fade(target.SceneObject, from, to, secs, join);
 
     private static TweenData scaleStep(SceneObject target, float from, float to, float secs)
     {
