@@ -32,6 +32,13 @@ public static class DailyQuestsManager
 
     public static DailyQuestsConfig.DailyQuestData? CurDayQuestData => S.CurDayQuestData;
 
+    /// <summary>The three quests as they stood at <see cref="Init"/>; the level-complete screen's panel starts from them.</summary>
+    public static QuestData[] s_startQuestData
+    {
+        get => S.StartQuestData;
+        set => S.StartQuestData = value;
+    }
+
     /// <summary>The level controller handed over at <see cref="Init"/>, which plays the secret level.</summary>
     public static quillory.game.GamePlayController? GamePlayController => S.GamePlayController switch
     {

@@ -135,9 +135,11 @@ public static class ChooserDebugScenes
         if (GlobalGameData.DailyQuestsActive)
         {
             // The quests of the table's first day whatever the date, so the quest panels show the same rows on
-            // every run (their counters are the player's of today).
+            // every run (their counters are the player's of today). The level-complete panel starts from the
+            // snapshot taken at Init, so it is taken again from the pinned row.
             quillory.modules.dq.DailyQuestsManager.Init(null);
             quillory.modules.dq.DailyQuestsManager.s_curDayQuestData = quillory.modules.dq.DailyQuestsConfig.GetConfig()?.GetQuest(1);
+            quillory.modules.dq.DailyQuestsManager.s_startQuestData = quillory.modules.dq.DailyQuestsManager.GetQuestsData();
         }
         if (v2 == true)
         {
