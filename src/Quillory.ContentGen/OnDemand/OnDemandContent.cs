@@ -19,6 +19,7 @@ public sealed class OnDemandContent : IDisposable
     private readonly ContentPlan m_plan;
     private readonly ContentLayout m_layout;
     private readonly Action<string> m_log;
+    private readonly VerifiedArchives m_verified;
     private readonly ConcurrentDictionary<string, Task<bool>> m_running = new(StringComparer.Ordinal);
     private readonly LinkedList<Job> m_urgent = new();
     private readonly LinkedList<Job> m_ahead = new();
@@ -33,6 +34,7 @@ public sealed class OnDemandContent : IDisposable
         m_plan = plan;
         m_layout = layout;
         m_log = log ?? (_ => { });
+        m_verified = new VerifiedArchives(layout.OutputRoot, IsSound);
         for (var i = 0; i < Math.Max(1, painters); i++)
         {
             var thread = new Thread(work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "content painter " + (i + 1) };
@@ -230,6 +232,12 @@ public sealed class OnDemandContent : IDisposable
                 ok = false;
             }
 
+            // The list of checked archives is written once the queue is empty, not after every job.
+            bool idle;
+            lock (m_lock)
+                idle = m_urgent.Count == 0 && m_ahead.Count == 0;
+            if (idle)
+                m_verified.Save();
             var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started);
             Interlocked.Add(ref m_paintingTicks, spent.Ticks);
             // Later requests read the files; a damaged file found later is painted again.
@@ -260,14 +268,17 @@ public sealed class OnDemandContent : IDisposable
             targets.Add((hidden, m_layout.PackagedPath(hidden)));
         }
 
-        var missing = targets.Where(t => !IsSound(t.Path)).ToList();
+        var missing = targets.Where(t => !m_verified.IsSound(t.Path)).ToList();
         if (missing.Count == 0)
             return true;
         m_plan.TryGetSize(scene, out var sizeType);
         var archives = ContentBuilder.PaintArchives(scene, sizeType);
         Interlocked.Increment(ref m_painted);
         foreach (var (relative, path) in missing)
+        {
             ArchiveWriter.Save(path, archives[relative], Path.GetFileName(relative));
+            m_verified.Written(path);
+        }
         m_log($"[OnDemandContent] painted {scene}");
         return true;
     }
@@ -275,7 +286,7 @@ public sealed class OnDemandContent : IDisposable
     private bool paintDay(string relative, string scene)
     {
         var path = Path.Combine(m_layout.ServerRoot, ContentLayout.ServerBundles, relative);
-        if (IsSound(path))
+        if (m_verified.IsSound(path))
             return true;
         var sizeType = MonthTables.SizeOf(scene);
         var style = SceneStyles.StyleFor(scene);
@@ -283,6 +294,7 @@ public sealed class OnDemandContent : IDisposable
         var (width, height) = BoardSizes.PictureSize(sizeType);
         using var painted = PicturePainter.Paint(style, seed, width, height);
         ArchiveWriter.Save(path, SceneBuilder.Build(scene, style, seed, painted), scene);
+        m_verified.Written(path);
         Interlocked.Increment(ref m_painted);
         m_log($"[OnDemandContent] painted {relative}");
         return true;
@@ -325,6 +337,7 @@ public sealed class OnDemandContent : IDisposable
         }
         foreach (var thread in m_threads)
             thread.Join(TimeSpan.FromSeconds(30));
+        m_verified.Save();
     }
 
     private sealed record Job(string Key, Func<bool> Paint, TaskCompletionSource<bool> Done, bool ForPackage);

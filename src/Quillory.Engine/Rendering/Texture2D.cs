@@ -112,6 +112,21 @@ public sealed class Texture2D
     }
 
     /// <summary>
+    /// A texture that keeps <paramref name="rgba"/> itself as its pixels instead of a copy, for pixels painted or
+    /// decoded only to be shown: the caller gives the array up and must not touch it again (the upload
+    /// premultiplies it in place, then lets it go). An array of another length than the texture's is copied.
+    /// </summary>
+    public static Texture2D AdoptRgba(int width, int height, byte[] rgba, TextureFilter filter = TextureFilter.Bilinear, bool mipmaps = false, string name = "")
+    {
+        if (rgba.Length != width * height * 4)
+        {
+            return FromRgba(width, height, rgba, filter, mipmaps, false, name);
+        }
+
+        return new Texture2D(width, height, filter, mipmaps, false, rgba) { Name = name };
+    }
+
+    /// <summary>
     /// Decodes PNG bytes (a packaged file or a content archive entry); null, logged, when they are not a PNG. Safe on a
     /// worker thread: the device copy is only made when the texture is first drawn.
     /// </summary>

@@ -41,7 +41,7 @@ internal static class FakeAdSprites
     {
         var px = prepared is { IsFaulted: false, IsCanceled: false } task ? task.GetAwaiter().GetResult() : paintNow();
         prepared = null;
-        return Sprite.FromTexture(Texture2D.FromRgba(w, h, px));
+        return Sprite.FromTexture(Texture2D.AdoptRgba(w, h, px));
     }
 
     private static byte[] paint(int w, int h, float corner, bool withSun)

@@ -64,7 +64,8 @@ public static class KeptFiles
     /// <summary>
     /// True when the archive and its manifest are both there and the archive is exactly the one the
     /// manifest describes (its size and SHA-256). A damaged pair is deleted, so the next need paints or
-    /// downloads it again. A pair found sound is remembered by its size and time, so the hash is taken once.
+    /// downloads it again. A pair found sound is remembered by its size and time, also by the next launches, so
+    /// the hash is taken once.
     /// </summary>
     public static bool IsSoundPair(string archivePath) => IsSoundPair(archivePath, SoundPairs());
 
@@ -73,12 +74,9 @@ public static class KeptFiles
 
     internal static bool IsSoundPair(string archivePath, CheckedPairs checkedPairs)
     {
-        var manifestPath = archivePath + ContentManifest.Extension;
-        FileInfo archive;
         try
         {
-            archive = new FileInfo(archivePath);
-            if (!archive.Exists || !File.Exists(manifestPath))
+            if (!File.Exists(archivePath) || !File.Exists(archivePath + ContentManifest.Extension))
             {
                 return false;
             }
@@ -88,20 +86,19 @@ public static class KeptFiles
             return false;
         }
 
-        var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(manifestPath).Ticks);
-        lock (checkedPairs)
-        {
-            if (checkedPairs.Sound.TryGetValue(archive.FullName, out var known) && known == stamp)
-            {
-                return true;
-            }
-        }
+        var sound = checkedPairs.Verified.IsSound(archivePath);
+        checkedPairs.Verified.Save();
+        return sound;
+    }
 
+    /// <summary>The full check: reads the manifest and hashes the archive; a damaged pair is deleted.</summary>
+    private static bool matchesManifest(string archivePath)
+    {
         bool sound;
         try
         {
-            var manifest = ContentManifest.Parse(File.ReadAllText(manifestPath));
-            sound = manifest != null && manifest.Size == archive.Length && manifest.MatchesFile(archivePath);
+            var manifest = ContentManifest.Parse(File.ReadAllText(archivePath + ContentManifest.Extension));
+            sound = manifest != null && manifest.Size == new FileInfo(archivePath).Length && manifest.MatchesFile(archivePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -113,15 +110,9 @@ public static class KeptFiles
         {
             Log.Warning("[KeptFiles] " + archivePath + " does not match its manifest");
             DeleteDamaged(archivePath);
-            return false;
         }
 
-        lock (checkedPairs)
-        {
-            checkedPairs.Sound[archive.FullName] = stamp;
-        }
-
-        return true;
+        return sound;
     }
 
     /// <summary>True when the pair was found sound before and has not changed since (no hash taken).</summary>
@@ -129,19 +120,7 @@ public static class KeptFiles
     {
         try
         {
-            var archive = new FileInfo(archivePath);
-            var manifest = archivePath + ContentManifest.Extension;
-            if (!archive.Exists || !File.Exists(manifest))
-            {
-                return false;
-            }
-
-            var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(manifest).Ticks);
-            var pairs = SoundPairs();
-            lock (pairs)
-            {
-                return pairs.Sound.TryGetValue(archive.FullName, out var known) && known == stamp;
-            }
+            return SoundPairs().Verified.IsKnown(archivePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -154,13 +133,9 @@ public static class KeptFiles
     {
         try
         {
-            var archive = new FileInfo(archivePath);
-            var stamp = (archive.Length, archive.LastWriteTimeUtc.Ticks, File.GetLastWriteTimeUtc(archivePath + ContentManifest.Extension).Ticks);
             var pairs = SoundPairs();
-            lock (pairs)
-            {
-                pairs.Sound[archive.FullName] = stamp;
-            }
+            pairs.Verified.Written(archivePath);
+            pairs.Verified.Save();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -174,10 +149,13 @@ public static class KeptFiles
         return parsed != null && parsed.Matches(archive);
     }
 
-    /// <summary>Archives already found to match their manifests, by full path; the pool threads of the downloads read it too.</summary>
+    /// <summary>
+    /// Archives already found to match their manifests, kept in the downloads folder between launches; the pool
+    /// threads of the downloads read it too.
+    /// </summary>
     internal sealed class CheckedPairs
     {
-        public readonly Dictionary<string, (long Length, long ArchiveTicks, long ManifestTicks)> Sound = new(StringComparer.Ordinal);
+        public readonly VerifiedArchives Verified = new(FileUtils.GetDLCPath(), matchesManifest);
     }
 
     private static void tryDelete(string path)

@@ -135,6 +135,6 @@ public static class ConsentTemplates
             RoundedBox(p - new Vector2(34f, 16f), new Vector2(10f, 12f), 2f));
         Shape keyhole = p => MathF.Min(Circle(p, new Vector2(0f, -18f), 11f), Capsule(p, new Vector2(0f, -20f), new Vector2(0f, -44f), 5f));
         Shape whole = p => MathF.Max(MathF.Min(body(p), MathF.Min(shackle(p), posts(p))), -keyhole(p));
-        return Sprite.FromTexture(Texture2D.FromRgba(size, size, Fill(size, size, whole)));
+        return Sprite.FromTexture(Texture2D.AdoptRgba(size, size, Fill(size, size, whole)));
     }
 }

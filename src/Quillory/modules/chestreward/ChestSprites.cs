@@ -266,8 +266,9 @@ internal static class ChestSprites
 
         if (!sCache.TryGetValue(key, out var s) || s.Texture.IsDestroyed)
         {
-            var px = sPainted.TryGetValue(key, out var ready) ? ready : paint();
-            s = Sprite.FromTexture(Texture2D.FromRgba(px.W, px.H, px.Rgba));
+            // The texture takes the painted pixels over; keeping them here as well would hold every chest twice.
+            var px = sPainted.TryRemove(key, out var ready) ? ready : paint();
+            s = Sprite.FromTexture(Texture2D.AdoptRgba(px.W, px.H, px.Rgba));
             s.Name = key;
             sCache[key] = s;
         }

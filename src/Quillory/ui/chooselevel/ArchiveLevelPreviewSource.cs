@@ -113,7 +113,7 @@ public sealed class ArchiveLevelPreviewSource : ILevelPreviewSource
             Sprite? sprite = null;
             if (px is { } p)
             {
-                sprite = kept(r.Path) ?? keep(r.Path, Sprite.FromTexture(Texture2D.FromRgba(p.W, p.H, p.Rgba, name: r.Path)));
+                sprite = kept(r.Path) ?? keep(r.Path, Sprite.FromTexture(Texture2D.AdoptRgba(p.W, p.H, p.Rgba, name: r.Path)));
             }
 
             try

@@ -24,7 +24,7 @@ internal static class ChooserSprites
         const int size = 200;
         var half = new Vector2(size / 2f - 1f);
         var px = Fill(size, size, p => MathF.Max(RoundedBox(p, half, TILE_RADIUS), -RoundedBox(p, half - new Vector2(RING), TILE_RADIUS - RING)));
-        return Sprite.FromTexture(Texture2D.FromRgba(size, size, px), 100f, new Vector4(TILE_RADIUS + 2f));
+        return Sprite.FromTexture(Texture2D.AdoptRgba(size, size, px), 100f, new Vector4(TILE_RADIUS + 2f));
     });
 
     public static Sprite Lock => get("lock", static () =>

@@ -16,12 +16,12 @@ internal static class SpritePainter
     /// <summary>Colour of a point inside the shape.</summary>
     public delegate Color Paint(Vector2 p, float distance);
 
-    /// <summary>A sprite of the whole painted texture.</summary>
-    public static Sprite Simple(int w, int h, byte[] px) => Sprite.FromTexture(Texture2D.FromRgba(w, h, px));
+    /// <summary>A sprite of the whole painted texture, which takes <paramref name="px"/> as its pixels.</summary>
+    public static Sprite Simple(int w, int h, byte[] px) => Sprite.FromTexture(Texture2D.AdoptRgba(w, h, px));
 
-    /// <summary>A nine-sliced sprite of the painted texture, with the same border on every side.</summary>
+    /// <summary>A nine-sliced sprite of the painted texture, with the same border on every side; it takes <paramref name="px"/> as its pixels.</summary>
     public static Sprite Sliced(int w, int h, byte[] px, float border) =>
-        Sprite.FromTexture(Texture2D.FromRgba(w, h, px), 100f, new Vector4(border));
+        Sprite.FromTexture(Texture2D.AdoptRgba(w, h, px), 100f, new Vector4(border));
 
     public static byte[] Fill(int w, int h, Shape shape, Paint? paint = null, float softness = 1f)
     {
@@ -66,10 +66,14 @@ internal static class SpritePainter
         return rgba;
     }
 
-    /// <summary>Draws <paramref name="top"/> over <paramref name="bottom"/> (straight alpha, same size).</summary>
+    /// <summary>
+    /// Draws <paramref name="top"/> over <paramref name="bottom"/> (straight alpha, same size) and returns
+    /// <paramref name="bottom"/>, which now holds both: pictures are built up layer on layer, and a new
+    /// texture-sized array for every layer would be garbage at once.
+    /// </summary>
     public static byte[] Over(byte[] bottom, byte[] top)
     {
-        var o = new byte[bottom.Length];
+        var o = bottom;
         for (var i = 0; i < o.Length; i += 4)
         {
             var ta = top[i + 3] / 255f;
@@ -77,6 +81,7 @@ internal static class SpritePainter
             var a = ta + ba * (1f - ta);
             if (a <= 0f)
             {
+                o[i] = o[i + 1] = o[i + 2] = 0;
                 continue;
             }
 
