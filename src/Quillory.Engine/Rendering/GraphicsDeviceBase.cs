@@ -30,6 +30,51 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice
 
     public abstract void DestroyTexture(int texture);
 
+    /// <summary>Without a coverage format of its own a device is handed the texture as premultiplied white RGBA.</summary>
+    public virtual int CreateCoverageTexture(int width, int height, ReadOnlySpan<byte> coverage, TextureFilter filter)
+    {
+        var size = width * height * 4;
+        var lent = System.Buffers.ArrayPool<byte>.Shared.Rent(size);
+        try
+        {
+            ExpandCoverage(coverage[..(width * height)], lent.AsSpan(0, size));
+            return CreateTexture(width, height, lent.AsSpan(0, size), filter, TextureWrap.Clamp, false);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(lent);
+        }
+    }
+
+    public virtual void UpdateCoverageTexture(int texture, int width, int height, ReadOnlySpan<byte> coverage)
+    {
+        var size = width * height * 4;
+        var lent = System.Buffers.ArrayPool<byte>.Shared.Rent(size);
+        try
+        {
+            ExpandCoverage(coverage[..(width * height)], lent.AsSpan(0, size));
+            UpdateTexture(texture, width, height, lent.AsSpan(0, size));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(lent);
+        }
+    }
+
+    /// <summary>Writes coverage as premultiplied white RGBA: (c, c, c, c) for each byte c.</summary>
+    public static void ExpandCoverage(ReadOnlySpan<byte> coverage, Span<byte> premultipliedRgba)
+    {
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            var c = coverage[i];
+            var d = premultipliedRgba.Slice(i * 4, 4);
+            d[0] = c;
+            d[1] = c;
+            d[2] = c;
+            d[3] = c;
+        }
+    }
+
     public abstract int CreateShader(string name, string vertexSource, string fragmentSource);
 
     public abstract int GetUniformLocation(int shader, string name);

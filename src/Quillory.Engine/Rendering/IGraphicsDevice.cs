@@ -21,6 +21,15 @@ public interface IGraphicsDevice
 
     void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> premultipliedRgba);
 
+    /// <summary>
+    /// Creates a white texture from one coverage byte per texel (top row first), drawn as the premultiplied RGBA
+    /// (c, c, c, c) would be; 0 when the device could not make one. Glyph pages are kept this way, a quarter of
+    /// their size as RGBA, where the device can.
+    /// </summary>
+    int CreateCoverageTexture(int width, int height, ReadOnlySpan<byte> coverage, TextureFilter filter);
+
+    void UpdateCoverageTexture(int texture, int width, int height, ReadOnlySpan<byte> coverage);
+
     void DestroyTexture(int texture);
 
     /// <summary>Compiles a shader; 0 when it failed to compile (the device then draws with its default shader).</summary>

@@ -66,6 +66,12 @@ public sealed class Texture2D
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// A white texture whose pixels are one coverage byte each, lent by their owner (a glyph page) rather than
+    /// copied: see <see cref="Coverage"/>.
+    /// </summary>
+    internal bool IsCoverage { get; private init; }
+
     /// <summary>Goes up whenever the pixels change, so a host can tell a frame would look different.</summary>
     internal int Version { get; private set; }
 
@@ -109,6 +115,35 @@ public sealed class Texture2D
         var t = new Texture2D(width, height, filter, mipmaps, readable) { Name = name };
         Buffer.BlockCopy(rgba, 0, t.mPixels!, 0, width * height * 4);
         return t;
+    }
+
+    /// <summary>
+    /// A white texture drawn with <paramref name="coverage"/> (one byte per texel, top row first) as its alpha. The
+    /// texture reads the owner's array at each upload and keeps no copy of its own; after the owner changed it,
+    /// <see cref="CoverageChanged"/> sends it to the device again.
+    /// </summary>
+    internal static Texture2D Coverage(int width, int height, byte[] coverage, string name = "")
+    {
+        if (coverage.Length < width * height)
+        {
+            throw new ArgumentException("coverage is shorter than the texture", nameof(coverage));
+        }
+
+        var t = new Texture2D(width, height, TextureFilter.Bilinear, false, false, coverage) { Name = name, IsCoverage = true };
+        t.mOpaque = false;
+        return t;
+    }
+
+    /// <summary>The coverage array lent to <see cref="Coverage"/> changed: it reaches the device before the next draw.</summary>
+    internal void CoverageChanged()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        mPixelsChanged = true;
+        Version++;
     }
 
     /// <summary>
@@ -186,6 +221,11 @@ public sealed class Texture2D
 
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
+        if (IsCoverage)
+        {
+            return new Color(1f, 1f, 1f, mPixels[(Height - 1 - y) * Width + x] / 255f);
+        }
+
         var o = ((Height - 1 - y) * Width + x) * 4;
         return new Color(mPixels[o] / 255f, mPixels[o + 1] / 255f, mPixels[o + 2] / 255f, mPixels[o + 3] / 255f);
     }
@@ -196,6 +236,11 @@ public sealed class Texture2D
         if (IsDestroyed)
         {
             return;
+        }
+
+        if (IsCoverage)
+        {
+            throw new InvalidOperationException("a coverage texture shows its owner's pixels; change those instead");
         }
 
         if (rgba.Length < Width * Height * 4)
@@ -251,6 +296,23 @@ public sealed class Texture2D
             }
 
             return 0;
+        }
+
+        if (IsCoverage)
+        {
+            var texels = mPixels.AsSpan(0, Width * Height);
+            if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
+            {
+                device.UpdateCoverageTexture(mHandle, Width, Height, texels);
+            }
+            else
+            {
+                mHandle = device.CreateCoverageTexture(Width, Height, texels, Filter);
+                mHandleGeneration = Graphics.DeviceGeneration;
+            }
+
+            mPixelsChanged = mHandle == 0;
+            return mHandle;
         }
 
         // The device takes premultiplied pixels. A texture that is not readable drops its own copy after the
@@ -315,6 +377,11 @@ public sealed class Texture2D
         if (IsDestroyed)
         {
             return;
+        }
+
+        if (IsCoverage)
+        {
+            throw new InvalidOperationException("a coverage texture shows its owner's pixels; change those instead");
         }
 
         mPixels ??= new byte[Width * Height * 4];

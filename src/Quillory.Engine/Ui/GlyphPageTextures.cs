@@ -10,27 +10,24 @@ internal static class GlyphPageTextures
     private sealed class Entry
     {
         public Texture2D Texture = null!;
-        public int Version = -1;
+        public int Version;
     }
 
     private static readonly ConditionalWeakTable<AtlasPage, Entry> sEntries = new();
 
     public static Texture2D Get(AtlasPage page)
     {
-        var e = sEntries.GetValue(page, static p => new Entry
+        // The texture shows the page's own coverage bytes: no RGBA copy of the page is kept on either side.
+        var e = sEntries.GetValue(page, static p => new Entry { Texture = Texture2D.Coverage(p.Width, p.Height, p.Alpha, "glyphs " + p.Index) });
+        if (e.Texture.IsDestroyed)
         {
-            Texture = new Texture2D(p.Width, p.Height, TextureFilter.Bilinear) { Name = "glyphs " + p.Index, KeepsUploadBuffer = true },
-        });
-        if (e.Version != page.Version || e.Texture.IsDestroyed)
+            e.Texture = Texture2D.Coverage(page.Width, page.Height, page.Alpha, "glyphs " + page.Index);
+            e.Version = page.Version;
+        }
+        else if (e.Version != page.Version)
         {
-            if (e.Texture.IsDestroyed)
-            {
-                e.Texture = new Texture2D(page.Width, page.Height, TextureFilter.Bilinear) { Name = "glyphs " + page.Index, KeepsUploadBuffer = true };
-            }
-
-            // Glyphs arrive a few at a time while text first shows, and each arrival rewrites the whole page: the
-            // texture keeps one upload buffer for that instead of leaving a page-sized one behind every time.
-            e.Texture.WritePixels(px => page.CopyRgba(px));
+            // Glyphs arrive a few at a time while text first shows; each arrival sends the page again.
+            e.Texture.CoverageChanged();
             e.Version = page.Version;
         }
 

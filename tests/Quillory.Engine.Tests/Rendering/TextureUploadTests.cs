@@ -88,6 +88,27 @@ public sealed class TextureUploadTests
         Assert.Equal(2, device.Uploads.Count);
     }
 
+    [Fact]
+    public void A_coverage_texture_reaches_a_device_without_that_format_as_premultiplied_white_each_time_its_owner_changes()
+    {
+        var device = new RecordingDevice();
+        byte[] coverage = [0, 128, 255];
+        var texture = Texture2D.Coverage(3, 1, coverage);
+
+        var handle = texture.GetHandle(device);
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 128, 128, 128, 128, 255, 255, 255, 255 }, device.Uploads.Single());
+        Assert.Equal(handle, texture.GetHandle(device));
+        Assert.Single(device.Uploads);
+
+        // The owner's bytes are read again at the next upload: the texture kept no copy of its own.
+        coverage[0] = 64;
+        texture.CoverageChanged();
+        Assert.Equal(handle, texture.GetHandle(device));
+        Assert.Equal(new byte[] { 64, 64, 64, 64, 128, 128, 128, 128, 255, 255, 255, 255 }, device.Uploads[1]);
+        Assert.Equal(64 / 255f, texture.GetPixel(0, 0).a, 3);
+        Assert.Throws<InvalidOperationException>(() => texture.SetPixels(new byte[12]));
+    }
+
     private sealed class RecordingDevice : GraphicsDeviceBase
     {
         private int mNext = 1;

@@ -63,7 +63,7 @@ internal static unsafe class GlBlit
         }
     }
 
-    private static IntPtr Lookup(IntPtr lib, string function)
+    internal static IntPtr Lookup(IntPtr lib, string function)
     {
         if (NativeLibrary.TryGetExport(lib, function, out var fn))
         {

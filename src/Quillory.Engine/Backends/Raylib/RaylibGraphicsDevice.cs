@@ -72,6 +72,62 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase
         return (int)tex.Id;
     }
 
+    /// <summary>A one-channel texture sampled as (c, c, c, c); the RGBA form where the context cannot do that.</summary>
+    public override unsafe int CreateCoverageTexture(int width, int height, ReadOnlySpan<byte> coverage, TextureFilter filter)
+    {
+        RlTexture tex;
+        fixed (byte* p = coverage)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayscale,
+            };
+            tex = RL.LoadTextureFromImage(image);
+        }
+
+        if (tex.Id != 0 && !GlSwizzle.AlphaFromRed(tex.Id))
+        {
+            RL.UnloadTexture(tex);
+            return base.CreateCoverageTexture(width, height, coverage, filter);
+        }
+
+        if (tex.Id == 0)
+        {
+            Log.Error("[RaylibGraphicsDevice::CreateCoverageTexture] the driver refused a " + width + "x" + height + " texture");
+            return 0;
+        }
+
+        RL.SetTextureFilter(tex, filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        RL.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
+        mTextures[(int)tex.Id] = tex;
+        return (int)tex.Id;
+    }
+
+    public override unsafe void UpdateCoverageTexture(int texture, int width, int height, ReadOnlySpan<byte> coverage)
+    {
+        if (!mTextures.TryGetValue(texture, out var tex) || tex.Format != PixelFormat.UncompressedGrayscale)
+        {
+            base.UpdateCoverageTexture(texture, width, height, coverage);
+            return;
+        }
+
+        if (tex.Width != width || tex.Height != height)
+        {
+            Log.Warning("[RaylibGraphicsDevice::UpdateCoverageTexture] texture " + texture + " cannot take " + width + "x" + height + " texels");
+            return;
+        }
+
+        FlushIfPending();
+        fixed (byte* p = coverage)
+        {
+            RL.UpdateTexture(tex, p);
+        }
+    }
+
     public override unsafe void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> premultipliedRgba)
     {
         if (!mTextures.TryGetValue(texture, out var tex) || tex.Width != width || tex.Height != height)
