@@ -29,9 +29,6 @@ public class DailyQuestsNextLevelChestRewardPanel : Behaviour
     public Image? m_closedChestImg;
     public Image? m_openedChestImg;
 
-    public Sprite[] m_chestIconsClosed = [];
-    public Sprite[] m_chestIconsOpened = [];
-
     private CancellationTokenSource? m_tokenSource = new();
 
     public void ShowChestReward(ChestTypes needChest, Action? complete)
@@ -45,15 +42,19 @@ public class DailyQuestsNextLevelChestRewardPanel : Behaviour
             seq?.ResetValues();
         }
 
+        // The chest of each look is painted when it is first shown, not with the game screen, which is built at start.
         var look = (int)needChest;
-        if (m_closedChestImg != null && look >= 0 && look < m_chestIconsClosed.Length)
+        if (look >= 0 && look < ChestSprites.ChestLooks)
         {
-            m_closedChestImg.Sprite = m_chestIconsClosed[look];
-        }
+            if (m_closedChestImg != null)
+            {
+                m_closedChestImg.Sprite = ChestSprites.Closed(look);
+            }
 
-        if (m_openedChestImg != null && look >= 0 && look < m_chestIconsOpened.Length)
-        {
-            m_openedChestImg.Sprite = m_chestIconsOpened[look];
+            if (m_openedChestImg != null)
+            {
+                m_openedChestImg.Sprite = ChestSprites.Open(look);
+            }
         }
 
         StartRoutine(Show(token, complete));
@@ -91,8 +92,6 @@ public class DailyQuestsNextLevelChestRewardPanel : Behaviour
         var panel = root.SceneObject.AddComponent<DailyQuestsNextLevelChestRewardPanel>();
         panel.m_closedChestImg = closed;
         panel.m_openedChestImg = opened;
-        panel.m_chestIconsClosed = Enumerable.Range(0, ChestSprites.ChestLooks).Select(ChestSprites.Closed).ToArray();
-        panel.m_chestIconsOpened = Enumerable.Range(0, ChestSprites.ChestLooks).Select(ChestSprites.Open).ToArray();
         panel.m_showPanelSeq = Seq(root.SceneObject,
             Step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, root.SceneObject, 0.2f, Ease.Linear, 0f, 1f),
             Step(TweenAppendTypes.Join, TweenTypes.Scale, stage.SceneObject, 0.4f, Ease.OutBack, 0.3f, 1f));

@@ -1,4 +1,5 @@
 using quillory;
+using quillory.modules.chestreward;
 using quillory.modules.dq;
 using Quillory.Engine.Ui;
 using Quillory.Tests.ui.screens;
@@ -25,8 +26,8 @@ public sealed class DailyQuestsNextLevelChestRewardPanelTests : IDisposable
     {
         mPanel.ShowChestReward(ChestTypes.Blue, () => mCompleted++);
 
-        Assert.Same(mPanel.m_chestIconsClosed[1], mPanel.m_closedChestImg!.Sprite);
-        Assert.Same(mPanel.m_chestIconsOpened[1], mPanel.m_openedChestImg!.Sprite);
+        Assert.Same(ChestSprites.Closed(1), mPanel.m_closedChestImg!.Sprite);
+        Assert.Same(ChestSprites.Open(1), mPanel.m_openedChestImg!.Sprite);
         Assert.True(mPanel.m_closedChestImg.SceneObject.ActiveSelf);
         mBed.Seconds(0.5);
         Assert.Equal(0, mCompleted);
