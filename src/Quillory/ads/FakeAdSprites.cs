@@ -53,10 +53,8 @@ internal static class FakeAdSprites
 
         var skyTop = Color.FromHex("#9ED8F5");
         var skyBottom = Color.FromHex("#FFE9C7");
-        var layers = new List<byte[]>
-        {
-            Fill(w, h, frame, (p, _) => Color.Lerp(skyBottom, skyTop, Math.Clamp(0.5f + p.Y / h, 0f, 1f))),
-        };
+        var layers = new Layers();
+        layers.Add(Fill(w, h, frame, (p, _) => Color.Lerp(skyBottom, skyTop, Math.Clamp(0.5f + p.Y / h, 0f, 1f))));
 
         if (withSun)
         {
@@ -90,13 +88,7 @@ internal static class FakeAdSprites
             layers.Add(Fill(w, h, within(p => Circle(p, at, 7f * k)), (_, _) => Color.FromHex(hex)));
         }
 
-        var px = layers[0];
-        for (var i = 1; i < layers.Count; i++)
-        {
-            px = Over(px, layers[i]);
-        }
-
-        return px;
+        return layers.Picture;
     }
 
     private static byte[] Tinted(this byte[] px, Color colour, float strength)

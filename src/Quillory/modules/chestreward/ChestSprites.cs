@@ -159,15 +159,16 @@ internal static class ChestSprites
         Shape lidOpen = p => MathF.Max(MathF.Abs(p.X) - (106f - (p.Y - 4f) * 0.16f), MathF.Abs(p.Y - 52f) - 48f);
         Shape strap(float x, Shape within) => q => MathF.Max(within(q), MathF.Abs(q.X - x) - 11f);
 
-        var layers = new List<byte[]>();
+        var layers = new Layers();
         Shape outer = part switch
         {
             ChestPart.Closed => p => MathF.Min(body(p), lidClosed(p)),
             ChestPart.Lid => lidOpen,
             _ => body,
         };
-        layers.Add(Blur(s, s, p => outer(p + new Vector2(0f, 8f)), 6f));
-        shade(layers[0], new Color(0.18f, 0.08f, 0.12f, 0.35f));
+        var shadow = Blur(s, s, p => outer(p + new Vector2(0f, 8f)), 6f);
+        shade(shadow, new Color(0.18f, 0.08f, 0.12f, 0.35f));
+        layers.Add(shadow);
         layers.Add(Fill(s, s, p => outer(p), (_, _) => deep * 0.8f + new Color(0f, 0f, 0f, 0.2f)));
 
         if (part is ChestPart.Closed or ChestPart.Body)
@@ -204,13 +205,7 @@ internal static class ChestSprites
             layers.Add(Fill(s, s, strap(60f, p => MathF.Max(lidOpen(p) + 4f, p.Y - 30f)), goldPaint(30f, 4f)));
         }
 
-        var px = layers[0];
-        for (var i = 1; i < layers.Count; i++)
-        {
-            px = Over(px, layers[i]);
-        }
-
-        return px;
+        return layers.Picture;
     }
 
     private static Paint goldPaint(float top, float bottom) => (p, _) => Color.Lerp(sGold, sGoldDeep, Math.Clamp((top - p.Y) / (top - bottom), 0f, 1f));

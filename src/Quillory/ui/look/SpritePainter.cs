@@ -97,6 +97,20 @@ internal static class SpritePainter
         return o;
     }
 
+    /// <summary>
+    /// A picture built of many layers, each drawn over the picture so far as it is added: only the picture and
+    /// the newest layer are held at once, not every layer until the end.
+    /// </summary>
+    public sealed class Layers
+    {
+        private byte[]? mPicture;
+
+        public void Add(byte[] layer) => mPicture = mPicture == null ? layer : Over(mPicture, layer);
+
+        /// <summary>The layers so far, one over the other (the first layer's array itself).</summary>
+        public byte[] Picture => mPicture ?? throw new InvalidOperationException("no layer was added");
+    }
+
     public static float RoundedBox(Vector2 p, Vector2 half, float radius)
     {
         var q = Vector2.Abs(p) - half + new Vector2(radius);
