@@ -34,7 +34,14 @@ public static class PngCodec
     }
 
     /// <summary>Decodes <paramref name="png"/>; false (with a reason) for anything that is not a well-formed PNG.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> png, out int width, out int height, out byte[] rgba, out string error)
+    public static bool TryDecode(ReadOnlySpan<byte> png, out int width, out int height, out byte[] rgba, out string error) =>
+        TryDecode(png, null, out width, out height, out rgba, out error);
+
+    /// <summary>The same for a whole array, which the decoder reads in place instead of a copy of it.</summary>
+    public static bool TryDecode(byte[] png, out int width, out int height, out byte[] rgba, out string error) =>
+        TryDecode(png, png, out width, out height, out rgba, out error);
+
+    private static bool TryDecode(ReadOnlySpan<byte> png, byte[]? whole, out int width, out int height, out byte[] rgba, out string error)
     {
         width = 0;
         height = 0;
@@ -50,7 +57,7 @@ public static class PngCodec
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(png.ToArray(), ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(whole ?? png.ToArray(), ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -21,6 +21,10 @@ public sealed class Texture2D
     private bool mPixelsPremultiplied;
     private bool mLoggedLost;
 
+    // Made without pixels and none given since: a texture that is not readable holds no array for its
+    // transparent texels, and the device is handed a cleared buffer instead.
+    private bool mBlank;
+
     public Texture2D(int width, int height, TextureFilter filter = TextureFilter.Bilinear, bool mipmaps = false, bool readable = false)
         : this(width, height, filter, mipmaps, readable, null)
     {
@@ -40,7 +44,8 @@ public sealed class Texture2D
         Filter = filter;
         Mipmaps = mipmaps;
         IsReadable = readable;
-        mPixels = pixels ?? new byte[width * height * 4];
+        mPixels = pixels ?? (readable ? new byte[width * height * 4] : null);
+        mBlank = pixels == null && !readable;
     }
 
     public string Name { get; set; } = string.Empty;
@@ -112,9 +117,9 @@ public sealed class Texture2D
             throw new ArgumentException("pixel data is shorter than the texture", nameof(rgba));
         }
 
-        var t = new Texture2D(width, height, filter, mipmaps, readable) { Name = name };
-        Buffer.BlockCopy(rgba, 0, t.mPixels!, 0, width * height * 4);
-        return t;
+        var copy = new byte[width * height * 4];
+        Buffer.BlockCopy(rgba, 0, copy, 0, copy.Length);
+        return new Texture2D(width, height, filter, mipmaps, readable, copy) { Name = name };
     }
 
     /// <summary>
@@ -250,6 +255,28 @@ public sealed class Texture2D
 
         mPixels ??= new byte[Width * Height * 4];
         Buffer.BlockCopy(rgba, 0, mPixels, 0, Width * Height * 4);
+        mBlank = false;
+        mPixelsChanged = true;
+        mPixelsPremultiplied = false;
+        mOpaque = null;
+        Version++;
+    }
+
+    /// <summary>
+    /// Takes <paramref name="rgba"/> itself as the new pixels (straight alpha, top row first), without the copy
+    /// <see cref="SetPixels"/> makes: for pixels decoded only to be shown, which the caller gives up. An array of
+    /// another length than the texture's is copied.
+    /// </summary>
+    public void TakePixels(byte[] rgba)
+    {
+        if (IsDestroyed || IsCoverage || rgba.Length != Width * Height * 4)
+        {
+            SetPixels(rgba);
+            return;
+        }
+
+        mPixels = rgba;
+        mBlank = false;
         mPixelsChanged = true;
         mPixelsPremultiplied = false;
         mOpaque = null;
@@ -285,6 +312,11 @@ public sealed class Texture2D
         if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration && !mPixelsChanged)
         {
             return mHandle;
+        }
+
+        if (mPixels == null && mBlank)
+        {
+            return UploadBlank(device);
         }
 
         if (mPixels == null)
@@ -386,10 +418,39 @@ public sealed class Texture2D
 
         mPixels ??= new byte[Width * Height * 4];
         write(mPixels);
+        mBlank = false;
         mPixelsChanged = true;
         mPixelsPremultiplied = false;
         mOpaque = null;
         Version++;
+    }
+
+    private int UploadBlank(IGraphicsDevice device)
+    {
+        var size = Width * Height * 4;
+        var lent = ArrayPool<byte>.Shared.Rent(size);
+        try
+        {
+            var clear = lent.AsSpan(0, size);
+            clear.Clear();
+            if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
+            {
+                device.UpdateTexture(mHandle, Width, Height, clear);
+            }
+            else
+            {
+                mHandle = device.CreateTexture(Width, Height, clear, Filter, Wrap, Mipmaps);
+                mHandleGeneration = Graphics.DeviceGeneration;
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(lent);
+        }
+
+        mOpaque = false;
+        mPixelsChanged = mHandle == 0;
+        return mHandle;
     }
 
     public override string ToString() => $"Texture2D({Name} {Width}x{Height})";

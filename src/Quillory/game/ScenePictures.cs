@@ -107,7 +107,7 @@ public sealed class ScenePictures : Behaviour
                 continue;
             }
 
-            p.Texture.SetPixels(rgba);
+            p.Texture.TakePixels(rgba);
         }
 
         return mPending.Count == 0;

@@ -89,6 +89,24 @@ public sealed class TextureUploadTests
     }
 
     [Fact]
+    public void A_texture_made_without_pixels_shows_transparent_texels_until_it_takes_decoded_ones()
+    {
+        var device = new RecordingDevice();
+        var texture = new Texture2D(3, 1);
+
+        var handle = texture.GetHandle(device);
+        Assert.Equal(new byte[12], device.Uploads.Single());
+        Assert.False(texture.IsOpaque);
+
+        texture.TakePixels((byte[])sStraight.Clone());
+        Assert.Equal(handle, texture.GetHandle(device));
+        Assert.Equal(sPremultiplied, device.Uploads[1]);
+
+        // An array that is not the texture's size is not taken: too short is refused as SetPixels refuses it.
+        Assert.Throws<ArgumentException>(() => texture.TakePixels(new byte[8]));
+    }
+
+    [Fact]
     public void A_coverage_texture_reaches_a_device_without_that_format_as_premultiplied_white_each_time_its_owner_changes()
     {
         var device = new RecordingDevice();
