@@ -210,6 +210,9 @@ public class AdsManager : Behaviour, IAdsWatchDispatcher, IInitOrderService
 
     public static void HideBannerAd() => live()?.currentAdsProvider?.HideBanner();
 
+    /// <summary>The room the banner takes at the bottom of the window, in canvas units; 0 without a banner.</summary>
+    public static float BannerHeight => live()?.currentAdsProvider is IBannerSpace space ? space.BannerHeight : 0f;
+
     /// <summary>Opens the ad network's own debugging screen, where it has one.</summary>
     public static void ShowDebug() => live()?.currentAdsProvider?.ShowDebug();
 

@@ -10,7 +10,7 @@ namespace quillory.ads;
 /// its end. Every show is answered exactly once: at once with <see cref="AdShowResTypes.NotReady"/> when
 /// nothing can be shown, otherwise when the ad closes or is destroyed.
 /// </summary>
-public class FakeAdsProvider : Behaviour, IAdsProvider
+public class FakeAdsProvider : Behaviour, IAdsProvider, IBannerSpace
 {
     private LocalAdNetwork? mNetwork;
     private AdsSettings mSettings = new();
@@ -24,6 +24,9 @@ public class FakeAdsProvider : Behaviour, IAdsProvider
     public FakeBannerView? Banner => mBanner is { IsDestroyed: false } b ? b : null;
 
     public IAdNetworkSdk? Network => mNetwork;
+
+    /// <summary>The strip is kept clear from the moment it is asked for, also before the network has started.</summary>
+    public float BannerHeight => mBannerWanted ? FakeAdTemplates.BANNER_HEIGHT : 0f;
 
     public void Init(Action? complete)
     {

@@ -30,11 +30,12 @@ public abstract class GameFrameUIAbstract : Behaviour
 
     public bool IsAnimating => mSeq is { IsActive: true };
 
-    public void Init(LevelSizeTypes sizeType)
+    /// <summary>Sizes the frame for the board; a frame taller than <paramref name="roomHeight"/> shrinks to it, keeping its proportions.</summary>
+    public void Init(LevelSizeTypes sizeType, float roomHeight = float.PositiveInfinity)
     {
         if (m_Sizes.For(sizeType) is { } size)
         {
-            RT.SizeDelta = size;
+            RT.SizeDelta = size.Y > roomHeight && roomHeight > 0f ? size * (roomHeight / size.Y) : size;
         }
     }
 

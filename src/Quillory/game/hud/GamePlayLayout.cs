@@ -20,6 +20,9 @@ public static class GamePlayLayout
     public const float FRAME_GAP = 22f;
     public const float FRAME_RIM = 16f;
 
+    /// <summary>The height between the bars on the shortest canvas (the reference height; the canvas only grows from it).</summary>
+    public const float FRAME_ROOM = 1920f - TOP_BAR - LIST_HEIGHT - 2f * FRAME_GAP;
+
     /// <summary>The largest frame: the pictures of every board size fit in it with their own proportions.</summary>
     public static readonly Vector2 FrameSize = new(930f, 1240f);
 

@@ -43,6 +43,7 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
     private Sequence? mHideUISeq;
     private FinishBlickAnim? mBlickanim;
     private int m_gameMode;
+    private float mBannerRoom;
     private GamePlayStates mState = GamePlayStates.Menu;
 
     public event Action<int>? OnItemsListPanelDragItemMatchEvent;
@@ -79,6 +80,15 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
     public void Init(int gameMode)
     {
         m_gameMode = gameMode;
+
+        // The banner is put up before a level is built, and the whole HUD (list, frame and the board drawn
+        // in it) sits above it for the level; should it go away mid-level the board keeps its place.
+        mBannerRoom = quillory.ads.AdsManager.BannerHeight;
+        if (Transform is RectTransform hudRt)
+        {
+            hudRt.OffsetMin = new Vector2(hudRt.OffsetMin.X, mBannerRoom);
+        }
+
         backBtn?.SceneObject.SetActive(false);
         progressSlider?.ResetAll();
         hintBtn?.EnableBtn(true);
@@ -268,7 +278,8 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
         setRotateInteractable(true);
     }
 
-    public void InitGameFrames(LevelSizeTypes sizeType) => gameFramePlay?.Init(sizeType);
+    /// <summary>Sizes the frame; with a banner up it may have less room between the bars than the tallest frame needs.</summary>
+    public void InitGameFrames(LevelSizeTypes sizeType) => gameFramePlay?.Init(sizeType, GamePlayLayout.FRAME_ROOM - mBannerRoom);
 
     public Vector2[] GameFramePlay_GetViewportPoints() => framePoints();
 
