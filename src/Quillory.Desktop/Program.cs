@@ -7,7 +7,7 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 
 var mainStarted = DateTime.Now;
-NativeHeap.LimitArenas();
+NativeHeap.Configure();
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
