@@ -7,7 +7,8 @@
 #
 # FLOOR_DLL is the built empty-window program (0 quads at 60 fps). DISPLAY must name a running X server
 # (a private Xvfb keeps other windows out of the figures). The game is the Release build of this tree, or the
-# Quillory.Desktop.dll that GAME names.
+# Quillory.Desktop.dll that GAME names. With SMAPS=DIR, each program's resident memory at IDLE_TO is also
+# summed up by mapping (heap, anonymous, each library) into DIR/floor.txt and DIR/game.txt, from its last launch.
 set -e
 floor=$1; shift
 launches=${1:-3}; shift || true
@@ -39,6 +40,13 @@ measure() {
     sleep $(( idle_to - idle_from ))
     local t1; t1=$(ticks $pid)
     local hwm; hwm=$(awk '/VmHWM/ {print int($2 / 1024)}' "/proc/$pid/status")
+    if [ -n "$SMAPS" ] && [ "$label" != warmup ]; then
+        mkdir -p "$SMAPS"
+        awk '/^[0-9a-f]+-[0-9a-f]+ / { name = ($6 == "" ? "[anonymous]" : $6); n = split(name, part, "/"); name = part[n] }
+             /^Rss:/ { kb[name] += $2; all += $2 }
+             END { printf "%8.1f MB resident\n", all / 1024; for (m in kb) if (kb[m] >= 512) printf "%8.1f %s\n", kb[m] / 1024, m }' \
+            "/proc/$pid/smaps" | sort -rn > "$SMAPS/$label.txt"
+    fi
     kill -TERM $pid; wait $pid || true
     local cpu=$(( (t1 - t0) * 100 / hz / (idle_to - idle_from) ))
     echo "$label shown_ms=$shown idle_cpu_pct=$cpu peak_mb=$hwm"

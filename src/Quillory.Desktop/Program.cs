@@ -134,7 +134,8 @@ DesktopStartup.Safely("stop the content server", () => contentStart.GetAwaiter()
 DesktopStartup.Safely("log the memory", () =>
 {
     using var self = System.Diagnostics.Process.GetCurrentProcess();
-    Log.Info("[Program] memory: peak " + self.PeakWorkingSet64 / (1 << 20) + " MB, managed heap " + GC.GetGCMemoryInfo().HeapSizeBytes / (1 << 20) + " MB");
+    var heap = GC.GetGCMemoryInfo();
+    Log.Info("[Program] memory: peak " + self.PeakWorkingSet64 / (1 << 20) + " MB, managed heap " + heap.HeapSizeBytes / (1 << 20) + " MB of " + heap.TotalCommittedBytes / (1 << 20) + " MB committed");
 });
 DesktopStartup.Safely("log the exit", () => Log.Info("[Program] exit " + exitCode + (signals.First is { } signal ? " after " + signal : "")));
 DesktopStartup.Safely("close the log", Log.CloseFile);
