@@ -292,7 +292,7 @@ public sealed class Texture2D
         }
 
         IsDestroyed = true;
-        if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
+        if (HasLiveHandle)
         {
             Graphics.Device.DestroyTexture(mHandle);
         }
@@ -309,7 +309,7 @@ public sealed class Texture2D
             return 0;
         }
 
-        if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration && !mPixelsChanged)
+        if (HasLiveHandle && !mPixelsChanged)
         {
             return mHandle;
         }
@@ -333,7 +333,7 @@ public sealed class Texture2D
         if (IsCoverage)
         {
             var texels = mPixels.AsSpan(0, Width * Height);
-            if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
+            if (HasLiveHandle)
             {
                 device.UpdateCoverageTexture(mHandle, Width, Height, texels);
             }
@@ -372,15 +372,7 @@ public sealed class Texture2D
 
         try
         {
-            if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
-            {
-                device.UpdateTexture(mHandle, Width, Height, premultiplied);
-            }
-            else
-            {
-                mHandle = device.CreateTexture(Width, Height, premultiplied, Filter, Wrap, Mipmaps);
-                mHandleGeneration = Graphics.DeviceGeneration;
-            }
+            pushRgba(device, premultiplied);
         }
         finally
         {
@@ -433,15 +425,7 @@ public sealed class Texture2D
         {
             var clear = lent.AsSpan(0, size);
             clear.Clear();
-            if (mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration)
-            {
-                device.UpdateTexture(mHandle, Width, Height, clear);
-            }
-            else
-            {
-                mHandle = device.CreateTexture(Width, Height, clear, Filter, Wrap, Mipmaps);
-                mHandleGeneration = Graphics.DeviceGeneration;
-            }
+            pushRgba(device, clear);
         }
         finally
         {
@@ -454,6 +438,22 @@ public sealed class Texture2D
     }
 
     public override string ToString() => $"Texture2D({Name} {Width}x{Height})";
+
+    /// <summary>The handle was made by the current device, so new pixels go into it rather than a new texture.</summary>
+    private bool HasLiveHandle => mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration;
+
+    private void pushRgba(IGraphicsDevice device, ReadOnlySpan<byte> premultiplied)
+    {
+        if (HasLiveHandle)
+        {
+            device.UpdateTexture(mHandle, Width, Height, premultiplied);
+        }
+        else
+        {
+            mHandle = device.CreateTexture(Width, Height, premultiplied, Filter, Wrap, Mipmaps);
+            mHandleGeneration = Graphics.DeviceGeneration;
+        }
+    }
 
     private static bool AllOpaque(byte[] rgba)
     {

@@ -34,21 +34,9 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase
 
     public override int SurfaceHeight => RL.GetScreenHeight();
 
-    public override unsafe int CreateTexture(int width, int height, ReadOnlySpan<byte> premultipliedRgba, TextureFilter filter, TextureWrap wrap, bool mipmaps)
+    public override int CreateTexture(int width, int height, ReadOnlySpan<byte> premultipliedRgba, TextureFilter filter, TextureWrap wrap, bool mipmaps)
     {
-        RlTexture tex;
-        fixed (byte* p = premultipliedRgba)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = RL.LoadTextureFromImage(image);
-        }
+        var tex = Load(width, height, premultipliedRgba, PixelFormat.UncompressedR8G8B8A8);
 
         if (tex.Id == 0)
         {
@@ -72,22 +60,19 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase
         return (int)tex.Id;
     }
 
-    /// <summary>A one-channel texture sampled as (c, c, c, c); the RGBA form where the context cannot do that.</summary>
-    public override unsafe int CreateCoverageTexture(int width, int height, ReadOnlySpan<byte> coverage, TextureFilter filter)
+    /// <summary>A texture of one mip level from <paramref name="texels"/>, laid out in <paramref name="format"/>; id 0 when the driver refuses it.</summary>
+    private static unsafe RlTexture Load(int width, int height, ReadOnlySpan<byte> texels, PixelFormat format)
     {
-        RlTexture tex;
-        fixed (byte* p = coverage)
+        fixed (byte* p = texels)
         {
-            var image = new Image
-            {
-                Data = p,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedGrayscale,
-            };
-            tex = RL.LoadTextureFromImage(image);
+            return RL.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format });
         }
+    }
+
+    /// <summary>A one-channel texture sampled as (c, c, c, c); the RGBA form where the context cannot do that.</summary>
+    public override int CreateCoverageTexture(int width, int height, ReadOnlySpan<byte> coverage, TextureFilter filter)
+    {
+        var tex = Load(width, height, coverage, PixelFormat.UncompressedGrayscale);
 
         if (tex.Id != 0 && !GlSwizzle.AlphaFromRed(tex.Id))
         {
