@@ -1,3 +1,4 @@
+using Quillory.Engine.Collections;
 using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Engine.Audio;
@@ -123,5 +124,5 @@ public static class AudioSystem
         }
     }
 
-    internal static void Unregister(AudioSource source) => sSources.Remove(source);
+    internal static void Unregister(AudioSource source) => sSources.RemoveReference(source);
 }

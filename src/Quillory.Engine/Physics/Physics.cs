@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillory.Engine.Collections;
 
 namespace Quillory.Engine.Physics;
 
@@ -66,7 +67,7 @@ public static class Physics
         }
     }
 
-    internal static void Unregister(BoxCollider c) => sColliders.Remove(c);
+    internal static void Unregister(BoxCollider c) => sColliders.RemoveReference(c);
 
     private static bool TryHit(BoxCollider c, Ray ray, float maxDistance, int layerMask, out Vector3 point, out float distance)
     {

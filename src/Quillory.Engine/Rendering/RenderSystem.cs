@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillory.Engine.Collections;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 
@@ -97,11 +98,11 @@ public static class RenderSystem
 
         r.mRegistered = false;
         r.Transform.mRendererCount--;
-        sRenderers.Remove(r);
+        sRenderers.RemoveReference(r);
         sWorldDirty = true;
         if (!sOrderDirty)
         {
-            sSorted.Remove(r);
+            sSorted.RemoveReference(r);
         }
     }
 
@@ -109,7 +110,7 @@ public static class RenderSystem
     internal static void Reorder(Renderer r)
     {
         sWorldDirty = true;
-        if (!sOrderDirty && sSorted.Remove(r))
+        if (!sOrderDirty && sSorted.RemoveReference(r))
         {
             InsertSorted(r);
         }

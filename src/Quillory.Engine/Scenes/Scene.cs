@@ -1,3 +1,5 @@
+using Quillory.Engine.Collections;
+
 namespace Quillory.Engine.Scenes;
 
 /// <summary>A loaded scene: its name and its root objects.</summary>
@@ -21,7 +23,7 @@ public sealed class Scene
         }
     }
 
-    internal void RemoveRoot(SceneObject o) => mRoots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => mRoots.RemoveReference(o);
 
     internal int IndexOfRoot(SceneObject o) => mRoots.IndexOf(o);
 

@@ -1,3 +1,4 @@
+using Quillory.Engine.Collections;
 using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Engine.Scenes;
@@ -279,7 +280,7 @@ public class SceneObject
         c.DestroyNow();
         if (!c.SceneObject.IsDestroyed)
         {
-            c.SceneObject.mComponents.Remove(c);
+            c.SceneObject.mComponents.RemoveReference(c);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillory.Engine.Collections;
 
 namespace Quillory.Engine.Scenes;
 
@@ -121,7 +122,7 @@ public class Transform
             return;
         }
 
-        Parent.mChildren.Remove(this);
+        Parent.mChildren.RemoveReference(this);
         Parent.mChildren.Insert(Math.Clamp(index, 0, Parent.mChildren.Count), this);
         OnHierarchyOrderChanged();
     }
@@ -152,7 +153,7 @@ public class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var wasActive = SceneObject.ActiveInHierarchy;
-        Parent?.mChildren.Remove(this);
+        Parent?.mChildren.RemoveReference(this);
         if (Parent == null)
         {
             SceneObject.DetachRoot();
@@ -252,7 +253,7 @@ public class Transform
     {
     }
 
-    internal void DetachChildForDestroy(Transform child) => mChildren.Remove(child);
+    internal void DetachChildForDestroy(Transform child) => mChildren.RemoveReference(child);
 
     internal void ClearParentForDestroy() => Parent = null;
 }

@@ -41,5 +41,27 @@ public abstract class UiBehaviour : Behaviour
 
     internal void NotifyChildrenChanged() => Guard.Call(this, static b => b.OnTransformChildrenChanged(), GetType().Name, nameof(OnTransformChildrenChanged));
 
-    internal void NotifyCanvasGroupChanged() => Guard.Call(this, static b => b.OnCanvasGroupChanged(), GetType().Name, nameof(OnCanvasGroupChanged));
+    internal void NotifyCanvasGroupChanged()
+    {
+        if (ListensToCanvasGroups(GetType()))
+        {
+            Guard.Call(this, static b => b.OnCanvasGroupChanged(), GetType().Name, nameof(OnCanvasGroupChanged));
+        }
+    }
+
+    // A group's change is told to everything below it; most UI components (images, texts) do nothing with it, and
+    // calling each of them showed in the frame a screen's buttons are switched off.
+    private static readonly Dictionary<Type, bool> sListens = new();
+
+    private static bool ListensToCanvasGroups(Type type)
+    {
+        if (!sListens.TryGetValue(type, out var listens))
+        {
+            var method = type.GetMethod(nameof(OnCanvasGroupChanged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            listens = method == null || method.DeclaringType != typeof(UiBehaviour);
+            sListens[type] = listens;
+        }
+
+        return listens;
+    }
 }

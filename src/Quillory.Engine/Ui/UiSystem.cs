@@ -1,3 +1,4 @@
+using Quillory.Engine.Collections;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
@@ -44,7 +45,7 @@ public static class UiSystem
 
     internal static void Unregister(Canvas c)
     {
-        sCanvases.Remove(c);
+        sCanvases.RemoveReference(c);
         RenderSystem.RemoveLayer(c);
     }
 
@@ -56,7 +57,7 @@ public static class UiSystem
         }
     }
 
-    internal static void UnregisterLayoutGroup(LayoutGroup g) => sLayoutGroups.Remove(g);
+    internal static void UnregisterLayoutGroup(LayoutGroup g) => sLayoutGroups.RemoveReference(g);
 
     internal static void StartFade(Graphic g)
     {
@@ -66,7 +67,7 @@ public static class UiSystem
         }
     }
 
-    internal static void StopFade(Graphic g) => sFading.Remove(g);
+    internal static void StopFade(Graphic g) => sFading.RemoveReference(g);
 
     /// <summary>Marks the draw list holding <paramref name="rt"/> for rebuilding.</summary>
     internal static void MarkCanvasDirty(RectTransform? rt)
