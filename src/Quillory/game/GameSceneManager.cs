@@ -601,6 +601,9 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
 
         var wait = found.Count + 1;
         var done = 0;
+
+        // The glow fades in from nothing: it starts in the next frame, which has less to do than the drop's.
+        yield return null;
         figure.StartGlowAnim(0f, 0.2f, 0.3f, () => done++);
         foreach (var n in found)
         {

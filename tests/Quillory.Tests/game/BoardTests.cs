@@ -144,6 +144,8 @@ public sealed class BoardTests : IDisposable
         var objects = board.Cells.Sum(c => c.Transform.ChildCount);
 
         board.MatchItem(0);
+        Assert.True(right.SceneObject.ActiveSelf);
+        mBoards.Host.Step(); // the glow starts in the frame after the drop
 
         Assert.Equal(objects, board.Cells.Sum(c => c.Transform.ChildCount));
         Assert.Same(right, cell.FindChild("light_right"));
@@ -341,6 +343,8 @@ public sealed class BoardTests : IDisposable
         board.MatchItem(0);
         Assert.True(board.Figures[0].IsFound);
         Assert.Equal(1, moves);
+        Assert.Null(board.Cells[0].GlowRenderer);
+        mBoards.Host.Step(); // the glow starts in the frame after the drop
         Assert.True(board.Cells[0].GlowRenderer!.SceneObject.ActiveSelf);
         mBoards.Host.StepSeconds(0.55);
         Assert.False(board.Cells[0].GlowRenderer!.SceneObject.ActiveSelf);

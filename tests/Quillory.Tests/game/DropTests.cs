@@ -53,19 +53,41 @@ public sealed class DropTests : IClassFixture<BuiltContent>, IDisposable
     }
 
     [Fact]
-    public void A_piece_dropped_exactly_on_its_cells_is_placed_and_its_slot_refilled_at_once()
+    public void A_piece_dropped_exactly_on_its_cells_is_placed_at_once_and_its_slot_refilled_two_frames_later()
     {
+        var panel = mFx.Playground.Panel!;
         var slot = mPlayer.NextSlot()!;
         var piece = (GameFigure)slot.ItemInGame!;
         var panelRect = slot.SlotRect.Parent;
+        var left = panel.ItemsLeftCount;
+        var counts = new List<int>();
+        panel.OnItemsCountChangedEvent += (n, _) => counts.Add(n);
 
         mPlayer.Drag(slot);
 
+        // The frame it is let go: placed and booked, its slot empty, unseen and deaf to presses.
         Assert.True(piece.IsFound);
         Assert.Equal(1, mFx.Playground.CorrectDrops);
+        Assert.Equal(left - 1, panel.ItemsLeftCount);
+        Assert.DoesNotContain(piece, panel.m_CurItemsElements.Select(e => e.ItemInGame));
         Assert.Same(panelRect, slot.SlotRect.Parent);
-        Assert.Equal(ItemsListPanelUIElement.AnimStates.InList, slot.CurAnimState);
+        Assert.True(slot.IsClosed);
+        Assert.False(slot.InputEnabled);
+        Assert.Equal(0f, slot.m_CG!.Alpha);
+        Assert.True(panel.IsListAnimating);
+        Assert.Empty(counts);
+
+        mFx.Host.Step();
+        Assert.Equal([left - 1], counts);
+        Assert.True(slot.IsClosed);
+
+        mFx.Host.Step();
+        Assert.False(slot.IsClosed);
+        Assert.True(slot.InputEnabled);
         Assert.NotEqual(piece.ItemID, slot.ID);
+        Assert.True(slot.ID >= 0);
+        Assert.Equal(ItemsListPanelUIElement.AnimStates.InList, slot.CurAnimState);
+        Assert.False(panel.IsListAnimating);
     }
 
     [Fact]

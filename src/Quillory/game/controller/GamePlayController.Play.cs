@@ -439,6 +439,8 @@ public partial class GamePlayController
 
     private IEnumerator finishAnim()
     {
+        // The frame the level is won books it; the finish is seen from the next one.
+        yield return null;
         SoundsController.PlaySound(SoundTypes.WinLevel);
         var board = mGameManager;
         if (board != null)

@@ -183,6 +183,7 @@ public static class LevelDebugScene
                 }
 
                 list.OnMatchDetected(slot);
+                list.FillPendingSlotsNow();
                 yield return null;
             }
 

@@ -349,6 +349,7 @@ public sealed class BoardPlayground : Behaviour
             }
 
             Panel.OnMatchDetected(slot);
+            Panel.FillPendingSlotsNow();
         }
     }
 

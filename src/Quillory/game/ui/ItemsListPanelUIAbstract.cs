@@ -64,6 +64,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     private bool mLocked;
     private ITutorInUIListItem? mLockExcept;
 
+    private readonly List<(ItemsListPanelUIElement Slot, bool CounterMoved)> mPendingSlots = new();
     private readonly List<IGameItemUI> mShownBuffer = new();
     private readonly List<IGameItemUI> mFreeBuffer = new();
     private readonly List<IGameItemUI> mNearCandidates = new();
@@ -102,7 +103,8 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     /// <summary>A wrong drop is being shown or a piece flies back: input waits.</summary>
     public bool IsReturning => mNowDraggableItemReturnToList;
 
-    public bool IsListAnimating => mItemsListNowAnim;
+    /// <summary>True while the list moves its pieces, or a slot still waits for the piece after one just placed.</summary>
+    public bool IsListAnimating => mItemsListNowAnim || mPendingSlots.Count > 0;
 
     public bool ExistDraggedItem() => mDragedElement != null;
 
@@ -217,7 +219,60 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         return open.Count == 0 ? null : open[GameRandom.Range(0, open.Count)].ItemInGame;
     }
 
-    protected override void Update() => InputStep();
+    protected override void Update()
+    {
+        FillPendingSlots();
+        InputStep();
+    }
+
+    /// <summary>
+    /// What follows a placed piece is spread over the next frames, since the frame it is let go already redraws
+    /// the board and the list: the counter moves in the next frame, and the emptied slot gets its next piece in
+    /// the one after, growing in from a faded, small start as ever.
+    /// </summary>
+    protected void FillPendingSlots() => FillPendingSlots(false);
+
+    /// <summary>Gives every slot that waits its next piece now, as a placement by a tool or a test expects.</summary>
+    public void FillPendingSlotsNow() => FillPendingSlots(true);
+
+    private void FillPendingSlots(bool now)
+    {
+        if (mPendingSlots.Count == 0)
+        {
+            return;
+        }
+
+        var counted = false;
+        for (var i = 0; i < mPendingSlots.Count; i++)
+        {
+            var (elem, counterMoved) = mPendingSlots[i];
+            if (!counterMoved)
+            {
+                if (!counted)
+                {
+                    RaiseItemsCountChanged();
+                    counted = true;
+                }
+
+                mPendingSlots[i] = (elem, true);
+                if (!now)
+                {
+                    continue;
+                }
+            }
+
+            if (!elem.IsNull)
+            {
+                // The piece was booked when it was placed, so the refill finds nothing more to book.
+                elem.EndAwaitingPiece();
+                RemoveAndInsertNextItemToPanel(elem);
+            }
+
+            mPendingSlots.RemoveAt(i);
+            i--;
+        }
+    }
+
 
     /// <summary>The per-frame input: release and drop test, lift, follow.</summary>
     protected virtual void InputStep()
@@ -313,7 +368,28 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         ResetDragElement(true);
         OnDragItemMatchEvent?.Invoke(elem.mID);
         Vibrate();
-        RemoveAndInsertNextItemToPanel(elem);
+        bookPlaced(elem);
+    }
+
+    /// <summary>
+    /// The placed piece leaves the pieces in play at once; the slot it came from stays empty until
+    /// <see cref="FillPendingSlots"/> gives it the next one.
+    /// </summary>
+    private void bookPlaced(ItemsListPanelUIElement elem)
+    {
+        foreach (var item in mInGameItems)
+        {
+            if (item.ItemID == elem.mID)
+            {
+                mInGameItems.Remove(item);
+                mFoundedItems.Add(item);
+                mNearItemsInGameList.Remove(item);
+                break;
+            }
+        }
+
+        elem.SetAwaitingPiece();
+        mPendingSlots.Add((elem, false));
     }
 
     public void OnWrongMatchDetected(ItemsListPanelUIElement elem) => StartRoutine(WrongAnim(elem));

@@ -147,6 +147,32 @@ public sealed class ItemsListPanelUIElement : UiBehaviour, ITutorInUIListItem, I
         m_FigureUI?.ClearFigure();
     }
 
+    /// <summary>The piece was placed and the next one is on its way: the slot shows nothing and takes no press.</summary>
+    internal void SetAwaitingPiece()
+    {
+        mItemInGame = null;
+        mIsClosed = true;
+        mID = -1;
+        killSeqs();
+        if (m_CG != null)
+        {
+            m_CG.Alpha = 0f;
+        }
+
+        EnableInput(false);
+    }
+
+    /// <summary>The slot shows again what it is given next.</summary>
+    internal void EndAwaitingPiece()
+    {
+        if (m_CG != null)
+        {
+            m_CG.Alpha = 1f;
+        }
+
+        EnableInput(true);
+    }
+
     public void EnableInput(bool enabled)
     {
         if (m_Image != null)
