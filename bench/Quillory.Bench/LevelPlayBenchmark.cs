@@ -43,7 +43,7 @@ public class LevelPlayBenchmark
     /// <summary>
     /// Plays the level four times and prints the frame figures of the last: the first plays (three, or
     /// QUILLORY_BENCH_WARMUPS) warm up, since the code a drop runs once per piece is compiled with full optimisation
-    /// only after a few levels, as in a player's session. With
+    /// only after a few levels, as in a player's session; QUILLORY_BENCH_PLAYS measures more than one. With
     /// QUILLORY_BENCH_LIST=1 it also lists the heaviest frames; with QUILLORY_BENCH_SAMPLE=1 the sampled
     /// allocations by type.
     /// </summary>
@@ -59,7 +59,12 @@ public class LevelPlayBenchmark
         var play = new List<LevelFrame>();
         using (var sampler = Environment.GetEnvironmentVariable("QUILLORY_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null)
         {
-            run.Play(play);
+            var plays = int.TryParse(Environment.GetEnvironmentVariable("QUILLORY_BENCH_PLAYS"), out var n) ? n : 1;
+            for (var i = 0; i < plays; i++)
+            {
+                run.Play(play);
+            }
+
             foreach (var kv in sampler?.Top(15) ?? [])
             {
                 Console.WriteLine("  sampled " + kv.Value + " x " + kv.Key);
@@ -68,9 +73,11 @@ public class LevelPlayBenchmark
 
         if (Environment.GetEnvironmentVariable("QUILLORY_BENCH_LIST") == "1")
         {
-            foreach (var (f, i) in play.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Ms).Take(12))
+            foreach (var (f, i) in play.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Ms).Take(20))
             {
-                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B{4}", i, f.Drop ? " (drop)" : "", f.Ms, f.Bytes, f.Collections > 0 ? ", with a collection" : ""));
+                var since = Enumerable.Range(0, i + 1).FirstOrDefault(k => play[i - k].Drop, -1);
+                Console.Write("  [" + since + " after a drop] ");
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B{4}", i, f.Drop ? " (drop)" : f.Press ? " (press)" : "", f.Ms, f.Bytes, f.Collections > 0 ? ", with a collection" : ""));
             }
         }
 
@@ -80,6 +87,8 @@ public class LevelPlayBenchmark
         Console.WriteLine(setup);
         Console.WriteLine(describe("play", play));
         Console.WriteLine(describe("drop frames (the frame a piece is let go)", play.Where(f => f.Drop).ToList()));
+        Console.WriteLine(describe("press frames (the frame a piece is pressed)", play.Where(f => f.Press).ToList()));
+        Console.WriteLine(describe("frames just after a drop", play.Where((f, i) => i > 0 && play[i - 1].Drop).ToList()));
         Console.WriteLine(describe("play without drop frames", play.Where(f => !f.Drop).ToList()));
         Console.WriteLine(describe("rest", rest));
     }
@@ -89,8 +98,8 @@ public class LevelPlayBenchmark
         var ms = frames.Select(f => f.Ms).OrderBy(m => m).ToList();
         var bytes = frames.Select(f => f.Bytes).ToList();
         return string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "{0}: {1} frames, CPU per frame mean {2:0.000} ms, p99 {3:0.000} ms, worst {4:0.000} ms; allocated per frame mean {5:0} B, worst {6} B, frames with none {7}; frames with a collection {8}",
-            what, frames.Count, ms.Average(), ms[(int)(ms.Count * 0.99)], ms[^1], bytes.Average(), bytes.Max(), bytes.Count(b => b == 0), frames.Count(f => f.Collections > 0));
+            "{0}: {1} frames, CPU per frame mean {2:0.000} ms, median {9:0.000} ms, p99 {3:0.000} ms, worst {4:0.000} ms; allocated per frame mean {5:0} B, worst {6} B, frames with none {7}; frames with a collection {8}",
+            what, frames.Count, ms.Average(), ms[(int)(ms.Count * 0.99)], ms[^1], bytes.Average(), bytes.Max(), bytes.Count(b => b == 0), frames.Count(f => f.Collections > 0), ms[ms.Count / 2]);
     }
 
     /// <summary>The headless game with the level controller, and a player that drags every piece to its place.</summary>
@@ -101,6 +110,8 @@ public class LevelPlayBenchmark
         private readonly LevelDiff mDiff;
         private List<LevelFrame>? mFrames;
         private bool mDropping;
+        private bool mPressing;
+        private static readonly HashSet<int> sWatched = (Environment.GetEnvironmentVariable("QUILLORY_BENCH_PERF_FRAMES") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
         private bool mComplete;
         private ItemsListPanelUIElement? mLifted;
 
@@ -196,6 +207,8 @@ public class LevelPlayBenchmark
                 return false;
             }
 
+            // A hand cannot press again in the frame it let go.
+            step();
             waitIdle();
             mLifted = Panel.m_CurItemsElements.FirstOrDefault(e => !e.IsClosed && e.ItemInGame != null);
             if (mLifted == null)
@@ -205,7 +218,11 @@ public class LevelPlayBenchmark
 
             var press = screenOf(mLifted.SlotRect);
             mHost.PointerDown(press);
+            mPressing = true;
+            PerfControl.Enable(mFrames != null && Environment.GetEnvironmentVariable("QUILLORY_BENCH_PERF_PRESS") == "1");
             step();
+            PerfControl.Enable(false);
+            mPressing = false;
             seconds(0.2);
             for (var pass = 0; pass < 3; pass++)
             {
@@ -221,7 +238,9 @@ public class LevelPlayBenchmark
         {
             mHost.PointerUp();
             mDropping = true;
+            PerfControl.Enable(mFrames != null && sWatched.Count == 0 && Environment.GetEnvironmentVariable("QUILLORY_BENCH_PERF_PRESS") != "1");
             step();
+            PerfControl.Enable(false);
             mDropping = false;
             mLifted = null;
         }
@@ -262,10 +281,21 @@ public class LevelPlayBenchmark
 
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
+            var watched = sWatched.Contains(mFrames.Count);
+            if (watched)
+            {
+                PerfControl.Enable(true);
+            }
+
             var t = ThreadCpuClock.NowMs();
             mHost.Step();
             var ms = ThreadCpuClock.NowMs() - t;
-            mFrames.Add(new LevelFrame(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, mDropping, GC.CollectionCount(0) - collections));
+            if (watched)
+            {
+                PerfControl.Enable(false);
+            }
+
+            mFrames.Add(new LevelFrame(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, mDropping, GC.CollectionCount(0) - collections, mPressing));
         }
 
         private void stepUntil(Func<bool> condition, int max = 20000)
@@ -302,8 +332,41 @@ public class LevelPlayBenchmark
     }
 }
 
+/// <summary>
+/// With QUILLORY_BENCH_PERF_CTL naming the control fifo of a profiler started paused (perf record --control
+/// fifo:PATH[,ACK] -D -1; QUILLORY_BENCH_PERF_ACK names ACK), the profiler samples only the measured drop frames;
+/// with QUILLORY_BENCH_PERF_PRESS=1 the frames a piece is pressed instead, and with QUILLORY_BENCH_PERF_FRAMES
+/// (frame numbers of the measured play, comma-separated, as QUILLORY_BENCH_LIST gives them) those frames.
+/// </summary>
+internal static class PerfControl
+{
+    private static readonly StreamWriter? sFifo = open("QUILLORY_BENCH_PERF_CTL", FileAccess.Write) is { } f ? new StreamWriter(f) : null;
+    private static readonly FileStream? sAck = open("QUILLORY_BENCH_PERF_ACK", FileAccess.Read);
+    private static readonly byte[] sAckBytes = new byte[5];
+    private static bool sOn;
+
+    public static void Enable(bool on)
+    {
+        if (sFifo == null || on == sOn)
+        {
+            return;
+        }
+
+        sOn = on;
+        sFifo.Write(on ? "enable\n" : "disable\n");
+        sFifo.Flush();
+        sAck?.ReadExactly(sAckBytes);
+    }
+
+    private static FileStream? open(string variable, FileAccess access)
+    {
+        var path = Environment.GetEnvironmentVariable(variable);
+        return string.IsNullOrEmpty(path) ? null : new FileStream(path, FileMode.Open, access);
+    }
+}
+
 /// <summary>One frame of a level: its CPU time, the bytes it allocated, whether a piece was let go in it, and the collections that ran in it.</summary>
-internal readonly record struct LevelFrame(double Ms, long Bytes, bool Drop, int Collections = 0);
+internal readonly record struct LevelFrame(double Ms, long Bytes, bool Drop, int Collections = 0, bool Press = false);
 
 /// <summary>
 /// The drop frame alone, the frame a piece held over its place is let go (the board's match with its glow, the
