@@ -76,8 +76,7 @@ public class LevelPlayBenchmark
             foreach (var (f, i) in play.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Ms).Take(20))
             {
                 var since = Enumerable.Range(0, i + 1).FirstOrDefault(k => play[i - k].Drop, -1);
-                Console.Write("  [" + since + " after a drop] ");
-                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B{4}", i, f.Drop ? " (drop)" : f.Press ? " (press)" : "", f.Ms, f.Bytes, f.Collections > 0 ? ", with a collection" : ""));
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B{4}{5}", i, f.Drop ? " (drop)" : f.Press ? " (press)" : "", f.Ms, f.Bytes, f.Collections > 0 ? ", with a collection" : "", since > 0 ? ", " + since + " after a drop" : ""));
             }
         }
 
@@ -111,7 +110,6 @@ public class LevelPlayBenchmark
         private List<LevelFrame>? mFrames;
         private bool mDropping;
         private bool mPressing;
-        private static readonly HashSet<int> sWatched = (Environment.GetEnvironmentVariable("QUILLORY_BENCH_PERF_FRAMES") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
         private bool mComplete;
         private ItemsListPanelUIElement? mLifted;
 
@@ -219,7 +217,7 @@ public class LevelPlayBenchmark
             var press = screenOf(mLifted.SlotRect);
             mHost.PointerDown(press);
             mPressing = true;
-            PerfControl.Enable(mFrames != null && Environment.GetEnvironmentVariable("QUILLORY_BENCH_PERF_PRESS") == "1");
+            PerfControl.Enable(mFrames != null && PerfControl.Target == PerfControl.Frames.Presses);
             step();
             PerfControl.Enable(false);
             mPressing = false;
@@ -238,7 +236,7 @@ public class LevelPlayBenchmark
         {
             mHost.PointerUp();
             mDropping = true;
-            PerfControl.Enable(mFrames != null && sWatched.Count == 0 && Environment.GetEnvironmentVariable("QUILLORY_BENCH_PERF_PRESS") != "1");
+            PerfControl.Enable(mFrames != null && PerfControl.Target == PerfControl.Frames.Drops);
             step();
             PerfControl.Enable(false);
             mDropping = false;
@@ -281,7 +279,7 @@ public class LevelPlayBenchmark
 
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
-            var watched = sWatched.Contains(mFrames.Count);
+            var watched = PerfControl.Watched.Contains(mFrames.Count);
             if (watched)
             {
                 PerfControl.Enable(true);
@@ -344,6 +342,19 @@ internal static class PerfControl
     private static readonly FileStream? sAck = open("QUILLORY_BENCH_PERF_ACK", FileAccess.Read);
     private static readonly byte[] sAckBytes = new byte[5];
     private static bool sOn;
+
+    public enum Frames
+    {
+        Drops,
+        Presses,
+        Listed,
+    }
+
+    /// <summary>The measured frames given by number.</summary>
+    public static readonly HashSet<int> Watched = (Environment.GetEnvironmentVariable("QUILLORY_BENCH_PERF_FRAMES") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+
+    /// <summary>Which frames the profiler samples.</summary>
+    public static readonly Frames Target = Watched.Count > 0 ? Frames.Listed : Environment.GetEnvironmentVariable("QUILLORY_BENCH_PERF_PRESS") == "1" ? Frames.Presses : Frames.Drops;
 
     public static void Enable(bool on)
     {

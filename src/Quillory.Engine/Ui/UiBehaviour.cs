@@ -57,7 +57,7 @@ public abstract class UiBehaviour : Behaviour
     {
         if (!sListens.TryGetValue(type, out var listens))
         {
-            var method = type.GetMethod(nameof(OnCanvasGroupChanged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            var method = type.GetMethod(nameof(OnCanvasGroupChanged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
             listens = method == null || method.DeclaringType != typeof(UiBehaviour);
             sListens[type] = listens;
         }

@@ -221,20 +221,18 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     protected override void Update()
     {
-        FillPendingSlots();
+        FillPendingSlots(false);
         InputStep();
     }
-
-    /// <summary>
-    /// What follows a placed piece is spread over the next frames, since the frame it is let go already redraws
-    /// the board and the list: the counter moves in the next frame, and the emptied slot gets its next piece in
-    /// the one after, growing in from a faded, small start as ever.
-    /// </summary>
-    protected void FillPendingSlots() => FillPendingSlots(false);
 
     /// <summary>Gives every slot that waits its next piece now, as a placement by a tool or a test expects.</summary>
     public void FillPendingSlotsNow() => FillPendingSlots(true);
 
+    /// <summary>
+    /// What follows a placed piece is spread over the next frames, since the frame it is let go already redraws
+    /// the board and the list: the counter moves in the next frame, and the emptied slot gets its next piece in
+    /// the one after, growing in from a faded, small start as ever. <paramref name="now"/> does both at once.
+    /// </summary>
     private void FillPendingSlots(bool now)
     {
         if (mPendingSlots.Count == 0)
@@ -272,7 +270,6 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
             i--;
         }
     }
-
 
     /// <summary>The per-frame input: release and drop test, lift, follow.</summary>
     protected virtual void InputStep()
@@ -368,28 +365,39 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         ResetDragElement(true);
         OnDragItemMatchEvent?.Invoke(elem.mID);
         Vibrate();
-        bookPlaced(elem);
+        awaitNextPiece(elem);
     }
 
     /// <summary>
     /// The placed piece leaves the pieces in play at once; the slot it came from stays empty until
-    /// <see cref="FillPendingSlots"/> gives it the next one.
+    /// <see cref="FillPendingSlots(bool)"/> gives it the next one.
     /// </summary>
-    private void bookPlaced(ItemsListPanelUIElement elem)
+    private void awaitNextPiece(ItemsListPanelUIElement elem)
     {
+        bookPlaced(elem.mID);
+        elem.SetAwaitingPiece();
+        mPendingSlots.Add((elem, false));
+    }
+
+    /// <summary>The piece <paramref name="id"/>, placed, leaves the pieces in play for the found ones.</summary>
+    private void bookPlaced(int id)
+    {
+        IGameItemUI? placed = null;
         foreach (var item in mInGameItems)
         {
-            if (item.ItemID == elem.mID)
+            if (item.ItemID == id)
             {
-                mInGameItems.Remove(item);
-                mFoundedItems.Add(item);
-                mNearItemsInGameList.Remove(item);
+                placed = item;
                 break;
             }
         }
 
-        elem.SetAwaitingPiece();
-        mPendingSlots.Add((elem, false));
+        if (placed != null)
+        {
+            mInGameItems.Remove(placed);
+            mFoundedItems.Add(placed);
+            mNearItemsInGameList.Remove(placed);
+        }
     }
 
     public void OnWrongMatchDetected(ItemsListPanelUIElement elem) => StartRoutine(WrongAnim(elem));
@@ -590,23 +598,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     protected void RefillSlot(ItemsListPanelUIElement elem, bool randomRotation)
     {
-        IGameItemUI? placed = null;
-        foreach (var item in mInGameItems)
-        {
-            if (item.ItemID == elem.mID)
-            {
-                placed = item;
-                break;
-            }
-        }
-
-        if (placed != null)
-        {
-            mInGameItems.Remove(placed);
-            mFoundedItems.Add(placed);
-            mNearItemsInGameList.Remove(placed);
-        }
-
+        bookPlaced(elem.mID);
         RaiseItemsCountChanged();
         var shown = mShownBuffer;
         shown.Clear();
