@@ -44,7 +44,7 @@ public class LevelPlayBenchmark
     /// Plays the level four times and prints the frame figures of the last: the first plays (three, or
     /// QUILLORY_BENCH_WARMUPS) warm up, since the code a drop runs once per piece is compiled with full optimisation
     /// only after a few levels, as in a player's session; QUILLORY_BENCH_PLAYS measures more than one. With
-    /// QUILLORY_BENCH_LIST=1 it also lists the heaviest frames; with QUILLORY_BENCH_SAMPLE=1 the sampled
+    /// QUILLORY_BENCH_LIST=1 it also lists the 20 heaviest frames (=N: the N heaviest); with QUILLORY_BENCH_SAMPLE=1 the sampled
     /// allocations by type.
     /// </summary>
     public static void FrameStats()
@@ -71,9 +71,9 @@ public class LevelPlayBenchmark
             }
         }
 
-        if (Environment.GetEnvironmentVariable("QUILLORY_BENCH_LIST") == "1")
+        if (int.TryParse(Environment.GetEnvironmentVariable("QUILLORY_BENCH_LIST"), out var listed) && listed > 0)
         {
-            foreach (var (f, i) in play.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Ms).Take(20))
+            foreach (var (f, i) in play.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Ms).Take(listed == 1 ? 20 : listed))
             {
                 var since = Enumerable.Range(0, i + 1).FirstOrDefault(k => play[i - k].Drop, -1);
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B{4}{5}", i, f.Drop ? " (drop)" : f.Press ? " (press)" : "", f.Ms, f.Bytes, f.Collections > 0 ? ", with a collection" : "", since > 0 ? ", " + since + " after a drop" : ""));

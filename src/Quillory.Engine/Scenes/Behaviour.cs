@@ -153,6 +153,7 @@ public abstract class Behaviour : Component
         }
 
         mEnableCalled = true;
+        EnabledChanged(true);
         Guard.Call(this, static b => b.OnEnable(), GetType().Name, nameof(OnEnable));
     }
 
@@ -164,7 +165,13 @@ public abstract class Behaviour : Component
         }
 
         mEnableCalled = false;
+        EnabledChanged(false);
         Guard.Call(this, static b => b.OnDisable(), GetType().Name, nameof(OnDisable));
+    }
+
+    /// <summary>The engine's own bookkeeping when this behaviour starts or stops being enabled and active.</summary>
+    internal virtual void EnabledChanged(bool enabled)
+    {
     }
 
     internal void CallStart()

@@ -41,16 +41,18 @@ public abstract class UiBehaviour : Behaviour
 
     internal void NotifyChildrenChanged() => Guard.Call(this, static b => b.OnTransformChildrenChanged(), GetType().Name, nameof(OnTransformChildrenChanged));
 
-    internal void NotifyCanvasGroupChanged()
+    internal void NotifyCanvasGroupChanged() => Guard.Call(this, static b => b.OnCanvasGroupChanged(), GetType().Name, nameof(OnCanvasGroupChanged));
+
+    // Only the enabled components whose type listens for group changes are told of them (most UI components,
+    // images and texts, do nothing with it). A listener enabled later sets itself up in its own OnEnable.
+    internal override void EnabledChanged(bool enabled)
     {
         if (ListensToCanvasGroups(GetType()))
         {
-            Guard.Call(this, static b => b.OnCanvasGroupChanged(), GetType().Name, nameof(OnCanvasGroupChanged));
+            UiSystem.SetGroupListener(this, enabled);
         }
     }
 
-    // A group's change is told to everything below it; most UI components (images, texts) do nothing with it, and
-    // calling each of them showed in the frame a screen's buttons are switched off.
     private static readonly Dictionary<Type, bool> sListens = new();
 
     private static bool ListensToCanvasGroups(Type type)

@@ -15,6 +15,7 @@ public static class UiSystem
     private static readonly List<Canvas> sCanvases = new();
     private static readonly List<LayoutGroup> sLayoutGroups = new();
     private static readonly List<Graphic> sFading = new();
+    private static readonly List<UiBehaviour> sGroupListeners = new();
     private static int sCanvasOrder;
 
     /// <summary>Changes whenever a UI object moves to another parent or a canvas comes or goes.</summary>
@@ -101,25 +102,46 @@ public static class UiSystem
         }
     }
 
-    /// <summary>Tells every UI component at or below <paramref name="t"/> that a canvas group changed.</summary>
+    internal static void SetGroupListener(UiBehaviour b, bool listening)
+    {
+        if (listening)
+        {
+            sGroupListeners.Add(b);
+        }
+        else
+        {
+            sGroupListeners.RemoveReference(b);
+        }
+    }
+
+    /// <summary>Tells every enabled component at or below <paramref name="t"/> that listens for it that a canvas group changed.</summary>
+    /// <remarks>
+    /// The few listeners (the selectables) are each asked whether they lie below the group, rather than walking
+    /// everything below it: a panel over a long list of pieces holds hundreds of objects and only a few buttons.
+    /// </remarks>
     internal static void NotifyCanvasGroupChanged(Transform t)
     {
-        var components = t.SceneObject.Components;
-        for (var k = 0; k < components.Count; k++)
+        for (var i = 0; i < sGroupListeners.Count; i++)
         {
-            var c = components[k];
-            if (c is UiBehaviour ub && !c.IsDestroyed)
+            var b = sGroupListeners[i];
+            if (!b.IsDestroyed && IsAtOrBelow(b.Transform, t))
             {
-                ub.NotifyCanvasGroupChanged();
+                b.NotifyCanvasGroupChanged();
+            }
+        }
+    }
+
+    private static bool IsAtOrBelow(Transform? t, Transform ancestor)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, ancestor))
+            {
+                return true;
             }
         }
 
-        var children = t.Children;
-        for (var ci = 0; ci < children.Count; ci++)
-        {
-            var child = children[ci];
-            NotifyCanvasGroupChanged(child);
-        }
+        return false;
     }
 
     /// <summary>The UI work of one frame; also reachable as <see cref="Canvas.ForceUpdateCanvases"/>.</summary>

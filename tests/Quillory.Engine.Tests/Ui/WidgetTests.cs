@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
 namespace Quillory.Engine.Tests.Ui;
@@ -31,6 +32,41 @@ public sealed class WidgetTests
         Assert.Equal(button.Colors.DisabledColor, image.TransitionTint);
         s.Tap(new Vector2(500, 500));
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_canvas_group_retints_the_buttons_below_it_and_a_button_shown_later_and_leaves_the_others()
+    {
+        using var s = new UiTestScene(1000, 1000);
+        var panel = UiTestScene.Rect("panel", s.Root, new Vector2(600, 600));
+        var group = UiTestScene.Add<CanvasGroup>(panel);
+        static (Button Button, Image Image) make(string name, RectTransform parent)
+        {
+            var rt = UiTestScene.Rect(name, parent, new Vector2(100, 100));
+            return (UiTestScene.Add<Button>(rt), UiTestScene.Add<Image>(rt));
+        }
+
+        var inner = UiTestScene.Rect("inner", panel, new Vector2(300, 300));
+        var below = make("below", inner);
+        var hidden = make("hidden", panel);
+        var beside = make("beside", s.Root);
+        hidden.Button.SceneObject.SetActive(false);
+        s.Host.Step();
+
+        group.Interactable = false;
+        s.Host.StepSeconds(0.2);
+        Assert.Equal(below.Button.Colors.DisabledColor, below.Image.TransitionTint);
+        Assert.Equal(beside.Button.Colors.NormalColor, beside.Image.TransitionTint);
+
+        hidden.Button.SceneObject.SetActive(true);
+        s.Host.StepSeconds(0.2);
+        Assert.Equal(hidden.Button.Colors.DisabledColor, hidden.Image.TransitionTint);
+
+        SceneObject.Destroy(below.Button.SceneObject);
+        group.Interactable = true;
+        s.Host.StepSeconds(0.2);
+        Assert.Equal(hidden.Button.Colors.NormalColor, hidden.Image.TransitionTint);
+        Assert.Equal(beside.Button.Colors.NormalColor, beside.Image.TransitionTint);
     }
 
     [Fact]
