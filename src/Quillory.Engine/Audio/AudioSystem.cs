@@ -118,7 +118,7 @@ public static class AudioSystem
 
     internal static void Register(AudioSource source)
     {
-        if (!sSources.Contains(source))
+        if (sSources.IndexOfReference(source) < 0)
         {
             sSources.Add(source);
         }

@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Quillory.Engine.Collections;
 
 /// <summary>
-/// Removal from lists of engine objects by identity. <see cref="List{T}.Remove"/> asks every element before the
-/// one sought whether it equals it, reading each object on the way; objects come and go while a level plays, and
-/// walking hundreds of them through the cache for one removal showed up as a frame of its own.
+/// Search and removal in lists of engine objects by identity. <see cref="List{T}.Remove"/> and
+/// <see cref="List{T}.Contains"/> ask every element before the one sought whether it equals it, reading each
+/// object on the way; objects come and go while a level plays, and walking hundreds of them through the cache for
+/// one removal, or for one check before adding, showed up as a frame of its own.
 /// </summary>
 internal static class ReferenceListExtensions
 {

@@ -60,7 +60,7 @@ public static class Physics
 
     internal static void Register(BoxCollider c)
     {
-        if (!sColliders.Contains(c))
+        if (sColliders.IndexOfReference(c) < 0)
         {
             c.mOrder = sOrder++;
             sColliders.Add(c);

@@ -17,7 +17,7 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o)
     {
-        if (!mRoots.Contains(o))
+        if (mRoots.IndexOfReference(o) < 0)
         {
             mRoots.Add(o);
         }

@@ -33,7 +33,7 @@ public static class UiSystem
 
     internal static void Register(Canvas c)
     {
-        if (!sCanvases.Contains(c))
+        if (sCanvases.IndexOfReference(c) < 0)
         {
             c.mOrderIndex = sCanvasOrder++;
             sCanvases.Add(c);
@@ -52,7 +52,7 @@ public static class UiSystem
 
     internal static void RegisterLayoutGroup(LayoutGroup g)
     {
-        if (!sLayoutGroups.Contains(g))
+        if (sLayoutGroups.IndexOfReference(g) < 0)
         {
             sLayoutGroups.Add(g);
         }
@@ -62,7 +62,7 @@ public static class UiSystem
 
     internal static void StartFade(Graphic g)
     {
-        if (!sFading.Contains(g))
+        if (sFading.IndexOfReference(g) < 0)
         {
             sFading.Add(g);
         }
