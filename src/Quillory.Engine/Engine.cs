@@ -1,3 +1,4 @@
+using Quillory.Engine.Collections;
 using Quillory.Engine.Content;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
@@ -192,7 +193,7 @@ public static class Engine
 
     internal static void Unregister(Behaviour b)
     {
-        var i = sBehaviours.IndexOf(b);
+        var i = sBehaviours.IndexOfReference(b);
         if (i >= 0)
         {
             sBehaviours[i] = null;
@@ -201,7 +202,7 @@ public static class Engine
 
         if (Ticks(b.GetType()))
         {
-            i = sTicked.IndexOf(b);
+            i = sTicked.IndexOfReference(b);
             if (i >= 0)
             {
                 sTicked[i] = null;

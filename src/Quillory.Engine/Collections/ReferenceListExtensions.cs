@@ -12,7 +12,7 @@ internal static class ReferenceListExtensions
 {
     /// <summary>Where <paramref name="item"/> itself stands in <paramref name="list"/>, or -1.</summary>
     public static int IndexOfReference<T>(this List<T> list, T item)
-        where T : class
+        where T : class?
     {
         var span = CollectionsMarshal.AsSpan(list);
         for (var i = 0; i < span.Length; i++)
@@ -28,7 +28,7 @@ internal static class ReferenceListExtensions
 
     /// <summary>Removes <paramref name="item"/> itself from <paramref name="list"/>; false when it was not there.</summary>
     public static bool RemoveReference<T>(this List<T> list, T item)
-        where T : class
+        where T : class?
     {
         var i = list.IndexOfReference(item);
         if (i < 0)

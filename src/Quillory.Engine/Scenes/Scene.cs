@@ -25,7 +25,7 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject o) => mRoots.RemoveReference(o);
 
-    internal int IndexOfRoot(SceneObject o) => mRoots.IndexOf(o);
+    internal int IndexOfRoot(SceneObject o) => mRoots.IndexOfReference(o);
 
     public override string ToString() => Name;
 }

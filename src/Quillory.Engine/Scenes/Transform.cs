@@ -113,7 +113,7 @@ public class Transform
 
     public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocal);
 
-    public int GetSiblingIndex() => Parent?.mChildren.IndexOf(this) ?? SceneObject.RootIndex;
+    public int GetSiblingIndex() => Parent?.mChildren.IndexOfReference(this) ?? SceneObject.RootIndex;
 
     public void SetSiblingIndex(int index)
     {
