@@ -30,7 +30,8 @@ internal sealed class DesktopContent : IDisposable
             : repository != null ? Path.Combine(repository, "content-build") : Path.Combine(settings.ResolvedCacheDir, "content");
         var layout = ContentBuilder.Prepare(output, Log.Info);
         ContentSettings.PackagedContentFolder = layout.PackageFolder;
-        content.mPainter = new OnDemandContent(ContentPlan.Read(Resources.Root), layout, painters: 1, Log.Info);
+        // The game quits within a second: a picture still being painted then is not waited for.
+        content.mPainter = new OnDemandContent(ContentPlan.Read(Resources.Root), layout, painters: 1, Log.Info, stopWait: TimeSpan.FromMilliseconds(300));
         GameContext.Current.Set<IPackagedContent>(new PaintedPackage(content.mPainter));
         content.mPainter.FillPackageInBackground();
 

@@ -25,13 +25,20 @@ public sealed class OnDemandContent : IDisposable
     private readonly LinkedList<Job> m_ahead = new();
     private readonly object m_lock = new();
     private readonly List<Thread> m_threads = [];
+    private readonly TimeSpan m_stopWait;
     private bool m_stopping;
+    private int m_busy;
     private int m_painted;
     private long m_paintingTicks;
 
-    public OnDemandContent(ContentPlan plan, ContentLayout layout, int painters = 1, Action<string>? log = null)
+    /// <param name="stopWait">
+    /// How long <see cref="Dispose"/> waits for a painter in the middle of a picture (30 s when not given). A program
+    /// that ends right after gives a short wait, so that it quits promptly.
+    /// </param>
+    public OnDemandContent(ContentPlan plan, ContentLayout layout, int painters = 1, Action<string>? log = null, TimeSpan? stopWait = null)
     {
         m_plan = plan;
+        m_stopWait = stopWait ?? TimeSpan.FromSeconds(30);
         m_layout = layout;
         m_log = log ?? (_ => { });
         m_verified = new VerifiedArchives(layout.OutputRoot, IsSound);
@@ -47,6 +54,9 @@ public sealed class OnDemandContent : IDisposable
     public int Painted => Volatile.Read(ref m_painted);
 
     public ContentLayout Layout => m_layout;
+
+    /// <summary>True while a painter is on a job.</summary>
+    internal bool IsPainting => Volatile.Read(ref m_busy) > 0;
 
     /// <summary>Time the painters spent on jobs so far (one painter's time is about one core's).</summary>
     public TimeSpan PaintingTime => TimeSpan.FromTicks(Interlocked.Read(ref m_paintingTicks));
@@ -216,6 +226,7 @@ public sealed class OnDemandContent : IDisposable
 
             bool ok;
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            Interlocked.Increment(ref m_busy);
             try
             {
                 var paintedBefore = Volatile.Read(ref m_painted);
@@ -230,6 +241,10 @@ public sealed class OnDemandContent : IDisposable
             {
                 m_log($"[OnDemandContent] {job.Key} failed: {e.Message}");
                 ok = false;
+            }
+            finally
+            {
+                Interlocked.Decrement(ref m_busy);
             }
 
             // The list of checked archives is written once the queue is empty, not after every job.
@@ -335,8 +350,19 @@ public sealed class OnDemandContent : IDisposable
             m_ahead.Clear();
             Monitor.PulseAll(m_lock);
         }
+        // A painter left at its picture is a background thread and ends with the process; what it leaves is never
+        // taken for content, since a pair counts only when its manifest matches the archive, and is painted again
+        // when next needed.
+        var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(m_stopWait.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        var left = 0;
         foreach (var thread in m_threads)
-            thread.Join(TimeSpan.FromSeconds(30));
+        {
+            var wait = TimeSpan.FromSeconds(Math.Max(0L, deadline - System.Diagnostics.Stopwatch.GetTimestamp()) / (double)System.Diagnostics.Stopwatch.Frequency);
+            if (!thread.Join(wait))
+                left++;
+        }
+        if (left > 0)
+            m_log($"[OnDemandContent] stopped with {left} picture(s) unfinished; they are painted again when next needed");
         m_verified.Save();
     }
 

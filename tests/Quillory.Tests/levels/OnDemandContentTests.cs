@@ -14,11 +14,12 @@ public sealed class OnDemandContentTests : IAsyncLifetime
     private readonly string m_dir = Directory.CreateTempSubdirectory("quillory-ondemand-").FullName;
     private readonly HttpClient m_client = new();
     private OnDemandContent m_painter = null!;
+    private string m_resources = null!;
     private StaticContentServer m_server = null!;
 
     public async Task InitializeAsync()
     {
-        var resources = Path.Combine(m_dir, "resources");
+        var resources = m_resources = Path.Combine(m_dir, "resources");
         write(resources, "platforms/android/diffs/LevelSettings_1_50.json",
             "{\"LevelsDiff\":[{\"lvl\":1,\"size_type\":0,\"scene\":\"regular_1\"},{\"lvl\":2,\"size_type\":0,\"scene\":\"regular_2\"},{\"lvl\":3,\"size_type\":0,\"scene\":\"regular_3\"}]}");
         write(resources, "platforms/android/GameConfig.json",
@@ -63,6 +64,21 @@ public sealed class OnDemandContentTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, (await get("images/previews/2_active")).StatusCode);
         Assert.Equal(1, m_painter.Painted);
         Assert.Empty(Directory.EnumerateFiles(m_painter.Layout.OutputRoot, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public async Task Stopping_does_not_wait_for_a_picture_being_painted_and_the_painter_left_at_it_still_writes_it_whole()
+    {
+        var painter = new OnDemandContent(ContentPlan.Read(m_resources), m_painter.Layout, painters: 1, stopWait: TimeSpan.Zero);
+        var painting = painter.EnsureServedAsync("scenes/regular_1");
+        Assert.True(SpinWait.SpinUntil(() => painter.IsPainting, TimeSpan.FromSeconds(60)), "the painter never started");
+
+        painter.Dispose();
+
+        Assert.True(painter.IsPainting);
+        Assert.True(await painting);
+        var archive = m_painter.Layout.ServerPath("scenes/regular_1");
+        Assert.True(ContentManifest.Parse(File.ReadAllText(archive + ContentManifest.Extension))!.MatchesFile(archive));
     }
 
     [Fact]
