@@ -128,6 +128,27 @@ public sealed class DrawList
     internal void Repaint(int at, ReadOnlySpan<DrawVertex> baked) => baked.CopyTo(mVertices.AsSpan(at, baked.Length));
 
     /// <summary>
+    /// Folds the <paramref name="count"/> vertices added at <paramref name="at"/> into one transparent point, so
+    /// their triangles cover nothing until the list is built again; false (nothing changed) when they are the
+    /// list's cover, which hides what lies under it.
+    /// </summary>
+    internal bool TakeOut(int at, int count)
+    {
+        if (CoverIndexStart >= 0 && mIndices[CoverIndexStart] >= at && mIndices[CoverIndexStart] < at + count)
+        {
+            return false;
+        }
+
+        var point = mVertices[at].Position;
+        for (var i = at; i < at + count; i++)
+        {
+            mVertices[i] = new DrawVertex(point, mVertices[i].Uv, default);
+        }
+
+        return true;
+    }
+
+    /// <summary>
     /// Writes the vertices of <paramref name="mesh"/> moved by <paramref name="matrix"/>, their colours tinted and
     /// premultiplied, into <paramref name="into"/> (as long as the mesh has vertices), and gives their extent.
     /// </summary>

@@ -99,10 +99,26 @@ public static class RenderSystem
         r.mRegistered = false;
         r.Transform.mRendererCount--;
         sRenderers.RemoveReference(r);
-        sWorldDirty = true;
         if (!sOrderDirty)
         {
             sSorted.RemoveReference(r);
+        }
+
+        // A sprite going away mostly leaves the world as it was: its place in the built lists is blanked, and the
+        // lists are not built again for it.
+        if (sWorldDirty || !r.TryTakeOut())
+        {
+            sWorldDirty = true;
+        }
+    }
+
+    /// <summary>A renderer counted in <paramref name="list"/> was taken out of it in place.</summary>
+    internal static void TakenOutOf(DrawList list)
+    {
+        var ci = sCameraLists.IndexOfReference(list);
+        if (ci >= 0)
+        {
+            sCameraDrawn[ci]--;
         }
     }
 
@@ -230,7 +246,8 @@ public static class RenderSystem
         {
             var r = sRepaint[i];
             r.mRepaintQueued = false;
-            worldDirty = worldDirty || !r.mRegistered || !r.Repaint();
+            // One that went away since was taken out of the lists, or they are built again anyway.
+            worldDirty = worldDirty || (r.mRegistered && !r.Repaint());
         }
 
         sRepaint.Clear();

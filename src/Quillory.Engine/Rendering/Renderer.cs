@@ -97,6 +97,12 @@ public abstract class Renderer : Behaviour
     /// <summary>Brings the lists built with this renderer up to date after a change of colour alone; false when they must be built again.</summary>
     internal virtual bool Repaint() => false;
 
+    /// <summary>
+    /// Takes this renderer, which is going away, out of the lists built with it, where that can be done in place and
+    /// leaves the picture a new build would give; false when the lists must be built again.
+    /// </summary>
+    internal virtual bool TryTakeOut() => false;
+
     protected override void OnEnable() => RenderSystem.Register(this);
 
     protected override void OnDisable() => RenderSystem.Unregister(this);

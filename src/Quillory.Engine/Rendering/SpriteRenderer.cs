@@ -176,6 +176,7 @@ public sealed class SpriteRenderer : Renderer
         mListedColor = mColor;
         if (mSprite == null || mColor.a <= 0f)
         {
+            RememberSlot(list, -1);
             return;
         }
 
@@ -264,6 +265,36 @@ public sealed class SpriteRenderer : Renderer
             }
         }
 
+        return true;
+    }
+
+    internal override bool TryTakeOut()
+    {
+        if (!mListed)
+        {
+            return false;
+        }
+
+        // A place remembered from an older build of a list is not in it any more.
+        for (var i = 0; i < mSlotCount; i++)
+        {
+            ref var slot = ref mSlots[i];
+            if (slot.Base >= 0 && slot.List.BuildId == slot.Build && !slot.List.TakeOut(slot.Base, mBakedCount))
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < mSlotCount; i++)
+        {
+            if (mSlots[i].List.BuildId == mSlots[i].Build)
+            {
+                RenderSystem.TakenOutOf(mSlots[i].List);
+            }
+        }
+
+        mListed = false;
+        mSlotCount = 0;
         return true;
     }
 

@@ -112,7 +112,7 @@ public sealed class CameraAndRendererTests : IDisposable
         {
             mHost.Step();
             var expected = sprites.Where(s => s.SceneObject.ActiveSelf).OrderBy(s => s.SortingOrder).ThenBy(s => enabledAt[s]).Select(s => s.Sprite!.Texture);
-            Assert.Equal(expected, RenderSystem.GetCameraDrawList(camera)!.Commands.Select(c => c.Texture));
+            Assert.Equal(expected, DrawnGeometry.Textures(RenderSystem.GetCameraDrawList(camera)!));
         }
 
         foreach (var order in new[] { 5, 10, 5, 0, 10, 5 })

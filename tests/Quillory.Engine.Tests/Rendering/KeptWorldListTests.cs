@@ -7,7 +7,7 @@ namespace Quillory.Engine.Tests.Rendering;
 
 /// <summary>
 /// A camera's world list is kept from frame to frame and built again, or painted over in place, only when
-/// something it holds changed. Whatever the change, the kept list must be exactly the one a fresh build gives.
+/// something it holds changed. Whatever the change, the kept list must draw exactly what a fresh build draws.
 /// </summary>
 public sealed class KeptWorldListTests : IDisposable
 {
@@ -85,6 +85,7 @@ public sealed class KeptWorldListTests : IDisposable
         ["a cell is flipped"] = w => w.Neighbour.FlipX = true,
         ["a cell is hidden"] = w => w.Neighbour.SceneObject.SetActive(false),
         ["the board is hidden"] = w => w.Board.SetActive(false),
+        ["the background is hidden"] = w => w.Background.SceneObject.SetActive(false),
         ["a renderer is switched off"] = w => w.Cell.Enabled = false,
         ["a cell is destroyed"] = w => SceneObject.DestroyImmediate(w.Neighbour.SceneObject),
         ["a cell goes on top"] = w => w.Cell.SortingOrder = 10,
@@ -116,7 +117,7 @@ public sealed class KeptWorldListTests : IDisposable
     }
 
     [Fact]
-    public void Frames_in_which_nothing_changed_keep_the_list_and_a_colour_change_is_painted_into_it()
+    public void Frames_in_which_nothing_changed_keep_the_list_and_a_colour_change_or_a_sprite_going_away_is_written_into_it()
     {
         var world = new World();
         mHost.Step(2);
@@ -130,6 +131,17 @@ public sealed class KeptWorldListTests : IDisposable
         mHost.Step();
         Assert.Equal(build, list.BuildId);
         Assert.Contains(list.Vertices.ToArray(), v => v.Color == new Color32(64, 128, 128, 128));
+
+        // A sprite going away is folded out of the list where it lies; one coming back needs its place built.
+        var drawn = RenderSystem.LastRendererCount;
+        world.Glow.SceneObject.SetActive(false);
+        mHost.Step();
+        Assert.Equal(build, list.BuildId);
+        Assert.Equal(drawn - 1, RenderSystem.LastRendererCount);
+        world.Glow.SceneObject.SetActive(true);
+        mHost.Step();
+        Assert.NotEqual(build, list.BuildId);
+        Assert.Equal(drawn, RenderSystem.LastRendererCount);
     }
 
     [Fact]
@@ -149,22 +161,19 @@ public sealed class KeptWorldListTests : IDisposable
         Assert.Equal(without + 4, RenderSystem.GetCameraDrawList(world.Camera)!.VertexCount);
     }
 
-    /// <summary>Everything a list hands to the device, as a comparable string.</summary>
+    /// <summary>What a list draws, as a comparable string.</summary>
     private static string Snapshot(Camera camera)
     {
-        var list = RenderSystem.GetCameraDrawList(camera)!;
         var text = new System.Text.StringBuilder();
-        foreach (var c in list.Commands)
+        foreach (var run in DrawnGeometry.Of(RenderSystem.GetCameraDrawList(camera)!))
         {
-            text.Append(c.Texture?.GetHashCode()).Append(' ').Append(c.Material.GetHashCode()).Append(' ').Append(c.IndexStart).Append('+').Append(c.IndexCount).Append('\n');
+            text.Append(run.Texture?.GetHashCode()).Append(' ').Append(run.Material.GetHashCode()).Append(' ').Append(run.Clip).Append('\n');
+            foreach (var v in run.Vertices)
+            {
+                text.Append(System.FormattableString.Invariant($"{v.Position.X:0.###},{v.Position.Y:0.###} {v.Uv.X:0.###},{v.Uv.Y:0.###} {v.Color.r},{v.Color.g},{v.Color.b},{v.Color.a}\n"));
+            }
         }
 
-        foreach (var v in list.Vertices)
-        {
-            text.Append(System.FormattableString.Invariant($"{v.Position.X:0.###},{v.Position.Y:0.###} {v.Uv.X:0.###},{v.Uv.Y:0.###} {v.Color.r},{v.Color.g},{v.Color.b},{v.Color.a}\n"));
-        }
-
-        text.AppendJoin(',', list.Indices.ToArray());
         return text.ToString();
     }
 }
