@@ -294,18 +294,17 @@ public class SceneObject
         }
 
         root.DetachRoot();
-        root.Scene = SceneManager.PersistentScene;
-        root.Scene.AddRoot(root);
-        root.SetSceneRecursive(root.Scene);
+        root.SetSceneRecursive(SceneManager.PersistentScene);
+        SceneManager.PersistentScene.AddRoot(root);
     }
 
     public override string ToString() => Name;
 
     internal void AttachRoot()
     {
-        Scene = SceneManager.SceneForNewObjects;
-        Scene.AddRoot(this);
-        SetSceneRecursive(Scene);
+        var scene = SceneManager.SceneForNewObjects;
+        SetSceneRecursive(scene);
+        scene.AddRoot(this);
     }
 
     internal void DetachRoot() => Scene?.RemoveRoot(this);
@@ -321,8 +320,14 @@ public class SceneObject
         }
     }
 
+    // A whole hierarchy always lies in one scene: one that is already there is left alone, children and all.
     private void SetSceneRecursive(Scene? scene)
     {
+        if (ReferenceEquals(Scene, scene))
+        {
+            return;
+        }
+
         Scene = scene;
         for (var i = 0; i < Transform.ChildCount; i++)
         {

@@ -313,4 +313,27 @@ public sealed class LifecycleTests : IDisposable
         Assert.NotNull(SceneManager.Find("fresh"));
         Assert.Null(SceneManager.Find("dropped"));
     }
+
+    [Fact]
+    public void A_moved_hierarchy_takes_every_object_below_it_to_its_new_scene()
+    {
+        var root = new SceneObject("root");
+        var piece = new SceneObject("piece", root.Transform);
+        var cell = new SceneObject("cell", piece.Transform);
+        var glow = new SceneObject("glow", cell.Transform);
+        var active = SceneManager.ActiveScene;
+        Assert.All(new[] { root, piece, cell, glow }, o => Assert.Same(active, o.Scene));
+
+        // Kept across loads: the whole hierarchy goes along, however deep.
+        SceneObject.DontDestroyOnLoad(glow);
+        Assert.All(new[] { root, piece, cell, glow }, o => Assert.Same(SceneManager.PersistentScene, o.Scene));
+
+        // Taken out to a root of its own, then put under an object of the kept scene again.
+        piece.Transform.SetParent(null);
+        Assert.All(new[] { piece, cell, glow }, o => Assert.Same(active, o.Scene));
+        Assert.Same(SceneManager.PersistentScene, root.Scene);
+        cell.Transform.SetParent(root.Transform);
+        Assert.All(new[] { cell, glow }, o => Assert.Same(SceneManager.PersistentScene, o.Scene));
+        Assert.Same(active, piece.Scene);
+    }
 }
