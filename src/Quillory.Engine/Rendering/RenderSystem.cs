@@ -27,6 +27,9 @@ public static class RenderSystem
     private static readonly List<CameraKey> sCameraKeys = new();
     private static readonly List<int> sCameraDrawn = new();
     private static readonly List<Renderer> sRepaint = new();
+
+    // Registered since the lists were built and sorted after everything in them, in order: added to their ends.
+    private static readonly List<Renderer> sAppended = new();
     private static readonly Comparison<Renderer> sCompareOrder = CompareOrder;
     private static int sRegistrations;
     private static Material? sBoundMaterial;
@@ -79,10 +82,19 @@ public static class RenderSystem
             r.mLayer = r.SceneObject.Layer;
             r.Transform.mRendererCount++;
             sRenderers.Add(r);
-            sWorldDirty = true;
-            if (!sOrderDirty)
+            if (sOrderDirty)
             {
-                InsertSorted(r);
+                sWorldDirty = true;
+            }
+            else if (InsertSorted(r) == sSorted.Count - 1 && !sWorldDirty)
+            {
+                // Drawn after everything else (a glow over the board): it is added to the end of the kept lists.
+                r.mAppendQueued = true;
+                sAppended.Add(r);
+            }
+            else
+            {
+                sWorldDirty = true;
             }
         }
 
@@ -102,6 +114,13 @@ public static class RenderSystem
         if (!sOrderDirty)
         {
             sSorted.RemoveReference(r);
+        }
+
+        if (r.mAppendQueued)
+        {
+            r.mAppendQueued = false;
+            sAppended.RemoveReference(r);
+            return;
         }
 
         // A sprite going away mostly leaves the world as it was: its place in the built lists is blanked, and the
@@ -133,7 +152,7 @@ public static class RenderSystem
     }
 
     // A renderer sorts after every renderer of its layer and order registered before it.
-    private static void InsertSorted(Renderer r)
+    private static int InsertSorted(Renderer r)
     {
         var lo = 0;
         var hi = sSorted.Count;
@@ -151,6 +170,7 @@ public static class RenderSystem
         }
 
         sSorted.Insert(lo, r);
+        return lo;
     }
 
     private static int CompareOrder(Renderer a, Renderer b)
@@ -246,8 +266,9 @@ public static class RenderSystem
         {
             var r = sRepaint[i];
             r.mRepaintQueued = false;
-            // One that went away since was taken out of the lists, or they are built again anyway.
-            worldDirty = worldDirty || (r.mRegistered && !r.Repaint());
+            // One that went away since was taken out of the lists, or they are built again anyway; one still to
+            // be added to them is added as it is now.
+            worldDirty = worldDirty || (r.mRegistered && !r.mAppendQueued && !r.Repaint());
         }
 
         sRepaint.Clear();
@@ -262,45 +283,28 @@ public static class RenderSystem
             var key = new CameraKey(cam, view, rotation, cam.CullingMask);
             if (!worldDirty && key == sCameraKeys[ci])
             {
+                if (sAppended.Count > 0)
+                {
+                    sCameraDrawn[ci] += AppendSeen(list, SeenArea(view, rotation), cam.CullingMask, sAppended);
+                }
+
                 drawn += sCameraDrawn[ci];
                 continue;
             }
 
             sCameraKeys[ci] = key;
             list.Clear();
-
-            // Rotated cameras see more than their unrotated rectangle; widen the test rather than miss sprites.
-            if (rotation != 0f)
-            {
-                var r = MathF.Sqrt(view.width * view.width + view.height * view.height) * 0.5f;
-                var c = view.center;
-                view = new Rect(c.X - r, c.Y - r, 2f * r, 2f * r);
-            }
-
-            var camDrawn = 0;
-            var mask = cam.CullingMask;
-
-            // Only enabled renderers on active objects are registered, so the sorted list needs no such test.
-            for (var i = 0; mask != 0 && i < sSorted.Count; i++)
-            {
-                var r = sSorted[i];
-                if ((mask & (1 << (r.mLayer & 31))) == 0)
-                {
-                    continue;
-                }
-
-                if (!r.Bounds.Overlaps(view))
-                {
-                    continue;
-                }
-
-                r.AppendTo(list);
-                camDrawn++;
-            }
-
+            var camDrawn = AppendSeen(list, SeenArea(view, rotation), cam.CullingMask, sSorted);
             sCameraDrawn[ci] = camDrawn;
             drawn += camDrawn;
         }
+
+        foreach (var r in sAppended)
+        {
+            r.mAppendQueued = false;
+        }
+
+        sAppended.Clear();
 
         // A list left over from a camera that went away is never drawn, but must not pass for current if one comes back.
         for (var ci = cameras.Count; ci < sCameraKeys.Count; ci++)
@@ -309,6 +313,45 @@ public static class RenderSystem
         }
 
         LastRendererCount = drawn;
+    }
+
+    // Rotated cameras see more than their unrotated rectangle; widen the test rather than miss sprites.
+    private static Rect SeenArea(Rect view, float rotation)
+    {
+        if (rotation == 0f)
+        {
+            return view;
+        }
+
+        var r = MathF.Sqrt(view.width * view.width + view.height * view.height) * 0.5f;
+        var c = view.center;
+        return new Rect(c.X - r, c.Y - r, 2f * r, 2f * r);
+    }
+
+    /// <summary>Appends the renderers of <paramref name="renderers"/>, in order, that a camera with this mask can see in <paramref name="view"/>; gives how many.</summary>
+    private static int AppendSeen(DrawList list, Rect view, int mask, List<Renderer> renderers)
+    {
+        var count = 0;
+
+        // Only enabled renderers on active objects are registered, so the lists need no such test.
+        for (var i = 0; mask != 0 && i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1 << (r.mLayer & 31))) == 0)
+            {
+                continue;
+            }
+
+            if (!r.Bounds.Overlaps(view))
+            {
+                continue;
+            }
+
+            r.AppendTo(list);
+            count++;
+        }
+
+        return count;
     }
 
     /// <summary>Draws the frame on the installed device.</summary>

@@ -13,12 +13,22 @@ public abstract class Renderer : Behaviour
     internal int mRegistrationIndex;
     internal bool mRegistered;
     internal bool mRepaintQueued;
+    internal bool mAppendQueued;
 
     // The object's layer and transform, kept here so that building the world lists reads the renderer alone.
     internal int mLayer;
     private Transform? mTransform;
 
     internal Transform CachedTransform => mTransform ??= Transform;
+
+    /// <summary>A change to how this renderer looks: the lists holding it are built again. One not drawn is in none.</summary>
+    internal void MarkListsDirty()
+    {
+        if (mRegistered)
+        {
+            RenderSystem.MarkWorldDirty();
+        }
+    }
 
     /// <summary>The material drawn with, possibly shared with other renderers.</summary>
     public Material SharedMaterial
@@ -28,7 +38,7 @@ public abstract class Renderer : Behaviour
         {
             mShared = value;
             mOwn = null;
-            RenderSystem.MarkWorldDirty();
+            MarkListsDirty();
         }
     }
 
@@ -41,7 +51,7 @@ public abstract class Renderer : Behaviour
             {
                 mOwn = new Material(SharedMaterial);
                 mShared = mOwn;
-                RenderSystem.MarkWorldDirty();
+                MarkListsDirty();
             }
 
             return mOwn;
@@ -50,7 +60,7 @@ public abstract class Renderer : Behaviour
         {
             mShared = value;
             mOwn = value;
-            RenderSystem.MarkWorldDirty();
+            MarkListsDirty();
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class SpriteRenderer : Renderer
 
                 mMeshDirty = true;
                 mBoundsDirty = true;
-                RenderSystem.MarkWorldDirty();
+                MarkListsDirty();
             }
         }
     }
@@ -81,7 +81,7 @@ public sealed class SpriteRenderer : Renderer
             mFlipX = value;
             mMeshDirty = true;
             mBoundsDirty = true;
-            RenderSystem.MarkWorldDirty();
+            MarkListsDirty();
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class SpriteRenderer : Renderer
             mFlipY = value;
             mMeshDirty = true;
             mBoundsDirty = true;
-            RenderSystem.MarkWorldDirty();
+            MarkListsDirty();
         }
     }
 
@@ -112,7 +112,7 @@ public sealed class SpriteRenderer : Renderer
 
             mMeshDirty = true;
             mBoundsDirty = true;
-            RenderSystem.MarkWorldDirty();
+            MarkListsDirty();
         }
     }
 
@@ -125,7 +125,7 @@ public sealed class SpriteRenderer : Renderer
             mSize = value;
             mMeshDirty = true;
             mBoundsDirty = true;
-            RenderSystem.MarkWorldDirty();
+            MarkListsDirty();
         }
     }
 
@@ -239,10 +239,22 @@ public sealed class SpriteRenderer : Renderer
             return false;
         }
 
-        if (mListedColor.a <= 0f || mColor.a <= 0f)
+        if (mListedColor.a <= 0f)
         {
-            // Left out of every list: it stays out while it stays invisible.
-            return mListedColor.a <= 0f && mColor.a <= 0f;
+            // Left out of every list: it stays out while it stays invisible, and needs a place when it shows.
+            return mColor.a <= 0f;
+        }
+
+        if (mColor.a <= 0f)
+        {
+            // Gone out: its place is folded away, as if the lists were built without it.
+            if (!FoldOut())
+            {
+                return false;
+            }
+
+            mListedColor = mColor;
+            return true;
         }
 
         var before = mBakedColor == mListedColor ? mBakedExtent : DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mListedColor, mBaked);
@@ -270,19 +282,15 @@ public sealed class SpriteRenderer : Renderer
 
     internal override bool TryTakeOut()
     {
+        // Never added to the lists since it was shown, or folded out of them already.
         if (!mListed)
         {
-            return false;
+            return true;
         }
 
-        // A place remembered from an older build of a list is not in it any more.
-        for (var i = 0; i < mSlotCount; i++)
+        if (!FoldOut())
         {
-            ref var slot = ref mSlots[i];
-            if (slot.Base >= 0 && slot.List.BuildId == slot.Build && !slot.List.TakeOut(slot.Base, mBakedCount))
-            {
-                return false;
-            }
+            return false;
         }
 
         for (var i = 0; i < mSlotCount; i++)
@@ -295,6 +303,27 @@ public sealed class SpriteRenderer : Renderer
 
         mListed = false;
         mSlotCount = 0;
+        return true;
+    }
+
+    /// <summary>Folds this sprite's vertices out of every list built with it, leaving its places empty; false when one cannot be.</summary>
+    private bool FoldOut()
+    {
+        // A place remembered from an older build of a list is not in it any more.
+        for (var i = 0; i < mSlotCount; i++)
+        {
+            ref var slot = ref mSlots[i];
+            if (slot.Base >= 0 && slot.List.BuildId == slot.Build)
+            {
+                if (!slot.List.TakeOut(slot.Base, mBakedCount))
+                {
+                    return false;
+                }
+
+                slot = slot with { Base = -1 };
+            }
+        }
+
         return true;
     }
 

@@ -45,6 +45,20 @@ public sealed class KeptWorldListTests : IDisposable
             OtherSprite = global::Quillory.Engine.Rendering.Sprite.Create(Texture(128), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f);
         }
 
+        /// <summary>A new sprite at the middle of the camera, drawn by <paramref name="order"/>, made hidden and then shown.</summary>
+        public SpriteRenderer Show(string name, int order)
+        {
+            var o = new SceneObject(name);
+            o.SetActive(false);
+            o.Transform.LocalPosition = new Vector2(0f, 5f);
+            var r = o.AddComponent<SpriteRenderer>();
+            var tex = Texture(200);
+            r.Sprite = global::Quillory.Engine.Rendering.Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), 1f);
+            r.SortingOrder = order;
+            o.SetActive(true);
+            return r;
+        }
+
         private static Texture2D Texture(byte alpha)
         {
             var t = new Texture2D(8, 8, readable: true);
@@ -89,6 +103,12 @@ public sealed class KeptWorldListTests : IDisposable
         ["a renderer is switched off"] = w => w.Cell.Enabled = false,
         ["a cell is destroyed"] = w => SceneObject.DestroyImmediate(w.Neighbour.SceneObject),
         ["a cell goes on top"] = w => w.Cell.SortingOrder = 10,
+        ["a sprite is shown on top"] = w => w.Show("top", 50),
+        ["a sprite shown on top goes again and another comes"] = w => { w.Show("top", 50).SceneObject.SetActive(false); w.Show("second", 60); },
+        ["two sprites are shown on top, the second under the first"] = w => { w.Show("top", 50); w.Show("under it", 40); },
+        ["a sprite is shown on top of the board and under the glow"] = w => w.Show("between", 3),
+        ["the glow is hidden and shown again in red"] = w => { w.Glow.SceneObject.SetActive(false); w.Glow.SceneObject.SetActive(true); w.Glow.Color = new Color(1f, 0f, 0f, 0.25f); },
+        ["the glow is hidden and a sprite shown on top"] = w => { w.Glow.SceneObject.SetActive(false); w.Show("top", 50); },
         ["a cell moves to a layer the camera does not draw"] = w => w.Neighbour.SceneObject.Layer = 4,
         ["the camera stops drawing the default layer"] = w => w.Camera.CullingMask = 1 << 4,
         ["the camera looks elsewhere"] = w => w.Camera.Transform.Position = new Vector2(500f, 0f),
@@ -117,7 +137,7 @@ public sealed class KeptWorldListTests : IDisposable
     }
 
     [Fact]
-    public void Frames_in_which_nothing_changed_keep_the_list_and_a_colour_change_or_a_sprite_going_away_is_written_into_it()
+    public void Frames_in_which_nothing_changed_keep_the_list_and_a_colour_change_or_a_sprite_coming_or_going_at_the_top_is_written_into_it()
     {
         var world = new World();
         mHost.Step(2);
@@ -132,16 +152,26 @@ public sealed class KeptWorldListTests : IDisposable
         Assert.Equal(build, list.BuildId);
         Assert.Contains(list.Vertices.ToArray(), v => v.Color == new Color32(64, 128, 128, 128));
 
-        // A sprite going away is folded out of the list where it lies; one coming back needs its place built.
+        // A sprite going out or away is folded out of the list where it lies, and one drawn over everything is added
+        // to its end; one coming in between needs the list built again.
         var drawn = RenderSystem.LastRendererCount;
+        world.Glow.Color = new Color(1f, 1f, 1f, 0f);
+        mHost.Step();
+        Assert.Equal(build, list.BuildId);
+        Assert.Equal(drawn, RenderSystem.LastRendererCount);
         world.Glow.SceneObject.SetActive(false);
         mHost.Step();
         Assert.Equal(build, list.BuildId);
         Assert.Equal(drawn - 1, RenderSystem.LastRendererCount);
         world.Glow.SceneObject.SetActive(true);
+        world.Show("top", 50);
+        mHost.Step();
+        Assert.Equal(build, list.BuildId);
+        Assert.Equal(drawn + 1, RenderSystem.LastRendererCount);
+        world.Show("between", 3);
         mHost.Step();
         Assert.NotEqual(build, list.BuildId);
-        Assert.Equal(drawn, RenderSystem.LastRendererCount);
+        Assert.Equal(drawn + 2, RenderSystem.LastRendererCount);
     }
 
     [Fact]
