@@ -22,6 +22,12 @@ public sealed class DrawList
     private const int JoinSearch = 8;
 
     private int[] mMoved = new int[64];
+
+    // The meshes added ready baked, in the order they were added: where their vertices lie, the box around them
+    // and where their renderer sorts. One taken out stays, marked, so that the places of the others hold.
+    private MeshEntry[] mMeshes = new MeshEntry[64];
+    private int mMeshCount;
+    private int[] mRemap = new int[256];
     private Rect? mVisibleArea;
     private Matrix3x2 mScreenToList = Matrix3x2.Identity;
 
@@ -44,6 +50,15 @@ public sealed class DrawList
     /// </summary>
     public int CoverIndexStart { get; private set; } = -1;
 
+    /// <summary>Meshes added ready baked since the last <see cref="Clear"/>, taken out or not.</summary>
+    internal int MeshCount => mMeshCount;
+
+    /// <summary>Vertices of meshes taken out, still in the list until it is compacted or built again.</summary>
+    internal int DeadVertices { get; private set; }
+
+    /// <summary>Whether a mesh may become the list's cover: only a list told what can be seen judges covers.</summary>
+    internal bool MayHaveCover => mVisibleArea != null;
+
     /// <summary>Goes up at every <see cref="Clear"/>: a place in the list remembered from an older build means nothing.</summary>
     internal int BuildId { get; private set; }
 
@@ -56,6 +71,8 @@ public sealed class DrawList
         CoverIndexStart = -1;
         mCommands.Clear();
         mBounds.Clear();
+        mMeshCount = 0;
+        DeadVertices = 0;
     }
 
     /// <summary>
@@ -96,8 +113,8 @@ public sealed class DrawList
     /// Appends vertices made earlier by <see cref="Bake"/> (a renderer that has not moved or changed keeps them),
     /// drawn by <paramref name="indices"/> into them; the same as <see cref="Add"/> with the mesh they came from.
     /// </summary>
-    /// <returns>Where the vertices start in <see cref="Vertices"/>, or -1 when the mesh was left out.</returns>
-    internal int AddBaked(ReadOnlySpan<DrawVertex> baked, ReadOnlySpan<int> indices, in BakedExtent extent, Texture2D? texture, Material material, RectInt? clip)
+    /// <returns>The mesh's number in this list, or -1 when the mesh was left out.</returns>
+    internal int AddBaked(ReadOnlySpan<DrawVertex> baked, ReadOnlySpan<int> indices, in BakedExtent extent, Texture2D? texture, Material material, RectInt? clip, in SortKey key = default)
     {
         if (baked.Length == 0 || indices.Length == 0)
         {
@@ -121,31 +138,162 @@ public sealed class DrawList
         var at = VertexCount;
         baked.CopyTo(mVertices.AsSpan(at));
         Commit(indices, baked.Length, extent, texture, material, clip);
-        return at;
+        if (mMeshCount == mMeshes.Length)
+        {
+            Array.Resize(ref mMeshes, mMeshCount * 2);
+        }
+
+        mMeshes[mMeshCount] = new MeshEntry { Start = at, Count = baked.Length, Min = extent.Min, Max = extent.Max, Key = key };
+        return mMeshCount++;
     }
 
-    /// <summary>Overwrites vertices added at <paramref name="at"/> with ones of the same mesh in a new colour.</summary>
-    internal void Repaint(int at, ReadOnlySpan<DrawVertex> baked) => baked.CopyTo(mVertices.AsSpan(at, baked.Length));
+    /// <summary>Overwrites the vertices of mesh <paramref name="mesh"/> (as <see cref="AddBaked"/> numbered it) with ones of the same mesh in a new colour.</summary>
+    internal void Repaint(int mesh, ReadOnlySpan<DrawVertex> baked) => baked.CopyTo(mVertices.AsSpan(mMeshes[mesh].Start, baked.Length));
 
     /// <summary>
-    /// Folds the <paramref name="count"/> vertices added at <paramref name="at"/> into one transparent point, so
-    /// their triangles cover nothing until the list is built again; false (nothing changed) when they are the
-    /// list's cover, which hides what lies under it.
+    /// Folds the vertices of mesh <paramref name="mesh"/> into one transparent point, so its triangles cover
+    /// nothing, until <see cref="Compact"/> drops them; false (nothing changed) when it is the list's cover,
+    /// which hides what lies under it.
     /// </summary>
-    internal bool TakeOut(int at, int count)
+    internal bool TakeOut(int mesh)
     {
-        if (CoverIndexStart >= 0 && mIndices[CoverIndexStart] >= at && mIndices[CoverIndexStart] < at + count)
+        ref var m = ref mMeshes[mesh];
+        if (m.Dead)
+        {
+            return true;
+        }
+
+        if (CoverIndexStart >= 0 && mIndices[CoverIndexStart] >= m.Start && mIndices[CoverIndexStart] < m.Start + m.Count)
         {
             return false;
         }
 
-        var point = mVertices[at].Position;
-        for (var i = at; i < at + count; i++)
+        var point = mVertices[m.Start].Position;
+        for (var i = m.Start; i < m.Start + m.Count; i++)
         {
             mVertices[i] = new DrawVertex(point, mVertices[i].Uv, default);
         }
 
+        m.Dead = true;
+        DeadVertices += m.Count;
         return true;
+    }
+
+    /// <summary>
+    /// True when a mesh of the list that sorts after one of <paramref name="coming"/> lies over it, boxes
+    /// overlapping by more than an edge; <paramref name="first"/> is the least of their keys and
+    /// <paramref name="around"/> the box around them all.
+    /// </summary>
+    internal bool AnyDrawnAfterOverlaps(ReadOnlySpan<(SortKey Key, Rect Bounds)> coming, SortKey first, Rect around)
+    {
+        for (var i = 0; i < mMeshCount; i++)
+        {
+            ref readonly var m = ref mMeshes[i];
+            if (m.Dead || !(m.Max.X > around.xMin && m.Min.X < around.xMax && m.Max.Y > around.yMin && m.Min.Y < around.yMax) || m.Key.CompareTo(first) <= 0)
+            {
+                continue;
+            }
+
+            foreach (var (key, b) in coming)
+            {
+                if (m.Max.X > b.xMin && m.Min.X < b.xMax && m.Max.Y > b.yMin && m.Min.Y < b.yMax && m.Key.CompareTo(key) > 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Drops the vertices and triangles of the meshes taken out, keeping every other mesh's number and what the
+    /// list draws; a command left with nothing goes.
+    /// </summary>
+    internal void Compact()
+    {
+        if (DeadVertices == 0)
+        {
+            return;
+        }
+
+        if (mRemap.Length < VertexCount)
+        {
+            mRemap = new int[Math.Max(VertexCount, mRemap.Length * 2)];
+        }
+
+        Array.Clear(mRemap, 0, VertexCount);
+        for (var i = 0; i < mMeshCount; i++)
+        {
+            if (mMeshes[i].Dead)
+            {
+                mRemap.AsSpan(mMeshes[i].Start, mMeshes[i].Count).Fill(-1);
+            }
+        }
+
+        var kept = 0;
+        for (var v = 0; v < VertexCount; v++)
+        {
+            if (mRemap[v] >= 0)
+            {
+                mVertices[kept] = mVertices[v];
+                mRemap[v] = kept++;
+            }
+        }
+
+        // A mesh compacted away keeps its number, with no vertices left to it.
+        for (var i = 0; i < mMeshCount; i++)
+        {
+            if (!mMeshes[i].Dead)
+            {
+                mMeshes[i].Start = mRemap[mMeshes[i].Start];
+            }
+            else
+            {
+                mMeshes[i].Count = 0;
+            }
+        }
+
+        // Every triangle lies within one mesh: its first corner tells whether it stays.
+        var write = 0;
+        var cover = -1;
+        var c = 0;
+        for (var k = 0; k < mCommands.Count; k++)
+        {
+            var command = mCommands[k];
+            var start = write;
+            for (var i = command.IndexStart; i + 2 < command.IndexStart + command.IndexCount; i += 3)
+            {
+                if (mRemap[mIndices[i]] < 0)
+                {
+                    continue;
+                }
+
+                if (i == CoverIndexStart)
+                {
+                    cover = write;
+                }
+
+                mIndices[write] = mRemap[mIndices[i]];
+                mIndices[write + 1] = mRemap[mIndices[i + 1]];
+                mIndices[write + 2] = mRemap[mIndices[i + 2]];
+                write += 3;
+            }
+
+            if (write > start)
+            {
+                mCommands[c] = command with { IndexStart = start, IndexCount = write - start };
+                mBounds[c] = mBounds[k];
+                c++;
+            }
+        }
+
+        mCommands.RemoveRange(c, mCommands.Count - c);
+        mBounds.RemoveRange(c, mBounds.Count - c);
+        VertexCount = kept;
+        IndexCount = write;
+        CoverIndexStart = cover;
+        DeadVertices = 0;
     }
 
     /// <summary>
@@ -289,6 +437,16 @@ public sealed class DrawList
         }
 
         return false;
+    }
+
+    private struct MeshEntry
+    {
+        public int Start;
+        public int Count;
+        public Vector2 Min;
+        public Vector2 Max;
+        public SortKey Key;
+        public bool Dead;
     }
 
     /// <summary>Adds what this list would draw (geometry, textures, materials, clips) to <paramref name="hash"/>.</summary>

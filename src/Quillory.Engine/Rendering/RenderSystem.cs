@@ -28,8 +28,16 @@ public static class RenderSystem
     private static readonly List<int> sCameraDrawn = new();
     private static readonly List<Renderer> sRepaint = new();
 
-    // Registered since the lists were built and sorted after everything in them, in order: added to their ends.
-    private static readonly List<Renderer> sAppended = new();
+    // Registered since the lists were built: added to their ends where nothing drawn after them lies over them.
+    private static readonly List<Renderer> sComing = new();
+
+    /// <summary>More renderers coming at once than this (a screen being built) have the lists built again.</summary>
+    private const int MaxComing = 64;
+
+    /// <summary>Vertices of sprites gone from a kept list from which it is compacted (cheap: its own arrays only).</summary>
+    private const int CompactAt = 64;
+
+    private static readonly (SortKey Key, Rect Bounds)[] sComingSeen = new (SortKey, Rect)[MaxComing];
     private static readonly Comparison<Renderer> sCompareOrder = CompareOrder;
     private static int sRegistrations;
     private static Material? sBoundMaterial;
@@ -86,15 +94,18 @@ public static class RenderSystem
             {
                 sWorldDirty = true;
             }
-            else if (InsertSorted(r) == sSorted.Count - 1 && !sWorldDirty)
-            {
-                // Drawn after everything else (a glow over the board): it is added to the end of the kept lists.
-                r.mAppendQueued = true;
-                sAppended.Add(r);
-            }
             else
             {
-                sWorldDirty = true;
+                InsertSorted(r);
+                if (!sWorldDirty && sComing.Count < MaxComing)
+                {
+                    r.mAppendQueued = true;
+                    sComing.Add(r);
+                }
+                else
+                {
+                    sWorldDirty = true;
+                }
             }
         }
 
@@ -119,7 +130,7 @@ public static class RenderSystem
         if (r.mAppendQueued)
         {
             r.mAppendQueued = false;
-            sAppended.RemoveReference(r);
+            sComing.RemoveReference(r);
             return;
         }
 
@@ -129,6 +140,27 @@ public static class RenderSystem
         {
             sWorldDirty = true;
         }
+    }
+
+    /// <summary>
+    /// A registered renderer left out of the lists (invisible) shows again: it comes to them as a renderer just
+    /// registered does, at their ends where nothing drawn after it lies over it; false when they must be built again.
+    /// </summary>
+    internal static bool TryAddAgain(Renderer r)
+    {
+        if (r.mAppendQueued)
+        {
+            return true;
+        }
+
+        if (sComing.Count >= MaxComing)
+        {
+            return false;
+        }
+
+        r.mAppendQueued = true;
+        sComing.Add(r);
+        return true;
     }
 
     /// <summary>A renderer counted in <paramref name="list"/> was taken out of it in place.</summary>
@@ -273,6 +305,11 @@ public static class RenderSystem
 
         sRepaint.Clear();
         sWorldDirty = false;
+        if (sComing.Count > 1)
+        {
+            sComing.Sort(sCompareOrder);
+        }
+
         var drawn = 0;
         for (var ci = 0; ci < cameras.Count; ci++)
         {
@@ -283,13 +320,23 @@ public static class RenderSystem
             var key = new CameraKey(cam, view, rotation, cam.CullingMask);
             if (!worldDirty && key == sCameraKeys[ci])
             {
-                if (sAppended.Count > 0)
+                // A sprite showing and hiding again and again leaves a numbered place behind each time: the list is
+                // built afresh once those would outnumber what is drawn by much.
+                if (sComing.Count == 0 || (list.MeshCount + sComing.Count <= 2 * sSorted.Count + MaxComing && LiesUnderNothingAfter(list, SeenArea(view, rotation), cam.CullingMask)))
                 {
-                    sCameraDrawn[ci] += AppendSeen(list, SeenArea(view, rotation), cam.CullingMask, sAppended);
-                }
+                    if (list.DeadVertices >= CompactAt)
+                    {
+                        list.Compact();
+                    }
 
-                drawn += sCameraDrawn[ci];
-                continue;
+                    if (sComing.Count > 0)
+                    {
+                        sCameraDrawn[ci] += AppendSeen(list, SeenArea(view, rotation), cam.CullingMask, sComing);
+                    }
+
+                    drawn += sCameraDrawn[ci];
+                    continue;
+                }
             }
 
             sCameraKeys[ci] = key;
@@ -299,12 +346,12 @@ public static class RenderSystem
             drawn += camDrawn;
         }
 
-        foreach (var r in sAppended)
+        foreach (var r in sComing)
         {
             r.mAppendQueued = false;
         }
 
-        sAppended.Clear();
+        sComing.Clear();
 
         // A list left over from a camera that went away is never drawn, but must not pass for current if one comes back.
         for (var ci = cameras.Count; ci < sCameraKeys.Count; ci++)
@@ -326,6 +373,40 @@ public static class RenderSystem
         var r = MathF.Sqrt(view.width * view.width + view.height * view.height) * 0.5f;
         var c = view.center;
         return new Rect(c.X - r, c.Y - r, 2f * r, 2f * r);
+    }
+
+    /// <summary>
+    /// True when every renderer coming that a camera with this mask sees in <paramref name="view"/> overlaps nothing
+    /// in its list that sorts after it: drawn at the end of the list, it then gives the same picture as in its
+    /// place. Boxes that only touch share no pixel, as the lists' own batching assumes.
+    /// </summary>
+    private static bool LiesUnderNothingAfter(DrawList list, Rect view, int mask)
+    {
+        var seen = 0;
+        var around = default(Rect);
+        var first = default(SortKey);
+        foreach (var r in sComing)
+        {
+            var b = r.Bounds;
+            if ((mask & (1 << (r.mLayer & 31))) == 0 || !b.Overlaps(view))
+            {
+                continue;
+            }
+
+            var key = new SortKey(r.SortingLayer, r.SortingOrder, r.mRegistrationIndex);
+            sComingSeen[seen++] = (key, b);
+            if (seen == 1)
+            {
+                (first, around) = (key, b);
+            }
+            else
+            {
+                first = key.CompareTo(first) < 0 ? key : first;
+                around = Rect.MinMax(MathF.Min(around.xMin, b.xMin), MathF.Min(around.yMin, b.yMin), MathF.Max(around.xMax, b.xMax), MathF.Max(around.yMax, b.yMax));
+            }
+        }
+
+        return seen == 0 || !list.AnyDrawnAfterOverlaps(sComingSeen.AsSpan(0, seen), first, around);
     }
 
     /// <summary>Appends the renderers of <paramref name="renderers"/>, in order, that a camera with this mask can see in <paramref name="view"/>; gives how many.</summary>

@@ -224,7 +224,7 @@ public sealed class SpriteRenderer : Renderer
         }
 
         var indices = mBakedQuads ? sQuadIndices.AsSpan(0, mBakedCount / 4 * 6) : mMesh.Indices;
-        var at = list.AddBaked(mBaked.AsSpan(0, mBakedCount), indices, mBakedExtent, mTexture, SharedMaterial, null);
+        var at = list.AddBaked(mBaked.AsSpan(0, mBakedCount), indices, mBakedExtent, mTexture, SharedMaterial, null, new SortKey(SortingLayer, SortingOrder, mRegistrationIndex));
         RememberSlot(list, at);
     }
 
@@ -239,16 +239,21 @@ public sealed class SpriteRenderer : Renderer
             return false;
         }
 
-        if (mListedColor.a <= 0f)
+        // What a list judges by (seen at all, opaque) before the new colour is baked over the old vertices.
+        var placed = HasPlace();
+        var wasOpaque = placed && (mBakedColor == mListedColor ? mBakedExtent : DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mListedColor, mBaked)).AllOpaque;
+        var shows = false;
+        if (mColor.a > 0f)
         {
-            // Left out of every list: it stays out while it stays invisible, and needs a place when it shows.
-            return mColor.a <= 0f;
+            mBakedExtent = DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mColor, mBaked);
+            mBakedColor = mColor;
+            shows = mBakedExtent.AnyAlpha || !ReferenceEquals(SharedMaterial, Material.Default);
         }
 
-        if (mColor.a <= 0f)
+        if (!shows)
         {
-            // Gone out: its place is folded away, as if the lists were built without it.
-            if (!FoldOut())
+            // Gone out, or still out: its place is folded away, as if the lists were built without it.
+            if (placed && !FoldOut())
             {
                 return false;
             }
@@ -257,11 +262,24 @@ public sealed class SpriteRenderer : Renderer
             return true;
         }
 
-        var before = mBakedColor == mListedColor ? mBakedExtent : DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mListedColor, mBaked);
-        var after = DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mColor, mBaked);
-        mBakedExtent = after;
-        mBakedColor = mColor;
-        if (after.AnyAlpha != before.AnyAlpha || after.AllOpaque != before.AllOpaque)
+        if (!placed)
+        {
+            // Coming back into sight: it needs a place, at the end of the lists where nothing lies over it.
+            mListedColor = mColor;
+            for (var i = 0; i < mSlotCount; i++)
+            {
+                if (mSlots[i].List.BuildId == mSlots[i].Build)
+                {
+                    RenderSystem.TakenOutOf(mSlots[i].List);
+                }
+            }
+
+            mSlotCount = 0;
+            return RenderSystem.TryAddAgain(this);
+        }
+
+        // A list that may take it for the cover hiding what lies under it must judge it again.
+        if (wasOpaque != mBakedExtent.AllOpaque && AnyListMayHaveCover())
         {
             return false;
         }
@@ -271,13 +289,40 @@ public sealed class SpriteRenderer : Renderer
         for (var i = 0; i < mSlotCount; i++)
         {
             ref var slot = ref mSlots[i];
-            if (slot.Base >= 0 && slot.List.BuildId == slot.Build)
+            if (slot.Mesh >= 0 && slot.List.BuildId == slot.Build)
             {
-                slot.List.Repaint(slot.Base, baked);
+                slot.List.Repaint(slot.Mesh, baked);
             }
         }
 
         return true;
+    }
+
+    /// <summary>True when a list as it is built now holds this sprite's vertices.</summary>
+    private bool HasPlace()
+    {
+        for (var i = 0; i < mSlotCount; i++)
+        {
+            if (mSlots[i].Mesh >= 0 && mSlots[i].List.BuildId == mSlots[i].Build)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnyListMayHaveCover()
+    {
+        for (var i = 0; i < mSlotCount; i++)
+        {
+            if (mSlots[i].List.MayHaveCover)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal override bool TryTakeOut()
@@ -313,14 +358,14 @@ public sealed class SpriteRenderer : Renderer
         for (var i = 0; i < mSlotCount; i++)
         {
             ref var slot = ref mSlots[i];
-            if (slot.Base >= 0 && slot.List.BuildId == slot.Build)
+            if (slot.Mesh >= 0 && slot.List.BuildId == slot.Build)
             {
-                if (!slot.List.TakeOut(slot.Base, mBakedCount))
+                if (!slot.List.TakeOut(slot.Mesh))
                 {
                     return false;
                 }
 
-                slot = slot with { Base = -1 };
+                slot = slot with { Mesh = -1 };
             }
         }
 
@@ -370,6 +415,6 @@ public sealed class SpriteRenderer : Renderer
         mSlots[mSlotCount++] = new ListSlot(list, list.BuildId, at);
     }
 
-    /// <summary>Where in one draw list, as it was built, this sprite's vertices start (-1: left out).</summary>
-    private readonly record struct ListSlot(DrawList List, int Build, int Base);
+    /// <summary>This sprite's mesh in one draw list, as it was built (-1: left out).</summary>
+    private readonly record struct ListSlot(DrawList List, int Build, int Mesh);
 }

@@ -45,12 +45,12 @@ public sealed class KeptWorldListTests : IDisposable
             OtherSprite = global::Quillory.Engine.Rendering.Sprite.Create(Texture(128), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f);
         }
 
-        /// <summary>A new sprite at the middle of the camera, drawn by <paramref name="order"/>, made hidden and then shown.</summary>
-        public SpriteRenderer Show(string name, int order)
+        /// <summary>A new sprite drawn by <paramref name="order"/> (by default above the middle of the board, clear of the cells), made hidden and then shown.</summary>
+        public SpriteRenderer Show(string name, int order, Vector2? at = null)
         {
             var o = new SceneObject(name);
             o.SetActive(false);
-            o.Transform.LocalPosition = new Vector2(0f, 5f);
+            o.Transform.LocalPosition = at ?? new Vector2(0f, 5f);
             var r = o.AddComponent<SpriteRenderer>();
             var tex = Texture(200);
             r.Sprite = global::Quillory.Engine.Rendering.Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), 1f);
@@ -106,7 +106,9 @@ public sealed class KeptWorldListTests : IDisposable
         ["a sprite is shown on top"] = w => w.Show("top", 50),
         ["a sprite shown on top goes again and another comes"] = w => { w.Show("top", 50).SceneObject.SetActive(false); w.Show("second", 60); },
         ["two sprites are shown on top, the second under the first"] = w => { w.Show("top", 50); w.Show("under it", 40); },
-        ["a sprite is shown on top of the board and under the glow"] = w => w.Show("between", 3),
+        ["a sprite is shown on top of the board and under the glow, clear of it"] = w => w.Show("between", 3),
+        ["a sprite is shown over a cell and under its glow"] = w => w.Show("between", 3, new Vector2(-10f, 0f)),
+        ["two sprites are shown, one under the glow and one over it"] = w => { w.Show("top", 50, new Vector2(-10f, 0f)); w.Show("between", 3, new Vector2(-12f, 0f)); },
         ["the glow is hidden and shown again in red"] = w => { w.Glow.SceneObject.SetActive(false); w.Glow.SceneObject.SetActive(true); w.Glow.Color = new Color(1f, 0f, 0f, 0.25f); },
         ["the glow is hidden and a sprite shown on top"] = w => { w.Glow.SceneObject.SetActive(false); w.Show("top", 50); },
         ["a cell moves to a layer the camera does not draw"] = w => w.Neighbour.SceneObject.Layer = 4,
@@ -152,8 +154,8 @@ public sealed class KeptWorldListTests : IDisposable
         Assert.Equal(build, list.BuildId);
         Assert.Contains(list.Vertices.ToArray(), v => v.Color == new Color32(64, 128, 128, 128));
 
-        // A sprite going out or away is folded out of the list where it lies, and one drawn over everything is added
-        // to its end; one coming in between needs the list built again.
+        // A sprite going out or away is folded out of the list where it lies, and one coming is added to its end
+        // when nothing drawn after it lies over it; one under the glow needs the list built again.
         var drawn = RenderSystem.LastRendererCount;
         world.Glow.Color = new Color(1f, 1f, 1f, 0f);
         mHost.Step();
@@ -168,10 +170,95 @@ public sealed class KeptWorldListTests : IDisposable
         mHost.Step();
         Assert.Equal(build, list.BuildId);
         Assert.Equal(drawn + 1, RenderSystem.LastRendererCount);
-        world.Show("between", 3);
+
+        // Under the glow while it is out, nothing lies over it yet; under it once it shows, the list is built again.
+        world.Show("under the glow while out", 3, new Vector2(-10f, 0f));
+        mHost.Step();
+        Assert.Equal(build, list.BuildId);
+        world.Glow.Color = new Color(1f, 1f, 1f, 0.5f);
+        mHost.Step();
+        Assert.Equal(build, list.BuildId);
+        world.Show("between", 3, new Vector2(-10f, 0f));
         mHost.Step();
         Assert.NotEqual(build, list.BuildId);
-        Assert.Equal(drawn + 2, RenderSystem.LastRendererCount);
+        Assert.Equal(drawn + 3, RenderSystem.LastRendererCount);
+    }
+
+    [Fact]
+    public void Sprites_fading_out_and_in_again_draw_what_a_fresh_build_draws_and_the_glow_over_all_keeps_the_list()
+    {
+        var world = new World();
+        mHost.Step(2);
+        var list = RenderSystem.GetCameraDrawList(world.Camera)!;
+        void step(Action change, bool rebuilt)
+        {
+            var build = list.BuildId;
+            change();
+            mHost.Step();
+            Assert.Equal(rebuilt, build != list.BuildId);
+            var kept = Snapshot(world.Camera);
+            RenderSystem.MarkScreenChanged();
+            RenderSystem.PrepareFrame();
+            Assert.Equal(Snapshot(world.Camera), kept);
+        }
+
+        // The glow, drawn over everything, comes back at the end of the list; through a colour too faint to
+        // leave any alpha, and up to opaque.
+        foreach (var a in new[] { 0f, 0.0005f, 0.03f, 1f, 0.5f, 0f, 0.6f })
+        {
+            step(() => world.Glow.Color = new Color(1f, 1f, 1f, a), rebuilt: false);
+        }
+
+        // A cell coming back under its glow needs its place in the list.
+        step(() => world.Cell.Color = new Color(1f, 1f, 1f, 0f), rebuilt: false);
+        step(() => world.Cell.Color = Color.White, rebuilt: true);
+
+        // A glow blinking for a long time leaves a place behind at each blink, but the list does not grow for ever.
+        var fresh = list.VertexCount;
+        for (var i = 0; i < 600; i++)
+        {
+            world.Glow.Color = new Color(1f, 1f, 1f, i % 2 == 0 ? 0f : 0.5f);
+            mHost.Step();
+        }
+
+        Assert.InRange(list.VertexCount, fresh, fresh + 400);
+    }
+
+    [Fact]
+    public void Sprites_going_one_by_one_are_compacted_out_of_the_kept_list_and_it_still_draws_what_a_fresh_build_draws()
+    {
+        var world = new World();
+        var row = Enumerable.Range(0, 90).Select(i => world.Show("dot" + i, 8, new Vector2(-45f + i, -20f - 3f * (i % 3)))).ToList();
+        mHost.Step(2);
+        var list = RenderSystem.GetCameraDrawList(world.Camera)!;
+        var build = list.BuildId;
+        var most = list.VertexCount;
+        var shrunk = false;
+        foreach (var dot in row.Where((_, i) => i % 3 != 1))
+        {
+            dot.SceneObject.SetActive(false);
+            mHost.Step();
+            Assert.Equal(build, list.BuildId);
+            shrunk |= list.VertexCount < most;
+            most = Math.Max(most, list.VertexCount);
+        }
+
+        Assert.True(shrunk);
+        var kept = Snapshot(world.Camera);
+        var count = RenderSystem.LastRendererCount;
+        RenderSystem.MarkScreenChanged();
+        RenderSystem.PrepareFrame();
+        Assert.Equal(Snapshot(world.Camera), kept);
+        Assert.Equal(RenderSystem.LastRendererCount, count);
+
+        // What is left is still painted in place and taken out where it lies.
+        row[1].Color = new Color(1f, 0f, 0f, 1f);
+        row[4].SceneObject.SetActive(false);
+        mHost.Step();
+        kept = Snapshot(world.Camera);
+        RenderSystem.MarkScreenChanged();
+        RenderSystem.PrepareFrame();
+        Assert.Equal(Snapshot(world.Camera), kept);
     }
 
     [Fact]
@@ -192,18 +279,5 @@ public sealed class KeptWorldListTests : IDisposable
     }
 
     /// <summary>What a list draws, as a comparable string.</summary>
-    private static string Snapshot(Camera camera)
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (var run in DrawnGeometry.Of(RenderSystem.GetCameraDrawList(camera)!))
-        {
-            text.Append(run.Texture?.GetHashCode()).Append(' ').Append(run.Material.GetHashCode()).Append(' ').Append(run.Clip).Append('\n');
-            foreach (var v in run.Vertices)
-            {
-                text.Append(System.FormattableString.Invariant($"{v.Position.X:0.###},{v.Position.Y:0.###} {v.Uv.X:0.###},{v.Uv.Y:0.###} {v.Color.r},{v.Color.g},{v.Color.b},{v.Color.a}\n"));
-            }
-        }
-
-        return text.ToString();
-    }
+    private static string Snapshot(Camera camera) => string.Join('\n', DrawnGeometry.Canonical(RenderSystem.GetCameraDrawList(camera)!));
 }
