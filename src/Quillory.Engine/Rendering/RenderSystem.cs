@@ -205,16 +205,7 @@ public static class RenderSystem
         return lo;
     }
 
-    private static int CompareOrder(Renderer a, Renderer b)
-    {
-        var c = a.SortingLayer.CompareTo(b.SortingLayer);
-        if (c == 0)
-        {
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-        }
-
-        return c != 0 ? c : a.mRegistrationIndex.CompareTo(b.mRegistrationIndex);
-    }
+    private static int CompareOrder(Renderer a, Renderer b) => a.Key.CompareTo(b.Key);
 
     public static void AddLayer(IRenderLayer layer)
     {
@@ -393,7 +384,7 @@ public static class RenderSystem
                 continue;
             }
 
-            var key = new SortKey(r.SortingLayer, r.SortingOrder, r.mRegistrationIndex);
+            var key = r.Key;
             sComingSeen[seen++] = (key, b);
             if (seen == 1)
             {

@@ -21,6 +21,9 @@ public abstract class Renderer : Behaviour
 
     internal Transform CachedTransform => mTransform ??= Transform;
 
+    /// <summary>Where this renderer sorts among the registered ones.</summary>
+    internal SortKey Key => new(mSortingLayer, mSortingOrder, mRegistrationIndex);
+
     /// <summary>A change to how this renderer looks: the lists holding it are built again. One not drawn is in none.</summary>
     internal void MarkListsDirty()
     {

@@ -224,7 +224,7 @@ public sealed class SpriteRenderer : Renderer
         }
 
         var indices = mBakedQuads ? sQuadIndices.AsSpan(0, mBakedCount / 4 * 6) : mMesh.Indices;
-        var at = list.AddBaked(mBaked.AsSpan(0, mBakedCount), indices, mBakedExtent, mTexture, SharedMaterial, null, new SortKey(SortingLayer, SortingOrder, mRegistrationIndex));
+        var at = list.AddBaked(mBaked.AsSpan(0, mBakedCount), indices, mBakedExtent, mTexture, SharedMaterial, null, Key);
         RememberSlot(list, at);
     }
 
