@@ -184,7 +184,7 @@ public static class RenderSystem
     }
 
     // A renderer sorts after every renderer of its layer and order registered before it.
-    private static int InsertSorted(Renderer r)
+    private static void InsertSorted(Renderer r)
     {
         var lo = 0;
         var hi = sSorted.Count;
@@ -202,7 +202,6 @@ public static class RenderSystem
         }
 
         sSorted.Insert(lo, r);
-        return lo;
     }
 
     private static int CompareOrder(Renderer a, Renderer b) => a.Key.CompareTo(b.Key);
@@ -309,11 +308,12 @@ public static class RenderSystem
             var view = cam.WorldView;
             var rotation = cam.Transform.Rotation;
             var key = new CameraKey(cam, view, rotation, cam.CullingMask);
+            var seen = SeenArea(view, rotation);
             if (!worldDirty && key == sCameraKeys[ci])
             {
                 // A sprite showing and hiding again and again leaves a numbered place behind each time: the list is
                 // built afresh once those would outnumber what is drawn by much.
-                if (sComing.Count == 0 || (list.MeshCount + sComing.Count <= 2 * sSorted.Count + MaxComing && LiesUnderNothingAfter(list, SeenArea(view, rotation), cam.CullingMask)))
+                if (sComing.Count == 0 || (list.MeshCount + sComing.Count <= 2 * sSorted.Count + MaxComing && LiesUnderNothingAfter(list, seen, cam.CullingMask)))
                 {
                     if (list.DeadVertices >= CompactAt)
                     {
@@ -322,7 +322,7 @@ public static class RenderSystem
 
                     if (sComing.Count > 0)
                     {
-                        sCameraDrawn[ci] += AppendSeen(list, SeenArea(view, rotation), cam.CullingMask, sComing);
+                        sCameraDrawn[ci] += AppendSeen(list, seen, cam.CullingMask, sComing);
                     }
 
                     drawn += sCameraDrawn[ci];
@@ -332,7 +332,7 @@ public static class RenderSystem
 
             sCameraKeys[ci] = key;
             list.Clear();
-            var camDrawn = AppendSeen(list, SeenArea(view, rotation), cam.CullingMask, sSorted);
+            var camDrawn = AppendSeen(list, seen, cam.CullingMask, sSorted);
             sCameraDrawn[ci] = camDrawn;
             drawn += camDrawn;
         }

@@ -239,9 +239,11 @@ public sealed class SpriteRenderer : Renderer
             return false;
         }
 
-        // What a list judges by (seen at all, opaque) before the new colour is baked over the old vertices.
+        // Whether a list holding it may take it for its cover, and if so whether it was opaque, read before the new
+        // colour is baked over the old vertices.
         var placed = HasPlace();
-        var wasOpaque = placed && (mBakedColor == mListedColor ? mBakedExtent : DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mListedColor, mBaked)).AllOpaque;
+        var mayCover = placed && AnyListMayHaveCover();
+        var wasOpaque = mayCover && (mBakedColor == mListedColor ? mBakedExtent : DrawList.Bake(mMesh, CachedTransform.LocalToWorld, mListedColor, mBaked)).AllOpaque;
         var shows = false;
         if (mColor.a > 0f)
         {
@@ -266,20 +268,12 @@ public sealed class SpriteRenderer : Renderer
         {
             // Coming back into sight: it needs a place, at the end of the lists where nothing lies over it.
             mListedColor = mColor;
-            for (var i = 0; i < mSlotCount; i++)
-            {
-                if (mSlots[i].List.BuildId == mSlots[i].Build)
-                {
-                    RenderSystem.TakenOutOf(mSlots[i].List);
-                }
-            }
-
-            mSlotCount = 0;
+            ForgetSlots();
             return RenderSystem.TryAddAgain(this);
         }
 
         // A list that may take it for the cover hiding what lies under it must judge it again.
-        if (wasOpaque != mBakedExtent.AllOpaque && AnyListMayHaveCover())
+        if (mayCover && wasOpaque != mBakedExtent.AllOpaque)
         {
             return false;
         }
@@ -338,6 +332,14 @@ public sealed class SpriteRenderer : Renderer
             return false;
         }
 
+        mListed = false;
+        ForgetSlots();
+        return true;
+    }
+
+    /// <summary>Drops this sprite's places in the lists (folded out already), so it is no longer counted as drawn in them.</summary>
+    private void ForgetSlots()
+    {
         for (var i = 0; i < mSlotCount; i++)
         {
             if (mSlots[i].List.BuildId == mSlots[i].Build)
@@ -346,9 +348,7 @@ public sealed class SpriteRenderer : Renderer
             }
         }
 
-        mListed = false;
         mSlotCount = 0;
-        return true;
     }
 
     /// <summary>Folds this sprite's vertices out of every list built with it, leaving its places empty; false when one cannot be.</summary>
