@@ -227,15 +227,37 @@ public static class LevelDebugScene
                 c.gamePlayUI?.previewBtn?.btn?.OnClick.Invoke();
             }
 
+            // The finish is held by the clock of its own animation, which starts a frame or two before the result
+            // is known: how long those frames take depends on the load.
+            Func<double> clock = () => Quillory.Engine.Time.GameTime.Time;
+            double? until = null;
             if (Stage == "finish")
             {
                 while (LastResult == null)
                 {
                     yield return null;
                 }
+
+                var animator = (c.GameManager as GameSceneManager)?.GetComponent<Quillory.Content.SceneAnimator>();
+                if (animator != null)
+                {
+                    clock = () => animator.Time;
+                    until = 1.25;
+                }
             }
 
-            yield return new Quillory.Engine.Routines.WaitForSeconds(1.2f);
+            // Near the stop each frame goes about half of the way left, judged by the frame before, so that a
+            // long frame cannot carry the moving layers and sparkles far past it.
+            var stop = until ?? clock() + 1.2;
+            var left = stop - clock();
+            while (left > 0.002)
+            {
+                var frame = Math.Max(Quillory.Engine.Time.GameTime.UnscaledDeltaTime, 1f / 240f);
+                Quillory.Engine.Time.GameTime.TimeScale = (float)Math.Min(1.0, left / (2.0 * frame));
+                yield return null;
+                left = stop - clock();
+            }
+
             Quillory.Engine.Time.GameTime.TimeScale = 0f;
         }
 
