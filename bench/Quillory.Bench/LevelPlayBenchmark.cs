@@ -41,20 +41,15 @@ public class LevelPlayBenchmark
     public void Cleanup() => mRun?.Dispose();
 
     /// <summary>
-    /// Plays the level four times and prints the frame figures of the last: the first plays (three, or
-    /// QUILLORY_BENCH_WARMUPS) warm up, since the code a drop runs once per piece is compiled with full optimisation
-    /// only after a few levels, as in a player's session; QUILLORY_BENCH_PLAYS measures more than one. With
+    /// Plays the level until the compiled code has settled (see <see cref="warmUp"/>), then once more and prints
+    /// the frame figures of that play; QUILLORY_BENCH_PLAYS measures more than one. With
     /// QUILLORY_BENCH_LIST=1 it also lists the 20 heaviest frames (=N: the N heaviest); with QUILLORY_BENCH_SAMPLE=1 the sampled
     /// allocations by type.
     /// </summary>
     public static void FrameStats()
     {
         using var run = new LevelRun();
-        var warmups = int.TryParse(Environment.GetEnvironmentVariable("QUILLORY_BENCH_WARMUPS"), out var w) ? w : 3;
-        for (var i = 0; i < warmups; i++)
-        {
-            run.Play(null);
-        }
+        var warmups = warmUp(run);
 
         var play = new List<LevelFrame>();
         using (var sampler = Environment.GetEnvironmentVariable("QUILLORY_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null)
@@ -76,13 +71,14 @@ public class LevelPlayBenchmark
             foreach (var (f, i) in play.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Ms).Take(listed == 1 ? 20 : listed))
             {
                 var since = Enumerable.Range(0, i + 1).FirstOrDefault(k => play[i - k].Drop, -1);
-                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B{4}{5}", i, f.Drop ? " (drop)" : f.Press ? " (press)" : "", f.Ms, f.Bytes, f.Collections > 0 ? ", with a collection" : "", since > 0 ? ", " + since + " after a drop" : ""));
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "  frame {0}{1}: {2:0.000} ms, {3} B{4}{5}", i, f.Drop ? " (drop)" : f.Press ? " (press)" : "", f.Ms, f.Bytes, f.Collections > 0 ? ", with a collection of generation " + f.Generation : "", since > 0 ? ", " + since + " after a drop" : ""));
             }
         }
 
         var setup = string.Format(System.Globalization.CultureInfo.InvariantCulture, "set-up: {0:0.0} ms CPU, {1:0} KB allocated", run.SetupMs, run.SetupBytes / 1024.0);
         var rest = run.Rest(600);
         Console.WriteLine("CPU time per frame: " + ThreadCpuClock.Kind);
+        Console.WriteLine("warm-up: " + warmups + " plays");
         Console.WriteLine(setup);
         Console.WriteLine(describe("play", play));
         Console.WriteLine(describe("drop frames (the frame a piece is let go)", play.Where(f => f.Drop).ToList()));
@@ -90,6 +86,43 @@ public class LevelPlayBenchmark
         Console.WriteLine(describe("frames just after a drop", play.Where((f, i) => i > 0 && play[i - 1].Drop).ToList()));
         Console.WriteLine(describe("play without drop frames", play.Where(f => !f.Drop).ToList()));
         Console.WriteLine(describe("rest", rest));
+    }
+
+    /// <summary>
+    /// Plays the level until the runtime has settled on the code a player's session runs. A method is compiled
+    /// quickly first, then with profiling, and with full optimisation only after some thirty calls and a little
+    /// time, in the background. Code a drop runs gets there in the first levels; code run once a level, some of it
+    /// in play frames, only after thirty levels. So the warm-up plays 32 levels, and goes on until two in a row
+    /// compile next to nothing (60 at most). QUILLORY_BENCH_WARMUPS=N plays exactly N.
+    /// </summary>
+    private static int warmUp(LevelRun run)
+    {
+        if (int.TryParse(Environment.GetEnvironmentVariable("QUILLORY_BENCH_WARMUPS"), out var fixedCount))
+        {
+            for (var i = 0; i < fixedCount; i++)
+            {
+                run.Play(null);
+            }
+
+            return fixedCount;
+        }
+
+        var plays = 0;
+        var quiet = 0;
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (plays < 60 && (plays < 32 || quiet < 2))
+        {
+            run.Play(null);
+            plays++;
+
+            // The background compiler catches up with what the level asked of it.
+            Thread.Sleep(150);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now - compiled <= 10 ? quiet + 1 : 0;
+            compiled = now;
+        }
+
+        return plays;
     }
 
     private static string describe(string what, List<LevelFrame> frames)
@@ -108,6 +141,7 @@ public class LevelPlayBenchmark
         private readonly GamePlayController mController;
         private readonly LevelDiff mDiff;
         private List<LevelFrame>? mFrames;
+        private int mPlayStart;
         private bool mDropping;
         private bool mPressing;
         private bool mComplete;
@@ -158,6 +192,7 @@ public class LevelPlayBenchmark
         {
             Begin();
             mFrames = frames;
+            mPlayStart = frames?.Count ?? 0;
             var start = mHost.FrameCount;
             while (LiftNext())
             {
@@ -279,7 +314,9 @@ public class LevelPlayBenchmark
 
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
-            var watched = PerfControl.Watched.Contains(mFrames.Count);
+            var middle = GC.CollectionCount(1);
+            var full = GC.CollectionCount(2);
+            var watched = PerfControl.Watched.Contains(mFrames.Count - mPlayStart);
             if (watched)
             {
                 PerfControl.Enable(true);
@@ -293,7 +330,9 @@ public class LevelPlayBenchmark
                 PerfControl.Enable(false);
             }
 
-            mFrames.Add(new LevelFrame(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, mDropping, GC.CollectionCount(0) - collections, mPressing));
+            var collected = GC.CollectionCount(0) - collections;
+            var generation = collected == 0 ? -1 : GC.CollectionCount(2) > full ? 2 : GC.CollectionCount(1) > middle ? 1 : 0;
+            mFrames.Add(new LevelFrame(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, mDropping, collected, mPressing, generation));
         }
 
         private void stepUntil(Func<bool> condition, int max = 20000)
@@ -334,7 +373,7 @@ public class LevelPlayBenchmark
 /// With QUILLORY_BENCH_PERF_CTL naming the control fifo of a profiler started paused (perf record --control
 /// fifo:PATH[,ACK] -D -1; QUILLORY_BENCH_PERF_ACK names ACK), the profiler samples only the measured drop frames;
 /// with QUILLORY_BENCH_PERF_PRESS=1 the frames a piece is pressed instead, and with QUILLORY_BENCH_PERF_FRAMES
-/// (frame numbers of the measured play, comma-separated, as QUILLORY_BENCH_LIST gives them) those frames.
+/// (frame numbers counted from the start of each measured play, comma-separated, as QUILLORY_BENCH_LIST gives them for the first) those frames.
 /// </summary>
 internal static class PerfControl
 {
@@ -376,8 +415,11 @@ internal static class PerfControl
     }
 }
 
-/// <summary>One frame of a level: its CPU time, the bytes it allocated, whether a piece was let go in it, and the collections that ran in it.</summary>
-internal readonly record struct LevelFrame(double Ms, long Bytes, bool Drop, int Collections = 0, bool Press = false);
+/// <summary>
+/// One frame of a level: its CPU time, the bytes it allocated, whether a piece was let go in it, and the collections
+/// that ran in it, the oldest of which took <see cref="Generation"/> (-1 for none).
+/// </summary>
+internal readonly record struct LevelFrame(double Ms, long Bytes, bool Drop, int Collections = 0, bool Press = false, int Generation = -1);
 
 /// <summary>
 /// The drop frame alone, the frame a piece held over its place is let go (the board's match with its glow, the

@@ -60,6 +60,9 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
     /// <summary>Cells whose placed look is made in each frame after the set-up; the largest board is ready in about a second.</summary>
     public const int CELLS_PREPARED_PER_FRAME = 4;
 
+    /// <summary>Cells given their placed look in each set-up frame, behind the fader.</summary>
+    public const int CELLS_PREPARED_PER_SET_UP_FRAME = 64;
+
     public event Action? OnLevelCompleteEvent;
 
     public event Action? OnGameCorrectMoveEvent;
@@ -138,10 +141,13 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
         }
     }
 
-    // The placed look of every cell is made a few cells a frame, so that a drop only shows what exists.
-    protected override void Update()
+    // The placed look of every cell is made a few cells a frame, so that a drop only shows what exists. The set-up
+    // makes them all; a board built without it makes them here.
+    protected override void Update() => prepareCells(CELLS_PREPARED_PER_FRAME);
+
+    private void prepareCells(int count)
     {
-        var end = Math.Min(mCells.Count, mNextToPrepare + CELLS_PREPARED_PER_FRAME);
+        var end = Math.Min(mCells.Count, mNextToPrepare + count);
         for (; mNextToPrepare < end; mNextToPrepare++)
         {
             mCells[mNextToPrepare].PrepareShow();
@@ -315,13 +321,21 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
             built = false;
         }
 
-        // The board is cut while its picture is still being decoded; it is ready once the picture has its pixels.
+        // The board is cut while its picture is still being decoded; it is ready once the picture has its pixels
+        // and every cell its placed look, made over these frames behind the fader so that play has none left to make.
         var pictures = GetComponent<ScenePictures>();
         var renderer = m_GameImg?.GetComponent<SpriteRenderer>();
-        while (built && pictures != null && renderer != null)
+        while (built)
         {
-            pictures.Poll();
-            if (!pictures.IsPending(renderer))
+            var pending = false;
+            if (pictures != null && renderer != null)
+            {
+                pictures.Poll();
+                pending = pictures.IsPending(renderer);
+            }
+
+            prepareCells(CELLS_PREPARED_PER_SET_UP_FRAME);
+            if (!pending && IsPrepared)
             {
                 break;
             }

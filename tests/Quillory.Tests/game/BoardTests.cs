@@ -154,6 +154,24 @@ public sealed class BoardTests : IDisposable
     }
 
     [Fact]
+    public void The_set_up_of_the_largest_board_makes_every_cells_placed_look_before_it_calls_back()
+    {
+        var board = TestBoards.Scene(1400, 1800);
+        var s = BoardSprites.Current;
+        bool? built = null;
+        board.StartRoutine(board.InitForGame(TestBoards.SingleCells(LevelSizeTypes.size_14x18), 0, true, s.ClosedCell, s.CellGlow,
+            s.LightTop, s.LightBottom, s.LightLeft, s.LightRight, s.LightTopRight, s.LightTopLeft, s.LightBottomRight, s.LightBottomLeft,
+            s.TutorTop, s.TutorBottom, s.TutorLeft, s.TutorRight, BoardSprites.DarkClosed, BoardSprites.DefaultClosed,
+            mBoards.Camera, Vector2.Zero, Vector2.One, ok => built = ok));
+
+        Assert.True(mBoards.Host.StepUntil(() => built != null, 60));
+
+        Assert.True(built);
+        Assert.Equal(14 * 18, board.Cells.Count);
+        Assert.True(board.IsPrepared);
+    }
+
+    [Fact]
     public void A_placed_cell_keeps_its_closed_look_white_through_a_theme_change_and_a_closed_one_follows_the_theme()
     {
         var board = mBoards.Make(withRest(new[] { (0, 0), (1, 0), (0, 1) }));

@@ -270,8 +270,7 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
             tutorials.PreInitTutorialGameModeRotate(gamePlayUI?.TutorItemsListUI);
         }
 
-        mLevelBuilt = true;
-        completeCallback?.Invoke();
+        levelBuilt(completeCallback);
     }
 
     private IEnumerator initDC(int year, int month, int day, SceneObject? sceneGO, bool needRestore, LevelTypes levelType, LevelTypes openedByLevelTypeSection, LevelDiff levelDiff, Action? completeCallback)
@@ -291,7 +290,16 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
             yield break;
         }
 
+        levelBuilt(completeCallback);
+    }
+
+    // The level is built behind the fader. The young objects are collected now, the garbage of the last level and of
+    // the set-up with them, so that no collection of the short-lived generations lands in the middle of play, where
+    // promoting a whole board's objects would take a dozen milliseconds in one frame.
+    private void levelBuilt(Action? completeCallback)
+    {
         mLevelBuilt = true;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         completeCallback?.Invoke();
     }
 
