@@ -26,6 +26,9 @@ public static class RenderSystem
     private static bool sWorldDirty = true;
     private static readonly List<CameraKey> sCameraKeys = new();
     private static readonly List<int> sCameraDrawn = new();
+
+    // The dead vertices each kept list had when the last frame was done with it.
+    private static readonly List<int> sCameraDead = new();
     private static readonly List<Renderer> sRepaint = new();
 
     // Registered since the lists were built: added to their ends where nothing drawn after them lies over them.
@@ -36,6 +39,9 @@ public static class RenderSystem
 
     /// <summary>Vertices of sprites gone from a kept list from which it is compacted (cheap: its own arrays only).</summary>
     private const int CompactAt = 64;
+
+    /// <summary>Vertices of sprites gone from a kept list from which it is compacted even in a frame that took more out.</summary>
+    private const int CompactAtMost = 512;
 
     private static readonly (SortKey Key, Rect Bounds)[] sComingSeen = new (SortKey, Rect)[MaxComing];
     private static readonly Comparison<Renderer> sCompareOrder = CompareOrder;
@@ -281,6 +287,7 @@ public static class RenderSystem
             sCameraLists.Add(new DrawList());
             sCameraKeys.Add(default);
             sCameraDrawn.Add(0);
+            sCameraDead.Add(0);
         }
 
         var worldDirty = sWorldDirty;
@@ -315,7 +322,10 @@ public static class RenderSystem
                 // built afresh once those would outnumber what is drawn by much.
                 if (sComing.Count == 0 || (list.MeshCount + sComing.Count <= 2 * sSorted.Count + MaxComing && LiesUnderNothingAfter(list, seen, cam.CullingMask)))
                 {
-                    if (list.DeadVertices >= CompactAt)
+                    // Compacting goes over the whole list, so it waits for a frame that took nothing out of it: the
+                    // frame a piece is placed takes out many sprites and has work enough.
+                    var dead = list.DeadVertices;
+                    if (dead >= CompactAt && (dead == sCameraDead[ci] || dead >= CompactAtMost))
                     {
                         list.Compact();
                     }
@@ -326,6 +336,7 @@ public static class RenderSystem
                     }
 
                     drawn += sCameraDrawn[ci];
+                    sCameraDead[ci] = list.DeadVertices;
                     continue;
                 }
             }
@@ -334,6 +345,7 @@ public static class RenderSystem
             list.Clear();
             var camDrawn = AppendSeen(list, seen, cam.CullingMask, sSorted);
             sCameraDrawn[ci] = camDrawn;
+            sCameraDead[ci] = 0;
             drawn += camDrawn;
         }
 

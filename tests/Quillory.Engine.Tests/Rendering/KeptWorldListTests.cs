@@ -225,22 +225,30 @@ public sealed class KeptWorldListTests : IDisposable
     }
 
     [Fact]
-    public void Sprites_going_one_by_one_are_compacted_out_of_the_kept_list_and_it_still_draws_what_a_fresh_build_draws()
+    public void Sprites_going_one_by_one_are_compacted_out_of_the_kept_list_in_a_frame_that_takes_none_out_and_it_still_draws_what_a_fresh_build_draws()
     {
         var world = new World();
         var row = Enumerable.Range(0, 90).Select(i => world.Show("dot" + i, 8, new Vector2(-45f + i, -20f - 3f * (i % 3)))).ToList();
         mHost.Step(2);
         var list = RenderSystem.GetCameraDrawList(world.Camera)!;
         var build = list.BuildId;
-        var most = list.VertexCount;
         var shrunk = false;
-        foreach (var dot in row.Where((_, i) => i % 3 != 1))
+        var gone = row.Where((_, i) => i % 3 != 1).ToList();
+        for (var n = 0; n < gone.Count; n++)
         {
-            dot.SceneObject.SetActive(false);
+            var before = list.VertexCount;
+            gone[n].SceneObject.SetActive(false);
             mHost.Step();
+
+            // The frame that takes a sprite out leaves the compacting to a quieter one.
+            Assert.Equal(before, list.VertexCount);
+            if (n % 10 == 9)
+            {
+                mHost.Step();
+                shrunk |= list.VertexCount < before;
+            }
+
             Assert.Equal(build, list.BuildId);
-            shrunk |= list.VertexCount < most;
-            most = Math.Max(most, list.VertexCount);
         }
 
         Assert.True(shrunk);
@@ -256,6 +264,31 @@ public sealed class KeptWorldListTests : IDisposable
         row[4].SceneObject.SetActive(false);
         mHost.Step();
         kept = Snapshot(world.Camera);
+        RenderSystem.MarkScreenChanged();
+        RenderSystem.PrepareFrame();
+        Assert.Equal(Snapshot(world.Camera), kept);
+    }
+
+    [Fact]
+    public void A_kept_list_that_loses_a_sprite_every_frame_is_still_compacted_once_enough_is_gone()
+    {
+        var world = new World();
+        var dots = Enumerable.Range(0, 200).Select(i => world.Show("dot" + i, 8, new Vector2(-48f + i % 96, -20f - 3f * (i / 96)))).ToList();
+        mHost.Step(2);
+        var list = RenderSystem.GetCameraDrawList(world.Camera)!;
+        var build = list.BuildId;
+        var most = list.VertexCount;
+        var shrunk = false;
+        foreach (var dot in dots)
+        {
+            dot.SceneObject.SetActive(false);
+            mHost.Step();
+            shrunk |= list.VertexCount < most;
+        }
+
+        Assert.True(shrunk);
+        Assert.Equal(build, list.BuildId);
+        var kept = Snapshot(world.Camera);
         RenderSystem.MarkScreenChanged();
         RenderSystem.PrepareFrame();
         Assert.Equal(Snapshot(world.Camera), kept);
