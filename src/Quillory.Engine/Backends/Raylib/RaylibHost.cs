@@ -184,7 +184,7 @@ public sealed class RaylibHost : GameHost
                 RL.UnloadRenderTexture(mKept);
             }
 
-            mKept = RL.LoadRenderTexture(width, height);
+            mKept = LoadKeptPicture(width, height);
             mChanged.Forget();
         }
 
@@ -247,6 +247,41 @@ public sealed class RaylibHost : GameHost
 
         mShot = mLastFrame && mOptions.ScreenshotPath != null ? ReadFrame() : null;
         RL.EndDrawing();
+    }
+
+    /// <summary>
+    /// The texture the picture is kept in, as a framebuffer with a colour texture and nothing else. Nothing is drawn
+    /// with a depth test, and a software renderer clears every buffer it makes, so the depth buffer raylib's render
+    /// textures come with would hold a window's worth of memory for nothing. Id 0 when the driver cannot make it.
+    /// </summary>
+    private static RenderTexture2D LoadKeptPicture(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return default;
+        }
+
+        unsafe
+        {
+            target.Texture = new Raylib_cs.Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (target.Texture.Id == 0 || !Rlgl.FramebufferComplete(target.Id))
+        {
+            RL.UnloadRenderTexture(target);
+            return default;
+        }
+
+        return target;
     }
 
     /// <summary>Draws the frame; false when it failed part way (the fault is logged).</summary>
