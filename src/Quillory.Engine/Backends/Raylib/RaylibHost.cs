@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillory.Engine.Audio;
-using Quillory.Engine.Backends.Skia;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
@@ -127,7 +126,7 @@ public sealed class RaylibHost : GameHost
 
     protected override IAudioBackend CreateAudioBackend() => new RaylibAudioBackend();
 
-    private protected override IGlyphRasterizer CreateGlyphRasterizer() => new SkiaGlyphRasterizer();
+    private protected override IGlyphRasterizer CreateGlyphRasterizer() => new OutlineRasterizer();
 
     protected override IInputSource CreateInputSource() => new RaylibInput();
 
