@@ -83,7 +83,7 @@ public sealed class Font
 
     private static FontFace? LoadFace(string path)
     {
-        var bytes = Resources.LoadBytes(path, ".ttf", ".otf");
-        return bytes == null ? null : FontFace.Load(bytes, path);
+        var file = Resources.FindFile(path, ".ttf", ".otf");
+        return file == null ? null : FontFace.LoadFile(file, path);
     }
 }

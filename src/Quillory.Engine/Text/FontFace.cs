@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using HarfBuzzSharp;
 
 namespace Quillory.Engine.Text;
@@ -12,7 +13,7 @@ public sealed class FontFace
 {
     private static readonly Tag[] sRequiredTables = [Tag.Parse("head"), Tag.Parse("hhea"), Tag.Parse("hmtx"), Tag.Parse("cmap")];
 
-    // The blob owns the native copy of the bytes that the face and font read from: it lives as long as they do.
+    // The blob owns the bytes the face and font read from (a native copy, or the mapped file): it lives as long as they do.
     private readonly Blob mBlob;
     private readonly Face mFace;
     private readonly HarfBuzzSharp.Font mFont;
@@ -52,9 +53,55 @@ public sealed class FontFace
     public static FontFace? Load(byte[] data, string name)
     {
         ArgumentNullException.ThrowIfNull(data);
+        return Read(() => NativeBlob(data), name);
+    }
+
+    /// <summary>
+    /// Reads a face straight from a font file mapped into memory read-only: only the tables and glyphs that are read
+    /// take memory, where the bytes read in (and their native copy) would hold the whole file twice. Null (and a log
+    /// line) when the file is missing or not a usable font.
+    /// </summary>
+    public static FontFace? LoadFile(string path, string name)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return Read(() => MappedBlob(path), name);
+    }
+
+    // The file mapped read-only, unmapped by HarfBuzz when the last face reading it goes; an empty blob (which no
+    // face takes for a font) when it cannot be opened.
+    private static unsafe Blob MappedBlob(string path)
+    {
+        MemoryMappedFile? file = null;
+        MemoryMappedViewAccessor? view = null;
         try
         {
-            var blob = NativeBlob(data);
+            file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            view = file.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            byte* start = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+            var length = (int)Math.Min(view.Capacity, new FileInfo(path).Length);
+            var (mapping, accessor) = (file, view);
+            return new Blob((IntPtr)(start + view.PointerOffset), length, MemoryMode.ReadOnly, () =>
+            {
+                accessor.SafeMemoryMappedViewHandle.ReleasePointer();
+                accessor.Dispose();
+                mapping.Dispose();
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            view?.Dispose();
+            file?.Dispose();
+            Diagnostics.Log.Error("[FontFace::LoadFile] cannot read " + path + ": " + e.Message);
+            return Blob.Empty;
+        }
+    }
+
+    private static FontFace? Read(Func<Blob> open, string name)
+    {
+        try
+        {
+            var blob = open();
             var face = new Face(blob, 0);
             var tables = face.Tables;
             var missing = Array.Find(sRequiredTables, t => Array.IndexOf(tables, t) < 0);

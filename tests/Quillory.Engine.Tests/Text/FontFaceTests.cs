@@ -23,6 +23,45 @@ public sealed class FontFaceTests
         Assert.True(FontFace.Load(data, what) == null, what + " was taken for a font");
     }
 
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void Files_that_are_not_a_whole_font_are_refused(string what, byte[] data)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "quillory-font-" + Guid.NewGuid().ToString("N") + ".ttf");
+        File.WriteAllBytes(file, data);
+        try
+        {
+            Assert.True(FontFace.LoadFile(file, what) == null, what + " was taken for a font");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_is_not_there_is_no_font()
+    {
+        Assert.Null(FontFace.LoadFile(Path.Combine(TestFonts.Folder, "NoSuchFont.ttf"), "missing"));
+    }
+
+    [Fact]
+    public void A_face_read_from_its_file_reads_as_the_face_read_from_its_bytes()
+    {
+        var path = Path.Combine(TestFonts.Folder, "DejaVuSans-Bold.ttf");
+        var mapped = FontFace.LoadFile(path, "mapped")!;
+        var copied = FontFace.Load(File.ReadAllBytes(path), "copied")!;
+
+        Assert.Equal((copied.UnitsPerEm, copied.Ascender, copied.Descender, copied.LineGap, copied.GlyphCount), (mapped.UnitsPerEm, mapped.Ascender, mapped.Descender, mapped.LineGap, mapped.GlyphCount));
+        foreach (var c in "Aw ж؟&")
+        {
+            var glyph = copied.GetGlyph(c);
+            Assert.Equal(glyph, mapped.GetGlyph(c));
+            Assert.Equal(copied.GetAdvance(glyph), mapped.GetAdvance(glyph));
+            Assert.Equal(copied.GetBox(glyph), mapped.GetBox(glyph));
+        }
+    }
+
     [Fact]
     public void A_face_reads_its_metrics_and_glyphs_and_keeps_working_once_its_bytes_are_gone()
     {
