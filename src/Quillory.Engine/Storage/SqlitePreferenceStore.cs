@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Engine.Storage;
@@ -20,9 +19,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // What changed since the last save: the new value, or null for a deleted key.
     private readonly Dictionary<string, object?> mPending = new(StringComparer.Ordinal);
     private readonly Func<DateTime> mUtcNow;
-    private readonly Func<string, SqliteConnection> mOpenFile;
+    private readonly Func<string, SqliteDatabase> mOpenFile;
     private bool mClearPending;
-    private SqliteConnection? mConnection;
+    private SqliteDatabase? mConnection;
     private bool mDisposed;
 
     /// <param name="path">The store file; its folder is created when missing.</param>
@@ -33,7 +32,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <param name="openFile">Opens the file; tests hand in one that fails the way a real disk does.</param>
-    internal SqlitePreferenceStore(string path, Func<DateTime>? utcNow, Func<string, SqliteConnection> openFile)
+    internal SqlitePreferenceStore(string path, Func<DateTime>? utcNow, Func<string, SqliteDatabase> openFile)
     {
         FilePath = Path.GetFullPath(path);
         mUtcNow = utcNow ?? (() => DateTime.UtcNow);
@@ -157,7 +156,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     WriteEverything(mConnection);
                 }
             }
-            catch (SqliteException e)
+            catch (SqliteError e)
             {
                 // Busy past the timeout, disk full, read-only: the changes stay pending for the next save.
                 Log.Error("[SqlitePreferenceStore::Save] not saved, will try again at the next save: " + e.Message);
@@ -222,7 +221,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             mValues.Clear();
             Replace(e, nameof(Open));
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteError or IOException or UnauthorizedAccessException)
         {
             // Not damage (busy past the timeout, disk error): the file may be fine, so it is left alone.
             mConnection?.Dispose();
@@ -246,7 +245,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             mConnection = mOpenFile(FilePath);
             return true;
         }
-        catch (Exception e) when (e is SqliteException or SqliteStoreDamagedException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteError or SqliteStoreDamagedException or IOException or UnauthorizedAccessException)
         {
             mConnection = null;
             Log.Error("[SqlitePreferenceStore::" + method + "] cannot create a new store at " + FilePath + ", values last for this run only: " + e.Message);
@@ -254,19 +253,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void Load(SqliteConnection connection)
+    private void Load(SqliteDatabase connection)
     {
         mValues.Clear();
         var skipped = 0;
-        using (var command = connection.CreateCommand())
+        using (var rows = connection.Prepare(SqliteStoreFile.SelectAllSql))
         {
-            command.CommandText = SqliteStoreFile.SelectAllSql;
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
+            while (rows.Step())
             {
-                var key = reader.GetValue(0) as string;
-                var kind = reader.GetValue(1) as long?;
-                var value = ToValue(kind, reader.GetValue(2));
+                var key = rows.Column(0) as string;
+                var kind = rows.Column(1) as long?;
+                var value = ToValue(kind, rows.Column(2));
                 if (key == null || value == null)
                 {
                     skipped++;
@@ -294,59 +291,77 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _ => null,
     };
 
-    private void WriteChanges(SqliteConnection connection)
+    private void WriteChanges(SqliteDatabase connection) => InTransaction(connection, () =>
     {
-        using var transaction = connection.BeginTransaction();
         if (mClearPending)
         {
-            using var clear = connection.CreateCommand();
-            clear.Transaction = transaction;
-            clear.CommandText = SqliteStoreFile.DeleteAllSql;
-            clear.ExecuteNonQuery();
+            connection.Execute(SqliteStoreFile.DeleteAllSql);
         }
 
-        using (var writer = new SqliteRowWriter(connection, transaction))
+        using var writer = new SqliteRowWriter(connection);
+        foreach (var (key, value) in mPending)
         {
-            foreach (var (key, value) in mPending)
+            if (value == null)
             {
-                if (value == null)
-                {
-                    writer.Delete(key);
-                }
-                else
-                {
-                    writer.Upsert(key, value);
-                }
+                writer.Delete(key);
+            }
+            else
+            {
+                writer.Upsert(key, value);
             }
         }
+    });
 
-        transaction.Commit();
-    }
-
-    private void WriteEverything(SqliteConnection connection)
+    private void WriteEverything(SqliteDatabase connection)
     {
         try
         {
-            using var transaction = connection.BeginTransaction();
-            using (var writer = new SqliteRowWriter(connection, transaction))
+            InTransaction(connection, () =>
             {
+                using var writer = new SqliteRowWriter(connection);
                 foreach (var (key, value) in mValues)
                 {
                     writer.Upsert(key, value);
                 }
-            }
+            });
 
-            transaction.Commit();
             mPending.Clear();
             mClearPending = false;
         }
-        catch (SqliteException e)
+        catch (SqliteError e)
         {
             Log.Error("[SqlitePreferenceStore::Save] not saved into the new store, will try again at the next save: " + e.Message);
             foreach (var (key, value) in mValues)
             {
                 mPending[key] = value;
             }
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="write"/> in one transaction that takes the write lock at once (a save never finds the
+    /// file changed under it half way) and is rolled back when any part fails.
+    /// </summary>
+    private static void InTransaction(SqliteDatabase connection, Action write)
+    {
+        connection.Execute("BEGIN IMMEDIATE;");
+        try
+        {
+            write();
+            connection.Execute("COMMIT;");
+        }
+        catch
+        {
+            try
+            {
+                connection.Execute("ROLLBACK;");
+            }
+            catch (SqliteError)
+            {
+                // Nothing left to roll back: SQLite already ended the transaction over the failure.
+            }
+
+            throw;
         }
     }
 }

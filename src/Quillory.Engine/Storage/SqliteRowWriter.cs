@@ -1,68 +1,86 @@
-using Microsoft.Data.Sqlite;
-
 namespace Quillory.Engine.Storage;
 
-/// <summary>Prepared insert and delete commands for one save's transaction.</summary>
+/// <summary>Prepared insert and delete statements for one save's transaction.</summary>
 internal sealed class SqliteRowWriter : IDisposable
 {
-    private readonly SqliteCommand mUpsert;
-    private readonly SqliteParameter mUpsertKey;
-    private readonly SqliteParameter mUpsertKind;
-    private readonly SqliteParameter mUpsertValue;
-    private readonly SqliteCommand mDelete;
-    private readonly SqliteParameter mDeleteKey;
+    // The parameters' places in SqliteStoreFile.UpsertSql and DeleteSql.
+    private const int UpsertKey = 1;
+    private const int UpsertKind = 2;
+    private const int UpsertValue = 3;
+    private const int DeleteKey = 1;
 
-    public SqliteRowWriter(SqliteConnection connection, SqliteTransaction transaction)
+    private readonly SqliteDatabase.Statement mUpsert;
+    private readonly SqliteDatabase.Statement mDelete;
+
+    public SqliteRowWriter(SqliteDatabase database)
     {
-        mUpsert = connection.CreateCommand();
-        mUpsert.Transaction = transaction;
-        mUpsert.CommandText = SqliteStoreFile.UpsertSql;
-        mUpsertKey = mUpsert.Parameters.Add("$key", SqliteType.Text);
-        mUpsertKind = mUpsert.Parameters.Add("$kind", SqliteType.Integer);
-        mUpsertValue = mUpsert.Parameters.Add("$value", SqliteType.Blob);
-
-        mDelete = connection.CreateCommand();
-        mDelete.Transaction = transaction;
-        mDelete.CommandText = SqliteStoreFile.DeleteSql;
-        mDeleteKey = mDelete.Parameters.Add("$key", SqliteType.Text);
+        mUpsert = database.Prepare(SqliteStoreFile.UpsertSql);
+        try
+        {
+            mDelete = database.Prepare(SqliteStoreFile.DeleteSql);
+        }
+        catch
+        {
+            mUpsert.Dispose();
+            throw;
+        }
     }
 
     public void Upsert(string key, object value)
     {
-        mUpsertKey.Value = key;
         switch (value)
         {
             case int i:
-                mUpsertKind.Value = (long)SqliteValueKind.Int;
-                mUpsertValue.SqliteType = SqliteType.Integer;
-                mUpsertValue.Value = (long)i;
+                mUpsert.BindInteger(UpsertKind, (long)SqliteValueKind.Int);
+                mUpsert.BindInteger(UpsertValue, i);
                 break;
             case float f:
-                mUpsertKind.Value = (long)SqliteValueKind.Float;
-                mUpsertValue.SqliteType = SqliteType.Real;
-                mUpsertValue.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
+                mUpsert.BindInteger(UpsertKind, (long)SqliteValueKind.Float);
+                if (float.IsNaN(f))
+                {
+                    mUpsert.BindNull(UpsertValue);
+                }
+                else
+                {
+                    mUpsert.BindReal(UpsertValue, f);
+                }
+
                 break;
             case string s:
-                mUpsertKind.Value = (long)SqliteValueKind.String;
-                mUpsertValue.SqliteType = SqliteType.Text;
-                mUpsertValue.Value = s;
+                mUpsert.BindInteger(UpsertKind, (long)SqliteValueKind.String);
+                mUpsert.BindText(UpsertValue, s);
                 break;
             default:
                 throw new ArgumentException("unsupported preference value type " + value.GetType().Name, nameof(value));
         }
 
-        mUpsert.ExecuteNonQuery();
+        mUpsert.BindText(UpsertKey, key);
+        Run(mUpsert);
     }
 
     public void Delete(string key)
     {
-        mDeleteKey.Value = key;
-        mDelete.ExecuteNonQuery();
+        mDelete.BindText(DeleteKey, key);
+        Run(mDelete);
     }
 
     public void Dispose()
     {
         mUpsert.Dispose();
         mDelete.Dispose();
+    }
+
+    private static void Run(SqliteDatabase.Statement statement)
+    {
+        try
+        {
+            while (statement.Step())
+            {
+            }
+        }
+        finally
+        {
+            statement.Reset();
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Quillory.Engine.Storage;
 
@@ -27,43 +26,31 @@ internal static class SqliteStoreFile
     public const string DeleteAllSql = "DELETE FROM prefs";
 
     /// <summary>Opens the file (creating it when missing), makes commits durable and checks it is sound.</summary>
-    public static SqliteConnection Open(string path)
+    public static SqliteDatabase Open(string path)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-
-            // One long-lived connection per store; a pooled handle would keep a damaged file open after we
-            // set it aside.
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutMs / 1000,
-        }.ToString();
-
-        var connection = new SqliteConnection(connectionString);
+        var database = SqliteDatabase.Open(path);
         try
         {
-            connection.Open();
-            Execute(connection, "PRAGMA busy_timeout = " + BusyTimeoutMs.ToString(CultureInfo.InvariantCulture));
+            database.Execute("PRAGMA busy_timeout = " + BusyTimeoutMs.ToString(CultureInfo.InvariantCulture));
 
             // WAL with FULL sync: a commit is on disk when it returns, and readers in another process never
             // block a writer. Where WAL cannot be had (some network file systems) the rollback journal with
             // FULL sync is just as durable, only slower.
-            Scalar(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
+            database.Scalar("PRAGMA journal_mode = WAL");
+            database.Execute("PRAGMA synchronous = FULL");
 
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
+            var check = database.Scalar("PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 throw new SqliteStoreDamagedException("integrity check failed: " + (check ?? "no answer"));
             }
 
-            Execute(connection, CreateTableSql);
-            return connection;
+            database.Execute(CreateTableSql);
+            return database;
         }
         catch
         {
-            connection.Dispose();
+            database.Dispose();
             throw;
         }
     }
@@ -75,7 +62,7 @@ internal static class SqliteStoreFile
     public static bool IsDamage(Exception e, string path, bool opening) => e switch
     {
         SqliteStoreDamagedException => true,
-        SqliteException s => s.SqliteErrorCode switch
+        SqliteError s => (s.Code & 0xFF) switch
         {
             SQLITE_CORRUPT or SQLITE_NOTADB => true,
             SQLITE_ERROR => opening,
@@ -152,19 +139,5 @@ internal static class SqliteStoreFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-    }
-
-    public static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
     }
 }

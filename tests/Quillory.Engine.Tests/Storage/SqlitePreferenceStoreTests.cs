@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 
@@ -42,6 +41,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store.SetString("empty", "");
             store.SetString("text", "héllo мир مرحبا 🧩 '); DROP TABLE prefs; --");
             store.SetString("long", new string('x', 100_000));
+            store.SetString("nul", "before\0after");
             store.SetInt("gone", 1);
             store.Save();
 
@@ -62,9 +62,10 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("", reopened.GetString("empty", "default"));
         Assert.Equal("héllo мир مرحبا 🧩 '); DROP TABLE prefs; --", reopened.GetString("text", ""));
         Assert.Equal(100_000, reopened.GetString("long", "").Length);
+        Assert.Equal("before\0after", reopened.GetString("nul", ""));
         Assert.False(reopened.HasKey("gone"));
         Assert.False(reopened.HasKey("unsaved"));
-        Assert.Equal(8, reopened.Snapshot().Count);
+        Assert.Equal(9, reopened.Snapshot().Count);
         Assert.Null(reopened.MovedAsidePath);
     }
 
@@ -189,7 +190,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
 
         var before = File.ReadAllBytes(StorePath);
-        using (var store = new SqlitePreferenceStore(StorePath, null, _ => throw new SqliteException(message, code)))
+        using (var store = new SqlitePreferenceStore(StorePath, null, _ => throw new SqliteError(code, message)))
         {
             Assert.False(store.IsPersistent);
             Assert.Null(store.MovedAsidePath);
@@ -247,12 +248,10 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
                 break;
             case "foreign tables":
-                using (var connection = new SqliteConnection("Data Source=" + StorePath + ";Pooling=False"))
+                using (var database = SqliteDatabase.Open(StorePath))
                 {
-                    connection.Open();
-                    using var command = connection.CreateCommand();
-                    command.CommandText = "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('a', x'00')";
-                    command.ExecuteNonQuery();
+                    database.Execute("CREATE TABLE prefs (name TEXT, data BLOB)");
+                    database.Execute("INSERT INTO prefs VALUES ('a', x'00')");
                 }
 
                 break;
