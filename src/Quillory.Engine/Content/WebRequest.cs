@@ -10,6 +10,11 @@ namespace Quillory.Engine.Content;
 /// </summary>
 public sealed class WebRequest : IWait
 {
+    private static readonly HttpClient s_client = new(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
     private volatile bool m_done;
     private long m_received;
     private long m_expected = -1;
@@ -113,7 +118,7 @@ public sealed class WebRequest : IWait
     private async Task fetch(CancellationToken token)
     {
         using var message = new HttpRequestMessage(IsHead ? HttpMethod.Head : HttpMethod.Get, Url);
-        using var response = await ClientHolder.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         StatusCode = (int)response.StatusCode;
         FinalUrl = response.RequestMessage?.RequestUri?.ToString() ?? Url;
         if (!response.IsSuccessStatusCode)
@@ -156,16 +161,6 @@ public sealed class WebRequest : IWait
         }
         Data = buffer.ToArray();
         Success = true;
-    }
-
-    // Made with the first request that needs it, not with the first look at a setting: the client loads the whole
-    // HTTP stack, which a game that only probes a plain address (see HeadProbe) never uses.
-    private static class ClientHolder
-    {
-        internal static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 })
-        {
-            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-        };
     }
 
     private void fail(string error)

@@ -19,13 +19,13 @@ public interface INetworkProbeAnswer
 /// <summary>The probe of the running game: a HEAD request to the address.</summary>
 public sealed class WebNetworkProbe : INetworkProbe
 {
-    public INetworkProbeAnswer Send(string address) => new Answer(HeadProbe.Send(address));
+    public INetworkProbeAnswer Send(string address) => new Answer(WebRequest.Head(address));
 
     private sealed class Answer : INetworkProbeAnswer
     {
-        private readonly HeadProbe mRequest;
+        private readonly WebRequest mRequest;
 
-        public Answer(HeadProbe request) => mRequest = request;
+        public Answer(WebRequest request) => mRequest = request;
 
         public bool IsDone => mRequest.IsDone;
 
