@@ -57,7 +57,7 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
     /// <summary>Depth of the cells' colliders.</summary>
     private const int CELL_Z = 500;
 
-    /// <summary>Cells whose placed look is made in each frame after the set-up; the largest board is ready in about a second.</summary>
+    /// <summary>Cells whose placed look is made in each frame of a board built without the set-up, which makes them all.</summary>
     public const int CELLS_PREPARED_PER_FRAME = 4;
 
     /// <summary>Cells given their placed look in each set-up frame, behind the fader.</summary>

@@ -203,18 +203,8 @@ public static class LevelDebugScene
 
                 if (hand.StartWorldPos != hand.FinishWorldPos)
                 {
-                    // Half-way is 1.2 s in; the clock slows down on the way so that a long frame cannot carry
-                    // the hand (and the outline's fade) far past that moment.
-                    while (hand.AnimationTime < 1.17f)
-                    {
-                        yield return null;
-                    }
-
-                    Quillory.Engine.Time.GameTime.TimeScale = 0.05f;
-                    while (hand.AnimationTime < 1.2f)
-                    {
-                        yield return null;
-                    }
+                    // Half-way is 1.2 s into the hand's path; the outline's fade is held with it.
+                    yield return comeTo(() => hand.AnimationTime, 1.2);
                 }
 
                 Quillory.Engine.Time.GameTime.TimeScale = 0f;
@@ -229,8 +219,6 @@ public static class LevelDebugScene
 
             // The finish is held by the clock of its own animation, which starts a frame or two before the result
             // is known: how long those frames take depends on the load.
-            Func<double> clock = () => Quillory.Engine.Time.GameTime.Time;
-            double? until = null;
             if (Stage == "finish")
             {
                 while (LastResult == null)
@@ -241,24 +229,28 @@ public static class LevelDebugScene
                 var animator = (c.GameManager as GameSceneManager)?.GetComponent<Quillory.Content.SceneAnimator>();
                 if (animator != null)
                 {
-                    clock = () => animator.Time;
-                    until = 1.25;
+                    yield return comeTo(() => animator.Time, 1.25);
+                    Quillory.Engine.Time.GameTime.TimeScale = 0f;
+                    yield break;
                 }
             }
 
-            // Near the stop each frame goes about half of the way left, judged by the frame before, so that a
-            // long frame cannot carry the moving layers and sparkles far past it.
-            var stop = until ?? clock() + 1.2;
-            var left = stop - clock();
-            while (left > 0.002)
+            var stop = Quillory.Engine.Time.GameTime.Time + 1.2;
+            yield return comeTo(() => Quillory.Engine.Time.GameTime.Time, stop);
+            Quillory.Engine.Time.GameTime.TimeScale = 0f;
+        }
+
+        // Runs the game's clock until <paramref name="clock"/> reads <paramref name="stop"/>. Near it each frame goes
+        // about half of the way left, judged by the frame before, so that a long frame under load cannot carry what
+        // moves far past the moment.
+        private static System.Collections.IEnumerator comeTo(Func<double> clock, double stop)
+        {
+            for (var left = stop - clock(); left > 0.002; left = stop - clock())
             {
                 var frame = Math.Max(Quillory.Engine.Time.GameTime.UnscaledDeltaTime, 1f / 240f);
                 Quillory.Engine.Time.GameTime.TimeScale = (float)Math.Min(1.0, left / (2.0 * frame));
                 yield return null;
-                left = stop - clock();
             }
-
-            Quillory.Engine.Time.GameTime.TimeScale = 0f;
         }
 
         private void onFinish(GamePlayController.FinishResults result)
