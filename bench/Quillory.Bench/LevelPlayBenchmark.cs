@@ -173,6 +173,20 @@ public class LevelPlayBenchmark
             GlobalGameData.AchievedLevel = 200;
             mController = GamePlayLayout.BuildStandalone();
             mDiff = LevelSettings.GetLevel(LevelTypes.Regular, LEVEL) ?? throw new InvalidOperationException("no level " + LEVEL);
+            placeDownloaded(layout, mDiff.GetSceneName());
+        }
+
+        // The level lies beyond the package: a player has it from the content server. The build above painted the
+        // server's copy; it goes where a download would put it.
+        private static void placeDownloaded(ContentLayout layout, string scene)
+        {
+            var downloaded = quillory.services.DLCLoader.SceneArchivePath(scene, LevelTypes.Regular);
+            var served = layout.ServerPath("scenes/" + scene);
+            if (!File.Exists(layout.PackagedPath("scenes/" + scene)) && !File.Exists(downloaded) && File.Exists(served))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(downloaded)!);
+                File.Copy(served, downloaded);
+            }
         }
 
         /// <summary>CPU time of the last set-up, from the level's start to its board being built, pictures included.</summary>
@@ -291,6 +305,11 @@ public class LevelPlayBenchmark
                 step();
             }
 
+            // Headless, these frames take a few milliseconds of the wall clock, not the seconds they stand for.
+            // The runtime's compiler is still swapping in code the set-up ran in that time, and now and then that
+            // shows as one frame of a few kilobytes (never with tiered compilation off, nor after this wait).
+            // A player at rest is seconds past it.
+            Thread.Sleep(300);
             mFrames = rest;
             for (var i = 0; i < count; i++)
             {
