@@ -107,9 +107,11 @@ public class FrameStatsBenchmarks
 
                 break;
             case Level:
-                // The level's archive comes from the package painted into the tree's content folder.
+                // The level's archive comes from the tree's content folder, painted when it is not there yet.
                 var layout = new Quillory.ContentGen.ContentLayout(Quillory.ContentGen.ContentBuilder.DefaultOutputRoot());
+                Quillory.ContentGen.ContentBuilder.EnsureBuilt(Path.Combine(AppContext.BaseDirectory, "Resources"), layout.OutputRoot);
                 quillory.ContentSettings.PackagedContentFolder = layout.PackageFolder;
+                LevelPlayBenchmark.LevelRun.PlaceDownloaded(layout, "regular_131");
                 GameBoot.RegisterToolScenes(screen);
                 GameBoot.Start(screen);
                 if (!host.StepUntil(() => SceneManager.FindObjectOfType<quillory.game.GameSceneManager>() is { InputEnabled: true }, 6000))

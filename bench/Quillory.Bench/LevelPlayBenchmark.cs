@@ -173,12 +173,14 @@ public class LevelPlayBenchmark
             GlobalGameData.AchievedLevel = 200;
             mController = GamePlayLayout.BuildStandalone();
             mDiff = LevelSettings.GetLevel(LevelTypes.Regular, LEVEL) ?? throw new InvalidOperationException("no level " + LEVEL);
-            placeDownloaded(layout, mDiff.GetSceneName());
+            PlaceDownloaded(layout, mDiff.GetSceneName());
         }
 
-        // The level lies beyond the package: a player has it from the content server. The build above painted the
-        // server's copy; it goes where a download would put it.
-        private static void placeDownloaded(ContentLayout layout, string scene)
+        /// <summary>
+        /// A level beyond the package comes to a player from the content server. A content build paints the server's
+        /// copy; it goes where a download would put it (the data folder of the running host).
+        /// </summary>
+        internal static void PlaceDownloaded(ContentLayout layout, string scene)
         {
             var downloaded = quillory.services.DLCLoader.SceneArchivePath(scene, LevelTypes.Regular);
             var served = layout.ServerPath("scenes/" + scene);
