@@ -81,7 +81,7 @@ public sealed class Texture2D
     internal int Version { get; private set; }
 
     /// <summary>True when every texel is fully opaque, so what it covers cannot be seen; false when not known.</summary>
-    internal bool IsOpaque
+    public bool IsOpaque
     {
         get
         {

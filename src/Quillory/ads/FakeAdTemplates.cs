@@ -63,6 +63,9 @@ public static class FakeAdTemplates
         var shadow = Picture(card, "Shadow", UiSprites.PanelShadow, Color.White, true);
         shadow.Rt().Fill(-UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH - 22f, -UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH + 10f);
         Tint(shadow, p => p.WindowShadow);
+
+        // The opaque panel hides the shadow's middle; only its edges are drawn.
+        shadow.FillCenter = false;
         var panel = Picture(card, "Panel", UiSprites.Panel, Color.White, true, true);
         panel.Rt().Fill();
         Tint(panel, p => p.Window);

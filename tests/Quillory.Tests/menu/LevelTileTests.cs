@@ -54,6 +54,46 @@ public sealed class LevelTileTests : IDisposable
         Assert.False(mTile.progressIcon!.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("opaque", false)]
+    [InlineData("clear", true)]
+    [InlineData("missing", false)]
+    public void The_card_under_the_picture_fills_its_middle_only_where_the_picture_lets_it_show(string picture, bool filled)
+    {
+        const string path = "images/previews/5_hidden";
+        if (picture == "opaque")
+        {
+            mBed.Previews.Opaque.Add(path);
+        }
+        else if (picture == "missing")
+        {
+            // The placeholder takes the picture's place, and it is opaque.
+            mBed.Previews.Missing.Add(path);
+        }
+
+        mTile.InitRegular(new LevelDiff { lvl = 5, scene = "regular_5" }, ChooseLevelScreenLevelPreviewStatuses.Locked, false);
+        Assert.Equal(filled, mTile.cardImg!.FillCenter);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tile_drawn_again_fills_its_card_until_an_opaque_picture_comes(bool nextPending)
+    {
+        mBed.Previews.Opaque.Add("images/previews/5_hidden");
+        mTile.InitRegular(new LevelDiff { lvl = 5, scene = "regular_5" }, ChooseLevelScreenLevelPreviewStatuses.Locked, false);
+        Assert.False(mTile.cardImg!.FillCenter);
+
+        // The next picture is clear, or still on its way: either way the card shows whole.
+        if (nextPending)
+        {
+            mBed.Previews.Pending.Add("images/previews/6_hidden");
+        }
+
+        mTile.InitRegular(new LevelDiff { lvl = 6, scene = "regular_6" }, ChooseLevelScreenLevelPreviewStatuses.Locked, false);
+        Assert.True(mTile.cardImg.FillCenter);
+    }
+
     public static TheoryData<LevelTypes, ChooseLevelScreenLevelPreviewStatuses, int, bool, bool, bool, bool> DrawCases => new()
     {
         // type, status, price, lock, play, price panel, chest

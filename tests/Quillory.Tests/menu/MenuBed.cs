@@ -126,17 +126,28 @@ internal sealed class MenuBed : IDisposable
 internal sealed class FakePreviews : ILevelPreviewSource
 {
     private readonly Sprite mSprite = Sprite.FromTexture(Texture2D.FromRgba(2, 2, new byte[16]));
+    private readonly Sprite mOpaqueSprite = Sprite.FromTexture(Texture2D.FromRgba(2, 2, Enumerable.Repeat((byte)255, 16).ToArray()));
 
     public List<string> Asked { get; } = new();
 
     public HashSet<string> Missing { get; } = new();
+
+    /// <summary>Pictures given as fully opaque ones; the others are clear.</summary>
+    public HashSet<string> Opaque { get; } = new();
+
+    /// <summary>Pictures that are still on their way: asked for, never given.</summary>
+    public HashSet<string> Pending { get; } = new();
 
     public int Cancelled { get; private set; }
 
     public ILevelPreviewRequest Load(string path, int level, LevelTypes levelType, Action<float>? progress, Action<Sprite?> done)
     {
         Asked.Add(path);
-        done(Missing.Contains(path) ? null : mSprite);
+        if (!Pending.Contains(path))
+        {
+            done(Missing.Contains(path) ? null : Opaque.Contains(path) ? mOpaqueSprite : mSprite);
+        }
+
         return new Request(this);
     }
 

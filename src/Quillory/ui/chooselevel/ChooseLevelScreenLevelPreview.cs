@@ -30,6 +30,9 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
 
     public Button? btn;
     public Image? previewImg;
+
+    /// <summary>The card under the picture; its middle is left undrawn while an opaque picture hides it.</summary>
+    public Image? cardImg;
     public Image? placeholderImg;
     public Text? levelNumText;
     public Image? lockIconImg;
@@ -514,6 +517,8 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             previewImg.Color = new Color(0f, 0f, 0f, 0f);
         }
 
+        coverCard(false);
+
         vis(placeholderImg?.SceneObject, false);
         vis(bordersFrameImg?.SceneObject, true);
         vis(optionsPanel, false);
@@ -627,13 +632,24 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             previewImg.Color = Color.White;
         }
 
+        coverCard(previewImg != null && sprite.Texture.IsOpaque);
+
         vis(bordersFrameImg?.SceneObject, true);
+    }
+
+    private void coverCard(bool covered)
+    {
+        if (cardImg != null)
+        {
+            cardImg.FillCenter = !covered;
+        }
     }
 
     private void showPlaceholder()
     {
         vis(progressIcon?.SceneObject, false);
         vis(placeholderImg?.SceneObject, true);
+        coverCard(placeholderImg?.Sprite?.Texture.IsOpaque == true);
     }
 
     private void dropRequest()

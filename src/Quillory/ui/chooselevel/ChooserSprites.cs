@@ -17,15 +17,22 @@ internal static class ChooserSprites
 
     /// <summary>
     /// The frame of a tile: a ring whose outside is a rounded box and whose inside rounds the picture's corners off;
-    /// sliced, so one sprite frames tiles of any size.
+    /// sliced, so one sprite frames tiles of any size. Its middle is clear: images of it need not fill their centre.
     /// </summary>
-    public static Sprite Frame => get("frame", static () =>
+    public static Sprite Frame => get("frame", static () => Sprite.FromTexture(Texture2D.AdoptRgba(FRAME_SIZE, FRAME_SIZE, PaintFrame()), 100f, new Vector4(FRAME_BORDER)));
+
+    /// <summary>Side of <see cref="Frame"/>'s picture, in pixels.</summary>
+    internal const int FRAME_SIZE = 200;
+
+    /// <summary>Border of <see cref="Frame"/>'s slices, in pixels, on every side.</summary>
+    internal const float FRAME_BORDER = TILE_RADIUS + 2f;
+
+    /// <summary>The pixels of <see cref="Frame"/>.</summary>
+    internal static byte[] PaintFrame()
     {
-        const int size = 200;
-        var half = new Vector2(size / 2f - 1f);
-        var px = Fill(size, size, p => MathF.Max(RoundedBox(p, half, TILE_RADIUS), -RoundedBox(p, half - new Vector2(RING), TILE_RADIUS - RING)));
-        return Sprite.FromTexture(Texture2D.AdoptRgba(size, size, px), 100f, new Vector4(TILE_RADIUS + 2f));
-    });
+        var half = new Vector2(FRAME_SIZE / 2f - 1f);
+        return Fill(FRAME_SIZE, FRAME_SIZE, p => MathF.Max(RoundedBox(p, half, TILE_RADIUS), -RoundedBox(p, half - new Vector2(RING), TILE_RADIUS - RING)));
+    }
 
     public static Sprite Lock => get("lock", static () =>
     {

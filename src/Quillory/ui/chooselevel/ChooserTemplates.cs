@@ -222,6 +222,9 @@ public static class ChooserTemplates
         var shadow = Picture(root, "Shadow", UiSprites.PanelShadow, Color.White, true);
         shadow.Rt().Fill(-UiSprites.SHADOW_REACH + 10f, -UiSprites.SHADOW_REACH - 6f, -UiSprites.SHADOW_REACH + 10f, -UiSprites.SHADOW_REACH + 16f);
         Tint(shadow, p => p.WindowShadow.WithAlpha(p.WindowShadow.a * 0.7f));
+
+        // The opaque card hides the shadow's middle; only its edges are drawn.
+        shadow.FillCenter = false;
         var card = Picture(root, "Card", UiSprites.Panel, Color.White, true, true);
         card.Rt().Fill();
         Tint(card, p => p.Window);
@@ -235,6 +238,7 @@ public static class ChooserTemplates
         var frame = Picture(root, "Frame", ChooserSprites.Frame, Color.White, true);
         frame.Rt().Fill();
         frame.PixelsPerUnitMultiplier = 1f;
+        frame.FillCenter = false;
 
         var number = Label(root, "LevelNum", string.Empty, 76f, Color.White, true, TextAnchor.MiddleLeft);
         number.Rt().Place(new Vector2(0f, 1f), new Vector2(150f, -80f), new Vector2(240f, 100f));
@@ -281,6 +285,7 @@ public static class ChooserTemplates
         var options = Node("OptionsPanel", root).Fill(12f, 12f, 12f, 12f);
         var dim = Picture(options, "Dim", ChooserSprites.Frame, new Color(0.1f, 0.06f, 0.16f, 0.55f), true);
         dim.Rt().Fill();
+        dim.FillCenter = false;
         var dimFill = Picture(options, "DimFill", null, new Color(0.1f, 0.06f, 0.16f, 0.55f), false, true);
         dimFill.Rt().Fill(ChooserSprites.RING, ChooserSprites.RING, ChooserSprites.RING, ChooserSprites.RING);
         var view = PillButton(options, "ViewButton", new Vector2(330f, 116f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_chooselevelscreen_view"), out _);
@@ -299,6 +304,7 @@ public static class ChooserTemplates
         var tile = root.SceneObject.AddComponent<ChooseLevelScreenLevelPreview>();
         tile.btn = btn;
         tile.previewImg = preview;
+        tile.cardImg = card;
         tile.placeholderImg = placeholder;
         tile.levelNumText = number;
         tile.lockIconImg = lockIcon;

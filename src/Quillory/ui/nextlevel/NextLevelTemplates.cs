@@ -106,6 +106,7 @@ public static class NextLevelTemplates
         preview.Rt().Fill();
         var frame = Picture(root, "Frame", ChooserSprites.Frame, Color.White, true);
         frame.Rt().Fill();
+        frame.FillCenter = false;
         var number = Label(root, "LevelNum", string.Empty, 80f, Color.White, true, TextAnchor.MiddleLeft);
         number.Rt().Place(new Vector2(0f, 1f), new Vector2(150f, -80f), new Vector2(240f, 100f));
         var play = Node("PlayIcon", root).Place(sCentre, Vector2.Zero, new Vector2(170f, 170f));
