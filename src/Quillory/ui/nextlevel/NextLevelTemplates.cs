@@ -169,9 +169,10 @@ public static class NextLevelTemplates
         footShade.Rt().SizeDelta = new Vector2(0f, 620f);
         footShade.Rt().AnchoredPosition = Vector2.Zero;
         // A dark copy just below the title keeps its white letters clear of a light picture.
-        var titleShade = Label(content, "TitleShade", LocalizationManager.GetLoca("key_nextlevel_picture_complete"), 92f, new Color(0.08f, 0.05f, 0.14f, 0.55f), true);
+        var titleText = LocalizationManager.GetLoca("key_nextlevel_picture_complete");
+        var titleShade = Label(content, "TitleShade", titleText, 92f, new Color(0.08f, 0.05f, 0.14f, 0.55f), true);
         titleShade.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -256f), new Vector2(1000f, 150f));
-        var title = Label(content, "Title", LocalizationManager.GetLoca("key_nextlevel_picture_complete"), 92f, Color.White, true);
+        var title = Label(content, "Title", titleText, 92f, Color.White, true);
         title.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 150f));
 
         var keysPanel = ChooserTemplates.BuildRareKeysPanel(root).GetComponent<RareKeysPanelUI>()!;
