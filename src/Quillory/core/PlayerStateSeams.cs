@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillory.Engine.Ui;
 
 namespace quillory;
 
@@ -139,7 +140,8 @@ public static class PlayerStateSeams
 
     private static bool DefaultIsPackageInstalled(string packageId) => false;
 
-    private static bool DefaultRectContainsScreenPoint(Vector2 screenPoint, object rect) => false;
+    private static bool DefaultRectContainsScreenPoint(Vector2 screenPoint, object rect) =>
+        rect is RectTransform rt && RectTransformUtility.RectangleContainsScreenPoint(rt, screenPoint, rt.Canvas?.EventCamera);
 
 
     private static SeamState S => GameContext.Current.Get<SeamState>();

@@ -229,12 +229,49 @@ public sealed class ChooserTests : IDisposable
         Assert.Equal(Enumerable.Range(ids[0], ids.Count), ids);
     }
 
+    [Theory]
+    [InlineData("view", ChooseLevelScreenLevelPreviewClickAction.View)]
+    [InlineData("play", ChooseLevelScreenLevelPreviewClickAction.Play)]
+    [InlineData(null, null)]
+    public void A_finished_tiles_options_take_a_press_on_their_buttons_and_close_on_a_press_elsewhere(string? button, ChooseLevelScreenLevelPreviewClickAction? action)
+    {
+        GlobalGameData.Cfg.CompletedLevelPlayOptionsActive = 1;
+        completeRegular(1, 2, 3);
+        show(4);
+        mBed.Seconds(1);
+        var tile = shownTiles().Single(t => t.Level == 3);
+        tapAt(centre((Quillory.Engine.Ui.RectTransform)tile.Transform));
+        Assert.True(tile.OptionsPanelShown);
+        Assert.Empty(mReports);
+
+        var target = button switch
+        {
+            "view" => centre(tile.btnView!.RectTransform),
+            "play" => centre(tile.btnPlay!.RectTransform),
+            _ => new Vector2(Quillory.Engine.Device.Screen.Width * 0.5f, Quillory.Engine.Device.Screen.Height - 4f),
+        };
+        tapAt(target);
+        Assert.False(tile.OptionsPanelShown);
+        Assert.Equal(action is { } a ? new[] { (3, a) } : Array.Empty<(int, ChooseLevelScreenLevelPreviewClickAction)>(), mReports.Select(r => (r.Level, r.Action)));
+    }
+
     private void show(int level)
     {
         var ready = false;
         UIManager.ShowChooseLevelScreen(level, () => ready = true, (l, t, s, a) => mReports.Add((l, t, s, a)));
         Assert.True(mBed.Until(() => ready));
     }
+
+    private void tapAt(Vector2 at)
+    {
+        mBed.Host.PointerDown(at);
+        mBed.Step();
+        mBed.Host.PointerUp();
+        mBed.Step(2);
+    }
+
+    private static Vector2 centre(Quillory.Engine.Ui.RectTransform rt) =>
+        Quillory.Engine.Ui.RectTransformUtility.ScreenRect(rt, rt.Canvas?.EventCamera).center;
 
     private static void completeRegular(params int[] levels)
     {
