@@ -132,7 +132,8 @@ public sealed class EventSystem : Behaviour
                     continue;
                 }
 
-                if (g.RectTransformOrNull is not { } rt || !rt.ContainsLocalPoint(rt.InverseTransformPoint(world)))
+                // A graphic scaled to nothing has no area to hit (its inverse does not exist).
+                if (g.RectTransformOrNull is not { } rt || !Matrix3x2.Invert(rt.LocalToWorld, out var toLocal) || !rt.ContainsLocalPoint(Vector2.Transform(world, toLocal)))
                 {
                     continue;
                 }

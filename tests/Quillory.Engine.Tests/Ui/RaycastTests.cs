@@ -14,6 +14,7 @@ public sealed class RaycastTests
         BlockerOnLowerCanvas,
         BottomNotInteractable,
         TopMaskedAway,
+        TopScaledToNothing,
     }
 
     // Two overlapping buttons, "bottom" created first and "top" over it, tapped where they overlap.
@@ -25,6 +26,7 @@ public sealed class RaycastTests
     [InlineData(Setup.BlockerOnLowerCanvas, "top")]
     [InlineData(Setup.BottomNotInteractable, "")]
     [InlineData(Setup.TopMaskedAway, "bottom")]
+    [InlineData(Setup.TopScaledToNothing, "bottom")]
     public void A_tap_reaches_the_top_most_target_that_canvas_groups_and_blockers_allow(Setup setup, string expected)
     {
         using var s = new UiTestScene(1000, 1000);
@@ -56,6 +58,11 @@ public sealed class RaycastTests
                 break;
             case Setup.BlockerOnLowerCanvas:
                 InputBlocker.Create(s.MakeCanvas("under", -10).Transform);
+                break;
+            case Setup.TopScaledToNothing:
+                // Large enough that the tap would lie inside it if the point were not mapped at all.
+                top.SizeDelta = new Vector2(1200, 1200);
+                top.LocalScale = Vector2.Zero;
                 break;
             case Setup.BottomNotInteractable:
                 UiTestScene.Add<CanvasGroup>(top).BlocksRaycasts = false;
