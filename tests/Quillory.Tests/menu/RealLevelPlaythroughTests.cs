@@ -74,6 +74,43 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
     }
 
     [Fact]
+    public void Viewing_a_finished_level_from_the_chooser_shows_its_picture_and_then_the_level_complete_screen()
+    {
+        GlobalGameData.Cfg.CompletedLevelPlayOptionsActive = 1;
+        new SceneObject("MainController").AddComponent<MainController>();
+        var ui = MainSceneLayout.Build();
+        var controller = GamePlayLayout.BuildInMainScene(ui);
+        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60));
+        foreach (var id in controller.GameManager!.ActiveItems.Select(i => i.ItemID).ToList())
+        {
+            controller.OnItemMatchDetected(id);
+        }
+
+        NextLevelScreenV2? screen = null;
+        Assert.True(mBed.Until(() => (screen = SceneManager.FindObjectOfType<NextLevelScreenV2>()) is { ButtonsInteractable: true }, 60));
+        screen!.OnHomeClick();
+        var chooser = UIManager.instance!.chooseLevelScreenV3UI!;
+        Assert.True(mBed.Until(() => chooser.SceneObject.ActiveSelf && chooser.SectionReady, 60));
+
+        var first = chooser.scrollView!.LiveElems
+            .Select(e => e.GetElementComponent<ChooseLevelScreen_LevelPreviewsBlock>()!)
+            .SelectMany(b => new[] { b.previewLeft!, b.previewRight! })
+            .Single(t => t.SceneObject.ActiveSelf && t.Level == 1);
+
+        // Viewing shows the classic screen over the picture, with its home button only.
+        GlobalGameData.Cfg.NextLevelScreenV2_Active = 0;
+        first.OnClick();
+        first.btnView!.OnClick.Invoke();
+        NextLevelScreen? view = null;
+        Assert.True(mBed.Until(() => (view = SceneManager.FindObjectOfType<NextLevelScreen>()) is { HomeInteractable: true }, 60), "no level-complete screen after viewing");
+        Assert.Equal(1f, view!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.False(GlobalGameData.IsInGamePlayNow);
+        view.btn!.OnClick.Invoke();
+        Assert.True(mBed.Until(() => chooser.SceneObject.ActiveSelf && chooser.SectionReady, 60));
+        Assert.Equal(2, GlobalGameData.AchievedLevel);
+    }
+
+    [Fact]
     public void A_level_opened_in_the_main_scene_draws_its_board_inside_the_frame()
     {
         new SceneObject("MainController").AddComponent<MainController>();

@@ -94,7 +94,7 @@ public sealed class ScreensBetweenLevelsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_first_version_without_the_quest_panel_makes_its_home_button_usable_when_the_show_ends(bool dq)
+    public void The_first_version_without_the_quest_panel_shows_its_home_button_and_makes_it_usable_when_the_show_ends(bool dq)
     {
         start(new GameConfig { MaxLoopLevel = 150, DailyQuestsActive = dq ? 1 : 0 });
         var answers = new List<NextLevelScreenResult>();
@@ -102,6 +102,7 @@ public sealed class ScreensBetweenLevelsTests : IDisposable
         Assert.False(screen.HomeInteractable);
         mBed!.Seconds(1.5);
         Assert.True(screen.HomeInteractable);
+        Assert.Equal(1f, shownAlpha(screen.btn!.Transform));
 
         mBed!.Back();
         Assert.Empty(answers);
@@ -147,6 +148,21 @@ public sealed class ScreensBetweenLevelsTests : IDisposable
 
         screen.m_DQPanel.m_PlayBtns[0]!.OnClick.Invoke();
         Assert.Equal(new[] { NextLevelScreenResult.StartPlayDailyQuest }, answers);
+    }
+
+    // How opaque an object is drawn: the product of the canvas groups over it.
+    private static float shownAlpha(Quillory.Engine.Scenes.Transform? t)
+    {
+        var alpha = 1f;
+        for (; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Quillory.Engine.Ui.CanvasGroup>() is { IsActiveAndEnabled: true } g)
+            {
+                alpha *= g.Alpha;
+            }
+        }
+
+        return alpha;
     }
 
     private void start(GameConfig cfg)

@@ -155,7 +155,8 @@ public static class NextLevelTemplates
     {
         var root = Node("NextLevelScreen", parent).Fill();
         root.SceneObject.SetActive(false);
-        root.SceneObject.AddComponent<CanvasGroup>();
+        // The screen's own group: shown at once after a win, faded in by the show when a finished picture is viewed.
+        var rootCg = root.SceneObject.AddComponent<CanvasGroup>();
         var content = Node("Content", root).Fill();
         var contentCg = content.SceneObject.AddComponent<CanvasGroup>();
 
@@ -206,7 +207,7 @@ public static class NextLevelTemplates
         screen.m_rareKeysPanel = keysPanel;
         screen.m_rareKeyOnContinueBtn = rewardKey;
         screen.m_continueText = contText;
-        screen.m_ShowSeq = seq(root, "ShowSeq", fade(contentCg, 0f, 1f, 0.5f));
+        screen.m_ShowSeq = seq(root, "ShowSeq", fade(rootCg, 0f, 1f, 0.5f));
         screen.m_HideSeq = seq(root, "HideSeq", fade(contentCg, 1f, 0f, 0.35f), fade(keysCg, 1f, 0f, 0.35f, true));
         screen.m_ShowNextBtnSeq = seq(root, "ShowNextBtnSeq", fade(homeCg, 0f, 1f, 0.3f));
         screen.m_ShowNextContinueBtnSeq = seq(root, "ShowNextContinueBtnSeq", fade(contCg, 0f, 1f, 0.3f), fade(homeCg, 0f, 1f, 0.3f, true));
