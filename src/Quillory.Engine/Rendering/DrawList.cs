@@ -31,6 +31,11 @@ public sealed class DrawList
     private Rect? mVisibleArea;
     private Matrix3x2 mScreenToList = Matrix3x2.Identity;
 
+    // Goes up with every change to what the list draws; the trimmed copy is worked out again when it moved.
+    private int mVersion;
+    private int mTrimVersion = -1;
+    private HiddenAreaTrim? mTrim;
+
     public int VertexCount { get; private set; }
 
     public int IndexCount { get; private set; }
@@ -64,6 +69,7 @@ public sealed class DrawList
 
     public void Clear()
     {
+        mVersion++;
         BuildId++;
         VertexCount = 0;
         IndexCount = 0;
@@ -81,8 +87,44 @@ public sealed class DrawList
     /// </summary>
     public void SetVisibleArea(Rect? area, Matrix3x2 screenToList)
     {
+        if (mVisibleArea != area || mScreenToList != screenToList)
+        {
+            mVersion++;
+        }
+
         mVisibleArea = area;
         mScreenToList = screenToList;
+    }
+
+    /// <summary>
+    /// What the device should be sent for this list: the list itself, or a copy with the parts of large quads
+    /// that opaque quads drawn after them hide cut away (see <see cref="HiddenAreaTrim"/>). <paramref name="from"/>,
+    /// an index of the list where drawing starts, is moved to the same place in what is returned.
+    /// </summary>
+    internal void GetSubmission(out ReadOnlySpan<DrawVertex> vertices, out ReadOnlySpan<int> indices, out IReadOnlyList<DrawCommand> commands, ref int from)
+    {
+        if (mVisibleArea is { } area && mCommands.Count > 0)
+        {
+            if (mTrimVersion != mVersion)
+            {
+                mTrim ??= new HiddenAreaTrim();
+                mTrim.Build(this, area, mScreenToList);
+                mTrimVersion = mVersion;
+            }
+
+            if (mTrim!.Active)
+            {
+                vertices = mTrim.Vertices;
+                indices = mTrim.Indices;
+                commands = mTrim.Commands;
+                from = from <= 0 ? 0 : mTrim.MapIndex(from);
+                return;
+            }
+        }
+
+        vertices = Vertices;
+        indices = Indices;
+        commands = mCommands;
     }
 
     /// <summary>
@@ -148,7 +190,11 @@ public sealed class DrawList
     }
 
     /// <summary>Overwrites the vertices of mesh <paramref name="mesh"/> (as <see cref="AddBaked"/> numbered it) with ones of the same mesh in a new colour.</summary>
-    internal void Repaint(int mesh, ReadOnlySpan<DrawVertex> baked) => baked.CopyTo(mVertices.AsSpan(mMeshes[mesh].Start, baked.Length));
+    internal void Repaint(int mesh, ReadOnlySpan<DrawVertex> baked)
+    {
+        mVersion++;
+        baked.CopyTo(mVertices.AsSpan(mMeshes[mesh].Start, baked.Length));
+    }
 
     /// <summary>
     /// Folds the vertices of mesh <paramref name="mesh"/> into one transparent point, so its triangles cover
@@ -168,6 +214,7 @@ public sealed class DrawList
             return false;
         }
 
+        mVersion++;
         var point = mVertices[m.Start].Position;
         for (var i = m.Start; i < m.Start + m.Count; i++)
         {
@@ -217,6 +264,7 @@ public sealed class DrawList
             return;
         }
 
+        mVersion++;
         if (mRemap.Length < VertexCount)
         {
             mRemap = new int[Math.Max(VertexCount, mRemap.Length * 2)];
@@ -350,6 +398,7 @@ public sealed class DrawList
             return;
         }
 
+        mVersion++;
         var icount = indices.Length;
         var baseVertex = VertexCount;
         var start = IndexCount;

@@ -660,14 +660,12 @@ public static class RenderSystem
     /// <summary>Sends the commands of <paramref name="list"/> to the device, from index <paramref name="from"/> on.</summary>
     public static int Submit(IGraphicsDevice device, DrawList list, int from = 0)
     {
-        var commands = list.Commands;
-        if (commands.Count == 0)
+        if (list.Commands.Count == 0)
         {
             return 0;
         }
 
-        var vertices = list.Vertices;
-        var indices = list.Indices;
+        list.GetSubmission(out var vertices, out var indices, out var commands, ref from);
         for (var i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];

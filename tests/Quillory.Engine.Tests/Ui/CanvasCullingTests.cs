@@ -170,4 +170,27 @@ public sealed class CanvasCullingTests
         Assert.Equal(hides ? 0 : 1, device.Clears.Count);
         Assert.Equal(hides, device.FilledPixels <= 1000 * 1000 + 50 * 50 + 1);
     }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, 400 * 400)]
+    public void A_background_is_filled_around_an_opaque_picture_over_it_wherever_the_picture_moves(float pictureAlpha, float hiddenAreaFilled)
+    {
+        using var s = new UiTestScene(1000, 1000);
+        var back = UiTestScene.Add<Image>(UiTestScene.Rect("back", s.Root, Vector2.Zero));
+        back.RectTransform.Stretch();
+        var picture = UiTestScene.Add<Image>(UiTestScene.Rect("picture", s.Root, new Vector2(400, 400)));
+        picture.Sprite = Sprite.FromTexture(Texture2D.FromRgba(8, 8, Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray()));
+        picture.Color = new Color(1f, 1f, 1f, pictureAlpha);
+        s.Host.Device.MeasureFill = true;
+
+        // In the middle, then at the window's edge with half of it outside.
+        foreach (var at in new[] { Vector2.Zero, new Vector2(500, 0) })
+        {
+            picture.RectTransform.AnchoredPosition = at;
+            s.Host.Step();
+            var shown = at == Vector2.Zero ? 1f : 0.5f;
+            Assert.Equal(1000 * 1000 + hiddenAreaFilled * shown, s.Host.Device.FilledPixels, 1.0);
+        }
+    }
 }
