@@ -44,6 +44,16 @@ public static class LocalizationManager
 
     public static string SelectedLanguageFileName => s_localeIdsManager.GetLocalizationFileName();
 
+    /// <summary>
+    /// Which of the three keys of a counted word ("key_chooselevelscreen_level1" to "3") goes with
+    /// <paramref name="n"/> in the language shown. English has one form for exactly one and another for every
+    /// other count ("1 level", "21 levels"); the other tables are written for the shared three-form rule.
+    /// </summary>
+    public static int CountForm(int n) =>
+        s_ChosenTableReplaced || SelectedLanguageFileName.StartsWith("en", StringComparison.Ordinal)
+            ? (n == 1 ? 1 : 3)
+            : merltools.MerlTools.GetDeclensionForAllDigit(n);
+
     /// <summary>Whether consent texts read right to left; never while English stands in for an unreadable table.</summary>
     public static bool GDPRRTLIsActive => !s_ChosenTableReplaced && s_localeIdsManager.GDPRRTLIsActive();
 

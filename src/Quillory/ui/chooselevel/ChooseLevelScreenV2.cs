@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using merltools;
 using quillory.ads;
 using quillory.analytics.gameevents;
 using quillory.localization;
@@ -366,7 +365,7 @@ public class ChooseLevelScreenV2 : EscapeReactObjAbstract
     /// <summary>The text of a section that opens <paramref name="n"/> levels later.</summary>
     public static string UnlockText(int n)
     {
-        var k = MerlTools.GetDeclensionForAllDigit(n);
+        var k = LocalizationManager.CountForm(n);
         var word = LocalizationManager.GetLoca(string.Format(CultureInfo.InvariantCulture, "key_chooselevelscreen_level{0}", k));
         return string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLoca("key_chooselevelscreen_unlockonlevel"), n, word);
     }

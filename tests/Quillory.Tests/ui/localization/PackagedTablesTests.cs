@@ -67,6 +67,23 @@ public sealed partial class PackagedTablesTests : LocalizationFixture
         Assert.Empty(entries.Where(e => string.IsNullOrWhiteSpace(e.Value)).Select(e => e.Key));
     }
 
+    // The count of levels a section still waits for, in the words of each language.
+    [Theory]
+    [InlineData("en-US", 1, "level")]
+    [InlineData("en-US", 6, "levels")]
+    [InlineData("en-US", 21, "levels")]
+    [InlineData("en-US", 41, "levels")]
+    [InlineData("en-US", 11, "levels")]
+    [InlineData("ru-RU", 41, "уровень")]
+    [InlineData("ru-RU", 3, "уровня")]
+    [InlineData("ru-RU", 11, "уровней")]
+    public void A_count_of_levels_takes_the_word_its_language_uses_for_it(string deviceTag, int n, string word)
+    {
+        UseDevice(deviceTag);
+
+        Assert.Equal(word, LocalizationManager.GetLoca("key_chooselevelscreen_level" + LocalizationManager.CountForm(n)));
+    }
+
     [Theory]
     [MemberData(nameof(Translations))]
     public void A_translation_keeps_every_placeholder_of_English(string file)
