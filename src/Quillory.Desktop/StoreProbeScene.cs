@@ -9,7 +9,8 @@ namespace Quillory.Desktop;
 /// <summary>
 /// The scene "debug_store_probe": the menu of "main" plus an object that writes a value into the store without
 /// saving it, and records the focus-loss and quit callbacks the same way. Whatever of it is in the file after
-/// the program ended was saved by the way out, which is what it is there to show.
+/// the program ended was saved by the way out, which is what it is there to show. It also logs each press of the
+/// back key the game receives.
 /// </summary>
 internal static class StoreProbeScene
 {
@@ -30,6 +31,14 @@ internal static class StoreProbeScene
         {
             Prefs.SetString(WRITTEN_KEY, "written " + GameTime.FrameCount);
             Log.Info("[StoreProbe] value written, not saved");
+        }
+
+        protected override void Update()
+        {
+            if (Quillory.Engine.Input.PointerInput.BackKeyDown)
+            {
+                Log.Info("[StoreProbe] back key");
+            }
         }
 
         protected override void OnApplicationFocus(bool hasFocus)

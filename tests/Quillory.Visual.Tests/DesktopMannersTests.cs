@@ -84,7 +84,7 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
         using var game = StartProbe(extra: embeddedServer ? [] : ["--content-server", "http://127.0.0.1:9/"]);
         await WaitUntilWritten(game);
 
-        Assert.True(WindowCloser.Close(display, "Quillory"), "no window named Quillory on " + display + "\n" + game);
+        Assert.True(WindowMessages.Close(display, "Quillory"), "no window named Quillory on " + display + "\n" + game);
         var exit = await game.WaitForExitAsync(sQuitLimit);
 
         Assert.True(exit == 0, "exit " + (exit?.ToString() ?? "none within the limit") + "\n" + game);
@@ -92,6 +92,18 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
         Assert.StartsWith("written", store.GetString(StoreProbeScene.WRITTEN_KEY, ""));
         Assert.Equal(1, store.GetInt(StoreProbeScene.FOCUS_KEY, 0));
         Assert.Equal(1, store.GetInt(StoreProbeScene.QUIT_KEY, 0));
+    }
+
+    [SkippableFact]
+    public async Task A_tap_of_Escape_quicker_than_a_frame_still_reaches_the_game_as_the_back_key()
+    {
+        var display = Display();
+        using var game = StartProbe();
+        await WaitUntilWritten(game);
+
+        Assert.True(WindowMessages.TapKey(display, "Quillory", WindowMessages.Escape), "no window named Quillory on " + display + "\n" + game);
+
+        Assert.True(await game.WaitForOutputAsync("[StoreProbe] back key", sQuitLimit), "the back key never came\n" + game);
     }
 
     [SkippableFact]

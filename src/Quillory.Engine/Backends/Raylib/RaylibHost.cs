@@ -437,9 +437,27 @@ public sealed class RaylibHost : GameHost
         RenderSystem.MarkScreenChanged();
     }
 
+    /// <summary>
+    /// Whether Escape went down since the last frame. A quick tap can go down and up again between two
+    /// frames, which leaves the key's state as it was; the window's queue of presses still holds it.
+    /// <paramref name="nextPressed"/> takes the next key from that queue, 0 when it is empty.
+    /// </summary>
+    internal static bool BackPressed(bool pressedNow, Func<int> nextPressed)
+    {
+        var back = pressedNow;
+        for (var key = nextPressed(); key != 0; key = nextPressed())
+        {
+            back |= key == (int)KeyboardKey.Escape;
+        }
+
+        return back;
+    }
+
     /// <summary>The mouse is the single pointer, Escape the back key.</summary>
     private sealed class RaylibInput : IInputSource
     {
+        private static readonly Func<int> sNextPressed = RL.GetKeyPressed;
+
         public RaylibInput()
         {
             Keyboard.Poll ??= RaylibKeyboard.IsHeld;
@@ -455,7 +473,7 @@ public sealed class RaylibHost : GameHost
             PointerInput.SetFrameState(
                 position,
                 RL.IsMouseButtonDown(MouseButton.Left),
-                RL.IsKeyPressed(KeyboardKey.Escape),
+                BackPressed(RL.IsKeyPressed(KeyboardKey.Escape), sNextPressed),
                 RL.GetMouseWheelMove());
         }
     }

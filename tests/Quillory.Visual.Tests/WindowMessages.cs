@@ -3,15 +3,54 @@ using System.Runtime.InteropServices;
 namespace Quillory.Visual.Tests;
 
 /// <summary>
-/// Presses a window's close button the way a window manager does: it sends the window the WM_DELETE_WINDOW
-/// message of the WM_PROTOCOLS it asked for. Works on a bare X server with no window manager running.
+/// Talks to a window as the window manager and the keyboard do, on a bare X server with no window manager
+/// running: presses its close button (the WM_DELETE_WINDOW message of the WM_PROTOCOLS it asked for) or taps a key.
 /// </summary>
-internal static partial class WindowCloser
+internal static partial class WindowMessages
 {
+    private const int KeyPress = 2;
+    private const int KeyRelease = 3;
     private const int ClientMessage = 33;
+    private const long KeyPressMask = 1;
+    private const long KeyReleaseMask = 2;
+
+    /// <summary>The keysym of Escape.</summary>
+    public const uint Escape = 0xff1b;
 
     /// <summary>Sends the close request to every top-level window named <paramref name="title"/>; false when none is open.</summary>
-    public static bool Close(string display, string title)
+    public static bool Close(string display, string title) => ForEachWindow(display, title, (x, window) =>
+    {
+        // XClientMessageEvent inside the 24-long XEvent union, as laid out on 64-bit systems.
+        var ev = new long[24];
+        ev[0] = ClientMessage;
+        ev[4] = (long)window;
+        ev[5] = (long)XInternAtom(x, "WM_PROTOCOLS", 0);
+        ev[6] = 32;
+        ev[7] = (long)XInternAtom(x, "WM_DELETE_WINDOW", 0);
+        XSendEvent(x, window, 0, 0, ev);
+    });
+
+    /// <summary>
+    /// Presses and releases <paramref name="keysym"/> on every top-level window named <paramref name="title"/>,
+    /// back to back, as a tap quicker than one frame; false when none is open.
+    /// </summary>
+    public static bool TapKey(string display, string title, uint keysym) => ForEachWindow(display, title, (x, window) =>
+    {
+        var keycode = XKeysymToKeycode(x, keysym);
+        foreach (var type in new[] { KeyPress, KeyRelease })
+        {
+            // XKeyEvent inside the 24-long XEvent union, as laid out on 64-bit systems: the time stays 0.
+            var ev = new long[24];
+            ev[0] = type;
+            ev[4] = (long)window;
+            ev[5] = (long)XDefaultRootWindow(x);
+            ev[10] = (long)keycode << 32;
+            ev[11] = 1;
+            XSendEvent(x, window, 1, type == KeyPress ? KeyPressMask : KeyReleaseMask, ev);
+        }
+    });
+
+    private static bool ForEachWindow(string display, string title, Action<IntPtr, nuint> send)
     {
         var x = XOpenDisplay(display);
         if (x == IntPtr.Zero)
@@ -27,28 +66,17 @@ internal static partial class WindowCloser
                 return false;
             }
 
-            var protocols = XInternAtom(x, "WM_PROTOCOLS", 0);
-            var delete = XInternAtom(x, "WM_DELETE_WINDOW", 0);
             var sent = false;
             try
             {
                 for (var i = 0; i < count; i++)
                 {
                     var window = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
-                    if (NameOf(x, window) != title)
+                    if (NameOf(x, window) == title)
                     {
-                        continue;
+                        send(x, window);
+                        sent = true;
                     }
-
-                    // XClientMessageEvent inside the 24-long XEvent union, as laid out on 64-bit systems.
-                    var ev = new long[24];
-                    ev[0] = ClientMessage;
-                    ev[4] = (long)window;
-                    ev[5] = (long)protocols;
-                    ev[6] = 32;
-                    ev[7] = (long)delete;
-                    XSendEvent(x, window, 0, 0, ev);
-                    sent = true;
                 }
             }
             finally
@@ -108,6 +136,9 @@ internal static partial class WindowCloser
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(IntPtr display, nuint keysym);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(IntPtr data);
