@@ -110,6 +110,58 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
         Assert.Equal(2, GlobalGameData.AchievedLevel);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_back_key_in_a_level_leaves_it_for_the_chooser(bool secondScreen, bool dailyQuests)
+    {
+        GlobalGameData.Cfg.NextLevelScreenV2_Active = secondScreen ? 1 : 0;
+        GlobalGameData.Cfg.DailyQuestsActive = dailyQuests ? 1 : 0;
+        new SceneObject("MainController").AddComponent<MainController>();
+        var ui = MainSceneLayout.Build();
+        var controller = GamePlayLayout.BuildInMainScene(ui);
+        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60));
+        foreach (var id in controller.GameManager!.ActiveItems.Select(i => i.ItemID).ToList())
+        {
+            controller.OnItemMatchDetected(id);
+        }
+
+        if (secondScreen)
+        {
+            NextLevelScreenV2? screen = null;
+            Assert.True(mBed.Until(() => (screen = SceneManager.FindObjectOfType<NextLevelScreenV2>()) is { ButtonsInteractable: true }, 60));
+            screen!.OnNextClick();
+        }
+        else
+        {
+            // The classic screen leads home, and the next level is opened from its tile.
+            NextLevelScreen? classic = null;
+            Assert.True(mBed.Until(() => (classic = SceneManager.FindObjectOfType<NextLevelScreen>()) is { ContinueInteractable: true } || classic is { HomeInteractable: true }, 60));
+            (classic!.ContinueInteractable && classic.m_ContinueBtn!.SceneObject.ActiveInHierarchy ? classic.m_ContinueBtn : classic.btn)!.OnClick.Invoke();
+            mBed.Seconds(3);
+            if (SceneManager.FindObjectOfType<NextLevelScreen>() is { HomeInteractable: true } again)
+            {
+                again.btn!.OnClick.Invoke();
+            }
+
+            var list = UIManager.instance!.chooseLevelScreenV3UI!;
+            Assert.True(mBed.Until(() => list.SceneObject.ActiveSelf && list.SectionReady, 60), "not home");
+            list.scrollView!.LiveElems
+                .Select(e => e.GetElementComponent<ChooseLevelScreen_LevelPreviewsBlock>()!)
+                .SelectMany(b => new[] { b.previewLeft!, b.previewRight! })
+                .Single(t => t.SceneObject.ActiveSelf && t.Level == 2).OnClick();
+        }
+
+        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60));
+        mBed.Seconds(1);
+
+        mBed.Back();
+        var chooser = UIManager.instance!.chooseLevelScreenV3UI!;
+        Assert.True(mBed.Until(() => !GlobalGameData.IsInGamePlayNow && chooser.SceneObject.ActiveSelf && chooser.SectionReady, 30), "still in the level after the back key");
+    }
+
     [Fact]
     public void A_level_opened_in_the_main_scene_draws_its_board_inside_the_frame()
     {
