@@ -77,28 +77,16 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
     public void Viewing_a_finished_level_from_the_chooser_shows_its_picture_and_then_the_level_complete_screen()
     {
         GlobalGameData.Cfg.CompletedLevelPlayOptionsActive = 1;
-        new SceneObject("MainController").AddComponent<MainController>();
-        var ui = MainSceneLayout.Build();
-        var controller = GamePlayLayout.BuildInMainScene(ui);
-        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60));
-        foreach (var id in controller.GameManager!.ActiveItems.Select(i => i.ItemID).ToList())
-        {
-            controller.OnItemMatchDetected(id);
-        }
-
+        var controller = startMain();
+        winLevel(controller);
         NextLevelScreenV2? screen = null;
         Assert.True(mBed.Until(() => (screen = SceneManager.FindObjectOfType<NextLevelScreenV2>()) is { ButtonsInteractable: true }, 60));
         screen!.OnHomeClick();
-        var chooser = UIManager.instance!.chooseLevelScreenV3UI!;
-        Assert.True(mBed.Until(() => chooser.SceneObject.ActiveSelf && chooser.SectionReady, 60));
-
-        var first = chooser.scrollView!.LiveElems
-            .Select(e => e.GetElementComponent<ChooseLevelScreen_LevelPreviewsBlock>()!)
-            .SelectMany(b => new[] { b.previewLeft!, b.previewRight! })
-            .Single(t => t.SceneObject.ActiveSelf && t.Level == 1);
+        var chooser = waitForChooser();
 
         // Viewing shows the classic screen over the picture, with its home button only.
         GlobalGameData.Cfg.NextLevelScreenV2_Active = 0;
+        var first = tile(chooser, 1);
         first.OnClick();
         first.btnView!.OnClick.Invoke();
         NextLevelScreen? view = null;
@@ -106,7 +94,7 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
         Assert.Equal(1f, view!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(GlobalGameData.IsInGamePlayNow);
         view.btn!.OnClick.Invoke();
-        Assert.True(mBed.Until(() => chooser.SceneObject.ActiveSelf && chooser.SectionReady, 60));
+        waitForChooser();
         Assert.Equal(2, GlobalGameData.AchievedLevel);
     }
 
@@ -119,15 +107,8 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
     {
         GlobalGameData.Cfg.NextLevelScreenV2_Active = secondScreen ? 1 : 0;
         GlobalGameData.Cfg.DailyQuestsActive = dailyQuests ? 1 : 0;
-        new SceneObject("MainController").AddComponent<MainController>();
-        var ui = MainSceneLayout.Build();
-        var controller = GamePlayLayout.BuildInMainScene(ui);
-        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60));
-        foreach (var id in controller.GameManager!.ActiveItems.Select(i => i.ItemID).ToList())
-        {
-            controller.OnItemMatchDetected(id);
-        }
-
+        var controller = startMain();
+        winLevel(controller);
         if (secondScreen)
         {
             NextLevelScreenV2? screen = null;
@@ -146,15 +127,10 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
                 again.btn!.OnClick.Invoke();
             }
 
-            var list = UIManager.instance!.chooseLevelScreenV3UI!;
-            Assert.True(mBed.Until(() => list.SceneObject.ActiveSelf && list.SectionReady, 60), "not home");
-            list.scrollView!.LiveElems
-                .Select(e => e.GetElementComponent<ChooseLevelScreen_LevelPreviewsBlock>()!)
-                .SelectMany(b => new[] { b.previewLeft!, b.previewRight! })
-                .Single(t => t.SceneObject.ActiveSelf && t.Level == 2).OnClick();
+            tile(waitForChooser(), 2).OnClick();
         }
 
-        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60));
+        waitPlaying(controller);
         mBed.Seconds(1);
 
         mBed.Back();
@@ -220,4 +196,36 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
         mBed.Host.PointerUp();
         mBed.Step();
     }
+
+    private GamePlayController startMain()
+    {
+        new SceneObject("MainController").AddComponent<MainController>();
+        var controller = GamePlayLayout.BuildInMainScene(MainSceneLayout.Build());
+        waitPlaying(controller);
+        return controller;
+    }
+
+    private void waitPlaying(GamePlayController controller) =>
+        Assert.True(mBed.Until(() => GlobalGameData.IsInGamePlayNow && controller.GameManager is GameSceneManager { InputEnabled: true }, 60), "no level in play");
+
+    private static void winLevel(GamePlayController controller)
+    {
+        foreach (var id in controller.GameManager!.ActiveItems.Select(i => i.ItemID).ToList())
+        {
+            controller.OnItemMatchDetected(id);
+        }
+    }
+
+    private ChooseLevelScreenV2 waitForChooser()
+    {
+        var chooser = UIManager.instance!.chooseLevelScreenV3UI!;
+        Assert.True(mBed.Until(() => chooser.SceneObject.ActiveSelf && chooser.SectionReady, 60), "the chooser did not come");
+        return chooser;
+    }
+
+    private static ChooseLevelScreenLevelPreview tile(ChooseLevelScreenV2 chooser, int level) =>
+        chooser.scrollView!.LiveElems
+            .Select(e => e.GetElementComponent<ChooseLevelScreen_LevelPreviewsBlock>()!)
+            .SelectMany(b => new[] { b.previewLeft!, b.previewRight! })
+            .Single(t => t.SceneObject.ActiveSelf && t.Level == level);
 }
