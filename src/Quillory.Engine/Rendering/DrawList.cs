@@ -557,12 +557,18 @@ public sealed class DrawList
 
         if (clip is { } c)
         {
-            var a = Vector2.Transform(new Vector2(c.X, c.Y), mScreenToList);
-            var b = Vector2.Transform(new Vector2(c.XMax, c.YMax), mScreenToList);
-            area = area.Intersect(Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+            area = area.Intersect(ClipInList(c, mScreenToList));
         }
 
         return max.X > area.xMin && min.X < area.xMax && max.Y > area.yMin && min.Y < area.yMax;
+    }
+
+    /// <summary>A clip rectangle, given in screen pixels, in a list's coordinates (the mapping is axis-aligned).</summary>
+    internal static Rect ClipInList(RectInt clip, in Matrix3x2 screenToList)
+    {
+        var a = Vector2.Transform(new Vector2(clip.X, clip.Y), screenToList);
+        var b = Vector2.Transform(new Vector2(clip.XMax, clip.YMax), screenToList);
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     private void EnsureCapacity(int moreVertices, int moreIndices)

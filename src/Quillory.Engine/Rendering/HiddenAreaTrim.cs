@@ -40,7 +40,7 @@ internal sealed class HiddenAreaTrim
     private int[] mIndices = Array.Empty<int>();
     private int[] mIndexMap = Array.Empty<int>();
 
-    // What each victim became: -1 kept whole, else the first of its parts in mParts' copy and their count.
+    // What each victim became: (-1, 0) kept whole, else where its parts start in mAllParts and how many there are.
     private (int First, int Count)[] mCut = new (int, int)[16];
     private readonly List<Box> mAllParts = new();
 
@@ -81,7 +81,7 @@ internal sealed class HiddenAreaTrim
         for (var c = 0; c < commands.Count; c++)
         {
             var cmd = commands[c];
-            var clip = ClipInList(cmd.Clip, visible, screenToList);
+            var clip = SeenArea(cmd.Clip, visible, screenToList);
             var occludes = ReferenceEquals(cmd.Material, Material.Default) && (cmd.Texture == null || cmd.Texture.IsOpaque);
             var end = cmd.IndexStart + cmd.IndexCount;
             for (var i = cmd.IndexStart; i + 5 < end; i += 3)
@@ -268,7 +268,7 @@ internal sealed class HiddenAreaTrim
         mVertices[at + 1] = new DrawVertex(new Vector2(part.X1, part.Y0), uvAt(part.X1, part.Y0), color);
         mVertices[at + 2] = new DrawVertex(new Vector2(part.X1, part.Y1), uvAt(part.X1, part.Y1), color);
         mVertices[at + 3] = new DrawVertex(new Vector2(part.X0, part.Y1), uvAt(part.X0, part.Y1), color);
-        if (q.Corners.Clockwise)
+        if (q.Corners.PositiveTurn)
         {
             mIndices[indexAt] = at;
             mIndices[indexAt + 1] = at + 1;
@@ -292,7 +292,7 @@ internal sealed class HiddenAreaTrim
     /// True when the two triangles at <paramref name="i"/> fill an axis-aligned rectangle with four distinct
     /// corners; gives the rectangle and which vertex sits at which corner.
     /// </summary>
-    internal static bool TryQuad(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int i, out Box box, out Corners corners)
+    private static bool TryQuad(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int i, out Box box, out Corners corners)
     {
         box = default;
         corners = default;
@@ -432,21 +432,15 @@ internal sealed class HiddenAreaTrim
 
     private static bool Same(Color32 a, Color32 b) => a.r == b.r && a.g == b.g && a.b == b.b && a.a == b.a;
 
-    private static Box ClipInList(RectInt? clip, Rect visible, in Matrix3x2 screenToList)
+    /// <summary>What a command with <paramref name="clip"/> can show of the visible area.</summary>
+    private static Box SeenArea(RectInt? clip, Rect visible, in Matrix3x2 screenToList)
     {
-        var area = new Box(visible.xMin, visible.yMin, visible.xMax, visible.yMax);
-        if (clip is not { } c)
-        {
-            return area;
-        }
-
-        var a = Vector2.Transform(new Vector2(c.X, c.Y), screenToList);
-        var b = Vector2.Transform(new Vector2(c.XMax, c.YMax), screenToList);
-        return area.Intersect(new Box(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        var seen = clip is { } c ? visible.Intersect(DrawList.ClipInList(c, screenToList)) : visible;
+        return new Box(seen.xMin, seen.yMin, seen.xMax, seen.yMax);
     }
 
     /// <summary>Adds what is left of <paramref name="a"/> outside <paramref name="b"/> to <paramref name="into"/>: up to four rectangles.</summary>
-    internal static void Subtract(Box a, Box b, List<Box> into)
+    private static void Subtract(Box a, Box b, List<Box> into)
     {
         if (!a.Overlaps(b))
         {
@@ -481,7 +475,7 @@ internal sealed class HiddenAreaTrim
     /// An axis-aligned box kept by its edges, not by a corner and a size, so that a part cut along an
     /// occluder's edge has exactly that edge.
     /// </summary>
-    internal readonly record struct Box(float X0, float Y0, float X1, float Y1)
+    private readonly record struct Box(float X0, float Y0, float X1, float Y1)
     {
         public float Area => X1 > X0 && Y1 > Y0 ? (X1 - X0) * (Y1 - Y0) : 0f;
 
@@ -490,7 +484,7 @@ internal sealed class HiddenAreaTrim
         public Box Intersect(Box o) => new(MathF.Max(X0, o.X0), MathF.Max(Y0, o.Y0), MathF.Min(X1, o.X1), MathF.Min(Y1, o.Y1));
     }
 
-    internal readonly record struct Corners(int MinMin, int MaxMin, int MinMax, int MaxMax, bool Clockwise);
+    private readonly record struct Corners(int MinMin, int MaxMin, int MinMax, int MaxMax, bool PositiveTurn);
 
     private readonly record struct Quad(int At, Box Box, Corners Corners);
 
