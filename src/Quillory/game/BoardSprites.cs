@@ -17,6 +17,7 @@ public sealed class BoardSprites
     private const int ROWS = 4;
     private const int DIGIT_W = 40;
 
+    // The atlas's pixels while it is painted; the texture takes them over.
     private readonly byte[] mPixels;
 
     public BoardSprites()
@@ -54,7 +55,8 @@ public sealed class BoardSprites
             paintDigit(d);
         }
 
-        Atlas = Texture2D.FromRgba(w, h, mPixels, TextureFilter.Bilinear, false, false, "board_atlas");
+        Atlas = Texture2D.AdoptRgba(w, h, mPixels, TextureFilter.Bilinear, false, "board_atlas");
+        mPixels = [];
         ClosedCell = region(0, 0, new Vector4(18, 18, 18, 18));
         CellGlow = region(1, 0);
         LightTop = region(2, 0);

@@ -25,7 +25,7 @@ internal static class SpritePainter
 
     public static byte[] Fill(int w, int h, Shape shape, Paint? paint = null, float softness = 1f)
     {
-        var rgba = new byte[w * h * 4];
+        var rgba = take(w * h * 4);
         var centre = new Vector2(w * 0.5f, h * 0.5f);
         for (var y = 0; y < h; y++)
         {
@@ -51,7 +51,7 @@ internal static class SpritePainter
     /// <summary>A blurred silhouette: alpha falls off over <paramref name="sigma"/> pixels around the shape's edge.</summary>
     public static byte[] Blur(int w, int h, Shape shape, float sigma)
     {
-        var rgba = new byte[w * h * 4];
+        var rgba = take(w * h * 4);
         var centre = new Vector2(w * 0.5f, h * 0.5f);
         for (var y = 0; y < h; y++)
         {
@@ -69,10 +69,16 @@ internal static class SpritePainter
     /// <summary>
     /// Draws <paramref name="top"/> over <paramref name="bottom"/> (straight alpha, same size) and returns
     /// <paramref name="bottom"/>, which now holds both: pictures are built up layer on layer, and a new
-    /// texture-sized array for every layer would be garbage at once.
+    /// texture-sized array for every layer would be garbage at once. <paramref name="top"/> is used up: its
+    /// array becomes the next layer painted on this thread, so the caller must not touch it afterwards.
     /// </summary>
     public static byte[] Over(byte[] bottom, byte[] top)
     {
+        if (ReferenceEquals(bottom, top))
+        {
+            throw new ArgumentException("a layer cannot be drawn over itself", nameof(top));
+        }
+
         var o = bottom;
         for (var i = 0; i < o.Length; i += 4)
         {
@@ -94,7 +100,52 @@ internal static class SpritePainter
             o[i + 3] = (byte)Math.Clamp(MathF.Round(a * 255f), 0f, 255f);
         }
 
+        giveBack(top);
         return o;
+    }
+
+    // Layers drawn over a picture are garbage at once, and at a texture's size each one lands on the large
+    // object heap, which only a full collection clears: a picture of twenty layers would grow the heap by
+    // twenty textures. So a used-up layer is kept for the next one of its size on the same thread. It is held
+    // weakly, so a collection still takes it when nothing is painted.
+    private const int SPARES = 4;
+
+    [ThreadStatic]
+    private static WeakReference<byte[]>?[]? tSpares;
+
+    private static byte[] take(int length)
+    {
+        var spares = tSpares;
+        if (spares != null)
+        {
+            for (var i = 0; i < spares.Length; i++)
+            {
+                if (spares[i] is { } weak && weak.TryGetTarget(out var px) && px.Length == length)
+                {
+                    spares[i] = null;
+                    Array.Clear(px);
+                    return px;
+                }
+            }
+        }
+
+        return new byte[length];
+    }
+
+    private static void giveBack(byte[] px)
+    {
+        var spares = tSpares ??= new WeakReference<byte[]>?[SPARES];
+        var slot = 0;
+        for (var i = 0; i < spares.Length; i++)
+        {
+            if (spares[i] == null || !spares[i]!.TryGetTarget(out _))
+            {
+                slot = i;
+                break;
+            }
+        }
+
+        spares[slot] = new WeakReference<byte[]>(px);
     }
 
     /// <summary>
