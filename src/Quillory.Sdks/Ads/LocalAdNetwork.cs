@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Tasks;
 using Quillory.Engine.Time;
@@ -11,7 +10,7 @@ namespace Quillory.Sdks.Ads;
 /// says, a load without fill is retried a little later, and every answer comes on the main thread on a
 /// later frame. Nothing leaves the machine; the SDK key is checked for its form, never logged.
 /// </summary>
-public sealed partial class LocalAdNetwork : IAdNetworkSdk
+public sealed class LocalAdNetwork : IAdNetworkSdk
 {
     public const string NETWORK_NAME = "local";
 
@@ -84,7 +83,11 @@ public sealed partial class LocalAdNetwork : IAdNetworkSdk
     public void Shutdown() => mStop.Cancel();
 
     /// <summary>86 characters of letters, digits, '-' and '_'.</summary>
-    public static bool IsWellFormedKey(string? key) => key != null && KeyForm().IsMatch(key);
+    public static bool IsWellFormedKey(string? key) =>
+        key is { Length: 86 } && key.AsSpan().IndexOfAnyExcept(sKeyChars) < 0;
+
+    private static readonly System.Buffers.SearchValues<char> sKeyChars =
+        System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_");
 
     private async Task startAsync(Action? started)
     {
@@ -180,9 +183,6 @@ public sealed partial class LocalAdNetwork : IAdNetworkSdk
 
         return unit;
     }
-
-    [GeneratedRegex("^[A-Za-z0-9_-]{86}$", RegexOptions.CultureInvariant)]
-    private static partial Regex KeyForm();
 
     private sealed class Unit
     {

@@ -16,6 +16,21 @@ public sealed class FakeAdsProviderTests : IDisposable
 
     private static FakeAdView? View => (AdsManager.CurrentProvider as FakeAdsProvider)?.CurrentView;
 
+    [Theory]
+    [InlineData(86, 'a', true)]
+    [InlineData(86, '-', true)]
+    [InlineData(86, '_', true)]
+    [InlineData(85, 'a', false)]
+    [InlineData(87, 'a', false)]
+    [InlineData(86, '+', false)]
+    [InlineData(86, 'é', false)]
+    public void A_network_key_is_86_letters_digits_dashes_or_underscores(int length, char last, bool wellFormed)
+    {
+        var key = new string('Z', length - 2) + "9" + last;
+
+        Assert.Equal(wellFormed, LocalAdNetwork.IsWellFormedKey(key));
+    }
+
     [Fact]
     public void Watching_the_ad_to_its_end_counts_a_view_and_closing_it_early_does_not()
     {

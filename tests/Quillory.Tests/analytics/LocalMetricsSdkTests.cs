@@ -106,6 +106,19 @@ public sealed class LocalMetricsSdkTests : IDisposable
         Assert.True(MetricsSdkSettings.IsWellFormedApiKey(MetricsSdkSettings.DefaultApiKey));
     }
 
+    [Theory]
+    [InlineData("0123abcd-4567-89ef-0a1b-2c3d4e5f6789", true)]
+    [InlineData("0123ABCD-4567-89ef-0a1b-2c3d4e5f6789", false)] // upper case
+    [InlineData("0123abcd-4567-89ef-0a1b-2c3d4e5f678", false)] // one digit short
+    [InlineData("0123abcd-4567-89ef-0a1b-2c3d4e5f67890", false)] // one digit over
+    [InlineData("0123abcd04567-89ef-0a1b-2c3d4e5f6789", false)] // a digit where a dash belongs
+    [InlineData("0123abcd-4567-89ef-0a1b-2c3d4e5f678g", false)]
+    [InlineData("0123abcd-4567-89ef-0a1b-2c3d4e5f6789\n", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void An_api_key_is_five_groups_of_lower_case_hex(string? key, bool wellFormed) =>
+        Assert.Equal(wellFormed, MetricsSdkSettings.IsWellFormedApiKey(key));
+
     [Fact]
     public void A_folder_that_cannot_be_written_keeps_the_events_for_the_next_send()
     {
