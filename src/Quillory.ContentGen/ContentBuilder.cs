@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Quillory.Content;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.OnDemand;
@@ -80,7 +81,7 @@ public static class ContentBuilder
                 log?.Invoke($"[ContentBuilder] content of generator {stamp} is thrown away");
             foreach (var dir in old)
                 Directory.Delete(dir, recursive: true);
-            ArchiveWriter.WriteAtomically(layout.StampFile, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { GeneratorVersion })));
+            ArchiveWriter.WriteAtomically(layout.StampFile, System.Text.Encoding.UTF8.GetBytes(new JsonObject { [nameof(GeneratorVersion)] = GeneratorVersion }.ToJsonString()));
         }
         Directory.CreateDirectory(layout.ServerRoot);
         var index = Path.Combine(layout.ServerRoot, "index.html");

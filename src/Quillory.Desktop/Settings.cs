@@ -168,7 +168,7 @@ public sealed class Settings
 
                 try
                 {
-                    var value = property.Value.Deserialize(field.FieldType, Json.Options);
+                    var value = property.Value.Deserialize(Json.Options.GetTypeInfo(field.FieldType));
                     if (value != null)
                     {
                         field.SetValue(settings, value);

@@ -89,7 +89,7 @@ public static class LevelCatalogue
         return written;
     }
 
-    private static JsonObject record(PlannedLevel level)
+    private static JsonNode record(PlannedLevel level)
     {
         var o = new JsonObject
         {
@@ -118,7 +118,7 @@ public static class LevelCatalogue
         return new JsonObject { ["LevelsTypes"] = entries };
     }
 
-    private static JsonObject typeEntry(int id, string name, string locakey, int maxlevels, int unlock, bool icon)
+    private static JsonNode typeEntry(int id, string name, string locakey, int maxlevels, int unlock, bool icon)
     {
         // Tab caption colours: white on the dark theme, deep ink on the light one; the selected
         // tab is fully opaque, the others dimmed.

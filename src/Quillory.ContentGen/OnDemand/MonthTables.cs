@@ -28,7 +28,8 @@ public static class MonthTables
             var size = SizeOf(scene);
             var cells = BoardSizes.All[size].Columns * BoardSizes.All[size].Rows;
             var seed = SceneStyles.SeedFor(scene);
-            days.Add(new JsonObject
+            // Added as a node: the generic Add would build the node through reflection.
+            days.Add((JsonNode)new JsonObject
             {
                 ["day"] = day,
                 ["scene"] = scene,

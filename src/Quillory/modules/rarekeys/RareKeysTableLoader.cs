@@ -24,9 +24,11 @@ internal static class RareKeysTableLoader
             return null;
         }
 
+        // Outside the try: a type without metadata is a fault of the build, not of the table.
+        var info = ContentJson.TypeInfo<T>();
         try
         {
-            var cfg = JsonSerializer.Deserialize<T>(text, ContentJson.Options);
+            var cfg = JsonSerializer.Deserialize(text, info);
             if (cfg == null)
             {
                 Log.Error("[" + name + " wrong json format!!!]");

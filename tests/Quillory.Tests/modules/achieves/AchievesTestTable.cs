@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using quillory.modules.achieves;
 
 namespace Quillory.Tests.modules.achieves;
@@ -8,11 +8,11 @@ internal static class AchievesTestTable
 {
     public static string Json(params (AchieveTypes Type, int[] Sizes)[] overrides)
     {
-        var rows = new List<Dictionary<string, object>>();
+        var rows = new JsonArray();
         foreach (var type in Enum.GetValues<AchieveTypes>())
         {
             var sizes = overrides.FirstOrDefault(o => o.Type == type).Sizes ?? [3, 5, 10];
-            var row = new Dictionary<string, object>
+            var row = new JsonObject
             {
                 ["AchieveTypeEnum"] = (int)type,
                 ["AchieveType"] = type.ToString(),
@@ -32,6 +32,6 @@ internal static class AchievesTestTable
             rows.Add(row);
         }
 
-        return JsonSerializer.Serialize(new { Achievements = rows });
+        return new JsonObject { ["Achievements"] = rows }.ToJsonString();
     }
 }
