@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quillory.Engine.Collections;
 using Quillory.Engine.Content;
 using Quillory.Engine.Device;
@@ -212,7 +213,7 @@ public static class Engine
     }
 
     /// <summary>Whether behaviours of <paramref name="type"/> have frame work of their own (a Start, Update or LateUpdate).</summary>
-    private static bool Ticks(Type type)
+    private static bool Ticks([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (!sTicks.TryGetValue(type, out var ticks))
         {
@@ -223,7 +224,7 @@ public static class Engine
         return ticks;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string method)
     {
         try
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 
@@ -9,6 +10,8 @@ namespace Quillory.Engine.Scenes;
 /// becomes active), <see cref="OnEnable"/>, <see cref="Start"/> (before its first <see cref="Update"/>),
 /// <see cref="Update"/> and <see cref="LateUpdate"/> every frame, <see cref="OnDisable"/>, <see cref="OnDestroy"/>.
 /// </summary>
+// The engine asks a behaviour's type whether it overrides its frame callbacks, so those stay known in a trimmed build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool mEnabled = true;

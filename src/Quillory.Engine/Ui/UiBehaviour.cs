@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 
@@ -47,23 +48,28 @@ public abstract class UiBehaviour : Behaviour
     // images and texts, do nothing with it). A listener enabled later sets itself up in its own OnEnable.
     internal override void EnabledChanged(bool enabled)
     {
-        if (ListensToCanvasGroups(GetType()))
+        if (GroupListeners.Listens(GetType()))
         {
             UiSystem.SetGroupListener(this, enabled);
         }
     }
 
-    private static readonly Dictionary<Type, bool> sListens = new();
-
-    private static bool ListensToCanvasGroups(Type type)
+    // A nested class, not a method of the behaviour: a behaviour's type keeps all its methods for reflection
+    // (see Behaviour), and a method whose parameter asks for kept methods must not be one of those.
+    private static class GroupListeners
     {
-        if (!sListens.TryGetValue(type, out var listens))
-        {
-            var method = type.GetMethod(nameof(OnCanvasGroupChanged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-            listens = method == null || method.DeclaringType != typeof(UiBehaviour);
-            sListens[type] = listens;
-        }
+        private static readonly Dictionary<Type, bool> sListens = new();
 
-        return listens;
+        public static bool Listens([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+        {
+            if (!sListens.TryGetValue(type, out var listens))
+            {
+                var method = type.GetMethod(nameof(OnCanvasGroupChanged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                listens = method == null || method.DeclaringType != typeof(UiBehaviour);
+                sListens[type] = listens;
+            }
+
+            return listens;
+        }
     }
 }
