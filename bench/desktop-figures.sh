@@ -7,7 +7,7 @@
 #
 # FLOOR_DLL is the built empty-window program (0 quads at 60 fps). DISPLAY must name a running X server
 # (a private Xvfb keeps other windows out of the figures). The game is the Release build of this tree, or the
-# Quillory.Desktop.dll that GAME names. With SMAPS=DIR, each program's resident memory at IDLE_TO is also
+# Quillory.Desktop.dll that GAME names, or the native program that GAME names (dotnet publish -c Release -r linux-x64). With SMAPS=DIR, each program's resident memory at IDLE_TO is also
 # summed up by mapping (heap, anonymous, each library) into DIR/floor.txt and DIR/game.txt, from its last launch.
 set -e
 floor=$1; shift
@@ -54,11 +54,13 @@ measure() {
 
 # One unmeasured launch of each, so both start from warm file caches.
 measure warmup dotnet "$floor" 0 100000 60 > /dev/null
-measure warmup dotnet "$game" --data-dir "$data" "$@" > /dev/null
+run_game=(dotnet "$game")
+case "$game" in *.dll) ;; *) run_game=("$game") ;; esac
+measure warmup "${run_game[@]}" --data-dir "$data" "$@" > /dev/null
 results=$(mktemp)
 for i in $(seq "$launches"); do
     measure floor dotnet "$floor" 0 100000 60
-    measure game dotnet "$game" --data-dir "$data" "$@"
+    measure game "${run_game[@]}" --data-dir "$data" "$@"
 done > "$results"
 cat "$results"
 awk '

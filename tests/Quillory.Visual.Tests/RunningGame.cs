@@ -61,8 +61,14 @@ internal sealed partial class RunningGame : IDisposable
             start.ArgumentList.Add(part);
         }
 
-        start.ArgumentList.Add(DotnetHost());
-        start.ArgumentList.Add(dll ?? DesktopProgram.DllPath);
+        // A native program (no .dll) runs by itself; an assembly runs through the dotnet host.
+        var program = dll ?? DesktopProgram.DllPath;
+        if (program.EndsWith(".dll", StringComparison.Ordinal))
+        {
+            start.ArgumentList.Add(DotnetHost());
+        }
+
+        start.ArgumentList.Add(program);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
