@@ -52,8 +52,9 @@ public sealed class NativeBuildTests : IClassFixture<PrivateDisplay>, IDisposabl
         store.Save();
     }
 
-    // Warnings the machine itself causes: no sound card under the test display.
-    private static readonly string[] sExpectedWarnings = ["[AudioSystem] no audio device"];
+    // Warnings the machine itself causes: no sound card under the test display, and the content server's usual
+    // port held by another copy of the game (the other window tests run beside these).
+    private static readonly string[] sExpectedWarnings = ["[AudioSystem] no audio device", "[DesktopContent] port "];
 
     private void AssertLogClean()
     {
