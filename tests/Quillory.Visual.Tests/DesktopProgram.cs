@@ -154,7 +154,7 @@ internal static class DesktopProgram
         return OnPath("xvfb-run") && OnPath("Xvfb") ? WindowAccess.Xvfb : WindowAccess.None;
     }
 
-    private static bool OnPath(string program)
+    internal static bool OnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {

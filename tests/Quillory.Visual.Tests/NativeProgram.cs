@@ -11,12 +11,26 @@ internal static class NativeProgram
 {
     private static readonly Lazy<(string? Path, string Failure)> sPublished = new(publish);
 
-    /// <summary>The published executable; the calling test fails when it could not be published.</summary>
+    /// <summary>
+    /// The published executable; the calling test fails when it could not be published, and is skipped on a
+    /// machine with no C toolchain to link it (under CI that is a failure instead).
+    /// </summary>
     public static string Path
     {
         get
         {
             DesktopProgram.RequireWindow();
+            if (!DesktopProgram.OnPath("gcc") && !DesktopProgram.OnPath("clang"))
+            {
+                const string reason = "neither gcc nor clang on this machine: install gcc (see .ci/run) to test the native program";
+                if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+                {
+                    Assert.Fail(reason);
+                }
+
+                Skip.If(true, reason);
+            }
+
             var (path, failure) = sPublished.Value;
             Assert.True(path != null, failure);
             return path!;
