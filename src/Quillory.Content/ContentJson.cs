@@ -29,7 +29,7 @@ public static class ContentJson
 
     /// <summary>
     /// Lets these options read and write the types of <paramref name="resolver"/>, a source-generated context
-    /// made with the same settings as <see cref="Options"/>; call it from the owning assembly's module initializer.
+    /// in metadata mode (these options decide how its records read); call it from the owning assembly's module initializer.
     /// </summary>
     public static void AddResolver(IJsonTypeInfoResolver resolver) => sTypes.Add(resolver);
 

@@ -1,21 +1,14 @@
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Quillory.Content;
 
 /// <summary>
-/// The JSON metadata of the content records, made with the settings of <see cref="ContentJson.Options"/>.
-/// Metadata only: the records are read and written with those options, which resolve through a registry and
-/// not through this context, so generated fast-path writers would not be used.
+/// The JSON metadata of the content records. Metadata only: the records are read and written with
+/// <see cref="ContentJson.Options"/>, which resolve through a registry and not through this context, so those
+/// options decide how a record reads and writes.
 /// </summary>
-[JsonSourceGenerationOptions(
-    GenerationMode = JsonSourceGenerationMode.Metadata,
-    IncludeFields = true,
-    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    MaxDepth = 32)]
+[JsonSourceGenerationOptions(GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(ContentManifest))]
 [JsonSerializable(typeof(SceneDescription))]
 [JsonSerializable(typeof(PreviewDescription))]

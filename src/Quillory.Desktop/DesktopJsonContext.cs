@@ -1,22 +1,14 @@
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quillory.Engine.Serialization;
 
 namespace Quillory.Desktop;
 
 /// <summary>
-/// The JSON metadata of the settings file's values (read key by key through <see cref="Json.Options"/>), made
-/// with the settings of those options. Metadata only: the options resolve through a registry and not through
-/// this context, so generated fast-path writers would not be used.
+/// The JSON metadata of the settings file's values, read key by key through <see cref="Json.Options"/>. Metadata
+/// only: those options resolve through a registry and decide how a value reads, not this context.
 /// </summary>
-[JsonSourceGenerationOptions(
-    GenerationMode = JsonSourceGenerationMode.Metadata,
-    IncludeFields = true,
-    AllowTrailingCommas = true,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+[JsonSourceGenerationOptions(GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(Settings))]
 internal sealed partial class DesktopJsonContext : JsonSerializerContext
 {

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using quillory.analytics.gameevents;
 using quillory.game;
@@ -16,17 +15,11 @@ namespace quillory;
 
 /// <summary>
 /// The JSON metadata of the game's records read and written through <see cref="Json"/> (packaged tables, month
-/// tables, saved values), made with the settings of <see cref="Json.Options"/>. Metadata only: the records go
-/// through those options, which resolve through a registry and not through this context, so generated
-/// fast-path writers would not be used.
+/// tables, saved values). Metadata only: the records are read with <see cref="Json.Options"/>, which resolve
+/// through a registry and not through this context, so those options (fields, lenient numbers, comments) decide
+/// how a record reads and writes, and generated fast-path writers would not be used.
 /// </summary>
-[JsonSourceGenerationOptions(
-    GenerationMode = JsonSourceGenerationMode.Metadata,
-    IncludeFields = true,
-    AllowTrailingCommas = true,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+[JsonSourceGenerationOptions(GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(GameConfig))]
 [JsonSerializable(typeof(LevelsTypesSet))]
 [JsonSerializable(typeof(LevelListCache.ChunkRoot))]
@@ -68,16 +61,10 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
 }
 
 /// <summary>
-/// The game's records read through <see cref="ContentJson"/> (the rare-keys shop table), made with the settings of
-/// <see cref="ContentJson.Options"/>; registered with the game's other context.
+/// The game's records read through <see cref="ContentJson"/> (the rare-keys shop table), with its options;
+/// registered with the game's other context.
 /// </summary>
-[JsonSourceGenerationOptions(
-    GenerationMode = JsonSourceGenerationMode.Metadata,
-    IncludeFields = true,
-    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    MaxDepth = 32)]
+[JsonSourceGenerationOptions(GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(RareKeysShopProductsConfig))]
 internal sealed partial class GameContentJsonContext : JsonSerializerContext
 {
