@@ -59,10 +59,7 @@ internal static class DesktopProgram
         {
             if (dataDir == null)
             {
-                Directory.CreateDirectory(data);
-                using var store = Quillory.Engine.Storage.SqlitePreferenceStore.OpenInFolder(data);
-                store.SetInt("savedata_gdpr_accepted", 1);
-                store.Save();
+                AcceptConsent(data);
             }
 
             var args = new List<string> { "--frames", frames.ToString(), "--screenshot", png, "--data-dir", data };
@@ -79,6 +76,15 @@ internal static class DesktopProgram
                 Directory.Delete(data, true);
             }
         }
+    }
+
+    /// <summary>A data folder in which the consent popup counts as accepted on an earlier launch.</summary>
+    public static void AcceptConsent(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        using var store = Quillory.Engine.Storage.SqlitePreferenceStore.OpenInFolder(dataDir);
+        store.SetInt("savedata_gdpr_accepted", 1);
+        store.Save();
     }
 
     /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.</summary>

@@ -44,14 +44,6 @@ public sealed class NativeBuildTests : IClassFixture<PrivateDisplay>, IDisposabl
         return RunningGame.Start(mDisplay.Name ?? throw new InvalidOperationException("no display"), all, dll: exe);
     }
 
-    private void AcceptConsent()
-    {
-        Directory.CreateDirectory(Data);
-        using var store = SqlitePreferenceStore.OpenInFolder(Data);
-        store.SetInt("savedata_gdpr_accepted", 1);
-        store.Save();
-    }
-
     // Warnings the machine itself causes: no sound card under the test display, and the content server's usual
     // port held by another copy of the game (the other window tests run beside these).
     private static readonly string[] sExpectedWarnings = ["[AudioSystem] no audio device", "[DesktopContent] port "];
@@ -68,7 +60,7 @@ public sealed class NativeBuildTests : IClassFixture<PrivateDisplay>, IDisposabl
     [SkippableFact]
     public async Task The_native_program_shows_the_chooser_of_its_reference_picture()
     {
-        AcceptConsent();
+        DesktopProgram.AcceptConsent(Data);
         var png = Path.Combine(DesktopProgram.ArtifactsDir, "native-chooser-regular-en-540x960.png");
         File.Delete(png);
         using var game = Start("--frames", "90", "--screenshot", png, "--scene", "debug_chooser:regular", "--lang", "en", "--window-size", "540x960");
@@ -83,7 +75,7 @@ public sealed class NativeBuildTests : IClassFixture<PrivateDisplay>, IDisposabl
     [SkippableFact]
     public async Task The_native_program_starts_to_the_menu_and_keeps_its_values_through_a_signal()
     {
-        AcceptConsent();
+        DesktopProgram.AcceptConsent(Data);
         using (var game = Start("--frames", "240"))
         {
             Assert.True(await game.WaitForExitAsync(sStartLimit) == 0, game + "\n--- log\n" + Log);
