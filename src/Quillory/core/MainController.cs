@@ -306,7 +306,7 @@ public class MainController : Behaviour
             yield break;
         }
 
-        var resume = level?.ExistsSaveData(selectedLevelType, selectedLevelNum, levelDiff.scene) ?? false;
+        var resume = level?.ExistsSaveData(selectedLevelType, selectedLevelNum, levelDiff.GetSceneName()) ?? false;
         GlobalGameData.SelectedSceneName = levelDiff.GetSceneName();
         GlobalGameData.SelectedLevelSizeType = (LevelSizeTypes)levelDiff.size_type;
         if (selectedLevelType != LevelTypes.Regular)

@@ -271,6 +271,33 @@ public sealed class MainLoopTests : IDisposable
         Assert.True(mLevel.LastInit!.Value.Resume);
     }
 
+    // The level writes its save under the cohort's scene, in lower case; the loop must look for it there too.
+    [Fact]
+    public void A_mid_level_save_written_under_the_cohort_s_scene_name_is_resumed()
+    {
+        launch(previousLevel: 5);
+        LevelsSeams.LevelsConfigCohortEnabled = () => true;
+        LevelsSeams.CurrentCohortType = () => 0;
+        var levels = PlayerStateSeams.GetLevel;
+        PlayerStateSeams.GetLevel = (type, n) =>
+        {
+            var diff = levels(type, n);
+            if (diff != null)
+            {
+                diff.scene = "Regular_" + n;
+                diff.scene_B = "Regular_" + n + "_B";
+            }
+
+            return diff;
+        };
+        mLevel.SavedScene = "regular_5_b";
+        mLevel.Saved.Add((LevelTypes.Regular, 5));
+
+        playFromChooser(5);
+
+        Assert.True(mLevel.LastInit!.Value.Resume);
+    }
+
     private void playFromChooser(int level, ChooseLevelScreenLevelPreviewClickAction action = ChooseLevelScreenLevelPreviewClickAction.Play, bool waitForPlay = true, LevelTypes type = LevelTypes.Regular, LevelTypes section = LevelTypes.Regular)
     {
         Assert.True(mBed!.Until(() => mPorts.ChooserOpen && mPorts.Calls.Count > 0 && mPorts.Calls[^1].Call == "StartChooser"));
