@@ -451,7 +451,7 @@ public class MainController : Behaviour
             showRareKeysRewardAnim = GlobalGameData.RareKeys_Active;
         }
 
-        if (mWinCntForRateGameShow >= GlobalGameData.RatePopupShowAfterWinCntForSession && GlobalGameData.RatePopupShowAfterWinCntForSession > 0)
+        if (mWinCntForRateGameShow >= GlobalGameData.RatePopupShowAfterWinCntForSession)
         {
             mWinCntForRateGameShow = 0;
             mPhase = "rate popup";
