@@ -119,7 +119,16 @@ public static partial class Saves
     }
 
     // A provider registered in the game context (a test's) wins.
-    private static ISavesProvider? createProvider() => GameContext.Current.Find<ISavesProvider>();
+    private static ISavesProvider? createProvider()
+    {
+        if (GameContext.Current.Find<ISavesProvider>() is { } provider)
+        {
+            return provider;
+        }
+
+        var sdk = GameContext.Current.Find<Quillory.Sdks.CloudSave.IGameServicesSdk>();
+        return sdk == null ? null : new SavesProviderAndroid(sdk);
+    }
 
     public static Task<List<SaveInfo>> GetSaves(CancellationToken cancelToken) =>
         sCloudProvider?.GetSaves(cancelToken) ?? Task.FromResult(new List<SaveInfo>());
