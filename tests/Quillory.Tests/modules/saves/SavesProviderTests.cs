@@ -202,6 +202,18 @@ public sealed class SavesProviderTests : IDisposable
     }
 
     [Fact]
+    public void A_restore_of_a_conflict_copy_reads_that_copy()
+    {
+        mCloud.Write("77_5", sOtherMachineCommit, """{"DeviceId":-1,"KeyValuesInt":[{"key":"qnuillory_tidewell_level","val":5}]}""");
+        mCloud.Write("78_9", sOtherMachineCommit.AddMinutes(1), """{"DeviceId":-1,"KeyValuesInt":[{"key":"qnuillory_tidewell_level","val":9}]}""", SavesProviderAndroid.CLOUD_SAVE_NAME + ".sync-conflict-20260309-183100.qsave");
+        SignIn();
+        var save = Assert.Single(mBed.Run(Saves.GetSaves(CancellationToken.None)));
+
+        Assert.True(mBed.Run(Saves.Restore(CancellationToken.None, save)));
+        Assert.Equal(9, Prefs.GetInt("qnuillory_tidewell_level", 0));
+    }
+
+    [Fact]
     public void The_save_date_is_the_commits_time_not_the_files()
     {
         var path = mCloud.Write("77_9", sOtherMachineCommit);
