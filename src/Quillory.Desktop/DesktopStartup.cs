@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Quillory.Engine.Diagnostics;
+using Quillory.Sdks.CloudSave;
 
 namespace Quillory.Desktop;
 
@@ -64,6 +65,21 @@ internal static partial class DesktopStartup
         {
             settings.CloudSaveDir = options.CloudSaveDir;
         }
+    }
+
+    /// <summary>
+    /// The saved games over the cloud-save folder. The default one, inside the data folder, is made here; a
+    /// folder the player named is never made, since a missing one is most likely a share not mounted yet.
+    /// </summary>
+    public static IGameServicesSdk CloudSaves(Settings settings)
+    {
+        var folder = settings.ResolvedCloudSaveDir;
+        if (string.IsNullOrEmpty(settings.CloudSaveDir))
+        {
+            Safely("create the cloud-save folder", () => Directory.CreateDirectory(folder));
+        }
+
+        return new FolderGameServices(new FolderSavedGamesConfig { Folder = folder, ProtectedFolders = [settings.DataDir] });
     }
 
     /// <summary>Creates the data (or cache) folder; false, with one line on the console, when it cannot be had.</summary>

@@ -5,6 +5,7 @@ using Quillory.Engine.Backends.Raylib;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
+using Quillory.Sdks.CloudSave;
 
 var mainStarted = DateTime.Now;
 NativeHeap.Configure();
@@ -82,6 +83,7 @@ Settings.Current = settings;
 UrlOpener.Handler = DesktopUrlOpener.Open;
 GameContext.Current.Set(quillory.ads.AdsSettings.From(settings.StandIns, settings.SdkKey));
 GameContext.Current.Set(ConsentSettings.From(settings.StandIns, settings.SdkKey));
+GameContext.Current.Set<IGameServicesSdk>(DesktopStartup.CloudSaves(settings));
 DeviceLocale.Override = options.Language;
 
 var exitCode = 1;
