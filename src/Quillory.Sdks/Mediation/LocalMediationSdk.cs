@@ -36,7 +36,11 @@ public sealed class LocalMediationSdk : IMediationSdk
         mConfig = config ?? throw new ArgumentNullException(nameof(config));
         mView = view;
         mRandom = random ?? new SeededRandom(config.Seed);
+        Fill = config.Fill;
     }
+
+    /// <summary>How auctions fill from now on; starts as configured, and a developer may change it while the game runs.</summary>
+    public AdFillMode Fill { get; set; }
 
     public event Action<MediationSdkConfiguration>? OnSdkInitializedEvent;
 
@@ -390,7 +394,7 @@ public sealed class LocalMediationSdk : IMediationSdk
         }
     }
 
-    private bool fills() => mConfig.Fill switch
+    private bool fills() => Fill switch
     {
         AdFillMode.Always => true,
         AdFillMode.Never => false,

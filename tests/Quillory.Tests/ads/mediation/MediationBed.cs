@@ -1,53 +1,43 @@
 using quillory;
 using quillory.ads;
-using Quillory.Engine;
+using quillory.ads.mediation;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Storage;
-using Quillory.Engine.Time;
+using Quillory.Engine.Scenes;
 using Quillory.Sdks.HeaderBidding;
 using Quillory.Sdks.Mediation;
 
 namespace Quillory.Tests.ads.mediation;
 
 /// <summary>
-/// A headless engine stepping 1/64 s frames with the local mediation and header-bidding SDKs registered in a
-/// fresh game context, as the configuration says; the mediation SDK draws nothing, so a test acts on its
-/// <see cref="LocalMediationSdk.CurrentAd"/>.
+/// One launch of <see cref="AdsBed"/> (event bus, monetisation fan-out, ad container and facade) with the local
+/// mediation and header-bidding SDKs registered as the configurations say. The mediation SDK draws nothing,
+/// so a test acts on its <see cref="LocalMediationSdk.CurrentAd"/>.
 /// </summary>
 internal sealed class MediationBed : IDisposable
 {
-    public const float Frame = 1f / 64f;
+    public const float Frame = AdsBed.Frame;
 
-    public MediationBed(MediationSdkConfig? mediation = null, HeaderBiddingSdkConfig? headerBidding = null, AdsSettings? settings = null, GameConfig? config = null)
+    public MediationBed(MediationSdkConfig? mediation = null, HeaderBiddingSdkConfig? headerBidding = null, AdsSettings? settings = null, GameConfig? config = null, bool scripted = true)
     {
-        GameContext.ResetForTests();
-        Log.ConsoleEnabled = false;
-        Host = new HeadlessHost(new EngineOptions
-        {
-            WallClock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc)),
-            Preferences = new MemoryPreferenceStore(),
-            Random = new SeededRandom(3),
-        }, Frame);
-        GlobalGameData.ResetForTests(config ?? new GameConfig());
-        Log.MessageReceived += onLog;
-        Settings = settings ?? new AdsSettings();
-        GameContext.Current.Set(Settings);
+        Ads = new AdsBed(config, settings ?? new AdsSettings(), scripted);
         Sdk = new LocalMediationSdk(mediation ?? new MediationSdkConfig());
         Bidder = new LocalHeaderBiddingSdk(headerBidding ?? new HeaderBiddingSdkConfig());
         GameContext.Current.Set<IMediationSdk>(Sdk);
         GameContext.Current.Set<IHeaderBiddingSdk>(Bidder);
     }
 
-    public HeadlessHost Host { get; }
+    public AdsBed Ads { get; }
 
-    public AdsSettings Settings { get; }
+    public HeadlessHost Host => Ads.Host;
+
+    public AdsSettings Settings => AdsSettings.Current;
 
     public LocalMediationSdk Sdk { get; }
 
     public LocalHeaderBiddingSdk Bidder { get; }
 
-    public List<(string Text, LogType Type)> Logs { get; } = new();
+    public List<(string Text, LogType Type)> Logs => Ads.Logs;
 
     public void Seconds(double secs) => Host.Step((int)Math.Round(secs / Frame));
 
@@ -58,15 +48,19 @@ internal sealed class MediationBed : IDisposable
         Assert.True(Host.StepUntil(() => Sdk.IsInitialized, 600));
     }
 
-    public void Dispose()
+    /// <summary>A started unit of type <typeparamref name="T"/> on an object of its own.</summary>
+    public T Unit<T>()
+        where T : Behaviour, IMediationAd, new()
     {
-        Log.MessageReceived -= onLog;
-        Sdk.Shutdown();
-        Bidder.Shutdown();
-        Host.Dispose();
-        GameContext.ResetForTests();
-        Log.ConsoleEnabled = true;
+        var unit = new SceneObject(typeof(T).Name, Ads.Root.Transform).AddComponent<T>();
+        unit.Init(null);
+        return unit;
     }
 
-    private void onLog(string condition, string stackTrace, LogType type) => Logs.Add((condition, type));
+    public void Dispose()
+    {
+        Sdk.Shutdown();
+        Bidder.Shutdown();
+        Ads.Dispose();
+    }
 }
