@@ -31,7 +31,7 @@ public sealed class AdsSettings
     public const string HB_SLOT_INTERSTITIAL = "hb_slot_interstitial";
     public const string HB_SLOT_REWARDED = "hb_slot_rewarded";
 
-    public AdsProviderTypes ProviderKind { get; init; } = AdsProviderTypes.Fake;
+    public AdsProviderTypes ProviderKind { get; init; } = AdsProviderTypes.Mediation;
 
     public AdFillMode Fill { get; init; } = AdFillMode.Always;
 
