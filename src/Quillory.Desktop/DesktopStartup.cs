@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Desktop;
 
@@ -65,8 +66,8 @@ internal static partial class DesktopStartup
         }
     }
 
-    /// <summary>Creates the data folder; false, with one line on the console, when it cannot be had.</summary>
-    public static bool EnsureFolder(string folder)
+    /// <summary>Creates the data (or cache) folder; false, with one line on the console, when it cannot be had.</summary>
+    public static bool EnsureFolder(string folder, string what = "data folder")
     {
         try
         {
@@ -75,7 +76,7 @@ internal static partial class DesktopStartup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine("Quillory: cannot use the data folder " + folder + ": " + e.Message);
+            Terminal.Error("Quillory: cannot use the " + what + " " + folder + ": " + e.Message);
             return false;
         }
     }
@@ -89,14 +90,7 @@ internal static partial class DesktopStartup
         }
         catch (Exception e)
         {
-            try
-            {
-                Console.Error.WriteLine("Quillory: could not " + what + ": " + e.Message);
-            }
-            catch (IOException)
-            {
-                // Not even the terminal is left to tell.
-            }
+            Terminal.Error("Quillory: could not " + what + ": " + e.Message);
         }
     }
 }

@@ -38,6 +38,7 @@ namespace quillory;
 [JsonSerializable(typeof(DailyChallengesDataManager.RewardData))]
 [JsonSerializable(typeof(RareKeysRewardsConfig))]
 [JsonSerializable(typeof(RareLevelRewardReceiver.SaveData))]
+[JsonSerializable(typeof(List<RareLevelRewardReceiver.SaveData>))]
 [JsonSerializable(typeof(GameEventsAnalyticsManager.EventData.EventDataLate))]
 // Nested types that share a name get names of their own here.
 [JsonSerializable(typeof(AchievesConfig.Achieve), TypeInfoPropertyName = "AchievesConfigRow")]
