@@ -13,6 +13,8 @@ public partial class UIManager
 
     public NewLevelsSectionUnlockedScreen? newLevelsSectionUnlockedScreenUI;
 
+    public OptionsScreen? optionsScreenUI;
+
     /// <summary>
     /// The bottom tab bar is wanted while daily challenges or achievements are on; a feature whose screen the
     /// scene does not hold counts as off.
@@ -185,6 +187,17 @@ public partial class UIManager
         onClose?.Invoke();
     }
 
-    /// <summary>The settings popup; until it exists a tap on the settings button is only logged.</summary>
-    public static void OptionsScreenShow() => Log.Info("[UIManager::OptionsScreenShow] the settings popup is not available");
+    public static OptionsScreen? GetOptionsScreen() => instance?.optionsScreenUI;
+
+    public static void OptionsScreenShow()
+    {
+        var options = instance?.optionsScreenUI;
+        if (options == null)
+        {
+            Log.Warning("[UIManager::OptionsScreenShow] no settings popup in the scene");
+            return;
+        }
+
+        options.Show();
+    }
 }

@@ -1,0 +1,94 @@
+using System.Collections;
+using Quillory.Engine;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tweens;
+
+namespace quillory.ui;
+
+/// <summary>
+/// Scenes for looking at the settings popup on its own (the desktop program's --scene flag), each settled at
+/// once so a picture taken after any number of frames shows the same thing: as a desktop player gets it, and
+/// with every optional button shown (restore, privacy options, remove ads), in the dark theme. The normal
+/// start never loads them.
+/// </summary>
+public static class SettingsDebugScenes
+{
+    public const string OPTIONS = "debug_options";
+    public const string OPTIONS_FULL_DARK = "debug_options_full_dark";
+
+    public static void Register()
+    {
+        SceneManager.Register(OPTIONS, scene => build(scene, false));
+        SceneManager.Register(OPTIONS_FULL_DARK, scene => build(scene, true));
+    }
+
+    /// <summary>
+    /// The scene "main" with the fader gone at once and the menu backdrop right under the popup <paramref name="popup"/>,
+    /// so the picture does not depend on what the main loop shows behind it.
+    /// </summary>
+    internal static void SettleUnder(BaseScreen popup)
+    {
+        var ui = UIManager.instance;
+        if (ui?.globalBack != null)
+        {
+            UIManager.HideFader(null);
+            Tween.Kill(ui.globalBack, true);
+        }
+
+        if (popup.Transform.Parent is { } parent && Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, parent) is { } backdrop)
+        {
+            backdrop.Transform.SetSiblingIndex(popup.Transform.GetSiblingIndex());
+            backdrop.SetActive(true);
+        }
+    }
+
+    private static void build(Scene scene, bool full)
+    {
+        Application.TargetFrameRate = 60;
+        if (full)
+        {
+            GlobalGameData.CurrentTheme = ThemeTypes.Dark;
+            GameContext.Current.Set<IOptionsCloudRestore>(new ShownRestore());
+            GameContext.Current.Set<IOptionsRemoveAds>(new ShownRemoveAds());
+            Quillory.Engine.Storage.Prefs.SetInt(ConsentFormManager.SAVEDATA_UMP_SHOWED, 1);
+        }
+
+        ScenesMain.Build(scene);
+        new SceneObject("OptionsOpener").AddComponent<Opener>();
+    }
+
+    private sealed class Opener : Behaviour
+    {
+        protected override void Start() => StartRoutine(open());
+
+        private IEnumerator open()
+        {
+            yield return null;
+            var options = UIManager.GetOptionsScreen();
+            if (options == null)
+            {
+                yield break;
+            }
+
+            SettleUnder(options);
+            options.Show();
+            Tween.Kill(options, true);
+        }
+    }
+
+    private sealed class ShownRestore : IOptionsCloudRestore
+    {
+        public bool ExistsHigherSaves => true;
+
+        public Task<OptionsRestoreResult> CheckSavedData(CancellationToken token) => Task.FromResult(OptionsRestoreResult.NoneSaves);
+    }
+
+    private sealed class ShownRemoveAds : IOptionsRemoveAds
+    {
+        public bool ButtonShown => true;
+
+        public void OnNoAdClick()
+        {
+        }
+    }
+}
