@@ -8,18 +8,21 @@ namespace quillory.ui;
 /// <summary>
 /// Scenes for looking at the settings popup on its own (the desktop program's --scene flag), each settled at
 /// once so a picture taken after any number of frames shows the same thing: as a desktop player gets it, and
-/// with every optional button shown (restore, privacy options, remove ads), in the dark theme. The normal
+/// with every optional button shown (restore, privacy options, remove ads), in the dark theme; and the rate
+/// popup with four stars chosen. The normal
 /// start never loads them.
 /// </summary>
 public static class SettingsDebugScenes
 {
     public const string OPTIONS = "debug_options";
     public const string OPTIONS_FULL_DARK = "debug_options_full_dark";
+    public const string RATE = "debug_rate";
 
     public static void Register()
     {
         SceneManager.Register(OPTIONS, scene => build(scene, false));
         SceneManager.Register(OPTIONS_FULL_DARK, scene => build(scene, true));
+        SceneManager.Register(RATE, buildRate);
     }
 
     /// <summary>
@@ -55,6 +58,36 @@ public static class SettingsDebugScenes
 
         ScenesMain.Build(scene);
         new SceneObject("OptionsOpener").AddComponent<Opener>();
+    }
+
+    private static void buildRate(Scene scene)
+    {
+        Application.TargetFrameRate = 60;
+        ScenesMain.Build(scene);
+        new SceneObject("RateOpener").AddComponent<RateOpener>();
+    }
+
+    private sealed class RateOpener : Behaviour
+    {
+        protected override void Start() => StartRoutine(open());
+
+        private IEnumerator open()
+        {
+            yield return null;
+            var rate = UIManager.GetRateGameScreen();
+            if (rate?.starsController == null)
+            {
+                yield break;
+            }
+
+            SettleUnder(rate);
+            rate.ShowPopup(null);
+            Tween.Kill(rate, true);
+
+            // Four stars chosen, their fill finished.
+            rate.starsController.starBtns[3].OnClick.Invoke();
+            Tween.Kill(rate.starsController, true);
+        }
     }
 
     private sealed class Opener : Behaviour

@@ -15,6 +15,8 @@ public partial class UIManager
 
     public OptionsScreen? optionsScreenUI;
 
+    public RateGameScreen? rateGameScreenUI;
+
     /// <summary>
     /// The bottom tab bar is wanted while daily challenges or achievements are on; a feature whose screen the
     /// scene does not hold counts as off.
@@ -188,6 +190,8 @@ public partial class UIManager
     }
 
     public static OptionsScreen? GetOptionsScreen() => instance?.optionsScreenUI;
+
+    public static RateGameScreen? GetRateGameScreen() => instance?.rateGameScreenUI;
 
     public static void OptionsScreenShow()
     {
