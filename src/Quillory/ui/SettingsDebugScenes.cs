@@ -9,7 +9,7 @@ namespace quillory.ui;
 /// Scenes for looking at the settings popup on its own (the desktop program's --scene flag), each settled at
 /// once so a picture taken after any number of frames shows the same thing: as a desktop player gets it, and
 /// with every optional button shown (restore, privacy options, remove ads), in the dark theme; and the rate
-/// popup with four stars chosen. The normal
+/// popup with four stars chosen; the rare-keys shop over the chooser. The normal
 /// start never loads them.
 /// </summary>
 public static class SettingsDebugScenes
@@ -17,12 +17,14 @@ public static class SettingsDebugScenes
     public const string OPTIONS = "debug_options";
     public const string OPTIONS_FULL_DARK = "debug_options_full_dark";
     public const string RATE = "debug_rate";
+    public const string SHOP = "debug_shop";
 
     public static void Register()
     {
         SceneManager.Register(OPTIONS, scene => build(scene, false));
         SceneManager.Register(OPTIONS_FULL_DARK, scene => build(scene, true));
         SceneManager.Register(RATE, buildRate);
+        SceneManager.Register(SHOP, buildShop);
     }
 
     /// <summary>
@@ -65,6 +67,41 @@ public static class SettingsDebugScenes
         Application.TargetFrameRate = 60;
         ScenesMain.Build(scene);
         new SceneObject("RateOpener").AddComponent<RateOpener>();
+    }
+
+    private static void buildShop(Scene scene)
+    {
+        Application.TargetFrameRate = 60;
+        ScenesMain.Build(scene);
+        new SceneObject("ShopOpener").AddComponent<ShopOpener>();
+    }
+
+    private sealed class ShopOpener : Behaviour
+    {
+        protected override void Start() => StartRoutine(open());
+
+        private IEnumerator open()
+        {
+            // Until the chooser, whose key counter the shop borrows, is up.
+            while (UIManager.GetChooseLevelScreen() is not { IsActiveAndEnabled: true })
+            {
+                yield return null;
+            }
+
+            yield return null;
+            var ui = UIManager.instance;
+            if (ui?.globalBack != null)
+            {
+                UIManager.HideFader(null);
+                Tween.Kill(ui.globalBack, true);
+            }
+
+            UIManager.ShowRareKeysShopPopup(false, UIManager.GetChooseLevelScreen()?.m_rareKeysPanel?.Tr, null);
+            foreach (var view in SceneManager.FindObjectsOfType<quillory.modules.rarekeys.RareKeysShopScreenView>())
+            {
+                Tween.Kill(view, true);
+            }
+        }
     }
 
     private sealed class RateOpener : Behaviour
