@@ -1,6 +1,7 @@
 using System.Numerics;
 using quillory.game;
 using quillory.localization;
+using quillory.modules.saves;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
@@ -17,8 +18,6 @@ namespace quillory.ui;
 /// </summary>
 public class OptionsScreen : BaseScreen
 {
-    public const string MAIN_SCENE = "main";
-
     public ToggleBtn? soundsToggle;
     public ToggleBtn? musicToggle;
     public ToggleBtn? vibroToggle;
@@ -63,7 +62,7 @@ public class OptionsScreen : BaseScreen
     private Action<bool>? mOnVibro;
     private Action<bool>? mOnTheme;
 
-    private static IOptionsCloudRestore cloud => GameContext.Current.Get<IOptionsCloudRestore>(static () => new OptionsCloudRestoreOff());
+    private static ISavesRestoreButton cloud => GameContext.Current.Get<ISavesRestoreButton>(static () => new SavesRestoreButtonOff());
 
     private static IOptionsRemoveAds removeAds => GameContext.Current.Get<IOptionsRemoveAds>(static () => new OptionsRemoveAdsOff());
 
@@ -81,7 +80,7 @@ public class OptionsScreen : BaseScreen
         m_cancellationTokenSource = new CancellationTokenSource();
         debugPanel?.SetActive(false);
 
-        savesBtn?.SceneObject.SetActive(cloud.ExistsHigherSaves);
+        savesBtn?.SceneObject.SetActive(cloud.IsShown);
         var canPrivacy = ConsentFlowManager.CanShowPrivacyOptionsForm;
         Log.Info("[OptionsScreen] privacy options form can be shown: " + canPrivacy);
         privacyOptionsBtn?.SceneObject.SetActive(canPrivacy);
@@ -204,7 +203,7 @@ public class OptionsScreen : BaseScreen
         policyTermsBtn?.OnClick.AddListener(() => openPolicy(ConsentSettings.Current.TermsUrl));
         closeBtn?.OnClick.AddListener(HideScreen);
         privacyOptionsBtn?.OnClick.AddListener(() => _ = OnPrivacyOptionsClick());
-        savesBtn?.OnClick.AddListener(() => _ = OnSavesClick());
+        savesBtn?.OnClick.AddListener(OnSavesClick);
     }
 
     private static void rebind(ToggleBtn? toggle, Action<bool> handler, bool value)
@@ -307,44 +306,28 @@ public class OptionsScreen : BaseScreen
         wait?.Hide(null);
     }
 
-    internal async Task OnSavesClick()
+    /// <summary>
+    /// The cloud copy offers its save and tells the player how it went (reloading the game after a restore);
+    /// the popup holds the wait screen meanwhile and drops the button once the save is on the device.
+    /// </summary>
+    internal void OnSavesClick()
     {
         var token = m_cancellationTokenSource?.Token ?? CancellationToken.None;
         var wait = UIManager.GetPreloaderScreen();
         wait?.Show(0f, -1f, null);
-        OptionsRestoreResult result;
-        try
+        cloud.Press(token, result =>
         {
-            result = await cloud.CheckSavedData(token);
-        }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
-        catch (Exception e)
-        {
-            Log.Exception("[OptionsScreen::OnSavesClick]", e);
-            result = OptionsRestoreResult.Error;
-        }
+            if (token.IsCancellationRequested)
+            {
+                return;
+            }
 
-        if (token.IsCancellationRequested)
-        {
-            return;
-        }
-
-        wait?.Hide(null);
-        var info = UIManager.GetInfoPopupScreen();
-        switch (result)
-        {
-            case OptionsRestoreResult.SaveLoaded:
+            wait?.Hide(null);
+            if (result == SaveLoadResult.SaveLoaded)
+            {
                 savesBtn?.SceneObject.SetActive(false);
                 Relayout();
-                info?.Show(LocalizationManager.GetLoca("key_saves"), LocalizationManager.GetLoca("key_saves_load_success"), () =>
-                    UIManager.ShowFader(0.1f, 1f, () => SceneManager.LoadSceneAsync(MAIN_SCENE)));
-                break;
-            case OptionsRestoreResult.Error:
-                info?.Show(LocalizationManager.GetLoca("key_saves"), LocalizationManager.GetLoca("key_saves_load_fail"), null);
-                break;
-        }
+            }
+        });
     }
 }

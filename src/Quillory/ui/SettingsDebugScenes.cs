@@ -53,7 +53,7 @@ public static class SettingsDebugScenes
         if (full)
         {
             GlobalGameData.CurrentTheme = ThemeTypes.Dark;
-            GameContext.Current.Set<IOptionsCloudRestore>(new ShownRestore());
+            GameContext.Current.Set<quillory.modules.saves.ISavesRestoreButton>(new ShownRestore());
             GameContext.Current.Set<IOptionsRemoveAds>(new ShownRemoveAds());
             Quillory.Engine.Storage.Prefs.SetInt(ConsentFormManager.SAVEDATA_UMP_SHOWED, 1);
         }
@@ -146,11 +146,12 @@ public static class SettingsDebugScenes
         }
     }
 
-    private sealed class ShownRestore : IOptionsCloudRestore
+    private sealed class ShownRestore : quillory.modules.saves.ISavesRestoreButton
     {
-        public bool ExistsHigherSaves => true;
+        public bool IsShown => true;
 
-        public Task<OptionsRestoreResult> CheckSavedData(CancellationToken token) => Task.FromResult(OptionsRestoreResult.NoneSaves);
+        public void Press(CancellationToken cancelToken, Action<quillory.modules.saves.SaveLoadResult>? complete) =>
+            complete?.Invoke(quillory.modules.saves.SaveLoadResult.NoneSaves);
     }
 
     private sealed class ShownRemoveAds : IOptionsRemoveAds

@@ -1,6 +1,7 @@
 using quillory;
 using quillory.analytics.gameevents;
 using quillory.game;
+using quillory.modules.saves;
 using quillory.ui;
 using Quillory.Engine.Device;
 using Quillory.Engine.Scenes;
@@ -95,7 +96,7 @@ public sealed class OptionsScreenTests : IDisposable
         }
 
         var offers = new Offers(cloudHigher, removeAds);
-        GameContext.Current.Set<IOptionsCloudRestore>(offers);
+        GameContext.Current.Set<ISavesRestoreButton>(offers);
         GameContext.Current.Set<IOptionsRemoveAds>(offers);
         if (vibrator)
         {
@@ -179,43 +180,32 @@ public sealed class OptionsScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(OptionsRestoreResult.SaveLoaded, "key_saves_load_success", true)]
-    [InlineData(OptionsRestoreResult.Error, "key_saves_load_fail", false)]
-    [InlineData(OptionsRestoreResult.Cancel, null, false)]
-    public void A_restore_tells_how_it_went_and_a_loaded_one_starts_the_scene_main_again_behind_the_fader(OptionsRestoreResult result, string? text, bool reloads)
+    [InlineData(SaveLoadResult.SaveLoaded, false)]
+    [InlineData(SaveLoadResult.Error, true)]
+    [InlineData(SaveLoadResult.Cancel, true)]
+    public void A_restore_holds_the_wait_screen_until_the_cloud_answers_and_only_a_loaded_save_drops_the_button(SaveLoadResult result, bool buttonStays)
     {
-        var reloaded = 0;
-        SceneManager.Register(OptionsScreen.MAIN_SCENE, _ => reloaded++);
-        var offers = new Offers(true, false) { Result = result };
-        GameContext.Current.Set<IOptionsCloudRestore>(offers);
-        var info = UIManager.GetInfoPopupScreen()!;
+        var offers = new Offers(true, false);
+        GameContext.Current.Set<ISavesRestoreButton>(offers);
         UIManager.OptionsScreenShow();
         mBed.Seconds(0.6);
 
         mOptions.savesBtn!.OnClick.Invoke();
         mBed.Seconds(0.6);
         Assert.True(UIManager.GetPreloaderScreen()!.SceneObject.ActiveSelf);
-        offers.Answer.SetResult(result);
+        offers.Answer!(result);
         mBed.Seconds(1);
 
         Assert.False(UIManager.GetPreloaderScreen()!.SceneObject.ActiveSelf);
-        Assert.Equal(text != null, info.SceneObject.ActiveSelf);
-        if (text != null)
-        {
-            Assert.Equal(quillory.localization.LocalizationManager.GetLoca(text), info.descrText!.Content);
-            info.okBtn!.OnClick.Invoke();
-        }
-
-        Assert.Equal(!reloads, mOptions.savesBtn.SceneObject.ActiveSelf);
-        mBed.Seconds(1.5);
-        Assert.Equal(reloads ? 1 : 0, reloaded);
+        Assert.Equal(buttonStays, mOptions.savesBtn.SceneObject.ActiveSelf);
+        Assert.Equal(1, offers.Presses);
     }
 
     [Fact]
     public void A_restore_still_waiting_when_the_screen_goes_touches_nothing_afterwards()
     {
         var offers = new Offers(true, false);
-        GameContext.Current.Set<IOptionsCloudRestore>(offers);
+        GameContext.Current.Set<ISavesRestoreButton>(offers);
         UIManager.OptionsScreenShow();
         mBed.Seconds(0.6);
         mOptions.savesBtn!.OnClick.Invoke();
@@ -224,10 +214,10 @@ public sealed class OptionsScreenTests : IDisposable
         SceneObject.Destroy(mOptions.SceneObject);
         mBed.Step();
         Assert.True(offers.Token.IsCancellationRequested);
-        offers.Answer.SetResult(OptionsRestoreResult.SaveLoaded);
+        offers.Answer!(SaveLoadResult.SaveLoaded);
         mBed.Seconds(1);
 
-        Assert.False(UIManager.GetInfoPopupScreen()!.SceneObject.ActiveSelf);
+        Assert.True(UIManager.GetPreloaderScreen()!.SceneObject.ActiveSelf);
         Assert.Empty(mBed.Menu.Errors);
     }
 
@@ -238,24 +228,25 @@ public sealed class OptionsScreenTests : IDisposable
         }
     }
 
-    private sealed class Offers(bool higher, bool removeAds) : IOptionsCloudRestore, IOptionsRemoveAds
+    private sealed class Offers(bool higher, bool removeAds) : ISavesRestoreButton, IOptionsRemoveAds
     {
-        public TaskCompletionSource<OptionsRestoreResult> Answer { get; } = new();
-
-        public OptionsRestoreResult Result { get; init; }
+        public Action<SaveLoadResult>? Answer { get; private set; }
 
         public CancellationToken Token { get; private set; }
 
+        public int Presses { get; private set; }
+
         public int Opened { get; private set; }
 
-        public bool ExistsHigherSaves => higher;
+        public bool IsShown => higher;
 
         public bool ButtonShown => removeAds;
 
-        public Task<OptionsRestoreResult> CheckSavedData(CancellationToken token)
+        public void Press(CancellationToken cancelToken, Action<SaveLoadResult>? complete)
         {
-            Token = token;
-            return Answer.Task;
+            Presses++;
+            Token = cancelToken;
+            Answer = complete;
         }
 
         public void OnNoAdClick() => Opened++;
