@@ -49,6 +49,7 @@ public static class GameBoot
     public static void RegisterToolScenes(string? requested = null)
     {
         ScreenDebugScenes.Register();
+        SettingsDebugScenes.Register();
         ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();

@@ -187,6 +187,8 @@ public static class GamePlayLayout
         back.Rt().Place(new Vector2(0f, 1f), new Vector2(100f, -96f), new Vector2(124f, 124f));
         back.SceneObject.AddComponent<ButtonClickable>().button = back;
         back.SceneObject.AddComponent<quillory.services.escapemanager.EscapeReactBtn>();
+        var cog = roundButton(top, "SettingsBtn", ChooserSprites.Gear, 108f, p => p.Window, p => p.Title);
+        var settingsPanel = SettingsPanelTemplate.Build(top, cog, new Vector2(240f, 96f), TOP_BAR);
         var progressRt = Node("Progress", top);
         progressRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(440f, 34f));
         var layout = progressRt.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -267,6 +269,7 @@ public static class GamePlayLayout
         ui.hintBtn = hint;
         ui.previewBtn = preview;
         ui.backBtn = back;
+        ui.settingsPanel = settingsPanel;
         ui.gameFramePlay = frame;
         ui.m_DailyQuestsFinishBack = dqBack.SceneObject;
         ui.m_DailyQuestsFinishRays = dqRays.SceneObject;
