@@ -39,6 +39,7 @@ namespace quillory;
 [JsonSerializable(typeof(RareKeysRewardsConfig))]
 [JsonSerializable(typeof(RareLevelRewardReceiver.SaveData))]
 [JsonSerializable(typeof(GameEventsAnalyticsManager.EventData.EventDataLate))]
+[JsonSerializable(typeof(quillory.analytics.SocialAdRevenueLogger.AdRevenueBuffer))]
 // Nested types that share a name get names of their own here.
 [JsonSerializable(typeof(AchievesConfig.Achieve), TypeInfoPropertyName = "AchievesConfigRow")]
 [JsonSerializable(typeof(List<AchievesConfig.Achieve>), TypeInfoPropertyName = "AchievesConfigRows")]
