@@ -40,6 +40,8 @@ namespace quillory;
 [JsonSerializable(typeof(RareLevelRewardReceiver.SaveData))]
 [JsonSerializable(typeof(GameEventsAnalyticsManager.EventData.EventDataLate))]
 [JsonSerializable(typeof(quillory.analytics.SocialAdRevenueLogger.AdRevenueBuffer))]
+[JsonSerializable(typeof(PushNotifiesSet))]
+[JsonSerializable(typeof(quillory.push.SavedNotifies))]
 // Nested types that share a name get names of their own here.
 [JsonSerializable(typeof(AchievesConfig.Achieve), TypeInfoPropertyName = "AchievesConfigRow")]
 [JsonSerializable(typeof(List<AchievesConfig.Achieve>), TypeInfoPropertyName = "AchievesConfigRows")]

@@ -3,6 +3,7 @@ using quillory.analytics;
 using quillory.analytics.adstargeting;
 using quillory.analytics.adstargeting.custom;
 using quillory.analytics.gameevents;
+using quillory.push;
 using quillory.services;
 using quillory.services.escapemanager;
 using quillory.services.initordermanager;
@@ -39,9 +40,11 @@ public static class ScenesInitializeServices
         var adsTargeting = child<AdsTargetingAnalyticsManager>(root, "AdsTargetingAnalyticsManager");
         var attribution = child<AttributionController>(root, "AttributionController");
         var milestones = child<CustomEventsHandlerManager>(root, "CustomEventsHandlerManager");
+        var reminders = child<PushNotifyManager>(root, "PushNotifyManager");
 
         var order = child<ServicesInitOrderManager>(root, "ServicesInitOrderManager");
         order.m_ServicesStartImmediateList.Add(bus);
+        order.m_ServicesStartImmediateList.Add(reminders);
         order.m_ServicesByOrderList.Add(sink);
         order.m_ServicesByOrderList.Add(ads);
         order.m_ServicesByOrderList.Add(adsLoader);
