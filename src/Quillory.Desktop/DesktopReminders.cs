@@ -18,7 +18,7 @@ internal static class DesktopReminders
         if (!SystemdUserTimers.SessionLooksUsable())
         {
             Log.Info("[DesktopReminders] no session bus or user systemd here; reminders are not scheduled");
-            return new NoNotificationPlatform();
+            return new NoNotificationPlatform(said: true);
         }
 
         return new DesktopNotificationPlatform(dataDir, GameCommand());

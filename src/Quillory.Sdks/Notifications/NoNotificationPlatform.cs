@@ -7,6 +7,9 @@ public sealed class NoNotificationPlatform : ILocalNotificationPlatform
 {
     private bool mSaid;
 
+    /// <param name="said">The host has already told why there are no notifications.</param>
+    public NoNotificationPlatform(bool said = false) => mSaid = said;
+
     public event Action<string, string, string, string>? NotificationReceived
     {
         add { }
