@@ -91,5 +91,15 @@ internal sealed class TestNotificationService : IPathMethodHandler, IDisposable
         mConnection.TrySendMessage(writer.CreateMessage());
     }
 
+    /// <summary>The player dismisses the notification without opening it.</summary>
+    public void Dismiss(uint id)
+    {
+        using var writer = mConnection.GetMessageWriter();
+        writer.WriteSignalHeader(null, FreedesktopNotifications.ObjectPath, FreedesktopNotifications.Interface, "NotificationClosed", "uu");
+        writer.WriteUInt32(id);
+        writer.WriteUInt32(2);
+        mConnection.TrySendMessage(writer.CreateMessage());
+    }
+
     public void Dispose() => mConnection.Dispose();
 }
