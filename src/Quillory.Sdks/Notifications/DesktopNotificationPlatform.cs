@@ -48,7 +48,12 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
         mWorker = Task.Run(work);
     }
 
-    public event Action<string, string, string, string>? NotificationReceived;
+    // The desktop shows reminders from their timers only, so none ever arrives in the running game.
+    public event Action<string, string, string, string>? NotificationReceived
+    {
+        add { }
+        remove { }
+    }
 
     /// <summary>The name every timer of this data folder begins with.</summary>
     public string UnitPrefix { get; }
@@ -89,9 +94,6 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
         mOps.Writer.TryComplete();
         mWorker.Wait(TimeSpan.FromSeconds(30));
     }
-
-    /// <summary>What a notification that arrives while the game runs would report; the desktop shows it from the timer instead.</summary>
-    internal void Received(string id, string title, string text, string channel) => NotificationReceived?.Invoke(id, title, text, channel);
 
     private void enqueue(Op op)
     {
