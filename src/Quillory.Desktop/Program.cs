@@ -72,6 +72,7 @@ Settings.Current = settings;
 UrlOpener.Handler = DesktopUrlOpener.Open;
 GameContext.Current.Set(quillory.ads.AdsSettings.From(settings.StandIns, settings.SdkKey));
 GameContext.Current.Set(ConsentSettings.From(settings.StandIns, settings.SdkKey));
+GameContext.Current.Set<IInstalledPackages>(new XdgInstalledPackages());
 DeviceLocale.Override = options.Language;
 
 var exitCode = 1;
