@@ -53,6 +53,7 @@ public static class GameBoot
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
         quillory.modules.hintforinapp.OfferDebugScenes.Register();
+        quillory.modules.crosspromo.CrossPromoDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);
         quillory.game.LevelDebugScene.Register(requested);

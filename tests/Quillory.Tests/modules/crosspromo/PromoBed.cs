@@ -39,7 +39,7 @@ internal sealed class PromoBed : IDisposable
     public string KeptTable => Path.Combine(Content.KeptFolder, CrossPromoConfig.CONFIG_PATH);
 
     // Painted once per test run, then copied where a test wants it.
-    private static readonly Lazy<string> sPainted = new(() =>
+    internal static readonly Lazy<string> sPainted = new(() =>
     {
         var root = Directory.CreateTempSubdirectory("quillory-promo-").FullName;
         CrossPromoContent.Ensure(root);
@@ -50,7 +50,7 @@ internal sealed class PromoBed : IDisposable
 
     public void ServeAll() => copyPainted(Path.Combine(Content.ServerRoot, CrossPromoContent.ServerRoot));
 
-    private static void copyPainted(string root)
+    internal static void copyPainted(string root)
     {
         foreach (var file in Directory.EnumerateFiles(sPainted.Value, "*", SearchOption.AllDirectories))
         {
