@@ -3,6 +3,7 @@ using quillory.ui;
 using Quillory.Engine;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
+using static quillory.ui.UiFactory;
 
 namespace quillory.modules.crosspromo;
 
@@ -16,9 +17,25 @@ public static class CrossPromoDebugScenes
     public const string CAROUSEL = "debug_crosspromo";
     public const string CONFIRM = "debug_crosspromo_confirm";
 
+    /// <summary>The three entry widgets on the menu backdrop: the settings banner, the round button and the sliding banner.</summary>
+    public const string WIDGETS = "debug_crosspromo_widgets";
+
     public static void Register()
     {
         add(CAROUSEL, () => CrossPromoPopupController.ShowPopup(CrossPromoPopupWhoRequested.InSettingsBtn, null));
+        add(WIDGETS, () =>
+        {
+            if (UIManager.DynamicPopupsContainer is not { } parent)
+            {
+                return;
+            }
+
+            var banner = CrossPromoWidgets.BuildSettingsBanner(parent, new System.Numerics.Vector2(820f, 170f));
+            ((Quillory.Engine.Ui.RectTransform)banner.Transform).Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0f, 200f), new System.Numerics.Vector2(820f, 170f));
+            var btn = CrossPromoWidgets.BuildPauseScreenBtn(parent, 140f);
+            ((Quillory.Engine.Ui.RectTransform)btn.Transform).Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0f, -40f), new System.Numerics.Vector2(140f, 140f));
+            CrossPromoWidgets.BuildPauseScreenBanner(parent, 60f)?.StartInit();
+        });
         add(CONFIRM, () =>
         {
             if (CrossPromoManager.GetAllGameData() is [{ } first, ..])
@@ -60,7 +77,7 @@ public static class CrossPromoDebugScenes
             }
 
             Open?.Invoke();
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < 60; i++)
             {
                 yield return null;
                 foreach (var screen in BaseScreen.ActivePopups.ToList())

@@ -71,6 +71,21 @@ public class CrossPromoManager : Behaviour, IGameService
             return;
         }
 
+        // The start-up waits for this: how long it took is logged, so that a slow launch can be traced here.
+        var took = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            await init(cancelToken);
+        }
+        finally
+        {
+            Log.Info("[CrossPromoManager] start-up took " + took.Elapsed.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture) + " ms; promoting: " + PromoActive);
+        }
+    }
+
+    private async Task init(CancellationToken cancelToken)
+    {
+
         var answered = false;
         CrossPromoConfig? cfg = null;
         CrossPromoConfig.GetConfig(c =>
@@ -178,11 +193,14 @@ public class CrossPromoManager : Behaviour, IGameService
         CheckForAvailableGames();
     }
 
+    // Counts what the carousel would list without opening the creatives: decoding every picture only to count
+    // them would cost the start-up a decode per game.
     private static void CheckForAvailableGames()
     {
-        if (IsInited)
+        if (IsInited && S.Cfg is { } cfg)
         {
-            PromoActive = GetAllGameData().Count > 0;
+            var rewardMode = GlobalGameData.CrossPromo_RewardMode_Active;
+            PromoActive = cfg.Elements.Any(e => !rewardMode || CheckStatus(e.PackageIDAndroid) != GameElementStates.InstalledAndRewardRecieved);
         }
     }
 
