@@ -55,7 +55,9 @@ public static class GameBoot
         quillory.modules.hintforinapp.OfferDebugScenes.Register();
         quillory.modules.crosspromo.CrossPromoDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
+        quillory.modules.rempveadspopup.RemoveAdsDebugScene.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);
         quillory.game.LevelDebugScene.Register(requested);
+        quillory.modules.saves.SavesDebugScenes.Register();
     }
 }
