@@ -92,6 +92,7 @@ GameContext.Current.Set(ConsentSettings.From(settings.StandIns, settings.SdkKey)
 GameContext.Current.Set(quillory.analytics.AnalyticsSdkSettings.From(settings.StandIns, settings.SdkKey));
 var reminders = DesktopReminders.Platform(settings.DataDir);
 GameContext.Current.Set(reminders);
+GameContext.Current.Set<IInstalledPackages>(new XdgInstalledPackages());
 GameContext.Current.Set<IGameServicesSdk>(DesktopStartup.CloudSaves(settings));
 DeviceLocale.Override = options.Language;
 

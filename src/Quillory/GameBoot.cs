@@ -53,6 +53,8 @@ public static class GameBoot
         ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
+        quillory.modules.hintforinapp.OfferDebugScenes.Register();
+        quillory.modules.crosspromo.CrossPromoDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
         quillory.modules.rempveadspopup.RemoveAdsDebugScene.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);

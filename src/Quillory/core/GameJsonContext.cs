@@ -37,6 +37,7 @@ namespace quillory;
 [JsonSerializable(typeof(DailyChallengesDataManager.MonthInfo))]
 [JsonSerializable(typeof(DailyChallengesDataManager.RewardData))]
 [JsonSerializable(typeof(RareKeysRewardsConfig))]
+[JsonSerializable(typeof(quillory.modules.crosspromo.CrossPromoConfig))]
 [JsonSerializable(typeof(RareLevelRewardReceiver.SaveData))]
 [JsonSerializable(typeof(List<RareLevelRewardReceiver.SaveData>))]
 [JsonSerializable(typeof(GameEventsAnalyticsManager.EventData.EventDataLate))]

@@ -57,7 +57,9 @@ public static class ScenesInitializeServices
 
         InternetCheckerPanel.Create(root.Transform);
         var content = child<DLCLoader>(root, "DLCLoader");
-        child<GameServices>(root, "GameServices").m_gameServices.Add(content);
+        var gameServices = child<GameServices>(root, "GameServices");
+        gameServices.m_gameServices.Add(content);
+        gameServices.m_gameServices.Add(child<quillory.modules.crosspromo.CrossPromoManager>(root, "CrossPromoManager"));
     }
 
     private static T child<T>(SceneObject root, string name)

@@ -224,6 +224,7 @@ public static class GamePlayLayout
         Tint(fill, p => p.Accent.WithAlpha(0.22f));
         fill.Transform.SetAsFirstSibling();
         preview.m_EnableImg = fill;
+        quillory.modules.playerstupidpanel.PlayerStupidPanelLayout.Build(root, TOP_BAR + 36f);
 
         // The bottom bar: the three list panels and the rotate button.
         var bottom = Node("BottomBar", root);
