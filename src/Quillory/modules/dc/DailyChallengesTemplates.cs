@@ -1,0 +1,341 @@
+using System.Numerics;
+using quillory.localization;
+using quillory.modules.chestreward;
+using quillory.modules.tweens;
+using quillory.ui;
+using Quillory.Engine.Rendering;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tweens;
+using Quillory.Engine.Ui;
+using static quillory.ui.UiFactory;
+
+namespace quillory.modules.dc;
+
+/// <summary>
+/// The daily-challenge templates: the month page with its calendar, cup and chest bar, the screen with its
+/// carousel of pages, the help popup and the chooser's banner. Each builds its tree inactive.
+/// </summary>
+internal static class DailyChallengesTemplates
+{
+    public const string PAGE = "prefabs/dailychallenges/DailyChallengesMonthPage";
+    public const string SCREEN = "prefabs/dailychallenges/DailyChallengesScreen";
+    public const string BANNER = "prefabs/dailychallenges/DailyChallengesBanner";
+
+    public const float PANEL_WIDTH = 960f;
+    public const float CUP_BLOCK_HEIGHT = 290f;
+    public const float CELL_WIDTH = 132f;
+    public const float CELL_HEIGHT = 108f;
+    public const int GRID_ROWS = 6;
+    public const float BAR_HEIGHT = 210f;
+    public const float PLAY_HEIGHT = 140f;
+
+    private static readonly Vector2 sCentre = new(0.5f, 0.5f);
+    private static readonly Vector2 sTop = new(0.5f, 1f);
+    private static readonly Vector2 sBottom = new(0.5f, 0f);
+
+    public static void Register()
+    {
+        add(PAGE, BuildPage);
+    }
+
+    /// <summary>A month page: the cup and counter on top, then the card with the calendar, the chest bar and Play.</summary>
+    public static SceneObject BuildPage(Transform? parent)
+    {
+        var root = Node("DailyChallengesMonthPage", parent);
+        root.SetAnchors(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+        root.SizeDelta = new Vector2(1080f, 0f);
+        root.SceneObject.SetActive(false);
+        root.SceneObject.AddComponent<CarouselScrollViewElement>();
+
+        // The cup, its sparkles and the counter.
+        var cupBlock = Node("CupBlock", root);
+        cupBlock.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), sTop);
+        cupBlock.SizeDelta = new Vector2(PANEL_WIDTH, CUP_BLOCK_HEIGHT);
+        cupBlock.AnchoredPosition = Vector2.Zero;
+        var cupHolder = Node("Cup", cupBlock).Place(new Vector2(0.5f, 0.5f), new Vector2(-170f, 0f), new Vector2(240f, 240f));
+        var glow = Picture(cupHolder, "Glow", UiSprites.Glow, Color.FromHex("#FFE08A").WithAlpha(0.55f));
+        glow.Rt().Place(sCentre, Vector2.Zero, new Vector2(330f, 330f));
+        var grey = Picture(cupHolder, "CupGrey", DailyChallengesSprites.GreyCup(1), Color.White);
+        grey.Rt().Fill();
+        var gold = Picture(cupHolder, "CupGold", DailyChallengesSprites.GoldCup(1), Color.White);
+        gold.Rt().Fill();
+        var sparkles = Node("Sparkles", cupHolder).Fill();
+        var sparkleImgs = new List<Image>();
+        (float X, float Y, float S)[] spots = [(-112f, 92f, 46f), (108f, 110f, 58f), (-126f, -42f, 36f), (124f, -20f, 42f), (0f, 136f, 34f), (70f, -104f, 30f)];
+        foreach (var (x, y, s) in spots)
+        {
+            var sp = Picture(sparkles, "Sparkle", ChestSprites.Sparkle, Color.FromHex("#FFF4C2"));
+            sp.Rt().Place(sCentre, new Vector2(x, y), new Vector2(s, s));
+            sparkleImgs.Add(sp);
+        }
+
+        var particles = sparkles.SceneObject.AddComponent<DailyChallengesScreen_ParticlesAnim>();
+        particles.m_Particles = sparkleImgs;
+        sparkles.SceneObject.SetActive(false);
+
+        var caption = Label(cupBlock, "CounterCaption", LocalizationManager.GetLoca("key_dailychallenge_month_progress"), 44f, Color.White, false);
+        caption.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, 58f), new Vector2(480f, 70f));
+        Tint(caption, p => p.Body);
+        var counter = Label(cupBlock, "Counter", "0/31", 110f, Color.White, true);
+        counter.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, -36f), new Vector2(480f, 130f));
+        Tint(counter, p => p.Title);
+
+        // The card from under the cup to the bottom of the page; the page sizes it on every fill.
+        var card = Node("CalendarPanel", root);
+        card.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), sTop);
+        card.SizeDelta = new Vector2(PANEL_WIDTH, 1200f);
+        card.AnchoredPosition = new Vector2(0f, -CUP_BLOCK_HEIGHT);
+        var shadow = Picture(card, "Shadow", UiSprites.PanelShadow, Color.White, true);
+        shadow.Rt().Fill(-UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH - 12f, -UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH + 12f);
+        Tint(shadow, p => p.WindowShadow);
+        var face = Picture(card, "Face", UiSprites.Panel, Color.White, true);
+        face.Rt().Fill(0f, 24f, 0f, 0f);
+        Tint(face, p => p.Window);
+
+        var calendar = BuildCalendar(card);
+        var bar = BuildProgressPanel(card);
+        bar.Rt().SetAnchors(sBottom, sBottom, sBottom);
+        bar.Rt().SizeDelta = new Vector2(PANEL_WIDTH - 80f, BAR_HEIGHT);
+        bar.Rt().AnchoredPosition = new Vector2(0f, PLAY_HEIGHT + 70f);
+
+        var play = PillButton(card, "PlayButton", new Vector2(520f, PLAY_HEIGHT), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_dailychallenge_play"), out _);
+        play.Rt().Place(sBottom, new Vector2(0f, 60f + (PLAY_HEIGHT * 0.5f)), new Vector2(520f, PLAY_HEIGHT));
+
+        var page = root.SceneObject.AddComponent<DailyChallengesScreen_ChallengeElem>();
+        page.ElemRT = root;
+        page.CalendarPanelRT = card;
+        page.m_Calendar = calendar;
+        page.m_PlayBtn = play;
+        page.m_CompletedCounterText = counter;
+        page.m_IconNonCompleted = grey;
+        page.m_IconCompleted = gold;
+        page.m_IconParticlesAnim = particles;
+        page.m_ChestsProgressPanel = bar;
+        for (var m = 1; m <= 12; m++)
+        {
+            page.m_CupSprites.Add(DailyChallengesSprites.GoldCup(m));
+            page.m_CupSpritesDisabled.Add(DailyChallengesSprites.GreyCup(m));
+        }
+
+        page.m_CupAnimator = seq(cupHolder.SceneObject,
+            new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = grey.SceneObject, Active = false },
+            new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = gold.SceneObject, Active = true },
+            step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.25f, Ease.OutQuad, 1f, 1.25f),
+            step(TweenAppendTypes.Join, TweenTypes.ImageAlpha, gold.SceneObject, 0.25f, Ease.Linear, 0f, 1f),
+            step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.35f, Ease.OutBack, 1.25f, 1f),
+            new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = sparkles.SceneObject, Active = true });
+        return root.SceneObject;
+    }
+
+    /// <summary>
+    /// The calendar: the month's title, the weekday header and a grid of six weeks. The columns run right to
+    /// left in a right-to-left language, so that the week reads the way its texts do.
+    /// </summary>
+    public static DailyChallengesScreen_Calendar BuildCalendar(Transform parent)
+    {
+        var root = Node("Calendar", parent);
+        root.SetAnchors(sTop, sTop, sTop);
+        root.SizeDelta = new Vector2(PANEL_WIDTH, 130f + 70f + (GRID_ROWS * CELL_HEIGHT));
+        root.AnchoredPosition = new Vector2(0f, -16f);
+        var title = Label(root, "Title", string.Empty, 60f, Color.White, true);
+        title.Rt().Place(sTop, new Vector2(0f, -65f), new Vector2(620f, 100f));
+        Tint(title, p => p.Title);
+
+        var rtl = LocalizationManager.GDPRRTLIsActive;
+        var left = -(CELL_WIDTH * 3f);
+        float columnX(int c) => left + ((rtl ? 6 - c : c) * CELL_WIDTH);
+        var calendar = root.SceneObject.AddComponent<DailyChallengesScreen_Calendar>();
+        for (var c = 0; c < 7; c++)
+        {
+            var wd = Label(root, "WeekDay" + c, string.Empty, 38f, Color.White, true);
+            wd.Rt().Place(sTop, new Vector2(columnX(c), -165f), new Vector2(CELL_WIDTH, 60f));
+            Tint(wd, p => p.Body);
+            calendar.m_WeekDaysTexts.Add(wd);
+        }
+
+        for (var r = 0; r < GRID_ROWS; r++)
+        {
+            for (var c = 0; c < 7; c++)
+            {
+                var cell = BuildDay(root);
+                cell.Rt().Place(sTop, new Vector2(columnX(c), -200f - (CELL_HEIGHT * 0.5f) - (r * CELL_HEIGHT)), new Vector2(CELL_WIDTH - 10f, CELL_HEIGHT - 10f));
+                calendar.m_DaysList.Add(cell);
+            }
+        }
+
+        calendar.m_MontAndYearText = title;
+        return calendar;
+    }
+
+    /// <summary>A day cell: the open looks with their rings, the completed medal and the future look.</summary>
+    public static DailyChallenges_CalendarDay BuildDay(Transform parent)
+    {
+        var root = Node("Day", parent);
+        var hit = Picture(root, "Hit", null, Color.Clear, false, true);
+        hit.Rt().Fill();
+        var btn = root.SceneObject.AddComponent<Button>();
+        btn.TargetGraphic = hit;
+        btn.Transition = SelectableTransition.None;
+        root.SceneObject.AddComponent<ButtonAnim>().pointerDownSizeScale = 0.92f;
+        var day = root.SceneObject.AddComponent<DailyChallenges_CalendarDay>();
+
+        var unselected = Node("Unselected", root).Fill();
+        var uBack = Picture(unselected, "Back", UiSprites.Dot, Color.White);
+        uBack.Rt().Place(sCentre, Vector2.Zero, new Vector2(94f, 94f));
+        Tint(uBack, p => p.Subtle);
+        var uRing = ring(unselected, p => p.Accent, out var uRingImg);
+        var uText = Label(unselected, "Text", "1", 44f, Color.White, true);
+        uText.Rt().Fill();
+        Tint(uText, p => p.Title);
+
+        var selected = Node("Selected", root).Fill();
+        var sBack = Picture(selected, "Back", UiSprites.Dot, Color.White);
+        sBack.Rt().Place(sCentre, Vector2.Zero, new Vector2(100f, 100f));
+        Tint(sBack, p => p.Accent);
+        var sRing = ring(selected, p => p.OnAccent, out var sRingImg);
+        var sText = Label(selected, "Text", "1", 46f, Color.White, true);
+        sText.Rt().Fill();
+
+        var completed = Node("Completed", root).Fill();
+        var medal = Picture(completed, "Medal", DailyChallengesSprites.Medal, Color.White);
+        medal.Rt().Place(sCentre, Vector2.Zero, new Vector2(96f, 96f));
+        var cText = Label(completed, "Text", "1", 36f, Color.FromHex("#8A4B00"), true);
+        cText.Rt().Place(sCentre, new Vector2(0f, -2f), new Vector2(90f, 60f));
+
+        var completedSelected = Node("CompletedSelected", root).Fill();
+        var halo = Picture(completedSelected, "Halo", DailyChallengesSprites.Ring, Color.White);
+        halo.Rt().Place(sCentre, Vector2.Zero, new Vector2(112f, 112f));
+        Tint(halo, p => p.Accent);
+
+        var future = Node("Future", root).Fill();
+        var fText = Label(future, "Text", "1", 42f, Color.White, false);
+        fText.Rt().Fill();
+        Tint(fText, p => p.Body.WithAlpha(0.45f));
+
+        day.m_UnselectedState = unselected.SceneObject;
+        day.m_SelectedState = selected.SceneObject;
+        day.m_CompletedState = completed.SceneObject;
+        day.m_CompletedSelectedState = completedSelected.SceneObject;
+        day.m_FutureState = future.SceneObject;
+        day.m_UnSelectedProgressObj = uRing;
+        day.m_SelectedProgressObj = sRing;
+        day.m_UnselectedProgressImg = uRingImg;
+        day.m_SelectedProgressImg = sRingImg;
+        day.m_TextsList.AddRange([uText, sText, cText, fText]);
+        return day;
+    }
+
+    /// <summary>The chest bar: one segment, chest and threshold per month chest.</summary>
+    public static DailyChallengesScreen_MonthProgressPanel BuildProgressPanel(Transform parent)
+    {
+        var root = Node("MonthProgressPanel", parent);
+        root.SizeDelta = new Vector2(PANEL_WIDTH - 80f, BAR_HEIGHT);
+        var panel = root.SceneObject.AddComponent<DailyChallengesScreen_MonthProgressPanel>();
+        var caption = Label(root, "Caption", LocalizationManager.GetLoca("key_dailychallenge_month_rewards"), 40f, Color.White, true);
+        caption.Rt().Place(sTop, new Vector2(0f, -20f), new Vector2(700f, 56f));
+        Tint(caption, p => p.Body);
+
+        var chests = ChestSprites.ChestLooks;
+        var width = PANEL_WIDTH - 80f;
+        var seg = (width - 40f) / chests;
+        for (var i = 0; i < chests; i++)
+        {
+            var x = -(width * 0.5f) + 20f + (seg * i);
+            var (slider, rim, groove, fill) = ProgressBar(root, "Segment" + i, new Vector2(seg - 60f, 30f));
+            slider.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(x + ((seg - 60f) * 0.5f), -30f), new Vector2(seg - 60f, 30f));
+            Tint(rim, p => p.Window);
+            Tint(groove, p => p.Track);
+            Tint(fill, p => p.Accent);
+            var control = slider.SceneObject.AddComponent<SliderFillImageControl2>();
+            panel.m_Sliders.Add(control);
+
+            var highlight = Capsule(slider.Transform, "Highlight", 54f, Color.FromHex("#FFE08A").WithAlpha(0f));
+            highlight.Rt().Fill(-12f, -12f, -12f, -12f);
+            highlight.Transform.SetAsFirstSibling();
+            panel.m_ShowFXSeqs.Add(seq(highlight.SceneObject, step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.15f, Ease.Linear, 0f, 0.9f)));
+            panel.m_HideFXSeqs.Add(seq(highlight.SceneObject, step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.25f, Ease.Linear, 0.9f, 0f)));
+            panel.m_ChangeColorSeqs.Add(null);
+            panel.m_ResetColorSeqs.Add(null);
+
+            var chest = Node("Chest" + i, root).Place(new Vector2(0.5f, 0.5f), new Vector2(x + seg - 40f, -20f), new Vector2(110f, 110f));
+            var fx = Node("OpenFx", chest).Fill();
+            var ellipse = Picture(fx, "Glow", UiSprites.Glow, Color.FromHex("#FFE08A").WithAlpha(0f));
+            ellipse.Rt().Place(sCentre, Vector2.Zero, new Vector2(220f, 220f));
+            var stars = Node("Stars", fx).Fill();
+            foreach (var (sx, sy, ss) in new[] { (-60f, 52f, 30f), (58f, 60f, 36f), (-66f, -30f, 24f), (64f, -20f, 28f) })
+            {
+                var star = Picture(stars, "Star", ChestSprites.Sparkle, Color.FromHex("#FFF4C2"));
+                star.Rt().Place(sCentre, new Vector2(sx, sy), new Vector2(ss, ss));
+            }
+
+            fx.SceneObject.SetActive(false);
+            var closed = Picture(chest, "Closed", ChestSprites.Closed(i), Color.White);
+            closed.Rt().Fill();
+            var opened = Picture(chest, "Opened", ChestSprites.Open(i), Color.White);
+            opened.Rt().Fill();
+            var count = Label(chest, "Count", string.Empty, 36f, Color.White, true);
+            count.Rt().Place(sBottom, new Vector2(0f, -30f), new Vector2(120f, 50f));
+            Tint(count, p => p.Title);
+
+            panel.m_ChestImagesClosed.Add(closed);
+            panel.m_ChestImagesOpened.Add(opened);
+            panel.m_CountTexts.Add(count);
+            panel.m_ChestOpenFxContainers.Add(fx.SceneObject);
+            panel.m_ChestOpenEllipsFxSeqs.Add(seq(ellipse.SceneObject,
+                step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.3f, Ease.Linear, 0f, 0.9f),
+                step(TweenAppendTypes.Join, TweenTypes.Scale, ellipse.SceneObject, 0.45f, Ease.OutQuad, 0.4f, 1f),
+                step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.6f, Ease.Linear, 0.9f, 0f)));
+            panel.m_ChestOpenStarsFxSeqs.Add(seq(stars.SceneObject,
+                step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.45f, Ease.OutBack, 0f, 1f),
+                step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.4f, Ease.InQuad, 1f, 0f)));
+            panel.m_ChestOpenSeqs.Add(seq(chest.SceneObject,
+                step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.OutQuad, 0f, 8f),
+                step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.12f, Ease.InOutQuad, 8f, -8f),
+                step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.InQuad, -8f, 0f),
+                new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = closed.SceneObject, Active = false },
+                step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.12f, Ease.OutQuad, 1f, 1.2f),
+                step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.25f, Ease.OutBack, 1.2f, 1f)));
+        }
+
+        return panel;
+    }
+
+    private static SceneObject ring(Transform parent, Func<UiPalette, Color> colour, out Image img)
+    {
+        img = Picture(parent, "Ring", DailyChallengesSprites.Ring, Color.White);
+        img.Rt().Place(sCentre, Vector2.Zero, new Vector2(100f, 100f));
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillOrigin = 2;
+        img.FillClockwise = true;
+        Tint(img, colour);
+        return img.SceneObject;
+    }
+
+    private static SequenceTween seq(SceneObject owner, params TweenData[] steps)
+    {
+        var s = owner.AddComponent<SequenceTween>();
+        s.m_StartType = SequenceTween.StartTypes.Manual;
+        s.m_Tweens.AddRange(steps);
+        return s;
+    }
+
+    private static TweenData step(TweenAppendTypes append, TweenTypes type, SceneObject target, float duration, Ease ease, float from, float to) => new()
+    {
+        AppendType = append,
+        TweenType = type,
+        TargetObject = target,
+        Duration = duration,
+        Easing = ease,
+        ValuesFloat = new TweenValuesFloat { From = from, To = to },
+        ValuesVector3 = new TweenValuesVector3 { From = new Vector3(0f, 0f, from), To = new Vector3(0f, 0f, to) },
+    };
+
+    private static void add(string path, Func<Transform?, SceneObject> build)
+    {
+        if (!Templates.Exists(path))
+        {
+            Templates.Register(path, build);
+        }
+    }
+}
