@@ -32,6 +32,15 @@ public class SectionMainDCSelectorBottomPanel : EscapeReactObjAbstract
     /// <summary>Daily challenges or achievements are on and their screen exists.</summary>
     public bool HasOtherScreens => (GlobalGameData.DailyChallenges_Active && m_DailyChallengesScreen != null) || (GlobalGameData.AchievementsActive && m_AchievesScreen != null);
 
+    /// <summary>The tab's screen is assigned and its feature is on.</summary>
+    public bool HasScreen(ScreenTypes type) => type switch
+    {
+        ScreenTypes.ChooseLevel => m_ChooseLevelScreen != null,
+        ScreenTypes.DailyChallenges => GlobalGameData.DailyChallenges_Active && m_DailyChallengesScreen != null,
+        ScreenTypes.Achieves => GlobalGameData.AchievementsActive && m_AchievesScreen != null,
+        _ => false,
+    };
+
     public void MoveOutOfScreenDown()
     {
         if (Transform is RectTransform rt)

@@ -18,5 +18,15 @@ public class CustomEventsHandlerManager : Behaviour, IInitOrderService
     {
     }
 
+    /// <summary>A level with its own id (a daily challenge) started; no milestone counts it yet.</summary>
+    public static void OnStartUniqLevel(int levelId, string levelType)
+    {
+    }
+
+    /// <summary>A level with its own id was won; no milestone counts it yet.</summary>
+    public static void OnCompleteUniqLevel(int levelId, string levelType)
+    {
+    }
+
     public Task InitService(CancellationToken token) => Task.CompletedTask;
 }
