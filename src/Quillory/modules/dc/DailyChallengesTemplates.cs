@@ -33,9 +33,155 @@ internal static class DailyChallengesTemplates
     private static readonly Vector2 sTop = new(0.5f, 1f);
     private static readonly Vector2 sBottom = new(0.5f, 0f);
 
+    public const float BANNER_HEIGHT = 170f;
+
+    /// <summary>The height of the bottom tab bar, which the chooser's list and the banner stand above.</summary>
+    public const float TAB_BAR_HEIGHT = 170f;
+
     public static void Register()
     {
         add(PAGE, BuildPage);
+        add(BANNER, BuildBanner);
+        add(DailyChallenges_HelpScreenController.PREFAB_PATH, BuildHelp);
+    }
+
+    /// <summary>
+    /// Puts today's banner at the foot of the chooser's column, above the tab bar, and raises the list's lower
+    /// edge over both while daily challenges are on.
+    /// </summary>
+    public static void AddToChooser(RectTransform column, RectTransform listArea)
+    {
+        Register();
+        var room = listArea.SceneObject.AddComponent<DailyChallenges_BottomOffsetChanger>();
+        room.m_OffsetFeatureOnAddon = TAB_BAR_HEIGHT + BANNER_HEIGHT + 30f;
+        Templates.Instantiate(BANNER, column)?.SetActive(true);
+    }
+
+    /// <summary>Today's banner: a gold cup, "Today's challenge" over the date, and Play or Completed.</summary>
+    public static SceneObject BuildBanner(Transform? parent)
+    {
+        var root = Node("DailyChallengesBanner", parent);
+        root.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f), sBottom);
+        root.SizeDelta = new Vector2(-60f, BANNER_HEIGHT);
+        root.AnchoredPosition = new Vector2(0f, TAB_BAR_HEIGHT + 10f);
+        root.SceneObject.SetActive(false);
+        var shadow = Picture(root, "Shadow", UiSprites.PanelShadow, Color.White, true);
+        shadow.Rt().Fill(-UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH - 10f, -UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH + 10f);
+        Tint(shadow, p => p.WindowShadow.WithAlpha(p.WindowShadow.a * 0.6f));
+        shadow.FillCenter = false;
+        var face = Picture(root, "Face", UiSprites.Panel, Color.White, true, true);
+        face.Rt().Fill();
+        Tint(face, p => p.Window);
+        var back = root.SceneObject.AddComponent<Button>();
+        back.TargetGraphic = face;
+        back.Transition = SelectableTransition.None;
+
+        var rtl = LocalizationManager.GDPRRTLIsActive;
+        var side = rtl ? -1f : 1f;
+        var startAnchor = new Vector2(rtl ? 1f : 0f, 0.5f);
+        var endAnchor = new Vector2(rtl ? 0f : 1f, 0.5f);
+        var cup = Picture(root, "Cup", DailyChallengesSprites.GoldCup(DailyChallengesDataManager.NowDate.Month), Color.White);
+        cup.Rt().Place(startAnchor, new Vector2(side * 100f, 4f), new Vector2(130f, 130f));
+        var title = Label(root, "Title", LocalizationManager.GetLoca("key_dailychallenge_banner_title"), 38f, Color.White, false, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        title.Rt().Place(startAnchor, new Vector2(side * 390f, 34f), new Vector2(400f, 56f));
+        Tint(title, p => p.Body);
+        var date = Label(root, "Date", string.Empty, 56f, Color.White, true, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        date.Rt().Place(startAnchor, new Vector2(side * 390f, -26f), new Vector2(400f, 76f));
+        Tint(date, p => p.Title);
+
+        var active = PillButton(root, "PlayButton", new Vector2(330f, 116f), p => p.Accent, p => p.AccentLip, string.Empty, out var activeText);
+        active.Rt().Place(endAnchor, new Vector2(-side * 200f, 6f), new Vector2(330f, 116f));
+        var done = PillButton(root, "CompletedButton", new Vector2(330f, 116f), p => p.Track, p => p.Decor, string.Empty, out var doneText);
+        done.Rt().Place(endAnchor, new Vector2(-side * 200f, 6f), new Vector2(330f, 116f));
+        Tint(doneText, p => p.Body);
+        done.SceneObject.SetActive(false);
+
+        var banner = root.SceneObject.AddComponent<DailyChallenges_InChooseLevelPanel>();
+        banner.m_DateText = date;
+        banner.m_BtnActive = active;
+        banner.m_BtnActiveText = activeText;
+        banner.m_BtnNotActive = done;
+        banner.m_BtnNotActiveText = doneText;
+        banner.m_BackBtn = back;
+        return root.SceneObject;
+    }
+
+    /// <summary>The help popup: a picture with sparkles, a line of text, two page dots and the next button.</summary>
+    public static SceneObject BuildHelp(Transform? parent)
+    {
+        var root = Node("DailyChallengesHelpScreen", parent).Fill();
+        root.SceneObject.SetActive(false);
+        var backdrop = ScreenTemplates.backdropOf(root);
+        var window = ScreenTemplates.windowOf(root, new Vector2(900f, 1200f), DailyChallengesSprites.Medal, p => p.Accent, p => p.AccentLip, default, 140f);
+        var (title, body) = ScreenTemplates.textsOf(window, LocalizationManager.GetLoca("key_dailychallenge_helpscreen_title"), string.Empty);
+        _ = title;
+        body.Rt().Fill(80f, 330f, 80f, 680f);
+        var stage = Node("Stage", window).Place(sTop, new Vector2(0f, -450f), new Vector2(300f, 300f));
+        var glow = Picture(stage, "Glow", UiSprites.Glow, Color.FromHex("#FFE08A").WithAlpha(0.6f));
+        glow.Rt().Place(sCentre, Vector2.Zero, new Vector2(420f, 420f));
+        var icon = Picture(stage, "Icon", DailyChallengesSprites.Medal, Color.White);
+        icon.Rt().Fill(20f, 20f, 20f, 20f);
+        icon.PreserveAspect = true;
+        var p0 = sparklesOf(stage, "Sparkles0");
+        var p1 = sparklesOf(stage, "Sparkles1");
+
+        var dots = Node("Dots", window).Place(sBottom, new Vector2(0f, 300f), new Vector2(120f, 40f));
+        var d0 = pageDot(dots, new Vector2(-30f, 0f));
+        var d1 = pageDot(dots, new Vector2(30f, 0f));
+        var next = PillButton(window, "NextButton", new Vector2(520f, 150f), p => p.Accent, p => p.AccentLip, string.Empty, out var nextText);
+        next.Rt().Place(sBottom, new Vector2(0f, 150f), new Vector2(520f, 150f));
+
+        var view = root.SceneObject.AddComponent<DailyChallenges_HelpScreenView>();
+        view.isPopup = true;
+        view.backgroundFaderImg = backdrop;
+        view.windowRt = window;
+        view.m_IconImg = icon;
+        view.m_DescrText = body;
+        view.m_BtnText = nextText;
+        view.m_SectionIndicator0 = d0;
+        view.m_SectionIndicator1 = d1;
+        view.m_NextBtn = next;
+        view.m_Icons.FirstScreen = DailyChallengesSprites.Medal;
+        view.m_Icons.SecondScreen = DailyChallengesSprites.GoldCup(1);
+        view.m_Particles0 = p0;
+        view.m_Particles1 = p1;
+        return root.SceneObject;
+    }
+
+    private static DailyChallengesScreen_ParticlesAnim sparklesOf(Transform parent, string name)
+    {
+        var holder = Node(name, parent).Fill();
+        var imgs = new List<Image>();
+        foreach (var (x, y, s) in new[] { (-140f, 110f, 50f), (132f, 128f, 62f), (-150f, -70f, 40f), (150f, -40f, 46f), (10f, 168f, 36f) })
+        {
+            var sp = Picture(holder, "Sparkle", ChestSprites.Sparkle, Color.FromHex("#FFF4C2"));
+            sp.Rt().Place(sCentre, new Vector2(x, y), new Vector2(s, s));
+            imgs.Add(sp);
+        }
+
+        var anim = holder.SceneObject.AddComponent<DailyChallengesScreen_ParticlesAnim>();
+        anim.m_Particles = imgs;
+        holder.SceneObject.SetActive(false);
+        return anim;
+    }
+
+    private static ToggleBtn pageDot(Transform parent, Vector2 at)
+    {
+        var root = Node("Dot", parent).Place(sCentre, at, new Vector2(30f, 30f));
+        var on = Picture(root, "On", UiSprites.Dot, Color.White);
+        on.Rt().Fill();
+        Tint(on, p => p.Accent);
+        var off = Picture(root, "Off", UiSprites.Dot, Color.White);
+        off.Rt().Fill();
+        Tint(off, p => p.SpinnerDim);
+        var onBtn = on.SceneObject.AddComponent<Button>();
+        onBtn.Interactable = false;
+        var offBtn = off.SceneObject.AddComponent<Button>();
+        offBtn.Interactable = false;
+        var toggle = root.SceneObject.AddComponent<ToggleBtn>();
+        toggle.OnBtn = onBtn;
+        toggle.OffBtn = offBtn;
+        return toggle;
     }
 
     /// <summary>A month page: the cup and counter on top, then the card with the calendar, the chest bar and Play.</summary>
