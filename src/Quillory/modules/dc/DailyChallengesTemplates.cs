@@ -42,6 +42,7 @@ internal static class DailyChallengesTemplates
     {
         add(PAGE, BuildPage);
         add(BANNER, BuildBanner);
+        add(SCREEN, BuildScreen);
         add(DailyChallenges_HelpScreenController.PREFAB_PATH, BuildHelp);
     }
 
@@ -55,6 +56,139 @@ internal static class DailyChallengesTemplates
         var room = listArea.SceneObject.AddComponent<DailyChallenges_BottomOffsetChanger>();
         room.m_OffsetFeatureOnAddon = TAB_BAR_HEIGHT + BANNER_HEIGHT + 30f;
         Templates.Instantiate(BANNER, column)?.SetActive(true);
+    }
+
+    /// <summary>The daily-challenges screen, placed (inactive) under <paramref name="parent"/>; the tab bar shows it.</summary>
+    public static DailyChallengesScreen? AddScreen(Transform parent)
+    {
+        Register();
+        return Templates.Instantiate(SCREEN, parent)?.GetComponent<DailyChallengesScreen>();
+    }
+
+    /// <summary>The screen: the header with the title and settings, the carousel of month pages, the medal, the blocker and the cover.</summary>
+    public static SceneObject BuildScreen(Transform? parent)
+    {
+        Register();
+        var root = Node("DailyChallengesScreen", parent).Fill();
+        root.SceneObject.SetActive(false);
+        var back = Picture(root, "Back", null, Color.White, false, true);
+        back.Rt().Fill();
+        Tint(back.SceneObject, p => back.Sprite = UiSprites.Gradient(p.BackTop, p.BackBottom));
+
+        var column = Node("Column", root);
+        column.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), sCentre);
+        column.SizeDelta = new Vector2(ChooserTemplates.COLUMN_WIDTH, 0f);
+        column.AnchoredPosition = Vector2.Zero;
+
+        var header = Node("Header", column);
+        header.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), sTop);
+        header.SizeDelta = new Vector2(0f, ChooserTemplates.HEADER_HEIGHT);
+        header.AnchoredPosition = Vector2.Zero;
+        var title = Label(header, "Title", LocalizationManager.GetLoca("key_dailychallenge_title"), 66f, Color.White, true);
+        title.Rt().Place(sCentre, new Vector2(0f, -6f), new Vector2(700f, 110f));
+        Tint(title, p => p.Title);
+        var settings = ChooserTemplates.roundIconButton(header, "SettingsButton", ChooserSprites.Gear, 112f);
+        settings.Rt().Place(new Vector2(1f, 0.5f), new Vector2(-100f, -6f), new Vector2(112f, 112f));
+
+        var body = Node("Body", column).Fill(0f, TAB_BAR_HEIGHT, 0f, ChooserTemplates.HEADER_HEIGHT);
+        var scroll = body.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        var view = Node("Viewport", body).Fill();
+        view.SceneObject.AddComponent<RectMask2D>();
+        var hit = view.SceneObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        hit.RaycastTarget = true;
+        var content = Node("Content", view);
+        content.SetAnchors(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Viewport = view;
+        scroll.Content = content;
+        var arrowY = -(CUP_BLOCK_HEIGHT + 16f + 65f);
+        var left = arrow(body, "PrevMonth", new Vector2(-((PANEL_WIDTH * 0.5f) - 90f), arrowY), 0f);
+        var right = arrow(body, "NextMonth", new Vector2((PANEL_WIDTH * 0.5f) - 90f, arrowY), 180f);
+        var carousel = body.SceneObject.AddComponent<CarouselScrollViewHorizontalAdvanced>();
+        carousel.viewPortRT = view;
+        carousel.contentRT = content;
+        carousel.m_LeftBtn = left;
+        carousel.m_RightBtn = right;
+        carousel.mSetElemWidthAsViewPort = true;
+        carousel.m_CenterElemsAfterMove = true;
+        carousel.elemTemplatePath = PAGE;
+        var template = BuildPage(body);
+        template.SetActive(false);
+        carousel.elemTemplate = template;
+
+        // The medal flies over the pages, from under the cup through the middle onto its day.
+        var medalRoot = Node("MedalAnim", root).Fill();
+        var medal = Picture(medalRoot, "Medal", DailyChallengesSprites.Medal, Color.White);
+        medal.Rt().SetAnchors(sTop, sTop, sCentre);
+        medal.Rt().SizeDelta = new Vector2(110f, 110f);
+        var waypoint = Node("Waypoint", medalRoot).Place(sCentre, new Vector2(0f, 160f), new Vector2(10f, 10f));
+        var medalAnim = medalRoot.SceneObject.AddComponent<DailyChallengesScreen_MedalAnim>();
+        medalAnim.m_MedalIconTr = medal.Rt();
+        medalAnim.m_FirstPointTr = waypoint;
+        medalAnim.m_StartPos = new Vector2(-170f, -(ChooserTemplates.HEADER_HEIGHT + (CUP_BLOCK_HEIGHT * 0.5f)));
+        medalAnim.m_StartScale = 0.4f;
+        medalAnim.m_FirstPointScale = 2.4f;
+        medalAnim.m_EndScale = 0.87f;
+        medalAnim.m_ToFirstPointDurationSec = 0.45f;
+        medalAnim.m_ToEndDurationSec = 0.4f;
+        medalAnim.m_StartDelaySec = 0.15f;
+        medalRoot.SceneObject.SetActive(false);
+
+        var blocker = Picture(root, "Blocker", null, Color.Clear, false, true);
+        blocker.Rt().Fill();
+        blocker.SceneObject.SetActive(false);
+
+        var cover = Node("ContentPreloader", root).Fill();
+        var coverBack = Picture(cover, "Back", null, Color.White, false, true);
+        coverBack.Rt().Fill();
+        Tint(coverBack.SceneObject, p => coverBack.Sprite = UiSprites.Gradient(p.BackTop, p.BackBottom));
+        cover.SceneObject.AddComponent<CanvasGroup>();
+        var spinner = Spinner(cover, "Spinner", 78f, 10, 32f);
+        spinner.Rt().Place(sCentre, Vector2.Zero, spinner.Rt().SizeDelta);
+        var preloader = cover.SceneObject.AddComponent<DailyChallengesScreen_ContentPreloader>();
+        preloader.m_circlePreloader = spinner;
+        preloader.m_hideSeq = seq(cover.SceneObject, step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, cover.SceneObject, 0.25f, Ease.Linear, 1f, 0f));
+        cover.SceneObject.SetActive(false);
+
+        var screen = root.SceneObject.AddComponent<DailyChallengesScreen>();
+        screen.mDontRegisterForEscape = true;
+        screen.settingsBtn = settings;
+        screen.m_ScrollView = carousel;
+        screen.m_MedalAnim = medalAnim;
+        screen.m_BodyGO = body.SceneObject;
+        screen.m_Blocker = blocker.SceneObject;
+        screen.m_ContentPreloader = preloader;
+        for (var i = 0; i < ChestSprites.ChestLooks; i++)
+        {
+            screen.m_ClosedChestSpritesBig.Add(ChestSprites.Closed(i));
+            screen.m_OpenChestSpritesBigTop.Add(ChestSprites.OpenTop(i));
+            screen.m_OpenChestSpritesBigBottom.Add(ChestSprites.OpenBottom(i));
+        }
+
+        return root.SceneObject;
+    }
+
+    private static Button arrow(Transform parent, string name, Vector2 at, float turn)
+    {
+        var root = Node(name, parent);
+        root.SetAnchors(sTop, sTop, sCentre);
+        root.SizeDelta = new Vector2(110f, 110f);
+        root.AnchoredPosition = at;
+        var disc = Picture(root, "Disc", UiSprites.Dot, Color.White, false, true);
+        disc.Rt().Fill();
+        Tint(disc, p => p.Subtle);
+        var glyph = Picture(disc.Transform, "Arrow", DailyChallengesSprites.Arrow, Color.White);
+        glyph.Rt().Place(sCentre, Vector2.Zero, new Vector2(64f, 64f));
+        glyph.Transform.LocalRotation = turn;
+        Tint(glyph, p => p.Accent);
+        var btn = root.SceneObject.AddComponent<Button>();
+        btn.TargetGraphic = disc;
+        btn.Transition = SelectableTransition.ColorTint;
+        root.SceneObject.AddComponent<ButtonAnim>();
+        return btn;
     }
 
     /// <summary>Today's banner: a gold cup, "Today's challenge" over the date, and Play or Completed.</summary>
