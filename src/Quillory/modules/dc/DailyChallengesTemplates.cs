@@ -215,18 +215,19 @@ internal static class DailyChallengesTemplates
         var startAnchor = new Vector2(rtl ? 1f : 0f, 0.5f);
         var endAnchor = new Vector2(rtl ? 0f : 1f, 0.5f);
         var cup = Picture(root, "Cup", DailyChallengesSprites.GoldCup(DailyChallengesDataManager.NowDate.Month), Color.White);
-        cup.Rt().Place(startAnchor, new Vector2(side * 100f, 4f), new Vector2(130f, 130f));
+        cup.Rt().Place(startAnchor, new Vector2(side * 95f, 4f), new Vector2(124f, 124f));
         var title = Label(root, "Title", LocalizationManager.GetLoca("key_dailychallenge_banner_title"), 38f, Color.White, false, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
-        title.Rt().Place(startAnchor, new Vector2(side * 390f, 34f), new Vector2(400f, 56f));
+        title.Rt().Place(startAnchor, new Vector2(side * 420f, 36f), new Vector2(480f, 52f));
         Tint(title, p => p.Body);
-        var date = Label(root, "Date", string.Empty, 56f, Color.White, true, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
-        date.Rt().Place(startAnchor, new Vector2(side * 390f, -26f), new Vector2(400f, 76f));
+        var date = Label(root, "Date", string.Empty, 52f, Color.White, true, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        date.Rt().Place(startAnchor, new Vector2(side * 420f, -24f), new Vector2(480f, 70f));
+        date.Wrap = false;
         Tint(date, p => p.Title);
 
-        var active = PillButton(root, "PlayButton", new Vector2(330f, 116f), p => p.Accent, p => p.AccentLip, string.Empty, out var activeText);
-        active.Rt().Place(endAnchor, new Vector2(-side * 200f, 6f), new Vector2(330f, 116f));
-        var done = PillButton(root, "CompletedButton", new Vector2(330f, 116f), p => p.Track, p => p.Decor, string.Empty, out var doneText);
-        done.Rt().Place(endAnchor, new Vector2(-side * 200f, 6f), new Vector2(330f, 116f));
+        var active = PillButton(root, "PlayButton", new Vector2(300f, 112f), p => p.Accent, p => p.AccentLip, string.Empty, out var activeText);
+        active.Rt().Place(endAnchor, new Vector2(-side * 180f, 6f), new Vector2(300f, 112f));
+        var done = PillButton(root, "CompletedButton", new Vector2(300f, 112f), p => p.Track, p => p.Decor, string.Empty, out var doneText);
+        done.Rt().Place(endAnchor, new Vector2(-side * 180f, 6f), new Vector2(300f, 112f));
         Tint(doneText, p => p.Body);
         done.SceneObject.SetActive(false);
 
@@ -333,13 +334,10 @@ internal static class DailyChallengesTemplates
         cupBlock.SizeDelta = new Vector2(PANEL_WIDTH, CUP_BLOCK_HEIGHT);
         cupBlock.AnchoredPosition = Vector2.Zero;
         var cupHolder = Node("Cup", cupBlock).Place(new Vector2(0.5f, 0.5f), new Vector2(-170f, 0f), new Vector2(240f, 240f));
-        var glow = Picture(cupHolder, "Glow", UiSprites.Glow, Color.FromHex("#FFE08A").WithAlpha(0.55f));
-        glow.Rt().Place(sCentre, Vector2.Zero, new Vector2(330f, 330f));
-        var grey = Picture(cupHolder, "CupGrey", DailyChallengesSprites.GreyCup(1), Color.White);
-        grey.Rt().Fill();
-        var gold = Picture(cupHolder, "CupGold", DailyChallengesSprites.GoldCup(1), Color.White);
-        gold.Rt().Fill();
+        // The sparkles and the glow stand behind the cups and show only with the gold one.
         var sparkles = Node("Sparkles", cupHolder).Fill();
+        var glow = Picture(sparkles, "Glow", UiSprites.Glow, Color.FromHex("#FFE08A").WithAlpha(0.55f));
+        glow.Rt().Place(sCentre, Vector2.Zero, new Vector2(330f, 330f));
         var sparkleImgs = new List<Image>();
         (float X, float Y, float S)[] spots = [(-112f, 92f, 46f), (108f, 110f, 58f), (-126f, -42f, 36f), (124f, -20f, 42f), (0f, 136f, 34f), (70f, -104f, 30f)];
         foreach (var (x, y, s) in spots)
@@ -348,6 +346,11 @@ internal static class DailyChallengesTemplates
             sp.Rt().Place(sCentre, new Vector2(x, y), new Vector2(s, s));
             sparkleImgs.Add(sp);
         }
+
+        var grey = Picture(cupHolder, "CupGrey", DailyChallengesSprites.GreyCup(1), Color.White);
+        grey.Rt().Fill();
+        var gold = Picture(cupHolder, "CupGold", DailyChallengesSprites.GoldCup(1), Color.White);
+        gold.Rt().Fill();
 
         var particles = sparkles.SceneObject.AddComponent<DailyChallengesScreen_ParticlesAnim>();
         particles.m_Particles = sparkleImgs;
@@ -376,7 +379,7 @@ internal static class DailyChallengesTemplates
         var bar = BuildProgressPanel(card);
         bar.Rt().SetAnchors(sBottom, sBottom, sBottom);
         bar.Rt().SizeDelta = new Vector2(PANEL_WIDTH - 80f, BAR_HEIGHT);
-        bar.Rt().AnchoredPosition = new Vector2(0f, PLAY_HEIGHT + 70f);
+        bar.Rt().AnchoredPosition = new Vector2(0f, PLAY_HEIGHT + 95f);
 
         var play = PillButton(card, "PlayButton", new Vector2(520f, PLAY_HEIGHT), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_dailychallenge_play"), out _);
         play.Rt().Place(sBottom, new Vector2(0f, 60f + (PLAY_HEIGHT * 0.5f)), new Vector2(520f, PLAY_HEIGHT));
