@@ -99,11 +99,30 @@ public static class DailyChallengesDebugScenes
 
             UIManager.ShowDailyChallengesScreen(DailyChallengesScreen.ShowRequestTypes.BottomMenu, false);
             UIManager.HideFader(null);
-            for (var i = 0; i < 400; i++)
+            var settled = false;
+            for (var i = 0; i < 600; i++)
             {
                 if (mUi?.globalBack != null)
                 {
                     Tween.Kill(mUi.globalBack, true);
+                }
+
+                if (!settled && mMode == Modes.Chest && SceneManager.FindObjectOfType<quillory.modules.chestreward.ChestRewardView>() is { } view && view.SceneObject.ActiveInHierarchy)
+                {
+                    // The popup's show ends at once and its rays stand still, so that every frame looks the same.
+                    settled = true;
+                    if (view.m_ShowSeq != null)
+                    {
+                        Tween.Kill(view.m_ShowSeq, true);
+                    }
+
+                    foreach (var spin in view.SceneObject.GetComponentsInChildren<quillory.modules.tweens.SequenceTween>())
+                    {
+                        if (spin.m_LoopCount != 0)
+                        {
+                            spin.ResetValues();
+                        }
+                    }
                 }
 
                 yield return null;
