@@ -11,7 +11,7 @@ namespace quillory.modules.dc;
 /// Scenes for looking at the daily challenges (the desktop program's --scene flag), over a player who has done
 /// most of the days of the current month up to today: "debug_daily" opens the tab on the current month,
 /// "debug_daily_chest" opens it with the month's first chest waiting, so its popup shows over the calendar, and
-/// "debug_daily_help" shows the first-visit help. The days are stored in the data folder given; the normal start
+/// "debug_daily_help" shows the first-visit help and "debug_daily_cup" opens last month, done to its last day. The days are stored in the data folder given; the normal start
 /// never loads them.
 /// </summary>
 public static class DailyChallengesDebugScenes
@@ -19,12 +19,14 @@ public static class DailyChallengesDebugScenes
     public const string DAILY = "debug_daily";
     public const string CHEST = "debug_daily_chest";
     public const string HELP = "debug_daily_help";
+    public const string CUP = "debug_daily_cup";
 
     public static void Register()
     {
         SceneManager.Register(DAILY, _ => build(Modes.Calendar));
         SceneManager.Register(CHEST, _ => build(Modes.Chest));
         SceneManager.Register(HELP, _ => build(Modes.Help));
+        SceneManager.Register(CUP, _ => build(Modes.Cup));
     }
 
     private enum Modes
@@ -32,6 +34,7 @@ public static class DailyChallengesDebugScenes
         Calendar,
         Chest,
         Help,
+        Cup,
     }
 
     private static void build(Modes mode)
@@ -67,6 +70,27 @@ public static class DailyChallengesDebugScenes
             }
 
             DailyChallengesDataManager.SaveDay(now.Year, now.Month, Math.Max(1, now.Day - 1), 0.4f);
+        }
+
+        if (mode == Modes.Cup)
+        {
+            // Last month done to the last day: its page opens with the gold cup and its sparkles.
+            var last = new DateTime(now.Year, now.Month, 1).AddMonths(-1);
+            for (var d = 1; d <= DateTime.DaysInMonth(last.Year, last.Month); d++)
+            {
+                DailyChallengesDataManager.SaveDay(last.Year, last.Month, d, 1f);
+            }
+
+            for (var i = 0; i < thresholds.Length; i++)
+            {
+                var r = DailyChallengesDataManager.GetRewardData(last.Year, last.Month, i);
+                if (DCChestRewardAnimController.IsPending(r))
+                {
+                    DailyChallengesDataManager.ReceiveReward(r, false);
+                }
+            }
+
+            DailyChallengesDataManager.SelectDay(last.Year, last.Month, DateTime.DaysInMonth(last.Year, last.Month));
         }
 
         Saves.SetInt(DailyChallenges_HelpScreenController.SAVEDATA_HELP_SHOWED, mode == Modes.Help ? 0 : 1);

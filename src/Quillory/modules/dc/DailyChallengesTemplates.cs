@@ -24,7 +24,7 @@ internal static class DailyChallengesTemplates
     public const float PANEL_WIDTH = 960f;
     public const float CUP_BLOCK_HEIGHT = 290f;
     public const float CELL_WIDTH = 132f;
-    public const float CELL_HEIGHT = 108f;
+    public const float CELL_HEIGHT = 104f;
     public const int GRID_ROWS = 6;
     public const float BAR_HEIGHT = 210f;
     public const float PLAY_HEIGHT = 140f;
