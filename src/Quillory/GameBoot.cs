@@ -54,7 +54,9 @@ public static class GameBoot
         quillory.modules.chestreward.ChestDebugScene.Register();
         quillory.modules.dc.DailyChallengesDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
+        quillory.modules.rempveadspopup.RemoveAdsDebugScene.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);
         quillory.game.LevelDebugScene.Register(requested);
+        quillory.modules.saves.SavesDebugScenes.Register();
     }
 }

@@ -203,6 +203,9 @@ public static class GamePlayLayout
         Tint(counterText, p => p.Title);
         var counter = counterText.SceneObject.AddComponent<ItemsCounterUI>();
         counter.counterText = counterText;
+        var noAds = roundButton(top, "NoAdsBtn", quillory.modules.rempveadspopup.RemoveAdsSprites.IconNoAds, 124f, p => p.Window, p => p.Info);
+        noAds.Rt().Place(new Vector2(0f, 1f), new Vector2(250f, -96f), new Vector2(124f, 124f));
+        noAds.SceneObject.AddComponent<quillory.services.NoAdsInGameBtn>();
         var hint = booster<BoosterHintBtn>(top, "HintBtn", HudSprites.IconHint, out var hintSpinner);
         hint.Rt().Place(Vector2.One, new Vector2(-100f, -96f), new Vector2(124f, 124f));
         hint.m_AdPreloader = hintSpinner;
