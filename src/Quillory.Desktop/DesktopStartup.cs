@@ -36,35 +36,6 @@ internal static partial class DesktopStartup
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int UnsetEnvironment(string name);
 
-    /// <summary>Lays the command-line flags over the settings; they win over the file and the environment.</summary>
-    public static void ApplyFlags(Settings settings, DesktopOptions options)
-    {
-        if (options.DataDir != null)
-        {
-            settings.DataDir = options.DataDir;
-        }
-
-        if (options.CacheDir != null)
-        {
-            settings.CacheDir = options.CacheDir;
-        }
-
-        if (options.WindowSize != null)
-        {
-            settings.TrySetWindowSize(options.WindowSize);
-        }
-
-        if (options.ContentServer != null)
-        {
-            settings.ContentServerUrl = options.ContentServer;
-        }
-
-        if (options.CloudSaveDir != null)
-        {
-            settings.CloudSaveDir = options.CloudSaveDir;
-        }
-    }
-
     /// <summary>Creates the data folder; false, with one line on the console, when it cannot be had.</summary>
     public static bool EnsureFolder(string folder)
     {
