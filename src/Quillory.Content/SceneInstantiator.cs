@@ -14,13 +14,13 @@ public static class SceneInstantiator
 {
     public delegate void ComponentBuilder(SceneObject target, SceneComponent description, SceneArchive archive);
 
-    private static readonly Dictionary<string, ComponentBuilder> sBuilders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ComponentBuilder> s_builders = new(StringComparer.Ordinal);
 
     static SceneInstantiator() => registerEngineBuilders();
 
-    public static void Register(string type, ComponentBuilder builder) => sBuilders[type] = builder;
+    public static void Register(string type, ComponentBuilder builder) => s_builders[type] = builder;
 
-    public static bool IsRegistered(string type) => sBuilders.ContainsKey(type);
+    public static bool IsRegistered(string type) => s_builders.ContainsKey(type);
 
     /// <summary>
     /// The tree of <paramref name="archive"/> below <paramref name="parent"/>. The root is left
@@ -55,7 +55,7 @@ public static class SceneInstantiator
 
         foreach (var component in node.Components)
         {
-            if (sBuilders.TryGetValue(component.Type, out var builder))
+            if (s_builders.TryGetValue(component.Type, out var builder))
             {
                 builder(target, component, archive);
             }
@@ -72,14 +72,14 @@ public static class SceneInstantiator
     /// <summary>Back to the engine's own builders only.</summary>
     internal static void Clear()
     {
-        sBuilders.Clear();
+        s_builders.Clear();
         registerEngineBuilders();
     }
 
     private static void registerEngineBuilders()
     {
-        sBuilders[SceneComponent.SpriteRenderer] = buildSpriteRenderer;
-        sBuilders[SceneComponent.Animator] = buildAnimator;
+        s_builders[SceneComponent.SpriteRenderer] = buildSpriteRenderer;
+        s_builders[SceneComponent.Animator] = buildAnimator;
     }
 
     private static void buildSpriteRenderer(SceneObject target, SceneComponent description, SceneArchive archive)

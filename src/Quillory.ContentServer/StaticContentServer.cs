@@ -32,15 +32,15 @@ namespace Quillory.ContentServer;
 public sealed class StaticContentServer : IAsyncDisposable, IDisposable
 {
     /// <summary>Stopping waits for requests in flight this long at most, so a quitting game is not held up by a download.</summary>
-    private static readonly TimeSpan STOP_WAIT = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan s_stopWait = TimeSpan.FromMilliseconds(250);
 
     /// <summary>How long a refused connection waits for the request it came with, so closing it does not reset the answer.</summary>
-    private static readonly TimeSpan LINGER = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan s_linger = TimeSpan.FromSeconds(2);
 
     private const int SOL_SOCKET = 1;
     private const int SO_REUSEADDR = 2;
 
-    private static readonly byte[] REFUSAL = "HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray();
+    private static readonly byte[] s_refusal = "HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray();
 
     private readonly string m_root;
     private readonly HttpLimits m_limits;
@@ -178,11 +178,11 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             // Read the request it came with first: closing with unread bytes resets the connection, and a reset
             // can throw away an answer the client has not read yet.
             using var linger = CancellationTokenSource.CreateLinkedTokenSource(m_stop.Token);
-            linger.CancelAfter(LINGER);
+            linger.CancelAfter(s_linger);
             try
             {
                 await ReadHeadAsync(connection.Transport.Input, linger.Token).ConfigureAwait(false);
-                await connection.Transport.Output.WriteAsync(REFUSAL, linger.Token).ConfigureAwait(false);
+                await connection.Transport.Output.WriteAsync(s_refusal, linger.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or ConnectionResetException or ObjectDisposedException)
             {
@@ -524,7 +524,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         if (Interlocked.Exchange(ref m_disposed, 1) != 0)
             return;
         await m_stop.CancelAsync().ConfigureAwait(false);
-        using (var wait = new CancellationTokenSource(STOP_WAIT))
+        using (var wait = new CancellationTokenSource(s_stopWait))
         {
             try
             {

@@ -135,7 +135,7 @@ internal sealed class DesktopOptions
             "--content-server needs an http or https address, not ");
         var cloudSaveDir = Folder("--cloud-save-dir");
         var clock = Value("--clock",
-            text => DateTime.TryParseExact(text, ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at) ? at : (DateTime?)null,
+            text => DateTime.TryParseExact(text, sClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at) ? at : (DateTime?)null,
             "--clock needs a local time such as 2026-12-28T10:00, not ");
         var timeZone = Value("--time-zone", FindZone, "--time-zone needs a time zone such as Europe/Berlin or UTC, not ");
 
@@ -232,7 +232,7 @@ internal sealed class DesktopOptions
         }
     }
 
-    private static readonly string[] ClockFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
+    private static readonly string[] sClockFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
 
     private static bool IsLanguageTag(string value) =>
         value.Length is >= 2 and <= 35 &&
