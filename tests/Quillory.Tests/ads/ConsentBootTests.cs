@@ -4,7 +4,7 @@ using quillory.ads;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Ui;
-using Quillory.Tests.Core;
+using Quillory.Tests.core;
 
 namespace Quillory.Tests.ads;
 

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Quillory.ContentServer;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class StaticContentServerTests : IAsyncLifetime
 {
