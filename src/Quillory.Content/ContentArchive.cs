@@ -74,18 +74,18 @@ public sealed class ContentArchive
         {
             using var zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
             if (zip.Entries.Count > limits.MaxEntries)
-                return reject(source, $"{zip.Entries.Count} entries");
+                return Reject(source, $"{zip.Entries.Count} entries");
 
             long declaredTotal = 0;
             foreach (var entry in zip.Entries)
             {
                 if (!IsSafeEntryName(entry.FullName, limits.MaxNameLength))
-                    return reject(source, $"unsafe entry name '{entry.FullName}'");
+                    return Reject(source, $"unsafe entry name '{entry.FullName}'");
                 if (entry.Length < 0 || entry.Length > limits.MaxEntryBytes)
-                    return reject(source, $"entry '{entry.FullName}' declares {entry.Length} bytes");
+                    return Reject(source, $"entry '{entry.FullName}' declares {entry.Length} bytes");
                 declaredTotal += entry.Length;
                 if (declaredTotal > limits.MaxTotalBytes)
-                    return reject(source, $"entries declare {declaredTotal} bytes in all");
+                    return Reject(source, $"entries declare {declaredTotal} bytes in all");
             }
 
             var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
@@ -96,22 +96,22 @@ public sealed class ContentArchive
                     continue;
                 var name = entry.FullName;
                 if (!s_allowedExtensions.Any(ext => name.EndsWith(ext, StringComparison.OrdinalIgnoreCase)))
-                    return reject(source, $"entry '{name}' is not data");
+                    return Reject(source, $"entry '{name}' is not data");
                 if (!seen.Add(name))
-                    return reject(source, $"duplicate entry '{name}'");
-                var bytes = readBounded(entry, limits.MaxEntryBytes);
+                    return Reject(source, $"duplicate entry '{name}'");
+                var bytes = ReadBounded(entry, limits.MaxEntryBytes);
                 if (bytes is null)
-                    return reject(source, $"entry '{name}' holds more than it declares");
+                    return Reject(source, $"entry '{name}' holds more than it declares");
                 entries[name] = bytes;
             }
             return new ContentArchive(source, entries);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException or NotSupportedException or ArgumentException or OverflowException)
         {
-            return reject(source, $"damaged: {e.Message}");
+            return Reject(source, $"damaged: {e.Message}");
         }
 
-        static ContentArchive? reject(string source, string why)
+        static ContentArchive? Reject(string source, string why)
         {
             Log.Warning($"[ContentArchive] rejected {source}: {why}");
             return null;
@@ -119,7 +119,7 @@ public sealed class ContentArchive
     }
 
     /// <summary>Reads one entry, refusing to inflate more than it declared (or than the limit).</summary>
-    private static byte[]? readBounded(ZipArchiveEntry entry, long limit)
+    private static byte[]? ReadBounded(ZipArchiveEntry entry, long limit)
     {
         var declared = entry.Length;
         if (declared > limit)

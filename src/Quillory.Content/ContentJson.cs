@@ -13,7 +13,7 @@ namespace Quillory.Content;
 /// </summary>
 public static class ContentJson
 {
-    private static readonly JsonTypeRegistry sTypes = new("ContentJson");
+    private static readonly JsonTypeRegistry s_types = new("ContentJson");
 
     public static readonly JsonSerializerOptions Options = new()
     {
@@ -22,7 +22,7 @@ public static class ContentJson
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = 32,
-        TypeInfoResolver = sTypes,
+        TypeInfoResolver = s_types,
     };
 
     public static readonly JsonSerializerOptions Indented = new(Options) { WriteIndented = true };
@@ -31,7 +31,7 @@ public static class ContentJson
     /// Lets these options read and write the types of <paramref name="resolver"/>, a source-generated context
     /// in metadata mode (these options decide how its records read); call it from the owning assembly's module initializer.
     /// </summary>
-    public static void AddResolver(IJsonTypeInfoResolver resolver) => sTypes.Add(resolver);
+    public static void AddResolver(IJsonTypeInfoResolver resolver) => s_types.Add(resolver);
 
     /// <summary>The metadata of <typeparamref name="T"/>; throws <see cref="NotSupportedException"/> naming the type when no context lists it.</summary>
     public static JsonTypeInfo<T> TypeInfo<T>() => TypeInfo<T>(Options);

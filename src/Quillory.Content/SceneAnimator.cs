@@ -12,7 +12,7 @@ namespace Quillory.Content;
 /// </summary>
 public sealed class SceneAnimator : Behaviour
 {
-    private readonly List<(Transform Target, SceneAnimationTrack Track)> mBound = new();
+    private readonly List<(Transform Target, SceneAnimationTrack Track)> m_bound = new();
 
     public SceneAnimationClip? Clip { get; private set; }
 
@@ -23,13 +23,13 @@ public sealed class SceneAnimator : Behaviour
     {
         Clip = clip;
         Time = 0f;
-        mBound.Clear();
+        m_bound.Clear();
         foreach (var track in clip.Tracks)
         {
             var target = Transform.Find(track.Target);
             if (target != null)
             {
-                mBound.Add((target, track));
+                m_bound.Add((target, track));
             }
         }
     }
@@ -54,7 +54,7 @@ public sealed class SceneAnimator : Behaviour
         }
 
         var t = Clip.Loop && Clip.Duration > 0 ? time % Clip.Duration : Math.Min(time, Clip.Duration);
-        foreach (var (target, track) in mBound)
+        foreach (var (target, track) in m_bound)
         {
             var value = track.Evaluate(t);
             switch (track.Property)

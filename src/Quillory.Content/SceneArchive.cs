@@ -47,14 +47,14 @@ public sealed class SceneArchive
     {
         var json = archive.GetEntry(SceneDescription.FileName);
         if (json is null)
-            return reject(archive, $"no {SceneDescription.FileName}");
+            return Reject(archive, $"no {SceneDescription.FileName}");
         var description = ContentJson.Read<SceneDescription>(System.Text.Encoding.UTF8.GetString(json), "SceneArchive::FromArchive");
         if (description is null)
-            return reject(archive, "unreadable description");
+            return Reject(archive, "unreadable description");
         var problem = Validate(description, archive, out var width, out var height);
-        return problem is null ? new SceneArchive(archive, description, width, height) : reject(archive, problem);
+        return problem is null ? new SceneArchive(archive, description, width, height) : Reject(archive, problem);
 
-        static SceneArchive? reject(ContentArchive archive, string why)
+        static SceneArchive? Reject(ContentArchive archive, string why)
         {
             Log.Warning($"[SceneArchive] rejected {archive.Source}: {why}");
             return null;
@@ -83,7 +83,7 @@ public sealed class SceneArchive
         if (renderer?.Sprite is null)
             return "picture has no sprite";
 
-        var problem = checkImages(description.Root, archive);
+        var problem = CheckImages(description.Root, archive);
         if (problem is not null)
             return problem;
         PngCodec.TryReadSize(archive.GetEntry(renderer.Sprite)!, out pictureWidth, out pictureHeight);
@@ -103,7 +103,7 @@ public sealed class SceneArchive
             return "animator names a missing clip";
         return null;
 
-        static string? checkImages(SceneNode node, ContentArchive archive)
+        static string? CheckImages(SceneNode node, ContentArchive archive)
         {
             foreach (var component in node.Components)
             {
@@ -115,7 +115,7 @@ public sealed class SceneArchive
             }
             foreach (var child in node.Children)
             {
-                var problem = checkImages(child, archive);
+                var problem = CheckImages(child, archive);
                 if (problem is not null)
                     return problem;
             }

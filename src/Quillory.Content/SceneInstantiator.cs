@@ -14,13 +14,13 @@ public static class SceneInstantiator
 {
     public delegate void ComponentBuilder(SceneObject target, SceneComponent description, SceneArchive archive);
 
-    private static readonly Dictionary<string, ComponentBuilder> sBuilders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ComponentBuilder> s_builders = new(StringComparer.Ordinal);
 
-    static SceneInstantiator() => registerEngineBuilders();
+    static SceneInstantiator() => RegisterEngineBuilders();
 
-    public static void Register(string type, ComponentBuilder builder) => sBuilders[type] = builder;
+    public static void Register(string type, ComponentBuilder builder) => s_builders[type] = builder;
 
-    public static bool IsRegistered(string type) => sBuilders.ContainsKey(type);
+    public static bool IsRegistered(string type) => s_builders.ContainsKey(type);
 
     /// <summary>
     /// The tree of <paramref name="archive"/> below <paramref name="parent"/>. The root is left
@@ -32,7 +32,7 @@ public static class SceneInstantiator
         root.SetActive(false);
         root.AddComponent<SceneArchiveHolder>().Archive = archive;
         var skipped = new HashSet<string>(StringComparer.Ordinal);
-        fill(root, archive.Description.Root, archive, skipped);
+        Fill(root, archive.Description.Root, archive, skipped);
         foreach (var type in skipped)
         {
             Log.Warning("[SceneInstantiator] no builder for " + type + " components in " + archive.Source);
@@ -41,21 +41,21 @@ public static class SceneInstantiator
         return root;
     }
 
-    private static void fill(SceneObject target, SceneNode node, SceneArchive archive, HashSet<string> skipped)
+    private static void Fill(SceneObject target, SceneNode node, SceneArchive archive, HashSet<string> skipped)
     {
-        target.Transform.LocalPosition = new Vector2(at(node.Position, 0), at(node.Position, 1));
-        target.Transform.LocalScale = new Vector2(at(node.Scale, 0, 1), at(node.Scale, 1, 1));
+        target.Transform.LocalPosition = new Vector2(At(node.Position, 0), At(node.Position, 1));
+        target.Transform.LocalScale = new Vector2(At(node.Scale, 0, 1), At(node.Scale, 1, 1));
         target.Transform.LocalRotation = node.Rotation;
         foreach (var child in node.Children)
         {
             var obj = new SceneObject(child.Name, target.Transform);
             obj.SetActive(child.Active);
-            fill(obj, child, archive, skipped);
+            Fill(obj, child, archive, skipped);
         }
 
         foreach (var component in node.Components)
         {
-            if (sBuilders.TryGetValue(component.Type, out var builder))
+            if (s_builders.TryGetValue(component.Type, out var builder))
             {
                 builder(target, component, archive);
             }
@@ -66,23 +66,23 @@ public static class SceneInstantiator
         }
     }
 
-    private static float at(float[]? values, int index, float fallback = 0f) =>
+    private static float At(float[]? values, int index, float fallback = 0f) =>
         values != null && index < values.Length ? values[index] : fallback;
 
     /// <summary>Back to the engine's own builders only.</summary>
     internal static void Clear()
     {
-        sBuilders.Clear();
-        registerEngineBuilders();
+        s_builders.Clear();
+        RegisterEngineBuilders();
     }
 
-    private static void registerEngineBuilders()
+    private static void RegisterEngineBuilders()
     {
-        sBuilders[SceneComponent.SpriteRenderer] = buildSpriteRenderer;
-        sBuilders[SceneComponent.Animator] = buildAnimator;
+        s_builders[SceneComponent.SpriteRenderer] = BuildSpriteRenderer;
+        s_builders[SceneComponent.Animator] = BuildAnimator;
     }
 
-    private static void buildSpriteRenderer(SceneObject target, SceneComponent description, SceneArchive archive)
+    private static void BuildSpriteRenderer(SceneObject target, SceneComponent description, SceneArchive archive)
     {
         var renderer = target.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = description.SortingOrder ?? 0;
@@ -104,7 +104,7 @@ public static class SceneInstantiator
     }
 
     // The animator is built disabled: whoever owns the scene decides when its clip plays.
-    private static void buildAnimator(SceneObject target, SceneComponent description, SceneArchive archive)
+    private static void BuildAnimator(SceneObject target, SceneComponent description, SceneArchive archive)
     {
         var clip = description.Clip == null ? null : archive.Description.FindClip(description.Clip);
         if (clip == null)

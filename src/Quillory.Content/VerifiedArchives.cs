@@ -27,17 +27,17 @@ public sealed class VerifiedArchives
         m_root = Path.GetFullPath(outputRoot);
         m_file = Path.Combine(m_root, FileName);
         m_check = check;
-        load();
+        Load();
     }
 
     /// <summary>True when the archive and its manifest are there and match, by their stamp when they are unchanged.</summary>
     public bool IsSound(string archivePath)
     {
-        var key = keyOf(archivePath);
+        var key = KeyOf(archivePath);
         var before = Stamp.Of(archivePath);
         if (before == null)
         {
-            forget(key);
+            Forget(key);
             return false;
         }
 
@@ -46,25 +46,25 @@ public sealed class VerifiedArchives
 
         if (!m_check(archivePath))
         {
-            forget(key);
+            Forget(key);
             return false;
         }
 
         // Remembered only when nothing was written to the files while they were being checked.
         if (Stamp.Of(archivePath) == before)
-            remember(key, before.Value);
+            Remember(key, before.Value);
         return true;
     }
 
     /// <summary>True when the archive was found sound before and neither file has changed since (nothing is read).</summary>
     public bool IsKnown(string archivePath) =>
-        Stamp.Of(archivePath) is { } stamp && m_known.TryGetValue(keyOf(archivePath), out var known) && known == stamp;
+        Stamp.Of(archivePath) is { } stamp && m_known.TryGetValue(KeyOf(archivePath), out var known) && known == stamp;
 
     /// <summary>Remembers an archive this process has just written with its manifest, so it is not hashed again.</summary>
     public void Written(string archivePath)
     {
         if (Stamp.Of(archivePath) is { } stamp)
-            remember(keyOf(archivePath), stamp);
+            Remember(KeyOf(archivePath), stamp);
     }
 
     /// <summary>Writes the list when it changed; a folder that cannot be written only means checking again next time.</summary>
@@ -100,26 +100,26 @@ public sealed class VerifiedArchives
         }
     }
 
-    private void remember(string key, Stamp stamp)
+    private void Remember(string key, Stamp stamp)
     {
         m_known[key] = stamp;
         Interlocked.Exchange(ref m_changed, 1);
     }
 
-    private void forget(string key)
+    private void Forget(string key)
     {
         if (m_known.TryRemove(key, out _))
             Interlocked.Exchange(ref m_changed, 1);
     }
 
-    private string keyOf(string archivePath)
+    private string KeyOf(string archivePath)
     {
         var full = Path.GetFullPath(archivePath);
         var relative = Path.GetRelativePath(m_root, full);
         return (relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? full : relative).Replace('\\', '/');
     }
 
-    private void load()
+    private void Load()
     {
         string[] lines;
         try

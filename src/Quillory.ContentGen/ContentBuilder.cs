@@ -53,11 +53,11 @@ public static class ContentBuilder
     {
         log ??= _ => { };
         var layout = Prepare(outputRoot, log);
-        using var guard = acquireLock(layout.OutputRoot + ".lock");
+        using var guard = AcquireLock(layout.OutputRoot + ".lock");
         var watch = Stopwatch.StartNew();
         var plan = ContentPlan.Read(resourcesRoot);
         using var content = new OnDemandContent(plan, layout, painters: 1, log);
-        var before = plan.Scenes.Count(s => isComplete(layout, plan, s));
+        var before = plan.Scenes.Count(s => IsComplete(layout, plan, s));
         content.BuildAll(months ?? [], log);
         log($"[ContentBuilder] {plan.Scenes.Count() - before} scenes built, {before} present, {watch.Elapsed.TotalSeconds:F1} s");
         return new Result(plan.Scenes.Count() - before, before, watch.Elapsed);
@@ -72,8 +72,8 @@ public static class ContentBuilder
     {
         var layout = new ContentLayout(outputRoot);
         Directory.CreateDirectory(layout.OutputRoot);
-        using var guard = acquireLock(layout.OutputRoot + ".lock");
-        var stamp = readStamp(layout);
+        using var guard = AcquireLock(layout.OutputRoot + ".lock");
+        var stamp = ReadStamp(layout);
         if (stamp != GeneratorVersion)
         {
             var old = new[] { layout.PackageFolder, layout.ServerRoot }.Where(Directory.Exists).ToList();
@@ -115,7 +115,7 @@ public static class ContentBuilder
     }
 
     /// <summary>Every file of a scene (served, and packaged where the package holds it) is there and sound.</summary>
-    private static bool isComplete(ContentLayout layout, ContentPlan plan, string scene)
+    private static bool IsComplete(ContentLayout layout, ContentPlan plan, string scene)
     {
         var (type, picture) = SceneStyles.Parse(scene);
         string[] previews = [ContentLayout.PreviewName(type, picture, PreviewDescription.Active), ContentLayout.PreviewName(type, picture, PreviewDescription.Hidden)];
@@ -128,7 +128,7 @@ public static class ContentBuilder
         return paths.All(OnDemandContent.IsSound);
     }
 
-    private static int readStamp(ContentLayout layout)
+    private static int ReadStamp(ContentLayout layout)
     {
         try
         {
@@ -142,7 +142,7 @@ public static class ContentBuilder
     }
 
     /// <summary>An exclusive lock file: a second process waits here until the first has finished building.</summary>
-    private static FileStream acquireLock(string path)
+    private static FileStream AcquireLock(string path)
     {
         var deadline = DateTime.UtcNow.AddMinutes(10);
         while (true)

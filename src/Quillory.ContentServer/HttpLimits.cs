@@ -12,7 +12,10 @@ public sealed class HttpLimits
     /// <summary>The most headers in one request; more are answered 431.</summary>
     public int MaxHeaderCount { get; init; } = 64;
 
-    /// <summary>How long a connection may stay silent, mid-request or between requests, before it is closed.</summary>
+    /// <summary>
+    /// How long a connection may stay silent, mid-request or between requests, before it is closed. The server
+    /// checks its connections once a second, so a connection may last up to a second longer.
+    /// </summary>
     public TimeSpan ReadTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>

@@ -1,9 +1,20 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.IO.Pipelines;
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
+using System.Runtime.ExceptionServices;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.FileProviders.Physical;
 
 namespace Quillory.ContentServer;
 
@@ -15,47 +26,42 @@ namespace Quillory.ContentServer;
 /// made when it is first asked for.
 /// </summary>
 /// <remarks>
-/// It speaks just enough HTTP/1.1 for a download client (keep-alive, Content-Length, no request bodies) on
-/// plain sockets, so a game that embeds it carries no web framework. Every request head is bounded in size
-/// and time, and so is the number of connections.
+/// Kestrel reads the requests, bounded in size, time and number of connections, and the static-file middleware
+/// sends the files; in front of it, one step of our own applies the rules above to every request.
 /// </remarks>
 public sealed class StaticContentServer : IAsyncDisposable, IDisposable
 {
     /// <summary>Stopping waits for requests in flight this long at most, so a quitting game is not held up by a download.</summary>
-    private static readonly TimeSpan STOP_WAIT = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan s_stopWait = TimeSpan.FromMilliseconds(250);
 
-    private const int SEND_CHUNK = 64 * 1024;
+    /// <summary>How long a refused connection waits for the request it came with, so closing it does not reset the answer.</summary>
+    private static readonly TimeSpan s_linger = TimeSpan.FromSeconds(2);
 
     private const int SOL_SOCKET = 1;
     private const int SO_REUSEADDR = 2;
 
-    /// <summary>How long a closing connection keeps reading what the client still sends.</summary>
-    private static readonly TimeSpan LINGER = TimeSpan.FromSeconds(2);
+    private static readonly byte[] s_refusal = "HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray();
 
-    private readonly Socket m_listener;
     private readonly string m_root;
     private readonly HttpLimits m_limits;
     private readonly List<ContentFault> m_faults = [];
     private readonly object m_faultsLock = new();
     private readonly IContentSource? m_source;
     private readonly ConcurrentDictionary<string, (long Length, DateTime ArchiveTime, DateTime ManifestTime)> m_sound = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<Socket, Task> m_open = new();
     private readonly CancellationTokenSource m_stop = new();
-    private Task m_accepting = Task.CompletedTask;
+    private WebApplication m_app = null!;
+    private int m_connections;
     private int m_disposed;
 
-    private StaticContentServer(Socket listener, string root, IContentSource? source, HttpLimits limits)
+    private StaticContentServer(string root, IContentSource? source, HttpLimits limits)
     {
-        m_listener = listener;
         m_root = root;
         m_source = source;
         m_limits = limits;
-        var endPoint = (IPEndPoint)listener.LocalEndPoint!;
-        BaseAddress = new Uri("http://" + endPoint.Address + ":" + endPoint.Port.ToString(CultureInfo.InvariantCulture) + "/");
     }
 
     /// <summary>The server's address, ending in "/", for example "http://127.0.0.1:40123/".</summary>
-    public Uri BaseAddress { get; }
+    public Uri BaseAddress { get; private set; } = null!;
 
     /// <summary>Every request in arrival order: method, path and the status answered (0 when the connection was cut).</summary>
     public ConcurrentQueue<(string Method, string Path, int Status)> Requests { get; } = new();
@@ -65,7 +71,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
 
     /// <summary>Starts a server for <paramref name="root"/> on a free port of 127.0.0.1 (or the given one).</summary>
     /// <exception cref="SocketException">The port is taken.</exception>
-    public static Task<StaticContentServer> StartAsync(string root, int port = 0, IContentSource? source = null, HttpLimits? limits = null)
+    public static async Task<StaticContentServer> StartAsync(string root, int port = 0, IContentSource? source = null, HttpLimits? limits = null)
     {
         Directory.CreateDirectory(root);
         var fullRoot = Path.GetFullPath(root);
@@ -73,29 +79,139 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         if (new DirectoryInfo(fullRoot).ResolveLinkTarget(returnFinalTarget: true) is { } target)
             fullRoot = Path.GetFullPath(target.FullName);
 
+        var server = new StaticContentServer(fullRoot, source, limits ?? new HttpLimits());
+        server.m_app = server.Build(port);
+        try
+        {
+            await server.m_app.StartAsync(server.m_stop.Token).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            await server.m_app.DisposeAsync().ConfigureAwait(false);
+            // The transport's own words for a taken port, back to the socket's.
+            for (var inner = e; inner != null; inner = inner.InnerException)
+            {
+                if (inner is SocketException taken)
+                    ExceptionDispatchInfo.Throw(taken);
+            }
+            throw;
+        }
+
+        var address = server.m_app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var bound = new Uri(address).Port;
+        server.BaseAddress = new Uri("http://" + IPAddress.Loopback + ":" + bound.ToString(CultureInfo.InvariantCulture) + "/");
+        return server;
+    }
+
+    /// <summary>Starts the server from synchronous code; safe on a thread whose synchronisation context only runs between frames.</summary>
+    public static StaticContentServer Start(string root, int port = 0, IContentSource? source = null) =>
+        Task.Run(() => StartAsync(root, port, source)).GetAwaiter().GetResult();
+
+    private WebApplication Build(int port)
+    {
+        // The empty builder reads no settings file and no environment: nothing outside this code can move the
+        // server off the loopback address or change its limits.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = m_root });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestLineSize = m_limits.MaxRequestLineBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = m_limits.MaxHeadBytes;
+            kestrel.Limits.MaxRequestHeaderCount = m_limits.MaxHeaderCount;
+            kestrel.Limits.KeepAliveTimeout = m_limits.ReadTimeout;
+            kestrel.Limits.RequestHeadersTimeout = m_limits.ReadTimeout;
+            kestrel.Listen(IPAddress.Loopback, port, listen => listen.Use(next => connection => AdmitAsync(connection, next)));
+        });
+        builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = BindListener);
+
+        var app = builder.Build();
+        app.Use(GuardAsync);
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(m_root, ExclusionFilters.None),
+            ContentTypeProvider = new ContentTypes(),
+            ServeUnknownFileTypes = true,
+        });
+        app.Run(context =>
+        {
+            // The file went away between the check and the send.
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            context.Response.ContentLength = 0;
+            return Task.CompletedTask;
+        });
+        return app;
+    }
+
+    /// <summary>
+    /// A port left in TIME_WAIT by the last run may be bound again; a port another copy listens on may not. The
+    /// portable ReuseAddress option also sets SO_REUSEPORT on Linux, which would let two copies share the port,
+    /// so only the plain option is set.
+    /// </summary>
+    private static Socket BindListener(EndPoint endPoint)
+    {
         var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            // A port left in TIME_WAIT by the last run may be bound again; a port another copy listens on may not.
-            // The portable ReuseAddress option also sets SO_REUSEPORT on Linux, which would let two copies share
-            // the port, so only the plain option is set.
             if (OperatingSystem.IsLinux())
                 listener.SetRawSocketOption(SOL_SOCKET, SO_REUSEADDR, BitConverter.GetBytes(1));
-            listener.Bind(new IPEndPoint(IPAddress.Loopback, port));
-            listener.Listen(64);
+            listener.Bind(endPoint);
+            return listener;
         }
         catch
         {
             listener.Dispose();
             throw;
         }
-        var server = new StaticContentServer(listener, fullRoot, source, limits ?? new HttpLimits());
-        server.m_accepting = Task.Run(server.acceptLoop);
-        return Task.FromResult(server);
     }
 
-    /// <summary>Starts the server from synchronous code; safe on a thread whose synchronisation context only runs between frames.</summary>
-    public static StaticContentServer Start(string root, int port = 0, IContentSource? source = null) => StartAsync(root, port, source).GetAwaiter().GetResult();
+    /// <summary>Lets a connection in while fewer than the limit are open; one more hears 503 and is closed.</summary>
+    private async Task AdmitAsync(ConnectionContext connection, ConnectionDelegate next)
+    {
+        try
+        {
+            if (Interlocked.Increment(ref m_connections) <= m_limits.MaxConnections)
+            {
+                await next(connection).ConfigureAwait(false);
+                return;
+            }
+
+            // Read the request it came with first: closing with unread bytes resets the connection, and a reset
+            // can throw away an answer the client has not read yet.
+            using var linger = CancellationTokenSource.CreateLinkedTokenSource(m_stop.Token);
+            linger.CancelAfter(s_linger);
+            try
+            {
+                await ReadHeadAsync(connection.Transport.Input, linger.Token).ConfigureAwait(false);
+                await connection.Transport.Output.WriteAsync(s_refusal, linger.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or ConnectionResetException or ObjectDisposedException)
+            {
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref m_connections);
+        }
+    }
+
+    private async Task ReadHeadAsync(PipeReader input, CancellationToken token)
+    {
+        while (true)
+        {
+            var read = await input.ReadAsync(token).ConfigureAwait(false);
+            var seen = read.Buffer.Length;
+            var ended = seen > m_limits.MaxHeadBytes || read.IsCompleted || HasHeadEnd(read.Buffer);
+            input.AdvanceTo(read.Buffer.Start, read.Buffer.End);
+            if (ended)
+                return;
+        }
+    }
+
+    private static bool HasHeadEnd(System.Buffers.ReadOnlySequence<byte> buffer)
+    {
+        var reader = new System.Buffers.SequenceReader<byte>(buffer);
+        return reader.TryReadTo(out System.Buffers.ReadOnlySequence<byte> _, "\r\n\r\n"u8) || new System.Buffers.SequenceReader<byte>(buffer).TryReadTo(out System.Buffers.ReadOnlySequence<byte> _, "\n\n"u8);
+    }
 
     public void AddFault(ContentFault fault)
     {
@@ -113,7 +229,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     public string? ResolvePath(string requestPath)
     {
         var full = RootedPath(requestPath);
-        return full != null && isRegularFileInside(full) ? full : null;
+        return full != null && IsRegularFileInside(full) ? full : null;
     }
 
     /// <summary>Where a request path points inside the root, whether or not a file is there; null for a path that leaves it.</summary>
@@ -128,13 +244,13 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
                 return null;
         }
         var full = Path.GetFullPath(Path.Combine(m_root, relative));
-        return full.StartsWith(rootWithSeparator, StringComparison.Ordinal) ? full : null;
+        return full.StartsWith(RootWithSeparator, StringComparison.Ordinal) ? full : null;
     }
 
-    private string rootWithSeparator => m_root.EndsWith(Path.DirectorySeparatorChar) ? m_root : m_root + Path.DirectorySeparatorChar;
+    private string RootWithSeparator => m_root.EndsWith(Path.DirectorySeparatorChar) ? m_root : m_root + Path.DirectorySeparatorChar;
 
     /// <summary>A regular file, reached from the root through real folders only: a link anywhere on the way could lead out.</summary>
-    private bool isRegularFileInside(string full)
+    private bool IsRegularFileInside(string full)
     {
         try
         {
@@ -181,7 +297,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     /// An archive (a file with a manifest beside it, or the manifest itself) is served only when the
     /// archive is the one the manifest describes. A damaged pair is deleted. Each sound pair is hashed once.
     /// </summary>
-    private bool pairIsSound(string file)
+    private bool PairIsSound(string file)
     {
         var archive = file.EndsWith(".manifest", StringComparison.Ordinal) ? file[..^".manifest".Length] : file;
         var manifest = archive + ".manifest";
@@ -232,25 +348,25 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     }
 
     /// <summary>The file of a request, made by the content source when it is missing or damaged; null when there is none.</summary>
-    private async Task<string?> fileFor(string path)
+    private async Task<string?> FileForAsync(string path)
     {
         var full = RootedPath(path);
         if (full == null)
             return null;
-        if (isRegularFileInside(full) && pairIsSound(full))
+        if (IsRegularFileInside(full) && PairIsSound(full))
             return full;
         // A link in the root is neither served nor replaced.
-        if (File.Exists(full) && !isRegularFileInside(full))
+        if (File.Exists(full) && !IsRegularFileInside(full))
             return null;
         if (m_source == null)
             return null;
-        var relative = full[rootWithSeparator.Length..].Replace('\\', '/');
+        var relative = full[RootWithSeparator.Length..].Replace('\\', '/');
         if (!await m_source.EnsureAsync(relative).ConfigureAwait(false))
             return null;
-        return isRegularFileInside(full) && pairIsSound(full) ? full : null;
+        return IsRegularFileInside(full) && PairIsSound(full) ? full : null;
     }
 
-    private ContentFault? takeFault(string method, string path)
+    private ContentFault? TakeFault(string method, string path)
     {
         lock (m_faultsLock)
         {
@@ -267,401 +383,173 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         return null;
     }
 
-    private async Task acceptLoop()
-    {
-        while (!m_stop.IsCancellationRequested)
-        {
-            Socket client;
-            try
-            {
-                client = await m_listener.AcceptAsync(m_stop.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
-            {
-                return;
-            }
-            catch (SocketException)
-            {
-                // Out of descriptors, say: wait a little rather than spin.
-                try
-                {
-                    await Task.Delay(50, m_stop.Token).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException)
-                {
-                    return;
-                }
-                continue;
-            }
-
-            client.NoDelay = true;
-            if (m_open.Count >= m_limits.MaxConnections)
-            {
-                _ = refuseAsync(client);
-                continue;
-            }
-            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            m_open[client] = done.Task;
-            _ = Task.Run(() => serveAsync(client, done));
-        }
-    }
-
-    private async Task refuseAsync(Socket client)
-    {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(m_stop.Token);
-        try
-        {
-            await answerAsync(client, timeout, 503, keepAlive: false).ConfigureAwait(false);
-        }
-        catch (Exception e) when (isConnectionEnd(e))
-        {
-        }
-        await closeAsync(client).ConfigureAwait(false);
-    }
-
-    private static bool isConnectionEnd(Exception e) =>
-        e is SocketException or IOException or OperationCanceledException or ObjectDisposedException;
-
-    /// <summary>Answers the requests of one connection, one after another, until either side closes it.</summary>
-    private async Task serveAsync(Socket client, TaskCompletionSource done)
-    {
-        var buffer = ArrayPool<byte>.Shared.Rent(m_limits.MaxHeadBytes);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(m_stop.Token);
-        try
-        {
-            var filled = 0;
-            while (true)
-            {
-                int headLength, terminator;
-                while ((headLength = findHeadEnd(buffer.AsSpan(0, filled), out terminator)) < 0)
-                {
-                    var lineDone = buffer.AsSpan(0, filled).IndexOf((byte)'\n') >= 0;
-                    if (!lineDone && filled > m_limits.MaxRequestLineBytes)
-                    {
-                        await answerAsync(client, timeout, 414, keepAlive: false).ConfigureAwait(false);
-                        return;
-                    }
-                    if (filled >= m_limits.MaxHeadBytes)
-                    {
-                        await answerAsync(client, timeout, 431, keepAlive: false).ConfigureAwait(false);
-                        return;
-                    }
-                    var read = await receiveAsync(client, buffer.AsMemory(filled, m_limits.MaxHeadBytes - filled), timeout).ConfigureAwait(false);
-                    if (read == 0)
-                        return;
-                    filled += read;
-                }
-
-                var request = HttpRequestHead.Parse(buffer.AsSpan(0, headLength), m_limits, out var errorStatus);
-                if (request == null)
-                {
-                    await answerAsync(client, timeout, errorStatus, keepAlive: false).ConfigureAwait(false);
-                    return;
-                }
-                if (!await handleAsync(client, request, timeout).ConfigureAwait(false))
-                    return;
-
-                // What came after this head is the start of the next request.
-                var used = headLength + terminator;
-                buffer.AsSpan(used, filled - used).CopyTo(buffer);
-                filled -= used;
-            }
-        }
-        catch (Exception e) when (isConnectionEnd(e))
-        {
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-            await closeAsync(client).ConfigureAwait(false);
-            m_open.TryRemove(client, out _);
-            done.SetResult();
-        }
-    }
-
     /// <summary>
-    /// Ends a connection so the client reads the whole answer: closing a socket with unread request bytes in
-    /// it resets the connection, and a reset can throw away an answer the client has not read yet. So the
-    /// server stops sending, then reads and drops what still comes for a moment before it closes.
+    /// Applies the server's rules to one request: what passes them reaches the static files with its path set to
+    /// the one file they resolved; everything else is answered here.
     /// </summary>
-    private async Task closeAsync(Socket client)
+    private async Task GuardAsync(HttpContext context, RequestDelegate next)
     {
-        try
-        {
-            if (!m_stop.IsCancellationRequested && client.Connected && !client.LingerState!.Enabled)
-            {
-                client.Shutdown(SocketShutdown.Send);
-                using var linger = CancellationTokenSource.CreateLinkedTokenSource(m_stop.Token);
-                linger.CancelAfter(LINGER);
-                var sink = ArrayPool<byte>.Shared.Rent(4096);
-                try
-                {
-                    var dropped = 0;
-                    int read;
-                    while (dropped < m_limits.MaxHeadBytes * 4 && (read = await client.ReceiveAsync(sink, SocketFlags.None, linger.Token).ConfigureAwait(false)) > 0)
-                        dropped += read;
-                }
-                finally
-                {
-                    ArrayPool<byte>.Shared.Return(sink);
-                }
-            }
-        }
-        catch (Exception e) when (isConnectionEnd(e))
-        {
-        }
-        finally
-        {
-            client.Dispose();
-        }
-    }
-
-    /// <summary>Where the head ends (the empty line), and how long that line's end is; -1 while it is incomplete.</summary>
-    private static int findHeadEnd(ReadOnlySpan<byte> data, out int terminator)
-    {
-        for (var i = data.IndexOf((byte)'\n'); i >= 0 && i < data.Length; i++)
-        {
-            if (data[i] != (byte)'\n')
-                continue;
-            if (i + 1 < data.Length && data[i + 1] == (byte)'\n')
-            {
-                terminator = 2;
-                return i;
-            }
-            if (i + 2 < data.Length && data[i + 1] == (byte)'\r' && data[i + 2] == (byte)'\n')
-            {
-                terminator = 3;
-                return i;
-            }
-        }
-        terminator = 0;
-        return -1;
-    }
-
-    /// <summary>Reads what the client sent; 0 when it closed the connection or stayed silent too long.</summary>
-    private async Task<int> receiveAsync(Socket client, Memory<byte> into, CancellationTokenSource timeout)
-    {
-        timeout.CancelAfter(m_limits.ReadTimeout);
-        try
-        {
-            return await client.ReceiveAsync(into, SocketFlags.None, timeout.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            return 0;
-        }
-        finally
-        {
-            timeout.TryReset();
-        }
-    }
-
-    private async Task sendAsync(Socket client, ReadOnlyMemory<byte> data, CancellationTokenSource timeout)
-    {
-        // A client that stops reading holds a connection no longer than one that stops writing.
-        timeout.CancelAfter(m_limits.ReadTimeout);
-        try
-        {
-            while (data.Length > 0)
-            {
-                var sent = await client.SendAsync(data, SocketFlags.None, timeout.Token).ConfigureAwait(false);
-                data = data[sent..];
-            }
-        }
-        finally
-        {
-            timeout.TryReset();
-        }
-    }
-
-    private Task answerAsync(Socket client, CancellationTokenSource timeout, int status, bool keepAlive, string? location = null) =>
-        sendAsync(client, headOf(status, 0, keepAlive, null, location), timeout);
-
-    private static byte[] headOf(int status, long length, bool keepAlive, string? contentType, string? location)
-    {
-        var head = new StringBuilder(160);
-        head.Append("HTTP/1.1 ").Append(status.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(reason(status)).Append("\r\n");
-        head.Append("Content-Length: ").Append(length.ToString(CultureInfo.InvariantCulture)).Append("\r\n");
-        if (contentType != null)
-            head.Append("Content-Type: ").Append(contentType).Append("\r\n");
-        if (location != null)
-            head.Append("Location: ").Append(location).Append("\r\n");
-        if (status == 405)
-            head.Append("Allow: GET, HEAD\r\n");
-        head.Append(keepAlive ? "Connection: keep-alive\r\n" : "Connection: close\r\n");
-        head.Append("\r\n");
-        return Encoding.ASCII.GetBytes(head.ToString());
-    }
-
-    private static string reason(int status) => status switch
-    {
-        200 => "OK",
-        302 => "Found",
-        400 => "Bad Request",
-        404 => "Not Found",
-        405 => "Method Not Allowed",
-        414 => "URI Too Long",
-        421 => "Misdirected Request",
-        431 => "Request Header Fields Too Large",
-        500 => "Internal Server Error",
-        503 => "Service Unavailable",
-        505 => "HTTP Version Not Supported",
-        _ => "Status",
-    };
-
-    /// <summary>Answers one request; false when the connection must close after it.</summary>
-    private async Task<bool> handleAsync(Socket client, HttpRequestHead request, CancellationTokenSource timeout)
-    {
+        var request = context.Request;
+        var response = context.Response;
         var method = request.Method;
-        var path = request.Path;
+        var target = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
+        var query = target.IndexOf('?');
+        var path = query < 0 ? target : target[..query];
 
-        // A body is never read, so whatever follows it cannot be taken for the next request.
-        var keepAlive = request.KeepAlive && !request.HasBody;
-        var isHead = method == "HEAD";
-        if (method != "GET" && !isHead)
+        // Only the origin form ("/path?query"): no absolute address, no authority, no "*", no fragment.
+        if (!IsOriginForm(target))
+        {
+            Answer(response, StatusCodes.Status400BadRequest, close: true);
+            return;
+        }
+
+        if (method != HttpMethods.Get && method != HttpMethods.Head)
         {
             Requests.Enqueue((method, path, 405));
-            await answerAsync(client, timeout, 405, keepAlive).ConfigureAwait(false);
-            return keepAlive;
+            response.Headers.Allow = "GET, HEAD";
+            Answer(response, StatusCodes.Status405MethodNotAllowed);
+            return;
         }
 
-        if (!IsLoopbackHost(request.Host))
+        if (!IsLoopbackHost(request.Headers.Host))
         {
             Requests.Enqueue((method, path, 421));
-            await answerAsync(client, timeout, 421, keepAlive).ConfigureAwait(false);
-            return keepAlive;
+            Answer(response, StatusCodes.Status421MisdirectedRequest);
+            return;
         }
 
-        if (request.HasBody)
+        // A body is never read, so whatever follows it cannot be taken for the next request.
+        if (request.ContentLength > 0 || request.Headers.TransferEncoding.Count > 0)
         {
             Requests.Enqueue((method, path, 400));
-            await answerAsync(client, timeout, 400, keepAlive: false).ConfigureAwait(false);
-            return false;
+            Answer(response, StatusCodes.Status400BadRequest, close: true);
+            return;
         }
 
-        var fault = takeFault(method, path);
+        var fault = TakeFault(method, path);
         if (fault is { Kind: ContentFaultKind.Delay })
             await Task.Delay(fault.Delay, m_stop.Token).ConfigureAwait(false);
         switch (fault?.Kind)
         {
             case ContentFaultKind.ErrorStatus:
                 Requests.Enqueue((method, path, fault.Status));
-                await answerAsync(client, timeout, fault.Status, keepAlive).ConfigureAwait(false);
-                return keepAlive;
+                Answer(response, fault.Status);
+                return;
             case ContentFaultKind.DropConnection:
                 Requests.Enqueue((method, path, 0));
-                cut(client);
-                return false;
+                context.Abort();
+                return;
             case ContentFaultKind.Redirect:
                 Requests.Enqueue((method, path, 302));
-                await answerAsync(client, timeout, 302, keepAlive, fault.RedirectPath).ConfigureAwait(false);
-                return keepAlive;
+                response.Headers.Location = fault.RedirectPath;
+                Answer(response, StatusCodes.Status302Found);
+                return;
         }
 
         // The root answers, so the game's network check can probe the server it plays from.
         if (path == "/")
         {
             Requests.Enqueue((method, path, 200));
-            await answerAsync(client, timeout, 200, keepAlive).ConfigureAwait(false);
-            return keepAlive;
+            Answer(response, StatusCodes.Status200OK);
+            return;
         }
 
         string? file;
         try
         {
-            file = await fileFor(path).ConfigureAwait(false);
+            file = await FileForAsync(path).ConfigureAwait(false);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // The content source failed to make the file: the client hears so and may try again.
             Requests.Enqueue((method, path, 500));
-            await answerAsync(client, timeout, 500, keepAlive).ConfigureAwait(false);
-            return keepAlive;
+            Answer(response, StatusCodes.Status500InternalServerError);
+            return;
         }
 
-        FileStream? stream = null;
-        try
-        {
-            if (file != null)
-                stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 0, FileOptions.SequentialScan);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stream = null;
-        }
-        if (stream == null)
+        if (file == null)
         {
             Requests.Enqueue((method, path, 404));
-            await answerAsync(client, timeout, 404, keepAlive).ConfigureAwait(false);
-            return keepAlive;
+            Answer(response, StatusCodes.Status404NotFound);
+            return;
         }
 
-        await using (stream.ConfigureAwait(false))
+        if (fault is { Kind: ContentFaultKind.TruncatedBody } && method == HttpMethods.Get)
         {
-            var length = stream.Length;
-            var contentType = file!.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? "application/json" : "application/octet-stream";
-            var head = headOf(200, length, keepAlive, contentType, null);
-            if (isHead)
-            {
-                Requests.Enqueue((method, path, 200));
-                await sendAsync(client, head, timeout).ConfigureAwait(false);
-                return keepAlive;
-            }
-
-            var toSend = length;
-            if (fault is { Kind: ContentFaultKind.TruncatedBody })
-            {
-                toSend = Math.Min(fault.BytesBeforeCut, Math.Max(0, length - 1));
-                Requests.Enqueue((method, path, 0));
-                cut(client);
-            }
-            else
-            {
-                Requests.Enqueue((method, path, 200));
-            }
-
-            await sendAsync(client, head, timeout).ConfigureAwait(false);
-            var chunk = ArrayPool<byte>.Shared.Rent((int)Math.Min(SEND_CHUNK, Math.Max(1, toSend)));
-            try
-            {
-                while (toSend > 0)
-                {
-                    var read = await stream.ReadAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, toSend)), m_stop.Token).ConfigureAwait(false);
-                    // The file shrank under us: the promised length cannot be kept, so the connection ends.
-                    if (read == 0)
-                        return false;
-                    await sendAsync(client, chunk.AsMemory(0, read), timeout).ConfigureAwait(false);
-                    toSend -= read;
-                }
-            }
-            finally
-            {
-                ArrayPool<byte>.Shared.Return(chunk);
-            }
-            return keepAlive && fault is not { Kind: ContentFaultKind.TruncatedBody };
+            Requests.Enqueue((method, path, 0));
+            await SendCutAsync(context, file, fault.BytesBeforeCut).ConfigureAwait(false);
+            return;
         }
+
+        request.Path = new PathString("/" + file[RootWithSeparator.Length..].Replace('\\', '/'));
+        await next(context).ConfigureAwait(false);
+        Requests.Enqueue((method, path, response.StatusCode));
     }
 
-    /// <summary>Makes the coming close a reset, as a dropped connection looks to the client, not an orderly end.</summary>
-    private static void cut(Socket client) => client.LingerState = new LingerOption(true, 0);
+    private static bool IsOriginForm(string target)
+    {
+        if (target.Length == 0 || target[0] != '/')
+            return false;
+        foreach (var c in target)
+        {
+            if (c is < '!' or > '~' or '#')
+                return false;
+        }
+        return true;
+    }
+
+    private static void Answer(HttpResponse response, int status, bool close = false)
+    {
+        response.StatusCode = status;
+        response.ContentLength = 0;
+        if (close)
+            response.Headers.Connection = "close";
+    }
+
+    /// <summary>Promises the whole file, sends its first bytes, then cuts the connection as a failed download does.</summary>
+    private async Task SendCutAsync(HttpContext context, string file, int bytesBeforeCut)
+    {
+        var content = await File.ReadAllBytesAsync(file, m_stop.Token).ConfigureAwait(false);
+        var response = context.Response;
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentLength = content.Length;
+        response.ContentType = ContentTypes.For(file);
+        await response.Body.WriteAsync(content.AsMemory(0, Math.Min(bytesBeforeCut, Math.Max(0, content.Length - 1))), m_stop.Token).ConfigureAwait(false);
+        await response.Body.FlushAsync(m_stop.Token).ConfigureAwait(false);
+        context.Abort();
+    }
 
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref m_disposed, 1) != 0)
             return;
         await m_stop.CancelAsync().ConfigureAwait(false);
-        m_listener.Dispose();
-        await m_accepting.ConfigureAwait(false);
-        try
+        using (var wait = new CancellationTokenSource(s_stopWait))
         {
-            await Task.WhenAll(m_open.Values).WaitAsync(STOP_WAIT).ConfigureAwait(false);
+            try
+            {
+                await m_app.StopAsync(wait.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+            }
         }
-        catch (TimeoutException)
-        {
-            foreach (var socket in m_open.Keys)
-                socket.Dispose();
-        }
+        await m_app.DisposeAsync().ConfigureAwait(false);
+        m_stop.Dispose();
     }
 
     public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
+
+    /// <summary>What the game downloads: JSON descriptions, and archives and pictures as plain bytes.</summary>
+    private sealed class ContentTypes : IContentTypeProvider
+    {
+        public static string For(string path) =>
+            path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? "application/json" : "application/octet-stream";
+
+        public bool TryGetContentType(string subpath, out string contentType)
+        {
+            contentType = For(subpath);
+            return true;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Quillory.Engine.Time;
 
@@ -47,35 +48,35 @@ internal sealed class DesktopOptions
     /// <summary>Exit code of a second launch on a data folder that a running game holds.</summary>
     public const int ExitFolderInUse = 3;
 
-    public bool Help { get; private set; }
+    public bool Help { get; private init; }
 
-    public string? DataDir { get; private set; }
+    public string? DataDir { get; private init; }
 
-    public string? CacheDir { get; private set; }
+    public string? CacheDir { get; private init; }
 
-    public bool Verbose { get; private set; }
+    public bool Verbose { get; private init; }
 
-    public int? Frames { get; private set; }
+    public int? Frames { get; private init; }
 
-    public string? ScreenshotPath { get; private set; }
+    public string? ScreenshotPath { get; private init; }
 
-    public string? Scene { get; private set; }
+    public string? Scene { get; private init; }
 
-    public string? Language { get; private set; }
+    public string? Language { get; private init; }
 
-    public string? WindowSize { get; private set; }
+    public string? WindowSize { get; private init; }
 
-    public string? ContentServer { get; private set; }
+    public string? ContentServer { get; private init; }
 
-    public string? CloudSaveDir { get; private set; }
+    public string? CloudSaveDir { get; private init; }
 
     /// <summary>The reminder to show in the windowless notify mode, or null to play.</summary>
     public string? NotifyKey { get; private set; }
 
     /// <summary>The local time the calendar starts at, when pinned.</summary>
-    public DateTime? Clock { get; private set; }
+    public DateTime? Clock { get; private init; }
 
-    public TimeZoneInfo? TimeZone { get; private set; }
+    public TimeZoneInfo? TimeZone { get; private init; }
 
     /// <summary>The wall clock the flags ask for: the system's, or one pinned to <see cref="Clock"/> in <see cref="TimeZone"/>.</summary>
     public IWallClock CreateWallClock()
@@ -96,70 +97,98 @@ internal sealed class DesktopOptions
         return new PinnedWallClock(TimeZoneInfo.ConvertTimeToUtc(unspecified, zone), zone);
     }
 
+    /// <summary>What the settings take from the flags, under the settings' own names; the flags win over the file and the environment.</summary>
+    public IReadOnlyDictionary<string, string?> SettingsLayer()
+    {
+        var layer = new Dictionary<string, string?>(StringComparer.Ordinal);
+        void Put(string key, string? value)
+        {
+            if (value != null)
+            {
+                layer[key] = value;
+            }
+        }
+
+        Put(nameof(Settings.DataDir), DataDir);
+        Put(nameof(Settings.CacheDir), CacheDir);
+        Put(nameof(Settings.ContentServerUrl), ContentServer);
+        Put(nameof(Settings.CloudSaveDir), CloudSaveDir);
+        if (WindowSize != null)
+        {
+            var sides = WindowSize.Split('x', 'X');
+            Put(nameof(Settings.WindowWidth), sides[0].Trim());
+            Put(nameof(Settings.WindowHeight), sides[1].Trim());
+        }
+
+        return layer;
+    }
+
     /// <summary>Reads <paramref name="args"/>; null with <paramref name="error"/> set when they are not valid.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new DesktopOptions();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        // "notify KEY" comes first and takes the key; the flags after it are read as always.
+        string? notifyKey = null;
+        if (args.Count > 0 && args[0] == "notify")
         {
-            var arg = args[i];
-            string? inline = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            if (args.Count < 2 || args[1].Length == 0)
             {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-
-            if (i == 0 && arg == "notify")
-            {
-                if (args.Count < 2 || args[1].Length == 0)
-                {
-                    error = "notify needs the key of a reminder";
-                    return null;
-                }
-
-                options.NotifyKey = args[++i];
-                continue;
-            }
-
-            if (arg is "-h" or "--help")
-            {
-                options.Help = true;
-                continue;
-            }
-
-            if (arg == "--verbose" && inline == null)
-            {
-                options.Verbose = true;
-                continue;
-            }
-
-            if (arg is not ("--data-dir" or "--cache-dir" or "--frames" or "--screenshot" or "--scene" or "--lang" or "--window-size" or "--content-server" or "--cloud-save-dir" or "--clock" or "--time-zone"))
-            {
-                error = "unknown option " + args[i];
+                error = "notify needs the key of a reminder";
                 return null;
             }
 
-            var value = inline;
-            if (value == null)
-            {
-                if (i + 1 >= args.Count)
-                {
-                    error = arg + " needs a value";
-                    return null;
-                }
-
-                value = args[++i];
-            }
-
-            error = options.Set(arg, value);
-            if (error != null)
-            {
-                return null;
-            }
+            notifyKey = args[1];
+            args = args.Skip(2).ToList();
         }
+
+        var help = new Option<bool>("--help", "-h");
+        var verbose = new Option<bool>("--verbose");
+        var dataDir = Folder("--data-dir");
+        var cacheDir = Folder("--cache-dir");
+        var frames = Value("--frames", text =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : (int?)null,
+            "--frames needs a whole number of at least 1, not ");
+        var screenshot = Value("--screenshot", text => text.Length == 0 ? null : Path.GetFullPath(text), null, "--screenshot needs a file name");
+        var scene = Value("--scene", text => text.Length == 0 ? null : text, null, "--scene needs a scene name");
+        var language = Value("--lang", text => IsLanguageTag(text) ? text : null, "--lang needs a language code such as en, ar or pt-BR, not ");
+        var windowSize = Value("--window-size", text => new Settings().TrySetWindowSize(text) ? text : null, "--window-size needs WIDTHxHEIGHT in pixels, not ");
+        var contentServer = Value("--content-server",
+            text => text.Length == 0 || (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") ? text : null,
+            "--content-server needs an http or https address, not ");
+        var cloudSaveDir = Folder("--cloud-save-dir");
+        var clock = Value("--clock",
+            text => DateTime.TryParseExact(text, sClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at) ? at : (DateTime?)null,
+            "--clock needs a local time such as 2026-12-28T10:00, not ");
+        var timeZone = Value("--time-zone", FindZone, "--time-zone needs a time zone such as Europe/Berlin or UTC, not ");
+
+        var command = new Command("Quillory.Desktop") { help, verbose, dataDir, cacheDir, frames, screenshot, scene, language, windowSize, contentServer, cloudSaveDir, clock, timeZone };
+        var valued = new Option[] { dataDir, cacheDir, frames, screenshot, scene, language, windowSize, contentServer, cloudSaveDir, clock, timeZone };
+
+        // No response files ("@file" is a value like any other) and no bundled short flags.
+        var result = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false });
+
+        error = FirstError(result, valued);
+        if (error != null)
+        {
+            return null;
+        }
+
+        var options = new DesktopOptions
+        {
+            Help = result.GetValue(help),
+            Verbose = result.GetValue(verbose),
+            DataDir = result.GetValue(dataDir),
+            CacheDir = result.GetValue(cacheDir),
+            Frames = result.GetValue(frames),
+            ScreenshotPath = result.GetValue(screenshot),
+            Scene = result.GetValue(scene),
+            Language = result.GetValue(language),
+            WindowSize = result.GetValue(windowSize),
+            ContentServer = result.GetValue(contentServer),
+            CloudSaveDir = result.GetValue(cloudSaveDir),
+            Clock = result.GetValue(clock),
+            TimeZone = result.GetValue(timeZone),
+            NotifyKey = notifyKey,
+        };
 
         if (options.ScreenshotPath != null && options.Frames == null)
         {
@@ -170,105 +199,62 @@ internal sealed class DesktopOptions
         return options;
     }
 
-    private string? Set(string name, string value)
+    /// <summary>The first fault of a command line, in the words the game has always used for it.</summary>
+    private static string? FirstError(ParseResult result, Option[] valued)
     {
-        switch (name)
+        if (result.UnmatchedTokens.Count > 0)
         {
-            case "--data-dir":
-                if (value.Length == 0)
-                {
-                    return "--data-dir needs a folder";
-                }
+            return "unknown option " + result.UnmatchedTokens[0];
+        }
 
-                DataDir = Path.GetFullPath(value);
-                return null;
-            case "--cache-dir":
-                if (value.Length == 0)
-                {
-                    return "--cache-dir needs a folder";
-                }
+        foreach (var option in valued)
+        {
+            if (result.GetResult(option) is { Implicit: false, Tokens.Count: 0 })
+            {
+                return option.Name + " needs a value";
+            }
+        }
 
-                CacheDir = Path.GetFullPath(value);
-                return null;
-            case "--frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                {
-                    return "--frames needs a whole number of at least 1, not " + value;
-                }
+        return result.Errors.Count > 0 ? result.Errors[0].Message : null;
+    }
 
-                Frames = frames;
-                return null;
-            case "--screenshot":
-                if (value.Length == 0)
-                {
-                    return "--screenshot needs a file name";
-                }
+    private static Option<string?> Folder(string name) =>
+        Value(name, text => text.Length == 0 ? null : Path.GetFullPath(text), null, name + " needs a folder");
 
-                ScreenshotPath = Path.GetFullPath(value);
-                return null;
-            case "--scene":
-                if (value.Length == 0)
-                {
-                    return "--scene needs a scene name";
-                }
+    /// <summary>An option of one value, read by <paramref name="read"/>; null from it refuses the value with <paramref name="refusal"/> and the value itself.</summary>
+    private static Option<T?> Value<T>(string name, Func<string, T?> read, string refusal) => Value(name, read, refusal, null);
 
-                Scene = value;
-                return null;
-            case "--lang":
-                if (!IsLanguageTag(value))
-                {
-                    return "--lang needs a language code such as en, ar or pt-BR, not " + value;
-                }
+    private static Option<T?> Value<T>(string name, Func<string, T?> read, string? refusal, string? refusalWithoutValue) => new(name)
+    {
+        // One value after each use of the flag; a flag given twice takes its last value.
+        Arity = ArgumentArity.OneOrMore,
+        AllowMultipleArgumentsPerToken = false,
+        CustomParser = argument =>
+        {
+            var text = argument.Tokens[^1].Value;
+            var value = read(text);
+            if (value == null)
+            {
+                argument.AddError(refusalWithoutValue ?? refusal + text);
+            }
 
-                Language = value;
-                return null;
-            case "--window-size":
-                if (!new Settings().TrySetWindowSize(value))
-                {
-                    return "--window-size needs WIDTHxHEIGHT in pixels, not " + value;
-                }
+            return value;
+        },
+    };
 
-                WindowSize = value;
-                return null;
-            case "--content-server":
-                if (value.Length > 0 && !(Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"))
-                {
-                    return "--content-server needs an http or https address, not " + value;
-                }
-
-                ContentServer = value;
-                return null;
-            case "--clock":
-                if (!DateTime.TryParseExact(value, ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var clock))
-                {
-                    return "--clock needs a local time such as 2026-12-28T10:00, not " + value;
-                }
-
-                Clock = clock;
-                return null;
-            case "--time-zone":
-                try
-                {
-                    TimeZone = TimeZoneInfo.FindSystemTimeZoneById(value);
-                }
-                catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException or ArgumentException)
-                {
-                    return "--time-zone needs a time zone such as Europe/Berlin or UTC, not " + value;
-                }
-
-                return null;
-            default:
-                if (value.Length == 0)
-                {
-                    return "--cloud-save-dir needs a folder";
-                }
-
-                CloudSaveDir = Path.GetFullPath(value);
-                return null;
+    private static TimeZoneInfo? FindZone(string id)
+    {
+        try
+        {
+            return TimeZoneInfo.FindSystemTimeZoneById(id);
+        }
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException or ArgumentException)
+        {
+            return null;
         }
     }
 
-    private static readonly string[] ClockFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
+    private static readonly string[] sClockFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
 
     private static bool IsLanguageTag(string value) =>
         value.Length is >= 2 and <= 35 &&

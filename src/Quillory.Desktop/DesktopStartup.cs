@@ -38,35 +38,6 @@ internal static partial class DesktopStartup
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int UnsetEnvironment(string name);
 
-    /// <summary>Lays the command-line flags over the settings; they win over the file and the environment.</summary>
-    public static void ApplyFlags(Settings settings, DesktopOptions options)
-    {
-        if (options.DataDir != null)
-        {
-            settings.DataDir = options.DataDir;
-        }
-
-        if (options.CacheDir != null)
-        {
-            settings.CacheDir = options.CacheDir;
-        }
-
-        if (options.WindowSize != null)
-        {
-            settings.TrySetWindowSize(options.WindowSize);
-        }
-
-        if (options.ContentServer != null)
-        {
-            settings.ContentServerUrl = options.ContentServer;
-        }
-
-        if (options.CloudSaveDir != null)
-        {
-            settings.CloudSaveDir = options.CloudSaveDir;
-        }
-    }
-
     /// <summary>
     /// The saved games over the cloud-save folder. The default one, inside the data folder, is made here; a
     /// folder the player named is never made, since a missing one is most likely a share not mounted yet.

@@ -52,8 +52,7 @@ if (settingsFolder == null)
     return 1;
 }
 
-var settings = Settings.Load(settingsFolder, environment);
-DesktopStartup.ApplyFlags(settings, options);
+var settings = Settings.Load(settingsFolder, environment, options.SettingsLayer());
 
 if (!DesktopStartup.EnsureFolder(settings.DataDir) || !DesktopStartup.EnsureFolder(settings.ResolvedCacheDir, "cache folder"))
 {

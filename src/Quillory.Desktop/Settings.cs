@@ -1,8 +1,8 @@
 using System.Globalization;
-using System.Reflection;
-using System.Text.Json;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.FileProviders.Physical;
 using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Serialization;
 using Quillory.Engine.Storage;
 
 namespace Quillory.Desktop;
@@ -62,40 +62,170 @@ public sealed class Settings
         SdkKeys.TryGetValue(name, out var key) && !string.IsNullOrEmpty(key) ? key : "local-" + name + "-key";
 
     /// <summary>
-    /// Reads "settings.json" in <paramref name="folder"/> (missing is fine; malformed is logged and ignored)
-    /// and lays the environment over it. The data folder is the file's or the environment's, else
-    /// <paramref name="folder"/>. Bad values are logged and keep their defaults.
+    /// Reads "settings.json" in <paramref name="folder"/> (missing is fine; malformed is logged and ignored), lays
+    /// the environment over it and the flags' values (<see cref="DesktopOptions.SettingsLayer"/>) over both. Key by
+    /// key, the highest layer with a good value wins: a bad value is logged and the layer below (or the default)
+    /// holds. The data folder is the flags', the environment's or the file's, else <paramref name="folder"/>.
     /// </summary>
-    public static Settings Load(string folder, IReadOnlyDictionary<string, string> environment)
+    public static Settings Load(string folder, IReadOnlyDictionary<string, string> environment, IReadOnlyDictionary<string, string?>? flags = null)
     {
-        var settings = ReadFile(Path.Combine(folder, FileName)) ?? new Settings();
-        settings.SdkKeys = new Dictionary<string, string>(settings.SdkKeys ?? new Dictionary<string, string>(), StringComparer.Ordinal);
-        settings.StandIns = new Dictionary<string, string>(settings.StandIns ?? new Dictionary<string, string>(), StringComparer.Ordinal);
-        settings.DataDir = Rooted(settings.DataDir ?? "", folder);
-        settings.CloudSaveDir = Rooted(settings.CloudSaveDir ?? "", folder);
-        settings.CacheDir = Rooted(settings.CacheDir ?? "", folder);
-        settings.ContentServerUrl ??= "";
-        settings.NetworkProbeUrl ??= "";
-        settings.CheckWindow("settings.json");
-        settings.ApplyEnvironment(environment);
-        if (settings.ContentServerUrl.Length > 0 && !IsWebAddress(settings.ContentServerUrl))
-        {
-            Log.Warning("[Settings::Load] content server " + settings.ContentServerUrl + " is not an http or https address; using the embedded server");
-            settings.ContentServerUrl = "";
-        }
+        var path = Path.Combine(folder, FileName);
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(source =>
+            {
+                source.Path = FileName;
+                // Never the default provider, which would look beside the program.
+                source.FileProvider = Directory.Exists(folder) ? new PhysicalFileProvider(Path.GetFullPath(folder), ExclusionFilters.None) : new NullFileProvider();
+                source.Optional = true;
+                source.ReloadOnChange = false;
+                source.OnLoadException = context =>
+                {
+                    Log.Warning("[Settings::Load] " + path + FileFault(context.Exception) + "; using the defaults");
+                    context.Ignore = true;
+                };
+            })
+            .AddInMemoryCollection(EnvironmentLayer(environment))
+            .AddInMemoryCollection(flags ?? new Dictionary<string, string?>())
+            .Build();
+        var layers = configuration.Providers.Select((provider, i) => new Layer(provider, (LayerKind)i, path)).Reverse().ToArray();
 
-        if (settings.NetworkProbeUrl.Length > 0 && !IsWebAddress(settings.NetworkProbeUrl))
-        {
-            Log.Warning("[Settings::Load] network probe " + settings.NetworkProbeUrl + " is not an http or https address; probing the content server");
-            settings.NetworkProbeUrl = "";
-        }
-
+        var settings = new Settings();
+        settings.DataDir = Pick(layers, nameof(DataDir), (text, layer) => text.Length == 0 ? null : layer.Rooted(text, folder), null) ?? "";
+        settings.CacheDir = Pick(layers, nameof(CacheDir), (text, layer) => text.Length == 0 ? null : layer.Rooted(text, folder), null) ?? "";
+        settings.CloudSaveDir = Pick(layers, nameof(CloudSaveDir), (text, layer) => text.Length == 0 ? null : layer.Rooted(text, folder), null) ?? "";
+        settings.ContentServerUrl = Pick(layers, nameof(ContentServerUrl), (text, _) => text.Length == 0 || IsWebAddress(text) ? text : null,
+            "content server {0} is not an http or https address; using the embedded server") ?? "";
+        settings.NetworkProbeUrl = Pick(layers, nameof(NetworkProbeUrl), (text, _) => text.Length == 0 || IsWebAddress(text) ? text : null,
+            "network probe {0} is not an http or https address; probing the content server") ?? "";
+        settings.WindowWidth = Pick(layers, nameof(WindowWidth), (text, _) => TryParseSide(text, out var w) ? w : (int?)null, null) ?? settings.WindowWidth;
+        settings.WindowHeight = Pick(layers, nameof(WindowHeight), (text, _) => TryParseSide(text, out var h) ? h : (int?)null, null) ?? settings.WindowHeight;
+        settings.SdkKeys = Named(configuration, nameof(SdkKeys));
+        settings.StandIns = Named(configuration, nameof(StandIns));
         if (string.IsNullOrEmpty(settings.DataDir))
         {
             settings.DataDir = Path.GetFullPath(folder);
         }
 
         return settings;
+    }
+
+    private enum LayerKind
+    {
+        File,
+        Environment,
+        Flags,
+    }
+
+    /// <summary>One layer of the settings, and how a value of it reads.</summary>
+    private sealed record Layer(IConfigurationProvider Provider, LayerKind Kind, string FilePath)
+    {
+        /// <summary>A folder: the file's are relative to the file's folder, the others' to the working folder.</summary>
+        public string Rooted(string text, string folder) =>
+            Kind == LayerKind.File ? Path.GetFullPath(Path.Combine(folder, text)) : Path.GetFullPath(text);
+
+        /// <summary>Where a bad value came from, in the words of that layer.</summary>
+        public string Describe(string key, string text) => Kind switch
+        {
+            LayerKind.File => FilePath + ": " + key + " = " + Shorten(text),
+            LayerKind.Environment => EnvPrefix + EnvironmentName(key) + "=" + Shorten(text),
+            _ => "--" + key + " " + Shorten(text),
+        };
+    }
+
+    /// <summary>
+    /// The value of <paramref name="key"/> from the highest layer that has a good one; a bad value is logged (in
+    /// <paramref name="refusal"/>'s words when given) and the layer below is asked.
+    /// </summary>
+    private static T? Pick<T>(Layer[] layers, string key, Func<string, Layer, T?> read, string? refusal)
+    {
+        foreach (var layer in layers)
+        {
+            if (!layer.Provider.TryGet(key, out var text) || text == null)
+            {
+                continue;
+            }
+
+            var value = read(text, layer);
+            if (value != null)
+            {
+                return value;
+            }
+
+            Log.Warning("[Settings::Load] " + (refusal != null
+                ? string.Format(CultureInfo.InvariantCulture, refusal, Shorten(text))
+                : layer.Describe(key, text) + " is not a valid value; keeping " + (layer.Kind == LayerKind.File ? "its default" : "the value below it")));
+        }
+
+        return default;
+    }
+
+    /// <summary>A section of names, each from the highest layer that names it.</summary>
+    private static Dictionary<string, string> Named(IConfiguration configuration, string section)
+    {
+        var named = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var child in configuration.GetSection(section).GetChildren())
+        {
+            if (child.Value != null)
+            {
+                named[child.Key] = child.Value;
+            }
+        }
+
+        return named;
+    }
+
+    /// <summary>The QUILLORY_* variables under the settings' names: QUILLORY_WINDOW_WIDTH is WindowWidth, QUILLORY_SDK_KEY_ADS is SdkKeys:ads.</summary>
+    private static Dictionary<string, string?> EnvironmentLayer(IReadOnlyDictionary<string, string> environment)
+    {
+        var layer = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (var key in sEnvironmentKeys)
+        {
+            if (environment.TryGetValue(EnvPrefix + EnvironmentName(key), out var value))
+            {
+                // An empty folder variable is as good as none; an empty address asks for the embedded server.
+                if (value.Length > 0 || key is nameof(ContentServerUrl) or nameof(NetworkProbeUrl))
+                {
+                    layer[key] = value;
+                }
+            }
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            if (name.StartsWith(SdkKeyEnvPrefix, StringComparison.Ordinal) && name.Length > SdkKeyEnvPrefix.Length)
+            {
+                layer[nameof(SdkKeys) + ConfigurationPath.KeyDelimiter + name[SdkKeyEnvPrefix.Length..].ToLowerInvariant()] = value;
+            }
+            else if (name.StartsWith(StandInEnvPrefix, StringComparison.Ordinal) && name.Length > StandInEnvPrefix.Length)
+            {
+                layer[nameof(StandIns) + ConfigurationPath.KeyDelimiter + name[StandInEnvPrefix.Length..].ToLowerInvariant()] = value;
+            }
+        }
+
+        return layer;
+    }
+
+    private static readonly string[] sEnvironmentKeys =
+        [nameof(DataDir), nameof(CacheDir), nameof(CloudSaveDir), nameof(ContentServerUrl), nameof(NetworkProbeUrl), nameof(WindowWidth), nameof(WindowHeight)];
+
+    /// <summary>"WindowWidth" as the environment spells it: "WINDOW_WIDTH".</summary>
+    private static string EnvironmentName(string key) =>
+        string.Concat(key.Select((c, i) => i > 0 && char.IsUpper(c) ? "_" + c : char.ToUpperInvariant(c).ToString()));
+
+    private static string FileFault(Exception e)
+    {
+        for (var inner = e; inner != null; inner = inner.InnerException)
+        {
+            switch (inner)
+            {
+                case System.Text.Json.JsonException json:
+                    return " is not valid JSON (" + json.Message + ")";
+                case IOException or UnauthorizedAccessException when inner is not InvalidDataException:
+                    return ": cannot read it (" + inner.Message + ")";
+            }
+        }
+
+        return " is not a settings object";
     }
 
     /// <summary>The values a log line may show: everything but the keys.</summary>
@@ -119,122 +249,7 @@ public sealed class Settings
         return false;
     }
 
-    private static Settings? ReadFile(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("[Settings::Load] cannot read " + path + "; using the defaults: " + e.Message);
-            return null;
-        }
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            Log.Warning("[Settings::Load] " + path + " is not valid JSON (" + e.Message + "); using the defaults");
-            return null;
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning("[Settings::Load] " + path + " is not a settings object; using the defaults");
-                return null;
-            }
-
-            // Key by key, so one value of the wrong type costs that key its value and not the whole file.
-            var settings = new Settings();
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                var field = typeof(Settings).GetField(property.Name, BindingFlags.Public | BindingFlags.Instance);
-                if (field == null)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    var value = property.Value.Deserialize(Json.Options.GetTypeInfo(field.FieldType));
-                    if (value != null)
-                    {
-                        field.SetValue(settings, value);
-                    }
-                }
-                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-                {
-                    Log.Warning("[Settings::Load] " + path + ": " + property.Name + " = " + Shorten(property.Value.GetRawText()) + " is not a valid value; keeping its default");
-                }
-            }
-
-            return settings;
-        }
-    }
-
     private static string Shorten(string raw) => raw.Length <= 60 ? raw : raw[..60] + "...";
-
-    private void ApplyEnvironment(IReadOnlyDictionary<string, string> environment)
-    {
-        string? Get(string name) => environment.TryGetValue(EnvPrefix + name, out var v) ? v : null;
-
-        var dataDir = Get("DATA_DIR");
-        if (!string.IsNullOrEmpty(dataDir))
-        {
-            DataDir = Path.GetFullPath(dataDir);
-        }
-
-        var url = Get("CONTENT_SERVER_URL");
-        if (url != null)
-        {
-            ContentServerUrl = url;
-        }
-
-        var cache = Get("CACHE_DIR");
-        if (!string.IsNullOrEmpty(cache))
-        {
-            CacheDir = Path.GetFullPath(cache);
-        }
-
-        var probe = Get("NETWORK_PROBE_URL");
-        if (probe != null)
-        {
-            NetworkProbeUrl = probe;
-        }
-
-        var cloud = Get("CLOUD_SAVE_DIR");
-        if (!string.IsNullOrEmpty(cloud))
-        {
-            CloudSaveDir = Path.GetFullPath(cloud);
-        }
-
-        SetSide(Get("WINDOW_WIDTH"), EnvPrefix + "WINDOW_WIDTH", v => WindowWidth = v);
-        SetSide(Get("WINDOW_HEIGHT"), EnvPrefix + "WINDOW_HEIGHT", v => WindowHeight = v);
-
-        foreach (var (name, value) in environment)
-        {
-            if (name.StartsWith(SdkKeyEnvPrefix, StringComparison.Ordinal) && name.Length > SdkKeyEnvPrefix.Length)
-            {
-                SdkKeys[name[SdkKeyEnvPrefix.Length..].ToLowerInvariant()] = value;
-            }
-            else if (name.StartsWith(StandInEnvPrefix, StringComparison.Ordinal) && name.Length > StandInEnvPrefix.Length)
-            {
-                StandIns[name[StandInEnvPrefix.Length..].ToLowerInvariant()] = value;
-            }
-        }
-    }
 
     /// <summary>The process environment as <see cref="Load"/> takes it.</summary>
     public static IReadOnlyDictionary<string, string> ProcessEnvironment()
@@ -251,39 +266,10 @@ public sealed class Settings
         return result;
     }
 
-    private static void SetSide(string? text, string name, Action<int> set)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return;
-        }
-
-        if (TryParseSide(text, out var value))
-        {
-            set(value);
-        }
-        else
-        {
-            Log.Warning("[Settings::Load] " + name + "=" + text + " is not a window size in pixels; ignored");
-        }
-    }
-
-    private void CheckWindow(string source)
-    {
-        if (WindowWidth is < 1 or > MaxWindowSide || WindowHeight is < 1 or > MaxWindowSide)
-        {
-            Log.Warning("[Settings::Load] window size " + WindowWidth + "x" + WindowHeight + " in " + source + " is out of range; using 540x960");
-            WindowWidth = 540;
-            WindowHeight = 960;
-        }
-    }
-
     private static bool TryParseSide(string text, out int value) =>
         int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out value) && value is >= 1 and <= MaxWindowSide;
 
     private static bool IsWebAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
-    private static string Rooted(string path, string folder) =>
-        path.Length == 0 ? "" : Path.GetFullPath(Path.Combine(folder, path));
 }

@@ -18,8 +18,12 @@ public sealed class CommandLineTests
         Assert.Equal("gallery", options.Scene);
         Assert.Equal("pt-BR", options.Language);
 
-        var settings = new Settings { DataDir = "/elsewhere", ContentServerUrl = "http://example.invalid/" };
-        DesktopStartup.ApplyFlags(settings, options);
+        var folder = Directory.CreateTempSubdirectory("quillory-flags-").FullName;
+        File.WriteAllText(Path.Combine(folder, Settings.FileName), """{ "DataDir": "/elsewhere", "ContentServerUrl": "http://example.invalid/", "WindowWidth": 600 }""");
+        var environment = new Dictionary<string, string> { ["QUILLORY_WINDOW_HEIGHT"] = "1000", ["QUILLORY_DATA_DIR"] = "/also/elsewhere" };
+        var settings = Settings.Load(folder, environment, options.SettingsLayer());
+        Directory.Delete(folder, true);
+
         Assert.Equal("/tmp/q", settings.DataDir);
         Assert.Equal((480, 800), (settings.WindowWidth, settings.WindowHeight));
         Assert.Equal("http://127.0.0.1:9000/", settings.ContentServerUrl);
@@ -43,6 +47,18 @@ public sealed class CommandLineTests
         Assert.Null(DesktopOptions.Parse(args, out var error));
         Assert.NotNull(error);
         Assert.StartsWith(reason, error);
+    }
+
+    // A value that looks like a response file is a value; a flag given twice keeps its last value.
+    [Theory]
+    [InlineData("@levels", 5, "--scene", "@levels", "--frames", "5")]
+    [InlineData("board", 7, "--frames", "3", "--scene=board", "--frames", "7")]
+    public void Values_are_taken_as_they_stand(string scene, int frames, params string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((scene, frames), (options!.Scene, options.Frames));
     }
 
     [Theory]

@@ -140,6 +140,20 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_bad_value_in_a_higher_layer_leaves_the_value_below_it_in_force()
+    {
+        File.WriteAllText(Path.Combine(mFolder, Settings.FileName), """{ "WindowHeight": 1000, "ContentServerUrl": "http://127.0.0.1:8080/" }""");
+        var environment = new Dictionary<string, string> { ["QUILLORY_WINDOW_HEIGHT"] = "tall", ["QUILLORY_CONTENT_SERVER_URL"] = "ftp://elsewhere/" };
+
+        var settings = Settings.Load(mFolder, environment, new Dictionary<string, string?> { ["WindowWidth"] = "600" });
+
+        Assert.Equal((600, 1000), (settings.WindowWidth, settings.WindowHeight));
+        Assert.Equal("http://127.0.0.1:8080/", settings.ContentServerUrl);
+        Assert.Equal(2, mWarnings.Count);
+        Assert.Contains(mWarnings, w => w.Contains("QUILLORY_WINDOW_HEIGHT=tall", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_cache_folder_follows_the_environment_over_the_file()
     {
         File.WriteAllText(Path.Combine(mFolder, Settings.FileName), """{ "CacheDir": "/nowhere/cache" }""");

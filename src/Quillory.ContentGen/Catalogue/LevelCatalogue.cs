@@ -29,11 +29,11 @@ public static class LevelCatalogue
     {
         var levels = new List<PlannedLevel>();
         for (var n = 1; n <= RegularCount; n++)
-            levels.Add(regular(n));
+            levels.Add(Regular(n));
         foreach (var type in s_additional)
         {
             for (var n = 1; n <= AdditionalCount; n++)
-                levels.Add(additional(type.Name, type.Id, n, type.FirstSize, type.LastSize));
+                levels.Add(Additional(type.Name, type.Id, n, type.FirstSize, type.LastSize));
         }
         return levels;
     }
@@ -42,7 +42,7 @@ public static class LevelCatalogue
     /// Regular levels climb through the nine board sizes; every seventh level is a smaller breather.
     /// The rotate mode appears from level 8, the all-items mode from level 15, each now and then.
     /// </summary>
-    private static PlannedLevel regular(int n)
+    private static PlannedLevel Regular(int n)
     {
         int[] firstOfSize = [1, 11, 23, 37, 53, 71, 91, 111, 131];
         var size = Array.FindLastIndex(firstOfSize, f => n >= f);
@@ -54,7 +54,7 @@ public static class LevelCatalogue
         return new PlannedLevel("", n, $"regular_{n}", size, mode, (n * 7 + size) % PresetsPerSize, start, n > 30 && n % 3 == 0, 0);
     }
 
-    private static PlannedLevel additional(string type, int id, int n, int firstSize, int lastSize)
+    private static PlannedLevel Additional(string type, int id, int n, int firstSize, int lastSize)
     {
         var t = (n - 1) / (float)(AdditionalCount - 1);
         var size = firstSize + (int)MathF.Round((lastSize - firstSize) * t);
@@ -82,14 +82,14 @@ public static class LevelCatalogue
         {
             var records = new JsonArray();
             foreach (var level in chunk)
-                records.Add(record(level));
-            written.Add(write(resourcesRoot, chunk.Key, new JsonObject { ["LevelsDiff"] = records }));
+                records.Add(Record(level));
+            written.Add(Write(resourcesRoot, chunk.Key, new JsonObject { ["LevelsDiff"] = records }));
         }
-        written.Add(write(resourcesRoot, TypesFile, TypesTable()));
+        written.Add(Write(resourcesRoot, TypesFile, TypesTable()));
         return written;
     }
 
-    private static JsonNode record(PlannedLevel level)
+    private static JsonNode Record(PlannedLevel level)
     {
         var o = new JsonObject
         {
@@ -111,18 +111,18 @@ public static class LevelCatalogue
     {
         var entries = new JsonArray
         {
-            typeEntry(0, "regular", "levels_type_regular", RegularCount, 0, icon: false),
+            TypeEntry(0, "regular", "levels_type_regular", RegularCount, 0, icon: false),
         };
         foreach (var (name, id, _, _, unlock) in s_additional)
-            entries.Add(typeEntry(id, name, $"levels_type_{name}", AdditionalCount, unlock, icon: name == "rare"));
+            entries.Add(TypeEntry(id, name, $"levels_type_{name}", AdditionalCount, unlock, icon: name == "rare"));
         return new JsonObject { ["LevelsTypes"] = entries };
     }
 
-    private static JsonNode typeEntry(int id, string name, string locakey, int maxlevels, int unlock, bool icon)
+    private static JsonNode TypeEntry(int id, string name, string locakey, int maxlevels, int unlock, bool icon)
     {
         // Tab caption colours: white on the dark theme, deep ink on the light one; the selected
         // tab is fully opaque, the others dimmed.
-        static JsonArray colour(params int[] rgba) => new(rgba.Select(v => (JsonNode?)v).ToArray());
+        static JsonArray Colour(params int[] rgba) => new(rgba.Select(v => (JsonNode?)v).ToArray());
         return new JsonObject
         {
             ["id"] = id,
@@ -132,10 +132,10 @@ public static class LevelCatalogue
             ["diffs_folder"] = id == 0 ? DiffsFolder : $"{DiffsFolder}/{name}",
             ["saves_active"] = 1,
             ["unlock_on_level"] = unlock,
-            ["text_color_rgba_selected_darktheme"] = colour(255, 255, 255, 255),
-            ["text_color_rgba_unselected_darktheme"] = colour(200, 200, 220, 150),
-            ["text_color_rgba_selected_lighttheme"] = colour(40, 44, 80, 255),
-            ["text_color_rgba_unselected_lighttheme"] = colour(90, 96, 130, 150),
+            ["text_color_rgba_selected_darktheme"] = Colour(255, 255, 255, 255),
+            ["text_color_rgba_unselected_darktheme"] = Colour(200, 200, 220, 150),
+            ["text_color_rgba_selected_lighttheme"] = Colour(40, 44, 80, 255),
+            ["text_color_rgba_unselected_lighttheme"] = Colour(90, 96, 130, 150),
             ["rare_key_icon_active"] = icon ? 1 : 0,
             ["active"] = 1,
             ["disabled"] = 0,
@@ -146,7 +146,7 @@ public static class LevelCatalogue
         };
     }
 
-    private static string write(string root, string resource, JsonNode node)
+    private static string Write(string root, string resource, JsonNode node)
     {
         var path = Path.Combine(root, resource + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

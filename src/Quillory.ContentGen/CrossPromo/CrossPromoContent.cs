@@ -66,15 +66,15 @@ public static class CrossPromoContent
         }
     }
 
-    /// <summary>One game's creative archive: the carousel picture (wide) and the banner picture (square), by their sprite names.</summary>
+    /// <summary>One game's creative archive: the carousel Picture (wide) and the banner Picture (square), by their sprite names.</summary>
     public static byte[] Creative(string style, int seed)
     {
-        var wide = picture(style, seed, 640, 360);
-        var square = picture(style, seed + 1, 320, 320);
+        var wide = Picture(style, seed, 640, 360);
+        var square = Picture(style, seed + 1, 320, 320);
         return ArchiveWriter.Write([(PopupPicture + ".png", wide), (PausePicture + ".png", square)]);
     }
 
-    private static byte[] picture(string style, int seed, int width, int height)
+    private static byte[] Picture(string style, int seed, int width, int height)
     {
         using var painted = PicturePainter.Paint(style, seed, width, height);
         using var data = painted.Picture.Encode(SKEncodedImageFormat.Png, 90);

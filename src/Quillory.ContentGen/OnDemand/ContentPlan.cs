@@ -59,24 +59,24 @@ public sealed class ContentPlan
             }
         }
 
-        var config = readJson(Path.Combine(resourcesRoot, "platforms/android/GameConfig.json"));
+        var config = ReadJson(Path.Combine(resourcesRoot, "platforms/android/GameConfig.json"));
         var begins = new Dictionary<string, (int Scenes, int Previews)>(StringComparer.Ordinal)
         {
-            ["regular"] = (intOf(config, "DLC_ScenesBeginLoadAtLevel", 1), intOf(config, "DLC_PreviewsBeginLoadAtLevel", 1)),
+            ["regular"] = (IntOf(config, "DLC_ScenesBeginLoadAtLevel", 1), IntOf(config, "DLC_PreviewsBeginLoadAtLevel", 1)),
         };
-        var types = readJson(Path.Combine(resourcesRoot, LevelCatalogue.TypesFile + ".json"));
+        var types = ReadJson(Path.Combine(resourcesRoot, LevelCatalogue.TypesFile + ".json"));
         if (types is { } t && t.TryGetProperty("LevelsTypes", out var rows))
         {
             foreach (var row in rows.EnumerateArray())
             {
                 var name = row.TryGetProperty("typename", out var tn) ? tn.GetString() ?? "" : "";
                 if (name.Length > 0 && name != "regular")
-                    begins[name] = (intOf(row, "dlc_scenes_begin_load_at_level", 1), intOf(row, "dlc_previews_begin_load_at_level", 1));
+                    begins[name] = (IntOf(row, "dlc_scenes_begin_load_at_level", 1), IntOf(row, "dlc_previews_begin_load_at_level", 1));
             }
         }
 
         // Downloads off: the package must hold everything.
-        var downloads = intOf(config, "DLC_Active", 0) == 1;
+        var downloads = IntOf(config, "DLC_Active", 0) == 1;
         var packagedScenes = new HashSet<string>(StringComparer.Ordinal);
         var packagedPreviews = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (type, number, scene) in levels)
@@ -88,7 +88,7 @@ public sealed class ContentPlan
                 packagedPreviews.Add(scene);
         }
 
-        return new ContentPlan(sizes, packagedScenes, packagedPreviews, dailyStart(config));
+        return new ContentPlan(sizes, packagedScenes, packagedPreviews, ReadDailyStart(config));
     }
 
     /// <summary>The scene a server or package archive name belongs to: "scenes/x", or a preview "images/previews/7_rare_hidden".</summary>
@@ -116,7 +116,7 @@ public sealed class ContentPlan
         return m_sizes.ContainsKey(scene) && ContentLayout.PreviewName(type, int.Parse(picture, CultureInfo.InvariantCulture), kind) == relative ? scene : null;
     }
 
-    private static (int, int) dailyStart(JsonElement? config)
+    private static (int, int) ReadDailyStart(JsonElement? config)
     {
         var text = config is { } c && c.TryGetProperty("DailyChallenges_StartDate", out var d) ? d.GetString() : null;
         var parts = (text ?? "").Split('_');
@@ -125,7 +125,7 @@ public sealed class ContentPlan
             : (2022, 1);
     }
 
-    private static JsonElement? readJson(string path)
+    private static JsonElement? ReadJson(string path)
     {
         try
         {
@@ -138,6 +138,6 @@ public sealed class ContentPlan
         }
     }
 
-    private static int intOf(JsonElement? element, string name, int fallback) =>
+    private static int IntOf(JsonElement? element, string name, int fallback) =>
         element is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(name, out var v) && v.TryGetInt32(out var n) ? n : fallback;
 }

@@ -44,7 +44,7 @@ public sealed class OnDemandContent : IDisposable
         m_verified = new VerifiedArchives(layout.OutputRoot, IsSound);
         for (var i = 0; i < Math.Max(1, painters); i++)
         {
-            var thread = new Thread(work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "content painter " + (i + 1) };
+            var thread = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "content painter " + (i + 1) };
             m_threads.Add(thread);
             thread.Start();
         }
@@ -75,12 +75,12 @@ public sealed class OnDemandContent : IDisposable
             if ((year, month).CompareTo(m_plan.DailyStart) < 0)
                 return Task.FromResult(false);
             return day == null
-                ? Task.FromResult(writeTable(mode, year, month))
-                : schedule("day:" + relative, urgent: true, () => paintDay(relative, day));
+                ? Task.FromResult(WriteTable(mode, year, month))
+                : Schedule("day:" + relative, urgent: true, () => PaintDay(relative, day));
         }
 
         var scene = m_plan.SceneOf(relative);
-        return scene == null ? Task.FromResult(false) : schedule(scene, urgent: true, () => paintScene(scene));
+        return scene == null ? Task.FromResult(false) : Schedule(scene, urgent: true, () => PaintScene(scene));
     }
 
     /// <summary>The same for a path below the server's root (the level content lies below its bundles folder).</summary>
@@ -105,21 +105,21 @@ public sealed class OnDemandContent : IDisposable
             return Task.FromResult(true);
         var scene = m_plan.SceneOf(relative);
         var packaged = scene != null && (relative.StartsWith("scenes/", StringComparison.Ordinal) ? m_plan.PackagedScenes : m_plan.PackagedPreviews).Contains(scene);
-        return packaged ? schedule(scene!, urgent: true, () => paintScene(scene!), forPackage: true) : Task.FromResult(false);
+        return packaged ? Schedule(scene!, urgent: true, () => PaintScene(scene!), forPackage: true) : Task.FromResult(false);
     }
 
     /// <summary>Queues the whole package behind every request, first levels first, so an offline player soon has it all.</summary>
     public void FillPackageInBackground()
     {
-        foreach (var scene in packageOrder())
-            schedule(scene, urgent: false, () => paintScene(scene));
+        foreach (var scene in PackageOrder())
+            Schedule(scene, urgent: false, () => PaintScene(scene));
     }
 
     /// <summary>Paints the whole package ahead of everything else; the task ends when all of it is there.</summary>
     public Task<bool[]> FillPackageAsync() =>
-        Task.WhenAll(packageOrder().Select(scene => schedule(scene, urgent: true, () => paintScene(scene))).ToList());
+        Task.WhenAll(PackageOrder().Select(scene => Schedule(scene, urgent: true, () => PaintScene(scene))).ToList());
 
-    private IEnumerable<string> packageOrder() =>
+    private IEnumerable<string> PackageOrder() =>
         m_plan.PackagedScenes.Union(m_plan.PackagedPreviews)
             .OrderBy(s => s.StartsWith("regular_", StringComparison.Ordinal) ? 0 : 1)
             .ThenBy(s => SceneStyles.Parse(s).Picture)
@@ -132,7 +132,7 @@ public sealed class OnDemandContent : IDisposable
         var done = 0;
         Parallel.ForEach(scenes, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, scene =>
         {
-            paintScene(scene);
+            PaintScene(scene);
             var n = Interlocked.Increment(ref done);
             if (n % 25 == 0)
                 progress?.Invoke($"{n} of {scenes.Count} scenes");
@@ -142,16 +142,16 @@ public sealed class OnDemandContent : IDisposable
         {
             foreach (var mode in MonthTables.Modes)
             {
-                writeTable(mode, year, month);
+                WriteTable(mode, year, month);
                 for (var day = 1; day <= DateTime.DaysInMonth(year, month); day++)
                     days.Add(MonthTables.ScenePath(mode, year, month, MonthTables.SceneName(mode, year, month, day)));
             }
         }
-        Parallel.ForEach(days, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, path => paintDay(path, path[(path.LastIndexOf('/') + 1)..]));
+        Parallel.ForEach(days, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, path => PaintDay(path, path[(path.LastIndexOf('/') + 1)..]));
         File.WriteAllText(Path.Combine(m_layout.ServerRoot, "index.html"), "<!doctype html><title>content</title>\n");
     }
 
-    private Task<bool> schedule(string key, bool urgent, Func<bool> paint, bool forPackage = false)
+    private Task<bool> Schedule(string key, bool urgent, Func<bool> paint, bool forPackage = false)
     {
         var created = false;
         var task = m_running.GetOrAdd(key, _ =>
@@ -166,12 +166,12 @@ public sealed class OnDemandContent : IDisposable
             return job.Done.Task;
         });
         if (!created && urgent)
-            promote(key, forPackage);
+            Promote(key, forPackage);
         return task;
     }
 
     /// <summary>Something only painted ahead is now wanted: it moves to the front.</summary>
-    private void promote(string key, bool forPackage)
+    private void Promote(string key, bool forPackage)
     {
         lock (m_lock)
         {
@@ -191,7 +191,7 @@ public sealed class OnDemandContent : IDisposable
         }
     }
 
-    private void work()
+    private void Work()
     {
         var restUntil = 0L;
         while (true)
@@ -263,7 +263,7 @@ public sealed class OnDemandContent : IDisposable
     }
 
     /// <summary>Paints a listed scene when any of its files (served, and packaged where the package holds it) is missing or damaged.</summary>
-    private bool paintScene(string scene)
+    private bool PaintScene(string scene)
     {
         var (type, picture) = SceneStyles.Parse(scene);
         var sceneName = ContentLayout.SceneName(scene);
@@ -298,7 +298,7 @@ public sealed class OnDemandContent : IDisposable
         return true;
     }
 
-    private bool paintDay(string relative, string scene)
+    private bool PaintDay(string relative, string scene)
     {
         var path = Path.Combine(m_layout.ServerRoot, ContentLayout.ServerBundles, relative);
         if (m_verified.IsSound(path))
@@ -315,7 +315,7 @@ public sealed class OnDemandContent : IDisposable
         return true;
     }
 
-    private bool writeTable(string mode, int year, int month)
+    private bool WriteTable(string mode, int year, int month)
     {
         var path = Path.Combine(m_layout.ServerRoot, ContentLayout.ServerBundles, MonthTables.TablePath(mode, year, month));
         if (!File.Exists(path))

@@ -34,11 +34,9 @@ public static class ArchiveWriter
     public static void Save(string path, byte[] archive, string manifestName)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        writeAtomically(path, archive);
-        writeAtomically(path + ContentManifest.Extension, System.Text.Encoding.UTF8.GetBytes(ContentManifest.For(manifestName, archive).ToJson()));
+        WriteAtomically(path, archive);
+        WriteAtomically(path + ContentManifest.Extension, System.Text.Encoding.UTF8.GetBytes(ContentManifest.For(manifestName, archive).ToJson()));
     }
-
-    private static void writeAtomically(string path, byte[] data) => WriteAtomically(path, data);
 
     /// <summary>Writes a whole file through a temporary one of its own, so readers and other writers never see half of it.</summary>
     public static void WriteAtomically(string path, byte[] data)

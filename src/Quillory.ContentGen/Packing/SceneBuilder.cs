@@ -26,8 +26,8 @@ public static class SceneBuilder
         };
         for (var i = 0; i < s_layerNames.Length; i++)
             entries.Add(($"layers/{s_layerNames[i].ToLowerInvariant()}.png", Png.Encode(painted.Layers[i])));
-        entries.Add(("fx/glow.png", Png.Encode(glowSprite())));
-        entries.Add(("fx/sparkle.png", Png.Encode(sparkleSprite())));
+        entries.Add(("fx/glow.png", Png.Encode(GlowSprite())));
+        entries.Add(("fx/sparkle.png", Png.Encode(SparkleSprite())));
         return ArchiveWriter.Write(entries);
     }
 
@@ -44,7 +44,7 @@ public static class SceneBuilder
             Components =
             [
                 new SceneComponent { Type = SceneComponent.GameItem },
-                sprite(PictureImage, 0),
+                Sprite(PictureImage, 0),
             ],
         };
         var gameLayer = new SceneNode { Name = "GameLayer", Children = [picture] };
@@ -57,11 +57,11 @@ public static class SceneBuilder
         for (var i = 0; i < s_layerNames.Length; i++)
         {
             var name = s_layerNames[i];
-            animationLayer.Children.Add(new SceneNode { Name = name, Position = [w / 2, h / 2, -i], Components = [sprite($"layers/{name.ToLowerInvariant()}.png", i + 1)] });
+            animationLayer.Children.Add(new SceneNode { Name = name, Position = [w / 2, h / 2, -i], Components = [Sprite($"layers/{name.ToLowerInvariant()}.png", i + 1)] });
             var reach = painted.Margin * sway[i];
             var path = $"AnimationLayer/{name}";
-            clip.Tracks.Add(track(path, SceneAnimationTrack.X, (0, w / 2), (ClipSeconds * 0.25f, w / 2 - reach), (ClipSeconds * 0.75f, w / 2 + reach * 0.6f), (ClipSeconds, w / 2)));
-            clip.Tracks.Add(track(path, SceneAnimationTrack.Y, (0, h / 2), (ClipSeconds * 0.5f, h / 2 + reach * 0.25f), (ClipSeconds, h / 2)));
+            clip.Tracks.Add(Track(path, SceneAnimationTrack.X, (0, w / 2), (ClipSeconds * 0.25f, w / 2 - reach), (ClipSeconds * 0.75f, w / 2 + reach * 0.6f), (ClipSeconds, w / 2)));
+            clip.Tracks.Add(Track(path, SceneAnimationTrack.Y, (0, h / 2), (ClipSeconds * 0.5f, h / 2 + reach * 0.25f), (ClipSeconds, h / 2)));
         }
 
         // Light: a soft glow breathing over each light source of the picture.
@@ -78,11 +78,11 @@ public static class SceneBuilder
                 Name = name,
                 Position = [at.X, h - at.Y, -3],
                 Scale = [scale, scale],
-                Components = [sprite("fx/glow.png", 4, colour, additive: true)],
+                Components = [Sprite("fx/glow.png", 4, colour, additive: true)],
             });
             var phase = ClipSeconds * i / lights.Count;
-            clip.Tracks.Add(track($"AnimationLayer/{name}", SceneAnimationTrack.Alpha, (0, 0), (1.2f, 0.55f), (Math.Min(ClipSeconds - 0.5f, 3.5f + phase * 0.3f), 0.3f), (ClipSeconds - 0.5f, 0.6f), (ClipSeconds, 0.55f)));
-            clip.Tracks.Add(track($"AnimationLayer/{name}", SceneAnimationTrack.ScaleProperty, (0, scale * 0.85f), (ClipSeconds * 0.5f, scale * 1.15f), (ClipSeconds, scale * 0.85f)));
+            clip.Tracks.Add(Track($"AnimationLayer/{name}", SceneAnimationTrack.Alpha, (0, 0), (1.2f, 0.55f), (Math.Min(ClipSeconds - 0.5f, 3.5f + phase * 0.3f), 0.3f), (ClipSeconds - 0.5f, 0.6f), (ClipSeconds, 0.55f)));
+            clip.Tracks.Add(Track($"AnimationLayer/{name}", SceneAnimationTrack.ScaleProperty, (0, scale * 0.85f), (ClipSeconds * 0.5f, scale * 1.15f), (ClipSeconds, scale * 0.85f)));
         }
 
         // Sparkles twinkle in turn at spots the painter chose (or anywhere when it chose none).
@@ -98,15 +98,15 @@ public static class SceneBuilder
                 Name = name,
                 Position = [p.X, h - p.Y, -4],
                 Scale = [0, 0],
-                Components = [sprite("fx/sparkle.png", 5, SKColors.White, additive: true)],
+                Components = [Sprite("fx/sparkle.png", 5, SKColors.White, additive: true)],
             });
             var start = ClipSeconds * i / count + rng.Range(0, 0.3f);
             var peak = start + 0.35f;
             var end = start + 0.9f;
             var path = $"AnimationLayer/{name}";
-            clip.Tracks.Add(track(path, SceneAnimationTrack.ScaleProperty, (0, 0), (start, 0), (peak, size), (end, 0), (ClipSeconds, 0)));
-            clip.Tracks.Add(track(path, SceneAnimationTrack.Alpha, (0, 0), (start, 0), (peak, 1), (end, 0), (ClipSeconds, 0)));
-            clip.Tracks.Add(track(path, SceneAnimationTrack.RotationProperty, (0, 0), (start, 0), (end, 90), (ClipSeconds, 90)));
+            clip.Tracks.Add(Track(path, SceneAnimationTrack.ScaleProperty, (0, 0), (start, 0), (peak, size), (end, 0), (ClipSeconds, 0)));
+            clip.Tracks.Add(Track(path, SceneAnimationTrack.Alpha, (0, 0), (start, 0), (peak, 1), (end, 0), (ClipSeconds, 0)));
+            clip.Tracks.Add(Track(path, SceneAnimationTrack.RotationProperty, (0, 0), (start, 0), (end, 90), (ClipSeconds, 90)));
         }
 
         var root = new SceneNode
@@ -130,7 +130,7 @@ public static class SceneBuilder
         return new SceneDescription { Name = sceneName, Style = style, Seed = seed, Root = root, Animations = [clip] };
     }
 
-    private static SceneComponent sprite(string image, int order, SKColor? tint = null, bool additive = false) => new()
+    private static SceneComponent Sprite(string image, int order, SKColor? tint = null, bool additive = false) => new()
     {
         Type = SceneComponent.SpriteRenderer,
         Sprite = image,
@@ -141,14 +141,14 @@ public static class SceneBuilder
         Blend = additive ? "Additive" : null,
     };
 
-    private static SceneAnimationTrack track(string target, string property, params (float Time, float Value)[] keys) => new()
+    private static SceneAnimationTrack Track(string target, string property, params (float Time, float Value)[] keys) => new()
     {
         Target = target,
         Property = property,
         Keys = keys.Select(k => new SceneKeyframe { Time = MathF.Round(k.Time, 3), Value = MathF.Round(k.Value, 3) }).ToList(),
     };
 
-    private static SKBitmap glowSprite()
+    private static SKBitmap GlowSprite()
     {
         var bitmap = new SKBitmap(new SKImageInfo(128, 128, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
@@ -158,7 +158,7 @@ public static class SceneBuilder
         return bitmap;
     }
 
-    private static SKBitmap sparkleSprite()
+    private static SKBitmap SparkleSprite()
     {
         var bitmap = new SKBitmap(new SKImageInfo(64, 64, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);

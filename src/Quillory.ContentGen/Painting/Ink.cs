@@ -27,13 +27,13 @@ internal static class Ink
 
     private const int NoiseTile = 256;
     private const float NoiseTileFrequency = 4f / NoiseTile;
-    private static readonly Lazy<SKImage[]> s_noiseTiles = new(makeNoiseTiles, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SKImage[]> s_noiseTiles = new(MakeNoiseTiles, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>
     /// Seamless tiles of fractal noise, rendered once per process: sampling a tile is far cheaper
     /// than evaluating noise for every shape that wants a textured surface.
     /// </summary>
-    private static SKImage[] makeNoiseTiles()
+    private static SKImage[] MakeNoiseTiles()
     {
         var tiles = new SKImage[4];
         for (var i = 0; i < tiles.Length; i++)
@@ -41,7 +41,7 @@ internal static class Ink
             using var bitmap = new SKBitmap(new SKImageInfo(NoiseTile, NoiseTile, SKColorType.Rgba8888, SKAlphaType.Premul));
             using var canvas = new SKCanvas(bitmap);
             using var noise = SKShader.CreatePerlinNoiseFractalNoise(NoiseTileFrequency, NoiseTileFrequency, 4, 17 + i * 31, new SKSizeI(NoiseTile, NoiseTile));
-            using var paint = new SKPaint { Shader = noise, ColorFilter = opaqueGrey(1f) };
+            using var paint = new SKPaint { Shader = noise, ColorFilter = OpaqueGrey(1f) };
             canvas.DrawRect(0, 0, NoiseTile, NoiseTile, paint);
             canvas.Flush();
             tiles[i] = SKImage.FromBitmap(bitmap);
@@ -49,7 +49,7 @@ internal static class Ink
         return tiles;
     }
 
-    private static SKColorFilter opaqueGrey(float strength)
+    private static SKColorFilter OpaqueGrey(float strength)
     {
         var k = strength * 2f;
         float[] matrix =
@@ -70,7 +70,7 @@ internal static class Ink
         var local = SKMatrix.CreateScale(NoiseTileFrequency / freqX, NoiseTileFrequency / freqY)
             .PostConcat(SKMatrix.CreateTranslation((seed * 7919) % 5000, (seed * 104729) % 5000));
         var shader = tile.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, new SKSamplingOptions(SKFilterMode.Linear), local);
-        return strength >= 0.999f && strength <= 1.001f ? shader : shader.WithColorFilter(opaqueGrey(strength));
+        return strength >= 0.999f && strength <= 1.001f ? shader : shader.WithColorFilter(OpaqueGrey(strength));
     }
 
     /// <summary>White (or a colour) whose alpha follows the noise above a threshold: snow, foam, mist patches.</summary>

@@ -210,7 +210,10 @@ public static class Log
     private static string FormatLine(string message, LogType type)
     {
         var sb = new StringBuilder(message.Length + 32);
+        // The log tells the machine's own time, also when the game's calendar is pinned or moved by a test.
+#pragma warning disable RS0030
         sb.Append(DateTime.Now.ToString("HH:mm:ss.fff"));
+#pragma warning restore RS0030
         sb.Append(type switch
         {
             LogType.Warning => " W ",

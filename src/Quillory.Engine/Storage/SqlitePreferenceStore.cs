@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Engine.Storage;
@@ -19,9 +20,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // What changed since the last save: the new value, or null for a deleted key.
     private readonly Dictionary<string, object?> mPending = new(StringComparer.Ordinal);
     private readonly Func<DateTime> mUtcNow;
-    private readonly Func<string, SqliteDatabase> mOpenFile;
+    private readonly Func<string, SqliteConnection> mOpenFile;
     private bool mClearPending;
-    private SqliteDatabase? mConnection;
+    private SqliteConnection? mConnection;
     private bool mDisposed;
 
     /// <param name="path">The store file; its folder is created when missing.</param>
@@ -32,7 +33,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <param name="openFile">Opens the file; tests hand in one that fails the way a real disk does.</param>
-    internal SqlitePreferenceStore(string path, Func<DateTime>? utcNow, Func<string, SqliteDatabase> openFile)
+    internal SqlitePreferenceStore(string path, Func<DateTime>? utcNow, Func<string, SqliteConnection> openFile)
     {
         FilePath = Path.GetFullPath(path);
         mUtcNow = utcNow ?? (() => DateTime.UtcNow);
@@ -156,7 +157,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     WriteEverything(mConnection);
                 }
             }
-            catch (SqliteError e)
+            catch (SqliteException e)
             {
                 // Busy past the timeout, disk full, read-only: the changes stay pending for the next save.
                 Log.Error("[SqlitePreferenceStore::Save] not saved, will try again at the next save: " + e.Message);
@@ -221,7 +222,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             mValues.Clear();
             Replace(e, nameof(Open));
         }
-        catch (Exception e) when (e is SqliteError or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             // Not damage (busy past the timeout, disk error): the file may be fine, so it is left alone.
             mConnection?.Dispose();
@@ -245,7 +246,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             mConnection = mOpenFile(FilePath);
             return true;
         }
-        catch (Exception e) when (e is SqliteError or SqliteStoreDamagedException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or SqliteStoreDamagedException or IOException or UnauthorizedAccessException)
         {
             mConnection = null;
             Log.Error("[SqlitePreferenceStore::" + method + "] cannot create a new store at " + FilePath + ", values last for this run only: " + e.Message);
@@ -253,17 +254,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void Load(SqliteDatabase connection)
+    private void Load(SqliteConnection connection)
     {
         mValues.Clear();
         var skipped = 0;
-        using (var rows = connection.Prepare(SqliteStoreFile.SelectAllSql))
+        using (var command = connection.CreateCommand())
         {
-            while (rows.Step())
+            command.CommandText = SqliteStoreFile.SelectAllSql;
+            using var rows = command.ExecuteReader();
+            while (rows.Read())
             {
-                var key = rows.Column(0) as string;
-                var kind = rows.Column(1) as long?;
-                var value = ToValue(kind, rows.Column(2));
+                var key = rows.GetValue(0) as string;
+                var kind = rows.GetValue(1) as long?;
+                var value = ToValue(kind, rows.GetValue(2));
                 if (key == null || value == null)
                 {
                     skipped++;
@@ -291,14 +294,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _ => null,
     };
 
-    private void WriteChanges(SqliteDatabase connection) => InTransaction(connection, () =>
+    private void WriteChanges(SqliteConnection connection) => InTransaction(connection, writer =>
     {
         if (mClearPending)
         {
-            connection.Execute(SqliteStoreFile.DeleteAllSql);
+            writer.DeleteAll();
         }
 
-        using var writer = new SqliteRowWriter(connection);
         foreach (var (key, value) in mPending)
         {
             if (value == null)
@@ -312,13 +314,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     });
 
-    private void WriteEverything(SqliteDatabase connection)
+    private void WriteEverything(SqliteConnection connection)
     {
         try
         {
-            InTransaction(connection, () =>
+            InTransaction(connection, writer =>
             {
-                using var writer = new SqliteRowWriter(connection);
                 foreach (var (key, value) in mValues)
                 {
                     writer.Upsert(key, value);
@@ -328,7 +329,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             mPending.Clear();
             mClearPending = false;
         }
-        catch (SqliteError e)
+        catch (SqliteException e)
         {
             Log.Error("[SqlitePreferenceStore::Save] not saved into the new store, will try again at the next save: " + e.Message);
             foreach (var (key, value) in mValues)
@@ -342,21 +343,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// Runs <paramref name="write"/> in one transaction that takes the write lock at once (a save never finds the
     /// file changed under it half way) and is rolled back when any part fails.
     /// </summary>
-    private static void InTransaction(SqliteDatabase connection, Action write)
+    private static void InTransaction(SqliteConnection connection, Action<SqliteRowWriter> write)
     {
-        connection.Execute("BEGIN IMMEDIATE;");
+        using var transaction = connection.BeginTransaction(deferred: false);
         try
         {
-            write();
-            connection.Execute("COMMIT;");
+            using (var writer = new SqliteRowWriter(connection, transaction))
+            {
+                write(writer);
+            }
+
+            transaction.Commit();
         }
         catch
         {
             try
             {
-                connection.Execute("ROLLBACK;");
+                transaction.Rollback();
             }
-            catch (SqliteError)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
             {
                 // Nothing left to roll back: SQLite already ended the transaction over the failure.
             }

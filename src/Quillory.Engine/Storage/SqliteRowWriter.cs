@@ -1,29 +1,30 @@
+using Microsoft.Data.Sqlite;
+
 namespace Quillory.Engine.Storage;
 
 /// <summary>Prepared insert and delete statements for one save's transaction.</summary>
 internal sealed class SqliteRowWriter : IDisposable
 {
-    // The parameters' places in SqliteStoreFile.UpsertSql and DeleteSql.
-    private const int UpsertKey = 1;
-    private const int UpsertKind = 2;
-    private const int UpsertValue = 3;
-    private const int DeleteKey = 1;
+    private readonly SqliteCommand mUpsert;
+    private readonly SqliteParameter mUpsertKey;
+    private readonly SqliteParameter mUpsertKind;
+    private readonly SqliteParameter mUpsertValue;
+    private readonly SqliteCommand mDelete;
+    private readonly SqliteParameter mDeleteKey;
 
-    private readonly SqliteDatabase.Statement mUpsert;
-    private readonly SqliteDatabase.Statement mDelete;
-
-    public SqliteRowWriter(SqliteDatabase database)
+    public SqliteRowWriter(SqliteConnection connection, SqliteTransaction transaction)
     {
-        mUpsert = database.Prepare(SqliteStoreFile.UpsertSql);
-        try
-        {
-            mDelete = database.Prepare(SqliteStoreFile.DeleteSql);
-        }
-        catch
-        {
-            mUpsert.Dispose();
-            throw;
-        }
+        mUpsert = connection.CreateCommand();
+        mUpsert.Transaction = transaction;
+        mUpsert.CommandText = SqliteStoreFile.UpsertSql;
+        mUpsertKey = mUpsert.Parameters.Add("$key", SqliteType.Text);
+        mUpsertKind = mUpsert.Parameters.Add("$kind", SqliteType.Integer);
+        mUpsertValue = mUpsert.Parameters.Add("$value", SqliteType.Blob);
+
+        mDelete = connection.CreateCommand();
+        mDelete.Transaction = transaction;
+        mDelete.CommandText = SqliteStoreFile.DeleteSql;
+        mDeleteKey = mDelete.Parameters.Add("$key", SqliteType.Text);
     }
 
     public void Upsert(string key, object value)
@@ -31,37 +32,36 @@ internal sealed class SqliteRowWriter : IDisposable
         switch (value)
         {
             case int i:
-                mUpsert.BindInteger(UpsertKind, (long)SqliteValueKind.Int);
-                mUpsert.BindInteger(UpsertValue, i);
+                Bind(SqliteValueKind.Int, SqliteType.Integer, (long)i);
                 break;
-            case float f:
-                mUpsert.BindInteger(UpsertKind, (long)SqliteValueKind.Float);
-                if (float.IsNaN(f))
-                {
-                    mUpsert.BindNull(UpsertValue);
-                }
-                else
-                {
-                    mUpsert.BindReal(UpsertValue, f);
-                }
 
+            // SQLite keeps NaN as NULL; the kind tells it apart from a missing value.
+            case float f:
+                Bind(SqliteValueKind.Float, SqliteType.Real, float.IsNaN(f) ? DBNull.Value : (double)f);
                 break;
             case string s:
-                mUpsert.BindInteger(UpsertKind, (long)SqliteValueKind.String);
-                mUpsert.BindText(UpsertValue, s);
+                Bind(SqliteValueKind.String, SqliteType.Text, s);
                 break;
             default:
                 throw new ArgumentException("unsupported preference value type " + value.GetType().Name, nameof(value));
         }
 
-        mUpsert.BindText(UpsertKey, key);
-        Run(mUpsert);
+        mUpsertKey.Value = key;
+        mUpsert.ExecuteNonQuery();
     }
 
     public void Delete(string key)
     {
-        mDelete.BindText(DeleteKey, key);
-        Run(mDelete);
+        mDeleteKey.Value = key;
+        mDelete.ExecuteNonQuery();
+    }
+
+    public void DeleteAll()
+    {
+        using var command = mDelete.Connection!.CreateCommand();
+        command.Transaction = mDelete.Transaction;
+        command.CommandText = SqliteStoreFile.DeleteAllSql;
+        command.ExecuteNonQuery();
     }
 
     public void Dispose()
@@ -70,17 +70,10 @@ internal sealed class SqliteRowWriter : IDisposable
         mDelete.Dispose();
     }
 
-    private static void Run(SqliteDatabase.Statement statement)
+    private void Bind(SqliteValueKind kind, SqliteType type, object value)
     {
-        try
-        {
-            while (statement.Step())
-            {
-            }
-        }
-        finally
-        {
-            statement.Reset();
-        }
+        mUpsertKind.Value = (long)kind;
+        mUpsertValue.SqliteType = type;
+        mUpsertValue.Value = value;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 
 namespace Quillory.Engine.Storage;
 
@@ -25,34 +26,60 @@ internal static class SqliteStoreFile
 
     public const string DeleteAllSql = "DELETE FROM prefs";
 
+    static SqliteStoreFile() => SQLitePCL.Batteries_V2.Init();
+
     /// <summary>Opens the file (creating it when missing), makes commits durable and checks it is sound.</summary>
-    public static SqliteDatabase Open(string path)
+    public static SqliteConnection Open(string path)
     {
-        var database = SqliteDatabase.Open(path);
+        // Unpooled, so a closed store really lets go of the file: a damaged one is moved aside right after.
+        // A statement that finds the file locked retries until the timeout, on top of SQLite's busy handler.
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutMs / 1000,
+        }.ToString());
         try
         {
-            database.Execute("PRAGMA busy_timeout = " + BusyTimeoutMs.ToString(CultureInfo.InvariantCulture));
+            connection.Open();
+            Execute(connection, "PRAGMA busy_timeout = " + BusyTimeoutMs.ToString(CultureInfo.InvariantCulture));
 
             // WAL with FULL sync: a commit is on disk when it returns, and readers in another process never
             // block a writer. Where WAL cannot be had (some network file systems) the rollback journal with
             // FULL sync is just as durable, only slower.
-            database.Scalar("PRAGMA journal_mode = WAL");
-            database.Execute("PRAGMA synchronous = FULL");
+            Scalar(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = FULL");
 
-            var check = database.Scalar("PRAGMA quick_check") as string;
+            var check = Scalar(connection, "PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 throw new SqliteStoreDamagedException("integrity check failed: " + (check ?? "no answer"));
             }
 
-            database.Execute(CreateTableSql);
-            return database;
+            Execute(connection, CreateTableSql);
+            return connection;
         }
         catch
         {
-            database.Dispose();
+            connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Runs one statement to its end, leaving out any rows it gives.</summary>
+    public static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     /// <summary>
@@ -62,7 +89,7 @@ internal static class SqliteStoreFile
     public static bool IsDamage(Exception e, string path, bool opening) => e switch
     {
         SqliteStoreDamagedException => true,
-        SqliteError s => (s.Code & 0xFF) switch
+        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
         {
             SQLITE_CORRUPT or SQLITE_NOTADB => true,
             SQLITE_ERROR => opening,

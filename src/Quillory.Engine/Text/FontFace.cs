@@ -17,6 +17,8 @@ public sealed class FontFace
     private readonly Blob mBlob;
     private readonly Face mFace;
     private readonly HarfBuzzSharp.Font mFont;
+    private GlyphOutlines? mOutlines;
+    private bool mOutlinesTried;
 
     private FontFace(string name, Blob blob, Face face, HarfBuzzSharp.Font font)
     {
@@ -142,7 +144,21 @@ public sealed class FontFace
     public int GetAdvance(int glyph) => mFont.GetHorizontalGlyphAdvance((uint)glyph);
 
     /// <summary>Sends the outline of a glyph, in font units with y up, to <paramref name="sink"/>.</summary>
-    internal void DrawOutline(int glyph, IGlyphOutlineSink sink) => GlyphOutlines.Draw(mFont, glyph, sink);
+    internal void DrawOutline(int glyph, IGlyphOutlineSink sink)
+    {
+        if (!mOutlinesTried)
+        {
+            // Opened when the first glyph is drawn: layout alone (tools, tests) never loads the outline reader.
+            mOutlinesTried = true;
+            mOutlines = GlyphOutlines.Open(mBlob.AsSpan(), UnitsPerEm);
+            if (mOutlines == null)
+            {
+                Diagnostics.Log.Error("[FontFace::DrawOutline] " + Name + " gives no outlines; its text is not drawn");
+            }
+        }
+
+        mOutlines?.Draw(glyph, sink);
+    }
 
     internal GlyphBox GetBox(int glyph)
     {

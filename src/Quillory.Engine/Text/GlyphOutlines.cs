@@ -1,87 +1,112 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using SkiaSharp;
 
 namespace Quillory.Engine.Text;
 
 /// <summary>
-/// Reads glyph outlines through HarfBuzz's drawing calls, so the face that shapes the text is also the one that
-/// gives the rasteriser its outlines: the font is parsed once, by one reader. The managed HarfBuzz package does not
-/// wrap these calls, hence the few imports below from its own native library.
+/// Reads glyph outlines of one face through SkiaSharp's typeface paths, from the very bytes HarfBuzz shapes with
+/// (wrapped, not copied), so the rasteriser fills the outlines of the face the text was laid out in.
 /// </summary>
-internal static unsafe partial class GlyphOutlines
+internal sealed class GlyphOutlines : IDisposable
 {
-    private const string Library = "libHarfBuzzSharp";
+    private readonly SKTypeface mTypeface;
+    private readonly SKFont mFont;
 
-    private static IntPtr sFuncs;
-
-    /// <summary>Sends the outline of <paramref name="glyph"/> of the HarfBuzz font <paramref name="font"/> to <paramref name="sink"/>.</summary>
-    internal static void Draw(HarfBuzzSharp.Font font, int glyph, IGlyphOutlineSink sink)
+    private GlyphOutlines(SKTypeface typeface, int unitsPerEm)
     {
-        var funcs = sFuncs != IntPtr.Zero ? sFuncs : sFuncs = CreateFuncs();
-        var handle = GCHandle.Alloc(sink);
-        try
+        mTypeface = typeface;
+
+        // At one unit per pixel the paths come out in font units; no hinting moves a point.
+        mFont = new SKFont(typeface, unitsPerEm) { Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };
+    }
+
+    /// <summary>The outlines of the font in <paramref name="data"/>, which must outlive them; null when Skia cannot read it.</summary>
+    public static unsafe GlyphOutlines? Open(ReadOnlySpan<byte> data, int unitsPerEm)
+    {
+        fixed (byte* start = data)
         {
-            hb_font_draw_glyph(font.Handle, (uint)glyph, funcs, GCHandle.ToIntPtr(handle));
-        }
-        finally
-        {
-            handle.Free();
-            GC.KeepAlive(font);
+            var bytes = SKData.Create((IntPtr)start, data.Length, null);
+            var typeface = SKTypeface.FromData(bytes);
+            bytes.Dispose();
+            return typeface == null ? null : new GlyphOutlines(typeface, unitsPerEm);
         }
     }
 
-    private static IntPtr CreateFuncs()
+    /// <summary>Sends the outline of <paramref name="glyph"/>, in font units with y up, to <paramref name="sink"/>.</summary>
+    public void Draw(int glyph, IGlyphOutlineSink sink)
     {
-        var funcs = hb_draw_funcs_create();
-        hb_draw_funcs_set_move_to_func(funcs, &MoveTo, IntPtr.Zero, IntPtr.Zero);
-        hb_draw_funcs_set_line_to_func(funcs, &LineTo, IntPtr.Zero, IntPtr.Zero);
-        hb_draw_funcs_set_quadratic_to_func(funcs, &QuadraticTo, IntPtr.Zero, IntPtr.Zero);
-        hb_draw_funcs_set_cubic_to_func(funcs, &CubicTo, IntPtr.Zero, IntPtr.Zero);
-        hb_draw_funcs_set_close_path_func(funcs, &ClosePath, IntPtr.Zero, IntPtr.Zero);
-        hb_draw_funcs_make_immutable(funcs);
-        return funcs;
+        if (glyph is < 0 or > ushort.MaxValue)
+        {
+            return;
+        }
+
+        using var path = mFont.GetGlyphPath((ushort)glyph);
+        if (path == null)
+        {
+            return;
+        }
+
+        using var iterator = path.CreateRawIterator();
+        Span<SKPoint> points = stackalloc SKPoint[4];
+        SKPathVerb verb;
+        var open = false;
+        while ((verb = iterator.Next(points)) != SKPathVerb.Done)
+        {
+            switch (verb)
+            {
+                case SKPathVerb.Move:
+                    if (open)
+                    {
+                        sink.Close();
+                    }
+
+                    sink.MoveTo(points[0].X, Up(points[0].Y));
+                    open = true;
+                    break;
+                case SKPathVerb.Line:
+                    sink.LineTo(points[1].X, Up(points[1].Y));
+                    break;
+                case SKPathVerb.Quad:
+                    sink.QuadraticTo(points[1].X, Up(points[1].Y), points[2].X, Up(points[2].Y));
+                    break;
+                case SKPathVerb.Conic:
+                    // Font outlines hold no conics; should one come, it goes as the quadratics that trace it.
+                    foreach (var (control, end) in ConicAsQuads(points[0], points[1], points[2], iterator.ConicWeight()))
+                    {
+                        sink.QuadraticTo(control.X, Up(control.Y), end.X, Up(end.Y));
+                    }
+
+                    break;
+                case SKPathVerb.Cubic:
+                    sink.CubicTo(points[1].X, Up(points[1].Y), points[2].X, Up(points[2].Y), points[3].X, Up(points[3].Y));
+                    break;
+                case SKPathVerb.Close:
+                    sink.Close();
+                    open = false;
+                    break;
+            }
+        }
+
+        if (open)
+        {
+            sink.Close();
+        }
     }
 
-    private static IGlyphOutlineSink SinkOf(IntPtr data) => (IGlyphOutlineSink)GCHandle.FromIntPtr(data).Target!;
+    // Skia's y runs down, the sink's up; 0 - y keeps a point on the baseline at +0, as the font has it.
+    private static float Up(float y) => 0f - y;
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void MoveTo(IntPtr funcs, IntPtr data, IntPtr state, float x, float y, IntPtr user) => SinkOf(data).MoveTo(x, y);
+    public void Dispose()
+    {
+        mFont.Dispose();
+        mTypeface.Dispose();
+    }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void LineTo(IntPtr funcs, IntPtr data, IntPtr state, float x, float y, IntPtr user) => SinkOf(data).LineTo(x, y);
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void QuadraticTo(IntPtr funcs, IntPtr data, IntPtr state, float cx, float cy, float x, float y, IntPtr user) =>
-        SinkOf(data).QuadraticTo(cx, cy, x, y);
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void CubicTo(IntPtr funcs, IntPtr data, IntPtr state, float c1x, float c1y, float c2x, float c2y, float x, float y, IntPtr user) =>
-        SinkOf(data).CubicTo(c1x, c1y, c2x, c2y, x, y);
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void ClosePath(IntPtr funcs, IntPtr data, IntPtr state, IntPtr user) => SinkOf(data).Close();
-
-    [LibraryImport(Library)]
-    private static partial IntPtr hb_draw_funcs_create();
-
-    [LibraryImport(Library)]
-    private static partial void hb_draw_funcs_make_immutable(IntPtr funcs);
-
-    [LibraryImport(Library)]
-    private static partial void hb_draw_funcs_set_move_to_func(IntPtr funcs, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, float, float, IntPtr, void> func, IntPtr user, IntPtr destroy);
-
-    [LibraryImport(Library)]
-    private static partial void hb_draw_funcs_set_line_to_func(IntPtr funcs, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, float, float, IntPtr, void> func, IntPtr user, IntPtr destroy);
-
-    [LibraryImport(Library)]
-    private static partial void hb_draw_funcs_set_quadratic_to_func(IntPtr funcs, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, float, float, float, float, IntPtr, void> func, IntPtr user, IntPtr destroy);
-
-    [LibraryImport(Library)]
-    private static partial void hb_draw_funcs_set_cubic_to_func(IntPtr funcs, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, float, float, float, float, float, float, IntPtr, void> func, IntPtr user, IntPtr destroy);
-
-    [LibraryImport(Library)]
-    private static partial void hb_draw_funcs_set_close_path_func(IntPtr funcs, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, void> func, IntPtr user, IntPtr destroy);
-
-    [LibraryImport(Library)]
-    private static partial void hb_font_draw_glyph(IntPtr font, uint glyph, IntPtr funcs, IntPtr data);
+    private static IEnumerable<(SKPoint Control, SKPoint End)> ConicAsQuads(SKPoint start, SKPoint control, SKPoint end, float weight)
+    {
+        var quads = SKPath.ConvertConicToQuads(start, control, end, weight, 2);
+        for (var i = 1; i + 1 < quads.Length; i += 2)
+        {
+            yield return (quads[i], quads[i + 1]);
+        }
+    }
 }

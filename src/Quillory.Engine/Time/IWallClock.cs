@@ -1,6 +1,6 @@
 namespace Quillory.Engine.Time;
 
-/// <summary>The calendar clock. The game never reads <see cref="DateTime.Now"/> itself, so tests can move time by hand.</summary>
+/// <summary>The calendar clock. The game never reads <c>DateTime.Now</c> itself, so tests can move time by hand.</summary>
 public interface IWallClock
 {
     DateTime UtcNow { get; }

@@ -41,12 +41,12 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
         }
 
         Log.Info("[LocalAdNetwork::Start] " + mConfig);
-        _ = startAsync(started);
+        _ = StartAsync(started);
     }
 
     public void Load(string unitId)
     {
-        var unit = unitOf(unitId);
+        var unit = UnitOf(unitId);
         if (unit.Loading || unit.Creative != null)
         {
             return;
@@ -55,7 +55,7 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
         unit.Loading = true;
         if (IsStarted)
         {
-            beginLoad(unitId, unit);
+            BeginLoad(unitId, unit);
         }
     }
 
@@ -89,7 +89,7 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
     private static readonly System.Buffers.SearchValues<char> sKeyChars =
         System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_");
 
-    private async Task startAsync(Action? started)
+    private async Task StartAsync(Action? started)
     {
         try
         {
@@ -105,7 +105,7 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
             {
                 if (unit.Loading)
                 {
-                    beginLoad(unitId, unit);
+                    BeginLoad(unitId, unit);
                 }
             }
 
@@ -118,29 +118,29 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
     }
 
     // Without latency a load is answered at once, so a network that always fills always has an ad ready.
-    private void beginLoad(string unitId, Unit unit)
+    private void BeginLoad(string unitId, Unit unit)
     {
-        if (mConfig.LatencySecs <= 0f && answer(unitId, unit))
+        if (mConfig.LatencySecs <= 0f && Answer(unitId, unit))
         {
             return;
         }
 
-        _ = loadAsync(unitId, unit, mConfig.LatencySecs <= 0f ? retryWait() : Math.Max(0f, mConfig.LatencySecs));
+        _ = LoadAsync(unitId, unit, mConfig.LatencySecs <= 0f ? RetryWait() : Math.Max(0f, mConfig.LatencySecs));
     }
 
-    private async Task loadAsync(string unitId, Unit unit, float wait)
+    private async Task LoadAsync(string unitId, Unit unit, float wait)
     {
         try
         {
             while (!mStop.IsCancellationRequested)
             {
                 await GameTask.Delay(wait, mStop.Token);
-                if (mStop.IsCancellationRequested || answer(unitId, unit))
+                if (mStop.IsCancellationRequested || Answer(unitId, unit))
                 {
                     return;
                 }
 
-                wait = retryWait() + Math.Max(0f, mConfig.LatencySecs);
+                wait = RetryWait() + Math.Max(0f, mConfig.LatencySecs);
             }
         }
         catch (Exception e)
@@ -150,10 +150,10 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
         }
     }
 
-    private bool answer(string unitId, Unit unit)
+    private bool Answer(string unitId, Unit unit)
     {
         LoadsAnswered++;
-        if (!fills())
+        if (!Fills())
         {
             return false;
         }
@@ -163,16 +163,16 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
         return true;
     }
 
-    private float retryWait() => Math.Max(0.1f, mConfig.RetrySecs);
+    private float RetryWait() => Math.Max(0.1f, mConfig.RetrySecs);
 
-    private bool fills() => mConfig.Fill switch
+    private bool Fills() => mConfig.Fill switch
     {
         AdFillMode.Always => true,
         AdFillMode.Never => false,
         _ => mRandom.Value() < Math.Clamp(mConfig.FillRatio, 0f, 1f),
     };
 
-    private Unit unitOf(string unitId)
+    private Unit UnitOf(string unitId)
     {
         unitId ??= string.Empty;
         if (!mUnits.TryGetValue(unitId, out var unit))

@@ -48,20 +48,20 @@ public sealed class LocalAppAnalyticsSdk : IAppAnalyticsSdk
         EventLog.Write("collection", ("enabled", enabled), ("instance", StandInDeviceId.Get(DEVICE_ID_KEY)));
     }
 
-    public void LogEvent(string name) => write(name);
+    public void LogEvent(string name) => Write(name);
 
-    public void LogEvent(string name, string parameterName, double value) => write(name, new KeyValuePair<string, object?>(parameterName, value));
+    public void LogEvent(string name, string parameterName, double value) => Write(name, new KeyValuePair<string, object?>(parameterName, value));
 
-    public void LogEvent(string name, string parameterName, int value) => write(name, new KeyValuePair<string, object?>(parameterName, value));
+    public void LogEvent(string name, string parameterName, int value) => Write(name, new KeyValuePair<string, object?>(parameterName, value));
 
-    public void LogEvent(string name, string parameterName, long value) => write(name, new KeyValuePair<string, object?>(parameterName, value));
+    public void LogEvent(string name, string parameterName, long value) => Write(name, new KeyValuePair<string, object?>(parameterName, value));
 
-    public void LogEvent(string name, string parameterName, string value) => write(name, new KeyValuePair<string, object?>(parameterName, value));
+    public void LogEvent(string name, string parameterName, string value) => Write(name, new KeyValuePair<string, object?>(parameterName, value));
 
     public void LogEvent(string name, params AppAnalyticsParameter[] parameters) =>
-        write(name, parameters.Select(static p => new KeyValuePair<string, object?>(p.Name, p.Value)).ToArray());
+        Write(name, parameters.Select(static p => new KeyValuePair<string, object?>(p.Name, p.Value)).ToArray());
 
-    private void write(string name, params KeyValuePair<string, object?>[] parameters)
+    private void Write(string name, params KeyValuePair<string, object?>[] parameters)
     {
         if (!mCollecting)
         {

@@ -49,7 +49,7 @@ public sealed class LocalAttributionSdk : IAttributionSdk
         IsStarted = true;
         if (mStart.Outcome == SdkStartOutcome.Succeed)
         {
-            _ = answerConversion();
+            _ = AnswerConversion();
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class LocalAttributionSdk : IAttributionSdk
             ("parameters", report.Parameters));
     }
 
-    private async Task answerConversion()
+    private async Task AnswerConversion()
     {
         try
         {

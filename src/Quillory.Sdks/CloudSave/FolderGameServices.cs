@@ -30,9 +30,9 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
 
     public void Authenticate(Action<SignInStatus> callback)
     {
-        run("sign-in", () =>
+        Run("sign-in", () =>
         {
-            var status = signIn();
+            var status = SignIn();
             mSignedIn = status == SignInStatus.Success;
             return status;
         }, SignInStatus.InternalError, callback);
@@ -45,28 +45,28 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
         IComparer<SavedGameHandle>? tieBreak,
         Action<SavedGameRequestStatus, SavedGameHandle?> callback)
     {
-        if (!validName(filename))
+        if (!ValidName(filename))
         {
-            answer(callback, SavedGameRequestStatus.BadInputError);
+            Answer(callback, SavedGameRequestStatus.BadInputError);
             return;
         }
 
-        run("open", () =>
+        Run("open", () =>
         {
-            if (!usable())
+            if (!Usable())
             {
                 return (SavedGameRequestStatus.InternalError, null);
             }
 
-            return (SavedGameRequestStatus.Success, newest(filename, tieBreak) ?? neverCommitted(filename, tieBreak));
+            return (SavedGameRequestStatus.Success, Newest(filename, tieBreak) ?? NeverCommitted(filename, tieBreak));
         }, (SavedGameRequestStatus.InternalError, (SavedGameHandle?)null), r => callback(r.Item1, r.Item2));
     }
 
     public void ReadBinaryData(SavedGameHandle handle, Action<SavedGameRequestStatus, byte[]?> callback)
     {
-        run("read", () =>
+        Run("read", () =>
         {
-            if (!usable())
+            if (!Usable())
             {
                 return (SavedGameRequestStatus.InternalError, null);
             }
@@ -90,34 +90,34 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
     {
         if (update.Description.Contains('\n') || update.Description.Contains('\r') || data.Length > FolderSavedGamesConfig.MAX_FILE_BYTES - 4096)
         {
-            answer(callback, SavedGameRequestStatus.BadInputError);
+            Answer(callback, SavedGameRequestStatus.BadInputError);
             return;
         }
 
         var committed = mConfig.UtcNow();
-        run("commit", () =>
+        Run("commit", () =>
         {
-            if (!usable())
+            if (!Usable())
             {
                 return (SavedGameRequestStatus.InternalError, null);
             }
 
             // A version that synced in after the handle was obtained is never overwritten unseen.
-            var current = newest(handle.Filename, handle.TieBreak);
+            var current = Newest(handle.Filename, handle.TieBreak);
             if (current?.CommitId != handle.CommitId)
             {
                 Log.Warning("[FolderGameServices] " + handle.Filename + " changed since it was opened; commit refused");
                 return (SavedGameRequestStatus.ConflictError, null);
             }
 
-            var path = mainPath(handle.Filename);
+            var path = MainPath(handle.Filename);
             var content = new SavedGameFileContent(handle.Filename, update.Description, committed, Guid.NewGuid().ToString("N"), data);
             SavedGameFile.WriteDurably(path, content);
             return (SavedGameRequestStatus.Success, new SavedGameHandle(handle.Filename, path, content.Description, content.CommittedUtc, content.CommitId, handle.TieBreak));
         }, (SavedGameRequestStatus.InternalError, (SavedGameHandle?)null), r => callback(r.Item1, r.Item2));
     }
 
-    private SignInStatus signIn()
+    private SignInStatus SignIn()
     {
         var folder = mConfig.Folder;
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
@@ -130,7 +130,7 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
         foreach (var kept in mConfig.ProtectedFolders)
         {
             var other = Path.GetFullPath(kept);
-            if (same(full, other) || inside(other, full))
+            if (Same(full, other) || Inside(other, full))
             {
                 Log.Warning("[FolderGameServices] the cloud-save folder " + folder + " holds the game's own data folder; not signed in");
                 return SignInStatus.NotAuthenticated;
@@ -154,14 +154,14 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
             return SignInStatus.NotAuthenticated;
         }
 
-        clearStaleTemporaries(full);
+        ClearStaleTemporaries(full);
         return SignInStatus.Success;
     }
 
-    private bool usable() => mSignedIn && Directory.Exists(mConfig.Folder);
+    private bool Usable() => mSignedIn && Directory.Exists(mConfig.Folder);
 
     /// <summary>The newest whole version of <paramref name="filename"/>, conflict copies included; none when there is none.</summary>
-    private SavedGameHandle? newest(string filename, IComparer<SavedGameHandle>? tieBreak)
+    private SavedGameHandle? Newest(string filename, IComparer<SavedGameHandle>? tieBreak)
     {
         SavedGameHandle? best = null;
         foreach (var path in Directory.EnumerateFiles(mConfig.Folder, filename + "*" + SavedGameFile.EXTENSION))
@@ -173,7 +173,7 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
             }
 
             var handle = new SavedGameHandle(filename, path, content.Description, content.CommittedUtc, content.CommitId, tieBreak);
-            if (best == null || better(handle, best, tieBreak))
+            if (best == null || Better(handle, best, tieBreak))
             {
                 best = handle;
             }
@@ -182,7 +182,7 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
         return best;
     }
 
-    private static bool better(SavedGameHandle candidate, SavedGameHandle best, IComparer<SavedGameHandle>? tieBreak)
+    private static bool Better(SavedGameHandle candidate, SavedGameHandle best, IComparer<SavedGameHandle>? tieBreak)
     {
         var byTime = candidate.LastModifiedTimestamp.CompareTo(best.LastModifiedTimestamp);
         if (byTime != 0)
@@ -203,12 +203,12 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
         return candidateMain != bestMain ? candidateMain : string.CompareOrdinal(candidate.Path, best.Path) < 0;
     }
 
-    private SavedGameHandle neverCommitted(string filename, IComparer<SavedGameHandle>? tieBreak) =>
-        new(filename, mainPath(filename), string.Empty, DateTime.MinValue, null, tieBreak);
+    private SavedGameHandle NeverCommitted(string filename, IComparer<SavedGameHandle>? tieBreak) =>
+        new(filename, MainPath(filename), string.Empty, DateTime.MinValue, null, tieBreak);
 
-    private string mainPath(string filename) => Path.Combine(mConfig.Folder, filename + SavedGameFile.EXTENSION);
+    private string MainPath(string filename) => Path.Combine(mConfig.Folder, filename + SavedGameFile.EXTENSION);
 
-    private static void clearStaleTemporaries(string folder)
+    private static void ClearStaleTemporaries(string folder)
     {
         try
         {
@@ -226,20 +226,20 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
         }
     }
 
-    private static bool validName(string name) =>
+    private static bool ValidName(string name) =>
         name.Length is > 0 and <= 100 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
 
-    private static bool same(string a, string b) =>
+    private static bool Same(string a, string b) =>
         string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b), StringComparison.Ordinal);
 
-    private static bool inside(string path, string folder) =>
+    private static bool Inside(string path, string folder) =>
         path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
-    private static void answer<T>(Action<SavedGameRequestStatus, T?> callback, SavedGameRequestStatus status)
-        where T : class => deliver(SynchronizationContext.Current, () => callback(status, null));
+    private static void Answer<T>(Action<SavedGameRequestStatus, T?> callback, SavedGameRequestStatus status)
+        where T : class => Deliver(SynchronizationContext.Current, () => callback(status, null));
 
     /// <summary>Runs <paramref name="work"/> in the background and hands its result to <paramref name="callback"/> on the asking thread.</summary>
-    private void run<T>(string what, Func<T> work, T onFailure, Action<T> callback)
+    private void Run<T>(string what, Func<T> work, T onFailure, Action<T> callback)
     {
         var context = SynchronizationContext.Current;
         mConfig.RunInBackground(() =>
@@ -255,13 +255,13 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
                 result = onFailure;
             }
 
-            deliver(context, () => callback(result));
+            Deliver(context, () => callback(result));
         });
     }
 
-    private static void deliver(SynchronizationContext? context, Action callback)
+    private static void Deliver(SynchronizationContext? context, Action callback)
     {
-        void call()
+        void Call()
         {
             try
             {
@@ -275,11 +275,11 @@ public sealed class FolderGameServices : IGameServicesSdk, ISavedGameClient
 
         if (context == null)
         {
-            call();
+            Call();
         }
         else
         {
-            context.Post(static state => ((Action)state!)(), (Action)call);
+            context.Post(static state => ((Action)state!)(), (Action)Call);
         }
     }
 }

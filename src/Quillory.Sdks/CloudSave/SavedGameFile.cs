@@ -36,7 +36,7 @@ public static class SavedGameFile
             .Append("length ").Append(content.Data.Length.ToString(CultureInfo.InvariantCulture)).Append('\n')
             .ToString();
         var headBytes = Encoding.UTF8.GetBytes(head);
-        var crc = checksum(headBytes, content.Data);
+        var crc = Checksum(headBytes, content.Data);
         var crcLine = Encoding.UTF8.GetBytes("crc32 " + crc.ToString("x8", CultureInfo.InvariantCulture) + "\n\n");
         var bytes = new byte[headBytes.Length + crcLine.Length + content.Data.Length];
         headBytes.CopyTo(bytes, 0);
@@ -71,12 +71,12 @@ public static class SavedGameFile
         }
 
         if (lines.Length != 7
-            || !field(lines[1], "name", out var name)
-            || !field(lines[2], "description", out var description)
-            || !field(lines[3], "committed", out var committedText)
-            || !field(lines[4], "commit", out var commitId)
-            || !field(lines[5], "length", out var lengthText)
-            || !field(lines[6], "crc32", out var crcText)
+            || !Field(lines[1], "name", out var name)
+            || !Field(lines[2], "description", out var description)
+            || !Field(lines[3], "committed", out var committedText)
+            || !Field(lines[4], "commit", out var commitId)
+            || !Field(lines[5], "length", out var lengthText)
+            || !Field(lines[6], "crc32", out var crcText)
             || !long.TryParse(committedText, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
             || ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks
             || !int.TryParse(lengthText, NumberStyles.None, CultureInfo.InvariantCulture, out var length)
@@ -93,7 +93,7 @@ public static class SavedGameFile
         }
 
         var headLength = bytes.IndexOf("crc32 "u8);
-        if (checksum(bytes[..headLength], data) != crc)
+        if (Checksum(bytes[..headLength], data) != crc)
         {
             return null;
         }
@@ -140,12 +140,12 @@ public static class SavedGameFile
         }
         catch
         {
-            tryDelete(temp);
+            TryDelete(temp);
             throw;
         }
     }
 
-    private static bool field(string line, string name, out string value)
+    private static bool Field(string line, string name, out string value)
     {
         value = string.Empty;
         if (!line.StartsWith(name + " ", StringComparison.Ordinal))
@@ -157,7 +157,7 @@ public static class SavedGameFile
         return true;
     }
 
-    private static uint checksum(ReadOnlySpan<byte> head, ReadOnlySpan<byte> data)
+    private static uint Checksum(ReadOnlySpan<byte> head, ReadOnlySpan<byte> data)
     {
         var crc = new Crc32();
         crc.Append(head);
@@ -165,7 +165,7 @@ public static class SavedGameFile
         return crc.GetCurrentHashAsUInt32();
     }
 
-    private static void tryDelete(string path)
+    private static void TryDelete(string path)
     {
         try
         {

@@ -34,7 +34,7 @@ public sealed class LocalConsentFormSdk : IConsentFormSdk
         Calls.Add("update");
         LastRequest = request;
         Log.Info("[LocalConsentFormSdk] update: " + mConfig);
-        later(() =>
+        Later(() =>
         {
             if (mConfig.UpdateError == null)
             {
@@ -50,30 +50,30 @@ public sealed class LocalConsentFormSdk : IConsentFormSdk
         Calls.Add("form");
         if (Status != ConsentStatus.Required)
         {
-            later(() => onDismissed(null));
+            Later(() => onDismissed(null));
             return;
         }
 
-        showForm(false, onDismissed, () => Status = ConsentStatus.Obtained);
+        ShowForm(false, onDismissed, () => Status = ConsentStatus.Obtained);
     }
 
     public void ShowPrivacyOptionsForm(Action<ConsentError?> onDismissed)
     {
         Calls.Add("privacy options");
-        showForm(true, onDismissed, null);
+        ShowForm(true, onDismissed, null);
     }
 
-    private void showForm(bool privacyOptions, Action<ConsentError?> onDismissed, Action? onClosed)
+    private void ShowForm(bool privacyOptions, Action<ConsentError?> onDismissed, Action? onClosed)
     {
         if (mConfig.FormError != null)
         {
-            later(() => onDismissed(mConfig.FormError));
+            Later(() => onDismissed(mConfig.FormError));
             return;
         }
 
         if (mView == null)
         {
-            later(() =>
+            Later(() =>
             {
                 onClosed?.Invoke();
                 onDismissed(null);
@@ -82,7 +82,7 @@ public sealed class LocalConsentFormSdk : IConsentFormSdk
         }
 
         var answered = false;
-        later(() => mView.Show(privacyOptions, _ =>
+        Later(() => mView.Show(privacyOptions, _ =>
         {
             if (answered)
             {
@@ -95,9 +95,9 @@ public sealed class LocalConsentFormSdk : IConsentFormSdk
         }));
     }
 
-    private static void later(Action action) => _ = laterAsync(action);
+    private static void Later(Action action) => _ = LaterAsync(action);
 
-    private static async Task laterAsync(Action action)
+    private static async Task LaterAsync(Action action)
     {
         await GameTask.NextFrame();
         try

@@ -74,9 +74,9 @@ public sealed class LocalHeaderBiddingSdk : IHeaderBiddingSdk
         MraidVersions = versions.ToArray();
     }
 
-    public IHeaderBiddingRequest CreateBannerRequest(string slotId, int width, int height) => add(new Request(this, slotId, width, height, false));
+    public IHeaderBiddingRequest CreateBannerRequest(string slotId, int width, int height) => Add(new Request(this, slotId, width, height, false));
 
-    public IHeaderBiddingRequest CreateVideoRequest(string slotId, int width, int height) => add(new Request(this, slotId, width, height, true));
+    public IHeaderBiddingRequest CreateVideoRequest(string slotId, int width, int height) => Add(new Request(this, slotId, width, height, true));
 
     /// <summary>Stops every pending answer; nothing is answered afterwards.</summary>
     public void Shutdown() => mStop.Cancel();
@@ -85,14 +85,14 @@ public sealed class LocalHeaderBiddingSdk : IHeaderBiddingSdk
     public static bool IsUuid(string? text) =>
         text is { Length: 36 } && Guid.TryParseExact(text, "D", out _) && text.ToLowerInvariant() == text;
 
-    private Request add(Request request)
+    private Request Add(Request request)
     {
         Calls.Add((request.IsVideo ? "video " : "banner ") + request.Width.ToString(CultureInfo.InvariantCulture) + "x" + request.Height.ToString(CultureInfo.InvariantCulture));
         Requests.Add(request);
         return request;
     }
 
-    private async Task answerAsync(Request request)
+    private async Task AnswerAsync(Request request)
     {
         try
         {
@@ -157,7 +157,7 @@ public sealed class LocalHeaderBiddingSdk : IHeaderBiddingSdk
             }
 
             Started = true;
-            _ = mSdk.answerAsync(this);
+            _ = mSdk.AnswerAsync(this);
         }
 
         public void ReleaseFetchManager()

@@ -121,7 +121,7 @@ public sealed class LocalMediationSdk : IMediationSdk
 
         mStarting = true;
         Log.Info("[LocalMediationSdk] starting: " + mConfig);
-        _ = startAsync();
+        _ = StartAsync();
     }
 
     public void ShowMediationDebugger()
@@ -132,26 +132,26 @@ public sealed class LocalMediationSdk : IMediationSdk
 
     public void SetLocalExtraParameter(string unitId, string key, object? value)
     {
-        var unit = unitOf(unitId, null);
+        var unit = UnitOf(unitId, null);
         unit.Extras[key] = value;
     }
 
-    public void LoadInterstitial(string unitId) => load(unitOf(unitId, "INTER"), Interstitial);
+    public void LoadInterstitial(string unitId) => Load(UnitOf(unitId, "INTER"), Interstitial);
 
-    public bool IsInterstitialReady(string unitId) => isReady(unitId);
+    public bool IsInterstitialReady(string unitId) => IsReady(unitId);
 
-    public void ShowInterstitial(string unitId, string? placement = null, string? customData = null) => show(unitOf(unitId, "INTER"), Interstitial, false, placement);
+    public void ShowInterstitial(string unitId, string? placement = null, string? customData = null) => Show(UnitOf(unitId, "INTER"), Interstitial, false, placement);
 
-    public void LoadRewardedAd(string unitId) => load(unitOf(unitId, "REWARDED"), Rewarded);
+    public void LoadRewardedAd(string unitId) => Load(UnitOf(unitId, "REWARDED"), Rewarded);
 
-    public bool IsRewardedAdReady(string unitId) => isReady(unitId);
+    public bool IsRewardedAdReady(string unitId) => IsReady(unitId);
 
-    public void ShowRewardedAd(string unitId, string? placement = null, string? customData = null) => show(unitOf(unitId, "REWARDED"), Rewarded, true, placement);
+    public void ShowRewardedAd(string unitId, string? placement = null, string? customData = null) => Show(UnitOf(unitId, "REWARDED"), Rewarded, true, placement);
 
     public void CreateBanner(string unitId, MediationBannerPosition position)
     {
         Calls.Add("banner create " + position);
-        var unit = unitOf(unitId, "BANNER");
+        var unit = UnitOf(unitId, "BANNER");
         unit.BannerCreated = true;
         unit.BannerPosition = position;
     }
@@ -159,19 +159,19 @@ public sealed class LocalMediationSdk : IMediationSdk
     public void SetBannerExtraParameter(string unitId, string key, string value)
     {
         Calls.Add("banner extra " + key + "=" + value);
-        unitOf(unitId, "BANNER").BannerExtras[key] = value;
+        UnitOf(unitId, "BANNER").BannerExtras[key] = value;
     }
 
     public void SetBannerBackgroundColor(string unitId, float r, float g, float b, float a)
     {
         Calls.Add(string.Format(CultureInfo.InvariantCulture, "banner background {0} {1} {2} {3}", r, g, b, a));
-        unitOf(unitId, "BANNER").BannerBackground = (r, g, b, a);
+        UnitOf(unitId, "BANNER").BannerBackground = (r, g, b, a);
     }
 
     public void ShowBanner(string unitId)
     {
         Calls.Add("banner show");
-        var unit = unitOf(unitId, "BANNER");
+        var unit = UnitOf(unitId, "BANNER");
         if (!unit.BannerCreated)
         {
             Log.Warning("[LocalMediationSdk] a banner is shown before it was created; nothing is shown");
@@ -184,7 +184,7 @@ public sealed class LocalMediationSdk : IMediationSdk
         }
 
         unit.BannerShown = true;
-        if (!fills())
+        if (!Fills())
         {
             Log.Info("[LocalMediationSdk] the banner has no fill");
             return;
@@ -192,14 +192,14 @@ public sealed class LocalMediationSdk : IMediationSdk
 
         unit.BannerFilled = true;
         mView?.ShowBanner();
-        var info = newInfo(unit, "banner", mConfig.Revenue);
-        later(() => Banner.RevenuePaid(unit.Id, info));
+        var info = NewInfo(unit, "banner", mConfig.Revenue);
+        Later(() => Banner.RevenuePaid(unit.Id, info));
     }
 
     public void HideBanner(string unitId)
     {
         Calls.Add("banner hide");
-        var unit = unitOf(unitId, "BANNER");
+        var unit = UnitOf(unitId, "BANNER");
         if (!unit.BannerShown)
         {
             return;
@@ -214,10 +214,10 @@ public sealed class LocalMediationSdk : IMediationSdk
     public bool BannerVisible => mUnits.Values.Any(u => u.BannerShown && u.BannerFilled);
 
     /// <summary>The local extra parameters a unit holds (the unit looked up by its id).</summary>
-    public IReadOnlyDictionary<string, object?> ExtrasOf(string unitId) => unitOf(unitId, null).Extras;
+    public IReadOnlyDictionary<string, object?> ExtrasOf(string unitId) => UnitOf(unitId, null).Extras;
 
     /// <summary>The banner extra parameters a unit holds.</summary>
-    public IReadOnlyDictionary<string, string> BannerExtrasOf(string unitId) => unitOf(unitId, "BANNER").BannerExtras;
+    public IReadOnlyDictionary<string, string> BannerExtrasOf(string unitId) => UnitOf(unitId, "BANNER").BannerExtras;
 
     public string DebugDump()
     {
@@ -254,7 +254,7 @@ public sealed class LocalMediationSdk : IMediationSdk
     /// <summary>Stops every pending answer; nothing is reported afterwards.</summary>
     public void Shutdown() => mStop.Cancel();
 
-    private async Task startAsync()
+    private async Task StartAsync()
     {
         try
         {
@@ -276,20 +276,20 @@ public sealed class LocalMediationSdk : IMediationSdk
         }
     }
 
-    private bool isReady(string unitId) => IsInitialized && mUnits.TryGetValue(unitId ?? string.Empty, out var unit) && unit.Loaded != null;
+    private bool IsReady(string unitId) => IsInitialized && mUnits.TryGetValue(unitId ?? string.Empty, out var unit) && unit.Loaded != null;
 
-    private void load(Unit unit, MediationAdEvents events)
+    private void Load(Unit unit, MediationAdEvents events)
     {
         Calls.Add("load " + unit.Format);
         if (!IsInitialized)
         {
-            later(() => events.LoadFailed(unit.Id, new MediationErrorInfo((int)MediationErrorCode.SdkNotInitialized, "The SDK has not started", null)));
+            Later(() => events.LoadFailed(unit.Id, new MediationErrorInfo((int)MediationErrorCode.SdkNotInitialized, "The SDK has not started", null)));
             return;
         }
 
         if (unit.Loaded is { } loaded)
         {
-            later(() => events.Loaded(unit.Id, loaded));
+            Later(() => events.Loaded(unit.Id, loaded));
             return;
         }
 
@@ -299,10 +299,10 @@ public sealed class LocalMediationSdk : IMediationSdk
         }
 
         unit.Loading = true;
-        _ = auctionAsync(unit, events);
+        _ = AuctionAsync(unit, events);
     }
 
-    private async Task auctionAsync(Unit unit, MediationAdEvents events)
+    private async Task AuctionAsync(Unit unit, MediationAdEvents events)
     {
         try
         {
@@ -313,13 +313,13 @@ public sealed class LocalMediationSdk : IMediationSdk
             }
 
             unit.Loading = false;
-            if (!fills())
+            if (!Fills())
             {
                 events.LoadFailed(unit.Id, new MediationErrorInfo((int)MediationErrorCode.NoFill, "No fill", WATERFALL_NAME));
                 return;
             }
 
-            unit.Loaded = newInfo(unit, string.Empty, mConfig.Revenue);
+            unit.Loaded = NewInfo(unit, string.Empty, mConfig.Revenue);
             events.Loaded(unit.Id, unit.Loaded);
         }
         catch (Exception e)
@@ -329,19 +329,19 @@ public sealed class LocalMediationSdk : IMediationSdk
         }
     }
 
-    private void show(Unit unit, MediationAdEvents events, bool rewarded, string? placement)
+    private void Show(Unit unit, MediationAdEvents events, bool rewarded, string? placement)
     {
         Calls.Add("show " + unit.Format);
         var empty = new MediationAdInfo(unit.Id, unit.Format ?? string.Empty, string.Empty, string.Empty, placement ?? string.Empty, 0, string.Empty);
         if (CurrentAd != null)
         {
-            later(() => events.DisplayFailed(unit.Id, new MediationErrorInfo((int)MediationErrorCode.FullscreenAdAlreadyShowing, "Another ad is showing", null), empty));
+            Later(() => events.DisplayFailed(unit.Id, new MediationErrorInfo((int)MediationErrorCode.FullscreenAdAlreadyShowing, "Another ad is showing", null), empty));
             return;
         }
 
         if (!IsInitialized || unit.Loaded == null)
         {
-            later(() => events.DisplayFailed(unit.Id, new MediationErrorInfo((int)MediationErrorCode.FullscreenAdNotReady, "No ad is ready", null), empty));
+            Later(() => events.DisplayFailed(unit.Id, new MediationErrorInfo((int)MediationErrorCode.FullscreenAdNotReady, "No ad is ready", null), empty));
             return;
         }
 
@@ -349,7 +349,7 @@ public sealed class LocalMediationSdk : IMediationSdk
         unit.Loaded = null;
         if (mConfig.DisplayFailRatio > 0f && mRandom.Value() < Math.Clamp(mConfig.DisplayFailRatio, 0f, 1f))
         {
-            later(() => events.DisplayFailed(unit.Id, new MediationErrorInfo((int)MediationErrorCode.AdDisplayFailed, "The ad could not be displayed", info.WaterfallName), info));
+            Later(() => events.DisplayFailed(unit.Id, new MediationErrorInfo((int)MediationErrorCode.AdDisplayFailed, "The ad could not be displayed", info.WaterfallName), info));
             return;
         }
 
@@ -362,7 +362,7 @@ public sealed class LocalMediationSdk : IMediationSdk
             }
         };
         CurrentAd = ad;
-        later(() =>
+        Later(() =>
         {
             events.Displayed(unit.Id, info);
             events.RevenuePaid(unit.Id, info);
@@ -370,15 +370,15 @@ public sealed class LocalMediationSdk : IMediationSdk
         mView?.ShowFullscreen(ad);
     }
 
-    private MediationAdInfo newInfo(Unit unit, string placement, double revenue)
+    private MediationAdInfo NewInfo(Unit unit, string placement, double revenue)
     {
         var creative = "creative-" + (++mCreativeCounter).ToString(CultureInfo.InvariantCulture);
         return new MediationAdInfo(unit.Id, unit.Format ?? string.Empty, NETWORK_NAME, creative, placement, revenue, WATERFALL_NAME);
     }
 
-    private void later(Action report) => _ = laterAsync(report);
+    private void Later(Action report) => _ = LaterAsync(report);
 
-    private async Task laterAsync(Action report)
+    private async Task LaterAsync(Action report)
     {
         try
         {
@@ -394,14 +394,14 @@ public sealed class LocalMediationSdk : IMediationSdk
         }
     }
 
-    private bool fills() => Fill switch
+    private bool Fills() => Fill switch
     {
         AdFillMode.Always => true,
         AdFillMode.Never => false,
         _ => mRandom.Value() < Math.Clamp(mConfig.FillRatio, 0f, 1f),
     };
 
-    private Unit unitOf(string unitId, string? format)
+    private Unit UnitOf(string unitId, string? format)
     {
         unitId ??= string.Empty;
         if (!mUnits.TryGetValue(unitId, out var unit))

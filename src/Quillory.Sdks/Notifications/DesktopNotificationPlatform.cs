@@ -25,7 +25,7 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
     private readonly Task mWorker;
     private readonly object mIdleLock = new();
     private int mPending;
-    private TaskCompletionSource mIdle = newIdle(done: true);
+    private TaskCompletionSource mIdle = NewIdle(done: true);
     private int mGeneration;
 
     /// <param name="dataDir">The data folder (absolute); the schedule file and the timers' names belong to it.</param>
@@ -35,7 +35,7 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
         mDataDir = dataDir;
         mSchedulePath = ReminderSchedule.PathIn(dataDir);
         mTimers = timers ?? new SystemdUserTimers();
-        UnitPrefix = UnitPrefixBase + folderTag(dataDir) + "-";
+        UnitPrefix = UnitPrefixBase + FolderTag(dataDir) + "-";
         if (IsSafeArgument(dataDir) && Path.IsPathRooted(dataDir) && notifier.Count > 0 && Path.IsPathRooted(notifier[0]) && notifier.All(IsSafeArgument))
         {
             mNotifier = notifier;
@@ -45,7 +45,7 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
             Log.Warning("[DesktopNotificationPlatform] the game's path or data folder cannot be handed to a timer safely; reminders are not scheduled");
         }
 
-        mWorker = Task.Run(work);
+        mWorker = Task.Run(Work);
     }
 
     // The desktop shows reminders from their timers only, so none ever arrives in the running game.
@@ -76,9 +76,9 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
     {
     }
 
-    public void Send(LocalNotification notification, string channelId) => enqueue(new Op(notification));
+    public void Send(LocalNotification notification, string channelId) => Enqueue(new Op(notification));
 
-    public void CancelAll() => enqueue(new Op(null));
+    public void CancelAll() => Enqueue(new Op(null));
 
     /// <summary>Completes once everything queued so far has been handled.</summary>
     public Task WhenIdle()
@@ -95,23 +95,23 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
         mWorker.Wait(TimeSpan.FromSeconds(30));
     }
 
-    private void enqueue(Op op)
+    private void Enqueue(Op op)
     {
         lock (mIdleLock)
         {
             if (mPending++ == 0)
             {
-                mIdle = newIdle(done: false);
+                mIdle = NewIdle(done: false);
             }
         }
 
         if (!mOps.Writer.TryWrite(op))
         {
-            done(1);
+            Done(1);
         }
     }
 
-    private async Task work()
+    private async Task Work()
     {
         var batch = new List<Op>();
         while (await mOps.Reader.WaitToReadAsync().ConfigureAwait(false))
@@ -124,19 +124,19 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
 
             try
             {
-                handle(batch);
+                Handle(batch);
             }
             catch (Exception e)
             {
                 Log.Exception("[DesktopNotificationPlatform]", e);
             }
 
-            done(batch.Count);
+            Done(batch.Count);
         }
     }
 
     // Everything before the batch's last cancel is cancelled anyway: it is skipped, never scheduled and stopped.
-    private void handle(List<Op> batch)
+    private void Handle(List<Op> batch)
     {
         var lastCancel = batch.FindLastIndex(static o => o.Notification == null);
         if (lastCancel >= 0)
@@ -176,7 +176,7 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
         }
     }
 
-    private void done(int count)
+    private void Done(int count)
     {
         lock (mIdleLock)
         {
@@ -189,7 +189,7 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
         }
     }
 
-    private static TaskCompletionSource newIdle(bool done)
+    private static TaskCompletionSource NewIdle(bool done)
     {
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (done)
@@ -200,7 +200,7 @@ public sealed class DesktopNotificationPlatform : ILocalNotificationPlatform, ID
         return tcs;
     }
 
-    private static string folderTag(string dataDir) =>
+    private static string FolderTag(string dataDir) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataDir))))[..8];
 
     private sealed record Op(LocalNotification? Notification);

@@ -34,7 +34,7 @@ public sealed class SystemdUserTimers : IReminderTimers
             "--",
         };
         args.AddRange(command);
-        return run("systemd-run", args);
+        return Run("systemd-run", args);
     }
 
     public void StopAll(string unitPrefix)
@@ -44,7 +44,7 @@ public sealed class SystemdUserTimers : IReminderTimers
             return;
         }
 
-        run("systemctl", new[] { "--user", "--quiet", "stop", unitPrefix + "*.timer", unitPrefix + "*.service" });
+        Run("systemctl", new[] { "--user", "--quiet", "stop", unitPrefix + "*.timer", unitPrefix + "*.service" });
     }
 
     /// <summary>Whether this session can have user timers at all: a session bus and the user's systemd.</summary>
@@ -57,7 +57,7 @@ public sealed class SystemdUserTimers : IReminderTimers
         return hasBus && hasSystemd;
     }
 
-    private bool run(string program, IReadOnlyList<string> args)
+    private bool Run(string program, IReadOnlyList<string> args)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -76,7 +76,7 @@ public sealed class SystemdUserTimers : IReminderTimers
             using var process = Process.Start(info);
             if (process == null)
             {
-                return unavailable(program + " did not start");
+                return Unavailable(program + " did not start");
             }
 
             process.StandardInput.Close();
@@ -85,7 +85,7 @@ public sealed class SystemdUserTimers : IReminderTimers
             if (!process.WaitForExit(TimeoutMs))
             {
                 process.Kill(true);
-                return unavailable(program + " did not answer");
+                return Unavailable(program + " did not answer");
             }
 
             if (process.ExitCode != 0)
@@ -93,18 +93,18 @@ public sealed class SystemdUserTimers : IReminderTimers
                 var text = error.Wait(1000) ? error.Result.Trim() : string.Empty;
 
                 // systemctl stop of a pattern that matches nothing is no failure.
-                return program == "systemctl" || unavailable(program + " exited with " + process.ExitCode + (text.Length > 0 ? ": " + text : string.Empty));
+                return program == "systemctl" || Unavailable(program + " exited with " + process.ExitCode + (text.Length > 0 ? ": " + text : string.Empty));
             }
 
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            return unavailable(program + ": " + e.Message);
+            return Unavailable(program + ": " + e.Message);
         }
     }
 
-    private bool unavailable(string why)
+    private bool Unavailable(string why)
     {
         if (!mUnavailable)
         {

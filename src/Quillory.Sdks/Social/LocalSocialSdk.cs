@@ -30,7 +30,7 @@ public sealed class LocalSocialSdk : ISocialSdk
         EventLog.Write("init", ("outcome", mStart.Outcome.ToString().ToLowerInvariant()));
         if (mStart.Outcome != SdkStartOutcome.Hang)
         {
-            _ = complete(initComplete);
+            _ = Complete(initComplete);
         }
     }
 
@@ -42,7 +42,7 @@ public sealed class LocalSocialSdk : ISocialSdk
     public void LogPurchase(float amount, string currency, IReadOnlyDictionary<string, object?>? parameters) =>
         EventLog.Write("purchase", ("amount", amount), ("currency", currency), ("parameters", parameters));
 
-    private async Task complete(Action initComplete)
+    private async Task Complete(Action initComplete)
     {
         try
         {

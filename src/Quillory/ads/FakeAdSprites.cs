@@ -39,7 +39,11 @@ internal static class FakeAdSprites
     // Textures are made on the main thread, from the prepared pixels when there are some.
     private static Sprite sprite(int w, int h, ref Task<byte[]>? prepared, Func<byte[]> paintNow)
     {
+        // The texture is wanted this frame: the worker's pixels when it has them (it is nearly always done), else
+        // waiting for them costs less than painting a second time.
+#pragma warning disable RS0030
         var px = prepared is { IsFaulted: false, IsCanceled: false } task ? task.GetAwaiter().GetResult() : paintNow();
+#pragma warning restore RS0030
         prepared = null;
         return Sprite.FromTexture(Texture2D.AdoptRgba(w, h, px));
     }

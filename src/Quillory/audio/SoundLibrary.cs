@@ -127,7 +127,10 @@ public static class SoundLibrary
     /// <summary>As at a new launch: the next <see cref="Prepare"/> checks the folder again.</summary>
     internal static void ResetForTests()
     {
+        // Tests only: a write still running would land in the next test's folder.
+#pragma warning disable RS0030
         sMusicWrite.Wait();
+#pragma warning restore RS0030
         lock (sLock)
         {
             sPreparedFolder = null;

@@ -120,7 +120,9 @@ public sealed class ScenePictures : Behaviour
         {
             try
             {
+#pragma warning disable RS0030 // tools and tests that step no frames
                 p.Decode.Wait();
+#pragma warning restore RS0030
             }
             catch (AggregateException)
             {

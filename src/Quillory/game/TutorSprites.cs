@@ -42,7 +42,9 @@ internal static class TutorSprites
 
         // The pictures are pure functions of the pose, so the worker's result is as good as painting here.
         c.Painting ??= Task.Run(static () => (paint(false), paint(true)));
+#pragma warning disable RS0030 // the sprite is wanted this frame; the worker started on it earlier
         var (idle, tapping) = c.Painting.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         var sprite = Sprite.FromTexture(Texture2D.FromRgba(SIZE, SIZE, tap ? tapping : idle));
         if (tap)
         {

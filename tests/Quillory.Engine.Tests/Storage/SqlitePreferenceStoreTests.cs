@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 
@@ -190,7 +191,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
 
         var before = File.ReadAllBytes(StorePath);
-        using (var store = new SqlitePreferenceStore(StorePath, null, _ => throw new SqliteError(code, message)))
+        using (var store = new SqlitePreferenceStore(StorePath, null, _ => throw new SqliteException(message, code)))
         {
             Assert.False(store.IsPersistent);
             Assert.Null(store.MovedAsidePath);
@@ -248,10 +249,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
                 break;
             case "foreign tables":
-                using (var database = SqliteDatabase.Open(StorePath))
+                using (var database = new SqliteConnection("Data Source=" + StorePath + ";Pooling=False"))
                 {
-                    database.Execute("CREATE TABLE prefs (name TEXT, data BLOB)");
-                    database.Execute("INSERT INTO prefs VALUES ('a', x'00')");
+                    database.Open();
+                    SqliteStoreFile.Execute(database, "CREATE TABLE prefs (name TEXT, data BLOB)");
+                    SqliteStoreFile.Execute(database, "INSERT INTO prefs VALUES ('a', x'00')");
                 }
 
                 break;

@@ -6,7 +6,7 @@ using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Ui;
 using Quillory.Sdks.Mediation;
-using Quillory.Tests.Core;
+using Quillory.Tests.core;
 
 namespace Quillory.Tests.ads;
 

@@ -1,6 +1,6 @@
 using Quillory.Engine.Device;
 using Quillory.Engine.Storage;
-using Quillory.Tests.Core;
+using Quillory.Tests.core;
 
 namespace Quillory.Tests.analytics;
 

@@ -10,7 +10,7 @@ using Quillory.Engine.Time;
 using Quillory.Sdks.Metrics;
 using Quillory.Tests.analytics;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 /// <summary>A headless engine with the log captured and the game's process-wide state reset.</summary>
 internal sealed class BootHarness : IDisposable

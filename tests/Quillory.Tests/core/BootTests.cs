@@ -5,7 +5,7 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 public sealed class BootTests
 {

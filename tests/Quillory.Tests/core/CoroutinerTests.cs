@@ -2,7 +2,7 @@ using System.Collections;
 using quillory;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 public sealed class CoroutinerTests : IDisposable
 {

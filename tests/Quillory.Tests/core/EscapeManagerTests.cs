@@ -2,7 +2,7 @@ using quillory.services.escapemanager;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 public sealed class EscapeManagerTests : IDisposable
 {

@@ -2,7 +2,7 @@ using quillory;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 internal sealed class FakeDlcLoader : Behaviour, IDLCLoader
 {

@@ -2,7 +2,7 @@ using quillory;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tasks;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 internal sealed class FixtureGameService : Behaviour, IGameService
 {

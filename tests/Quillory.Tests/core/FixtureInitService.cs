@@ -3,7 +3,7 @@ using Quillory.Engine.Scenes;
 using Quillory.Engine.Tasks;
 using Quillory.Engine.Time;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 /// <summary>A start-up service that ends when the test says: after some seconds, at once, never, with a fault or a throw.</summary>
 internal sealed class FixtureInitService : Behaviour, IInitOrderService

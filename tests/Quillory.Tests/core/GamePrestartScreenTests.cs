@@ -1,7 +1,7 @@
 using quillory.ui;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 public sealed class GamePrestartScreenTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using quillory;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 public sealed class ServiceLocatorTests : IDisposable
 {

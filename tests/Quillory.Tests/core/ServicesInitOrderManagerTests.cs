@@ -4,7 +4,7 @@ using quillory.services.initordermanager;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Core;
+namespace Quillory.Tests.core;
 
 public sealed class ServicesInitOrderManagerTests : IDisposable
 {

@@ -4,9 +4,9 @@ using quillory.ads.mediation;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>The banner strip lies over the bottom of the window: a level built while it is up keeps its list and its picture above it.</summary>
 public sealed class BannerRoomTests : IClassFixture<BuiltContent>

@@ -6,9 +6,9 @@ using Quillory.ContentGen;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>
 /// A headless engine with the game's packaged resources and content, a fresh game context, the board's scene

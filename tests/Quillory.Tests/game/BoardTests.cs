@@ -4,7 +4,7 @@ using quillory.game;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class BoardTests : IDisposable
 {

@@ -2,9 +2,9 @@ using quillory;
 using quillory.game;
 using quillory.game.ui;
 using Quillory.Engine.Content;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>
 /// The level controller with its HUD on a headless engine, over the packaged levels: a scene loader that reads

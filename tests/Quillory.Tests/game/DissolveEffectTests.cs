@@ -3,7 +3,7 @@ using quillory.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class DissolveEffectTests : IDisposable
 {

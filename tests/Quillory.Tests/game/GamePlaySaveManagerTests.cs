@@ -1,7 +1,7 @@
 using quillory.game;
 using quillory.modules.saves;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class GamePlaySaveManagerTests : IDisposable
 {

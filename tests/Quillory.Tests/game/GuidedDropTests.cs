@@ -5,7 +5,7 @@ using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>
 /// The guided drops of the first level and of the rotate mode side by side, where they are meant to differ:

@@ -4,7 +4,7 @@ using quillory.game;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>
 /// A player who does exactly what the tutorial hand shows: presses where the hand sets off and lets go where it

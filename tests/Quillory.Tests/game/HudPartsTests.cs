@@ -5,7 +5,7 @@ using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class HudPartsTests : IDisposable
 {

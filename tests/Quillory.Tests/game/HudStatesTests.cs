@@ -2,7 +2,7 @@ using quillory;
 using quillory.game;
 using quillory.game.ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class HudStatesTests : IDisposable
 {

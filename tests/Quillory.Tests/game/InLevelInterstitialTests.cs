@@ -3,7 +3,7 @@ using quillory.ads;
 using quillory.game;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class InLevelInterstitialTests : IDisposable
 {

@@ -4,9 +4,9 @@ using quillory.game;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Tests.analytics;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class LevelAnalyticsTests : IClassFixture<BuiltContent>
 {

@@ -9,7 +9,7 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>
 /// A headless engine stepping 1/64 s frames (exact in binary) over an in-memory store and a hand-moved

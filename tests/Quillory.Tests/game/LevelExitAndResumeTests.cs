@@ -1,9 +1,9 @@
 using quillory;
 using quillory.game;
 using quillory.modules.saves;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
 {

@@ -2,9 +2,9 @@ using System.Numerics;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class ModeTests : IClassFixture<BuiltContent>, IDisposable
 {

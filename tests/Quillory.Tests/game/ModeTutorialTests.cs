@@ -4,9 +4,9 @@ using quillory.game.ui;
 using quillory.modules.saves;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Ui;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>The introductions of the rotate and all-items modes on the packaged levels, played through the pointer.</summary>
 public sealed class ModeTutorialTests : IClassFixture<BuiltContent>

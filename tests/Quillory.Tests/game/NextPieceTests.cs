@@ -5,7 +5,7 @@ using quillory.game.ui;
 using Quillory.Engine.Time;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class NextPieceTests : IDisposable
 {

@@ -5,7 +5,7 @@ using quillory.game.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class PieceViewTests : IDisposable
 {

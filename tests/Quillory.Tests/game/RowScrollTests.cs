@@ -1,7 +1,7 @@
 using quillory;
 using quillory.game.ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class RowScrollTests : IDisposable
 {

@@ -4,7 +4,7 @@ using quillory.game;
 using quillory.game.ui;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>
 /// Plays a level of the controller through the pointer: presses a piece in the list, lifts it, steers its cells

@@ -1,7 +1,7 @@
 using quillory;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 public sealed class ScriptedPlayTests : IClassFixture<BuiltContent>
 {

@@ -5,7 +5,7 @@ using quillory.game.ui;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>
 /// Plays a level through the pointer, as a player would: presses a piece in the list, lifts it, steers it

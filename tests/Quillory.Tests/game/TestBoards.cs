@@ -5,7 +5,7 @@ using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>Small boards built in code: a level scene with a blank picture, cut by a layout written in the test.</summary>
 internal sealed class TestBoards : IDisposable

@@ -4,7 +4,7 @@ using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>The hand's animations, stepped frame by frame on a canvas of its own.</summary>
 public sealed class TutorArrowTests : IDisposable

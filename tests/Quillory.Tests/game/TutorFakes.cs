@@ -4,7 +4,7 @@ using quillory.game.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>A level as the tutorials see it, with pieces and slots kept in plain lists.</summary>
 internal sealed class FakeTutorLevel : ITutorGameFinishChecker, ITutorItemsInGame, ITutorItemsListUI, ITutorItemListUIActionChecker, ITutorGamePlayUI

@@ -6,7 +6,7 @@ using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>Which tutorial the manager starts, what it stores, and what it counts, over a level of fakes.</summary>
 public sealed class TutorialManagerTests : IDisposable

@@ -5,10 +5,10 @@ using quillory.ui;
 using Quillory.Engine.Content;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 using Quillory.Tests.menu;
 
-namespace Quillory.Tests.Game;
+namespace Quillory.Tests.game;
 
 /// <summary>
 /// A fresh install over the packaged tuning record and levels, in the scene "main" as the game builds it, with

@@ -3,7 +3,7 @@ using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 /// <summary>
 /// A headless engine whose packaged resources are a temporary folder the test fills, with every

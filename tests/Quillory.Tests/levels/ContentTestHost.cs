@@ -7,7 +7,7 @@ using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 /// <summary>
 /// A headless engine with the content places pointed at a fresh temporary folder and a loopback

@@ -4,7 +4,7 @@ using quillory.ui;
 using Quillory.Content;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class DLCLoaderTests : IDisposable
 {

@@ -3,7 +3,7 @@ using quillory.services;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 /// <summary>
 /// The content pipeline on a headless engine: a fresh game context, a catalogue of 100 regular and 25

@@ -3,7 +3,7 @@ using quillory.services;
 using Quillory.Content;
 using Quillory.ContentServer;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class DownloadWorkerTests : IDisposable
 {

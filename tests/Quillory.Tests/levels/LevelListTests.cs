@@ -1,6 +1,6 @@
 using quillory;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class LevelListTests : IDisposable
 {

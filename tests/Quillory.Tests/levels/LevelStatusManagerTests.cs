@@ -2,7 +2,7 @@ using quillory;
 using quillory.ui;
 using Quillory.Engine.Storage;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class LevelStatusManagerTests : IDisposable
 {

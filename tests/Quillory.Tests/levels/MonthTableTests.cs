@@ -1,7 +1,7 @@
 using quillory;
 using Quillory.ContentServer;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class MonthTableTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Quillory.ContentGen;
 using Quillory.ContentGen.OnDemand;
 using Quillory.ContentServer;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 /// <summary>The embedded content server with its painter, on a catalogue of three small levels.</summary>
 public sealed class OnDemandContentTests : IAsyncLifetime

@@ -4,7 +4,7 @@ using Quillory.ContentGen;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.OnDemand;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 /// <summary>The game's content, painted into a temporary folder only as far as the tests ask for it.</summary>
 public sealed class BuiltContent : IDisposable

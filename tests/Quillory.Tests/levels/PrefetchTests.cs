@@ -2,7 +2,7 @@ using quillory;
 using quillory.services;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class PrefetchTests : IDisposable
 {

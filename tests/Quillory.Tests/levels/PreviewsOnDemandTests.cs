@@ -3,7 +3,7 @@ using quillory.services;
 using Quillory.ContentServer;
 using Quillory.Engine.Scenes;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class PreviewsOnDemandTests : IDisposable
 {

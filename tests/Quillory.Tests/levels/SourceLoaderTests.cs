@@ -5,7 +5,7 @@ using Quillory.ContentServer;
 using Quillory.Engine.Content;
 using Quillory.Engine.Time;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class SourceLoaderTests : IDisposable
 {

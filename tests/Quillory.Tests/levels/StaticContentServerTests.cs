@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Quillory.ContentServer;
 
-namespace Quillory.Tests.Levels;
+namespace Quillory.Tests.levels;
 
 public sealed class StaticContentServerTests : IAsyncLifetime
 {
@@ -220,13 +220,11 @@ public sealed class StaticContentServerTests : IAsyncLifetime
     public async Task A_connection_that_stops_sending_is_closed_after_the_read_timeout(string sent)
     {
         await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { ReadTimeout = TimeSpan.FromMilliseconds(100) });
-        using var client = new TcpClient();
-        await client.ConnectAsync(IPAddress.Loopback, server.BaseAddress.Port);
-        await client.GetStream().WriteAsync(Encoding.ASCII.GetBytes(sent));
 
-        var read = await client.GetStream().ReadAsync(new byte[64]).AsTask().WaitAsync(TimeSpan.FromSeconds(30));
+        // A half-sent request may hear why it is dropped (408); nothing else is ever answered.
+        var answer = await exchange(server, sent).WaitAsync(TimeSpan.FromSeconds(30));
 
-        Assert.Equal(0, read);
+        Assert.True(answer.Length == 0 || answer.StartsWith("HTTP/1.1 408", StringComparison.Ordinal), answer);
         Assert.Empty(server.Requests);
     }
 }

@@ -1,7 +1,7 @@
 using quillory.modules.dq;
 using quillory.ui;
 using Quillory.Engine.Ui;
-using Quillory.Tests.Game;
+using Quillory.Tests.game;
 
 namespace Quillory.Tests.menu;
 

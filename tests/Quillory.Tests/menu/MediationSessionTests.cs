@@ -6,7 +6,7 @@ using quillory.ui;
 using Quillory.Engine.Content;
 using Quillory.Engine.Scenes;
 using Quillory.Sdks.Mediation;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
 namespace Quillory.Tests.menu;
 

@@ -4,7 +4,7 @@ using quillory.ui;
 using Quillory.Engine.Content;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
 namespace Quillory.Tests.menu;
 

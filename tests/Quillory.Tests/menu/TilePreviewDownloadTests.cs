@@ -1,7 +1,7 @@
 using quillory.services;
 using quillory.ui;
 using Quillory.Engine.Scenes;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
 namespace Quillory.Tests.menu;
 

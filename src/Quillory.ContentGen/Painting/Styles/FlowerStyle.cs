@@ -30,7 +30,7 @@ internal sealed class FlowerStyle : PictureStyle
         var drifts = new List<(SKPoint Centre, float Hue)>();
         for (var i = 0; i < 9; i++)
             drifts.Add((new SKPoint(rng.Range(full.Left, full.Right), rng.Range(horizon, h)), Scenery.FlowerHue(rng)));
-        float hueAt(float x, float y)
+        float HueAt(float x, float y)
         {
             var best = drifts[0];
             var bestD = float.MaxValue;
@@ -56,7 +56,7 @@ internal sealed class FlowerStyle : PictureStyle
             {
                 var x = rng.Range(full.Left, full.Right);
                 var y = rng.Range(y0, y1);
-                var hue = hueAt(x, y) + rng.Gauss(12);
+                var hue = HueAt(x, y) + rng.Gauss(12);
                 Scenery.Flower(canvas, rng, x, y, size * rng.Range(0.7f, 1.3f), hue, band > 5, size * 2);
             }
         }
@@ -64,14 +64,14 @@ internal sealed class FlowerStyle : PictureStyle
         for (var i = 0; i < rng.Int(3, 7); i++)
         {
             var p = new SKPoint(rng.Range(0.05f, 0.95f) * w, rng.Range(horizon, h * 0.8f));
-            butterfly(c.Front, rng, p, rng.Range(12, 22) * u);
+            Butterfly(c.Front, rng, p, rng.Range(12, 22) * u);
             c.SparkleSpots.Add(p);
         }
         for (var i = 0; i < 30; i++)
             c.SparkleSpots.Add(new SKPoint(rng.Range(0, w), rng.Range(horizon, h)));
     }
 
-    private static void butterfly(SKCanvas canvas, Rng rng, SKPoint p, float s)
+    private static void Butterfly(SKCanvas canvas, Rng rng, SKPoint p, float s)
     {
         var hue = rng.Range(0, 360);
         canvas.Save();

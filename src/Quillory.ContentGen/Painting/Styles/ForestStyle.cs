@@ -73,9 +73,9 @@ internal sealed class ForestStyle : PictureStyle
         var floor = h * 0.86f;
         Scenery.Grass(c, c.Front, floor, h + c.Margin, leafHue, (int)(700 * 1f), 30 * u);
         for (var i = 0; i < 26; i++)
-            fern(c.Front, rng, rng.Range(full.Left, full.Right), rng.Range(floor, h), rng.Range(30, 60) * u, leafHue);
+            Fern(c.Front, rng, rng.Range(full.Left, full.Right), rng.Range(floor, h), rng.Range(30, 60) * u, leafHue);
         for (var i = 0; i < rng.Int(5, 12); i++)
-            mushroom(c.Front, rng, rng.Range(0, w), rng.Range(floor + h * 0.02f, h * 0.98f), rng.Range(10, 22) * u);
+            Mushroom(c.Front, rng, rng.Range(0, w), rng.Range(floor + h * 0.02f, h * 0.98f), rng.Range(10, 22) * u);
         for (var i = 0; i < 60; i++)
         {
             var p = new SKPoint(rng.Range(0, w), rng.Range(h * 0.45f, h * 0.95f));
@@ -85,7 +85,7 @@ internal sealed class ForestStyle : PictureStyle
         }
     }
 
-    private static void fern(SKCanvas canvas, Rng rng, float x, float y, float size, float hue)
+    private static void Fern(SKCanvas canvas, Rng rng, float x, float y, float size, float hue)
     {
         var lean = rng.Gauss(0.5f);
         for (var f = 0; f < 5; f++)
@@ -105,7 +105,7 @@ internal sealed class ForestStyle : PictureStyle
         }
     }
 
-    private static void mushroom(SKCanvas canvas, Rng rng, float x, float y, float s)
+    private static void Mushroom(SKCanvas canvas, Rng rng, float x, float y, float s)
     {
         using (var stalk = Ink.Fill(Ink.Hsv(40, 0.15f, 0.92f)))
             canvas.DrawRect(x - s * 0.18f, y - s * 0.8f, s * 0.36f, s * 0.8f, stalk);

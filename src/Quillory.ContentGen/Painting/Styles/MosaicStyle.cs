@@ -34,7 +34,7 @@ internal sealed class MosaicStyle : PictureStyle
         {
             for (var j = 0; j < rows; j++)
             {
-                using var polygon = voronoiCell(seeds, i, j, cols, rows);
+                using var polygon = VoronoiCell(seeds, i, j, cols, rows);
                 if (polygon is null) continue;
                 var s = seeds[i, j];
                 var da = SKPoint.Distance(s, flowA) / w;
@@ -75,7 +75,7 @@ internal sealed class MosaicStyle : PictureStyle
     }
 
     /// <summary>The cell of seed (i, j): its neighbourhood's half-planes clipped from a box around it.</summary>
-    private static SKPath? voronoiCell(SKPoint[,] seeds, int i, int j, int cols, int rows)
+    private static SKPath? VoronoiCell(SKPoint[,] seeds, int i, int j, int cols, int rows)
     {
         var s = seeds[i, j];
         var polygon = new List<SKPoint>
@@ -89,7 +89,7 @@ internal sealed class MosaicStyle : PictureStyle
                 if (di == 0 && dj == 0) continue;
                 int ni = i + di, nj = j + dj;
                 if (ni < 0 || nj < 0 || ni >= cols || nj >= rows) continue;
-                polygon = clip(polygon, s, seeds[ni, nj]);
+                polygon = Clip(polygon, s, seeds[ni, nj]);
                 if (polygon.Count < 3) return null;
             }
         }
@@ -97,17 +97,17 @@ internal sealed class MosaicStyle : PictureStyle
         path.AddPoly(polygon.ToArray(), true);
         return path.Detach();
 
-        static List<SKPoint> clip(List<SKPoint> poly, SKPoint a, SKPoint b)
+        static List<SKPoint> Clip(List<SKPoint> poly, SKPoint a, SKPoint b)
         {
             var mid = new SKPoint((a.X + b.X) / 2, (a.Y + b.Y) / 2);
             var n = new SKPoint(b.X - a.X, b.Y - a.Y);
-            float side(SKPoint p) => (p.X - mid.X) * n.X + (p.Y - mid.Y) * n.Y;
+            float Side(SKPoint p) => (p.X - mid.X) * n.X + (p.Y - mid.Y) * n.Y;
             var result = new List<SKPoint>();
             for (var k = 0; k < poly.Count; k++)
             {
                 var p = poly[k];
                 var q = poly[(k + 1) % poly.Count];
-                float sp = side(p), sq = side(q);
+                float sp = Side(p), sq = Side(q);
                 if (sp <= 0) result.Add(p);
                 if ((sp < 0 && sq > 0) || (sp > 0 && sq < 0))
                 {

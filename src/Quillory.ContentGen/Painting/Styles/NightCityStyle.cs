@@ -35,7 +35,7 @@ internal sealed class NightCityStyle : PictureStyle
             {
                 var bw = rng.Range(34, 80) * u * (1 + row * 0.25f);
                 var bh = h * rng.Range(0.12f, 0.3f) * (1.25f - row * 0.15f) + (row == 0 ? h * 0.1f : 0);
-                tower(c, canvas, rng, x, baseY, bw, bh, skyHue, warmHue, row);
+                Tower(c, canvas, rng, x, baseY, bw, bh, skyHue, warmHue, row);
                 x += bw * rng.Range(0.75f, 1.05f);
             }
         }
@@ -93,7 +93,7 @@ internal sealed class NightCityStyle : PictureStyle
         }
     }
 
-    private static void tower(PaintContext c, SKCanvas canvas, Rng rng, float x, float baseY, float bw, float bh, float skyHue, float warmHue, int row)
+    private static void Tower(PaintContext c, SKCanvas canvas, Rng rng, float x, float baseY, float bw, float bh, float skyHue, float warmHue, int row)
     {
         var top = baseY - bh;
         var body = Ink.Hsv(skyHue + rng.Gauss(15), rng.Range(0.3f, 0.6f), 0.1f + row * 0.07f + rng.Range(0, 0.06f));

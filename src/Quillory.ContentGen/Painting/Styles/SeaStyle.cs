@@ -117,7 +117,7 @@ internal sealed class SeaStyle : PictureStyle
         {
             var y = horizon + (h * 0.62f - horizon) * rng.Range(0.1f, 1f);
             var s = (0.4f + (y - horizon) / h * 2.2f) * u;
-            boat(c.Mid, rng, rng.Range(w * 0.05f, w * 0.95f), y, s);
+            Boat(c.Mid, rng, rng.Range(w * 0.05f, w * 0.95f), y, s);
         }
 
         // Cliffs with a lighthouse on the front layer.
@@ -155,7 +155,7 @@ internal sealed class SeaStyle : PictureStyle
             Scenery.Grass(c, c.Front, cliffTop - 6 * u, cliffTop + h * 0.05f, 95, 500, 16 * u);
             c.Front.Restore();
             var lx = left ? x1 * 0.45f : w - (w - x1) * 0.45f;
-            lighthouse(c, rng, lx, cliffTop + h * 0.02f, h * 0.24f);
+            Lighthouse(c, rng, lx, cliffTop + h * 0.02f, h * 0.24f);
         }
 
         for (var i = 0; i < rng.Int(4, 9); i++)
@@ -172,7 +172,7 @@ internal sealed class SeaStyle : PictureStyle
         }
     }
 
-    private static void boat(SKCanvas canvas, Rng rng, float x, float y, float s)
+    private static void Boat(SKCanvas canvas, Rng rng, float x, float y, float s)
     {
         var hullColour = Ink.Hsv(rng.Range(0, 360), 0.6f, 0.6f);
         using (var hull = new SKPathBuilder())
@@ -207,7 +207,7 @@ internal sealed class SeaStyle : PictureStyle
         canvas.DrawOval(x, y + 12 * s, 34 * s, 4 * s, reflection);
     }
 
-    private static void lighthouse(PaintContext c, Rng rng, float x, float baseY, float height)
+    private static void Lighthouse(PaintContext c, Rng rng, float x, float baseY, float height)
     {
         var canvas = c.Front;
         var bw = height * 0.2f;
@@ -218,12 +218,12 @@ internal sealed class SeaStyle : PictureStyle
         {
             var y0 = top + height * 0.18f + (height * 0.82f) * i / bands;
             var y1 = top + height * 0.18f + (height * 0.82f) * (i + 1) / bands;
-            float wAt(float y) => tw + (bw - tw) * (y - top) / height;
+            float WAt(float y) => tw + (bw - tw) * (y - top) / height;
             using var path = new SKPathBuilder();
-            path.MoveTo(x - wAt(y0) / 2, y0);
-            path.LineTo(x + wAt(y0) / 2, y0);
-            path.LineTo(x + wAt(y1) / 2, y1);
-            path.LineTo(x - wAt(y1) / 2, y1);
+            path.MoveTo(x - WAt(y0) / 2, y0);
+            path.LineTo(x + WAt(y0) / 2, y0);
+            path.LineTo(x + WAt(y1) / 2, y1);
+            path.LineTo(x - WAt(y1) / 2, y1);
             path.Close();
             var colour = i % 2 == 0 ? Ink.Hsv(0, 0.75f, 0.85f) : Ink.Hsv(40, 0.08f, 0.97f);
             using var paint = Ink.Fill(Ink.Linear(new SKPoint(x - bw / 2, 0), new SKPoint(x + bw / 2, 0), Ink.Mix(colour, SKColors.White, 0.2f), colour, Ink.Mix(colour, SKColors.Black, 0.45f)));

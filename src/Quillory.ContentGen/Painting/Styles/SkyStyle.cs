@@ -34,7 +34,7 @@ internal sealed class SkyStyle : PictureStyle
         for (var i = 0; i < rng.Int(4, 8); i++)
         {
             var p = new SKPoint(rng.Range(0.05f, 0.95f) * w, rng.Range(0.1f, 0.7f) * h);
-            balloon(i % 3 == 0 ? c.Front : c.Mid, rng, p, rng.Range(22, 55) * u);
+            Balloon(i % 3 == 0 ? c.Front : c.Mid, rng, p, rng.Range(22, 55) * u);
             c.SparkleSpots.Add(p);
         }
 
@@ -73,7 +73,7 @@ internal sealed class SkyStyle : PictureStyle
         Scenery.Grass(c, c.Front, horizon + h * 0.1f, h + c.Margin, topHue + 20, 500, 22 * u);
     }
 
-    private static void balloon(SKCanvas canvas, Rng rng, SKPoint p, float r)
+    private static void Balloon(SKCanvas canvas, Rng rng, SKPoint p, float r)
     {
         var stripes = rng.Int(4, 8);
         var hueA = rng.Range(0, 360);

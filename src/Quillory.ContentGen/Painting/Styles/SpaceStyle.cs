@@ -36,7 +36,7 @@ internal sealed class SpaceStyle : PictureStyle
         {
             var p = new SKPoint(rng.Range(0.1f, 0.9f) * w, rng.Range(0.1f, 0.7f) * h);
             var r = rng.Range(30, 110) * u;
-            planet(c, rng, p, r);
+            Planet(c, rng, p, r);
         }
 
         // A rocky moon surface with a glowing base in front.
@@ -66,13 +66,13 @@ internal sealed class SpaceStyle : PictureStyle
         }
     }
 
-    private static void planet(PaintContext c, Rng rng, SKPoint p, float r)
+    private static void Planet(PaintContext c, Rng rng, SKPoint p, float r)
     {
         var hue = rng.Range(0, 360);
         var ringed = rng.Chance(0.5f);
         var tilt = rng.Range(-25, 25);
         if (ringed)
-            ring(c.Mid, rng, p, r, hue, tilt, back: true);
+            Ring(c.Mid, rng, p, r, hue, tilt, back: true);
         using (var body = Ink.Fill(Ink.Textured(Ink.Radial(new SKPoint(p.X - r * 0.35f, p.Y - r * 0.35f), r * 1.5f, Ink.Hsv(hue + 20, 0.35f, 1), Ink.Hsv(hue, 0.7f, 0.7f), Ink.Hsv(hue - 20, 0.8f, 0.15f)), c.NextSeed(), 0.25f, 0.05f / c.U)))
             c.Mid.DrawCircle(p, r, body);
         c.Mid.Save();
@@ -90,10 +90,10 @@ internal sealed class SpaceStyle : PictureStyle
         }
         c.Mid.Restore();
         if (ringed)
-            ring(c.Mid, rng, p, r, hue, tilt, back: false);
+            Ring(c.Mid, rng, p, r, hue, tilt, back: false);
     }
 
-    private static void ring(SKCanvas canvas, Rng rng, SKPoint p, float r, float hue, float tilt, bool back)
+    private static void Ring(SKCanvas canvas, Rng rng, SKPoint p, float r, float hue, float tilt, bool back)
     {
         canvas.Save();
         canvas.Translate(p);

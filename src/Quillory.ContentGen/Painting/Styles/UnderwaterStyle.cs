@@ -45,7 +45,7 @@ internal sealed class UnderwaterStyle : PictureStyle
 
         // Jellyfish drift in the open water, each its own colour.
         for (var i = 0; i < rng.Int(3, 6); i++)
-            jellyfish(c.Mid, rng, new SKPoint(rng.Range(0.05f, 0.95f) * w, rng.Range(0.08f, 0.55f) * h), rng.Range(18, 40) * u);
+            Jellyfish(c.Mid, rng, new SKPoint(rng.Range(0.05f, 0.95f) * w, rng.Range(0.08f, 0.55f) * h), rng.Range(18, 40) * u);
         // Sea floor with coral and weed.
         var floor = h * rng.Range(0.72f, 0.8f);
         using (var sand = Ink.Fill(Ink.Textured(Ink.Vertical(floor, h, Ink.Hsv(40, 0.35f, 0.8f), Ink.Hsv(30, 0.5f, 0.4f)), c.NextSeed(), 0.3f, 0.05f / u)))
@@ -54,7 +54,7 @@ internal sealed class UnderwaterStyle : PictureStyle
             c.Back.DrawPath(path, sand);
         }
         for (var i = 0; i < 16; i++)
-            coral(c.Mid, rng, rng.Range(full.Left, full.Right), rng.Range(floor, h * 0.95f), rng.Range(40, 110) * u);
+            Coral(c.Mid, rng, rng.Range(full.Left, full.Right), rng.Range(floor, h * 0.95f), rng.Range(40, 110) * u);
         for (var i = 0; i < 22; i++)
         {
             var x = rng.Range(full.Left, full.Right);
@@ -76,7 +76,7 @@ internal sealed class UnderwaterStyle : PictureStyle
             var size = rng.Range(10, 30) * u;
             var dir = rng.Chance(0.5f) ? 1 : -1;
             for (var f = 0; f < rng.Int(5, 14); f++)
-                fish(c.Front, rng, new SKPoint(centre.X + rng.Gauss(size * 5), centre.Y + rng.Gauss(size * 3)), size * rng.Range(0.8f, 1.2f), fishHue + rng.Gauss(10), dir);
+                Fish(c.Front, rng, new SKPoint(centre.X + rng.Gauss(size * 5), centre.Y + rng.Gauss(size * 3)), size * rng.Range(0.8f, 1.2f), fishHue + rng.Gauss(10), dir);
         }
         for (var i = 0; i < 50; i++)
         {
@@ -88,7 +88,7 @@ internal sealed class UnderwaterStyle : PictureStyle
         }
     }
 
-    private static void jellyfish(SKCanvas canvas, Rng rng, SKPoint p, float s)
+    private static void Jellyfish(SKCanvas canvas, Rng rng, SKPoint p, float s)
     {
         var hue = rng.Range(270, 360 + 40);
         using (var tentacle = Ink.Stroke(Ink.Hsv(hue, 0.4f, 1, 0.6f), Math.Max(1, s * 0.06f)))
@@ -107,10 +107,10 @@ internal sealed class UnderwaterStyle : PictureStyle
         canvas.DrawArc(new SKRect(p.X - s * 0.75f, p.Y - s * 0.8f, p.X + s * 0.75f, p.Y + s * 0.25f), 180, 180, true, bell);
     }
 
-    private static void coral(SKCanvas canvas, Rng rng, float x, float y, float size)
+    private static void Coral(SKCanvas canvas, Rng rng, float x, float y, float size)
     {
         var hue = rng.Pick(new[] { 350f, 15f, 30f, 280f, 320f, 50f });
-        void branch(float bx, float by, float angle, float len, int depth)
+        void Branch(float bx, float by, float angle, float len, int depth)
         {
             var ex = bx + MathF.Cos(angle) * len;
             var ey = by + MathF.Sin(angle) * len;
@@ -122,13 +122,13 @@ internal sealed class UnderwaterStyle : PictureStyle
                 canvas.DrawCircle(ex, ey, size * 0.04f, tip);
                 return;
             }
-            branch(ex, ey, angle - rng.Range(0.2f, 0.6f), len * 0.72f, depth + 1);
-            branch(ex, ey, angle + rng.Range(0.2f, 0.6f), len * 0.72f, depth + 1);
+            Branch(ex, ey, angle - rng.Range(0.2f, 0.6f), len * 0.72f, depth + 1);
+            Branch(ex, ey, angle + rng.Range(0.2f, 0.6f), len * 0.72f, depth + 1);
         }
-        branch(x, y, -MathF.PI / 2 + rng.Gauss(0.2f), size * 0.35f, 0);
+        Branch(x, y, -MathF.PI / 2 + rng.Gauss(0.2f), size * 0.35f, 0);
     }
 
-    private static void fish(SKCanvas canvas, Rng rng, SKPoint p, float s, float hue, int dir)
+    private static void Fish(SKCanvas canvas, Rng rng, SKPoint p, float s, float hue, int dir)
     {
         canvas.Save();
         canvas.Translate(p);

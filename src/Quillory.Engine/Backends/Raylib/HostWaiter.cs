@@ -68,7 +68,10 @@ internal sealed unsafe partial class HostWaiter : IDisposable
         var ms = (int)Math.Ceiling(seconds * 1000);
         if (mWakeFd < 0)
         {
+            // The host's wait between frames is the one place the main thread is meant to rest.
+#pragma warning disable RS0030
             Thread.Sleep(ms);
+#pragma warning restore RS0030
             return Outcome.TimedOut;
         }
 

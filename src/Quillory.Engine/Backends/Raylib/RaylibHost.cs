@@ -333,7 +333,7 @@ public sealed class RaylibHost : GameHost
         DrawIdle();
         RL.EndDrawing();
         using var self = System.Diagnostics.Process.GetCurrentProcess();
-        Log.Info("[RaylibHost] window shown " + (int)(DateTime.Now - self.StartTime).TotalMilliseconds + " ms after launch");
+        Log.Info("[RaylibHost] window shown " + (int)(DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds + " ms after launch");
     }
 
     protected override void SkipRender()

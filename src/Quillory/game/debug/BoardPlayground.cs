@@ -245,7 +245,9 @@ public sealed class BoardPlayground : Behaviour
             var ensuring = GameContext.Current.Get<IPackagedContent>(static () => new ShippedPackagedContent()).EnsureAsync(packaged);
             try
             {
+#pragma warning disable RS0030 // a tool scene, opened before the first frame
                 ensuring.Wait(TimeSpan.FromSeconds(60));
+#pragma warning restore RS0030
             }
             catch (AggregateException e)
             {

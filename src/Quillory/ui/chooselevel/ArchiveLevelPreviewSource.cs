@@ -134,7 +134,9 @@ public sealed class ArchiveLevelPreviewSource : ILevelPreviewSource
         {
             foreach (var r in mPending)
             {
+#pragma warning disable RS0030 // tools and tests that step no frames
                 r.Work?.Wait(TimeSpan.FromSeconds(10));
+#pragma warning restore RS0030
             }
 
             Pump();

@@ -8,15 +8,15 @@ namespace quillory.ui;
 /// </summary>
 internal sealed class PaintedSprites
 {
-    private readonly Dictionary<string, Sprite> m_sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> mSprites = new(StringComparer.Ordinal);
 
     public Sprite Get(string key, Func<Sprite> paint)
     {
-        if (!m_sprites.TryGetValue(key, out var s) || s.Texture.IsDestroyed)
+        if (!mSprites.TryGetValue(key, out var s) || s.Texture.IsDestroyed)
         {
             s = paint();
             s.Name = key;
-            m_sprites[key] = s;
+            mSprites[key] = s;
         }
 
         return s;

@@ -3,9 +3,9 @@ using quillory.localization;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
-namespace Quillory.Tests.Core.Network;
+namespace Quillory.Tests.core.network;
 
 public sealed class InternetCheckerTests : IDisposable
 {

@@ -43,7 +43,7 @@ public sealed class CrossPromoCatalogueTests : IDisposable
         mBed.Content.ServeCrossPromo(CrossPromoConfig.CONFIG_PATH, Encoding.UTF8.GetBytes(table));
         var creative = CrossPromoContent.Creative("forest", 3);
         mBed.Content.ServeCrossPromo("crosspromo/bundles/moss_v2", creative);
-        mBed.Content.ServeCrossPromo("crosspromo/bundles/moss_v2.manifest", Levels.ContentTestHost.ManifestFor("moss_v2", creative));
+        mBed.Content.ServeCrossPromo("crosspromo/bundles/moss_v2.manifest", levels.ContentTestHost.ManifestFor("moss_v2", creative));
 
         mBed.Init();
         Assert.Equal(sPackagedGames, Names());

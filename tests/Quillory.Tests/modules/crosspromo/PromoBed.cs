@@ -2,7 +2,7 @@ using quillory;
 using quillory.modules.crosspromo;
 using Quillory.ContentGen.CrossPromo;
 using Quillory.Engine.Device;
-using Quillory.Tests.Levels;
+using Quillory.Tests.levels;
 
 namespace Quillory.Tests.modules.crosspromo;
 

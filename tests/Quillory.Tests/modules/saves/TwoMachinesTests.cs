@@ -4,7 +4,7 @@ using quillory.ui;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Ui;
 using Quillory.Sdks.CloudSave;
-using Quillory.Tests.Core;
+using Quillory.Tests.core;
 
 namespace Quillory.Tests.modules.saves;
 
