@@ -46,6 +46,7 @@ public static class ScenesInitializeServices
         InternetCheckerPanel.Create(root.Transform);
         var content = child<DLCLoader>(root, "DLCLoader");
         child<GameServices>(root, "GameServices").m_gameServices.Add(content);
+        child<FPSCounterLight>(root, "FPSCounterLight");
     }
 
     private static T child<T>(SceneObject root, string name)
