@@ -47,6 +47,7 @@ public static class ScenesInitializeServices
         var content = child<DLCLoader>(root, "DLCLoader");
         child<GameServices>(root, "GameServices").m_gameServices.Add(content);
         child<FPSCounterLight>(root, "FPSCounterLight");
+        child<quillory.debug.UserActionsRegistrator>(root, "UserActionsRegistrator");
     }
 
     private static T child<T>(SceneObject root, string name)
