@@ -1,6 +1,9 @@
+using System.Numerics;
+using quillory;
 using quillory.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
 
 namespace Quillory.Tests.ui;
 
@@ -99,5 +102,109 @@ public sealed class EffectsTests : IDisposable
         SceneObject.Destroy(fps.SceneObject);
         mBed.Host.Step();
         Assert.Equal(0, FPSCounterLight.SessionFPS);
+    }
+
+    [Fact]
+    public void Setting_the_alpha_keeps_the_colour()
+    {
+        var img = mBed.Make("img").SceneObject.AddComponent<Image>();
+        img.Color = new Color(1f, 0f, 0f, 1f);
+        img.SetAlpha(0.5f);
+        Assert.Equal(new Color(1f, 0f, 0f, 0.5f), img.Color);
+    }
+
+    [Fact]
+    public void The_loading_dots_wait_for_their_start_then_roll_back_to_their_places_each_cycle()
+    {
+        var row = mBed.Make("dots");
+        var preloader = row.SceneObject.AddComponent<ImagePreloader>();
+        preloader.isAutoPlay = false;
+        preloader.dotsTr = Enumerable.Range(0, 4).Select(i =>
+        {
+            var dot = mBed.Make("dot" + i, row, new Vector2(12, 12));
+            dot.SceneObject.AddComponent<Image>();
+            dot.SceneObject.SetActive(true);
+            dot.AnchoredPosition = new Vector2(100 + i, 0);
+            return dot;
+        }).ToArray();
+        row.SceneObject.SetActive(true);
+        mBed.Seconds(1);
+        Assert.Equal(new Vector2(100, 0), preloader.dotsTr[0].AnchoredPosition);
+        Assert.False(preloader.IsPlaying);
+
+        preloader.StartAnim();
+        mBed.Seconds(0.4);
+        Assert.Equal(-16f, preloader.dotsTr[0].AnchoredPosition.X, 0);
+        Assert.Equal(0f, preloader.dotsTr[3].AnchoredPosition.X, 0);
+        Assert.True(preloader.dotsTr[3].LocalScale.X < 0.75f);
+
+        // Ten cycles later the row stands where it stood, half-way between its four places: it never drifts.
+        mBed.Seconds(8);
+        Assert.Equal(new[] { -16f, 0f, 16f, 0f }, preloader.dotsTr.Select(d => MathF.Round(d.AnchoredPosition.X)));
+
+        preloader.StopAnim();
+        var stopped = preloader.dotsTr[0].AnchoredPosition;
+        mBed.Seconds(0.4);
+        Assert.Equal(stopped, preloader.dotsTr[0].AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_glow_flashes_and_hides_and_setting_the_text_leaves_it_alone()
+    {
+        var rt = mBed.Make("glowtext");
+        var glow = rt.SceneObject.AddComponent<GlowText>();
+        glow.mainText = mBed.Make("main", rt).SceneObject.AddComponent<Text>();
+        glow.mainText.SceneObject.SetActive(true);
+        glow.glowText = mBed.Make("glow", rt).SceneObject.AddComponent<Text>();
+        rt.SceneObject.SetActive(true);
+
+        glow.SetText("+3");
+        Assert.Equal("+3", glow.mainText.Content);
+        Assert.NotEqual("+3", glow.glowText.Content);
+
+        glow.GlowAnim();
+        Assert.True(glow.glowText.SceneObject.ActiveSelf);
+        mBed.Seconds(0.25);
+        Assert.Equal(0.5f, glow.glowText.Color.a, 1);
+        mBed.Seconds(0.3);
+        Assert.False(glow.glowText.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_turn_restarts_from_zero_each_time_the_object_shows()
+    {
+        var rt = mBed.Make("spin");
+        rt.SceneObject.AddComponent<RotatedElement>();
+        rt.SceneObject.SetActive(true);
+        mBed.Seconds(1.25);
+        Assert.Equal(90f, rt.LocalRotation, 1);
+        mBed.Seconds(5);
+        Assert.Equal(90f, rt.LocalRotation % 360f, 1);
+
+        rt.SceneObject.SetActive(false);
+        mBed.Seconds(1);
+        rt.SceneObject.SetActive(true);
+        Assert.Equal(0f, rt.LocalRotation);
+    }
+
+    [Fact]
+    public void The_level_label_follows_the_level_until_destroyed()
+    {
+        var before = GlobalGameData.AchievedLevel;
+        GlobalGameData.AchievedLevel = 7;
+        var rt = mBed.Make("level");
+        var text = rt.SceneObject.AddComponent<Text>();
+        rt.SceneObject.AddComponent<LevelText>();
+        rt.SceneObject.SetActive(true);
+        Assert.Contains("7", text.Content);
+
+        GlobalGameData.AchievedLevel = 12;
+        Assert.Contains("12", text.Content);
+
+        SceneObject.Destroy(rt.SceneObject);
+        mBed.Host.Step();
+        GlobalGameData.AchievedLevel = 13;
+        Assert.DoesNotContain("13", text.Content);
+        GlobalGameData.AchievedLevel = before;
     }
 }
