@@ -1,9 +1,11 @@
 using System.Numerics;
 using quillory;
 using quillory.ads;
+using quillory.ads.mediation;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Ui;
+using Quillory.Sdks.Mediation;
 using Quillory.Tests.Core;
 
 namespace Quillory.Tests.ads;
@@ -23,6 +25,10 @@ public sealed class ConsentBootTests
 
         Assert.False(BootHarness.InMain);
         Assert.Null(AdsManager.CurrentProvider);
+
+        // The splash's line under its bar would peek out below the popup's edge.
+        var splashLine = quillory.ui.GamePrestartScreen.Instance!.loadingLabel!;
+        Assert.False(splashLine.ActiveSelf);
         Assert.False(h.Logged("[ServicesInitializer] service:"));
         Assert.DoesNotContain(h.Sdk.Calls, c => c.StartsWith("report tech_data", StringComparison.Ordinal));
 
@@ -37,9 +43,12 @@ public sealed class ConsentBootTests
         h.Host.Step();
 
         Assert.Equal(1, store.GetInt(GDPRManager.SAVEDATA_GDPR_ACCEPTED, 0));
+        Assert.True(h.Host.StepUntil(() => splashLine.ActiveSelf || splashLine.IsDestroyed, 120));
         Assert.True(h.Host.StepUntil(() => BootHarness.InMain, 900));
         Assert.True(ConsentFlowManager.ConsentAccepted);
-        Assert.IsType<FakeAdsProvider>(AdsManager.CurrentProvider);
-        Assert.True(AdsManager.AdIsReady(PlacementId.Hint, true));
+        Assert.IsType<MediationAdsProvider>(AdsManager.CurrentProvider);
+        var sdk = Assert.IsType<LocalMediationSdk>(MediationSdks.Mediation);
+        Assert.True(sdk.HasUserConsent);
+        Assert.True(h.Host.StepUntil(() => AdsManager.AdIsReady(PlacementId.Hint, true), 120));
     }
 }

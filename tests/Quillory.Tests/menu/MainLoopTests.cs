@@ -1,7 +1,9 @@
 using quillory;
 using quillory.ads;
+using quillory.analytics.adstargeting.custom;
 using quillory.ui;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Storage;
 
 namespace Quillory.Tests.menu;
 
@@ -73,6 +75,7 @@ public sealed class MainLoopTests : IDisposable
         {
             c.RareKeys_Active = 1;
             c.RareKeysRewardForCompleteRegularLevel = 2;
+            c.RatePopupShowAfterWinCntForSession = 3;
         });
         playFromChooser(won);
         mLevel.Finish(MainController.FINISH_SUCCESS);
@@ -153,10 +156,14 @@ public sealed class MainLoopTests : IDisposable
         Assert.Equal(0, mLoop.WinCntForRateGameShow);
     }
 
-    [Fact]
-    public void The_rate_popup_is_offered_after_every_third_win_of_the_session()
+    // An interval of 0 asks after every win: the popup applies its own limits to how often it shows.
+    [Theory]
+    [InlineData(3, new[] { 3, 6 })]
+    [InlineData(1, new[] { 1, 2, 3, 4, 5, 6 })]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5, 6 })]
+    public void The_rate_popup_is_offered_each_time_the_session_s_wins_reach_the_interval(int interval, int[] expected)
     {
-        launch(previousLevel: 2, cfg: c => c.RatePopupShowAfterWinCntForSession = 3);
+        launch(previousLevel: 2, cfg: c => c.RatePopupShowAfterWinCntForSession = interval);
         var offeredAfter = new List<int>();
         for (var win = 1; win <= 6; win++)
         {
@@ -172,7 +179,7 @@ public sealed class MainLoopTests : IDisposable
             mPorts.Answer(NextLevelScreenResult.Home);
         }
 
-        Assert.Equal(new[] { 3, 6 }, offeredAfter);
+        Assert.Equal(expected, offeredAfter);
     }
 
     public static TheoryData<int, bool> FinishCases => new()
@@ -268,6 +275,55 @@ public sealed class MainLoopTests : IDisposable
         launch(previousLevel: 5);
         mLevel.Saved.Add((LevelTypes.Regular, 5));
         playFromChooser(5);
+        Assert.True(mLevel.LastInit!.Value.Resume);
+    }
+
+    [Fact]
+    public void The_loop_reports_each_played_start_and_win_to_the_milestones_and_a_viewed_level_not_at_all()
+    {
+        launch(previousLevel: 4);
+        new SceneObject("CustomEventsHandlerManager").AddComponent<CustomEventsHandlerManager>();
+        playFromChooser(2, type: LevelTypes.Rare, section: LevelTypes.Rare);
+        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mBed!.Until(() => mPorts.NextLevelOpen);
+        mPorts.Answer(NextLevelScreenResult.Home);
+        playFromChooser(3, action: ChooseLevelScreenLevelPreviewClickAction.View, waitForPlay: false);
+        mBed.Until(() => mPorts.NextLevelOpen);
+        mPorts.Answer(NextLevelScreenResult.Home);
+        playFromChooser(4);
+        mLevel.Finish(MainController.FINISH_FAIL_TIME);
+        mBed.Until(() => mPorts.ChooserOpen);
+
+        Assert.Equal("2", Prefs.GetString(CustomEventsHandlerManager.SAVEDATA_START_3_RARE_LEVELS, ""));
+        Assert.Equal("2_Rare;4_Regular", Prefs.GetString(CustomEventsHandlerManager.SAVEDATA_START_UNIQ_LEVELS, ""));
+        Assert.Equal("2_Rare", Prefs.GetString(CustomEventsHandlerManager.SAVEDATA_COMPLETE_UNIQ_LEVELS, ""));
+        Assert.Equal(1, Prefs.GetInt(CustomEventsHandlerManager.SAVEDATA_COMPLETE_UNIQ_RARE_LEVELS, 0));
+    }
+
+    // The level writes its save under the cohort's scene, in lower case; the loop must look for it there too.
+    [Fact]
+    public void A_mid_level_save_written_under_the_cohort_s_scene_name_is_resumed()
+    {
+        launch(previousLevel: 5);
+        LevelsSeams.LevelsConfigCohortEnabled = () => true;
+        LevelsSeams.CurrentCohortType = () => 0;
+        var levels = PlayerStateSeams.GetLevel;
+        PlayerStateSeams.GetLevel = (type, n) =>
+        {
+            var diff = levels(type, n);
+            if (diff != null)
+            {
+                diff.scene = "Regular_" + n;
+                diff.scene_B = "Regular_" + n + "_B";
+            }
+
+            return diff;
+        };
+        mLevel.SavedScene = "regular_5_b";
+        mLevel.Saved.Add((LevelTypes.Regular, 5));
+
+        playFromChooser(5);
+
         Assert.True(mLevel.LastInit!.Value.Resume);
     }
 

@@ -66,7 +66,7 @@ public sealed class RaylibHost : GameHost
     {
         if (!DisplayProbe.HasDisplay())
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            Terminal.Error(DisplayProbe.NoDisplayMessage);
             return 1;
         }
 
@@ -86,7 +86,7 @@ public sealed class RaylibHost : GameHost
         RL.InitWindow(mOptions.Width, mOptions.Height, mOptions.Title);
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            Terminal.Error(DisplayProbe.NoDisplayMessage);
             return 1;
         }
 
