@@ -126,4 +126,32 @@ public sealed class LayoutAdjustersTests : IDisposable
         Assert.Equal(start, (rt.AnchoredPosition, rt.OffsetMin, rt.OffsetMax, rt.LocalScale));
         Assert.Equal(bottom, ((RectTransform)offset.Transform).OffsetMin);
     }
+
+    [Fact]
+    public void The_gap_filler_spans_between_the_panels_each_time_it_shows()
+    {
+        var top = mBed.Make("top", size: new Vector2(1000, 100));
+        top.AnchorMin = top.AnchorMax = new Vector2(0.5f, 1f);
+        top.AnchoredPosition = new Vector2(0, -10);
+        var bottom = mBed.Make("bottom", size: new Vector2(1000, 80));
+        bottom.AnchorMin = bottom.AnchorMax = new Vector2(0.5f, 0f);
+        bottom.AnchoredPosition = new Vector2(0, 20);
+        top.SceneObject.SetActive(true);
+        bottom.SceneObject.SetActive(true);
+
+        var gap = mBed.Make("gap");
+        gap.AnchorMin = Vector2.Zero;
+        gap.AnchorMax = Vector2.One;
+        var filler = gap.SceneObject.AddComponent<ResizeBetweenElems>();
+        filler.topRT = top;
+        filler.bottomRT = bottom;
+        gap.SceneObject.SetActive(true);
+        Assert.Equal(new Vector2(0, 100), gap.OffsetMin);
+        Assert.Equal(-110f, gap.OffsetMax.Y);
+
+        bottom.SizeDelta = new Vector2(1000, 200);
+        gap.SceneObject.SetActive(false);
+        gap.SceneObject.SetActive(true);
+        Assert.Equal(new Vector2(0, 220), gap.OffsetMin);
+    }
 }
