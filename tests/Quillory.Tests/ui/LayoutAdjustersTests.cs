@@ -154,4 +154,20 @@ public sealed class LayoutAdjustersTests : IDisposable
         gap.SceneObject.SetActive(true);
         Assert.Equal(new Vector2(0, 220), gap.OffsetMin);
     }
+
+    [Fact]
+    public void The_relayout_switches_the_group_off_for_a_frame_on_every_showing()
+    {
+        var rt = mBed.Make("row");
+        var group = rt.SceneObject.AddComponent<VerticalLayoutGroup>();
+        rt.SceneObject.AddComponent<quillory.ui.LayoutGroupFixer>();
+        for (var showing = 0; showing < 2; showing++)
+        {
+            rt.SceneObject.SetActive(true);
+            Assert.False(group.Enabled);
+            mBed.Host.Step(2);
+            Assert.True(group.Enabled);
+            rt.SceneObject.SetActive(false);
+        }
+    }
 }
