@@ -142,6 +142,15 @@ public sealed class EffectsTests : IDisposable
         mBed.Seconds(8);
         Assert.Equal(new[] { -16f, 0f, 16f, 0f }, preloader.dotsTr.Select(d => MathF.Round(d.AnchoredPosition.X)));
 
+        row.SceneObject.SetActive(false);
+        Assert.False(preloader.IsPlaying);
+        row.SceneObject.SetActive(true);
+        Assert.False(preloader.IsPlaying);
+        preloader.isAutoPlay = true;
+        row.SceneObject.SetActive(false);
+        row.SceneObject.SetActive(true);
+        Assert.True(preloader.IsPlaying);
+
         preloader.StopAnim();
         var stopped = preloader.dotsTr[0].AnchoredPosition;
         mBed.Seconds(0.4);

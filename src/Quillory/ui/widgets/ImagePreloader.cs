@@ -63,13 +63,16 @@ public class ImagePreloader : Behaviour
         seq = null;
     }
 
-    protected override void Start()
+    // The dots roll only while they show, so a hidden indicator never keeps the window drawing.
+    protected override void OnEnable()
     {
         if (isAutoPlay)
         {
             StartAnim();
         }
     }
+
+    protected override void OnDisable() => StopAnim();
 
     protected override void OnDestroy()
     {
