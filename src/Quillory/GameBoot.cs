@@ -55,6 +55,7 @@ public static class GameBoot
         quillory.modules.chestreward.ChestDebugScene.Register();
         quillory.modules.hintforinapp.OfferDebugScenes.Register();
         quillory.modules.crosspromo.CrossPromoDebugScenes.Register();
+        quillory.modules.dc.DailyChallengesDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
         quillory.modules.rempveadspopup.RemoveAdsDebugScene.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);

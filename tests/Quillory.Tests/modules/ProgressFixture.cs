@@ -103,7 +103,7 @@ public abstract class ProgressFixture : IDisposable
         GameContext.Current.SetInstance(mBed.Bus);
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Log.MessageReceived -= OnLog;
         Resources.Root = sPackagedResources;

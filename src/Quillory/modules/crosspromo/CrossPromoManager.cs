@@ -1,6 +1,7 @@
 using System.Globalization;
 using quillory.analytics.gameevents;
 using quillory.modules.saves;
+using quillory.ui;
 using Quillory.Content;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
@@ -70,6 +71,8 @@ public class CrossPromoManager : Behaviour, IGameService
         {
             return;
         }
+
+        GameContext.Current.Set<IOptionsCrossPromoBanner>(new CrossPromoOptionsBanner());
 
         // The start-up waits for this: how long it took is logged, so that a slow launch can be traced here.
         var took = System.Diagnostics.Stopwatch.StartNew();

@@ -1,20 +1,10 @@
 using Quillory.Engine.Ui;
 
-namespace quillory;
+namespace quillory.ui;
 
-/// <summary>Small helpers the screens share.</summary>
+/// <summary>Small helpers on UI components.</summary>
 public static class ExtensionMethods
 {
-    /// <summary>Changes only the alpha of an image's colour.</summary>
-    public static void SetAlpha(this Image img, float value) => setAlpha(img, value);
-
-    /// <summary>Changes only the alpha of a text's colour.</summary>
-    public static void SetAlpha(this Text txt, float value) => setAlpha(txt, value);
-
-    private static void setAlpha(Graphic g, float value)
-    {
-        var c = g.Color;
-        c.a = value;
-        g.Color = c;
-    }
+    /// <summary>Changes only the alpha of a graphic's colour.</summary>
+    public static void SetAlpha(this Graphic graphic, float alpha) => graphic.Color = graphic.Color.WithAlpha(alpha);
 }

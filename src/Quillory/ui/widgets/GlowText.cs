@@ -1,4 +1,4 @@
-using quillory;
+using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
