@@ -1,5 +1,4 @@
 using System.Numerics;
-using quillory;
 using quillory.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
