@@ -108,7 +108,7 @@ public class MainController : Behaviour
         lastUnfocusTime = GameTime.UtcNow;
         if (!AdsManager.NowShow)
         {
-            GameEventsAnalyticsManager.SendEvent__session(0, mWinCntForRateGameShow);
+            GameEventsAnalyticsManager.SendEvent__session(FPSCounterLight.SessionFPS, mWinCntForRateGameShow);
         }
     }
 

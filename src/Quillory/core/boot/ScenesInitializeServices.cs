@@ -60,6 +60,8 @@ public static class ScenesInitializeServices
         var gameServices = child<GameServices>(root, "GameServices");
         gameServices.m_gameServices.Add(content);
         gameServices.m_gameServices.Add(child<quillory.modules.crosspromo.CrossPromoManager>(root, "CrossPromoManager"));
+        child<FPSCounterLight>(root, "FPSCounterLight");
+        child<quillory.debug.UserActionsRegistrator>(root, "UserActionsRegistrator");
     }
 
     private static T child<T>(SceneObject root, string name)

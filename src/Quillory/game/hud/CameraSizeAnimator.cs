@@ -9,11 +9,14 @@ public class CameraSizeAnimator : Behaviour
 {
     public Camera? cam;
 
-    private float mDefaultSize;
+    private float mDefOrthographicSize;
     private bool mHasDefault;
-    private Tweener? mTween;
 
-    public bool IsAnimating => mTween is { IsActive: true };
+    // Set from a start until the reset: the camera may stand off its size even after the tween was killed.
+    private bool mZoomed;
+    private Tweener? mSeq;
+
+    public bool IsAnimating => mSeq is { IsActive: true };
 
     public void StartAnim()
     {
@@ -23,22 +26,45 @@ public class CameraSizeAnimator : Behaviour
             return;
         }
 
-        mTween?.Kill();
-        mDefaultSize = c.OrthographicSize;
-        mHasDefault = true;
-        mTween = c.DoOrthoSize(mDefaultSize / 1.2f, 20f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+        // A start over a running zoom lets it run on: taking the size reached so far as the default would
+        // leave the picture a little further in each time it is viewed, and starting over would jump.
+        if (IsAnimating)
+        {
+            return;
+        }
+
+        if (mZoomed && mHasDefault)
+        {
+            c.OrthographicSize = mDefOrthographicSize;
+        }
+        else
+        {
+            mDefOrthographicSize = c.OrthographicSize;
+            mHasDefault = true;
+        }
+
+        mZoomed = true;
+        mSeq = c.DoOrthoSize(mDefOrthographicSize / 1.2f, 20f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
     }
 
     public void StopAndResetAnim()
     {
-        mTween?.Kill();
-        mTween = null;
+        KillSeq();
+        mZoomed = false;
         var c = cam ?? GetComponent<Camera>();
         if (c != null && mHasDefault)
         {
-            c.OrthographicSize = mDefaultSize;
+            c.OrthographicSize = mDefOrthographicSize;
         }
     }
 
-    protected override void OnDestroy() => mTween?.Kill();
+    public void KillSeq()
+    {
+        mSeq?.Kill();
+        mSeq = null;
+    }
+
+    protected override void OnDisable() => KillSeq();
+
+    protected override void OnDestroy() => KillSeq();
 }
