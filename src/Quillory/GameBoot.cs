@@ -52,6 +52,7 @@ public static class GameBoot
         ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
+        quillory.modules.achieves.AchievesDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);
         quillory.game.LevelDebugScene.Register(requested);

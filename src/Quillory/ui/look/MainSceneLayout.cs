@@ -41,6 +41,7 @@ public static class MainSceneLayout
         var chooser = Templates.Instantiate(ChooserTemplates.CHOOSER, top)!.GetComponent<ChooseLevelScreenV2>();
         var tabBar = Templates.Instantiate(ChooserTemplates.BOTTOM_PANEL, top)!.GetComponent<SectionMainDCSelectorBottomPanel>();
         tabBar!.m_ChooseLevelScreen = chooser!.SceneObject;
+        quillory.modules.achieves.AchievesTemplates.AttachTo(tabBar, top);
         var screens = Node("DynamicScreens", main.Transform).Fill();
 
         var back = canvas(root, "CanvasBack", CanvasRenderMode.ScreenSpaceCamera, uiCamera, 10);

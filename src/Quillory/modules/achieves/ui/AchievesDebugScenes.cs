@@ -1,0 +1,107 @@
+using System.Collections;
+using quillory.modules.saves;
+using quillory.ui;
+using Quillory.Engine;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Tweens;
+
+namespace quillory.modules.achieves;
+
+/// <summary>
+/// Scenes for looking at the achievements tab (the desktop program's --scene flag): the scene "main" with the
+/// tab open over a player part-way through: some stages claimed, one claim waiting ("debug_achievements"), or
+/// that claim's chest popup open over the card ("debug_achievements_claim"). The progress is written to the
+/// store of the run's data folder. The normal start never loads them.
+/// </summary>
+public static class AchievesDebugScenes
+{
+    public const string NAME = "debug_achievements";
+    public const string CLAIM = "debug_achievements_claim";
+
+    public static void Register()
+    {
+        SceneManager.Register(NAME, scene => build(scene, false));
+        SceneManager.Register(CLAIM, scene => build(scene, true));
+    }
+
+    /// <summary>
+    /// Stores a player with <paramref name="claimed"/> stages of <paramref name="type"/> claimed and
+    /// <paramref name="value"/> more towards the next (a full next stage waits for its claim).
+    /// </summary>
+    public static void Seed(AchieveTypes type, int claimed, int value)
+    {
+        var row = AchievesManager.AchievesModel.Find(type);
+        if (row == null)
+        {
+            return;
+        }
+
+        var r = row.StageEnd(claimed);
+        Saves.SetInt(AchievesManager.ProgressKey(type), r + Math.Min(value, row.StageSize(claimed + 1)));
+        Saves.SetInt(AchievesManager.RewardedKey(type), r);
+    }
+
+    /// <summary>The shown player: a few medals, a waiting claim, everything already announced and seen.</summary>
+    public static void SeedPlayer()
+    {
+        Seed(AchieveTypes.Regular_Levels_Total, 1, 7);
+        Seed(AchieveTypes.Puzzle_Pieces, 2, int.MaxValue);
+        Seed(AchieveTypes.Retention, 1, 2);
+        Seed(AchieveTypes.Levels_Without_Hints, 2, 4);
+        Seed(AchieveTypes.Rare_Levels_Total, 1, 1);
+        Saves.Save();
+        AchievesManager.Reset();
+        AchievesManager.SetShowedCompletedAchieves(AchievesManager.getNotShowedCompletedAchieves());
+        AchievesScreen.SaveShowedAchievesProgress();
+    }
+
+    private static void build(Scene scene, bool claim)
+    {
+        Application.TargetFrameRate = 60;
+        ScenesMain.Build(scene);
+        new SceneObject("AchievesOpener").AddComponent<Opener>().Claim = claim;
+    }
+
+    private sealed class Opener : Behaviour
+    {
+        public bool Claim;
+
+        protected override void Start() => StartRoutine(open());
+
+        private IEnumerator open()
+        {
+            yield return null;
+            var ui = UIManager.instance;
+            var bar = ui?.sectionMainDCSelectorBottomPanelUI;
+            if (ui?.globalBack == null || bar == null)
+            {
+                yield break;
+            }
+
+            SeedPlayer();
+            UIManager.HideFader(null);
+            Tween.Kill(ui.globalBack, true);
+            bar.SceneObject.SetActive(true);
+            var tabs = bar.m_ToggleGroup?.m_TogglesList;
+            if (tabs == null || tabs.Count <= (int)SectionMainDCSelectorBottomPanel.ScreenTypes.Achieves)
+            {
+                yield break;
+            }
+
+            tabs[(int)SectionMainDCSelectorBottomPanel.ScreenTypes.Achieves].SetToggleOn();
+            yield return new WaitForFrames(2);
+            var screen = bar.m_AchievesScreen?.GetComponent<AchievesScreen>();
+            if (!Claim || screen?.ScrollView == null)
+            {
+                yield break;
+            }
+
+            var first = screen.ScrollView.Elems.FirstOrDefault()?.GetElementComponent<AchievesScreen_element>();
+            if (first != null)
+            {
+                screen.OnGetReward(first);
+            }
+        }
+    }
+}
