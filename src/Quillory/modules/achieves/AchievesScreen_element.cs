@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using quillory.audio;
 using quillory.localization;
-using quillory.modules.chestreward;
 using quillory.modules.tweens;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
