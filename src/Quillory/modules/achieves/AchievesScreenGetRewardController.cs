@@ -43,9 +43,10 @@ public static class AchievesScreenGetRewardController
 
             var opened = false;
             achieveElem.OpenRewardChestAnim(() => opened = true);
-            await GameTask.WaitUntil(() => opened, token);
+            await until(() => opened, token);
             var view = popup?.GetComponent<ChestRewardView>();
             await GameTask.NextFrame(token);
+            token.ThrowIfCancellationRequested();
 
             var rewards = ChestRewardPopup.RewardsOf(achieveData.CurrentStageRewardHint, achieveData.CurrentStageRewardPreview, achieveData.CurrentStageRewardRareKeys);
             bool? doubled = null;
@@ -63,24 +64,25 @@ public static class AchievesScreenGetRewardController
                 view.Show(rewards, (ChestTypes)achieveData.CurrentStageChestType, PlacementId.AchievesChestDouble, d => doubled = d, () => closed = true);
             }
 
-            await GameTask.WaitUntil(() => doubled != null, token);
+            await until(() => doubled != null, token);
             UIManager.ScreenBlockerEnable(true);
             AchievesManager.GetReward(achieveData.AchieveType, doubled == true);
             granted = true;
 
-            await GameTask.WaitUntil(() => closed, token);
+            await until(() => closed, token);
             SceneObject.Destroy(popup);
             popup = null;
             await GameTask.DelayMs(60, token);
+            token.ThrowIfCancellationRequested();
 
             var left = false;
             achieveElem.AfterGetRewardAnim(() => left = true);
-            await GameTask.WaitUntil(() => left, token);
+            await until(() => left, token);
 
             achieveElem.AnimGetReward(achieveData.AchieveType, achieveData.CompletedStages, achieveData.StagesTotal, achieveData.CurrentStageVal, achieveData.CurrentStageValMax, achieveData.CurrentStageChestType, achieveData.AchieveDescription, needMedalSprites);
             var counted = false;
             achievesScreen.AnimMainCounter(() => counted = true);
-            await GameTask.WaitUntil(() => counted, token);
+            await until(() => counted, token);
         }
         catch (OperationCanceledException)
         {
@@ -111,5 +113,12 @@ public static class AchievesScreenGetRewardController
             UIManager.ScreenBlockerEnable(false);
             EscapeManager.SetDontReact(false);
         }
+    }
+
+    // The engine's waits end quietly when cancelled; the claim must stop there, not go on to the grant.
+    private static async Task until(Func<bool> condition, CancellationToken token)
+    {
+        await GameTask.WaitUntil(condition, token);
+        token.ThrowIfCancellationRequested();
     }
 }
