@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillory.Engine.Time;
 
 namespace Quillory.Desktop;
 
@@ -27,6 +28,8 @@ internal sealed class DesktopOptions
           --window-size WxH     window size in pixels (default 540x960)
           --content-server URL  content server address (default: the embedded server)
           --cloud-save-dir DIR  folder that stands in for the cloud saved game (default: DATA/cloud)
+          --clock TIME          start the calendar at local TIME (yyyy-MM-ddTHH:mm[:ss]) and run from there
+          --time-zone ID        take zone ID (for example Europe/Berlin or UTC) as the local time zone
           --verbose             show every log line on the terminal, not only warnings and errors
           -h, --help            show this help
 
@@ -62,6 +65,30 @@ internal sealed class DesktopOptions
 
     public string? CloudSaveDir { get; private set; }
 
+    /// <summary>The local time the calendar starts at, when pinned.</summary>
+    public DateTime? Clock { get; private set; }
+
+    public TimeZoneInfo? TimeZone { get; private set; }
+
+    /// <summary>The wall clock the flags ask for: the system's, or one pinned to <see cref="Clock"/> in <see cref="TimeZone"/>.</summary>
+    public IWallClock CreateWallClock()
+    {
+        var zone = TimeZone ?? TimeZoneInfo.Local;
+        if (Clock is not { } local)
+        {
+            return TimeZone == null ? new SystemWallClock() : new PinnedWallClock(DateTime.UtcNow, zone);
+        }
+
+        var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+        // A local time the zone skips (a spring-forward hour) is taken as the hour after it.
+        if (zone.IsInvalidTime(unspecified))
+        {
+            unspecified = unspecified.AddHours(1);
+        }
+
+        return new PinnedWallClock(TimeZoneInfo.ConvertTimeToUtc(unspecified, zone), zone);
+    }
+
     /// <summary>Reads <paramref name="args"/>; null with <paramref name="error"/> set when they are not valid.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -90,7 +117,7 @@ internal sealed class DesktopOptions
                 continue;
             }
 
-            if (arg is not ("--data-dir" or "--cache-dir" or "--frames" or "--screenshot" or "--scene" or "--lang" or "--window-size" or "--content-server" or "--cloud-save-dir"))
+            if (arg is not ("--data-dir" or "--cache-dir" or "--frames" or "--screenshot" or "--scene" or "--lang" or "--window-size" or "--content-server" or "--cloud-save-dir" or "--clock" or "--time-zone"))
             {
                 error = "unknown option " + args[i];
                 return null;
@@ -192,6 +219,25 @@ internal sealed class DesktopOptions
 
                 ContentServer = value;
                 return null;
+            case "--clock":
+                if (!DateTime.TryParseExact(value, ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var clock))
+                {
+                    return "--clock needs a local time such as 2026-12-28T10:00, not " + value;
+                }
+
+                Clock = clock;
+                return null;
+            case "--time-zone":
+                try
+                {
+                    TimeZone = TimeZoneInfo.FindSystemTimeZoneById(value);
+                }
+                catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException or ArgumentException)
+                {
+                    return "--time-zone needs a time zone such as Europe/Berlin or UTC, not " + value;
+                }
+
+                return null;
             default:
                 if (value.Length == 0)
                 {
@@ -202,6 +248,8 @@ internal sealed class DesktopOptions
                 return null;
         }
     }
+
+    private static readonly string[] ClockFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
 
     private static bool IsLanguageTag(string value) =>
         value.Length is >= 2 and <= 35 &&

@@ -87,6 +87,7 @@ Engine.Initialize(new EngineOptions
     CachePath = settings.ResolvedCacheDir,
     ScreenWidth = settings.WindowWidth,
     ScreenHeight = settings.WindowHeight,
+    WallClock = options.CreateWallClock(),
 });
 
 // Signals arrive on a worker thread; the quit itself runs on the main thread between frames.

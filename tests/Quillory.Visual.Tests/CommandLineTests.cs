@@ -35,10 +35,28 @@ public sealed class CommandLineTests
     [InlineData("--lang needs a language code", "--lang", "en;rm -rf")]
     [InlineData("--window-size needs WIDTHxHEIGHT", "--window-size", "0x100")]
     [InlineData("--content-server needs an http or https address", "--content-server", "file:///etc/passwd")]
+    [InlineData("--clock needs a local time", "--clock", "28/12/2026")]
+    [InlineData("--time-zone needs a time zone", "--time-zone", "../../etc/passwd")]
     public void Bad_flags_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
         Assert.NotNull(error);
         Assert.StartsWith(reason, error);
+    }
+
+    [Theory]
+    [InlineData("2026-12-28T10:00", "UTC", "2026-12-28T10:00:00Z")]
+    [InlineData("2026-12-28T23:30:15", "Asia/Tokyo", "2026-12-28T14:30:15Z")]
+    // The hour a zone skips in spring is taken as the hour after it, never refused.
+    [InlineData("2026-03-29T02:30", "Europe/Berlin", "2026-03-29T01:30:00Z")]
+    public void A_pinned_clock_starts_at_the_local_time_of_its_zone(string clock, string zone, string expectedUtc)
+    {
+        var options = DesktopOptions.Parse(new[] { "--clock", clock, "--time-zone", zone }, out var error);
+
+        Assert.Null(error);
+        var wallClock = options!.CreateWallClock();
+        var expected = DateTime.Parse(expectedUtc, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        Assert.InRange(wallClock.UtcNow - expected, TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        Assert.Equal(zone, wallClock.LocalZone.Id);
     }
 }
