@@ -53,6 +53,7 @@ public static class GameBoot
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
         quillory.modules.achieves.AchievesDebugScenes.Register();
+        quillory.modules.dq.DailyQuestsDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);
         quillory.game.LevelDebugScene.Register(requested);
