@@ -11,7 +11,8 @@ namespace quillory.modules.achieves;
 /// <summary>
 /// Scenes for looking at the achievements tab (the desktop program's --scene flag): the scene "main" with the
 /// tab open over a player part-way through: some stages claimed, one claim waiting ("debug_achievements"), or
-/// that claim's chest popup open over the card ("debug_achievements_claim"). The progress is written to the
+/// that claim's chest popup open over the card ("debug_achievements_claim"), or the levels tab with the
+/// achievements badge ("debug_achievements_menu"). The progress is written to the
 /// store of the run's data folder. The normal start never loads them.
 /// </summary>
 public static class AchievesDebugScenes
@@ -19,10 +20,15 @@ public static class AchievesDebugScenes
     public const string NAME = "debug_achievements";
     public const string CLAIM = "debug_achievements_claim";
 
+    /// <summary>The menu on its levels tab with the achievements badge counting the waiting claim.</summary>
+    public const string MENU = "debug_achievements_menu";
+
     public static void Register()
     {
-        SceneManager.Register(NAME, scene => build(scene, false));
-        SceneManager.Register(CLAIM, scene => build(scene, true));
+        SceneManager.Register(NAME, _ => build(Modes.Tab, true));
+        SceneManager.Register(CLAIM, _ => build(Modes.Claim, true));
+        SceneManager.Register(MENU, _ => build(Modes.Menu, true));
+        SceneManager.Register(MENU + ":none", _ => build(Modes.Menu, false));
     }
 
     /// <summary>
@@ -56,33 +62,62 @@ public static class AchievesDebugScenes
         AchievesScreen.SaveShowedAchievesProgress();
     }
 
-    private static void build(Scene scene, bool claim)
+    private enum Modes
+    {
+        Tab,
+        Claim,
+        Menu,
+    }
+
+    private static void build(Modes mode, bool seed)
     {
         Application.TargetFrameRate = 60;
-        ScenesMain.Build(scene);
-        new SceneObject("AchievesOpener").AddComponent<Opener>().Claim = claim;
+        GlobalGameData.Init();
+        var ui = MainSceneLayout.Build();
+        var opener = new SceneObject("AchievesOpener").AddComponent<Opener>();
+        opener.Ui = ui;
+        opener.Mode = mode;
+        opener.Seed = seed;
     }
 
     private sealed class Opener : Behaviour
     {
-        public bool Claim;
+        public UIManager? Ui;
+        public Modes Mode;
+        public bool Seed;
 
         protected override void Start() => StartRoutine(open());
 
         private IEnumerator open()
         {
             yield return null;
-            var ui = UIManager.instance;
+            var ui = Ui;
             var bar = ui?.sectionMainDCSelectorBottomPanelUI;
             if (ui?.globalBack == null || bar == null)
             {
                 yield break;
             }
 
-            SeedPlayer();
+            if (Seed)
+            {
+                SeedPlayer();
+            }
+
+            var ready = false;
+            UIManager.ShowChooseLevelScreen(1, () => ready = true, null);
+            while (!ready)
+            {
+                yield return null;
+            }
+
             UIManager.HideFader(null);
             Tween.Kill(ui.globalBack, true);
             bar.SceneObject.SetActive(true);
+            if (Mode == Modes.Menu)
+            {
+                yield break;
+            }
+
             var tabs = bar.m_ToggleGroup?.m_TogglesList;
             if (tabs == null || tabs.Count <= (int)SectionMainDCSelectorBottomPanel.ScreenTypes.Achieves)
             {
@@ -92,7 +127,7 @@ public static class AchievesDebugScenes
             tabs[(int)SectionMainDCSelectorBottomPanel.ScreenTypes.Achieves].SetToggleOn();
             yield return new WaitForFrames(2);
             var screen = bar.m_AchievesScreen?.GetComponent<AchievesScreen>();
-            if (!Claim || screen?.ScrollView == null)
+            if (Mode != Modes.Claim || screen?.ScrollView == null)
             {
                 yield break;
             }
