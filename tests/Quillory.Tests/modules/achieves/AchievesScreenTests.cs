@@ -47,6 +47,33 @@ public sealed class AchievesScreenTests : AchievesUiFixture
         Assert.False(Blocked(Screen));
     }
 
+    [Fact]
+    public void Scrolling_keeps_only_the_cards_in_view_plus_one_and_refills_them_from_their_rows()
+    {
+        Store(Pieces, 8, 3);
+        BuildUi();
+        Open();
+
+        // The replay holds the list still behind its blocker; the player scrolls once it is over.
+        Seconds(2);
+        Assert.False(Blocked(Screen));
+        var list = Screen.ScrollView!;
+        var content = list.contentRT!;
+        var inView = (int)MathF.Ceiling(list.mViewPortHeight / AchievesTemplates.CARD_HEIGHT);
+        var end = content.Rect.height - list.mViewPortHeight;
+
+        for (var y = 0f; y <= end + 45f; y += 45f)
+        {
+            content.AnchoredPosition = new System.Numerics.Vector2(0f, Math.Min(y, end));
+            Seconds(1.0 / 30);
+            var cards = Cards();
+            Assert.InRange(cards.Count, 1, inView + 1);
+            Assert.All(list.Elems, e => Assert.Equal(Screen.DisplayOrder[e.ElemID].AchieveType, e.GetElementComponent<AchievesScreen_element>()!.AchieveType));
+        }
+
+        Assert.Contains(Cards(), c => c.AchieveType == Screen.DisplayOrder[^1].AchieveType);
+    }
+
     [Theory]
     [InlineData(false, 2, 1)]
     [InlineData(true, 4, 2)]
