@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Quillory.Engine.Diagnostics;
+using Quillory.Sdks.CloudSave;
 
 namespace Quillory.Desktop;
 
@@ -65,8 +67,23 @@ internal static partial class DesktopStartup
         }
     }
 
-    /// <summary>Creates the data folder; false, with one line on the console, when it cannot be had.</summary>
-    public static bool EnsureFolder(string folder)
+    /// <summary>
+    /// The saved games over the cloud-save folder. The default one, inside the data folder, is made here; a
+    /// folder the player named is never made, since a missing one is most likely a share not mounted yet.
+    /// </summary>
+    public static IGameServicesSdk CloudSaves(Settings settings)
+    {
+        var folder = settings.ResolvedCloudSaveDir;
+        if (string.IsNullOrEmpty(settings.CloudSaveDir))
+        {
+            Safely("create the cloud-save folder", () => Directory.CreateDirectory(folder));
+        }
+
+        return new FolderGameServices(new FolderSavedGamesConfig { Folder = folder, ProtectedFolders = [settings.DataDir] });
+    }
+
+    /// <summary>Creates the data (or cache) folder; false, with one line on the console, when it cannot be had.</summary>
+    public static bool EnsureFolder(string folder, string what = "data folder")
     {
         try
         {
@@ -75,7 +92,7 @@ internal static partial class DesktopStartup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine("Quillory: cannot use the data folder " + folder + ": " + e.Message);
+            Terminal.Error("Quillory: cannot use the " + what + " " + folder + ": " + e.Message);
             return false;
         }
     }
@@ -89,14 +106,7 @@ internal static partial class DesktopStartup
         }
         catch (Exception e)
         {
-            try
-            {
-                Console.Error.WriteLine("Quillory: could not " + what + ": " + e.Message);
-            }
-            catch (IOException)
-            {
-                // Not even the terminal is left to tell.
-            }
+            Terminal.Error("Quillory: could not " + what + ": " + e.Message);
         }
     }
 }

@@ -5,27 +5,28 @@ using Quillory.Engine.Backends.Raylib;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
+using Quillory.Sdks.CloudSave;
 
 var mainStarted = DateTime.Now;
 NativeHeap.Configure();
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
-    Console.Error.WriteLine("Quillory: " + error);
-    Console.Error.WriteLine("Run with --help to see the options.");
+    Terminal.Error("Quillory: " + error);
+    Terminal.Error("Run with --help to see the options.");
     return 2;
 }
 
 if (options.Help)
 {
-    Console.Out.WriteLine(DesktopOptions.Usage);
+    Terminal.Out(DesktopOptions.Usage);
     return 0;
 }
 
 // Before anything is written anywhere: without a display there is nothing to do.
 if (!DisplayProbe.HasDisplay())
 {
-    Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+    Terminal.Error(DisplayProbe.NoDisplayMessage);
     return 1;
 }
 
@@ -41,37 +42,48 @@ var settingsFolder = options.DataDir
     ?? UserFolders.DataFolder(DesktopIdentity.Name);
 if (settingsFolder == null)
 {
-    Console.Error.WriteLine("Quillory: there is no home folder to keep the game's data in; set HOME or XDG_DATA_HOME, or give --data-dir");
+    Terminal.Error("Quillory: there is no home folder to keep the game's data in; set HOME or XDG_DATA_HOME, or give --data-dir");
     return 1;
 }
 
 var settings = Settings.Load(settingsFolder, environment);
 DesktopStartup.ApplyFlags(settings, options);
 
-if (!DesktopStartup.EnsureFolder(settings.DataDir))
+if (!DesktopStartup.EnsureFolder(settings.DataDir) || !DesktopStartup.EnsureFolder(settings.ResolvedCacheDir, "cache folder"))
 {
     return 1;
 }
 
-var folderLock = DataFolderLock.TryAcquire(settings.DataDir, out var lockError);
-if (folderLock == null)
+var folderLock = DataFolderLock.TryAcquire(settings.DataDir, out var lockOutcome, out var lockMessage);
+if (lockOutcome == DataFolderLock.Outcome.HeldElsewhere)
 {
-    Console.Error.WriteLine("Quillory: another copy of the game is running on the data folder " + settings.DataDir + " (" + lockError + "); close it first or give --data-dir");
+    Terminal.Error("Quillory: another copy of the game is running on the data folder " + settings.DataDir + " (" + lockMessage + "); close it first or give --data-dir");
     return DesktopOptions.ExitFolderInUse;
 }
 
+if (folderLock == null)
+{
+    Terminal.Error("Quillory: cannot use the data folder " + settings.DataDir + ": " + lockMessage);
+    return 1;
+}
+
 Log.OpenFile(settings.DataDir);
+if (lockMessage != null)
+{
+    Log.Warning("[Program] " + lockMessage);
+}
 Log.Info("[Program] Quillory " + Application.Version + ": " + settings.Describe());
 using (var self = System.Diagnostics.Process.GetCurrentProcess())
 {
     Log.Info("[Program] started " + (int)(mainStarted - self.StartTime).TotalMilliseconds + " ms after launch");
 }
 
-Console.Out.WriteLine("Quillory " + Application.Version + ": data " + settings.DataDir + ", cache " + settings.ResolvedCacheDir + ", log " + (Log.FilePath ?? "none"));
+Terminal.Out("Quillory " + Application.Version + ": data " + settings.DataDir + ", cache " + settings.ResolvedCacheDir + ", log " + (Log.FilePath ?? "none"));
 Settings.Current = settings;
 UrlOpener.Handler = DesktopUrlOpener.Open;
 GameContext.Current.Set(quillory.ads.AdsSettings.From(settings.StandIns, settings.SdkKey));
 GameContext.Current.Set(ConsentSettings.From(settings.StandIns, settings.SdkKey));
+GameContext.Current.Set<IGameServicesSdk>(DesktopStartup.CloudSaves(settings));
 DeviceLocale.Override = options.Language;
 
 var exitCode = 1;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Quillory.Desktop;
 
 /// <summary>
-/// Turns Ctrl+C, SIGTERM and SIGQUIT into the game's normal quit: the first one asks the game to quit (the
+/// Turns Ctrl+C, SIGTERM, SIGQUIT and SIGHUP (the terminal closed) into the game's normal quit: the first one asks the game to quit (the
 /// frame loop ends, the quit callbacks run, the store is saved); another one while it is still quitting is
 /// left to the system and ends the process at once.
 /// </summary>
@@ -22,7 +22,7 @@ internal sealed class QuitSignals : IDisposable
     public static QuitSignals Install(Action requestQuit)
     {
         var signals = new QuitSignals(requestQuit);
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGQUIT })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGQUIT, PosixSignal.SIGHUP })
         {
             try
             {

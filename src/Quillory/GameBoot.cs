@@ -57,5 +57,6 @@ public static class GameBoot
         quillory.ads.AdsDebugScenes.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);
         quillory.game.LevelDebugScene.Register(requested);
+        quillory.modules.saves.SavesDebugScenes.Register();
     }
 }

@@ -56,6 +56,7 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
     [InlineData(RunningGame.SIGINT, true)]
     [InlineData(RunningGame.SIGTERM, true)]
     [InlineData(RunningGame.SIGQUIT, true)]
+    [InlineData(RunningGame.SIGHUP, true)]
     [InlineData(RunningGame.SIGINT, false)]
     [InlineData(RunningGame.SIGTERM, false)]
     [InlineData(RunningGame.SIGQUIT, false)]
@@ -73,6 +74,22 @@ public sealed class DesktopMannersTests : IClassFixture<PrivateDisplay>, IDispos
         Assert.Equal(1, store.GetInt(StoreProbeScene.FOCUS_KEY, 0));
         Assert.Equal(1, store.GetInt(StoreProbeScene.QUIT_KEY, 0));
         Assert.Contains("[Program] exit 0 after SIG", File.ReadAllText(Path.Combine(Data, "quillory.log")));
+    }
+
+    // The terminal is a convenience: with it closed or full, the game plays on and the log file has every line.
+    [SkippableTheory]
+    [InlineData(">/dev/full 2>/dev/full")]
+    [InlineData(">&- 2>&-")]
+    public async Task A_terminal_that_takes_no_writes_does_not_stop_the_game(string redirect)
+    {
+        using var game = RunningGame.Start(
+            Display(),
+            ["--frames", "30", "--scene", StoreProbeScene.NAME, "--verbose", "--data-dir", Data, "--cache-dir", Cache],
+            wrapper: ["sh", "-c", "exec \"$@\" " + redirect, "sh"]);
+        var exit = await game.WaitForExitAsync(sStartLimit);
+
+        Assert.True(exit == 0, "exit " + (exit?.ToString() ?? "none within the limit") + "\n" + game + "\n--- log\n" + LogTail());
+        Assert.Contains("[RaylibHost] 30 frames", File.ReadAllText(Path.Combine(Data, "quillory.log")));
     }
 
     [SkippableTheory]

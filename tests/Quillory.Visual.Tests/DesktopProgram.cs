@@ -12,6 +12,26 @@ internal static class DesktopProgram
 {
     private static readonly Lazy<WindowAccess> sAccess = new(FindWindowAccess);
 
+    /// <summary>The cache folder of this test run, shared by its launches that name none of their own, removed at the end.</summary>
+    public static string RunCache => sRunCache.Value;
+
+    private static readonly Lazy<string> sRunCache = new(() =>
+    {
+        var folder = Directory.CreateTempSubdirectory("quillory-visual-cache-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A launch still closing; the temporary folder is the system's to clean.
+            }
+        };
+        return folder;
+    });
+
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Quillory.Desktop.dll");
 
     public static string ArtifactsDir
@@ -115,9 +135,17 @@ internal static class DesktopProgram
         }
 
         start.ArgumentList.Add(DllPath);
-        foreach (var arg in args)
+        var given = args.ToList();
+        foreach (var arg in given)
         {
             start.ArgumentList.Add(arg);
+        }
+
+        // The player's own cache is never written by a test run: the generated sounds go to this run's folder.
+        if (!given.Contains("--cache-dir"))
+        {
+            start.ArgumentList.Add("--cache-dir");
+            start.ArgumentList.Add(RunCache);
         }
 
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())

@@ -12,6 +12,7 @@ internal sealed partial class RunningGame : IDisposable
 {
     public const int SIGINT = 2;
     public const int SIGQUIT = 3;
+    public const int SIGHUP = 1;
     public const int SIGTERM = 15;
 
     private readonly Process mProcess;

@@ -1,7 +1,7 @@
 namespace Quillory.Visual.Tests;
 
 /// <summary>
-/// The boot splash held half way and an info popup over the scene "main", in English and in Arabic, in a real
+/// The boot splash held half way, an info popup, and the saves screen with its confirmation over the scene "main", in English and in Arabic, in a real
 /// window, compared with reference pictures at half size. The debug scenes settle every animation at once, so
 /// the whole picture is compared.
 /// </summary>
@@ -14,6 +14,10 @@ public sealed class ScreenVisualTests
     [InlineData("debug_splash", "ar")]
     [InlineData("debug_info_popup", "en")]
     [InlineData("debug_info_popup", "ar")]
+    [InlineData("debug_saves", "en")]
+    [InlineData("debug_saves", "ar")]
+    [InlineData("debug_saves_confirm", "en")]
+    [InlineData("debug_saves_confirm", "ar")]
     public async Task The_screen_matches_its_reference_picture(string scene, string language)
     {
         var name = scene.Replace("debug_", "screen-", StringComparison.Ordinal) + "-" + language;

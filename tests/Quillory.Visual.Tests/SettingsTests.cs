@@ -33,6 +33,23 @@ public sealed class SettingsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_default_cloud_save_folder_is_made_but_a_named_one_never_is(bool named)
+    {
+        var settings = Settings.Load(mFolder, new Dictionary<string, string>());
+        if (named)
+        {
+            settings.CloudSaveDir = Path.Combine(mFolder, "share-not-mounted");
+        }
+
+        DesktopStartup.CloudSaves(settings);
+
+        Assert.Equal(!named, Directory.Exists(settings.ResolvedCloudSaveDir));
+        Assert.Equal(named, settings.ResolvedCloudSaveDir.EndsWith("share-not-mounted", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_a_file_the_defaults_play_offline_in_the_given_folder()
     {

@@ -67,7 +67,7 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 sFile = null;
-                Console.Error.WriteLine("[Log::OpenFile] cannot open the log file: " + e.Message);
+                Terminal.Error("[Log::OpenFile] cannot open the log file: " + e.Message);
             }
         }
     }
@@ -140,11 +140,11 @@ public static class Log
                 var shown = Shorten(line, ConsoleLineLimit);
                 if (type == LogType.Log)
                 {
-                    Console.Out.WriteLine(shown);
+                    Terminal.Out(shown);
                 }
                 else
                 {
-                    Console.Error.WriteLine(shown);
+                    Terminal.Error(shown);
                 }
             }
 
@@ -202,7 +202,7 @@ public static class Log
             catch (Exception e)
             {
                 // A faulty listener must not silence the others, nor log again through itself.
-                Console.Error.WriteLine("[Log] listener failed: " + e.Message);
+                Terminal.Error("[Log] listener failed: " + e.Message);
             }
         }
     }

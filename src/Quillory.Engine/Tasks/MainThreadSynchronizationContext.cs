@@ -12,7 +12,14 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> mQueue = new();
 
-    public override void Post(SendOrPostCallback d, object? state) => mQueue.Enqueue((d, state));
+    /// <summary>Called after each post, on the posting thread: the window host wakes its sleeping frame loop here.</summary>
+    internal Action? Posted { get; set; }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        mQueue.Enqueue((d, state));
+        Posted?.Invoke();
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {

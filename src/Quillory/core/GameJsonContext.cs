@@ -38,7 +38,9 @@ namespace quillory;
 [JsonSerializable(typeof(DailyChallengesDataManager.RewardData))]
 [JsonSerializable(typeof(RareKeysRewardsConfig))]
 [JsonSerializable(typeof(RareLevelRewardReceiver.SaveData))]
+[JsonSerializable(typeof(List<RareLevelRewardReceiver.SaveData>))]
 [JsonSerializable(typeof(GameEventsAnalyticsManager.EventData.EventDataLate))]
+[JsonSerializable(typeof(quillory.modules.saves.SaveData), TypeInfoPropertyName = "CloudSaveData")]
 // Nested types that share a name get names of their own here.
 [JsonSerializable(typeof(AchievesConfig.Achieve), TypeInfoPropertyName = "AchievesConfigRow")]
 [JsonSerializable(typeof(List<AchievesConfig.Achieve>), TypeInfoPropertyName = "AchievesConfigRows")]

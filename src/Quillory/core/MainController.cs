@@ -306,7 +306,7 @@ public class MainController : Behaviour
             yield break;
         }
 
-        var resume = level?.ExistsSaveData(selectedLevelType, selectedLevelNum, levelDiff.scene) ?? false;
+        var resume = level?.ExistsSaveData(selectedLevelType, selectedLevelNum, levelDiff.GetSceneName()) ?? false;
         GlobalGameData.SelectedSceneName = levelDiff.GetSceneName();
         GlobalGameData.SelectedLevelSizeType = (LevelSizeTypes)levelDiff.size_type;
         if (selectedLevelType != LevelTypes.Regular)
@@ -451,7 +451,7 @@ public class MainController : Behaviour
             showRareKeysRewardAnim = GlobalGameData.RareKeys_Active;
         }
 
-        if (mWinCntForRateGameShow >= GlobalGameData.RatePopupShowAfterWinCntForSession && GlobalGameData.RatePopupShowAfterWinCntForSession > 0)
+        if (mWinCntForRateGameShow >= GlobalGameData.RatePopupShowAfterWinCntForSession)
         {
             mWinCntForRateGameShow = 0;
             mPhase = "rate popup";

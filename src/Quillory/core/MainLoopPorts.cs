@@ -118,7 +118,7 @@ public sealed class MainLoopPorts : IMainLoopPorts
     public void OpenRareLevelChest(string sceneName, int level, Action complete)
     {
         // The level store drew and stored the chest when it marked the level completed; draw only without one.
-        var reward = new RareLevelRewardReceiver().TryGetUnreceivedReward(out var pending) && pending.SceneName == sceneName && pending.LevelNum == level
+        var reward = new RareLevelRewardReceiver().TryGetUnreceivedReward(sceneName, level, out var pending)
             ? new RareKeysRewardsConfig.Reward { reward_hints_count = pending.Hints, reward_previews_count = pending.Previews, reward_rarekeys_count = pending.RareKeys }
             : RareKeysRewardsConfig.GetRandomReward();
         var list = new List<RewardData>();

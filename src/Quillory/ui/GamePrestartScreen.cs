@@ -30,6 +30,9 @@ public class GamePrestartScreen : Behaviour
     /// <summary>The progress bar, 0 to 1.</summary>
     public Slider? progressSlider;
 
+    /// <summary>The line under the bar, hidden while a popup lies over the splash: its edge would cut the line in half.</summary>
+    public SceneObject? loadingLabel;
+
     private Sequence? mSeq;
     private Sequence? mProgressSeq;
     private float mProgress;
@@ -65,6 +68,9 @@ public class GamePrestartScreen : Behaviour
             }
         }
     }
+
+    /// <summary>Whether a popup lies over the splash.</summary>
+    public void SetCovered(bool covered) => loadingLabel?.SetActive(!covered);
 
     public void Show()
     {

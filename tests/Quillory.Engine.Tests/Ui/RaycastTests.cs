@@ -110,6 +110,42 @@ public sealed class RaycastTests
         Assert.Equal(new[] { "down", "begin", "drag", "drag", "drag", "up", "end" }, recorder.Calls);
     }
 
+    // A press and its release that both land between two frames, as a quick click or a touchpad tap gives them.
+    [Fact]
+    public void A_quick_click_between_two_frames_presses_a_button()
+    {
+        using var s = new UiTestScene(1000, 1000);
+        var clicked = new List<string>();
+        MakeButton(s.Root, "button", new Vector2(300, 300), Vector2.Zero, clicked);
+        s.Host.Step();
+
+        s.Host.QuickClick(new Vector2(500, 500));
+        s.Host.Step(2);
+
+        Assert.Equal(new[] { "button" }, clicked);
+    }
+
+    [Fact]
+    public void A_drag_whose_press_was_quick_still_starts_where_it_was_pressed()
+    {
+        using var s = new UiTestScene(1000, 1000);
+        var area = UiTestScene.Rect("area", s.Root, new Vector2(600, 600));
+        UiTestScene.Add<Image>(area);
+        var recorder = UiTestScene.Add<Recorder>(area);
+        s.Host.Step();
+
+        // The press and the first move come before the frame that sees them.
+        s.Host.PointerDown(new Vector2(500, 500));
+        s.Host.PointerMove(new Vector2(500, 560));
+        s.Host.Step();
+        s.Host.PointerMove(new Vector2(500, 620));
+        s.Host.Step();
+        s.Host.PointerUp();
+        s.Host.Step();
+
+        Assert.Equal(new[] { "down", "begin", "drag", "up", "end" }, recorder.Calls);
+    }
+
     private static RectTransform MakeButton(RectTransform parent, string name, Vector2 size, Vector2 pos, List<string> clicked)
     {
         var rt = UiTestScene.Rect(name, parent, size, pos);

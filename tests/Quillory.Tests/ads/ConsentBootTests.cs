@@ -23,6 +23,10 @@ public sealed class ConsentBootTests
 
         Assert.False(BootHarness.InMain);
         Assert.Null(AdsManager.CurrentProvider);
+
+        // The splash's line under its bar would peek out below the popup's edge.
+        var splashLine = quillory.ui.GamePrestartScreen.Instance!.loadingLabel!;
+        Assert.False(splashLine.ActiveSelf);
         Assert.False(h.Logged("[ServicesInitializer] service:"));
         Assert.DoesNotContain(h.Sdk.Calls, c => c.StartsWith("report tech_data", StringComparison.Ordinal));
 
@@ -37,6 +41,7 @@ public sealed class ConsentBootTests
         h.Host.Step();
 
         Assert.Equal(1, store.GetInt(GDPRManager.SAVEDATA_GDPR_ACCEPTED, 0));
+        Assert.True(h.Host.StepUntil(() => splashLine.ActiveSelf || splashLine.IsDestroyed, 120));
         Assert.True(h.Host.StepUntil(() => BootHarness.InMain, 900));
         Assert.True(ConsentFlowManager.ConsentAccepted);
         Assert.IsType<FakeAdsProvider>(AdsManager.CurrentProvider);

@@ -121,6 +121,25 @@ public sealed class BoosterButtonTests : IDisposable
         Assert.Equal("5", b.counterText!.Content);
     }
 
+    // The level closing under a rewarded-ad wait the button started: the wait ends at once and shows no ad.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_button_destroyed_during_its_ad_wait_ends_the_wait(bool preview)
+    {
+        BoosterBaseBtn b = preview ? make<BoosterPreviewBtn>(out _, out _, out _) : make<BoosterHintBtn>(out _, out _, out _);
+        mBed.Step();
+        var results = new List<bool>();
+        quillory.ads.TryWatchRewardAd.TryWatch(false, (quillory.ads.IAdPreloader)b, quillory.ads.PlacementId.GameplayHint, results.Add);
+        mBed.Seconds(0.5);
+
+        SceneObject.Destroy(b.SceneObject);
+        mBed.Step();
+
+        Assert.Equal(new[] { false }, results);
+        Assert.False(quillory.ads.TryWatchRewardAd.IsWatching);
+    }
+
     [Fact]
     public void A_destroyed_button_reports_itself_and_stops_following_the_count()
     {

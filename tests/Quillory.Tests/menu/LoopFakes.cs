@@ -223,5 +223,9 @@ internal sealed class FakeLevel : IMainLoopLevel
         complete();
     }
 
-    public bool ExistsSaveData(LevelTypes levelType, int level, string sceneName) => Saved.Contains((levelType, level));
+    /// <summary>The scene name the saves were written under; null takes any name.</summary>
+    public string? SavedScene { get; set; }
+
+    public bool ExistsSaveData(LevelTypes levelType, int level, string sceneName) =>
+        Saved.Contains((levelType, level)) && (SavedScene == null || SavedScene == sceneName);
 }

@@ -73,6 +73,7 @@ public sealed class MainLoopTests : IDisposable
         {
             c.RareKeys_Active = 1;
             c.RareKeysRewardForCompleteRegularLevel = 2;
+            c.RatePopupShowAfterWinCntForSession = 3;
         });
         playFromChooser(won);
         mLevel.Finish(MainController.FINISH_SUCCESS);
@@ -153,10 +154,14 @@ public sealed class MainLoopTests : IDisposable
         Assert.Equal(0, mLoop.WinCntForRateGameShow);
     }
 
-    [Fact]
-    public void The_rate_popup_is_offered_after_every_third_win_of_the_session()
+    // An interval of 0 asks after every win: the popup applies its own limits to how often it shows.
+    [Theory]
+    [InlineData(3, new[] { 3, 6 })]
+    [InlineData(1, new[] { 1, 2, 3, 4, 5, 6 })]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5, 6 })]
+    public void The_rate_popup_is_offered_each_time_the_session_s_wins_reach_the_interval(int interval, int[] expected)
     {
-        launch(previousLevel: 2, cfg: c => c.RatePopupShowAfterWinCntForSession = 3);
+        launch(previousLevel: 2, cfg: c => c.RatePopupShowAfterWinCntForSession = interval);
         var offeredAfter = new List<int>();
         for (var win = 1; win <= 6; win++)
         {
@@ -172,7 +177,7 @@ public sealed class MainLoopTests : IDisposable
             mPorts.Answer(NextLevelScreenResult.Home);
         }
 
-        Assert.Equal(new[] { 3, 6 }, offeredAfter);
+        Assert.Equal(expected, offeredAfter);
     }
 
     public static TheoryData<int, bool> FinishCases => new()
@@ -268,6 +273,33 @@ public sealed class MainLoopTests : IDisposable
         launch(previousLevel: 5);
         mLevel.Saved.Add((LevelTypes.Regular, 5));
         playFromChooser(5);
+        Assert.True(mLevel.LastInit!.Value.Resume);
+    }
+
+    // The level writes its save under the cohort's scene, in lower case; the loop must look for it there too.
+    [Fact]
+    public void A_mid_level_save_written_under_the_cohort_s_scene_name_is_resumed()
+    {
+        launch(previousLevel: 5);
+        LevelsSeams.LevelsConfigCohortEnabled = () => true;
+        LevelsSeams.CurrentCohortType = () => 0;
+        var levels = PlayerStateSeams.GetLevel;
+        PlayerStateSeams.GetLevel = (type, n) =>
+        {
+            var diff = levels(type, n);
+            if (diff != null)
+            {
+                diff.scene = "Regular_" + n;
+                diff.scene_B = "Regular_" + n + "_B";
+            }
+
+            return diff;
+        };
+        mLevel.SavedScene = "regular_5_b";
+        mLevel.Saved.Add((LevelTypes.Regular, 5));
+
+        playFromChooser(5);
+
         Assert.True(mLevel.LastInit!.Value.Resume);
     }
 

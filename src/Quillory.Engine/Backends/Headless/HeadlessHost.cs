@@ -83,10 +83,17 @@ public sealed class HeadlessHost : GameHost
     public void PointerDown(Vector2 screen)
     {
         mInput.Pointer = screen;
-        mInput.Held = true;
+        mInput.Queue.Add(screen, true);
     }
 
-    public void PointerUp() => mInput.Held = false;
+    public void PointerUp() => mInput.Queue.Add(mInput.Pointer, false);
+
+    /// <summary>A press and its release before the next frame, as a quick click or a touchpad tap gives them.</summary>
+    public void QuickClick(Vector2 screen)
+    {
+        mInput.Pointer = screen;
+        mInput.Queue.AddClick(screen);
+    }
 
     /// <summary>Presses the back key in the next frame.</summary>
     public void PressBack() => mInput.BackPending = true;
@@ -113,13 +120,14 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Pointer and back key as the test sets them; the back key counts for one frame.</summary>
     private sealed class ScriptedInput : IInputSource
     {
+        public readonly PointerEventQueue Queue = new();
         public Vector2 Pointer;
-        public bool Held;
         public bool BackPending;
 
         public void Poll()
         {
-            PointerInput.SetFrameState(Pointer, Held, BackPending);
+            var (position, held) = Queue.Next(Pointer);
+            PointerInput.SetFrameState(position, held, BackPending);
             BackPending = false;
         }
     }

@@ -30,6 +30,20 @@ public sealed class RaylibHost : GameHost
     private readonly ChangedArea mChanged = new();
     private RenderTexture2D mKept;
     private readonly System.Diagnostics.Stopwatch mFrameClock = new();
+    private RaylibInput? mInput;
+    private readonly HostWaiter mWaiter = new();
+    private int mUnchangedInARow;
+    private bool mWokenByInput;
+
+    /// <summary>Frames in a row with nothing new on screen and no input, after which the loop slows to <see cref="RestFrameRate"/>.</summary>
+    public const int FramesBeforeRest = 30;
+
+    /// <summary>
+    /// How often the game's frame runs while nothing on screen changes: often enough for a timer's text or a
+    /// routine's wait to be on time to a tenth of a second, rarely enough to cost next to nothing. Input, a worker's
+    /// result or a change on screen brings the full rate back at once.
+    /// </summary>
+    public const int RestFrameRate = 10;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -52,7 +66,7 @@ public sealed class RaylibHost : GameHost
     {
         if (!DisplayProbe.HasDisplay())
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            Terminal.Error(DisplayProbe.NoDisplayMessage);
             return 1;
         }
 
@@ -72,7 +86,7 @@ public sealed class RaylibHost : GameHost
         RL.InitWindow(mOptions.Width, mOptions.Height, mOptions.Title);
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            Terminal.Error(DisplayProbe.NoDisplayMessage);
             return 1;
         }
 
@@ -113,6 +127,9 @@ public sealed class RaylibHost : GameHost
                 mKept = default;
             }
 
+            Engine.SyncContext.Posted = null;
+            mInput?.Dispose();
+            mWaiter.Dispose();
             Guard.Call(AudioSystem.Shutdown, nameof(RaylibHost), "AudioShutdown");
             RL.CloseWindow();
         }
@@ -128,7 +145,13 @@ public sealed class RaylibHost : GameHost
 
     private protected override IGlyphRasterizer CreateGlyphRasterizer() => new OutlineRasterizer();
 
-    protected override IInputSource CreateInputSource() => new RaylibInput();
+    protected override IInputSource CreateInputSource()
+    {
+        mInput = new RaylibInput();
+        mWaiter.InputFd = mInput.ConnectionFd;
+        Engine.SyncContext.Posted = mWaiter.Wake;
+        return mInput;
+    }
 
     protected override IWallClock CreateClock() => new SystemWallClock();
 
@@ -165,6 +188,7 @@ public sealed class RaylibHost : GameHost
         }
 
         mShot = mLastFrame && mOptions.ScreenshotPath != null ? ReadFrame() : null;
+        mInput?.DrainRaw();
         RL.EndDrawing();
     }
 
@@ -245,6 +269,7 @@ public sealed class RaylibHost : GameHost
         }
 
         mShot = mLastFrame && mOptions.ScreenshotPath != null ? ReadFrame() : null;
+        mInput?.DrainRaw();
         RL.EndDrawing();
     }
 
@@ -313,14 +338,44 @@ public sealed class RaylibHost : GameHost
 
     protected override void SkipRender()
     {
-        // What presenting a frame would have done: take the window's events and wait out the frame's time.
+        // What presenting a frame would have done: take the window's events (the loop waits out the frame's time).
+        mInput?.DrainRaw();
         RL.PollInputEvents();
-        if (mTargetFps > 0)
+        mUnchangedInARow++;
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due: the frame rate's interval after this frame began, or the rest rate's once
+    /// nothing has changed for a while. At rest, input or a wake ends the sleep, and the frame after it runs at once
+    /// too, since the window library reads its input only at the end of a frame; at the full rate the next frame is
+    /// never far off, and the sleep goes on.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        if (mWokenByInput)
         {
-            var left = 1.0 / mTargetFps - mFrameClock.Elapsed.TotalSeconds;
-            if (left > 0)
+            mWokenByInput = false;
+            return;
+        }
+
+        // A run of a counted number of frames (a screenshot) keeps the full rate, so its frames mean the same time.
+        var resting = mUnchangedInARow >= FramesBeforeRest && mOptions.Frames == null && !(mInput?.HasPendingEdges ?? false);
+        var fps = resting ? Math.Min(RestFrameRate, mTargetFps > 0 ? mTargetFps : RestFrameRate) : mTargetFps;
+        if (fps <= 0)
+        {
+            return;
+        }
+
+        for (var left = 1.0 / fps - mFrameClock.Elapsed.TotalSeconds; left > 0; left = 1.0 / fps - mFrameClock.Elapsed.TotalSeconds)
+        {
+            var outcome = mWaiter.Wait(left);
+
+            // Read now, or the connection stays readable and the wait would return at once, again and again.
+            var concerns = outcome == HostWaiter.Outcome.Woken || (outcome == HostWaiter.Outcome.Input && (mInput?.DrainRaw() ?? false));
+            if (concerns && (resting || Application.IsQuitRequested))
             {
-                RL.WaitTime(left);
+                mWokenByInput = true;
+                return;
             }
         }
     }
@@ -337,7 +392,12 @@ public sealed class RaylibHost : GameHost
             var delta = mFrameClock.IsRunning ? Math.Clamp((float)mFrameClock.Elapsed.TotalSeconds, 0f, MaxFrameDelta) : 1f / 60f;
             mFrameClock.Restart();
             mLastFrame = mOptions.Frames is { } frames && FrameCount + 1 >= frames;
+            var skippedBefore = SkippedFrames;
             RunFrame(delta);
+            if (SkippedFrames == skippedBefore || PointerInput.Held || PointerInput.Down || PointerInput.Up || PointerInput.BackKeyDown)
+            {
+                mUnchangedInARow = 0;
+            }
 
             if (mShot is { } image)
             {
@@ -349,6 +409,8 @@ public sealed class RaylibHost : GameHost
             {
                 return 0;
             }
+
+            WaitForNextFrame();
         }
 
         if (mOptions.Frames != null && mOptions.ScreenshotPath != null)
@@ -402,8 +464,9 @@ public sealed class RaylibHost : GameHost
         var fps = Application.TargetFrameRate;
         if (fps != mTargetFps)
         {
+            // The loop keeps the rate itself, sleeping in the kernel; the window library's own wait spins.
             mTargetFps = fps;
-            RL.SetTargetFPS(Math.Max(0, fps));
+            RL.SetTargetFPS(0);
         }
     }
 
@@ -453,15 +516,39 @@ public sealed class RaylibHost : GameHost
         return back;
     }
 
+    /// <summary>
+    /// Queues the button's edges since the last frame: the ones the X server reported, in order, then whatever it
+    /// takes to reach the state the window library holds now (which may be ahead of them, never behind).
+    /// </summary>
+    internal static void QueueEdges(PointerEventQueue queue, Vector2 position, IReadOnlyList<bool> rawEdges, bool heldNow)
+    {
+        foreach (var held in rawEdges)
+        {
+            queue.Add(position, held);
+        }
+
+        queue.Add(position, heldNow);
+    }
+
     /// <summary>The mouse is the single pointer, Escape the back key.</summary>
-    private sealed class RaylibInput : IInputSource
+    private sealed class RaylibInput : IInputSource, IDisposable
     {
         private static readonly Func<int> sNextPressed = RL.GetKeyPressed;
+        private readonly PointerEventQueue mQueue = new();
+        private readonly X11RawButtons? mRaw = X11RawButtons.TryOpen();
+        private readonly List<bool> mRawEdges = new();
 
         public RaylibInput()
         {
             Keyboard.Poll ??= RaylibKeyboard.IsHeld;
         }
+
+        public int ConnectionFd => mRaw?.ConnectionFd ?? -1;
+
+        public bool HasPendingEdges => mQueue.Pending > 0;
+
+        /// <summary>Takes the X server's button events; called just before the window library reads its own.</summary>
+        public bool DrainRaw() => mRaw?.Drain(RL.IsCursorOnScreen()) ?? false;
 
         public void Poll()
         {
@@ -470,11 +557,17 @@ public sealed class RaylibHost : GameHost
 
             // The engine's screen space has its origin at the bottom-left with y up.
             var position = new Vector2(mouse.X, height - mouse.Y);
+            mRawEdges.Clear();
+            mRaw?.TakeEdges(mRawEdges);
+            QueueEdges(mQueue, position, mRawEdges, RL.IsMouseButtonDown(MouseButton.Left));
+            var (at, held) = mQueue.Next(position);
             PointerInput.SetFrameState(
-                position,
-                RL.IsMouseButtonDown(MouseButton.Left),
+                at,
+                held,
                 BackPressed(RL.IsKeyPressed(KeyboardKey.Escape), sNextPressed),
                 RL.GetMouseWheelMove());
         }
+
+        public void Dispose() => mRaw?.Dispose();
     }
 }

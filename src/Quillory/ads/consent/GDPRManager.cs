@@ -96,6 +96,7 @@ public class GDPRManager : Behaviour
 
         SetGDPRCanvasToFirstCamera();
         Log.Info("[GDPRManager::ShowGDPRPopup] Going to show");
+        quillory.ui.GamePrestartScreen.Instance?.SetCovered(true);
         gdprPopup.Show(
             accepted =>
             {
@@ -105,7 +106,11 @@ public class GDPRManager : Behaviour
                     SetAccepted();
                 }
             },
-            () => onHide?.Invoke());
+            () =>
+            {
+                quillory.ui.GamePrestartScreen.Instance?.SetCovered(false);
+                onHide?.Invoke();
+            });
     }
 
     protected override void Awake() => S.s_instance = this;

@@ -83,10 +83,11 @@ public class BoosterHintBtn : BoosterBaseBtn, IAdPreloader
 
     protected override void OnDestroy()
     {
+        // Told while still alive (IsNull false), so an ad wait this button started knows it is its owner going.
+        OnDestroyedEvent?.Invoke(this);
         mDestroyed = true;
         stopTween(ref seq);
         GlobalGameData.OnBoosterHintCountChangedEvent -= OnCountChanged;
-        OnDestroyedEvent?.Invoke(this);
     }
 
     private void resetPulse()

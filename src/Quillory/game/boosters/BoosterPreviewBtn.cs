@@ -123,11 +123,12 @@ public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
 
     protected override void OnDestroy()
     {
+        // Told while still alive (IsNull false), so an ad wait this button started knows it is its owner going.
+        OnDestroyedEvent?.Invoke(this);
         mDestroyed = true;
         GlobalGameData.OnBoosterPreviewCountChangedEvent -= OnCountChanged;
         stopTween(ref mSeq);
         stopTween(ref mSeqFill);
-        OnDestroyedEvent?.Invoke(this);
     }
 
     private void resetAnims()

@@ -16,6 +16,9 @@ public sealed class RareLevelRewardReceiver
 {
     public const string SAVEDATA_UNRECEIVED_REWARD = "savedata_rarelevel_unreceived_reward";
 
+    /// <summary>Further pending chests, behind the one under <see cref="SAVEDATA_UNRECEIVED_REWARD"/>.</summary>
+    public const string SAVEDATA_UNRECEIVED_REWARD_WAITING = "savedata_rarelevel_unreceived_reward_waiting";
+
     /// <summary>
     /// At the first win of a Rare level, while daily quests are on: draws the chest's reward and stores it as
     /// pending in the same save as the level's completion, so that quitting before the chest opens loses nothing.
@@ -52,13 +55,28 @@ public sealed class RareLevelRewardReceiver
         }, complete, parent);
     }
 
+    /// <summary>
+    /// Stores a chest as pending, in place of a pending one of the same level; a pending chest of another level stays
+    /// and this one waits behind it, so two first wins in a row without a chest shown between keep both.
+    /// </summary>
     public void SetUnreceivedReward(string sceneName, int levelNum, int hints, int previews, int rareKeys)
     {
-        Saves.SetString(SAVEDATA_UNRECEIVED_REWARD, Json.ToJson(new SaveData(sceneName, levelNum, hints, previews, rareKeys)));
-        Saves.Save();
+        var pending = LoadPending();
+        var record = new SaveData(sceneName, levelNum, hints, previews, rareKeys);
+        var at = pending.FindIndex(p => p.SceneName == record.SceneName && p.LevelNum == levelNum);
+        if (at >= 0)
+        {
+            pending[at] = record;
+        }
+        else
+        {
+            pending.Add(record);
+        }
+
+        StorePending(pending);
     }
 
-    /// <summary>The pending reward, if a readable one is stored.</summary>
+    /// <summary>The pending reward shown next, if a readable one is stored.</summary>
     public bool TryGetUnreceivedReward(out SaveData data)
     {
         data = new SaveData();
@@ -73,9 +91,24 @@ public sealed class RareLevelRewardReceiver
         return true;
     }
 
+    /// <summary>The pending reward of one level, wherever it waits.</summary>
+    public bool TryGetUnreceivedReward(string sceneName, int levelNum, out SaveData data)
+    {
+        var found = LoadPending().Find(p => p.SceneName == (sceneName ?? string.Empty) && p.LevelNum == levelNum);
+        data = found ?? new SaveData();
+        return found != null;
+    }
+
     public void ReceiveReward(string sceneName, int levelNum, int hints, int previews, int rareKeys)
     {
-        ClearReward();
+        var pending = LoadPending();
+        var at = pending.FindIndex(p => p.SceneName == (sceneName ?? string.Empty) && p.LevelNum == levelNum);
+        if (at >= 0)
+        {
+            pending.RemoveAt(at);
+            StorePending(pending);
+        }
+
         if (hints > 0)
         {
             GlobalGameData.IncreaseBoosterHint(hints);
@@ -94,27 +127,79 @@ public sealed class RareLevelRewardReceiver
         SendEvent__rarelevel_reward_receive(levelNum, sceneName ?? string.Empty, hints, previews, rareKeys);
     }
 
-    /// <summary>Grants, undoubled, a reward left pending by an interrupted launch. An unreadable record is kept.</summary>
+    /// <summary>Grants, undoubled, the rewards left pending by an interrupted launch. An unreadable record is kept.</summary>
     public void ReceiveUnReceivedReward()
     {
         var text = Saves.GetString(SAVEDATA_UNRECEIVED_REWARD);
-        if (string.IsNullOrEmpty(text))
-        {
-            return;
-        }
-
-        if (!TryGetUnreceivedReward(out var data))
+        if (!string.IsNullOrEmpty(text) && !TryGetUnreceivedReward(out _))
         {
             Log.Error("[RareLevelRewardReceiver::ReceiveUnReceivedReward] unreadable pending reward kept");
             return;
         }
 
-        ReceiveReward(data.SceneName, data.LevelNum, data.Hints, data.Previews, data.RareKeys);
+        foreach (var data in LoadPending())
+        {
+            ReceiveReward(data.SceneName, data.LevelNum, data.Hints, data.Previews, data.RareKeys);
+        }
     }
 
+    /// <summary>Forgets the pending reward shown next; the one waiting behind it, if any, comes forward.</summary>
     public void ClearReward()
     {
-        Saves.DeleteKey(SAVEDATA_UNRECEIVED_REWARD);
+        var pending = LoadPending();
+        if (pending.Count > 0)
+        {
+            pending.RemoveAt(0);
+        }
+
+        StorePending(pending);
+    }
+
+    // The chest shown next keeps the key and format it always had; any further ones wait in a list beside it.
+    private List<SaveData> LoadPending()
+    {
+        var pending = new List<SaveData>();
+        if (TryGetUnreceivedReward(out var first))
+        {
+            pending.Add(first);
+        }
+
+        var text = Saves.GetString(SAVEDATA_UNRECEIVED_REWARD_WAITING);
+        if (!string.IsNullOrEmpty(text) && Json.TryFromJson<List<SaveData>>(text, out var waiting) && waiting != null)
+        {
+            foreach (var data in waiting)
+            {
+                if (data != null)
+                {
+                    data.SceneName ??= string.Empty;
+                    pending.Add(data);
+                }
+            }
+        }
+
+        return pending;
+    }
+
+    private static void StorePending(List<SaveData> pending)
+    {
+        if (pending.Count == 0)
+        {
+            Saves.DeleteKey(SAVEDATA_UNRECEIVED_REWARD);
+        }
+        else
+        {
+            Saves.SetString(SAVEDATA_UNRECEIVED_REWARD, Json.ToJson(pending[0]));
+        }
+
+        if (pending.Count > 1)
+        {
+            Saves.SetString(SAVEDATA_UNRECEIVED_REWARD_WAITING, Json.ToJson(pending.GetRange(1, pending.Count - 1)));
+        }
+        else
+        {
+            Saves.DeleteKey(SAVEDATA_UNRECEIVED_REWARD_WAITING);
+        }
+
         Saves.Save();
     }
 

@@ -27,9 +27,6 @@ public static partial class Saves
         set => PerRun.s_cancelToken = value;
     }
 
-    /// <summary>Makes the cloud provider that <see cref="Init"/> installs; the cloud-save module sets it.</summary>
-    public static Func<ISavesProvider>? ProviderFactory { get; set; }
-
     public static ISavesProvider? CloudProvider => sCloudProvider;
 
     public static int GeneratedSaveID
@@ -111,7 +108,7 @@ public static partial class Saves
     public static async Task Init(CancellationToken cancelToken)
     {
         s_cancelToken = cancelToken;
-        var provider = ProviderFactory?.Invoke();
+        var provider = createProvider();
         if (provider == null)
         {
             return;
@@ -119,6 +116,18 @@ public static partial class Saves
 
         sCloudProvider = provider;
         await provider.Init(cancelToken);
+    }
+
+    // A provider registered in the game context (a test's) wins.
+    private static ISavesProvider? createProvider()
+    {
+        if (GameContext.Current.Find<ISavesProvider>() is { } provider)
+        {
+            return provider;
+        }
+
+        var sdk = GameContext.Current.Find<Quillory.Sdks.CloudSave.IGameServicesSdk>();
+        return sdk == null ? null : new SavesProviderAndroid(sdk);
     }
 
     public static Task<List<SaveInfo>> GetSaves(CancellationToken cancelToken) =>

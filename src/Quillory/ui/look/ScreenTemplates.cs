@@ -68,6 +68,7 @@ public static class ScreenTemplates
         splash.cg = cg;
         splash.backImg = back;
         splash.progressSlider = slider;
+        splash.loadingLabel = loading.SceneObject;
         return root.SceneObject;
     }
 

@@ -121,4 +121,29 @@ public sealed class RareLevelRewardReceiverTests : ProgressFixture
 
         Assert.False(Saves.HasKey(RareLevelRewardReceiver.SAVEDATA_UNRECEIVED_REWARD));
     }
+
+    // Two first wins before any chest was shown: both chests wait, the first comes first, and each is granted once.
+    [Fact]
+    public void A_second_pending_chest_waits_behind_the_first_instead_of_replacing_it()
+    {
+        var receiver = new RareLevelRewardReceiver();
+        receiver.SetUnreceivedReward("rare_7", 7, 1, 0, 0);
+        receiver.SetUnreceivedReward("rare_8", 8, 0, 2, 0);
+        receiver.SetUnreceivedReward("rare_8", 8, 0, 3, 0);
+
+        Assert.True(receiver.TryGetUnreceivedReward(out var next));
+        Assert.Equal(7, next.LevelNum);
+        Assert.True(receiver.TryGetUnreceivedReward("rare_8", 8, out var later));
+        Assert.Equal(3, later.Previews);
+
+        Relaunch();
+        var hints = GlobalGameData.BoosterHintCount;
+        var previews = GlobalGameData.BoosterPreviewCount;
+        new RareLevelRewardReceiver().ReceiveUnReceivedReward();
+
+        Assert.Equal((hints + 1, previews + 3), (GlobalGameData.BoosterHintCount, GlobalGameData.BoosterPreviewCount));
+        Assert.Equal(2, Events(GameEventsNames.rarelevel_reward_receive).Count);
+        Assert.False(Saves.HasKey(RareLevelRewardReceiver.SAVEDATA_UNRECEIVED_REWARD));
+        Assert.False(Saves.HasKey(RareLevelRewardReceiver.SAVEDATA_UNRECEIVED_REWARD_WAITING));
+    }
 }

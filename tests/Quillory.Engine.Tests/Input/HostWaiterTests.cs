@@ -1,0 +1,31 @@
+using Quillory.Engine.Backends.Raylib;
+using Quillory.Engine.Tasks;
+
+namespace Quillory.Engine.Tests.Input;
+
+public sealed class HostWaiterTests
+{
+    [Fact]
+    public async Task A_wake_from_another_thread_ends_the_next_wait_at_once_and_only_that_one()
+    {
+        using var waiter = new HostWaiter();
+        var context = new MainThreadSynchronizationContext { Posted = waiter.Wake };
+
+        // A worker's result posted to the main thread is what wakes a sleeping frame loop.
+        await Task.Run(() => context.Post(_ => { }, null));
+
+        Assert.Equal(HostWaiter.Outcome.Woken, waiter.Wait(60));
+        Assert.Equal(HostWaiter.Outcome.TimedOut, waiter.Wait(0.001));
+        Assert.Equal(1, context.PendingCount);
+    }
+
+    [Fact]
+    public void A_wait_for_no_time_returns_at_once()
+    {
+        using var waiter = new HostWaiter();
+        waiter.Wake();
+
+        Assert.Equal(HostWaiter.Outcome.TimedOut, waiter.Wait(0));
+        Assert.Equal(HostWaiter.Outcome.Woken, waiter.Wait(60));
+    }
+}
