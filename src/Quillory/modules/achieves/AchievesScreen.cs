@@ -260,10 +260,18 @@ public class AchievesScreen : EscapeReactObjAbstract
         public Sprite?[] Active = new Sprite?[13];
         public Sprite?[] Disabled = new Sprite?[13];
 
+        /// <summary>The pair of <paramref name="type"/>; a kind without pictures set gets the painted medals, on first use.</summary>
         public Sprite?[] Get(AchieveTypes type)
         {
             var i = (int)type;
-            return i < 0 || i > 12 ? [null, null] : [Active.ElementAtOrDefault(i), Disabled.ElementAtOrDefault(i)];
+            if (i < 0 || i > 12 || i >= Active.Length || i >= Disabled.Length)
+            {
+                return [null, null];
+            }
+
+            Active[i] ??= AchievesSprites.Medal(type, true);
+            Disabled[i] ??= AchievesSprites.Medal(type, false);
+            return [Active[i], Disabled[i]];
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using quillory.audio;
 using quillory.localization;
+using quillory.modules.chestreward;
 using quillory.modules.tweens;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
@@ -449,15 +450,31 @@ public class AchievesScreen_element : Behaviour
         }
 
         setAlpha(m_CounterCG, stagesCompleted >= 1 ? 1f : NotActiveAlpha);
-        if (chestType >= 0 && chestType < m_ChestIconsClosed.Count && m_RewardIconClosed != null)
+        if (m_RewardIconClosed != null && chestSprite(m_ChestIconsClosed, chestType, true) is { } closed)
         {
-            m_RewardIconClosed.Sprite = m_ChestIconsClosed[chestType];
+            m_RewardIconClosed.Sprite = closed;
         }
 
-        if (chestType >= 0 && chestType < m_ChestIconsOpened.Count && m_RewardIconOpened != null)
+        if (m_RewardIconOpened != null && chestSprite(m_ChestIconsOpened, chestType, false) is { } opened)
         {
-            m_RewardIconOpened.Sprite = m_ChestIconsOpened[chestType];
+            m_RewardIconOpened.Sprite = opened;
         }
+    }
+
+    // Without pictures set on the card, the chest popup's own chests, painted on first use.
+    private static Sprite? chestSprite(List<Sprite> set, int chestType, bool closed)
+    {
+        if (set.Count > 0)
+        {
+            return chestType >= 0 && chestType < set.Count ? set[chestType] : null;
+        }
+
+        if (chestType < 0 || chestType >= ChestSprites.ChestLooks)
+        {
+            return null;
+        }
+
+        return closed ? ChestSprites.Closed(chestType) : ChestSprites.Open(chestType);
     }
 
     private void showBar(bool bar)

@@ -120,12 +120,6 @@ public static class AchievesTemplates
         screen.settingsBtn = settings;
         screen.m_ScrollView = carousel;
         screen.m_Blocker = blocker.SceneObject;
-        foreach (var type in Enum.GetValues<AchieveTypes>())
-        {
-            screen.m_MedalSprites.Active[(int)type] = AchievesSprites.Medal(type, true);
-            screen.m_MedalSprites.Disabled[(int)type] = AchievesSprites.Medal(type, false);
-        }
-
         root.SceneObject.AddComponent<AchievesScreenNewAchievesAnimator>();
         return root.SceneObject;
     }
@@ -208,9 +202,10 @@ public static class AchievesTemplates
 
         fx.SceneObject.SetActive(false);
         var chestNode = Node("Chest", reward).Fill();
-        var closed = Picture(chestNode, "Closed", ChestSprites.Closed(0), Color.White);
+        // The pictures of medals and chests are painted when a card first shows them, not with the menu at start.
+        var closed = Picture(chestNode, "Closed", null, Color.White);
         closed.Rt().Fill();
-        var opened = Picture(chestNode, "Opened", ChestSprites.Open(0), Color.White);
+        var opened = Picture(chestNode, "Opened", null, Color.White);
         opened.Rt().Fill();
         opened.SceneObject.SetActive(false);
 
@@ -239,11 +234,6 @@ public static class AchievesTemplates
         card.m_ProgressGlow = glow;
         card.m_ProgressWhiteFill = white;
         card.NotActiveAlpha = 0.55f;
-        for (var look = 0; look < ChestSprites.ChestLooks; look++)
-        {
-            card.m_ChestIconsClosed.Add(ChestSprites.Closed(look));
-            card.m_ChestIconsOpened.Add(ChestSprites.Open(look));
-        }
 
         card.m_ChestOpenSeq = Seq(chestNode.SceneObject,
             Step(TweenAppendTypes.Append, TweenTypes.Rotation, chestNode.SceneObject, 0.07f, Ease.OutQuad, 0f, 8f),
