@@ -133,9 +133,39 @@ public static class AchievesDebugScenes
             }
 
             var first = screen.ScrollView.Elems.FirstOrDefault()?.GetElementComponent<AchievesScreen_element>();
-            if (first != null)
+            if (first == null)
             {
-                screen.OnGetReward(first);
+                yield break;
+            }
+
+            screen.OnGetReward(first);
+
+            // The popup settles as the chest popup's own scene leaves it: shown, its rays standing still.
+            quillory.modules.chestreward.ChestRewardView? view = null;
+            while ((view = UIManager.DynamicPopupsContainer?.SceneObject.GetComponentsInChildren<quillory.modules.chestreward.ChestRewardView>().FirstOrDefault(v => v.SceneObject.ActiveSelf)) == null)
+            {
+                yield return null;
+            }
+
+            if (view.m_ShowSeq != null)
+            {
+                Tween.Kill(view.m_ShowSeq, true);
+            }
+
+            foreach (var spin in view.SceneObject.GetComponentsInChildren<quillory.modules.tweens.SequenceTween>())
+            {
+                if (spin.m_LoopCount != 0)
+                {
+                    spin.ResetValues();
+                }
+            }
+
+            foreach (var seq in new[] { first.m_ChestOpenSeq, first.m_ChestOpenFxSeq, first.m_ChestStarsSeq })
+            {
+                if (seq != null)
+                {
+                    Tween.Kill(seq, true);
+                }
             }
         }
     }

@@ -100,6 +100,8 @@ public static class DailyQuestsDebugScenes
                     rays.Img.Color = rays.Img.Color.WithAlpha(1f);
                 }
 
+                // The finished picture's own slow effects stop too.
+                GameTime.TimeScale = 0f;
                 mHeld = true;
             }
         }
