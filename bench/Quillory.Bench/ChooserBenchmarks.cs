@@ -122,7 +122,7 @@ public class ChooserBenchmarks
         bench.Cleanup();
     }
 
-    private sealed class InstantPreviews : ILevelPreviewSource, ILevelPreviewRequest
+    internal sealed class InstantPreviews : ILevelPreviewSource, ILevelPreviewRequest
     {
         private readonly Sprite mSprite = Sprite.FromTexture(Texture2D.FromRgba(2, 2, new byte[16]));
 

@@ -87,6 +87,9 @@ public static class ContentBuilder
         var index = Path.Combine(layout.ServerRoot, "index.html");
         if (!File.Exists(index))
             ArchiveWriter.WriteAtomically(index, "<!doctype html><title>content</title>\n"u8.ToArray());
+        // The promotion is small and needed at start-up, offline too: it is made here rather than on demand.
+        CrossPromo.CrossPromoContent.Ensure(layout.PackageFolder, log);
+        CrossPromo.CrossPromoContent.Ensure(Path.Combine(layout.ServerRoot, CrossPromo.CrossPromoContent.ServerRoot), log);
         return layout;
     }
 

@@ -9,6 +9,7 @@ internal sealed class DesktopOptions
     public const string Usage =
         """
         Usage: Quillory.Desktop [options]
+               Quillory.Desktop notify KEY [--data-dir DIR]
 
           --data-dir DIR        keep preferences, logs and downloads in DIR
                                 (default: $XDG_DATA_HOME/quillory, else ~/.local/share/quillory)
@@ -32,6 +33,9 @@ internal sealed class DesktopOptions
           --time-zone ID        take zone ID (for example Europe/Berlin or UTC) as the local time zone
           --verbose             show every log line on the terminal, not only warnings and errors
           -h, --help            show this help
+
+        "notify KEY" shows the scheduled reminder KEY without a window (the reminders'
+        timers run it); a click on the reminder starts the game.
 
         Settings come from settings.json in the data folder; QUILLORY_* environment variables
         override the file, and these flags override both.
@@ -64,6 +68,9 @@ internal sealed class DesktopOptions
     public string? ContentServer { get; private set; }
 
     public string? CloudSaveDir { get; private set; }
+
+    /// <summary>The reminder to show in the windowless notify mode, or null to play.</summary>
+    public string? NotifyKey { get; private set; }
 
     /// <summary>The local time the calendar starts at, when pinned.</summary>
     public DateTime? Clock { get; private set; }
@@ -103,6 +110,18 @@ internal sealed class DesktopOptions
             {
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
+            }
+
+            if (i == 0 && arg == "notify")
+            {
+                if (args.Count < 2 || args[1].Length == 0)
+                {
+                    error = "notify needs the key of a reminder";
+                    return null;
+                }
+
+                options.NotifyKey = args[++i];
+                continue;
             }
 
             if (arg is "-h" or "--help")

@@ -23,6 +23,12 @@ if (options.Help)
     return 0;
 }
 
+// A reminder's timer runs the notifier: no window, no data-folder lock, nothing but the one notification.
+if (options.NotifyKey != null)
+{
+    return DesktopReminders.Notify(options, Settings.ProcessEnvironment());
+}
+
 // Before anything is written anywhere: without a display there is nothing to do.
 if (!DisplayProbe.HasDisplay())
 {
@@ -83,6 +89,10 @@ Settings.Current = settings;
 UrlOpener.Handler = DesktopUrlOpener.Open;
 GameContext.Current.Set(quillory.ads.AdsSettings.From(settings.StandIns, settings.SdkKey));
 GameContext.Current.Set(ConsentSettings.From(settings.StandIns, settings.SdkKey));
+GameContext.Current.Set(quillory.analytics.AnalyticsSdkSettings.From(settings.StandIns, settings.SdkKey));
+var reminders = DesktopReminders.Platform(settings.DataDir);
+GameContext.Current.Set(reminders);
+GameContext.Current.Set<IInstalledPackages>(new XdgInstalledPackages());
 GameContext.Current.Set<IGameServicesSdk>(DesktopStartup.CloudSaves(settings));
 DeviceLocale.Override = options.Language;
 
@@ -141,6 +151,7 @@ catch (Exception e)
 
 // Nothing on the way out may throw: every step is tried on its own so the later ones still run.
 DesktopStartup.Safely("save the store", store.Save);
+DesktopStartup.Safely("schedule the reminders", () => (reminders as IDisposable)?.Dispose());
 DesktopStartup.Safely("shut the engine down", Engine.Shutdown);
 DesktopStartup.Safely("close the store", store.Dispose);
 DesktopStartup.Safely("stop the content server", () => contentStart.GetAwaiter().GetResult().Dispose());

@@ -49,12 +49,16 @@ public static class GameBoot
     public static void RegisterToolScenes(string? requested = null)
     {
         ScreenDebugScenes.Register();
+        SettingsDebugScenes.Register();
         ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
         quillory.modules.achieves.AchievesDebugScenes.Register();
         quillory.modules.dq.DailyQuestsDebugScenes.Register();
+        quillory.modules.hintforinapp.OfferDebugScenes.Register();
+        quillory.modules.crosspromo.CrossPromoDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
+        quillory.modules.rempveadspopup.RemoveAdsDebugScene.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);
         quillory.game.LevelDebugScene.Register(requested);
         quillory.modules.saves.SavesDebugScenes.Register();

@@ -37,6 +37,7 @@ public sealed class CommandLineTests
     [InlineData("--content-server needs an http or https address", "--content-server", "file:///etc/passwd")]
     [InlineData("--clock needs a local time", "--clock", "28/12/2026")]
     [InlineData("--time-zone needs a time zone", "--time-zone", "../../etc/passwd")]
+    [InlineData("notify needs the key of a reminder", "notify")]
     public void Bad_flags_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

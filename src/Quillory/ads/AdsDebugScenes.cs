@@ -102,6 +102,13 @@ public static class AdsDebugScenes
         public int showAd;
         public bool showBanner;
 
+        private static bool ready() => AdsManager.CurrentProvider switch
+        {
+            FakeAdsProvider fake => fake.Network?.IsStarted == true,
+            mediation.MediationAdsProvider m => m.BannerUnit is mediation.MediationAdBanner { IsStarted: true } && m.AdIsReady(PlacementId.Hint, AdTypes.Rewarded),
+            _ => true,
+        };
+
         protected override void Start() => StartRoutine(open());
 
         private IEnumerator open()
@@ -109,9 +116,14 @@ public static class AdsDebugScenes
             var manager = SceneManager.FindObjectOfType<AdsManager>();
             _ = manager?.InitService(DestroyCancellation);
 
-            // Past the network's start.
-            for (var i = 0; i < 4; i++)
+            // Past the network's start, with an ad loaded and the banner ready to show.
+            for (var i = 0; i < 4 || !ready(); i++)
             {
+                if (i > 600)
+                {
+                    break;
+                }
+
                 yield return null;
             }
 
@@ -123,7 +135,7 @@ public static class AdsDebugScenes
             if (showAd > 0)
             {
                 AdsManager.ShowAd(PlacementId.Hint, null);
-                if (AdsManager.CurrentProvider is FakeAdsProvider { CurrentView: { } view })
+                if (SceneManager.FindObjectOfType<FakeAdView>() is { } view)
                 {
                     // Held still at its start, or at its end with the finish button up.
                     view.Init(view.onShowCompleteResult, AdTypes.Rewarded, showAd == 2 ? 0f : 5f);

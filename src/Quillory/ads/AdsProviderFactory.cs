@@ -1,4 +1,4 @@
-using Quillory.Engine.Diagnostics;
+using quillory.ads.mediation;
 using Quillory.Engine.Scenes;
 
 namespace quillory.ads;
@@ -6,6 +6,8 @@ namespace quillory.ads;
 /// <summary>Makes the ad provider of a kind, each on its own scene object below the facade's.</summary>
 public class AdsProviderFactory : IAdsProviderFactory
 {
+    private readonly IMediationAdsFactory mMediationAdsFactory = new MediationAdsFactory();
+
     public IAdsProvider? CreateAdsProvider(AdsProviderTypes needType, Transform? parent)
     {
         var holder = new SceneObject("AdsProvider_" + needType, parent);
@@ -14,9 +16,9 @@ public class AdsProviderFactory : IAdsProviderFactory
             case AdsProviderTypes.Fake:
                 return holder.AddComponent<FakeAdsProvider>();
             case AdsProviderTypes.Mediation:
-                // The mediation network is not part of this build; the game plays on without ads.
-                Log.Warning("[AdsProviderFactory] no mediation provider in this build; no ads will be shown");
-                return null;
+                var provider = holder.AddComponent<MediationAdsProvider>();
+                provider.SetupDI(mMediationAdsFactory);
+                return provider;
             default:
                 return null;
         }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Quillory.Engine.Diagnostics;
 using Quillory.Sdks.Ads;
+using Quillory.Sdks.HeaderBidding;
+using Quillory.Sdks.Mediation;
 
 namespace quillory.ads;
 
@@ -20,8 +22,16 @@ public sealed class AdsSettings
     public const string INTERSTITIAL_UNIT = "ads_unit_interstitial";
     public const string REWARDED_UNIT = "ads_unit_rewarded";
     public const string BANNER_UNIT = "ads_unit_banner";
+    public const string DISPLAY_FAIL = "ads_display_fail";
+    public const string REVENUE = "ads_revenue";
+    public const string PREBID = "hb_prebid";
+    public const string PREBID_LATENCY = "hb_latency_secs";
+    public const string HB_APP_KEY = "hb_app";
+    public const string HB_SLOT_BANNER = "hb_slot_banner";
+    public const string HB_SLOT_INTERSTITIAL = "hb_slot_interstitial";
+    public const string HB_SLOT_REWARDED = "hb_slot_rewarded";
 
-    public AdsProviderTypes ProviderKind { get; init; } = AdsProviderTypes.Fake;
+    public AdsProviderTypes ProviderKind { get; init; } = AdsProviderTypes.Mediation;
 
     public AdFillMode Fill { get; init; } = AdFillMode.Always;
 
@@ -41,6 +51,25 @@ public sealed class AdsSettings
     public string RewardedUnitId { get; init; } = "rewarded";
 
     public string BannerUnitId { get; init; } = "banner";
+
+    /// <summary>The chance that a loaded full-window ad of the mediation SDK fails to display, 0 to 1.</summary>
+    public float DisplayFailRatio { get; init; }
+
+    /// <summary>Revenue in USD the mediation SDK reports per shown ad; -1 is a network's "unknown".</summary>
+    public double Revenue { get; init; } = 0.012;
+
+    public HeaderBiddingOutcome Prebid { get; init; } = HeaderBiddingOutcome.Success;
+
+    /// <summary>Seconds a header-bidding pre-bid takes to be answered.</summary>
+    public float PrebidLatencySecs { get; init; }
+
+    public string HeaderBiddingAppKey { get; init; } = string.Empty;
+
+    public string BannerSlotId { get; init; } = "banner-slot";
+
+    public string InterstitialSlotId { get; init; } = "interstitial-slot";
+
+    public string RewardedSlotId { get; init; } = "rewarded-slot";
 
     /// <summary>The settings of this run: those the host registered, else the defaults.</summary>
     public static AdsSettings Current => GameContext.Current.Get(static () => new AdsSettings());
@@ -88,6 +117,39 @@ public sealed class AdsSettings
             }
         }
 
+        var displayFail = defaults.DisplayFailRatio;
+        if (values.TryGetValue(DISPLAY_FAIL, out var failText) && failText.Length > 0)
+        {
+            if (failText.Equals("never", StringComparison.OrdinalIgnoreCase))
+            {
+                displayFail = 0f;
+            }
+            else if (failText.Equals("always", StringComparison.OrdinalIgnoreCase))
+            {
+                displayFail = 1f;
+            }
+            else if (float.TryParse(failText, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && r is >= 0f and <= 1f)
+            {
+                displayFail = r;
+            }
+            else
+            {
+                bad(DISPLAY_FAIL, failText, "always, never or a ratio from 0 to 1");
+            }
+        }
+
+        var prebid = defaults.Prebid;
+        if (values.TryGetValue(PREBID, out var prebidText) && prebidText.Length > 0)
+        {
+            prebid = prebidText.ToLowerInvariant() switch
+            {
+                "success" => HeaderBiddingOutcome.Success,
+                "failure" => HeaderBiddingOutcome.Failure,
+                "none" => HeaderBiddingOutcome.NoAnswer,
+                _ => badPrebid(prebidText, prebid),
+            };
+        }
+
         return new AdsSettings
         {
             ProviderKind = kind,
@@ -100,6 +162,14 @@ public sealed class AdsSettings
             InterstitialUnitId = sdkKey(INTERSTITIAL_UNIT),
             RewardedUnitId = sdkKey(REWARDED_UNIT),
             BannerUnitId = sdkKey(BANNER_UNIT),
+            DisplayFailRatio = displayFail,
+            Revenue = revenue(values, defaults.Revenue),
+            Prebid = prebid,
+            PrebidLatencySecs = number(values, PREBID_LATENCY, defaults.PrebidLatencySecs, 0f, 600f),
+            HeaderBiddingAppKey = sdkKey(HB_APP_KEY),
+            BannerSlotId = sdkKey(HB_SLOT_BANNER),
+            InterstitialSlotId = sdkKey(HB_SLOT_INTERSTITIAL),
+            RewardedSlotId = sdkKey(HB_SLOT_REWARDED),
         };
     }
 
@@ -113,6 +183,20 @@ public sealed class AdsSettings
         Seed = Seed,
     };
 
+    /// <summary>The configuration of the local mediation SDK.</summary>
+    public MediationSdkConfig MediationConfig() => new()
+    {
+        Fill = Fill,
+        FillRatio = FillRatio,
+        LatencySecs = LatencySecs,
+        Seed = Seed,
+        DisplayFailRatio = DisplayFailRatio,
+        Revenue = Revenue,
+    };
+
+    /// <summary>The configuration of the local header-bidding SDK.</summary>
+    public HeaderBiddingSdkConfig HeaderBiddingConfig() => new() { Outcome = Prebid, LatencySecs = PrebidLatencySecs };
+
     /// <summary>The unit id that serves an ad type.</summary>
     public string UnitFor(AdTypes type) => type switch
     {
@@ -123,8 +207,32 @@ public sealed class AdsSettings
 
     /// <summary>Everything but the key and the unit ids.</summary>
     public override string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "provider {0}, fill {1}{2}, latency {3:0.##} s, countdown {4:0.##} s",
-            ProviderKind, Fill, Fill == AdFillMode.Ratio ? " " + FillRatio.ToString("0.##", CultureInfo.InvariantCulture) : string.Empty, LatencySecs, CountdownSecs);
+        string.Format(CultureInfo.InvariantCulture, "provider {0}, fill {1}{2}, latency {3:0.##} s, countdown {4:0.##} s, display failures {5:0.##}, revenue {6}, pre-bids {7} after {8:0.##} s",
+            ProviderKind, Fill, Fill == AdFillMode.Ratio ? " " + FillRatio.ToString("0.##", CultureInfo.InvariantCulture) : string.Empty, LatencySecs, CountdownSecs,
+            DisplayFailRatio, Revenue.ToString(CultureInfo.InvariantCulture), Prebid, PrebidLatencySecs);
+
+    // Any amount a network could pay for one ad, and exactly -1, which networks send for an unknown revenue.
+    private static double revenue(IReadOnlyDictionary<string, string> values, double fallback)
+    {
+        if (!values.TryGetValue(REVENUE, out var text) || text.Length == 0)
+        {
+            return fallback;
+        }
+
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && (v == -1 || v is >= 0 and <= 1000))
+        {
+            return v;
+        }
+
+        bad(REVENUE, text, "-1 or an amount from 0 to 1000");
+        return fallback;
+    }
+
+    private static HeaderBiddingOutcome badPrebid(string text, HeaderBiddingOutcome fallback)
+    {
+        bad(PREBID, text, "success, failure or none");
+        return fallback;
+    }
 
     private static float number(IReadOnlyDictionary<string, string> values, string name, float fallback, float min, float max)
     {

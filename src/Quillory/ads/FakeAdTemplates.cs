@@ -70,7 +70,10 @@ public static class FakeAdTemplates
         panel.Rt().Fill();
         Tint(panel, p => p.Window);
 
-        var art = Picture(card, "Art", FakeAdSprites.Art, Color.White);
+        var art = Picture(card, "Art", FakeAdSprites.Art, Color.White, false, true);
+        var artBtn = art.SceneObject.AddComponent<Button>();
+        artBtn.TargetGraphic = art;
+        artBtn.Transition = SelectableTransition.None;
         art.Rt().SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         art.Rt().SizeDelta = new Vector2(-60f, 760f);
         art.Rt().AnchoredPosition = new Vector2(0f, -30f);
@@ -118,6 +121,7 @@ public static class FakeAdTemplates
 
         var view = root.SceneObject.AddComponent<FakeAdView>();
         view.cancelBtn = closeBtn;
+        view.clickBtn = artBtn;
         view.completeBtn = complete;
         view.completeText = completeLabel;
         view.countdownText = countdown;

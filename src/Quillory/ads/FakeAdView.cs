@@ -19,6 +19,12 @@ public class FakeAdView : Behaviour, IEscapeReactObject
     public Button? cancelBtn;
     public Button? completeBtn;
 
+    /// <summary>The advertised picture: a tap on it is a click on the ad.</summary>
+    public Button? clickBtn;
+
+    /// <summary>Told of every click on the ad while it is open.</summary>
+    public Action? onClicked;
+
     /// <summary>Shows the remaining seconds until <see cref="completeBtn"/> appears.</summary>
     public Text? countdownText;
 
@@ -79,6 +85,16 @@ public class FakeAdView : Behaviour, IEscapeReactObject
     {
         cancelBtn?.OnClick.AddListener(onCancel);
         completeBtn?.OnClick.AddListener(onComplete);
+        clickBtn?.OnClick.AddListener(onClick);
+    }
+
+    /// <summary>A tap on the advertised picture.</summary>
+    public void onClick()
+    {
+        if (onShowCompleteResult != null)
+        {
+            onClicked?.Invoke();
+        }
     }
 
     protected override void Update()

@@ -37,9 +37,13 @@ namespace quillory;
 [JsonSerializable(typeof(DailyChallengesDataManager.MonthInfo))]
 [JsonSerializable(typeof(DailyChallengesDataManager.RewardData))]
 [JsonSerializable(typeof(RareKeysRewardsConfig))]
+[JsonSerializable(typeof(quillory.modules.crosspromo.CrossPromoConfig))]
 [JsonSerializable(typeof(RareLevelRewardReceiver.SaveData))]
 [JsonSerializable(typeof(List<RareLevelRewardReceiver.SaveData>))]
 [JsonSerializable(typeof(GameEventsAnalyticsManager.EventData.EventDataLate))]
+[JsonSerializable(typeof(quillory.analytics.SocialAdRevenueLogger.AdRevenueBuffer))]
+[JsonSerializable(typeof(PushNotifiesSet))]
+[JsonSerializable(typeof(quillory.push.SavedNotifies))]
 [JsonSerializable(typeof(quillory.modules.saves.SaveData), TypeInfoPropertyName = "CloudSaveData")]
 // Nested types that share a name get names of their own here.
 [JsonSerializable(typeof(AchievesConfig.Achieve), TypeInfoPropertyName = "AchievesConfigRow")]

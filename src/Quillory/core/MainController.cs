@@ -1,6 +1,7 @@
 using System.Collections;
 using quillory;
 using quillory.ads;
+using quillory.analytics.adstargeting.custom;
 using quillory.analytics.gameevents;
 using quillory.modules.achieves;
 using quillory.modules.chestreward;
@@ -345,6 +346,7 @@ public class MainController : Behaviour
 
             yield return wait(ports.HideFader);
             reportStart(selectedLevelType, selectedLevelTypeSection, selectedLevelNum, levelDiff);
+            reportMilestoneStart(selectedLevelType, levelDiff);
             GlobalGameData.IsInGamePlayNow = true;
             mPhase = "playing";
             if (level != null)
@@ -431,6 +433,9 @@ public class MainController : Behaviour
         {
             LevelStatusManager.SetNewStatusForLevel(selectedLevelType, selectedLevelNum, ChooseLevelScreenLevelPreviewStatuses.Completed);
             GameEventsAnalyticsManager.SendEvent__game_complete_level();
+
+            // Before the frontier moves: a level milestone compares the achieved level with the level just won.
+            CustomEventsHandlerManager.OnCompleteUniqLevel(milestoneNumber(levelDiff), selectedLevelType.ToString());
             mWinCntForRateGameShow++;
             GlobalGameData.LevelsPerSessionFinished++;
         }
@@ -624,6 +629,27 @@ public class MainController : Behaviour
             Log.Exception("[MainController] level start report:", e);
         }
     }
+
+    private static void reportMilestoneStart(LevelTypes type, LevelDiff levelDiff)
+    {
+        try
+        {
+            var number = milestoneNumber(levelDiff);
+            if (type == LevelTypes.Rare)
+            {
+                CustomEventsHandlerManager.OnStartRareLevel(number);
+            }
+
+            CustomEventsHandlerManager.OnStartUniqLevel(number, type.ToString());
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[MainController] level start milestones:", e);
+        }
+    }
+
+    // The number a level is reported under: the original list position when the record carries one.
+    private static int milestoneNumber(LevelDiff levelDiff) => levelDiff.lvlorig >= 1 ? levelDiff.lvlorig : levelDiff.lvl;
 
     /// <summary>Starts an operation that calls back once and waits, frame by frame, until it has.</summary>
     private static IEnumerator wait(Action<Action> start)

@@ -70,8 +70,15 @@ public sealed class MainLoopPorts : IMainLoopPorts
 
     public void ShowRatePopup(Action complete)
     {
-        // The rate popup decides itself whether it shows; until the scene has one, the answer is at once.
-        complete();
+        // The rate popup decides itself whether it shows; without one in the scene the answer is at once.
+        var rate = UIManager.GetRateGameScreen();
+        if (rate == null)
+        {
+            complete();
+            return;
+        }
+
+        rate.Show(complete);
     }
 
     public void CheckNeedLoadSceneLogic(int level, LevelTypes levelType, Action<NeedLoadLevelScreenOkClickType> complete)

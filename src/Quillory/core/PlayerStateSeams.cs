@@ -138,7 +138,7 @@ public static class PlayerStateSeams
 
     private static void DefaultGetDailyChallengeConfig(int year, int month, Action<LevelSettingsDC?> complete) => LevelSettingsDC.GetConfig(year, month, complete);
 
-    private static bool DefaultIsPackageInstalled(string packageId) => false;
+    private static bool DefaultIsPackageInstalled(string packageId) => GameContext.Current.Find<IInstalledPackages>()?.IsInstalled(packageId) ?? false;
 
     private static bool DefaultRectContainsScreenPoint(Vector2 screenPoint, object rect) =>
         rect is RectTransform rt && RectTransformUtility.RectangleContainsScreenPoint(rt, screenPoint, rt.Canvas?.EventCamera);

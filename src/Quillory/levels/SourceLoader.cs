@@ -31,10 +31,17 @@ public class SourceLoader
         RoutineHost.Start(textRead(AppConfig.GetDLCPath() + filePath, 1, once.Answer), once.Fail);
     }
 
-    public void LoadTextFromWebStreamingAssetsAndSaveToDLC(string filePath, Action<string>? completeCallback)
+    public void LoadTextFromWebStreamingAssetsAndSaveToDLC(string filePath, Action<string>? completeCallback) =>
+        LoadTextFromWebStreamingAssetsAndSaveToDLC(filePath, null, completeCallback);
+
+    /// <summary>
+    /// The same, keeping the downloaded text only when <paramref name="accept"/> takes it, so that a page that
+    /// is not the file (a captive portal's, say) never replaces a good kept copy.
+    /// </summary>
+    public void LoadTextFromWebStreamingAssetsAndSaveToDLC(string filePath, Func<string, bool>? accept, Action<string>? completeCallback)
     {
         var once = new Once<string>(completeCallback, string.Empty);
-        RoutineHost.Start(textDownloadAndKeep(filePath, once.Answer), once.Fail);
+        RoutineHost.Start(textDownloadAndKeep(filePath, accept, once.Answer), once.Fail);
     }
 
     public void LoadBundleFromWebStreamingAssetsAndSaveToDLC(string filePath, Action<bool>? completeCallback)
@@ -150,11 +157,15 @@ public class SourceLoader
         answer(null);
     }
 
-    private static IEnumerator textDownloadAndKeep(string filePath, Action<string> answer)
+    private static IEnumerator textDownloadAndKeep(string filePath, Func<string, bool>? accept, Action<string> answer)
     {
         WebRequest? downloaded = null;
         yield return plainDownload(AppConfig.GetWebStreamingAssetsPath() + filePath, r => downloaded = r);
-        if (downloaded?.Data is { Length: > 0 } bytes)
+        if (downloaded?.Data is { Length: > 0 } && accept != null && !acceptable(accept, downloaded.Text))
+        {
+            Log.Warning("[SourceLoader] the downloaded " + filePath + " is not a usable file; the kept copy stays");
+        }
+        else if (downloaded?.Data is { Length: > 0 } bytes)
         {
             var kept = keptPath(filePath);
             if (kept != null && KeptFiles.Write(kept, bytes))
@@ -164,6 +175,19 @@ public class SourceLoader
         }
 
         yield return textRead(AppConfig.GetDLCPath() + filePath, 1, answer);
+    }
+
+    private static bool acceptable(Func<string, bool> accept, string text)
+    {
+        try
+        {
+            return accept(text);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[SourceLoader] the download check failed", e);
+            return false;
+        }
     }
 
     private static IEnumerator archiveDownloadAndKeep(string filePath, Action<bool> answer)

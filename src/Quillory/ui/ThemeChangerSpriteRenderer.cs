@@ -18,28 +18,28 @@ public sealed class ThemeChangerSpriteRenderer : Behaviour
     {
         mDarkColor = darkTheme;
         mDefaultColor = defaultTheme;
-        Apply(GlobalGameData.CurrentTheme);
+        UpdateColors(GlobalGameData.CurrentTheme);
     }
 
     protected override void Awake()
     {
-        GlobalGameData.OnThemeUpdatedEvent -= Apply;
-        GlobalGameData.OnThemeUpdatedEvent += Apply;
+        GlobalGameData.OnThemeUpdatedEvent -= UpdateColors;
+        GlobalGameData.OnThemeUpdatedEvent += UpdateColors;
         mSubscribed = true;
-        Apply(GlobalGameData.CurrentTheme);
+        UpdateColors(GlobalGameData.CurrentTheme);
     }
 
     protected override void OnDestroy()
     {
         if (mSubscribed)
         {
-            GlobalGameData.OnThemeUpdatedEvent -= Apply;
+            GlobalGameData.OnThemeUpdatedEvent -= UpdateColors;
             mSubscribed = false;
         }
     }
 
     // A disabled changer leaves the colour alone, as a removed one would.
-    private void Apply(ThemeTypes theme)
+    public void UpdateColors(ThemeTypes theme)
     {
         if (IsDestroyed || !Enabled)
         {

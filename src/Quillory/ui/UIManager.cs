@@ -24,8 +24,11 @@ public partial class UIManager : Behaviour
         set => GameContext.Current.SetInstance(value);
     }
 
-    // Popup view types and the templates they come from; the shop view adds its entry when it lands.
-    private static readonly Dictionary<Type, string> m_dynamicPopupsTypePathDict = new();
+    // Popup view types and the templates they come from.
+    private static readonly Dictionary<Type, string> m_dynamicPopupsTypePathDict = new()
+    {
+        [typeof(quillory.modules.rarekeys.RareKeysShopScreenView)] = quillory.modules.rarekeys.RareKeysShopTemplates.SHOP,
+    };
 
     // The blocker as asked for while no registry exists (start-up, tests); the scene's blocker takes it over.
     private static bool sScreenBlockerWanted

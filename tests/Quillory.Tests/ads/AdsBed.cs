@@ -159,10 +159,13 @@ internal sealed class ScriptedProvider : IAdsProvider
     /// <summary>How often readiness was asked, with the frame time of each question.</summary>
     public List<double> ReadyQuestions { get; } = new();
 
+    /// <summary>Placements that have no ad loaded whatever their type's readiness says.</summary>
+    public HashSet<PlacementId> Unfilled { get; } = new();
+
     public bool AdIsReady(PlacementId needPlacement, AdTypes needAdType)
     {
         ReadyQuestions.Add(Quillory.Engine.Time.GameTime.Time);
-        return Ready.Contains(needAdType);
+        return Ready.Contains(needAdType) && !Unfilled.Contains(needPlacement);
     }
 
     public void ShowAd(PlacementId needPlacement, AdTypes needAdType, Action<AdShowResTypes>? completeShowCallback)

@@ -107,11 +107,11 @@ public sealed class AdsManagerTests : IDisposable
     public void During_the_ad_free_period_interstitials_are_refused_silently_and_rewarded_ads_still_pass()
     {
         mBed.Dispose();
-        mBed = new AdsBed(new GameConfig { RemoveAdsPopup_Active = 1, BannerAdsShowAtLevel = 1 });
+        mBed = new AdsBed(new GameConfig { RemoveAdsPopup_Active = 1, RemoveAdsPopup_RewardWatchTimerSecs = 3600, BannerAdsShowAtLevel = 1 });
         mBed.StartAds();
         reach(10, 9);
         AdsManager.ShowBannerAd();
-        RemoveAdsPopupController.SetInTimer(true);
+        RemoveAdsPopupController.StartPeriodNow();
 
         Assert.False(AdsManager.AdIsReady(PlacementId.game_next_level, true));
         Assert.False(AdsManager.CheckIsNoFill(PlacementId.game_next_level));

@@ -1,9 +1,11 @@
 using System.Numerics;
 using quillory;
 using quillory.ads;
+using quillory.ads.mediation;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Ui;
+using Quillory.Sdks.Mediation;
 using Quillory.Tests.Core;
 
 namespace Quillory.Tests.ads;
@@ -44,7 +46,9 @@ public sealed class ConsentBootTests
         Assert.True(h.Host.StepUntil(() => splashLine.ActiveSelf || splashLine.IsDestroyed, 120));
         Assert.True(h.Host.StepUntil(() => BootHarness.InMain, 900));
         Assert.True(ConsentFlowManager.ConsentAccepted);
-        Assert.IsType<FakeAdsProvider>(AdsManager.CurrentProvider);
-        Assert.True(AdsManager.AdIsReady(PlacementId.Hint, true));
+        Assert.IsType<MediationAdsProvider>(AdsManager.CurrentProvider);
+        var sdk = Assert.IsType<LocalMediationSdk>(MediationSdks.Mediation);
+        Assert.True(sdk.HasUserConsent);
+        Assert.True(h.Host.StepUntil(() => AdsManager.AdIsReady(PlacementId.Hint, true), 120));
     }
 }

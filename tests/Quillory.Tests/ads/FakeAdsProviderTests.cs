@@ -10,7 +10,7 @@ public sealed class FakeAdsProviderTests : IDisposable
 {
     private AdsBed mBed;
 
-    public FakeAdsProviderTests() => mBed = start(new AdsSettings { CountdownSecs = 2f });
+    public FakeAdsProviderTests() => mBed = start(new AdsSettings { ProviderKind = AdsProviderTypes.Fake, CountdownSecs = 2f });
 
     public void Dispose() => mBed.Dispose();
 
@@ -128,7 +128,7 @@ public sealed class FakeAdsProviderTests : IDisposable
     public void Fill_and_latency_decide_when_an_ad_is_ready(AdFillMode fill, float latency, bool readyAtOnce, bool readyLater)
     {
         mBed.Dispose();
-        mBed = start(new AdsSettings { Fill = fill, LatencySecs = latency });
+        mBed = start(new AdsSettings { ProviderKind = AdsProviderTypes.Fake, Fill = fill, LatencySecs = latency });
 
         Assert.Equal(readyAtOnce, AdsManager.AdIsReady(PlacementId.Hint, true));
         mBed.Seconds(3.2);
@@ -140,7 +140,7 @@ public sealed class FakeAdsProviderTests : IDisposable
     public void Without_fill_the_rewarded_wait_gives_up_after_four_seconds_and_no_overlay_appears()
     {
         mBed.Dispose();
-        mBed = start(new AdsSettings { Fill = AdFillMode.Never });
+        mBed = start(new AdsSettings { ProviderKind = AdsProviderTypes.Fake, Fill = AdFillMode.Never });
         var results = new List<bool>();
 
         TryWatchRewardAd.TryWatch(true, null, PlacementId.Hint, results.Add);
@@ -155,7 +155,7 @@ public sealed class FakeAdsProviderTests : IDisposable
     public void A_shown_ad_is_used_up_and_the_next_one_takes_the_latency_to_load()
     {
         mBed.Dispose();
-        mBed = start(new AdsSettings { LatencySecs = 1f, CountdownSecs = 0f });
+        mBed = start(new AdsSettings { ProviderKind = AdsProviderTypes.Fake, LatencySecs = 1f, CountdownSecs = 0f });
         mBed.Seconds(2.2);
         AdsManager.ShowAd(PlacementId.Hint, null);
         mBed.Host.Step();

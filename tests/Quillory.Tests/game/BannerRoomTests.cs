@@ -1,5 +1,6 @@
 using quillory;
 using quillory.ads;
+using quillory.ads.mediation;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
@@ -15,17 +16,20 @@ public sealed class BannerRoomTests : IClassFixture<BuiltContent>
     public BannerRoomTests(BuiltContent content) => mContent = content;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_piece_list_and_the_picture_stay_clear_of_the_banner_and_of_the_bars(bool bannerUp)
+    [InlineData(false, AdsProviderTypes.Fake)]
+    [InlineData(true, AdsProviderTypes.Fake)]
+    [InlineData(false, AdsProviderTypes.Mediation)]
+    [InlineData(true, AdsProviderTypes.Mediation)]
+    public void The_piece_list_and_the_picture_stay_clear_of_the_banner_and_of_the_bars(bool bannerUp, AdsProviderTypes kind)
     {
         using var bed = new ControllerBed(mContent);
+        GameContext.Current.Set(new AdsSettings { ProviderKind = kind });
         var services = new SceneObject("Services");
         FakeAdTemplates.Register();
         FakeAdTemplates.BuildContainer(services.Transform);
         var ads = new SceneObject("AdsManager", services.Transform).AddComponent<AdsManager>();
         _ = ads.InitService(CancellationToken.None);
-        Assert.True(bed.Host.StepUntil(() => AdsManager.CurrentProvider is FakeAdsProvider { Network.IsStarted: true }, 600));
+        Assert.True(bed.Host.StepUntil(() => AdsManager.CurrentProvider is FakeAdsProvider { Network.IsStarted: true } or MediationAdsProvider { BannerUnit: MediationAdBanner { IsStarted: true } }, 600));
         if (bannerUp)
         {
             AdsManager.ShowBannerAd();
@@ -48,9 +52,9 @@ public sealed class BannerRoomTests : IClassFixture<BuiltContent>
         Assert.False(overlap(frame, list), $"frame {frame} overlaps the list {list}");
         Assert.False(overlap(frame, top), $"frame {frame} overlaps the top bar {top}");
 
-        var provider = (FakeAdsProvider)AdsManager.CurrentProvider!;
-        Assert.Equal(bannerUp, provider.Banner is { IsShown: true });
-        if (provider.Banner is { IsShown: true } banner)
+        var shown = SceneManager.FindObjectOfType<FakeBannerView>();
+        Assert.Equal(bannerUp, shown is { IsShown: true });
+        if (shown is { IsShown: true } banner)
         {
             var strip = RectTransformUtility.ScreenRect((RectTransform)banner.Transform, null);
             Assert.False(overlap(list, strip), $"list {list} lies under the banner {strip}");

@@ -1,7 +1,9 @@
 using quillory;
 using quillory.ads;
+using quillory.analytics.adstargeting.custom;
 using quillory.ui;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Storage;
 
 namespace Quillory.Tests.menu;
 
@@ -274,6 +276,28 @@ public sealed class MainLoopTests : IDisposable
         mLevel.Saved.Add((LevelTypes.Regular, 5));
         playFromChooser(5);
         Assert.True(mLevel.LastInit!.Value.Resume);
+    }
+
+    [Fact]
+    public void The_loop_reports_each_played_start_and_win_to_the_milestones_and_a_viewed_level_not_at_all()
+    {
+        launch(previousLevel: 4);
+        new SceneObject("CustomEventsHandlerManager").AddComponent<CustomEventsHandlerManager>();
+        playFromChooser(2, type: LevelTypes.Rare, section: LevelTypes.Rare);
+        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mBed!.Until(() => mPorts.NextLevelOpen);
+        mPorts.Answer(NextLevelScreenResult.Home);
+        playFromChooser(3, action: ChooseLevelScreenLevelPreviewClickAction.View, waitForPlay: false);
+        mBed.Until(() => mPorts.NextLevelOpen);
+        mPorts.Answer(NextLevelScreenResult.Home);
+        playFromChooser(4);
+        mLevel.Finish(MainController.FINISH_FAIL_TIME);
+        mBed.Until(() => mPorts.ChooserOpen);
+
+        Assert.Equal("2", Prefs.GetString(CustomEventsHandlerManager.SAVEDATA_START_3_RARE_LEVELS, ""));
+        Assert.Equal("2_Rare;4_Regular", Prefs.GetString(CustomEventsHandlerManager.SAVEDATA_START_UNIQ_LEVELS, ""));
+        Assert.Equal("2_Rare", Prefs.GetString(CustomEventsHandlerManager.SAVEDATA_COMPLETE_UNIQ_LEVELS, ""));
+        Assert.Equal(1, Prefs.GetInt(CustomEventsHandlerManager.SAVEDATA_COMPLETE_UNIQ_RARE_LEVELS, 0));
     }
 
     // The level writes its save under the cohort's scene, in lower case; the loop must look for it there too.

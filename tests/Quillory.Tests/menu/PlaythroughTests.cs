@@ -84,7 +84,7 @@ public sealed class PlaythroughTests : IDisposable
 
     private void launch()
     {
-        mBed = new MenuBed(new GameConfig { MaxLoopLevel = 150, NextLevelScreenV2_Active = 1, RareKeys_Active = 1, RareKeysRewardForCompleteRegularLevel = 1, CompletedLevelPlayOptionsActive = 1 }, mStore);
+        mBed = new MenuBed(new GameConfig { MaxLoopLevel = 150, NextLevelScreenV2_Active = 1, RareKeys_Active = 1, RareKeysRewardForCompleteRegularLevel = 1, CompletedLevelPlayOptionsActive = 1, RatePopupShowAfterWinCntForSession = 1000 }, mStore);
         mLevel = new FakeLevel();
         GameContext.Current.Set<IMainLoopLevel>(mLevel);
         new SceneObject("MainController").AddComponent<MainController>();

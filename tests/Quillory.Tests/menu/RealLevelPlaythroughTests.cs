@@ -19,7 +19,7 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
 
     public RealLevelPlaythroughTests(BuiltContent content)
     {
-        mBed = new MenuBed(new GameConfig { MaxLoopLevel = 150, NextLevelScreenV2_Active = 1, InGameInterstitial_Enabled = 0, RareKeys_Active = 1, RareKeysRewardForCompleteRegularLevel = 1 });
+        mBed = new MenuBed(new GameConfig { MaxLoopLevel = 150, NextLevelScreenV2_Active = 1, InGameInterstitial_Enabled = 0, RareKeys_Active = 1, RareKeysRewardForCompleteRegularLevel = 1, RatePopupShowAfterWinCntForSession = 1000 });
         Resources.Root = content.ResourcesRoot;
         for (var n = 1; n <= 4; n++)
         {

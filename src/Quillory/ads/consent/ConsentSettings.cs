@@ -16,10 +16,14 @@ public sealed class ConsentSettings
     public const string UPDATE_ERROR = "consent_update_error";
     public const string FORM_ERROR = "consent_form_error";
     public const string POLICY_BASE = "policy_base_url";
+    public const string GAME_PAGE = "game_page_url";
     public const string SDK_KEY = "consent";
 
     /// <summary>A reserved name that never resolves: set the publisher's site in the settings.</summary>
     public const string DEFAULT_POLICY_BASE = "https://quillory.example";
+
+    /// <summary>The game's page that five stars in the rate popup open; on the same reserved name.</summary>
+    public const string DEFAULT_GAME_PAGE = "https://quillory.example/game";
 
     public ConsentStatus Status { get; init; } = ConsentStatus.NotRequired;
 
@@ -31,6 +35,9 @@ public sealed class ConsentSettings
     public string PolicyBaseUrl { get; init; } = DEFAULT_POLICY_BASE;
 
     public string AppId { get; init; } = string.Empty;
+
+    /// <summary>The game's page, an absolute https address.</summary>
+    public string GamePageUrl { get; init; } = DEFAULT_GAME_PAGE;
 
     public static ConsentSettings Current => GameContext.Current.Get(static () => new ConsentSettings());
 
@@ -74,8 +81,22 @@ public sealed class ConsentSettings
             }
         }
 
+        var gamePage = defaults.GamePageUrl;
+        if (values.TryGetValue(GAME_PAGE, out var pageText) && pageText.Length > 0)
+        {
+            if (Uri.TryCreate(pageText, UriKind.Absolute, out var uri) && uri.Scheme == "https" && uri.Host.Length > 0)
+            {
+                gamePage = pageText;
+            }
+            else
+            {
+                Log.Warning("[ConsentSettings] " + GAME_PAGE + "=" + pageText + " is not an https address; using the default");
+            }
+        }
+
         return new ConsentSettings
         {
+            GamePageUrl = gamePage,
             Status = status,
             UpdateError = error(values, UPDATE_ERROR),
             FormError = error(values, FORM_ERROR),

@@ -47,8 +47,12 @@ public class AdsTargetingAnalyticsManager : Behaviour, IInitOrderService
 
     public static void LOG_EVENT_LEVEL_COMPLETED_40() => each(static p => p.LOG_EVENT_LEVEL_COMPLETED_40());
 
-    public static void LOG_EVENT_AD_REVENUE(double revenue, string currencyCode, string adUnitIdentifier, string networkName, string countryCode, string adFormat, AdTypes adType) =>
-        each(p => p.LOG_EVENT_AD_REVENUE(revenue, currencyCode, adUnitIdentifier, networkName, countryCode, adFormat, adType));
+    /// <summary>One impression's revenue, as its ad unit reports it; it is brought to currency units once, here, for every provider.</summary>
+    public static void LOG_EVENT_AD_REVENUE(double revenue, string currencyCode, string adUnitIdentifier, string networkName, string countryCode, string adFormat, AdTypes adType)
+    {
+        var value = AdRevenueUnits.ToCurrencyUnits(networkName, revenue);
+        each(p => p.LOG_EVENT_AD_REVENUE(value, currencyCode, adUnitIdentifier, networkName, countryCode, adFormat, adType));
+    }
 
     public async Task InitService(CancellationToken token)
     {

@@ -1,7 +1,9 @@
 using quillory.ads;
+using quillory.analytics;
 using quillory.analytics.adstargeting;
 using quillory.analytics.adstargeting.custom;
 using quillory.analytics.gameevents;
+using quillory.push;
 using quillory.services;
 using quillory.services.escapemanager;
 using quillory.services.initordermanager;
@@ -32,20 +34,32 @@ public static class ScenesInitializeServices
         FakeAdTemplates.BuildContainer(root.Transform);
         var ads = child<AdsManager>(root, "AdsManager");
         var adsLoader = child<AdsLoader>(root, "AdsLoader");
+        var social = child<SocialSdkInitializer>(root, "SocialSdkInitializer");
+        var appAnalytics = child<AppAnalyticsInitializer>(root, "AppAnalyticsInitializer");
+        AdsTargetingProviders.Current.AddStandardWhenEmpty();
         var adsTargeting = child<AdsTargetingAnalyticsManager>(root, "AdsTargetingAnalyticsManager");
+        var attribution = child<AttributionController>(root, "AttributionController");
         var milestones = child<CustomEventsHandlerManager>(root, "CustomEventsHandlerManager");
+        var reminders = child<PushNotifyManager>(root, "PushNotifyManager");
 
         var order = child<ServicesInitOrderManager>(root, "ServicesInitOrderManager");
         order.m_ServicesStartImmediateList.Add(bus);
+        order.m_ServicesStartImmediateList.Add(reminders);
         order.m_ServicesByOrderList.Add(sink);
         order.m_ServicesByOrderList.Add(ads);
         order.m_ServicesByOrderList.Add(adsLoader);
+        // The social SDK has to be up before the fan-out, whose social provider reads its readiness once.
+        order.m_ServicesByOrderList.Add(social);
+        order.m_ServicesByOrderList.Add(appAnalytics);
         order.m_ServicesByOrderList.Add(adsTargeting);
+        order.m_ServicesByOrderList.Add(attribution);
         order.m_ServicesByOrderList.Add(milestones);
 
         InternetCheckerPanel.Create(root.Transform);
         var content = child<DLCLoader>(root, "DLCLoader");
-        child<GameServices>(root, "GameServices").m_gameServices.Add(content);
+        var gameServices = child<GameServices>(root, "GameServices");
+        gameServices.m_gameServices.Add(content);
+        gameServices.m_gameServices.Add(child<quillory.modules.crosspromo.CrossPromoManager>(root, "CrossPromoManager"));
     }
 
     private static T child<T>(SceneObject root, string name)

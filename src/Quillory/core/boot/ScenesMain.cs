@@ -11,6 +11,7 @@ public static class ScenesMain
 
     public static void Build(Scene scene)
     {
+        quillory.modules.rempveadspopup.RemoveAdsOffer.Register();
         new SceneObject("MainController").AddComponent<MainController>();
         var ui = MainSceneLayout.Build();
         quillory.game.GamePlayLayout.BuildInMainScene(ui);

@@ -12,8 +12,9 @@ namespace quillory.game;
 /// the finish, without the rest of the game: "debug_level:12", "debug_level:12:rotate",
 /// "debug_level:rare:3:allitems". Back leaves the level (saving it) and opens it again; after a finish the next
 /// level follows. N and P go to the next and previous level, M changes the mode. A fifth part places that many
-/// pieces at the start, and a tail "@play", "@preview", "@finish" or "@hand" takes the level to that moment (the
-/// preview booster shown, the finish animation running, the tutorial hand on its way or tapping) and then stops the
+/// pieces at the start, and a tail "@play", "@preview", "@settings", "@finish", "@hand" or "@idle" takes the level to that moment (the
+/// preview booster shown, the settings panel out, the finish animation running, the tutorial hand on its way or tapping, the idle offer
+/// slid in) and then stops the
 /// clock, for screenshots.
 /// </summary>
 public static class LevelDebugScene
@@ -37,7 +38,7 @@ public static class LevelDebugScene
             form = form[..at];
         }
 
-        if (stage is null or "play" or "preview" or "finish" or "hand"
+        if (stage is null or "play" or "preview" or "finish" or "hand" or "settings" or "idle"
             && BoardDebugScene.TryParse(BoardDebugScene.NAME + form, out var type, out var level, out var mode, out var placed))
         {
             SceneManager.Register(requested, _ => build(type, level, mode, placed, stage));
@@ -211,10 +212,21 @@ public static class LevelDebugScene
                 yield break;
             }
 
+            if (Stage == "idle")
+            {
+                quillory.modules.playerstupidpanel.PlayerStupidPanel.sInstance?.ShowPanel(null);
+            }
+
             if (Stage == "preview")
             {
                 yield return new Quillory.Engine.Routines.WaitForSeconds(0.7f);
                 c.gamePlayUI?.previewBtn?.btn?.OnClick.Invoke();
+            }
+
+            if (Stage == "settings")
+            {
+                yield return new Quillory.Engine.Routines.WaitForSeconds(0.7f);
+                c.gamePlayUI?.settingsPanel?.settingsBtn?.Btn?.OnClick.Invoke();
             }
 
             // The finish is held by the clock of its own animation, which starts a frame or two before the result

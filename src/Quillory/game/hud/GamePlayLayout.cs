@@ -187,6 +187,8 @@ public static class GamePlayLayout
         back.Rt().Place(new Vector2(0f, 1f), new Vector2(100f, -96f), new Vector2(124f, 124f));
         back.SceneObject.AddComponent<ButtonClickable>().button = back;
         back.SceneObject.AddComponent<quillory.services.escapemanager.EscapeReactBtn>();
+        var cog = roundButton(top, "SettingsBtn", ChooserSprites.Gear, 108f, p => p.Window, p => p.Title);
+        var settingsPanel = SettingsPanelTemplate.Build(top, cog, new Vector2(240f, 96f), TOP_BAR);
         var progressRt = Node("Progress", top);
         progressRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(440f, 34f));
         var layout = progressRt.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -203,6 +205,9 @@ public static class GamePlayLayout
         Tint(counterText, p => p.Title);
         var counter = counterText.SceneObject.AddComponent<ItemsCounterUI>();
         counter.counterText = counterText;
+        var noAds = roundButton(top, "NoAdsBtn", quillory.modules.rempveadspopup.RemoveAdsSprites.IconNoAds, 124f, p => p.Window, p => p.Info);
+        noAds.Rt().Place(new Vector2(0f, 1f), new Vector2(250f, -96f), new Vector2(124f, 124f));
+        noAds.SceneObject.AddComponent<quillory.services.NoAdsInGameBtn>();
         var hint = booster<BoosterHintBtn>(top, "HintBtn", HudSprites.IconHint, out var hintSpinner);
         hint.Rt().Place(Vector2.One, new Vector2(-100f, -96f), new Vector2(124f, 124f));
         hint.m_AdPreloader = hintSpinner;
@@ -219,6 +224,7 @@ public static class GamePlayLayout
         Tint(fill, p => p.Accent.WithAlpha(0.22f));
         fill.Transform.SetAsFirstSibling();
         preview.m_EnableImg = fill;
+        quillory.modules.playerstupidpanel.PlayerStupidPanelLayout.Build(root, TOP_BAR + 36f);
 
         // The bottom bar: the three list panels and the rotate button.
         var bottom = Node("BottomBar", root);
@@ -264,6 +270,7 @@ public static class GamePlayLayout
         ui.hintBtn = hint;
         ui.previewBtn = preview;
         ui.backBtn = back;
+        ui.settingsPanel = settingsPanel;
         ui.gameFramePlay = frame;
         ui.m_DailyQuestsFinishBack = dqBack.SceneObject;
         ui.m_DailyQuestsFinishRays = dqRays.SceneObject;

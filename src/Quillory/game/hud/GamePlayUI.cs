@@ -28,6 +28,9 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
     public BoosterHintBtn? hintBtn;
     public BoosterPreviewBtn? previewBtn;
     public Button? backBtn;
+
+    /// <summary>The cog with its sliding switches; shown only while a level is played.</summary>
+    public SettingsPanel? settingsPanel;
     public GameFrameUIAbstract? gameFramePlay;
     public CameraSizeAnimator? camAnimator;
     public Button? m_DebugShowFiguresBtn;
@@ -90,6 +93,7 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
         }
 
         backBtn?.SceneObject.SetActive(false);
+        settingsPanel?.SceneObject.SetActive(false);
         progressSlider?.ResetAll();
         hintBtn?.EnableBtn(true);
         previewBtn?.EnableBtn(true);
@@ -153,6 +157,7 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
                 }
 
                 backBtn?.SceneObject.SetActive(true);
+                settingsPanel?.SceneObject.SetActive(SettingsPanel.HasSwitches);
                 setRotateInteractable(true);
                 gameFramePlay?.SceneObject.SetActive(true);
                 camAnimator?.StopAndResetAnim();
@@ -166,6 +171,7 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
                 hintBtn?.SceneObject.SetActive(false);
                 previewBtn?.SceneObject.SetActive(false);
                 backBtn?.SceneObject.SetActive(false);
+                settingsPanel?.SceneObject.SetActive(false);
                 gameFramePlay?.SceneObject.SetActive(true);
                 camAnimator?.StartAnim();
                 StartFinishBlickAnim();
@@ -174,6 +180,7 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
                 break;
             case GamePlayStates.Finish:
                 backBtn?.SceneObject.SetActive(false);
+                settingsPanel?.SceneObject.SetActive(false);
                 ItemsListUI?.DeactivatePanel();
                 gameFramePlay?.SceneObject.SetActive(true);
                 camAnimator?.StartAnim();
@@ -183,6 +190,7 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
                 break;
             case GamePlayStates.PreFinish:
                 backBtn?.SceneObject.SetActive(false);
+                settingsPanel?.SceneObject.SetActive(false);
                 hintBtn?.SceneObject.SetActive(false);
                 setRotateInteractable(false);
                 previewBtn?.SetVisible(false);
@@ -457,6 +465,7 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
         hintBtn?.SceneObject.SetActive(false);
         previewBtn?.SceneObject.SetActive(false);
         backBtn?.SceneObject.SetActive(false);
+        settingsPanel?.SceneObject.SetActive(false);
         setRotateInteractable(true);
         gameFramePlay?.SceneObject.SetActive(false);
         camAnimator?.StopAndResetAnim();

@@ -135,6 +135,8 @@ public static class ChooserTemplates
         Tint(title, p => p.Title);
         var settings = roundIconButton(header, "SettingsButton", ChooserSprites.Gear, 112f);
         settings.Rt().Place(new Vector2(1f, 0.5f), new Vector2(-100f, -6f), new Vector2(112f, 112f));
+        var morePromo = quillory.modules.crosspromo.CrossPromoWidgets.BuildPauseScreenBtn(header, 112f);
+        ((RectTransform)morePromo.Transform).Place(new Vector2(1f, 0.5f), new Vector2(-232f, -6f), new Vector2(112f, 112f));
 
         // Tabs: a horizontal strip under the header.
         var strip = Node("SectionsStrip", column);

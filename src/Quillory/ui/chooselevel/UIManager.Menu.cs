@@ -1,6 +1,7 @@
 using quillory.modules.dq;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
 
 namespace quillory.ui;
 
@@ -12,6 +13,10 @@ public partial class UIManager
     public SectionMainDCSelectorBottomPanel? sectionMainDCSelectorBottomPanelUI;
 
     public NewLevelsSectionUnlockedScreen? newLevelsSectionUnlockedScreenUI;
+
+    public OptionsScreen? optionsScreenUI;
+
+    public RateGameScreen? rateGameScreenUI;
 
     /// <summary>
     /// The bottom tab bar is wanted while daily challenges or achievements are on; a feature whose screen the
@@ -184,13 +189,109 @@ public partial class UIManager
         return c;
     }
 
-    /// <summary>The rare-keys shop over the counter panel; until the shop exists nothing opens and the caller is answered.</summary>
+    /// <summary>
+    /// The rare-keys shop, with the counter panel lent to it (lifted above the popup, where the keys fly to);
+    /// <paramref name="onClose"/> hears when the shop has closed and the panel is back in its place.
+    /// </summary>
     public static void ShowRareKeysShopPopup(bool isAutoShow, Transform? rareKeysCountPanelTr, Action? onClose)
     {
-        Log.Info("[UIManager::ShowRareKeysShopPopup] the rare-keys shop is not available");
-        onClose?.Invoke();
+        quillory.modules.rarekeys.RareKeysShopTemplates.Register();
+        var view = LoadDynamicPopupView<quillory.modules.rarekeys.RareKeysShopScreenView>();
+        if (view == null)
+        {
+            Log.Warning("[UIManager::ShowRareKeysShopPopup] no rare-keys shop in the scene");
+            onClose?.Invoke();
+            return;
+        }
+
+        var panel = rareKeysCountPanelTr?.SceneObject.GetComponent<quillory.modules.rarekeys.RareKeysPanelUI>();
+        var loan = rareKeysCountPanelTr is RectTransform rt && DynamicPopupsContainer is { } popups ? PanelLoan.Lend(rt, popups) : null;
+        var controller = new quillory.modules.rarekeys.RareKeysShopScreenController(view, panel);
+        controller.Show(isAutoShow, () =>
+        {
+            loan?.Return();
+            onClose?.Invoke();
+        });
     }
 
-    /// <summary>The settings popup; until it exists a tap on the settings button is only logged.</summary>
-    public static void OptionsScreenShow() => Log.Info("[UIManager::OptionsScreenShow] the settings popup is not available");
+    /// <summary>Where a lent panel was, to put it back exactly so.</summary>
+    private sealed class PanelLoan
+    {
+        private readonly RectTransform mRt;
+        private readonly Transform? mParent;
+        private readonly int mSibling;
+        private readonly System.Numerics.Vector2 mAnchorMin;
+        private readonly System.Numerics.Vector2 mAnchorMax;
+        private readonly System.Numerics.Vector2 mPivot;
+        private readonly System.Numerics.Vector2 mPos;
+        private readonly System.Numerics.Vector2 mSize;
+        private readonly System.Numerics.Vector2 mScale;
+
+        private PanelLoan(RectTransform rt)
+        {
+            mRt = rt;
+            mParent = rt.Parent;
+            mSibling = rt.GetSiblingIndex();
+            mAnchorMin = rt.AnchorMin;
+            mAnchorMax = rt.AnchorMax;
+            mPivot = rt.Pivot;
+            mPos = rt.AnchoredPosition;
+            mSize = rt.SizeDelta;
+            mScale = rt.LocalScale;
+        }
+
+        /// <summary>
+        /// Moves the panel into <paramref name="to"/> (on an overlay canvas) at the same place on the screen; the
+        /// canvases differ in their world units, so the place goes through screen coordinates.
+        /// </summary>
+        public static PanelLoan Lend(RectTransform rt, Transform to)
+        {
+            var loan = new PanelLoan(rt);
+            var canvas = rt.SceneObject.GetComponentInParent<Canvas>();
+            var cam = canvas == null || canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null : canvas.WorldCamera;
+            var screen = RectTransformUtility.WorldToScreenPoint(cam, rt.Position);
+            rt.SetParent(to, false);
+            rt.SetAsLastSibling();
+            var centre = new System.Numerics.Vector2(0.5f, 0.5f);
+            rt.SetAnchors(centre, centre, loan.mPivot);
+            rt.SizeDelta = new System.Numerics.Vector2(loan.mRt.Rect.width, loan.mRt.Rect.height);
+            if (to is RectTransform target && RectTransformUtility.ScreenPointToLocalPointInRectangle(target, screen, null, out var local))
+            {
+                rt.AnchoredPosition = local + (target.Pivot - centre) * new System.Numerics.Vector2(target.Rect.width, target.Rect.height);
+            }
+
+            return loan;
+        }
+
+        public void Return()
+        {
+            if (mRt.SceneObject.IsDestroyed || mParent == null || mParent.SceneObject.IsDestroyed)
+            {
+                return;
+            }
+
+            mRt.SetParent(mParent, false);
+            mRt.SetSiblingIndex(mSibling);
+            mRt.SetAnchors(mAnchorMin, mAnchorMax, mPivot);
+            mRt.AnchoredPosition = mPos;
+            mRt.SizeDelta = mSize;
+            mRt.LocalScale = mScale;
+        }
+    }
+
+    public static OptionsScreen? GetOptionsScreen() => instance?.optionsScreenUI;
+
+    public static RateGameScreen? GetRateGameScreen() => instance?.rateGameScreenUI;
+
+    public static void OptionsScreenShow()
+    {
+        var options = instance?.optionsScreenUI;
+        if (options == null)
+        {
+            Log.Warning("[UIManager::OptionsScreenShow] no settings popup in the scene");
+            return;
+        }
+
+        options.Show();
+    }
 }

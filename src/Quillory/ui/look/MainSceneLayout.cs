@@ -56,6 +56,12 @@ public static class MainSceneLayout
 
         var popups = canvas(root, "CanvasPopups", CanvasRenderMode.ScreenSpaceOverlay, null, POPUPS_ORDER);
         var dynamicPopups = Node("DynamicPopups", popups.Transform).Fill();
+
+        // Under the wait screen and the info popup, which its buttons bring up over it.
+        OptionsTemplates.Register();
+        var options = Templates.Instantiate(OptionsTemplates.OPTIONS, popups.Transform)!.GetComponent<OptionsScreen>();
+        RateTemplates.Register();
+        var rate = Templates.Instantiate(RateTemplates.RATE, popups.Transform)!.GetComponent<RateGameScreen>();
         var needLoad = Templates.Instantiate(ScreenTemplates.NEED_LOAD_LEVEL, popups.Transform)!.GetComponent<NeedLoadLevelScreen>();
         var info = Templates.Instantiate(ScreenTemplates.INFO_POPUP, popups.Transform)!.GetComponent<InfoPopupScreen>();
         var preloader = Templates.Instantiate(ScreenTemplates.PRELOADER, popups.Transform)!.GetComponent<PreloaderScreen>();
@@ -82,6 +88,8 @@ public static class MainSceneLayout
         ui.chooseLevelScreenV3UI = chooser;
         ui.sectionMainDCSelectorBottomPanelUI = tabBar;
         ui.newLevelsSectionUnlockedScreenUI = newSection;
+        ui.optionsScreenUI = options;
+        ui.rateGameScreenUI = rate;
         ui.m_ScreenBlocker = blocker;
         ui.m_ScreenBlockerOnAd = adBlocker;
         root.SetActive(true);

@@ -16,6 +16,12 @@ public class CarouselScrollView : CarouselVerticalCore
         }
 
         var hidden = (contentRT?.Rect.height ?? 0f) - mViewPortHeight;
+        // A list that fits its viewport does not scroll: walking its position towards a target would never end.
+        if (hidden <= 0f)
+        {
+            return;
+        }
+
         var t = TargetFor(needindex);
         Quillory.Engine.Diagnostics.Log.Info($"GoToIndex:index: {needindex}; indexPos:{Step * needindex}; contentSize: {contentRT?.Rect.height ?? 0f}; normalizedScrollPos: {(hidden <= 0f ? 1f : 1f - Step * needindex / hidden)}");
         while (scroll.VerticalNormalizedPosition > t + GO_TO_STEP)

@@ -294,8 +294,9 @@ public sealed class GameConfigTests : PlayerStateFixture
         Assert.Equal(ladder.Order(), ladder);
         Assert.True(cfg.BoosterPreview_StepsCount > 0 && cfg.BoosterPreview_MaxAlpha - (cfg.BoosterPreview_StepsCount - 1) * cfg.BoosterPreview_AlphaForStep > 0f);
 
-        // The game has no hint-offer popups: with any other logic a player out of hints would tap a dead button.
-        Assert.Equal((int)quillory.modules.hintforinapp.HintForInAppOrAdsLogicTypes.Standard, cfg.HintForInAppOrAdsLogic);
+        // A player out of hints is led through the offers; a value outside the known variants would offer nothing.
+        Assert.Equal((int)quillory.modules.hintforinapp.HintForInAppOrAdsLogicTypes.AdsLimited_AdsX3, cfg.HintForInAppOrAdsLogic);
+        Assert.True(cfg.LimitedBoostersForAdsDaily_BoosterHint > 0);
         Assert.All(new[] { cfg.HintForInAppOrAdsLogic_B, cfg.HintForInAppOrAdsLogic_C }, shadow => Assert.Equal(-1, shadow));
 
         UseConfig(cfg);

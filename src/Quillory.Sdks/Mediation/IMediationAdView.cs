@@ -1,0 +1,12 @@
+namespace Quillory.Sdks.Mediation;
+
+/// <summary>Draws the mediation SDK's full-window ads and its banner strip in the window; the host supplies it.</summary>
+public interface IMediationAdView
+{
+    /// <summary>Shows a full-window ad; the view reports the player's actions through <paramref name="ad"/>.</summary>
+    void ShowFullscreen(MediationFullscreenAd ad);
+
+    void ShowBanner();
+
+    void HideBanner();
+}

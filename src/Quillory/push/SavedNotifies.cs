@@ -1,0 +1,7 @@
+namespace quillory.push;
+
+/// <summary>The saved schedule of weekly reminders.</summary>
+public sealed class SavedNotifies
+{
+    public List<SavedNotify> SavedNotifiesList = new();
+}
