@@ -57,6 +57,7 @@ public static class GameBoot
         quillory.modules.dq.DailyQuestsDebugScenes.Register();
         quillory.modules.hintforinapp.OfferDebugScenes.Register();
         quillory.modules.crosspromo.CrossPromoDebugScenes.Register();
+        quillory.modules.dc.DailyChallengesDebugScenes.Register();
         quillory.ads.AdsDebugScenes.Register();
         quillory.modules.rempveadspopup.RemoveAdsDebugScene.Register();
         quillory.game.debug.BoardDebugScene.Register(requested);

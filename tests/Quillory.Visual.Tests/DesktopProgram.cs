@@ -68,7 +68,11 @@ internal static class DesktopProgram
     /// <paramref name="dataDir"/> (left for the caller to look at), else a fresh one removed afterwards, in
     /// which the consent popup counts as accepted on an earlier launch, so that the start goes on past it.
     /// </summary>
-    public static async Task<Screenshot> CaptureAsync(string name, int frames = 120, string? dataDir = null, params string[] extraArgs)
+    public static Task<Screenshot> CaptureAsync(string name, int frames = 120, string? dataDir = null, params string[] extraArgs) =>
+        CaptureAsync(name, frames, dataDir, null, extraArgs);
+
+    /// <summary>As above, with the program's environment changed by <paramref name="environment"/> (for example its culture).</summary>
+    public static async Task<Screenshot> CaptureAsync(string name, int frames, string? dataDir, IReadOnlyDictionary<string, string?>? environment, params string[] extraArgs)
     {
         RequireWindow();
         PackagedContent.EnsurePainted();
@@ -84,7 +88,7 @@ internal static class DesktopProgram
 
             var args = new List<string> { "--frames", frames.ToString(), "--screenshot", png, "--data-dir", data };
             args.AddRange(extraArgs);
-            var run = await RunAsync(args, Access);
+            var run = await RunAsync(args, Access, environment);
             Assert.True(run.ExitCode == 0, "the program failed: " + run);
             Assert.True(File.Exists(png), "no screenshot written: " + run);
             return Screenshot.Load(png);

@@ -26,7 +26,8 @@ public sealed class MenuVisualTests
     public async Task The_menu_screen_matches_its_reference_picture(string scene, string language, string size)
     {
         var name = scene.Replace("debug_", "menu-", StringComparison.Ordinal).Replace(':', '-') + "-" + language + "-" + size;
-        var shot = await DesktopProgram.CaptureAsync(name, 90, null, "--scene", scene, "--lang", language, "--window-size", size);
+        // The chooser's banner shows today's date: the clock is pinned.
+        var shot = await DesktopProgram.CaptureAsync(name, 90, null, "--scene", scene, "--lang", language, "--window-size", size, "--clock", "2026-12-28T10:00:00", "--time-zone", "UTC");
         var parts = size.Split('x');
         Assert.Equal((int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)), (shot.Width, shot.Height));
 

@@ -29,6 +29,7 @@ public sealed class MediationSessionTests : IClassFixture<BuiltContent>, IDispos
             InGameInterstitial_Enabled = 0,
             AdShowIntervalInterstitialByRewarded = 0,
             Interstitial_GameNextLevel_ShowBeforeNextBtn = 1,
+            RatePopupShowAfterWinCntForSession = 1000,
             InterstitialsLevelStart = new GameConfig.ADStartShowOnLevelParams { ADStartShowOnLevel_GameNextLevel = 0 },
         });
         Resources.Root = content.ResourcesRoot;
@@ -91,7 +92,7 @@ public sealed class MediationSessionTests : IClassFixture<BuiltContent>, IDispos
         }
 
         FakeAdView? ad = null;
-        Assert.True(mBed.Until(() => (ad = adOnScreen()) != null, 30), "no interstitial after the level");
+        Assert.True(mBed.Until(() => (ad = adOnScreen()) != null, 30), "no interstitial after the level: " + SceneManager.FindObjectOfType<MainController>()!.Phase + " | " + string.Join(" | ", mBed.Logs.TakeLast(25).Select(l => l.Text)));
         Assert.False(sdk.CurrentAd!.IsRewarded);
         mBed.Step(2);
         ad!.cancelBtn!.OnClick.Invoke();

@@ -41,7 +41,7 @@ public abstract class ProgressFixture : IDisposable
     protected ManualWallClock Clock => mBed.Clock;
 
     /// <summary>The engine the player's frames run on (input, back key).</summary>
-    protected Quillory.Engine.Backends.Headless.HeadlessHost Host => mBed.Host;
+    protected Quillory.Engine.Backends.Headless.HeadlessHost EngineHost => mBed.Host;
 
     private RecordingSink Sink => mBed.Sink;
 
@@ -106,7 +106,7 @@ public abstract class ProgressFixture : IDisposable
         GameContext.Current.SetInstance(mBed.Bus);
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Log.MessageReceived -= OnLog;
         Resources.Root = sPackagedResources;

@@ -43,7 +43,7 @@ public static class AchievesTemplates
         }
 
         screen.Transform.SetSiblingIndex(tabBar.Transform.GetSiblingIndex());
-        tabBar.m_AchievesScreen = screen.SceneObject;
+        tabBar.AssignScreen(SectionMainDCSelectorBottomPanel.ScreenTypes.Achieves, screen.SceneObject);
         var tabs = tabBar.m_ToggleGroup?.m_TogglesList;
         if (tabs != null && tabs.Count > (int)SectionMainDCSelectorBottomPanel.ScreenTypes.Achieves)
         {

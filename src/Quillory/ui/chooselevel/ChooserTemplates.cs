@@ -109,6 +109,7 @@ public static class ChooserTemplates
         template.SetActive(false);
         carousel.elemTemplate = template;
 
+        quillory.modules.dc.DailyChallengesTemplates.AddToChooser(column, listArea);
         var empty = Label(listArea, "EmptyText", string.Empty, 54f, Color.White, true);
         empty.Rt().Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(860f, 300f));
         Tint(empty, p => p.Body);

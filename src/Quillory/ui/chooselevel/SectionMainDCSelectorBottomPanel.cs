@@ -1,4 +1,5 @@
 using System.Numerics;
+using quillory.modules.dc;
 using quillory.services.escapemanager;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
@@ -31,6 +32,42 @@ public class SectionMainDCSelectorBottomPanel : EscapeReactObjAbstract
 
     /// <summary>Daily challenges or achievements are on and their screen exists.</summary>
     public bool HasOtherScreens => (GlobalGameData.DailyChallenges_Active && m_DailyChallengesScreen != null) || (GlobalGameData.AchievementsActive && m_AchievesScreen != null);
+
+    /// <summary>The tab's screen is assigned and its feature is on.</summary>
+    public bool HasScreen(ScreenTypes type) => type switch
+    {
+        ScreenTypes.ChooseLevel => m_ChooseLevelScreen != null,
+        ScreenTypes.DailyChallenges => GlobalGameData.DailyChallenges_Active && m_DailyChallengesScreen != null,
+        ScreenTypes.Achieves => GlobalGameData.AchievementsActive && m_AchievesScreen != null,
+        _ => false,
+    };
+
+    /// <summary>
+    /// Gives a tab its screen. A tab shows only while its screen is assigned and its feature is on, so a screen
+    /// that another part of the game builds is one call away from its tab.
+    /// </summary>
+    public void AssignScreen(ScreenTypes type, SceneObject? screen)
+    {
+        switch (type)
+        {
+            case ScreenTypes.ChooseLevel:
+                m_ChooseLevelScreen = screen;
+                break;
+            case ScreenTypes.DailyChallenges:
+                m_DailyChallengesScreen = screen;
+                break;
+            case ScreenTypes.Achieves:
+                m_AchievesScreen = screen;
+                break;
+        }
+
+        if (type != ScreenTypes.ChooseLevel)
+        {
+            screen?.SetActive(false);
+        }
+
+        refreshTabs();
+    }
 
     public void MoveOutOfScreenDown()
     {
@@ -76,9 +113,24 @@ public class SectionMainDCSelectorBottomPanel : EscapeReactObjAbstract
             m_AchievesScreen = null;
         }
 
+        refreshTabs();
         if (m_DailyChallengesScreen == null && m_AchievesScreen == null)
         {
             SceneObject.SetActive(false);
+        }
+    }
+
+    // A tab with no screen behind it would open a blank page: it is not shown.
+    private void refreshTabs()
+    {
+        if (m_ToggleGroup == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < m_ToggleGroup.m_TogglesList.Count; i++)
+        {
+            m_ToggleGroup.m_TogglesList[i].SceneObject.SetActive(HasScreen((ScreenTypes)i));
         }
     }
 
@@ -119,7 +171,14 @@ public class SectionMainDCSelectorBottomPanel : EscapeReactObjAbstract
                 Register();
                 m_ChooseLevelScreen?.SetActive(false);
                 m_AchievesScreen?.SetActive(false);
-                m_DailyChallengesScreen?.SetActive(true);
+                if (m_DailyChallengesScreen != null)
+                {
+                    var screen = m_DailyChallengesScreen.GetComponent<DailyChallengesScreen>();
+                    screen?.SetPreloaderMode();
+                    m_DailyChallengesScreen.SetActive(true);
+                    screen?.Show((DailyChallengesScreen.ShowRequestTypes)mShowReqType, mNeedShowMedalAnim);
+                }
+
                 mNeedShowMedalAnim = false;
                 break;
             case ScreenTypes.Achieves:

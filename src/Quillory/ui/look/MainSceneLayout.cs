@@ -39,8 +39,10 @@ public static class MainSceneLayout
         var top = Node("MainUITopContainer", main.Transform).Fill();
         ChooserTemplates.Register();
         var chooser = Templates.Instantiate(ChooserTemplates.CHOOSER, top)!.GetComponent<ChooseLevelScreenV2>();
+        var dailyChallenges = quillory.modules.dc.DailyChallengesTemplates.AddScreen(top);
         var tabBar = Templates.Instantiate(ChooserTemplates.BOTTOM_PANEL, top)!.GetComponent<SectionMainDCSelectorBottomPanel>();
-        tabBar!.m_ChooseLevelScreen = chooser!.SceneObject;
+        tabBar!.AssignScreen(SectionMainDCSelectorBottomPanel.ScreenTypes.ChooseLevel, chooser!.SceneObject);
+        tabBar.AssignScreen(SectionMainDCSelectorBottomPanel.ScreenTypes.DailyChallenges, dailyChallenges?.SceneObject);
         quillory.modules.achieves.AchievesTemplates.AttachTo(tabBar, top);
         var screens = Node("DynamicScreens", main.Transform).Fill();
 
@@ -87,6 +89,7 @@ public static class MainSceneLayout
         ui.mainUITopContainer = top;
         ui.chooseLevelScreenV3UI = chooser;
         ui.sectionMainDCSelectorBottomPanelUI = tabBar;
+        ui.dailyChallengesScreenUI = dailyChallenges;
         ui.newLevelsSectionUnlockedScreenUI = newSection;
         ui.optionsScreenUI = options;
         ui.rateGameScreenUI = rate;

@@ -157,7 +157,7 @@ public sealed class AchievesScreenTests : AchievesUiFixture
         Assert.True(AchievesManager.AchievesModel.Find(Pieces)!.NeedReward);
         var escape = new SceneObject("Probe").AddComponent<EscapeProbe>();
         escape.Register();
-        Host.PressBack();
+        EngineHost.PressBack();
         Seconds(0.05);
         Assert.Equal(1, escape.Presses);
         Open();

@@ -226,7 +226,7 @@ public sealed class ChestRewardViewTests : IDisposable
     }
 
     /// <summary>An ad network whose rewarded ads are always loaded and always watched to the end.</summary>
-    private sealed class WatchingAdsFactory : IAdsProviderFactory, IAdsProvider
+    internal sealed class WatchingAdsFactory : IAdsProviderFactory, IAdsProvider
     {
         public IAdsProvider? CreateAdsProvider(AdsProviderTypes needType, Transform? parent) => this;
 
