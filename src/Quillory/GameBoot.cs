@@ -53,6 +53,8 @@ public static class GameBoot
         ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
+        quillory.modules.achieves.AchievesDebugScenes.Register();
+        quillory.modules.dq.DailyQuestsDebugScenes.Register();
         quillory.modules.hintforinapp.OfferDebugScenes.Register();
         quillory.modules.crosspromo.CrossPromoDebugScenes.Register();
         quillory.modules.dc.DailyChallengesDebugScenes.Register();

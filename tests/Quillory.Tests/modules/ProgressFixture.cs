@@ -40,6 +40,9 @@ public abstract class ProgressFixture : IDisposable
 
     protected ManualWallClock Clock => mBed.Clock;
 
+    /// <summary>The engine the player's frames run on (input, back key).</summary>
+    protected Quillory.Engine.Backends.Headless.HeadlessHost EngineHost => mBed.Host;
+
     private RecordingSink Sink => mBed.Sink;
 
     protected List<(string Text, LogType Type)> Logs { get; } = new();

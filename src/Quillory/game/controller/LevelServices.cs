@@ -8,6 +8,7 @@ public static class LevelServices
         var context = GameContext.Current;
         context.Set<IPreviewItemFactory>(new PreviewItemFactory());
         context.Set<IInGameInterstitialsFactory>(new InGameInterstitialsFactory());
+        context.Set<quillory.modules.dq.IDailyQuestsLevelPlayer>(new quillory.modules.dq.DailyQuestsLevelPlayer());
 
         // A won level's mid-level save goes with the player state's finish step.
         PlayerStateSeams.RemoveMidLevelSave = GamePlaySaveManager.RemoveSaveData;

@@ -153,10 +153,10 @@ public static class GamePlayLayout
         dqBack.Rt().Place(sCentre, Vector2.Zero, new Vector2(1500f, 1500f));
         Tint(dqBack, p => p.Window.WithAlpha(0.8f));
         dqBack.SceneObject.SetActive(false);
-        var dqRays = Picture(area, "DailyQuestsFinishRays", HudSprites.Star, Color.White);
-        dqRays.Rt().Place(sCentre, Vector2.Zero, new Vector2(1700f, 1700f));
-        Tint(dqRays, p => p.Accent.WithAlpha(0.35f));
+        var dqRays = Picture(area, "DailyQuestsFinishRays", quillory.modules.chestreward.ChestSprites.Rays, Color.FromHex("#FFE6A0").WithAlpha(0f));
+        dqRays.Rt().Place(sCentre, Vector2.Zero, new Vector2(1900f, 1900f));
         dqRays.SceneObject.SetActive(false);
+        dqRays.SceneObject.AddComponent<quillory.modules.dq.DailyQuestsFinishScreenRays>();
         var frameRt = Node("GameFrame", area);
         frameRt.Place(sCentre, Vector2.Zero, FrameSize);
         var rim = Picture(frameRt, "Rim", HudSprites.FrameRim, Color.White, true);

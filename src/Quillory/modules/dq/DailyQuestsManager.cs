@@ -237,6 +237,9 @@ public static class DailyQuestsManager
         Saves.Save();
     }
 
+    /// <summary>The month table of the secret levels.</summary>
+    public static void GetLevelsConfig(int year, int month, Action<LevelSettingsDQ?>? complete) => LevelSettingsDQ.GetConfig(year, month, complete);
+
     /// <summary>Plays today's secret level; <paramref name="complete"/> runs when that flow has ended.</summary>
     public static void Play(Action? complete)
     {

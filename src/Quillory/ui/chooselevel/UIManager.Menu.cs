@@ -135,7 +135,13 @@ public partial class UIManager
             return null;
         }
 
-        var v1 = ui.loadOverLevel<NextLevelScreen>(SCREEN_NEXT_LEVEL);
+        return ShowNextLevelStateV1(showRareKeysRewardAnim, withoutQuestPanel, dailyQuestCompletedMode, complete);
+    }
+
+    /// <summary>The first-version level-complete screen, whatever the tuning chooses: the flows that wait for its Continue use it.</summary>
+    public static NextLevelScreen? ShowNextLevelStateV1(bool showRareKeysRewardAnim, bool withoutQuestPanel, bool dailyQuestCompletedMode, Action<NextLevelScreenResult, IDQPanelChangeValuesAnimateStarter?>? complete)
+    {
+        var v1 = instance?.loadOverLevel<NextLevelScreen>(SCREEN_NEXT_LEVEL);
         if (v1 == null)
         {
             complete?.Invoke(NextLevelScreenResult.Home, null);

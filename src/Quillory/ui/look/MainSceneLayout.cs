@@ -43,6 +43,7 @@ public static class MainSceneLayout
         var tabBar = Templates.Instantiate(ChooserTemplates.BOTTOM_PANEL, top)!.GetComponent<SectionMainDCSelectorBottomPanel>();
         tabBar!.AssignScreen(SectionMainDCSelectorBottomPanel.ScreenTypes.ChooseLevel, chooser!.SceneObject);
         tabBar.AssignScreen(SectionMainDCSelectorBottomPanel.ScreenTypes.DailyChallenges, dailyChallenges?.SceneObject);
+        quillory.modules.achieves.AchievesTemplates.AttachTo(tabBar, top);
         var screens = Node("DynamicScreens", main.Transform).Fill();
 
         var back = canvas(root, "CanvasBack", CanvasRenderMode.ScreenSpaceCamera, uiCamera, 10);
