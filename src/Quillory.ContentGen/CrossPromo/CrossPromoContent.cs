@@ -35,7 +35,8 @@ public static class CrossPromoContent
         foreach (var game in s_games)
         {
             var slug = game.Id[(game.Id.LastIndexOf('.') + 1)..];
-            elements.Add(new JsonObject
+            // As a node: the generic Add would serialise the object by reflection, which a trimmed build lacks.
+            elements.Add((JsonNode)new JsonObject
             {
                 ["ElemName"] = game.Name,
                 ["StorePathAndroid"] = "https://quillory.example/games/" + slug,
