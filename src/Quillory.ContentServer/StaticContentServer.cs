@@ -482,8 +482,18 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         }
 
         request.Path = new PathString("/" + file[RootWithSeparator.Length..].Replace('\\', '/'));
+
+        // Booked as the answer starts, before its first byte leaves: a client that has its answer finds the request counted.
+        var booked = 0;
+        response.OnStarting(() =>
+        {
+            if (Interlocked.Exchange(ref booked, 1) == 0)
+                Requests.Enqueue((method, path, response.StatusCode));
+            return Task.CompletedTask;
+        });
         await next(context).ConfigureAwait(false);
-        Requests.Enqueue((method, path, response.StatusCode));
+        if (Interlocked.Exchange(ref booked, 1) == 0)
+            Requests.Enqueue((method, path, response.HasStarted ? response.StatusCode : 0));
     }
 
     private static bool IsOriginForm(string target)
