@@ -60,26 +60,37 @@ public static partial class GlobalGameData
             BoosterPreviewCount = Cfg.ParamsOnStart.GetPreviewCount();
         }
 
-        PlayerStateSeams.InitRegularLevels();
+        LevelLists.Current.InitRegularLevels();
         InitSceneName_Level_Dict();
         getSavedData();
-        LevelDifficulty = PlayerStateSeams.GetLevel(SelectedLevelType, AchievedLevel);
+        LevelDifficulty = LevelLists.Current.GetLevel(SelectedLevelType, AchievedLevel);
         sInitialized = true;
     }
 
     /// <summary>Lets every analytics event carry the player's state from now on.</summary>
-    private static void ConnectAnalytics()
+    private static void ConnectAnalytics() => GameContext.Current.Set<IPlayerStateReport>(new AnalyticsReport());
+
+    private sealed class AnalyticsReport : IPlayerStateReport
     {
-        AnalyticsSeams.PlayedLevelsCount = static () => PlayedLevelsCount;
-        AnalyticsSeams.BoosterHintCount = static () => boosterHintCount;
-        AnalyticsSeams.BoosterPreviewCount = static () => boosterPreviewCount;
-        AnalyticsSeams.RareKeysCount = static () => s_rareKeysCount;
-        AnalyticsSeams.AvailableCohortGroupString = static () => mAvailableCohortGroupsStr;
-        AnalyticsSeams.AchievedLevel = static () => achievedLevel;
-        AnalyticsSeams.IsInstallSession = IsInstallSession;
-        AnalyticsSeams.MusicOn = static () => MusicEnabled;
-        AnalyticsSeams.SoundsOn = static () => SoundsEnabled;
-        AnalyticsSeams.ScreenRatio = MerlTools.GetCurRatioDouble;
+        public int PlayedLevelsCount => GlobalGameData.PlayedLevelsCount;
+
+        public int BoosterHintCount => boosterHintCount;
+
+        public int BoosterPreviewCount => boosterPreviewCount;
+
+        public int RareKeysCount => s_rareKeysCount;
+
+        public string AvailableCohortGroupString => mAvailableCohortGroupsStr;
+
+        public int AchievedLevel => achievedLevel;
+
+        public bool IsInstallSession => GlobalGameData.IsInstallSession();
+
+        public bool MusicOn => MusicEnabled;
+
+        public bool SoundsOn => SoundsEnabled;
+
+        public double ScreenRatio => MerlTools.GetCurRatioDouble();
     }
 
     private static void getSavedData()
@@ -249,10 +260,10 @@ public static partial class GlobalGameData
     /// <summary>After a won level: drops its mid-level save and, for a win at the frontier, stores the next level as the frontier.</summary>
     public static void SaveDataFinishScreen()
     {
-        PlayerStateSeams.RemoveMidLevelSave(SelectedLevelType, SelectedLevel, SelectedSceneName);
+        GameContext.Current.Find<IMidLevelSaves>()?.RemoveSaveData(SelectedLevelType, SelectedLevel, SelectedSceneName);
         if (SelectedLevelType == LevelTypes.DailyChallenges)
         {
-            PlayerStateSeams.SaveDailyChallengeDay(SelectedDCYear, SelectedDCMonth, SelectedDCDay, 1f);
+            DailyChallengeDays.Current.SaveDay(SelectedDCYear, SelectedDCMonth, SelectedDCDay, 1f);
             return;
         }
 

@@ -150,7 +150,7 @@ public static partial class GlobalGameData
         set
         {
             s_selectedLevel = value <= 0 ? 1 : value;
-            LevelDifficulty = PlayerStateSeams.GetLevel(SelectedLevelType, s_selectedLevel);
+            LevelDifficulty = LevelLists.Current.GetLevel(SelectedLevelType, s_selectedLevel);
         }
     }
 

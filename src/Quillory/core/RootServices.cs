@@ -169,7 +169,7 @@ public class RootServices : Behaviour
             }
         }
 
-        runStep("player state", () => BootSeams.InitPlayerState?.Invoke());
+        runStep("player state", () => PlayerStateLoader.Current.Load());
         startSaveCheck(token);
 
         var gameServices = m_gameServices;

@@ -6,7 +6,7 @@ public class LevelSettings
 {
     public const string CHUNK_PATTERN = "{0}/LevelSettings_{1}_{2}";
 
-    internal static readonly LevelListCache sCache = new("LevelSettings", CHUNK_PATTERN, () => LevelsSeams.MaxLoopLevel(), null);
+    internal static readonly LevelListCache sCache = new("LevelSettings", CHUNK_PATTERN, () => PlayerProgress.Current.MaxLoopLevel, null);
 
     public List<LevelDiff> LevelsDiff = new();
 

@@ -28,6 +28,7 @@ public class NeedLoadLevelScreen : BaseScreen
     private Action<NeedLoadLevelScreenOkClickType>? mOkClickCallback;
     private Action? mOnHideComplete;
     private PopupTypes mCurPopupType;
+    private INetworkStatus? mListenedNetwork;
 
     public PopupTypes CurPopupType => mCurPopupType;
 
@@ -68,7 +69,7 @@ public class NeedLoadLevelScreen : BaseScreen
         mCurPopupType = PopupTypes.DLC;
         closeBtn?.SceneObject.SetActive(true);
         showScreen(null);
-        GameEventsAnalyticsManager.SendEvent__check_internet_popup(GlobalGameData.SelectedLevel, ScreensSeams.InternetAvailable());
+        GameEventsAnalyticsManager.SendEvent__check_internet_popup(GlobalGameData.SelectedLevel, AssumedOnline.Current.InternetAvailable);
     }
 
     /// <summary>The offline lock: calls back at once when it does not hold the player, otherwise once released.</summary>
@@ -79,7 +80,7 @@ public class NeedLoadLevelScreen : BaseScreen
         var stored = Prefs.GetInt(SAVEDATA_WAS_LOCKED, 0);
         if (LockApplies(GlobalGameData.LockGameIfNoInternetFeature, stored, GlobalGameData.LevelsPerSessionFinished, GlobalGameData.GetInstallDate(), GameTime.UtcNow))
         {
-            if (!ScreensSeams.InternetAvailable())
+            if (!AssumedOnline.Current.InternetAvailable)
             {
                 Prefs.SetInt(SAVEDATA_WAS_LOCKED, 1);
                 Prefs.Save();
@@ -134,7 +135,7 @@ public class NeedLoadLevelScreen : BaseScreen
 
     protected override void OnDestroy()
     {
-        ScreensSeams.InternetChecked -= OnInternetChecked;
+        stopListening();
         base.OnDestroy();
     }
 
@@ -168,15 +169,25 @@ public class NeedLoadLevelScreen : BaseScreen
         hidePopup(() =>
         {
             UIManager.GetPreloaderScreen()?.Show(0f, -1f, null);
-            ScreensSeams.InternetChecked -= OnInternetChecked;
-            ScreensSeams.InternetChecked += OnInternetChecked;
-            ScreensSeams.CheckInternetConnectionImmediate();
+            stopListening();
+            mListenedNetwork = AssumedOnline.Current;
+            mListenedNetwork.InternetChecked += OnInternetChecked;
+            mListenedNetwork.CheckInternetConnectionImmediate();
         });
+    }
+
+    private void stopListening()
+    {
+        if (mListenedNetwork != null)
+        {
+            mListenedNetwork.InternetChecked -= OnInternetChecked;
+            mListenedNetwork = null;
+        }
     }
 
     private void OnInternetChecked(bool connected)
     {
-        ScreensSeams.InternetChecked -= OnInternetChecked;
+        stopListening();
         UIManager.GetPreloaderScreen()?.Hide(null);
         if (okBtn != null)
         {

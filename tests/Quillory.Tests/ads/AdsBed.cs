@@ -33,7 +33,6 @@ internal sealed class AdsBed : IDisposable
         Log.ConsoleEnabled = false;
         Saves.ResetForTests();
         GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
         Store = new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineOptions
         {
@@ -119,7 +118,6 @@ internal sealed class AdsBed : IDisposable
         Log.MessageReceived -= onLog;
         Host.Dispose();
         GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
         GameContext.ResetForTests();
         Log.ConsoleEnabled = true;
     }

@@ -1,5 +1,4 @@
 using quillory;
-using quillory.analytics;
 using quillory.analytics.gameevents;
 using quillory.modules.saves;
 using quillory.services.escapemanager;
@@ -32,7 +31,6 @@ public sealed class ConsentFlowTests : IDisposable
         Log.ConsoleEnabled = false;
         Saves.ResetForTests();
         GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
         mHost = new HeadlessHost(new EngineOptions
         {
             WallClock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc)),
@@ -66,7 +64,6 @@ public sealed class ConsentFlowTests : IDisposable
         UrlOpener.Handler = null;
         mHost.Dispose();
         GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
         GameContext.ResetForTests();
         Log.ConsoleEnabled = true;
     }

@@ -1,5 +1,4 @@
 using quillory;
-using quillory.analytics;
 using quillory.analytics.gameevents;
 using quillory.modules.saves;
 using Quillory.Engine;
@@ -66,8 +65,6 @@ public class LevelBed : IDisposable
     private static void resetStatics(GameConfig? cfg)
     {
         GameContext.ResetForTests();
-        PlayerStateSeams.Reset();
-        AnalyticsSeams.ResetForTests();
         GameEventsAnalyticsManager.ResetStaticsForTests();
         Saves.ResetForTests();
         GlobalGameData.ResetForTests(cfg);

@@ -1,5 +1,4 @@
 using quillory;
-using quillory.analytics;
 using quillory.analytics.gameevents;
 using quillory.modules.saves;
 using quillory.services.escapemanager;
@@ -109,12 +108,9 @@ internal sealed class MenuBed : IDisposable
         GameContext.ResetForTests();
         Saves.ResetForTests();
         GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
-        PlayerStateSeams.Reset();
         GlobalGameData.ResetForTests(cfg);
         LevelStatusManager.Reset();
         LevelCatalogueState.ResetForTests();
-        ScreensSeams.Reset();
         BaseScreen.ResetPopupStackForTests();
         UIManager.ScreenBlockerEnable(false);
     }

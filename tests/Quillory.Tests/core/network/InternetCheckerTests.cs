@@ -1,6 +1,5 @@
 using quillory;
 using quillory.localization;
-using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 using Quillory.Tests.levels;
@@ -31,7 +30,7 @@ public sealed class InternetCheckerTests : IDisposable
 
         m_bed.Host.Step();
         Assert.False(InternetChecker.InternetAvailable);
-        Assert.False(ScreensSeams.InternetAvailable());
+        Assert.False(AssumedOnline.Current.InternetAvailable);
         Assert.False(button.Interactable);
         Assert.Equal([false], m_checked);
 
@@ -119,17 +118,17 @@ public sealed class InternetCheckerTests : IDisposable
         m_bed.Probe.Online = false;
         m_bed.StartChecker();
         var heard = new List<bool>();
-        ScreensSeams.InternetChecked += heard.Add;
+        AssumedOnline.Current.InternetChecked += heard.Add;
 
-        ScreensSeams.CheckInternetConnectionImmediate();
+        AssumedOnline.Current.CheckInternetConnectionImmediate();
         m_bed.Host.Step();
         m_bed.Probe.Online = true;
-        ScreensSeams.CheckInternetConnectionImmediate();
+        AssumedOnline.Current.CheckInternetConnectionImmediate();
         m_bed.Host.Step();
 
         Assert.Equal([false, true], heard);
-        Assert.True(ScreensSeams.InternetAvailable());
-        ScreensSeams.InternetChecked -= heard.Add;
+        Assert.True(AssumedOnline.Current.InternetAvailable);
+        AssumedOnline.Current.InternetChecked -= heard.Add;
     }
 
     [Fact]
