@@ -10,11 +10,19 @@ using Quillory.Engine.Time;
 
 public static partial class GlobalGameData
 {
-    private static readonly OrderedDictionary<GameConfig.ParamGroupTypes, CohortTypes> mAvailableCohortGroups = new();
-    private static string mAvailableCohortGroupsValue = string.Empty;
+    private static OrderedDictionary<GameConfig.ParamGroupTypes, CohortTypes> mAvailableCohortGroups => S.mAvailableCohortGroups;
+    private static string mAvailableCohortGroupsValue
+    {
+        get => S.mAvailableCohortGroupsValue;
+        set => S.mAvailableCohortGroupsValue = value;
+    }
 
     /// <summary>The player's cohort; <see cref="CohortTypes.A"/> (the base values) until a test draw puts the install in one.</summary>
-    public static CohortTypes CurrentCohortType { get; internal set; } = CohortTypes.A;
+    public static CohortTypes CurrentCohortType
+    {
+        get => S.CurrentCohortType;
+        internal set => S.CurrentCohortType = value;
+    }
 
     /// <summary>The cohort pairs for analytics, e.g. "ParamsOnStart_group:A/TutorEnabled_group:C"; empty until known.</summary>
     public static string AvailableCohortGroupString => mAvailableCohortGroupsValue;
@@ -305,54 +313,5 @@ public static partial class GlobalGameData
         {
             Saves.SetInt(KEY_BOOSTER_PREVIEW, BoosterPreviewCount);
         }
-    }
-
-    /// <summary>Puts the whole state back to how a new process finds it, with the tuning record read again on next use.</summary>
-    internal static void ResetForTests(GameConfig? cfg = null)
-    {
-        _cfg = cfg;
-        GameConfig.selectedGroupForCohort = GameConfig.ParamGroupTypes.not_in_cohort_group;
-        GameContext.Current.Remove<CopiedTuning>();
-
-        s_achievedLevel = 1;
-        s_selectedLevel = 0;
-        SelectedLevelType = LevelTypes.Regular;
-        SelectedSectionType = LevelTypes.Regular;
-        SelectedLevelSizeType = LevelSizeTypes.size_5x7;
-        SelectedSceneName = null;
-        SelectedDCYear = 0;
-        SelectedDCMonth = 0;
-        SelectedDCDay = 0;
-        LevelDifficulty = null;
-        s_boosterHintCount = -1;
-        s_boosterPreviewCount = -1;
-        s_rareKeysCountValue = 0;
-        s_rareKeysPrevCount = 0;
-        s_isInGamePlayNow = false;
-        Pause = false;
-        RestoreGameMode = false;
-        LevelsPerSessionFinished = 0;
-        timer = 0;
-        s_CurrentTheme = ThemeTypes.None;
-        musicEnabled = -1;
-        soundsEnabled = -1;
-        vibroEnabled = -1;
-        ItemDragDuration = 0.05f;
-        ItemsListDragDuration = 0.04f;
-        CurrentCohortType = CohortTypes.A;
-        mAvailableCohortGroups.Clear();
-        mAvailableCohortGroupsValue = string.Empty;
-        sIsInstallSession = false;
-        sInitialized = false;
-        sSceneName_Level_Dict.Clear();
-
-        OnLevelChangedEvent = null;
-        OnSettingsChangedEvent = null;
-        OnThemeUpdatedEvent = null;
-        OnInGamePlayNowChangedEvent = null;
-        OnRareKeysCountChangedEvent = null;
-        OnBoosterHintCountChangedEvent = null;
-        OnBoosterPreviewCountChangedEvent = null;
-        OnTimerUpdateEvent = null;
     }
 }

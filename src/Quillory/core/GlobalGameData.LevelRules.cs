@@ -8,7 +8,7 @@ public static partial class GlobalGameData
     private static readonly DateTime sDefaultDailyChallengesStart = new(2022, 1, 1);
 
     // Keys compare by identity, so the same scene may stand in several entries; lookups walk them in order.
-    private static readonly List<KeyValuePair<SceneNameAndLevelTypeAssociation, int>> sSceneName_Level_Dict = new();
+    private static List<KeyValuePair<SceneNameAndLevelTypeAssociation, int>> sSceneName_Level_Dict => S.sSceneName_Level_Dict;
 
     /// <summary>Banners show from the (cohort-aware) banner level on.</summary>
     public static bool CanShowBanner => AchievedLevel >= Cfg.GetBannerAdsShowAtLevel();

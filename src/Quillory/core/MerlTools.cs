@@ -236,7 +236,6 @@ public static partial class MerlTools
         return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 57.29578f;
     }
 
-    internal static void ResetForTests() => curRatio = RatioTypes.None;
 
     private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
 

@@ -202,8 +202,6 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         s_ActivePopups.Remove(this);
     }
 
-    /// <summary>Forgets every open popup; for a fresh start of the game in tests.</summary>
-    internal static void ResetPopupStackForTests() => s_ActivePopups.Clear();
 
     private void startShow(Action? completeCallback)
     {

@@ -28,7 +28,6 @@ internal sealed class BoardFixture : IDisposable
         Host = new HeadlessHost();
         Resources.Root = content.ResourcesRoot;
         Resources.ClearCache();
-        LevelCatalogueState.ResetForTests();
         ContentSettings.PackagedContentFolder = content.Layout.PackageFolder;
         ScriptedPlayerProgress.Installed.MaxLoopLevel = () => Quillory.ContentGen.Catalogue.LevelCatalogue.RegularCount;
         BoardSceneBuilders.Register();
@@ -81,7 +80,6 @@ internal sealed class BoardFixture : IDisposable
         Host.Dispose();
         Resources.Root = mOldRoot;
         Resources.ClearCache();
-        LevelCatalogueState.ResetForTests();
         ContentSettings.PackagedContentFolder = mOldPackage;
         GameContext.ResetForTests();
     }

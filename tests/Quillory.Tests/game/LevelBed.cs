@@ -1,6 +1,4 @@
 using quillory;
-using quillory.analytics.gameevents;
-using quillory.modules.saves;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
@@ -65,9 +63,9 @@ public class LevelBed : IDisposable
     private static void resetStatics(GameConfig? cfg)
     {
         GameContext.ResetForTests();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        Saves.ResetForTests();
-        GlobalGameData.ResetForTests(cfg);
-        LevelCatalogueState.ResetForTests();
+        if (cfg != null)
+        {
+            GameContext.Current.Set(cfg);
+        }
     }
 }

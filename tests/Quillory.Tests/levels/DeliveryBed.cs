@@ -16,7 +16,7 @@ internal sealed class DeliveryBed : IDisposable
     public DeliveryBed()
     {
         GameContext.ResetForTests();
-        GlobalGameData.ResetForTests(new GameConfig());
+        GameContext.Current.Set(new GameConfig());
         Content = new ContentTestHost();
         Catalogue = new CatalogueFixture(host: Content.Host);
         Catalogue.WriteRegularChunks(100);
@@ -58,7 +58,6 @@ internal sealed class DeliveryBed : IDisposable
     {
         Catalogue.Dispose();
         Content.Dispose();
-        GlobalGameData.ResetForTests();
         GameContext.ResetForTests();
     }
 }

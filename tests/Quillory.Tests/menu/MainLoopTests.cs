@@ -349,7 +349,6 @@ public sealed class MainLoopTests : IDisposable
             GlobalGameData.Init();
             GlobalGameData.AchievedLevel = frontier;
             GlobalGameData.SaveData();
-            GlobalGameData.ResetForTests(config);
         }
 
         mPorts = new FakePorts(mLevel);

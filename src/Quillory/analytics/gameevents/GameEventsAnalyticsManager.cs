@@ -170,12 +170,4 @@ public partial class GameEventsAnalyticsManager : Behaviour, IInitOrderService
 
     private static int AdsViewsCountReported => GameContext.Current.Find<IAdViewCount>()?.AdsViewsCount ?? 0;
 
-    /// <summary>Forgets the live bus and the builders' per-process state, as a new process would.</summary>
-    internal static void ResetStaticsForTests()
-    {
-        instance = null;
-        sLastAvailableCheck.Clear();
-        sLastAdsErrorCheck.Clear();
-        sExceptionEventSent = false;
-    }
 }
