@@ -48,7 +48,11 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
     public event Action<IBaseScreen>? OnHideEvent;
 
     /// <summary>Written by the screens that record their kind; nothing reads it.</summary>
-    public static ScreenTypes CurrentScreenType { get; set; } = ScreenTypes.Other;
+    public static ScreenTypes CurrentScreenType
+    {
+        get => PerRun.CurrentScreenType;
+        set => PerRun.CurrentScreenType = value;
+    }
 
     /// <summary>The open popups, bottom first.</summary>
     public static IReadOnlyList<BaseScreen> ActivePopups => s_ActivePopups;
@@ -343,5 +347,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
     private sealed class PerRunState
     {
         public List<BaseScreen> s_ActivePopups = new();
+
+        public ScreenTypes CurrentScreenType = ScreenTypes.Other;
     }
 }
