@@ -8,7 +8,4 @@ public sealed class AssumedOnline : INetworkStatus
     public event Action<bool>? InternetChecked;
 
     public void CheckInternetConnectionImmediate() => InternetChecked?.Invoke(true);
-
-    /// <summary>The status registered in the game context; an assumed-online one is registered when none is.</summary>
-    public static INetworkStatus Current => GameContext.Current.Get<INetworkStatus>(static () => new AssumedOnline());
 }

@@ -30,6 +30,9 @@ public class NeedLoadLevelScreen : BaseScreen
     private PopupTypes mCurPopupType;
     private INetworkStatus? mListenedNetwork;
 
+    // The network checker once it is up; until then the device counts as online.
+    private static INetworkStatus Network => GameContext.Current.Get<INetworkStatus>(static () => new AssumedOnline());
+
     public PopupTypes CurPopupType => mCurPopupType;
 
     /// <summary>
@@ -69,7 +72,7 @@ public class NeedLoadLevelScreen : BaseScreen
         mCurPopupType = PopupTypes.DLC;
         closeBtn?.SceneObject.SetActive(true);
         showScreen(null);
-        GameEventsAnalyticsManager.SendEvent__check_internet_popup(GlobalGameData.SelectedLevel, AssumedOnline.Current.InternetAvailable);
+        GameEventsAnalyticsManager.SendEvent__check_internet_popup(GlobalGameData.SelectedLevel, Network.InternetAvailable);
     }
 
     /// <summary>The offline lock: calls back at once when it does not hold the player, otherwise once released.</summary>
@@ -80,7 +83,7 @@ public class NeedLoadLevelScreen : BaseScreen
         var stored = Prefs.GetInt(SAVEDATA_WAS_LOCKED, 0);
         if (LockApplies(GlobalGameData.LockGameIfNoInternetFeature, stored, GlobalGameData.LevelsPerSessionFinished, GlobalGameData.GetInstallDate(), GameTime.UtcNow))
         {
-            if (!AssumedOnline.Current.InternetAvailable)
+            if (!Network.InternetAvailable)
             {
                 Prefs.SetInt(SAVEDATA_WAS_LOCKED, 1);
                 Prefs.Save();
@@ -170,7 +173,7 @@ public class NeedLoadLevelScreen : BaseScreen
         {
             UIManager.GetPreloaderScreen()?.Show(0f, -1f, null);
             stopListening();
-            mListenedNetwork = AssumedOnline.Current;
+            mListenedNetwork = Network;
             mListenedNetwork.InternetChecked += OnInternetChecked;
             mListenedNetwork.CheckInternetConnectionImmediate();
         });

@@ -17,6 +17,9 @@ public sealed class InternetCheckerTests : IDisposable
 
     private int panelShowings => m_bed.Content.LogLines.Count(l => l.StartsWith("[InternetChecker] warning panel: ", StringComparison.Ordinal));
 
+    // What the screens hear: the checker registers itself as the network status when it wakes.
+    private static INetworkStatus Network => GameContext.Current.Find<INetworkStatus>()!;
+
     [Fact]
     public void Online_until_the_first_probe_answers_then_each_answer_is_kept_and_raised_every_pause()
     {
@@ -30,7 +33,7 @@ public sealed class InternetCheckerTests : IDisposable
 
         m_bed.Host.Step();
         Assert.False(InternetChecker.InternetAvailable);
-        Assert.False(AssumedOnline.Current.InternetAvailable);
+        Assert.False(Network.InternetAvailable);
         Assert.False(button.Interactable);
         Assert.Equal([false], m_checked);
 
@@ -118,17 +121,17 @@ public sealed class InternetCheckerTests : IDisposable
         m_bed.Probe.Online = false;
         m_bed.StartChecker();
         var heard = new List<bool>();
-        AssumedOnline.Current.InternetChecked += heard.Add;
+        Network.InternetChecked += heard.Add;
 
-        AssumedOnline.Current.CheckInternetConnectionImmediate();
+        Network.CheckInternetConnectionImmediate();
         m_bed.Host.Step();
         m_bed.Probe.Online = true;
-        AssumedOnline.Current.CheckInternetConnectionImmediate();
+        Network.CheckInternetConnectionImmediate();
         m_bed.Host.Step();
 
         Assert.Equal([false, true], heard);
-        Assert.True(AssumedOnline.Current.InternetAvailable);
-        AssumedOnline.Current.InternetChecked -= heard.Add;
+        Assert.True(Network.InternetAvailable);
+        Network.InternetChecked -= heard.Add;
     }
 
     [Fact]
