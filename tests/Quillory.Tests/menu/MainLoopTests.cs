@@ -31,6 +31,40 @@ public sealed class MainLoopTests : IDisposable
         Assert.Equal(new[] { "Unload", "InitForGame", "StartGame" }, mLevel.Calls);
     }
 
+    // A cloud copy restored before the first start brings the frontier with it: that player picks in the chooser.
+    [Fact]
+    public void A_first_install_that_already_has_a_later_frontier_opens_the_chooser()
+    {
+        launch(previousLevel: 6, install: true);
+        Assert.True(mBed!.Until(() => mPorts.Count("StartChooser") == 1));
+
+        Assert.True(GlobalGameData.IsInstallSession());
+        Assert.Equal(1, mPorts.Count("ShowChooser:6"));
+        Assert.False(mLevel.Playing);
+    }
+
+    [Theory]
+    [InlineData(ChooseLevelScreenLevelPreviewClickAction.Play)]
+    [InlineData(ChooseLevelScreenLevelPreviewClickAction.View)]
+    public void Starting_or_viewing_a_level_stores_that_the_game_was_shown(ChooseLevelScreenLevelPreviewClickAction action)
+    {
+        launch(previousLevel: 4);
+        Assert.Equal(0, mBed!.Store.GetInt(MainController.SAVEDATA_GAMEPLAY_SHOWED, 0));
+        var saves = mBed.Store.SaveCount;
+
+        playFromChooser(2, action, waitForPlay: false);
+        Assert.True(mBed.Until(() => mLevel.Playing || mPorts.NextLevelOpen));
+        if (action == ChooseLevelScreenLevelPreviewClickAction.View)
+        {
+            // A viewed level counts as shown once the player has left its finished picture.
+            mPorts.Answer(NextLevelScreenResult.Home);
+            Assert.True(mBed.Until(() => mPorts.ChooserOpen));
+        }
+
+        Assert.Equal(1, mBed.Store.GetInt(MainController.SAVEDATA_GAMEPLAY_SHOWED, 0));
+        Assert.True(mBed.Store.SaveCount > saves);
+    }
+
     [Fact]
     public void A_later_launch_opens_the_chooser_and_hides_the_fader_a_second_after_it_is_ready()
     {
@@ -338,7 +372,7 @@ public sealed class MainLoopTests : IDisposable
     }
 
     /// <summary>Starts the scene's loop; <paramref name="previousLevel"/> is the frontier an earlier launch left (none: a first install).</summary>
-    private void launch(int? previousLevel, Action<GameConfig>? cfg = null)
+    private void launch(int? previousLevel, Action<GameConfig>? cfg = null, bool install = false)
     {
         var config = new GameConfig { MaxLoopLevel = 150 };
         cfg?.Invoke(config);
@@ -349,6 +383,14 @@ public sealed class MainLoopTests : IDisposable
             GlobalGameData.AchievedLevel = frontier;
             GlobalGameData.SaveData();
             GlobalGameData.ResetForTests(config);
+        }
+
+        if (install)
+        {
+            foreach (var key in mBed.Store.Snapshot().Keys.Where(k => k.EndsWith("_app_ver", StringComparison.Ordinal)))
+            {
+                mBed.Store.DeleteKey(key);
+            }
         }
 
         mPorts = new FakePorts(mLevel);

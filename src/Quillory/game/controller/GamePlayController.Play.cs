@@ -531,7 +531,8 @@ public partial class GamePlayController
     {
         if (!GlobalGameData.IsInGamePlayNow)
         {
-            if (AdsManager.NowShow || !GlobalGameData.SavesDisabled(mCurLevelType) || isDaily(mCurLevelType))
+            // A daily level's saves are never disabled: its day's progress survives leaving the game.
+            if (AdsManager.NowShow || !GlobalGameData.SavesDisabled(mCurLevelType))
             {
                 return;
             }
@@ -585,8 +586,6 @@ public partial class GamePlayController
                 break;
         }
     }
-
-    private static bool isDaily(LevelTypes t) => t is LevelTypes.DailyQuests or LevelTypes.DailyChallenges;
 
     private void sendLevelFinish(GameEventsAnalyticsManager.LevelFinishResultTypes result, bool late)
     {
