@@ -4,6 +4,7 @@ using quillory.analytics.adstargeting.custom;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace Quillory.Tests.menu;
 
@@ -112,7 +113,7 @@ public sealed class MainLoopTests : IDisposable
             c.RatePopupShowAfterWinCntForSession = 3;
         });
         playFromChooser(won);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         Assert.True(mBed!.Until(() => mPorts.NextLevelOpen));
 
         Assert.Equal(frontierAfter, GlobalGameData.AchievedLevel);
@@ -132,7 +133,7 @@ public sealed class MainLoopTests : IDisposable
             c.RareKeysRewardForCompleteRegularLevel = 1;
         });
         playFromChooser(4);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
 
         mPorts.Answer(NextLevelScreenResult.ContinueClick);
@@ -158,7 +159,7 @@ public sealed class MainLoopTests : IDisposable
         });
         mPorts.ScreenIsFirstVersion = false;
         playFromChooser(4);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
 
         GlobalGameData.SelectedLevel = 5;
@@ -203,7 +204,7 @@ public sealed class MainLoopTests : IDisposable
         {
             playFromChooser(1);
             var before = mPorts.Count("RatePopup");
-            mLevel.Finish(MainController.FINISH_SUCCESS);
+            mLevel.Finish(FinishResults.Success);
             mBed!.Until(() => mPorts.NextLevelOpen);
             if (mPorts.Count("RatePopup") > before)
             {
@@ -216,18 +217,18 @@ public sealed class MainLoopTests : IDisposable
         Assert.Equal(expected, offeredAfter);
     }
 
-    public static TheoryData<int, bool> FinishCases => new()
+    public static TheoryData<FinishResults, bool> FinishCases => new()
     {
         // result, fader in before the chooser
-        { MainController.FINISH_EXIT, true },
-        { MainController.FINISH_RESTART_BY_PAUSE, true },
-        { MainController.FINISH_FAIL_TIME, false },
-        { 99, false },
+        { FinishResults.Exit, true },
+        { FinishResults.RestartByPause, true },
+        { FinishResults.FailTime, false },
+        { (FinishResults)99, false },
     };
 
     [Theory]
     [MemberData(nameof(FinishCases))]
-    public void A_level_that_ends_without_a_win_leads_back_to_the_chooser(int result, bool faderIn)
+    public void A_level_that_ends_without_a_win_leads_back_to_the_chooser(FinishResults result, bool faderIn)
     {
         launch(previousLevel: 3);
         playFromChooser(3);
@@ -245,7 +246,7 @@ public sealed class MainLoopTests : IDisposable
     {
         launch(previousLevel: 3, cfg: c => c.DailyQuestsActive = 1);
         playFromChooser(3);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
         mPorts.Answer(NextLevelScreenResult.StartPlayDailyQuest);
         Assert.True(mBed.Until(() => mPorts.Count("ShowChooser:4") == 1));
@@ -276,7 +277,7 @@ public sealed class MainLoopTests : IDisposable
         launch(previousLevel: 3);
         mPorts.ReadyAds.Add(PlacementId.game_next_level);
         playFromChooser(3);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
         Assert.Equal(0, mPorts.Count("Ad:game_next_level"));
         mPorts.Answer(NextLevelScreenResult.Home);
@@ -292,7 +293,7 @@ public sealed class MainLoopTests : IDisposable
         for (var round = 0; round < 2; round++)
         {
             playFromChooser(1, type: LevelTypes.Rare, section: LevelTypes.Rare);
-            mLevel.Finish(MainController.FINISH_SUCCESS);
+            mLevel.Finish(FinishResults.Success);
             mBed!.Until(() => mPorts.NextLevelOpen);
             mPorts.Answer(NextLevelScreenResult.ContinueClick);
             mBed.Step(3);
@@ -318,14 +319,14 @@ public sealed class MainLoopTests : IDisposable
         launch(previousLevel: 4);
         new SceneObject("CustomEventsHandlerManager").AddComponent<CustomEventsHandlerManager>();
         playFromChooser(2, type: LevelTypes.Rare, section: LevelTypes.Rare);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
         mPorts.Answer(NextLevelScreenResult.Home);
         playFromChooser(3, action: ChooseLevelScreenLevelPreviewClickAction.View, waitForPlay: false);
         mBed.Until(() => mPorts.NextLevelOpen);
         mPorts.Answer(NextLevelScreenResult.Home);
         playFromChooser(4);
-        mLevel.Finish(MainController.FINISH_FAIL_TIME);
+        mLevel.Finish(FinishResults.FailTime);
         mBed.Until(() => mPorts.ChooserOpen);
 
         Assert.Equal("2", Prefs.GetString(CustomEventsHandlerManager.SAVEDATA_START_3_RARE_LEVELS, ""));
