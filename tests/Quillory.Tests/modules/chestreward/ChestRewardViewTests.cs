@@ -207,10 +207,7 @@ public sealed class ChestRewardViewTests : IDisposable
     [Fact]
     public void A_watched_double_shows_twice_the_amounts_and_the_counters_end_at_twice_the_reward()
     {
-        GameContext.Current.Set<IAdsProviderFactory>(new WatchingAdsFactory());
-        var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
-        _ = ads.InitService(CancellationToken.None);
-        mBed.Seconds(0.2);
+        StartWatchingAds();
         var view = Open(Of((RewardsTypes.Hint, 2), (RewardsTypes.RareKey, 1)));
 
         Tap(view.m_DoubleRewardBtn);
@@ -229,10 +226,7 @@ public sealed class ChestRewardViewTests : IDisposable
     [Fact]
     public void A_watched_double_starts_the_receive_animations_three_tenths_of_a_second_later_than_get()
     {
-        GameContext.Current.Set<IAdsProviderFactory>(new WatchingAdsFactory());
-        var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
-        _ = ads.InitService(CancellationToken.None);
-        mBed.Seconds(0.2);
+        StartWatchingAds();
         var plain = Open(Of((RewardsTypes.Hint, 4), (RewardsTypes.RareKey, 2)));
         Tap(plain.m_GetRewardBtn);
         var plainLengths = new[] { plain.m_ReceiveAnimHint!.m_Seq!.Duration, plain.m_ReceiveAnimRareKey!.m_Seq!.Duration };
@@ -244,6 +238,14 @@ public sealed class ChestRewardViewTests : IDisposable
 
         var lengths = new[] { doubled.m_ReceiveAnimHint!.m_Seq!.Duration, doubled.m_ReceiveAnimRareKey!.m_Seq!.Duration };
         Assert.Equal(new[] { 0.3, 0.3 }, lengths.Zip(plainLengths, (d, p) => Math.Round(d - p, 3)));
+    }
+
+    private void StartWatchingAds()
+    {
+        GameContext.Current.Set<IAdsProviderFactory>(new WatchingAdsFactory());
+        var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
+        _ = ads.InitService(CancellationToken.None);
+        mBed.Seconds(0.2);
     }
 
     /// <summary>An ad network whose rewarded ads are always loaded and always watched to the end.</summary>
