@@ -167,6 +167,30 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
         Assert.Equal(1, matches);
     }
 
+    [Fact]
+    public void After_a_level_of_another_mode_only_the_list_in_play_reaches_the_level_with_its_drops()
+    {
+        using var bed = new ControllerBed(mContent);
+        Assert.True(bed.Init(LevelTypes.Regular, 3, GameModes.AllItems));
+        var earlier = bed.Hud.ItemsListUI!;
+        var earlierSlot = earlier.m_CurItemsElements.First(e => e.ItemInGame != null);
+        bed.Controller.UnloadUnUsed(null);
+        bed.Step(3);
+        Assert.True(bed.Init(LevelTypes.Regular, 3, GameModes.Standard));
+        bed.Start();
+        var matches = 0;
+        bed.Controller.OnTutorMatchEvent += ok => matches += ok ? 1 : 0;
+        var left = bed.Board.CurrentActiveGameItemsCnt;
+
+        earlier.OnMatchDetected(earlierSlot);
+        bed.Step();
+        Assert.Equal((0, left), (matches, bed.Board.CurrentActiveGameItemsCnt));
+
+        Assert.True(bed.Player.PlaceOne());
+        bed.Player.WaitIdle();
+        Assert.Equal((1, left - 1), (matches, bed.Board.CurrentActiveGameItemsCnt));
+    }
+
     [Theory]
     [InlineData("missing_scene", 3)] // no scene archive
     [InlineData(null, 77)] // a piece layout that does not exist
