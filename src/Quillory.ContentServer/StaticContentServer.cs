@@ -15,6 +15,7 @@ using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.FileProviders.Physical;
+using Quillory.Engine.Storage;
 
 namespace Quillory.ContentServer;
 
@@ -254,8 +255,9 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     {
         try
         {
+            // A pipe or a device would hold the request (and its connection) for as long as nobody writes to it.
             var file = new FileInfo(full);
-            if (!file.Exists || file.LinkTarget != null || (file.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Device)) != 0)
+            if (!file.Exists || file.LinkTarget != null || (file.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Device)) != 0 || !RegularFile.Exists(full))
                 return false;
             for (var dir = file.Directory; dir != null && dir.FullName.Length > m_root.Length; dir = dir.Parent)
             {
@@ -294,16 +296,17 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     }
 
     /// <summary>
-    /// An archive (a file with a manifest beside it, or the manifest itself) is served only when the
-    /// archive is the one the manifest describes. A damaged pair is deleted. Each sound pair is hashed once.
+    /// An archive (a file whose name has no extension, or its manifest) is served only when the archive is the one
+    /// its manifest describes: without a manifest there is nothing to tell a whole archive from a cut one. A
+    /// damaged pair is deleted. Each sound pair is hashed once. Tables and pages (a name with an extension) need none.
     /// </summary>
     private bool PairIsSound(string file)
     {
         var archive = file.EndsWith(".manifest", StringComparison.Ordinal) ? file[..^".manifest".Length] : file;
         var manifest = archive + ".manifest";
-        if (!File.Exists(manifest))
-            return archive == file;
-        if (!File.Exists(archive))
+        if (archive == file && Path.GetExtension(file).Length > 0)
+            return true;
+        if (!IsRegularFileInside(manifest) || !IsRegularFileInside(archive))
             return false;
         var stamp = (new FileInfo(archive).Length, File.GetLastWriteTimeUtc(archive), File.GetLastWriteTimeUtc(manifest));
         if (m_sound.TryGetValue(archive, out var known) && known == stamp)
@@ -311,13 +314,13 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         bool sound;
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(manifest));
+            using var doc = System.Text.Json.JsonDocument.Parse(RegularFile.ReadAllText(manifest));
             var size = doc.RootElement.TryGetProperty("size", out var z) && z.TryGetInt64(out var n) ? n : -1;
             var sha = doc.RootElement.TryGetProperty("sha256", out var h) ? h.GetString() ?? "" : "";
             if (size == stamp.Length)
             {
                 // Hashed as it is read, so a large archive leaves no buffer of its size behind.
-                using var stream = new FileStream(archive, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+                using var stream = RegularFile.OpenRead(archive, bufferSize: 1);
                 sound = string.Equals(sha, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream)), StringComparison.OrdinalIgnoreCase);
             }
             else

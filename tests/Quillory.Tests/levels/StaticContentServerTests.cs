@@ -15,6 +15,7 @@ public sealed class StaticContentServerTests : IAsyncLifetime
     {
         Directory.CreateDirectory(Path.Combine(m_root, "served", "scenes"));
         await File.WriteAllTextAsync(Path.Combine(m_root, "served", "scenes", "regular_1"), "archive");
+        await File.WriteAllBytesAsync(Path.Combine(m_root, "served", "scenes", "regular_1.manifest"), ContentTestHost.ManifestFor("regular_1", "archive"u8.ToArray()));
         await File.WriteAllTextAsync(Path.Combine(m_root, "secret.txt"), "not for the web");
         m_server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"));
     }
@@ -94,6 +95,50 @@ public sealed class StaticContentServerTests : IAsyncLifetime
 
         Assert.Equal(HttpStatusCode.NotFound, (await get("scenes/regular_3.manifest")).StatusCode);
         Assert.False(File.Exists(Path.Combine(served, "regular_3")));
+    }
+
+    [Theory]
+    [InlineData("scenes/regular_4", HttpStatusCode.NotFound)]
+    [InlineData("scenes/regular_4.manifest", HttpStatusCode.NotFound)]
+    [InlineData("daily_quests/2026/1/2026_1.json", HttpStatusCode.OK)]
+    public async Task An_archive_without_its_manifest_is_never_served_while_a_table_needs_none(string path, HttpStatusCode expected)
+    {
+        var served = Path.Combine(m_root, "served");
+        var file = Path.Combine(served, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        // An archive cut short whose manifest went missing: nothing tells it from a whole one.
+        await File.WriteAllTextAsync(file, path.EndsWith(".manifest", StringComparison.Ordinal) ? "{\"size\":3}" : "cut");
+
+        Assert.Equal(expected, (await get(path)).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_pipe_in_the_root_is_refused_at_once_and_never_uses_up_the_connections()
+    {
+        var scenes = Path.Combine(m_root, "served", "scenes");
+        makePipe(Path.Combine(scenes, "regular_5"));
+        await File.WriteAllBytesAsync(Path.Combine(scenes, "regular_5.manifest"), ContentTestHost.ManifestFor("regular_5", "archive"u8.ToArray()));
+        makePipe(Path.Combine(scenes, "regular_6.manifest"));
+        await File.WriteAllTextAsync(Path.Combine(scenes, "regular_6"), "archive");
+        makePipe(Path.Combine(m_root, "served", "table.json"));
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 2 });
+
+        // Each answer is awaited with a bound, so a request held by the pipe fails the test instead of hanging it.
+        foreach (var path in new[] { "scenes/regular_5", "scenes/regular_6", "scenes/regular_6.manifest", "table.json", "scenes/regular_5" })
+        {
+            using var client = new HttpClient();
+            var answer = await client.GetAsync(new Uri(server.BaseAddress, path)).WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
+        }
+
+        Assert.Equal(HttpStatusCode.OK, (await m_client.GetAsync(new Uri(server.BaseAddress, "scenes/regular_1")).WaitAsync(TimeSpan.FromSeconds(30))).StatusCode);
+    }
+
+    private static void makePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]
