@@ -95,5 +95,7 @@ internal sealed class DesktopContent : IDisposable
     private sealed class PaintedPackage(OnDemandContent painter) : IPackagedContent
     {
         public Task<bool> EnsureAsync(string archivePath) => painter.EnsurePackagedAsync(archivePath);
+
+        public Task<bool> RepairAsync(string archivePath) => painter.RepairPackagedAsync(archivePath);
     }
 }

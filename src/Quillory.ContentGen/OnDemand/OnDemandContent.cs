@@ -4,6 +4,7 @@ using Quillory.Content;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
+using Quillory.Engine.Storage;
 
 namespace Quillory.ContentGen.OnDemand;
 
@@ -95,17 +96,50 @@ public sealed class OnDemandContent : IDisposable
     /// <summary>Makes sure the packaged archive at <paramref name="archivePath"/> (a full path in the package) is there and sound.</summary>
     public Task<bool> EnsurePackagedAsync(string archivePath)
     {
+        if (PackagedSceneOf(archivePath) is not { } packaged)
+            return Task.FromResult(false);
+        // Already made: the reader checks it against its manifest, and asks for a repair should it be damaged.
+        if (RegularFile.Exists(packaged.Full) && RegularFile.Exists(packaged.Full + ContentManifest.Extension))
+            return Task.FromResult(true);
+        return packaged.Scene is { } scene ? Schedule(scene, urgent: true, () => PaintScene(scene), forPackage: true) : Task.FromResult(false);
+    }
+
+    /// <summary>
+    /// Paints a packaged archive again that the reader refused: whatever its stamp said, the pair is thrown away and
+    /// made anew. False when the package holds no such archive.
+    /// </summary>
+    public Task<bool> RepairPackagedAsync(string archivePath)
+    {
+        if (PackagedSceneOf(archivePath) is not { Scene: { } scene } packaged)
+            return Task.FromResult(false);
+        m_verified.Distrust(packaged.Full);
+        foreach (var path in new[] { packaged.Full, packaged.Full + ContentManifest.Extension })
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                m_log($"[OnDemandContent] cannot delete {path}: {e.Message}");
+                return Task.FromResult(false);
+            }
+        }
+        m_log($"[OnDemandContent] {packaged.Full} was refused by the reader; painting it again");
+        return Schedule(scene, urgent: true, () => PaintScene(scene), forPackage: true);
+    }
+
+    /// <summary>The full path of a package archive and the scene it belongs to (null when the package does not hold it); null outside the package.</summary>
+    private (string Full, string? Scene)? PackagedSceneOf(string archivePath)
+    {
         var bundles = Path.Combine(m_layout.PackageFolder, "bundles") + Path.DirectorySeparatorChar;
         var full = Path.GetFullPath(archivePath);
         if (!full.StartsWith(bundles, StringComparison.Ordinal) || !full.EndsWith(ContentArchive.PackagedExtension, StringComparison.Ordinal))
-            return Task.FromResult(false);
+            return null;
         var relative = full[bundles.Length..^ContentArchive.PackagedExtension.Length].Replace('\\', '/');
-        // Already made: the reader checks it against its manifest, and asks again should it be damaged.
-        if (File.Exists(full) && File.Exists(full + ContentManifest.Extension))
-            return Task.FromResult(true);
         var scene = m_plan.SceneOf(relative);
         var packaged = scene != null && (relative.StartsWith("scenes/", StringComparison.Ordinal) ? m_plan.PackagedScenes : m_plan.PackagedPreviews).Contains(scene);
-        return packaged ? Schedule(scene!, urgent: true, () => PaintScene(scene!), forPackage: true) : Task.FromResult(false);
+        return (full, packaged ? scene : null);
     }
 
     /// <summary>Queues the whole package behind every request, first levels first, so an offline player soon has it all.</summary>
@@ -328,9 +362,9 @@ public sealed class OnDemandContent : IDisposable
     {
         try
         {
-            if (!File.Exists(archivePath) || !File.Exists(archivePath + ContentManifest.Extension))
+            if (!RegularFile.Exists(archivePath) || !RegularFile.Exists(archivePath + ContentManifest.Extension))
                 return false;
-            var manifest = ContentManifest.Parse(File.ReadAllText(archivePath + ContentManifest.Extension));
+            var manifest = ContentManifest.Parse(RegularFile.ReadAllText(archivePath + ContentManifest.Extension));
             return manifest != null && manifest.MatchesFile(archivePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -156,4 +156,22 @@ public sealed class OnDemandContentTests : IAsyncLifetime
         Assert.False(File.Exists(painted));
         Assert.Contains(ContentBuilder.GeneratorVersion.ToString(), File.ReadAllText(m_painter.Layout.StampFile));
     }
+
+    [Fact]
+    public async Task A_packaged_archive_refused_by_the_reader_or_replaced_by_a_pipe_is_painted_again()
+    {
+        var packaged = m_painter.Layout.PackagedPath("scenes/regular_1");
+        Assert.True(await m_painter.EnsurePackagedAsync(packaged));
+        SourceLoaderTests.DamageKeepingStamp(packaged);
+
+        Assert.True(await m_painter.RepairPackagedAsync(packaged));
+        Assert.NotNull(SceneArchive.Load(packaged));
+        Assert.False(await m_painter.RepairPackagedAsync(m_painter.Layout.PackagedPath("scenes/regular_2")));
+
+        // A pipe in its place would hold the painter that reads it: it is painted over instead.
+        File.Delete(packaged);
+        StaticContentServerTests.MakePipe(packaged);
+        Assert.True(await m_painter.EnsurePackagedAsync(packaged).WaitAsync(TimeSpan.FromSeconds(60)));
+        Assert.NotNull(SceneArchive.Load(packaged));
+    }
 }

@@ -116,11 +116,11 @@ public sealed class StaticContentServerTests : IAsyncLifetime
     public async Task A_pipe_in_the_root_is_refused_at_once_and_never_uses_up_the_connections()
     {
         var scenes = Path.Combine(m_root, "served", "scenes");
-        makePipe(Path.Combine(scenes, "regular_5"));
+        MakePipe(Path.Combine(scenes, "regular_5"));
         await File.WriteAllBytesAsync(Path.Combine(scenes, "regular_5.manifest"), ContentTestHost.ManifestFor("regular_5", "archive"u8.ToArray()));
-        makePipe(Path.Combine(scenes, "regular_6.manifest"));
+        MakePipe(Path.Combine(scenes, "regular_6.manifest"));
         await File.WriteAllTextAsync(Path.Combine(scenes, "regular_6"), "archive");
-        makePipe(Path.Combine(m_root, "served", "table.json"));
+        MakePipe(Path.Combine(m_root, "served", "table.json"));
         await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 2 });
 
         // Each answer is awaited with a bound, so a request held by the pipe fails the test instead of hanging it.
@@ -134,7 +134,7 @@ public sealed class StaticContentServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, (await m_client.GetAsync(new Uri(server.BaseAddress, "scenes/regular_1")).WaitAsync(TimeSpan.FromSeconds(30))).StatusCode);
     }
 
-    private static void makePipe(string path)
+    internal static void MakePipe(string path)
     {
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
         mkfifo.WaitForExit();
