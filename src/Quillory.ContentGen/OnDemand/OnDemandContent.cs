@@ -27,18 +27,30 @@ public sealed class OnDemandContent : IDisposable
     private readonly object m_lock = new();
     private readonly List<Thread> m_threads = [];
     private readonly TimeSpan m_stopWait;
+    private readonly Func<DateTime> m_utcNow;
+    private readonly int m_keptDayScenes;
     private bool m_stopping;
     private int m_busy;
     private int m_painted;
     private long m_paintingTicks;
 
+    /// <summary>
+    /// Day scenes painted on request that are kept at once (about 3.7 MB each, so about 120 MB); beyond it the
+    /// oldest go, to be painted again should they be asked for again. A day's scene is the same every time it is painted.
+    /// </summary>
+    public const int MaxKeptDayScenes = 32;
+
     /// <param name="stopWait">
     /// How long <see cref="Dispose"/> waits for a painter in the middle of a picture (30 s when not given). A program
     /// that ends right after gives a short wait, so that it quits promptly.
     /// </param>
-    public OnDemandContent(ContentPlan plan, ContentLayout layout, int painters = 1, Action<string>? log = null, TimeSpan? stopWait = null)
+    /// <param name="utcNow">The game's clock: which months the daily modes can ask for follows from it.</param>
+    /// <param name="keptDayScenes">How many day scenes painted on request are kept (<see cref="MaxKeptDayScenes"/> when not given).</param>
+    public OnDemandContent(ContentPlan plan, ContentLayout layout, int painters = 1, Action<string>? log = null, TimeSpan? stopWait = null, Func<DateTime>? utcNow = null, int keptDayScenes = MaxKeptDayScenes)
     {
         m_plan = plan;
+        m_keptDayScenes = Math.Max(1, keptDayScenes);
+        m_utcNow = utcNow ?? (static () => DateTime.UtcNow);
         m_stopWait = stopWait ?? TimeSpan.FromSeconds(30);
         m_layout = layout;
         m_log = log ?? (_ => { });
@@ -73,11 +85,12 @@ public sealed class OnDemandContent : IDisposable
 
         if (MonthTables.TryParse(relative, out var mode, out var year, out var month, out var day))
         {
-            if ((year, month).CompareTo(m_plan.DailyStart) < 0)
+            // Anything else is no month the game asks for, whoever asks (a page in a browser can reach the port too).
+            if (!m_plan.HasDailyMonth(year, month, m_utcNow()))
                 return Task.FromResult(false);
             return day == null
                 ? Task.FromResult(WriteTable(mode, year, month))
-                : Schedule("day:" + relative, urgent: true, () => PaintDay(relative, day));
+                : Schedule("day:" + relative, urgent: true, () => PaintDay(relative, day) && KeepFewDays(relative));
         }
 
         var scene = m_plan.SceneOf(relative);
@@ -346,6 +359,35 @@ public sealed class OnDemandContent : IDisposable
         m_verified.Written(path);
         Interlocked.Increment(ref m_painted);
         m_log($"[OnDemandContent] painted {relative}");
+        return true;
+    }
+
+    /// <summary>Deletes the oldest painted day scenes beyond the number kept; the one just painted stays.</summary>
+    private bool KeepFewDays(string painted)
+    {
+        var bundles = Path.Combine(m_layout.ServerRoot, ContentLayout.ServerBundles);
+        var keep = Path.GetFullPath(Path.Combine(bundles, painted));
+        try
+        {
+            var days = MonthTables.Modes
+                .Select(mode => Path.Combine(bundles, mode))
+                .Where(Directory.Exists)
+                .SelectMany(folder => Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+                .Where(file => Path.GetExtension(file).Length == 0 && Path.GetFileName(Path.GetDirectoryName(file)) == "scenes")
+                .Select(file => new FileInfo(file))
+                .OrderByDescending(file => file.LastWriteTimeUtc)
+                .ToList();
+            foreach (var old in days.Where(file => file.FullName != keep).Skip(m_keptDayScenes - 1))
+            {
+                m_verified.Distrust(old.FullName);
+                File.Delete(old.FullName + ContentManifest.Extension);
+                File.Delete(old.FullName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_log($"[OnDemandContent] cannot clear old day scenes: {e.Message}");
+        }
         return true;
     }
 
