@@ -52,6 +52,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     private readonly CancellationTokenSource m_stop = new();
     private WebApplication m_app = null!;
     private int m_connections;
+    private readonly ConcurrentDictionary<string, TrackedConnection> m_open = new(StringComparer.Ordinal);
     private int m_disposed;
 
     private StaticContentServer(string root, IContentSource? source, HttpLimits limits)
@@ -120,7 +121,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             kestrel.Limits.MaxRequestHeadersTotalSize = m_limits.MaxHeadBytes;
             kestrel.Limits.MaxRequestHeaderCount = m_limits.MaxHeaderCount;
             kestrel.Limits.KeepAliveTimeout = m_limits.ReadTimeout;
-            kestrel.Limits.RequestHeadersTimeout = m_limits.ReadTimeout;
+            kestrel.Limits.RequestHeadersTimeout = m_limits.HeadTimeout < m_limits.ReadTimeout ? m_limits.HeadTimeout : m_limits.ReadTimeout;
             kestrel.Listen(IPAddress.Loopback, port, listen => listen.Use(next => connection => AdmitAsync(connection, next)));
         });
         builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = BindListener);
@@ -165,14 +166,28 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary>Lets a connection in while fewer than the limit are open; one more hears 503 and is closed.</summary>
+    /// <summary>
+    /// Lets a connection in while fewer than the limit are open. At the limit, the connection that has waited longest
+    /// without a request in progress (one left half-open, or idle between requests) makes room for it: a flood of
+    /// silent connections then only pushes out its own, and a download that sends its request at once always gets in.
+    /// Only when every open connection is in the middle of a request does one more hear 503 and get closed.
+    /// </summary>
     private async Task AdmitAsync(ConnectionContext connection, ConnectionDelegate next)
     {
         try
         {
-            if (Interlocked.Increment(ref m_connections) <= m_limits.MaxConnections)
+            if (Interlocked.Increment(ref m_connections) <= m_limits.MaxConnections || EvictIdlest())
             {
-                await next(connection).ConfigureAwait(false);
+                var tracked = new TrackedConnection(connection);
+                m_open[connection.ConnectionId] = tracked;
+                try
+                {
+                    await next(connection).ConfigureAwait(false);
+                }
+                finally
+                {
+                    m_open.TryRemove(connection.ConnectionId, out _);
+                }
                 return;
             }
 
@@ -193,6 +208,29 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         {
             Interlocked.Decrement(ref m_connections);
         }
+    }
+
+    /// <summary>Closes the open connection idle the longest; false when every one is busy with a request.</summary>
+    private bool EvictIdlest()
+    {
+        TrackedConnection? idlest = null;
+        foreach (var open in m_open.Values)
+        {
+            if (Volatile.Read(ref open.Requests) == 0 && (idlest == null || Volatile.Read(ref open.IdleSince) < Volatile.Read(ref idlest.IdleSince)))
+                idlest = open;
+        }
+        if (idlest == null || !m_open.TryRemove(idlest.Connection.ConnectionId, out _))
+            return false;
+        idlest.Connection.Abort(new ConnectionAbortedException("closed to make room for a new connection"));
+        return true;
+    }
+
+    /// <summary>An admitted connection: whether a request is in progress on it, and since when it has been idle.</summary>
+    private sealed class TrackedConnection(ConnectionContext connection)
+    {
+        public readonly ConnectionContext Connection = connection;
+        public int Requests;
+        public long IdleSince = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private async Task ReadHeadAsync(PipeReader input, CancellationToken token)
@@ -391,6 +429,25 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     /// the one file they resolved; everything else is answered here.
     /// </summary>
     private async Task GuardAsync(HttpContext context, RequestDelegate next)
+    {
+        m_open.TryGetValue(context.Connection.Id, out var tracked);
+        if (tracked != null)
+            Interlocked.Increment(ref tracked.Requests);
+        try
+        {
+            await ApplyRulesAsync(context, next).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (tracked != null)
+            {
+                Volatile.Write(ref tracked.IdleSince, System.Diagnostics.Stopwatch.GetTimestamp());
+                Interlocked.Decrement(ref tracked.Requests);
+            }
+        }
+    }
+
+    private async Task ApplyRulesAsync(HttpContext context, RequestDelegate next)
     {
         var request = context.Request;
         var response = context.Response;

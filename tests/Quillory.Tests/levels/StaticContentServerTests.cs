@@ -248,15 +248,56 @@ public sealed class StaticContentServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_connection_beyond_the_limit_is_refused()
+    public async Task A_connection_beyond_the_limit_is_refused_while_every_one_is_busy_with_a_request()
     {
-        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 1 });
+        // A content source still making its file keeps the one connection busy with its request.
+        var making = new TaskCompletionSource();
+        var release = new TaskCompletionSource<bool>();
+        var source = new DelegateContentSource(_ =>
+        {
+            making.TrySetResult();
+            return release.Task;
+        });
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), source: source, limits: new HttpLimits { MaxConnections = 1 });
         using var holder = new TcpClient();
         await holder.ConnectAsync(IPAddress.Loopback, server.BaseAddress.Port);
+        await holder.GetStream().WriteAsync("GET /scenes/being_made HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n"u8.ToArray());
+        await making.Task.WaitAsync(TimeSpan.FromSeconds(30));
 
         var refused = await exchange(server, "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n");
+        release.TrySetResult(false);
 
         Assert.Equal("HTTP/1.1 503", statusLine(refused)[..12]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n")]
+    public async Task Connections_left_half_open_never_keep_the_game_from_its_downloads(string sent)
+    {
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 8 });
+        var held = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                var idle = new TcpClient();
+                await idle.ConnectAsync(IPAddress.Loopback, server.BaseAddress.Port);
+                await idle.GetStream().WriteAsync(Encoding.ASCII.GetBytes(sent));
+                held.Add(idle);
+            }
+
+            for (var i = 0; i < 3; i++)
+            {
+                using var game = new HttpClient();
+                var answer = await game.GetAsync(new Uri(server.BaseAddress, "scenes/regular_1"));
+                Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            }
+        }
+        finally
+        {
+            held.ForEach(c => c.Dispose());
+        }
     }
 
     [Theory]
