@@ -83,7 +83,12 @@ public static partial class RegularFile
         return copy.ToArray();
     }
 
-    public static string ReadAllText(string path) => System.Text.Encoding.UTF8.GetString(ReadAllBytes(path));
+    /// <summary>The whole text, read as <see cref="File.ReadAllText(string)"/> reads it (UTF-8 unless a byte-order mark says otherwise).</summary>
+    public static string ReadAllText(string path)
+    {
+        using var reader = new StreamReader(OpenRead(path), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 
     /// <summary>
     /// True when the failure is the process (or the system) running out of file descriptors: nothing is wrong with
