@@ -48,7 +48,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     private readonly List<ContentFault> m_faults = [];
     private readonly object m_faultsLock = new();
     private readonly IContentSource? m_source;
-    private readonly ConcurrentDictionary<string, (long Length, DateTime ArchiveTime, DateTime ManifestTime)> m_sound = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (long Length, DateTime ArchiveTime, DateTime ManifestTime, long? ArchiveChanged)> m_sound = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource m_stop = new();
     private WebApplication m_app = null!;
     private int m_connections;
@@ -346,7 +346,8 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             return true;
         if (!IsRegularFileInside(manifest) || !IsRegularFileInside(archive))
             return false;
-        var stamp = (new FileInfo(archive).Length, File.GetLastWriteTimeUtc(archive), File.GetLastWriteTimeUtc(manifest));
+        // The change time too: an archive damaged in place with its size and modified time put back is hashed again.
+        var stamp = (new FileInfo(archive).Length, File.GetLastWriteTimeUtc(archive), File.GetLastWriteTimeUtc(manifest), RegularFile.ChangeTicks(archive));
         if (m_sound.TryGetValue(archive, out var known) && known == stamp)
             return true;
         bool sound;

@@ -16,6 +16,7 @@ public static partial class RegularFile
     private const int AT_FDCWD = -100;
     private const int AT_EMPTY_PATH = 0x1000;
     private const uint STATX_TYPE = 1;
+    private const uint STATX_CTIME = 0x80;
     private const int S_IFMT = 0xF000;
     private const int S_IFREG = 0x8000;
     private const int EMFILE = 24;
@@ -23,6 +24,9 @@ public static partial class RegularFile
 
     /// <summary>Where <c>stx_mode</c> lies in the kernel's <c>struct statx</c>, which is the same on every architecture.</summary>
     private const int StatxModeOffset = 28;
+
+    /// <summary>Where <c>stx_ctime</c> (seconds, then nanoseconds) lies in <c>struct statx</c>.</summary>
+    private const int StatxCtimeOffset = 96;
 
     /// <summary>Opens a regular file for reading, never waiting on what is not one.</summary>
     /// <exception cref="IOException">The file is missing, is not a regular file or cannot be opened.</exception>
@@ -73,6 +77,32 @@ public static partial class RegularFile
 
         var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
         return isRegular(AT_FDCWD, bytes, 0);
+    }
+
+    /// <summary>
+    /// When the file's data or attributes last changed, in ticks; null where it cannot be told. Unlike the modified
+    /// time it cannot be set back by hand: a file rewritten with its old size and time still shows a new change time.
+    /// </summary>
+    public static unsafe long? ChangeTicks(string path)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+
+        var buffer = stackalloc byte[256];
+        var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        fixed (byte* name = bytes)
+        {
+            if (statx(AT_FDCWD, name, 0, STATX_CTIME, buffer) != 0)
+            {
+                return null;
+            }
+        }
+
+        var seconds = *(long*)(buffer + StatxCtimeOffset);
+        var nanoseconds = *(uint*)(buffer + StatxCtimeOffset + 8);
+        return seconds * TimeSpan.TicksPerSecond + nanoseconds / 100;
     }
 
     public static byte[] ReadAllBytes(string path)

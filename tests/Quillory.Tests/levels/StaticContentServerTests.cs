@@ -97,6 +97,17 @@ public sealed class StaticContentServerTests : IAsyncLifetime
         Assert.False(File.Exists(Path.Combine(served, "regular_3")));
     }
 
+    [Fact]
+    public async Task An_archive_damaged_in_place_with_its_size_and_time_put_back_is_no_longer_served()
+    {
+        var path = Path.Combine(m_root, "served", "scenes", "regular_1");
+        Assert.Equal(HttpStatusCode.OK, (await get("scenes/regular_1")).StatusCode);
+
+        SourceLoaderTests.DamageKeepingStamp(path);
+
+        Assert.Equal(HttpStatusCode.NotFound, (await get("scenes/regular_1")).StatusCode);
+    }
+
     [Theory]
     [InlineData("scenes/regular_4", HttpStatusCode.NotFound)]
     [InlineData("scenes/regular_4.manifest", HttpStatusCode.NotFound)]
