@@ -538,7 +538,8 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
         }
 
         var loader = new SourceLoader();
-        if (IsContentLevel(levelDiff.lvl, levelType))
+        var contentLevel = IsContentLevel(levelDiff.lvl, levelType);
+        if (contentLevel)
         {
             loader.LoadAssetBundleFromLocalDLC(contentPath, scene, true, onLoaded);
         }
@@ -553,6 +554,19 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
             yield return null;
         }
         while (!answered);
+
+        // A kept copy the reader refused is gone now: it is downloaded once more and read again before the level gives up.
+        if (archive == null && contentLevel && !SceneBundleLoaded(levelDiff.lvl, levelType))
+        {
+            Log.Warning("[DLCLoader::LoadScene] " + contentPath + " could not be read; downloading it again");
+            yield return LoadSceneCoroutine(levelDiff.lvl, levelType);
+            answered = false;
+            loader.LoadAssetBundleFromLocalDLC(contentPath, scene, false, onLoaded);
+            while (!answered)
+            {
+                yield return null;
+            }
+        }
 
         SceneObject? template = null;
         if (archive != null)

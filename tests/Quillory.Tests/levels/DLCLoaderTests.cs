@@ -229,4 +229,22 @@ public sealed class DLCLoaderTests : IDisposable
 
         Assert.Equal((1, null, false), (calls, template, early));
     }
+
+    [Fact]
+    public void A_kept_scene_the_reader_refuses_despite_its_known_stamp_is_downloaded_again_and_the_level_builds()
+    {
+        var path = m_bed.KeptScenePath(20);
+        m_bed.Content.KeepPair(Path.GetRelativePath(FileUtils.GetDLCPathBundles(), path), ContentTestHost.SceneArchiveBytes);
+        m_bed.ServeScene(20);
+        Assert.True(DLCLoader.SceneBundleLoaded(20, LevelTypes.Regular));
+        SourceLoaderTests.DamageKeepingStamp(path);
+        Assert.True(DLCLoader.SceneBundleLoaded(20, LevelTypes.Regular), "the stamp alone still says sound");
+
+        var (calls, template, _) = loadScene(LevelTypes.Regular, 20);
+
+        Assert.Equal(1, calls);
+        Assert.NotNull(template);
+        Assert.Equal(1, downloads(20));
+        Assert.Equal(ContentTestHost.SceneArchiveBytes, File.ReadAllBytes(path));
+    }
 }
