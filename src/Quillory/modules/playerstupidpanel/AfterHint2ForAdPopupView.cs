@@ -1,5 +1,5 @@
-using quillory.ui;
 using quillory.modules.hintforinapp;
+using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 
