@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Content;
 
