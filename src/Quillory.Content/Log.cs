@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Quillory.Content;
 
@@ -20,6 +21,7 @@ internal static class Log
 
     public static void Error(string message) => Write("Error", message);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The payload is a string: its own members are all a listener could reflect over, and the trimmer keeps those.")]
     private static void Write(string level, string message)
     {
         if (s_source.IsEnabled(level))
