@@ -7,6 +7,7 @@ using quillory.modules.dq;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace quillory.modules.dc;
 
@@ -178,7 +179,7 @@ public static class DailyChallengesGameController
         DailyChallengesDataManager.GetCompletedDaysInMonth(year, month, out var completedDays, out var allDays);
         loop.ActivateGameMode(true);
         var level = loop.Level;
-        var finishResult = MainController.FINISH_RESTART_BY_PAUSE;
+        var finishResult = FinishResults.RestartByPause;
         var needShowMedalAnim = false;
         var startNext = false;
         var finalAnswer = NextLevelScreenResult.Home;
@@ -202,7 +203,7 @@ public static class DailyChallengesGameController
                 yield return CallbackWait.Until(level.ExitSceneAnim);
             }
 
-            finishResult = MainController.FINISH_EXIT;
+            finishResult = FinishResults.Exit;
             viewed = true;
         }
         else
@@ -227,7 +228,7 @@ public static class DailyChallengesGameController
             {
                 Log.Warning("[DailyChallengesGameController] no level controller: the day counts as won");
                 GlobalGameData.SaveDataFinishScreen();
-                finishResult = MainController.FINISH_SUCCESS;
+                finishResult = FinishResults.Success;
                 finished = true;
             }
 
@@ -246,18 +247,18 @@ public static class DailyChallengesGameController
         {
             switch (finishResult)
             {
-                case MainController.FINISH_RESTART_BY_PAUSE:
+                case FinishResults.RestartByPause:
                     GameEventsAnalyticsManager.SendEvent__game_fail_level();
                     yield return CallbackWait.Until(c => loop.ShowFaderNow(SPINNER_DELAY, c));
                     break;
-                case MainController.FINISH_NEXT:
+                case FinishResults.Next:
                     yield return CallbackWait.Until(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
                     startNext = true;
                     break;
-                case MainController.FINISH_EXIT:
+                case FinishResults.Exit:
                     yield return CallbackWait.Until(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
                     break;
-                case MainController.FINISH_SUCCESS:
+                case FinishResults.Success:
                     needShowMedalAnim = true;
                     var won = new WonDay();
                     yield return afterWin(year, month, day, level, won);
@@ -271,7 +272,7 @@ public static class DailyChallengesGameController
             yield return CallbackWait.Until(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
         }
 
-        if (finishResult != MainController.FINISH_FAIL_TIME && finishResult != MainController.FINISH_RESTART_BY_BOMB && finishResult != MainController.FINISH_RESTART_BY_TIME)
+        if (finishResult != FinishResults.FailTime && finishResult != FinishResults.RestartByBomb && finishResult != FinishResults.RestartByTime)
         {
             if (finalAnswer == NextLevelScreenResult.StartPlayDailyQuest)
             {
