@@ -114,7 +114,7 @@ internal sealed class ContentTestHost : IDisposable
         }
 
         Host.Dispose();
-        ContentSettings.Reset();
+        GameContext.ResetForTests();
         WebRequest.Timeout = TimeSpan.FromSeconds(30);
         try
         {

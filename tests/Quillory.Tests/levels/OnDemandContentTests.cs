@@ -8,6 +8,7 @@ using Quillory.ContentServer;
 namespace Quillory.Tests.levels;
 
 /// <summary>The embedded content server with its painter, on a catalogue of three small levels.</summary>
+[Collection(WithoutEngine.Collection)]
 public sealed class OnDemandContentTests : IAsyncLifetime
 {
     private const string Bundles = ContentLayout.ServerBundles + "/";

@@ -5,6 +5,7 @@ using Quillory.ContentServer;
 
 namespace Quillory.Tests.levels;
 
+[Collection(WithoutEngine.Collection)]
 public sealed class StaticContentServerTests : IAsyncLifetime
 {
     private readonly string m_root = Directory.CreateTempSubdirectory("quillory-served-").FullName;
