@@ -1,6 +1,4 @@
 using System.IO.Compression;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Storage;
 
 namespace Quillory.Content;
 

@@ -1,5 +1,3 @@
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Rendering;
 namespace Quillory.Content;
 
 /// <summary>A preview picture read from its archive.</summary>
@@ -38,7 +36,7 @@ public sealed class PreviewArchive
         var json = archive.GetEntry(PreviewDescription.FileName);
         var description = json is null ? null : ContentJson.Read<PreviewDescription>(System.Text.Encoding.UTF8.GetString(json), "PreviewArchive::FromArchive");
         var image = description is null ? null : archive.GetEntry(description.Image);
-        if (description is null || image is null || !PngCodec.TryReadSize(image, out var w, out var h) || w != description.Width || h != description.Height)
+        if (description is null || image is null || !PngHeader.TryReadSize(image, out var w, out var h) || w != description.Width || h != description.Height)
         {
             Log.Warning($"[PreviewArchive] rejected {archive.Source}: no readable picture");
             return null;

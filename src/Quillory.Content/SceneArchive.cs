@@ -1,5 +1,3 @@
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Rendering;
 namespace Quillory.Content;
 
 /// <summary>
@@ -91,7 +89,7 @@ public sealed class SceneArchive
         var problem = CheckImages(description.Root, archive);
         if (problem is not null)
             return problem;
-        PngCodec.TryReadSize(archive.GetEntry(renderer.Sprite)!, out pictureWidth, out pictureHeight);
+        PngHeader.TryReadSize(archive.GetEntry(renderer.Sprite)!, out pictureWidth, out pictureHeight);
         if (pictureWidth != board.SceneWidth || pictureHeight != board.SceneHeight)
             return $"picture is {pictureWidth}x{pictureHeight}, board says {board.SceneWidth}x{board.SceneHeight}";
 
@@ -115,7 +113,7 @@ public sealed class SceneArchive
                 if (component.Sprite is null)
                     continue;
                 var bytes = archive.GetEntry(component.Sprite);
-                if (bytes is null || !PngCodec.TryReadSize(bytes, out _, out _))
+                if (bytes is null || !PngHeader.TryReadSize(bytes, out _, out _))
                     return $"'{node.Name}' names a missing image '{component.Sprite}'";
             }
             foreach (var child in node.Children)

@@ -160,7 +160,7 @@ public sealed class VerifiedArchives
                 var archive = new FileInfo(archivePath);
                 var manifest = new FileInfo(archivePath + ContentManifest.Extension);
                 // Only regular files count: a pipe in either place would hold whoever reads it.
-                if (!archive.Exists || !manifest.Exists || !Quillory.Engine.Storage.RegularFile.Exists(archive.FullName) || !Quillory.Engine.Storage.RegularFile.Exists(manifest.FullName))
+                if (!archive.Exists || !manifest.Exists || !RegularFile.Exists(archive.FullName) || !RegularFile.Exists(manifest.FullName))
                     return null;
                 return new Stamp(archive.Length, archive.LastWriteTimeUtc.Ticks, manifest.Length, manifest.LastWriteTimeUtc.Ticks);
             }

@@ -15,7 +15,7 @@ using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.FileProviders.Physical;
-using Quillory.Engine.Storage;
+using Quillory.Content;
 
 namespace Quillory.ContentServer;
 

@@ -205,6 +205,7 @@ internal static class DesktopProgram
         return false;
     }
 
+    /// <summary>The dotnet host that runs these tests, to run the program's assembly with.</summary>
     internal static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

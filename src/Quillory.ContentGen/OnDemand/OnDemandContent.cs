@@ -4,7 +4,6 @@ using Quillory.Content;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.Packing;
 using Quillory.ContentGen.Painting;
-using Quillory.Engine.Storage;
 
 namespace Quillory.ContentGen.OnDemand;
 

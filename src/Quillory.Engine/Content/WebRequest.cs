@@ -97,7 +97,7 @@ public sealed class WebRequest : IWait
         FinalUrl = Url;
         var path = uri.LocalPath;
         // A pipe or a device is no file to hand out: reading it could wait for ever.
-        if (!Quillory.Engine.Storage.RegularFile.Exists(path))
+        if (!Quillory.Content.RegularFile.Exists(path))
         {
             StatusCode = 404;
             fail(File.Exists(path) ? "not a regular file" : "file not found");
@@ -116,7 +116,7 @@ public sealed class WebRequest : IWait
         }
         else
         {
-            await using var stream = Quillory.Engine.Storage.RegularFile.OpenRead(path);
+            await using var stream = Quillory.Content.RegularFile.OpenRead(path);
             using var copy = new MemoryStream();
             await stream.CopyToAsync(copy, token).ConfigureAwait(false);
             Data = copy.ToArray();

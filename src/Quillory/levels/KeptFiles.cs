@@ -1,6 +1,5 @@
 using Quillory.Content;
 using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Storage;
 
 namespace quillory;
 

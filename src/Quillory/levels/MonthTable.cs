@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.RegularExpressions;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Serialization;
 
@@ -136,7 +137,7 @@ internal sealed class MonthTable<TTable, TSet>
         try
         {
             // Read on the main thread: anything but a regular file there counts as missing rather than holding the frame.
-            return Quillory.Engine.Storage.RegularFile.Exists(_fileName) ? Quillory.Engine.Storage.RegularFile.ReadAllText(_fileName) : string.Empty;
+            return RegularFile.Exists(_fileName) ? RegularFile.ReadAllText(_fileName) : string.Empty;
         }
         catch (Exception e)
         {

@@ -40,13 +40,13 @@ public static class ChooserTemplates
 
     public static void Register()
     {
-        add(CHOOSER, BuildChooser);
-        add(ROW, BuildRow);
-        add(TAB, BuildTab);
-        add(BOTTOM_PANEL, BuildBottomPanel);
-        add(NEW_SECTION, BuildNewSection);
-        add(RARE_KEY_ICON, BuildRareKeyIcon);
-        add(RARE_KEYS_PANEL, BuildRareKeysPanel);
+        RegisterOnce(CHOOSER, BuildChooser);
+        RegisterOnce(ROW, BuildRow);
+        RegisterOnce(TAB, BuildTab);
+        RegisterOnce(BOTTOM_PANEL, BuildBottomPanel);
+        RegisterOnce(NEW_SECTION, BuildNewSection);
+        RegisterOnce(RARE_KEY_ICON, BuildRareKeyIcon);
+        RegisterOnce(RARE_KEYS_PANEL, BuildRareKeysPanel);
         NextLevelTemplates.Register();
     }
 
@@ -144,14 +144,8 @@ public static class ChooserTemplates
         strip.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         strip.SizeDelta = new Vector2(-40f, TABS_HEIGHT);
         strip.AnchoredPosition = new Vector2(0f, -HEADER_HEIGHT);
-        var stripScroll = strip.SceneObject.AddComponent<ScrollRect>();
+        var (stripScroll, _, tabs) = ScrollArea(strip, "Tabs", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), touchSurface: false);
         stripScroll.Vertical = false;
-        var stripView = Node("Viewport", strip).Fill();
-        stripView.SceneObject.AddComponent<RectMask2D>();
-        var tabs = Node("Tabs", stripView);
-        tabs.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f));
-        tabs.SizeDelta = Vector2.Zero;
-        tabs.AnchoredPosition = Vector2.Zero;
         var layout = tabs.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 10f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -159,8 +153,6 @@ public static class ChooserTemplates
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
-        stripScroll.Viewport = stripView;
-        stripScroll.Content = tabs;
         var group = tabs.SceneObject.AddComponent<ToggleGroupAdvanced>();
         var sections = strip.SceneObject.AddComponent<ChooseLevelScreenV2_LevelsSectionPanel>();
         sections.m_ToggleGroup = group;
@@ -575,14 +567,6 @@ public static class ChooserTemplates
         t.Rt().Fill();
         root.SceneObject.SetActive(false);
         return root.SceneObject;
-    }
-
-    private static void add(string path, Func<Transform?, SceneObject> builder)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, builder);
-        }
     }
 
     private static T As<T>(this Transform t)

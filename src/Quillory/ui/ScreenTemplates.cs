@@ -28,12 +28,12 @@ public static class ScreenTemplates
     /// <summary>Registers the templates that are not registered yet (the engine forgets them when it restarts).</summary>
     public static void Register()
     {
-        add(SPLASH, BuildSplash);
-        add(FADER, BuildFader);
-        add(MAIN_BACKGROUND, BuildMainBackground);
-        add(PRELOADER, BuildPreloader);
-        add(NEED_LOAD_LEVEL, BuildNeedLoadLevel);
-        add(INFO_POPUP, BuildInfoPopup);
+        RegisterOnce(SPLASH, BuildSplash);
+        RegisterOnce(FADER, BuildFader);
+        RegisterOnce(MAIN_BACKGROUND, BuildMainBackground);
+        RegisterOnce(PRELOADER, BuildPreloader);
+        RegisterOnce(NEED_LOAD_LEVEL, BuildNeedLoadLevel);
+        RegisterOnce(INFO_POPUP, BuildInfoPopup);
         quillory.modules.chestreward.ChestRewardTemplate.Register();
     }
 
@@ -199,14 +199,6 @@ public static class ScreenTemplates
         screen.descrText = body;
         screen.okBtn = ok;
         return root.SceneObject;
-    }
-
-    private static void add(string path, Func<Transform?, SceneObject> builder)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, builder);
-        }
     }
 
     /// <summary>The dimming backdrop: it takes every touch below the window, and starts clear.</summary>

@@ -6,7 +6,7 @@ using Quillory.Engine.Ui;
 namespace quillory.ui;
 
 /// <summary>Small builders the screen templates are made of.</summary>
-internal static class UiFactory
+internal static partial class UiFactory
 {
     public static RectTransform Node(string name, Transform? parent) => RectTransform.Create(name, parent);
 

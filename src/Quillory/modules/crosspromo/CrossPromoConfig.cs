@@ -63,7 +63,7 @@ public class CrossPromoConfig
     {
         try
         {
-            return Quillory.Engine.Storage.RegularFile.Exists(path) ? Quillory.Engine.Storage.RegularFile.ReadAllText(path) : null;
+            return RegularFile.Exists(path) ? RegularFile.ReadAllText(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -40,10 +40,10 @@ internal static class DailyChallengesTemplates
 
     public static void Register()
     {
-        add(PAGE, BuildPage);
-        add(BANNER, BuildBanner);
-        add(SCREEN, BuildScreen);
-        add(DailyChallenges_HelpScreenController.PREFAB_PATH, BuildHelp);
+        RegisterOnce(PAGE, BuildPage);
+        RegisterOnce(BANNER, BuildBanner);
+        RegisterOnce(SCREEN, BuildScreen);
+        RegisterOnce(DailyChallenges_HelpScreenController.PREFAB_PATH, BuildHelp);
     }
 
     /// <summary>
@@ -91,19 +91,8 @@ internal static class DailyChallengesTemplates
         settings.Rt().Place(new Vector2(1f, 0.5f), new Vector2(-100f, -6f), new Vector2(112f, 112f));
 
         var body = Node("Body", column).Fill(0f, TAB_BAR_HEIGHT, 0f, ChooserTemplates.HEADER_HEIGHT);
-        var scroll = body.SceneObject.AddComponent<ScrollRect>();
+        var (scroll, view, content) = ScrollArea(body, "Content", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f));
         scroll.Vertical = false;
-        var view = Node("Viewport", body).Fill();
-        view.SceneObject.AddComponent<RectMask2D>();
-        var hit = view.SceneObject.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        hit.RaycastTarget = true;
-        var content = Node("Content", view);
-        content.SetAnchors(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f));
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        scroll.Viewport = view;
-        scroll.Content = content;
         var arrowY = -(CUP_BLOCK_HEIGHT + 16f + 65f);
         var left = arrow(body, "PrevMonth", new Vector2(-((PANEL_WIDTH * 0.5f) - 90f), arrowY), 0f);
         var right = arrow(body, "NextMonth", new Vector2((PANEL_WIDTH * 0.5f) - 90f, arrowY), 180f);
@@ -150,7 +139,7 @@ internal static class DailyChallengesTemplates
         spinner.Rt().Place(sCentre, Vector2.Zero, spinner.Rt().SizeDelta);
         var preloader = cover.SceneObject.AddComponent<DailyChallengesScreen_ContentPreloader>();
         preloader.m_circlePreloader = spinner;
-        preloader.m_hideSeq = seq(cover.SceneObject, step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, cover.SceneObject, 0.25f, Ease.Linear, 1f, 0f));
+        preloader.m_hideSeq = Seq(cover.SceneObject, Step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, cover.SceneObject, 0.25f, Ease.Linear, 1f, 0f));
         cover.SceneObject.SetActive(false);
 
         var screen = root.SceneObject.AddComponent<DailyChallengesScreen>();
@@ -400,12 +389,12 @@ internal static class DailyChallengesTemplates
             page.m_CupSpritesDisabled.Add(DailyChallengesSprites.GreyCup(m));
         }
 
-        page.m_CupAnimator = seq(cupHolder.SceneObject,
+        page.m_CupAnimator = Seq(cupHolder.SceneObject,
             new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = grey.SceneObject, Active = false },
             new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = gold.SceneObject, Active = true },
-            step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.25f, Ease.OutQuad, 1f, 1.25f),
-            step(TweenAppendTypes.Join, TweenTypes.ImageAlpha, gold.SceneObject, 0.25f, Ease.Linear, 0f, 1f),
-            step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.35f, Ease.OutBack, 1.25f, 1f),
+            Step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.25f, Ease.OutQuad, 1f, 1.25f),
+            Step(TweenAppendTypes.Join, TweenTypes.ImageAlpha, gold.SceneObject, 0.25f, Ease.Linear, 0f, 1f),
+            Step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.35f, Ease.OutBack, 1.25f, 1f),
             new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = sparkles.SceneObject, Active = true });
         return root.SceneObject;
     }
@@ -535,8 +524,8 @@ internal static class DailyChallengesTemplates
             var highlight = Capsule(slider.Transform, "Highlight", 54f, Color.FromHex("#FFE08A").WithAlpha(0f));
             highlight.Rt().Fill(-12f, -12f, -12f, -12f);
             highlight.Transform.SetAsFirstSibling();
-            panel.m_ShowFXSeqs.Add(seq(highlight.SceneObject, step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.15f, Ease.Linear, 0f, 0.9f)));
-            panel.m_HideFXSeqs.Add(seq(highlight.SceneObject, step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.25f, Ease.Linear, 0.9f, 0f)));
+            panel.m_ShowFXSeqs.Add(Seq(highlight.SceneObject, Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.15f, Ease.Linear, 0f, 0.9f)));
+            panel.m_HideFXSeqs.Add(Seq(highlight.SceneObject, Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.25f, Ease.Linear, 0.9f, 0f)));
             panel.m_ChangeColorSeqs.Add(null);
             panel.m_ResetColorSeqs.Add(null);
 
@@ -564,20 +553,20 @@ internal static class DailyChallengesTemplates
             panel.m_ChestImagesOpened.Add(opened);
             panel.m_CountTexts.Add(count);
             panel.m_ChestOpenFxContainers.Add(fx.SceneObject);
-            panel.m_ChestOpenEllipsFxSeqs.Add(seq(ellipse.SceneObject,
-                step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.3f, Ease.Linear, 0f, 0.9f),
-                step(TweenAppendTypes.Join, TweenTypes.Scale, ellipse.SceneObject, 0.45f, Ease.OutQuad, 0.4f, 1f),
-                step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.6f, Ease.Linear, 0.9f, 0f)));
-            panel.m_ChestOpenStarsFxSeqs.Add(seq(stars.SceneObject,
-                step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.45f, Ease.OutBack, 0f, 1f),
-                step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.4f, Ease.InQuad, 1f, 0f)));
-            panel.m_ChestOpenSeqs.Add(seq(chest.SceneObject,
-                step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.OutQuad, 0f, 8f),
-                step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.12f, Ease.InOutQuad, 8f, -8f),
-                step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.InQuad, -8f, 0f),
+            panel.m_ChestOpenEllipsFxSeqs.Add(Seq(ellipse.SceneObject,
+                Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.3f, Ease.Linear, 0f, 0.9f),
+                Step(TweenAppendTypes.Join, TweenTypes.Scale, ellipse.SceneObject, 0.45f, Ease.OutQuad, 0.4f, 1f),
+                Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.6f, Ease.Linear, 0.9f, 0f)));
+            panel.m_ChestOpenStarsFxSeqs.Add(Seq(stars.SceneObject,
+                Step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.45f, Ease.OutBack, 0f, 1f),
+                Step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.4f, Ease.InQuad, 1f, 0f)));
+            panel.m_ChestOpenSeqs.Add(Seq(chest.SceneObject,
+                Step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.OutQuad, 0f, 8f),
+                Step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.12f, Ease.InOutQuad, 8f, -8f),
+                Step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.InQuad, -8f, 0f),
                 new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = closed.SceneObject, Active = false },
-                step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.12f, Ease.OutQuad, 1f, 1.2f),
-                step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.25f, Ease.OutBack, 1.2f, 1f)));
+                Step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.12f, Ease.OutQuad, 1f, 1.2f),
+                Step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.25f, Ease.OutBack, 1.2f, 1f)));
         }
 
         return panel;
@@ -593,32 +582,5 @@ internal static class DailyChallengesTemplates
         img.FillClockwise = true;
         Tint(img, colour);
         return img.SceneObject;
-    }
-
-    private static SequenceTween seq(SceneObject owner, params TweenData[] steps)
-    {
-        var s = owner.AddComponent<SequenceTween>();
-        s.m_StartType = SequenceTween.StartTypes.Manual;
-        s.m_Tweens.AddRange(steps);
-        return s;
-    }
-
-    private static TweenData step(TweenAppendTypes append, TweenTypes type, SceneObject target, float duration, Ease ease, float from, float to) => new()
-    {
-        AppendType = append,
-        TweenType = type,
-        TargetObject = target,
-        Duration = duration,
-        Easing = ease,
-        ValuesFloat = new TweenValuesFloat { From = from, To = to },
-        ValuesVector3 = new TweenValuesVector3 { From = new Vector3(0f, 0f, from), To = new Vector3(0f, 0f, to) },
-    };
-
-    private static void add(string path, Func<Transform?, SceneObject> build)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, build);
-        }
     }
 }

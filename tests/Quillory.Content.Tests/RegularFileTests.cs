@@ -1,6 +1,5 @@
-using Quillory.Engine.Storage;
 
-namespace Quillory.Engine.Tests.Storage;
+namespace Quillory.Content.Tests;
 
 public sealed class RegularFileTests : IDisposable
 {

@@ -14,6 +14,12 @@ public static class SceneInstantiator
 {
     public delegate void ComponentBuilder(SceneObject target, SceneComponent description, SceneArchive archive);
 
+    /// <summary>
+    /// Gives a sprite renderer built from a description its picture: the PNG bytes, a name for the texture, the
+    /// pivot and the pixels per unit. False when the picture cannot be had (the renderer then stays empty).
+    /// </summary>
+    public delegate bool SpritePicture(SpriteRenderer renderer, byte[] png, string name, Vector2 pivot, float pixelsPerUnit);
+
     private static readonly Dictionary<string, ComponentBuilder> s_builders = new(StringComparer.Ordinal);
 
     static SceneInstantiator() => RegisterEngineBuilders();
@@ -78,11 +84,18 @@ public static class SceneInstantiator
 
     private static void RegisterEngineBuilders()
     {
-        s_builders[SceneComponent.SpriteRenderer] = BuildSpriteRenderer;
+        s_builders[SceneComponent.SpriteRenderer] = SpriteRendererBuilder(DecodeNow);
         s_builders[SceneComponent.Animator] = BuildAnimator;
     }
 
-    private static void BuildSpriteRenderer(SceneObject target, SceneComponent description, SceneArchive archive)
+    /// <summary>
+    /// The builder of sprite renderers: order, tint and pivot from the description, the picture's bytes from the
+    /// archive, handed to <paramref name="picture"/> (which decodes them now, or later elsewhere).
+    /// </summary>
+    public static ComponentBuilder SpriteRendererBuilder(SpritePicture picture) =>
+        (target, description, archive) => BuildSpriteRenderer(target, description, archive, picture);
+
+    private static void BuildSpriteRenderer(SceneObject target, SceneComponent description, SceneArchive archive, SpritePicture picture)
     {
         var renderer = target.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = description.SortingOrder ?? 0;
@@ -92,15 +105,23 @@ public static class SceneInstantiator
         }
 
         var png = description.Sprite == null ? null : archive.GetImage(description.Sprite);
-        var texture = png == null ? null : Texture2D.FromPng(png, archive.Description.Name + "/" + description.Sprite);
-        if (texture == null)
+        var pivot = description.Pivot is { Length: >= 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
+        if (png == null || !picture(renderer, png, archive.Description.Name + "/" + description.Sprite, pivot, description.PixelsPerUnit ?? 1f))
         {
             Log.Warning("[SceneInstantiator] no picture " + description.Sprite + " for " + target.Name);
-            return;
+        }
+    }
+
+    private static bool DecodeNow(SpriteRenderer renderer, byte[] png, string name, Vector2 pivot, float pixelsPerUnit)
+    {
+        var texture = Texture2D.FromPng(png, name);
+        if (texture == null)
+        {
+            return false;
         }
 
-        var pivot = description.Pivot is { Length: >= 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
-        renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, description.PixelsPerUnit ?? 1f);
+        renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, pixelsPerUnit);
+        return true;
     }
 
     // The animator is built disabled: whoever owns the scene decides when its clip plays.

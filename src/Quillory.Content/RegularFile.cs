@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Quillory.Engine.Storage;
+namespace Quillory.Content;
 
 /// <summary>
 /// Reads files that must be plain files on disk. A named pipe, a device or a socket put where a file is
@@ -42,13 +42,13 @@ public static partial class RegularFile
         var fd = open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
         if (fd < 0)
         {
-            throw errorOf(Marshal.GetLastPInvokeError(), path);
+            throw ErrorOf(Marshal.GetLastPInvokeError(), path);
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            if (!isRegular(fd, ""u8, AT_EMPTY_PATH))
+            if (!IsRegular(fd, ""u8, AT_EMPTY_PATH))
             {
                 throw new IOException("not a regular file: " + path);
             }
@@ -76,7 +76,7 @@ public static partial class RegularFile
         }
 
         var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-        return isRegular(AT_FDCWD, bytes, 0);
+        return IsRegular(AT_FDCWD, bytes, 0);
     }
 
     /// <summary>
@@ -137,7 +137,7 @@ public static partial class RegularFile
         return false;
     }
 
-    private static IOException errorOf(int errno, string path)
+    private static IOException ErrorOf(int errno, string path)
     {
         var message = Marshal.GetPInvokeErrorMessage(errno) + " : '" + path + "'";
         return errno switch
@@ -147,7 +147,7 @@ public static partial class RegularFile
         };
     }
 
-    private static unsafe bool isRegular(int dirFd, ReadOnlySpan<byte> path, int flags)
+    private static unsafe bool IsRegular(int dirFd, ReadOnlySpan<byte> path, int flags)
     {
         var buffer = stackalloc byte[256];
         fixed (byte* name = path)

@@ -1,9 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using Quillory.Engine.Diagnostics;
 
-namespace Quillory.Engine.Serialization;
+namespace Quillory.Content;
 
 /// <summary>
 /// The JSON metadata one set of options may use: the source-generated contexts the assemblies registered and
@@ -14,22 +13,22 @@ namespace Quillory.Engine.Serialization;
 /// </summary>
 public sealed class JsonTypeRegistry : IJsonTypeInfoResolver
 {
-    private readonly string mName;
-    private readonly Lock mLock = new();
-    private volatile IJsonTypeInfoResolver[] mResolvers = [];
+    private readonly string m_name;
+    private readonly Lock m_lock = new();
+    private volatile IJsonTypeInfoResolver[] m_resolvers = [];
 
     /// <param name="name">The name the log line of a missing type starts with.</param>
-    public JsonTypeRegistry(string name) => mName = name;
+    public JsonTypeRegistry(string name) => m_name = name;
 
     /// <summary>Adds a resolver (a source-generated context); adding one twice keeps one.</summary>
     public void Add(IJsonTypeInfoResolver resolver)
     {
         ArgumentNullException.ThrowIfNull(resolver);
-        lock (mLock)
+        lock (m_lock)
         {
-            if (Array.IndexOf(mResolvers, resolver) < 0)
+            if (Array.IndexOf(m_resolvers, resolver) < 0)
             {
-                mResolvers = [.. mResolvers, resolver];
+                m_resolvers = [.. m_resolvers, resolver];
             }
         }
     }
@@ -46,7 +45,7 @@ public sealed class JsonTypeRegistry : IJsonTypeInfoResolver
 
         if (info == null)
         {
-            Log.Error("[" + mName + "] no JSON metadata for " + type.FullName + ": list it in a JSON context of its assembly");
+            Log.Error("[" + m_name + "] no JSON metadata for " + type.FullName + ": list it in a JSON context of its assembly");
         }
 
         return info;
@@ -54,7 +53,7 @@ public sealed class JsonTypeRegistry : IJsonTypeInfoResolver
 
     private JsonTypeInfo? Find(Type type, JsonSerializerOptions options)
     {
-        foreach (var resolver in mResolvers)
+        foreach (var resolver in m_resolvers)
         {
             if (resolver.GetTypeInfo(type, options) is { } info)
             {
