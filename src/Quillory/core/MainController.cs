@@ -48,6 +48,7 @@ public class MainController : Behaviour
     private bool needGoNextLevel;
     private bool mFirstPassOfRestore;
     private string mPhase = "boot";
+    private bool mStarted;
 
     /// <summary>Raised while a level of another type than Regular is set up, before the fader shows (the content loader prefetches around it).</summary>
     public static event Action<int, LevelTypes>? OnAdditionalLevelStartedEvent;
@@ -94,6 +95,7 @@ public class MainController : Behaviour
 
     protected override void Start()
     {
+        mStarted = true;
         IncrementSession();
         StartRoutine(InitCoroutine());
     }
@@ -105,7 +107,12 @@ public class MainController : Behaviour
             return;
         }
 
-        lastUnfocusTime = GameTime.UtcNow;
+        // A focus lost while the controller is still being set up is part of this launch, which must still count.
+        if (mStarted)
+        {
+            lastUnfocusTime = GameTime.UtcNow;
+        }
+
         if (!AdsManager.NowShow)
         {
             GameEventsAnalyticsManager.SendEvent__session(FPSCounterLight.SessionFPS, mWinCntForRateGameShow);

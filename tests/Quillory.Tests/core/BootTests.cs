@@ -43,6 +43,28 @@ public sealed class BootTests
         }
     }
 
+    [Fact]
+    public void A_launch_that_loses_the_focus_before_the_main_loop_starts_still_counts_once()
+    {
+        var preferences = new MemoryPreferenceStore();
+        for (var launch = 1; launch <= 2; launch++)
+        {
+            using var h = new BootHarness(preferences);
+            h.Boot();
+
+            // Another window takes the focus while the scene "main" is being built, before its loop has started.
+            Assert.True(h.Host.StepUntil(() => SceneManager.FindObjectOfType<MainController>() != null, 600));
+            Assert.Equal("boot", SceneManager.FindObjectOfType<MainController>()!.Phase);
+            Engine.Engine.SetFocus(false);
+            h.Host.Step();
+            Engine.Engine.SetFocus(true);
+            Assert.True(h.Host.StepUntil(() => BootHarness.InMain && GamePrestartScreen.Instance == null, 600));
+
+            Assert.Equal(launch, Prefs.GetInt(MainController.SAVEDATA_SESSIONS_COUNTER));
+            Assert.Single(h.Logs, l => l.Text.StartsWith("new Session!!!", StringComparison.Ordinal));
+        }
+    }
+
     [Theory]
     [InlineData(LogType.Exception, true)]
     [InlineData(LogType.Error, false)]
