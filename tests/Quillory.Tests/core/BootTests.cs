@@ -28,6 +28,7 @@ public sealed class BootTests
             Assert.Equal(1f, splash.Progress);
             Assert.NotNull(SceneManager.FindObjectOfType<RootServices>());
             Assert.NotNull(SceneManager.FindObjectOfType<MainController>());
+            Assert.NotNull(SceneManager.FindObjectOfType<FlyingObjectsEmitter>());
             Assert.NotNull(ServiceLocator.GetService<IDLCLoader>());
             Assert.Equal(launch, Prefs.GetInt(MainController.SAVEDATA_SESSIONS_COUNTER));
             Assert.True(h.Logged("new Session!!! SessionCounts:" + (launch - 1)));
