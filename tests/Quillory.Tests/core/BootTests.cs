@@ -55,7 +55,7 @@ public sealed class BootTests
 
             // Another window takes the focus while the scene "main" is being built, before its loop has started.
             Assert.True(h.Host.StepUntil(() => SceneManager.FindObjectOfType<MainController>() != null, 600));
-            Assert.Equal("boot", SceneManager.FindObjectOfType<MainController>()!.Phase);
+            Assert.Equal(MainLoopSteps.Boot, SceneManager.FindObjectOfType<MainController>()!.Phase);
             Engine.Engine.SetFocus(false);
             h.Host.Step();
             Engine.Engine.SetFocus(true);
