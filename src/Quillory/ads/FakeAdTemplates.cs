@@ -170,7 +170,7 @@ public static class FakeAdTemplates
         var play = PillButton(strip, "PlayButton", new Vector2(230f, 96f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_fakead_banner_btn", true), out _);
         play.Rt().Place(at(1f, 0.5f), by(-150f, 4f), new Vector2(230f, 96f));
 
-        root.SceneObject.AddComponent<FakeBannerView>();
+        root.SceneObject.AddComponent<FakeBannerView>().playBtn = play;
         return root.SceneObject;
     }
 

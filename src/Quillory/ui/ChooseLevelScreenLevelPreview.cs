@@ -187,10 +187,10 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
             return;
         }
 
+        // A level just reached is playable from the first frame it shows; its opening only celebrates that.
         var due = mCurLevel > 1 && status == ChooseLevelScreenLevelPreviewStatuses.Active
             && Saves.GetInt(strings.ActiveAnimKey(mCurLevel), 0) == 0;
-        var drawn = due ? ChooseLevelScreenLevelPreviewStatuses.Locked : status;
-        switch (drawn)
+        switch (status)
         {
             case ChooseLevelScreenLevelPreviewStatuses.Completed:
                 setIcons(false, false);
@@ -211,16 +211,9 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
                 return;
         }
 
-        if (due)
-        {
-            // Taps already treat the level as open; the start step plays the opening.
-            mNeedStartActiveAnim = true;
-            mCurStatus = ChooseLevelScreenLevelPreviewStatuses.Active;
-            setIcons(true, true);
-            scale(lockIconImg, 1f);
-            scale(playIconImg, 0f);
-            setPulse(false);
-        }
+        // The start step plays the opening; should it never come (the chooser opened on a new section), the
+        // tile is already what it must be.
+        mNeedStartActiveAnim = due;
 
         if (sceneNum == null)
         {
@@ -294,48 +287,31 @@ public class ChooseLevelScreenLevelPreview : Behaviour, IAdPreloader
         Saves.Save();
         stopAnim();
         setPulse(false);
-        playIconImg?.SceneObject.SetActive(true);
-        scale(playIconImg, 0f);
-        lockIconImg?.SceneObject.SetActive(true);
-        scale(lockIconImg, 1f);
+        setIcons(false, true);
+        scale(playIconImg, 1f);
         SoundsController.PlaySound(SoundTypes.UnlockLevel);
 
+        // The play button and the number pop once; the tile never looks locked on the way.
         var seq = Tween.Sequence().SetTarget(this);
-        if (levelNumText != null)
+        if (playIconImg != null)
         {
-            seq.Append(levelNumText.DoColor(m_AvailableLevelNumColor, 0.3f).SetEase(Ease.Linear));
-            seq.Join(levelNumText.Transform.DoScale(1.2f, 0.1f).SetEase(Ease.OutSine));
-            seq.Join(levelNumText.Transform.DoScale(1f, 0.3f).SetEase(Ease.InSine).SetDelay(0.1f));
-        }
-
-        if (bordersFrameImg != null)
-        {
-            seq.Append(bordersFrameImg.DoColor(borderColors.PlayColor, 0.5f).SetEase(Ease.Linear));
+            seq.Append(playIconImg.Transform.DoScale(1.3f, 0.2f).SetEase(Ease.OutSine));
+            seq.Append(playIconImg.Transform.DoScale(1f, 0.5f).SetEase(Ease.OutBack));
         }
         else
         {
-            seq.AppendInterval(0.5f);
+            seq.AppendInterval(0.7f);
         }
 
-        if (cg != null)
+        if (levelNumText != null)
         {
-            seq.Join(cg.DoFade(1f, 0.5f).SetEase(Ease.Linear));
-        }
-
-        if (lockIconImg != null)
-        {
-            seq.Join(lockIconImg.Transform.DoScale(0f, 0.5f).SetEase(Ease.InBack));
-        }
-
-        if (playIconImg != null)
-        {
-            seq.Append(playIconImg.Transform.DoScale(1f, 0.5f).SetEase(Ease.OutBack));
+            seq.Insert(0f, levelNumText.Transform.DoScale(1.2f, 0.1f).SetEase(Ease.OutSine));
+            seq.Insert(0.1f, levelNumText.Transform.DoScale(1f, 0.3f).SetEase(Ease.InSine));
         }
 
         seq.OnComplete(() =>
         {
             mSeq = null;
-            lockIconImg?.SceneObject.SetActive(false);
             setPulse(true);
             complete?.Invoke();
         });

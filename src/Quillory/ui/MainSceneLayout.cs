@@ -68,6 +68,7 @@ public static class MainSceneLayout
         var info = Templates.Instantiate(ScreenTemplates.INFO_POPUP, popups.Transform)!.GetComponent<InfoPopupScreen>();
         var preloader = Templates.Instantiate(ScreenTemplates.PRELOADER, popups.Transform)!.GetComponent<PreloaderScreen>();
         var newSection = Templates.Instantiate(ChooserTemplates.NEW_SECTION, popups.Transform)!.GetComponent<NewLevelsSectionUnlockedScreen>();
+        FlyingIconTemplates.AddEmitter(popups.Transform);
 
         var blockers = canvas(root, "CanvasBlockers", CanvasRenderMode.ScreenSpaceOverlay, null, BLOCKERS_ORDER);
         var blocker = InputBlocker.Create(blockers.Transform, "ScreenBlocker").SceneObject;

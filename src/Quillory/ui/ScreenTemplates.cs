@@ -51,8 +51,18 @@ public static class ScreenTemplates
         back.Rt().Fill();
         var glow = Picture(root, "Glow", UiSprites.Glow, Color.FromHex("#FFC9B5").WithAlpha(0.75f));
         glow.Rt().Place(sCentre, new Vector2(0f, 200f), new Vector2(1100f, 1100f));
-        var logo = Picture(root, "Logo", UiSprites.Logo, Color.White);
+        // The splash is up while the logo paints, so a quit asked for meanwhile is not held up by it.
+        var logo = Picture(root, "Logo", null, Color.White);
         logo.Rt().Place(sCentre, new Vector2(0f, 210f), new Vector2(640f, 640f));
+        logo.Enabled = false;
+        UiSprites.LogoLater(sprite =>
+        {
+            if (!logo.IsDestroyed)
+            {
+                logo.Sprite = sprite;
+                logo.Enabled = true;
+            }
+        });
         var title = Label(root, "Title", "Quillory", 128f, Color.FromHex("#3B2D4F"), true);
         title.Rt().Place(sCentre, new Vector2(0f, -170f), new Vector2(1000f, 170f));
 

@@ -105,9 +105,18 @@ internal static class UiSprites
     });
 
     /// <summary>The game's mark: two interlocking pieces, coral and teal, with a soft shadow.</summary>
-    public static Sprite Logo => get("logo", static () =>
+    public static Sprite Logo => sCache.Get("logo", paintLogo, logoSprite);
+
+    /// <summary>Hands the logo over once painted, on the main thread; the painting runs on a worker, since it takes long enough to hold a frame up.</summary>
+    public static void LogoLater(Action<Sprite> ready) => sCache.GetLater("logo", paintLogo, logoSprite, ready);
+
+    private const int LOGO_SIZE = 512;
+
+    private static Sprite logoSprite(byte[] px) => simple(LOGO_SIZE, LOGO_SIZE, px);
+
+    private static byte[] paintLogo()
     {
-        const int size = 512;
+        const int size = LOGO_SIZE;
         var coral = Color.FromHex("#FF7A59");
         var coralDeep = Color.FromHex("#F0573D");
         var teal = Color.FromHex("#2FBFAD");
@@ -136,8 +145,8 @@ internal static class UiSprites
             return Over(Over(lip, body), rim);
         }
 
-        return simple(size, size, Over(Over(shadow, piece(right, teal, tealDeep)), piece(left, coral, coralDeep)));
-    });
+        return Over(Over(shadow, piece(right, teal, tealDeep)), piece(left, coral, coralDeep));
+    }
 
     /// <summary>A small letter "i" in a ring, for the info popup's badge.</summary>
     public static Sprite IconInfo => get("icon_info", static () =>
