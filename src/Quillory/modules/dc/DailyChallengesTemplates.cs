@@ -183,6 +183,7 @@ internal static class DailyChallengesTemplates
         var glyph = Picture(disc.Transform, "Arrow", DailyChallengesSprites.Arrow, Color.White);
         glyph.Rt().Place(sCentre, Vector2.Zero, new Vector2(64f, 64f));
         glyph.Transform.LocalRotation = turn;
+        glyph.MirrorInRightToLeft = true;
         Tint(glyph, p => p.Accent);
         var btn = root.SceneObject.AddComponent<Button>();
         btn.TargetGraphic = disc;
@@ -210,16 +211,16 @@ internal static class DailyChallengesTemplates
         back.TargetGraphic = face;
         back.Transition = SelectableTransition.None;
 
-        var rtl = LocalizationManager.GDPRRTLIsActive;
-        var side = rtl ? -1f : 1f;
-        var startAnchor = new Vector2(rtl ? 1f : 0f, 0.5f);
-        var endAnchor = new Vector2(rtl ? 0f : 1f, 0.5f);
+        // The cup and texts at the start, the button at the end; right to left mirrors the canvas.
+        const float side = 1f;
+        var startAnchor = new Vector2(0f, 0.5f);
+        var endAnchor = new Vector2(1f, 0.5f);
         var cup = Picture(root, "Cup", DailyChallengesSprites.GoldCup(DailyChallengesDataManager.NowDate.Month), Color.White);
         cup.Rt().Place(startAnchor, new Vector2(side * 95f, 4f), new Vector2(124f, 124f));
-        var title = Label(root, "Title", LocalizationManager.GetLoca("key_dailychallenge_banner_title"), 38f, Color.White, false, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        var title = Label(root, "Title", LocalizationManager.GetLoca("key_dailychallenge_banner_title"), 38f, Color.White, false, TextAnchor.MiddleLeft);
         title.Rt().Place(startAnchor, new Vector2(side * 420f, 36f), new Vector2(480f, 52f));
         Tint(title, p => p.Body);
-        var date = Label(root, "Date", string.Empty, 52f, Color.White, true, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        var date = Label(root, "Date", string.Empty, 52f, Color.White, true, TextAnchor.MiddleLeft);
         date.Rt().Place(startAnchor, new Vector2(side * 420f, -24f), new Vector2(480f, 70f));
         date.Wrap = false;
         Tint(date, p => p.Title);
@@ -424,9 +425,9 @@ internal static class DailyChallengesTemplates
         title.Rt().Place(sTop, new Vector2(0f, -65f), new Vector2(620f, 100f));
         Tint(title, p => p.Title);
 
-        var rtl = LocalizationManager.GDPRRTLIsActive;
+        // The week runs from the start of the row; a right-to-left canvas is mirrored as a whole.
         var left = -(CELL_WIDTH * 3f);
-        float columnX(int c) => left + ((rtl ? 6 - c : c) * CELL_WIDTH);
+        float columnX(int c) => left + (c * CELL_WIDTH);
         var calendar = root.SceneObject.AddComponent<DailyChallengesScreen_Calendar>();
         for (var c = 0; c < 7; c++)
         {

@@ -1,0 +1,54 @@
+using Quillory.Engine.Device;
+using Quillory.Engine.Scenes;
+using Quillory.Engine.Ui;
+
+namespace quillory.ui;
+
+/// <summary>
+/// Places its element for the window's shape: as designed in a window taller than wide, at
+/// <see cref="Landscape"/> in a wider one. The window can be resized at any time, so each change of shape
+/// puts the element back from one of the two stored placements, never on top of the last one.
+/// </summary>
+public class OrientationLayout : Behaviour
+{
+    /// <summary>The place in a landscape window; null keeps the designed place there too.</summary>
+    public RectPlacement? Landscape;
+
+    private RectPlacement? mPortrait;
+    private int mApplied = -1;
+
+    /// <summary>True when the window is wider than tall; a window without a size yet counts as portrait.</summary>
+    public static bool IsLandscape => Screen.Width > 0 && Screen.Height > 0 && Screen.Width > Screen.Height;
+
+    /// <summary>Gives <paramref name="rt"/> a landscape place and applies the one for the window now.</summary>
+    public static OrientationLayout Attach(RectTransform rt, RectPlacement landscape)
+    {
+        var layout = rt.SceneObject.GetComponent<OrientationLayout>() ?? rt.SceneObject.AddComponent<OrientationLayout>();
+        layout.Landscape = landscape;
+        layout.Apply();
+        return layout;
+    }
+
+    /// <summary>Applies the placement for the window's shape when that shape changed since the last time.</summary>
+    public void Apply()
+    {
+        if (Transform is not RectTransform rt)
+        {
+            return;
+        }
+
+        mPortrait ??= RectPlacement.Of(rt);
+        var wanted = IsLandscape && Landscape != null ? 1 : 0;
+        if (wanted == mApplied)
+        {
+            return;
+        }
+
+        mApplied = wanted;
+        (wanted == 1 ? Landscape! : mPortrait).ApplyTo(rt);
+    }
+
+    protected override void Awake() => Apply();
+
+    protected override void Update() => Apply();
+}
