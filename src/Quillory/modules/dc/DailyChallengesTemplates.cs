@@ -55,7 +55,14 @@ internal static class DailyChallengesTemplates
         Register();
         var room = listArea.SceneObject.AddComponent<DailyChallenges_BottomOffsetChanger>();
         room.m_OffsetFeatureOnAddon = TAB_BAR_HEIGHT + BANNER_HEIGHT + 30f;
-        Templates.Instantiate(BANNER, column)?.SetActive(true);
+        if (Templates.Instantiate(BANNER, column) is { } banner)
+        {
+            // Beside the list in a landscape window, under the header, the tabs and the quests.
+            var top = ChooserTemplates.HEADER_HEIGHT + ChooserTemplates.TABS_HEIGHT + 30f
+                + (GlobalGameData.DailyQuestsActive ? ChooserDailyQuestsBarTemplate.HEIGHT + ChooserDailyQuestsBarTemplate.MARGIN : 0f);
+            OrientationLayout.Attach((RectTransform)banner.Transform, RectPlacement.At(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -top), new Vector2(ChooserTemplates.LANDSCAPE_PANE - 60f, BANNER_HEIGHT)));
+            banner.SetActive(true);
+        }
     }
 
     /// <summary>The daily-challenges screen, placed (inactive) under <paramref name="parent"/>; the tab bar shows it.</summary>

@@ -20,12 +20,14 @@ public class OrientationLayout : Behaviour
     /// <summary>True when the window is wider than tall; a window without a size yet counts as portrait.</summary>
     public static bool IsLandscape => Screen.Width > 0 && Screen.Height > 0 && Screen.Width > Screen.Height;
 
-    /// <summary>Gives <paramref name="rt"/> a landscape place and applies the one for the window now.</summary>
+    /// <summary>
+    /// Gives <paramref name="rt"/> (of a tree built inactive) a landscape place. The designed place is taken when
+    /// the element wakes, after the adjusters added before this one have moved it.
+    /// </summary>
     public static OrientationLayout Attach(RectTransform rt, RectPlacement landscape)
     {
         var layout = rt.SceneObject.GetComponent<OrientationLayout>() ?? rt.SceneObject.AddComponent<OrientationLayout>();
         layout.Landscape = landscape;
-        layout.Apply();
         return layout;
     }
 
