@@ -18,6 +18,9 @@ public sealed class CanvasScaler : UiBehaviour
     /// </summary>
     public Vector2? LandscapeReferenceResolution { get; set; }
 
+    /// <summary>Width over height from which <see cref="LandscapeReferenceResolution"/> applies.</summary>
+    public float LandscapeFromAspect { get; set; } = 1.2f;
+
     public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
 
     /// <summary>For <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height.</summary>
@@ -36,7 +39,7 @@ public sealed class CanvasScaler : UiBehaviour
             return ScaleFactor;
         }
 
-        var reference = pixelSize.X > pixelSize.Y && LandscapeReferenceResolution is { } wide ? wide : ReferenceResolution;
+        var reference = pixelSize.X >= LandscapeFromAspect * pixelSize.Y && LandscapeReferenceResolution is { } wide ? wide : ReferenceResolution;
         var rx = reference.X <= 0f ? 1f : pixelSize.X / reference.X;
         var ry = reference.Y <= 0f ? 1f : pixelSize.Y / reference.Y;
         switch (MatchMode)

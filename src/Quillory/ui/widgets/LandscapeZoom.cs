@@ -30,7 +30,7 @@ public class LandscapeZoom : Behaviour
     /// <summary>The zoom for a window of <paramref name="pixels"/> whose canvas draws <paramref name="canvasScale"/> pixels per unit.</summary>
     public static float ZoomFor(Vector2 pixels, float canvasScale, float contentHeight = 0f)
     {
-        if (pixels.X <= pixels.Y || pixels.Y <= 0f || canvasScale <= 0f)
+        if (pixels.Y <= 0f || canvasScale <= 0f || pixels.X < OrientationLayout.LANDSCAPE_ASPECT * pixels.Y)
         {
             return 1f;
         }

@@ -17,8 +17,14 @@ public class OrientationLayout : Behaviour
     private RectPlacement? mPortrait;
     private int mApplied = -1;
 
-    /// <summary>True when the window is wider than tall; a window without a size yet counts as portrait.</summary>
-    public static bool IsLandscape => Screen.Width > 0 && Screen.Height > 0 && Screen.Width > Screen.Height;
+    /// <summary>
+    /// True when the window is wide enough for the side-by-side layouts (a fifth wider than tall); a nearly square
+    /// window, or one without a size yet, counts as portrait.
+    /// </summary>
+    public static bool IsLandscape => Screen.Width > 0 && Screen.Height > 0 && Screen.Width >= LANDSCAPE_ASPECT * Screen.Height;
+
+    /// <summary>Width over height from which a window is laid out as landscape.</summary>
+    public const float LANDSCAPE_ASPECT = 1.2f;
 
     /// <summary>
     /// Gives <paramref name="rt"/> (of a tree built inactive) a landscape place. The designed place is taken when
