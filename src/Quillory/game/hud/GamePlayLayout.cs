@@ -274,7 +274,8 @@ public static class GamePlayLayout
             p.SceneObject.SetActive(false);
         }
 
-        var rotate = roundButton(bottom, "RotateBtn", HudSprites.IconRotate, 140f, p => p.Accent, p => p.OnAccent);
+        // Beside the pieces, on their side of a mirrored layout too.
+        var rotate = roundButton(list, "RotateBtn", HudSprites.IconRotate, 140f, p => p.Accent, p => p.OnAccent);
         rotate.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(330f, 0f), new Vector2(140f, 140f));
         rotate.SceneObject.SetActive(false);
 
