@@ -53,8 +53,6 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
     private bool mFrameLandscape;
     private GamePlayStates mState = GamePlayStates.Menu;
 
-    public event Action<int>? OnItemsListPanelDragItemMatchEvent;
-    public event Action<ItemsListPanelUIElement>? OnItemsListPanelDragItemWrongMatchEvent;
     public event Action? OnBackBtnClickedEvent;
     public event Action? OnHintBtnClickedEvent;
     public event Action? OnPreviewBtnClickedEvent;
@@ -113,23 +111,6 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
         itemsListPanelUIRotate?.SceneObject.SetActive(gameMode == (int)GameModes.Rotate);
         itemsListPanelUIAllIn?.SceneObject.SetActive(gameMode == (int)GameModes.AllItems);
         m_rotateBtn?.SceneObject.SetActive(gameMode == (int)GameModes.Rotate);
-        var current = ItemsListUI;
-        foreach (var panel in new[] { itemsListPanelUIStandard, itemsListPanelUIRotate, itemsListPanelUIAllIn })
-        {
-            if (panel == null)
-            {
-                continue;
-            }
-
-            panel.OnDragItemMatchEvent -= onListMatch;
-            panel.OnDragItemWrongMatchEvent -= onListWrongMatch;
-        }
-
-        if (current != null)
-        {
-            current.OnDragItemMatchEvent += onListMatch;
-            current.OnDragItemWrongMatchEvent += onListWrongMatch;
-        }
     }
 
     public void SetState(GamePlayStates needState)
@@ -558,10 +539,6 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
             complete?.Invoke();
         }
     }
-
-    private void onListMatch(int id) => OnItemsListPanelDragItemMatchEvent?.Invoke(id);
-
-    private void onListWrongMatch(ItemsListPanelUIElement elem) => OnItemsListPanelDragItemWrongMatchEvent?.Invoke(elem);
 
     private void killHide()
     {
