@@ -31,10 +31,15 @@ public sealed class SceneArchive
 
     public SceneComponent Board => Description.Root.GetComponent(SceneComponent.GameSceneManager)!;
 
-    public static SceneArchive? Load(string path, ContentArchiveLimits? limits = null)
+    public static SceneArchive? Load(string path, ContentArchiveLimits? limits = null) => Load(path, out _, limits);
+
+    /// <param name="damaged">True when the file is there but no usable scene: see <see cref="ContentArchive.Open(string, out bool, ContentArchiveLimits?)"/>.</param>
+    public static SceneArchive? Load(string path, out bool damaged, ContentArchiveLimits? limits = null)
     {
-        var archive = ContentArchive.Open(path, limits);
-        return archive is null ? null : FromArchive(archive);
+        var archive = ContentArchive.Open(path, out damaged, limits);
+        var read = archive is null ? null : FromArchive(archive);
+        damaged |= archive is not null && read is null;
+        return read;
     }
 
     public static SceneArchive? Read(byte[] data, string source, ContentArchiveLimits? limits = null)

@@ -112,7 +112,7 @@ public class MainController : Behaviour
         ports.ShowFaderNow();
         try
         {
-            BootSeams.InitPlayerState?.Invoke();
+            PlayerStateLoader.Current.Load();
             AchievesManager.Reset();
             DailyChallengesDataManager.Reset();
             LevelStatusManager.Reset();

@@ -135,7 +135,8 @@ internal sealed class MonthTable<TTable, TSet>
     {
         try
         {
-            return File.Exists(_fileName) ? File.ReadAllText(_fileName) : string.Empty;
+            // Read on the main thread: anything but a regular file there counts as missing rather than holding the frame.
+            return Quillory.Engine.Storage.RegularFile.Exists(_fileName) ? Quillory.Engine.Storage.RegularFile.ReadAllText(_fileName) : string.Empty;
         }
         catch (Exception e)
         {

@@ -180,7 +180,7 @@ public sealed class BootTests
         });
         if (fault == Faults.PlayerStateThrows)
         {
-            BootSeams.InitPlayerState = () => throw new InvalidOperationException(message);
+            GameContext.Current.Set<IPlayerStateLoader>(new FailingLoader(message));
         }
 
         Assert.True(h.Host.StepUntil(() => BootHarness.InMain && GamePrestartScreen.Instance == null, 600));
@@ -231,5 +231,10 @@ public sealed class BootTests
     private sealed class ThrowingOrderManager : Behaviour, IServicesInitOrderManager
     {
         public void InitServices(Action<float, float>? onProgress, Action? complete) => throw new InvalidOperationException("order manager threw");
+    }
+
+    private sealed class FailingLoader(string message) : IPlayerStateLoader
+    {
+        public void Load() => throw new InvalidOperationException(message);
     }
 }

@@ -63,7 +63,7 @@ public class CrossPromoConfig
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            return Quillory.Engine.Storage.RegularFile.Exists(path) ? Quillory.Engine.Storage.RegularFile.ReadAllText(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

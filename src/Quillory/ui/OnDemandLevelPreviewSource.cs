@@ -75,7 +75,7 @@ public sealed class OnDemandLevelPreviewSource : ILevelPreviewSource
     /// picture is on this machine neither in the content folder nor in the package.
     /// </summary>
     private bool fromServer(string path, int level, LevelTypes levelType) =>
-        DLCLoader.sInstance != null && LevelsSeams.DLC_Active() && level >= DLCLoader.PreviewsBeginLevel(levelType) && !mLocal.Has(path);
+        DLCLoader.sInstance != null && PlayerProgress.Current.DLC_Active && level >= DLCLoader.PreviewsBeginLevel(levelType) && !mLocal.Has(path);
 
     // Local pictures are read off the main thread; the chooser hands them over while it shows, and this keeps
     // them coming for the other screens that show previews (the next-level card) while it does not.
