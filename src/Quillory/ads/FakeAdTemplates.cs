@@ -146,13 +146,12 @@ public static class FakeAdTemplates
         back.Rt().Fill();
         Tint(back, p => p.Window);
 
-        // Right-to-left languages read the strip from the right: icon and texts there, the button on the left.
+        // Texts start by the icon; a right-to-left canvas shows the whole strip mirrored.
         LocalizationManager.Init();
-        var rtl = LocalizationManager.GDPRRTLIsActive;
-        Vector2 at(float anchorX, float anchorY) => new(rtl ? 1f - anchorX : anchorX, anchorY);
-        Vector2 by(float x, float y) => new(rtl ? -x : x, y);
-        var textAlign = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        var textPivot = new Vector2(rtl ? 1f : 0f, 0.5f);
+        Vector2 at(float anchorX, float anchorY) => new(anchorX, anchorY);
+        Vector2 by(float x, float y) => new(x, y);
+        var textAlign = TextAnchor.MiddleLeft;
+        var textPivot = new Vector2(0f, 0.5f);
 
         var strip = Node("Content", root).Place(sCentre, Vector2.Zero, new Vector2(1080f, BANNER_HEIGHT));
         var icon = Picture(strip, "Icon", FakeAdSprites.Icon, Color.White);

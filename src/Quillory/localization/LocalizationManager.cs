@@ -77,6 +77,9 @@ public static class LocalizationManager
         }
 
         language_file_keys = chosen ?? language_file_default_keys;
+
+        // Every canvas reads the table's direction: a right-to-left language shows the interface mirrored.
+        Quillory.Engine.Ui.UiSystem.LayoutDirection = GDPRRTLIsActive ? Quillory.Engine.Ui.LayoutDirection.RightToLeft : Quillory.Engine.Ui.LayoutDirection.LeftToRight;
         Log.Info("[LocalizationManager inited] DeviceLangCode:" + DeviceLanguageCode + "; DeviceRegionCode:" + DeviceRegionCode
             + "; DeviceScriptCode:" + DeviceScriptCode + "; LoadedFile:" + fileName);
     }

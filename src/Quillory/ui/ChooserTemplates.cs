@@ -36,6 +36,11 @@ public static class ChooserTemplates
     public const float LIST_PADDING_TOP = 24f;
     public const float LIST_PADDING_BOTTOM = 80f;
 
+    /// <summary>Width of the pane beside the list in a landscape window.</summary>
+    public const float LANDSCAPE_PANE = 1080f;
+
+    private static readonly Vector2 sTopLeft = new(0f, 1f);
+
     private static readonly Vector2 sCentre = new(0.5f, 0.5f);
 
     public static void Register()
@@ -55,14 +60,17 @@ public static class ChooserTemplates
     {
         var root = Node("ChooseLevelScreen", parent).Fill();
         root.SceneObject.SetActive(false);
+        root.SceneObject.AddComponent<LandscapeZoom>();
         var back = Picture(root, "Back", null, Color.White);
         back.Rt().Fill();
         Tint(back.SceneObject, p => back.Sprite = UiSprites.Gradient(p.BackTop, p.BackBottom));
 
+        // A landscape window puts the header, the tabs, the quests and the challenge in a pane beside the list.
         var column = Node("Column", root);
         column.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
         column.SizeDelta = new Vector2(COLUMN_WIDTH, 0f);
         column.AnchoredPosition = Vector2.Zero;
+        OrientationLayout.Attach(column, new RectPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), sCentre, Vector2.Zero, new Vector2(LANDSCAPE_PANE + COLUMN_WIDTH, 0f)));
 
         // The list fills the column below the header, the tabs and, with daily quests on, the quest bar.
         var dq = GlobalGameData.DailyQuestsActive;
@@ -110,6 +118,8 @@ public static class ChooserTemplates
         carousel.elemTemplate = template;
 
         quillory.modules.dc.DailyChallengesTemplates.AddToChooser(column, listArea);
+        var tabBarRoom = quillory.modules.dc.DailyChallengesTemplates.TAB_BAR_HEIGHT;
+        OrientationLayout.Attach(listArea, RectPlacement.Inset(LANDSCAPE_PANE, tabBarRoom, 0f, 0f));
         var empty = Label(listArea, "EmptyText", string.Empty, 54f, Color.White, true);
         empty.Rt().Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(860f, 300f));
         Tint(empty, p => p.Body);
@@ -119,6 +129,7 @@ public static class ChooserTemplates
         topFade.Rt().SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         topFade.Rt().SizeDelta = new Vector2(400f, listTop + 40f);
         topFade.Rt().AnchoredPosition = Vector2.Zero;
+        OrientationLayout.Attach(topFade.Rt(), new RectPlacement(sTopLeft, Vector2.One, new Vector2(0.5f, 1f), new Vector2(LANDSCAPE_PANE * 0.5f, 0f), new Vector2(-LANDSCAPE_PANE, LIST_PADDING_TOP + 16f)));
         Tint(topFade.SceneObject, p => topFade.Sprite = UiSprites.Gradient(p.BackTop, p.BackTop.WithAlpha(0f)));
         topFade.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var fader = topFade.SceneObject.AddComponent<ChooseLevelScreenV2_BGTopFader>();
@@ -129,6 +140,7 @@ public static class ChooserTemplates
         header.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         header.SizeDelta = new Vector2(0f, HEADER_HEIGHT);
         header.AnchoredPosition = Vector2.Zero;
+        OrientationLayout.Attach(header, RectPlacement.At(sTopLeft, sTopLeft, Vector2.Zero, new Vector2(LANDSCAPE_PANE, HEADER_HEIGHT)));
         var keys = BuildRareKeysPanel(header).GetComponent<RareKeysPanelUI>()!;
         keys.Rt().Place(new Vector2(0f, 0.5f), new Vector2(184f, -6f), new Vector2(300f, 110f));
         var title = Label(header, "Title", "Quillory", 70f, Color.White, true);
@@ -144,6 +156,7 @@ public static class ChooserTemplates
         strip.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         strip.SizeDelta = new Vector2(-40f, TABS_HEIGHT);
         strip.AnchoredPosition = new Vector2(0f, -HEADER_HEIGHT);
+        OrientationLayout.Attach(strip, RectPlacement.At(sTopLeft, sTopLeft, new Vector2(20f, -HEADER_HEIGHT), new Vector2(LANDSCAPE_PANE - 40f, TABS_HEIGHT)));
         var (stripScroll, _, tabs) = ScrollArea(strip, "Tabs", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), touchSurface: false);
         stripScroll.Vertical = false;
         var layout = tabs.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -168,6 +181,8 @@ public static class ChooserTemplates
             questsRt.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
             questsRt.SizeDelta = new Vector2(-2f * ChooserDailyQuestsBarTemplate.MARGIN, ChooserDailyQuestsBarTemplate.HEIGHT);
             questsRt.AnchoredPosition = new Vector2(0f, -(HEADER_HEIGHT + TABS_HEIGHT));
+            var margin = ChooserDailyQuestsBarTemplate.MARGIN;
+            OrientationLayout.Attach(questsRt, RectPlacement.At(sTopLeft, sTopLeft, new Vector2(margin, -(HEADER_HEIGHT + TABS_HEIGHT)), new Vector2(LANDSCAPE_PANE - (2f * margin), ChooserDailyQuestsBarTemplate.HEIGHT)));
         }
 
         var chooser = root.SceneObject.AddComponent<ChooseLevelScreenV2>();

@@ -226,6 +226,10 @@ public static class ScreenTemplates
     /// </summary>
     internal static RectTransform windowOf(RectTransform root, Vector2 size, Sprite icon, Func<UiPalette, Color> badge, Func<UiPalette, Color> badgeLip, Vector2 iconOffset = default, float iconSize = 150f)
     {
+        // A landscape window shows the popup at the size of portrait, as far as the window's height allows.
+        var zoom = root.SceneObject.GetComponent<LandscapeZoom>() ?? root.SceneObject.AddComponent<LandscapeZoom>();
+        zoom.ContentHeight = MathF.Max(zoom.ContentHeight, size.Y + 260f);
+
         var window = Node("Window", root).Place(sCentre, new Vector2(0f, -30f), size);
         var shadow = Picture(window, "Shadow", UiSprites.PanelShadow, Color.White, true);
         shadow.Rt().Fill(-UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH - 22f, -UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH + 10f);

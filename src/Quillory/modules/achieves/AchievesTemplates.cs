@@ -134,6 +134,8 @@ public static class AchievesTemplates
         medal.Rt().Place(new Vector2(0f, 0.5f), new Vector2(125f, 30f), new Vector2(180f, 180f));
 
         var counter = Node("Counter", panel.Transform).Place(new Vector2(0f, 0.5f), new Vector2(125f, -95f), new Vector2(200f, 60f));
+        // A count reads left to right in every language.
+        counter.SceneObject.AddComponent<LeftToRightArea>();
         var counterCg = counter.SceneObject.AddComponent<CanvasGroup>();
         counterCg.BlocksRaycasts = false;
         var left = Label(counter, "Left", "0", 40f, Color.White, true, TextAnchor.MiddleRight);
@@ -294,14 +296,16 @@ public static class AchievesTemplates
         var caption = Label(panel.Transform, "Caption", LocalizationManager.GetLoca("key_achievements_total"), 46f, Color.White, true);
         caption.Rt().Place(new Vector2(0.5f, 1f), new Vector2(-110f, -62f), new Vector2(620f, 80f));
         Tint(caption, p => p.Title);
-        var left = Label(panel.Transform, "Left", "0", 56f, Color.White, true, TextAnchor.MiddleRight);
+        var count = Node("Count", panel.Transform).Place(new Vector2(1f, 1f), new Vector2(-135f, -62f), new Vector2(310f, 80f));
+        count.SceneObject.AddComponent<LeftToRightArea>();
+        var left = Label(count, "Left", "0", 56f, Color.White, true, TextAnchor.MiddleRight);
         left.RichText = true;
         left.Wrap = false;
-        left.Rt().Place(new Vector2(1f, 1f), new Vector2(-210f, -62f), new Vector2(160f, 80f));
+        left.Rt().Place(sCentre, new Vector2(-75f, 0f), new Vector2(160f, 80f));
         Tint(left, p => p.Title);
-        var right = Label(panel.Transform, "Right", "/0", 56f, Color.White, true, TextAnchor.MiddleLeft);
+        var right = Label(count, "Right", "/0", 56f, Color.White, true, TextAnchor.MiddleLeft);
         right.Wrap = false;
-        right.Rt().Place(new Vector2(1f, 1f), new Vector2(-60f, -62f), new Vector2(140f, 80f));
+        right.Rt().Place(sCentre, new Vector2(75f, 0f), new Vector2(140f, 80f));
         Tint(right, p => p.Body);
         var (slider, rim, groove, fill) = ProgressBar(panel.Transform, "Progress", new Vector2(860f, 54f));
         slider.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(860f, 54f));

@@ -55,7 +55,14 @@ internal static class DailyChallengesTemplates
         Register();
         var room = listArea.SceneObject.AddComponent<DailyChallenges_BottomOffsetChanger>();
         room.m_OffsetFeatureOnAddon = TAB_BAR_HEIGHT + BANNER_HEIGHT + 30f;
-        Templates.Instantiate(BANNER, column)?.SetActive(true);
+        if (Templates.Instantiate(BANNER, column) is { } banner)
+        {
+            // Beside the list in a landscape window, under the header, the tabs and the quests.
+            var top = ChooserTemplates.HEADER_HEIGHT + ChooserTemplates.TABS_HEIGHT + 30f
+                + (GlobalGameData.DailyQuestsActive ? ChooserDailyQuestsBarTemplate.HEIGHT + ChooserDailyQuestsBarTemplate.MARGIN : 0f);
+            OrientationLayout.Attach((RectTransform)banner.Transform, RectPlacement.At(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -top), new Vector2(ChooserTemplates.LANDSCAPE_PANE - 60f, BANNER_HEIGHT)));
+            banner.SetActive(true);
+        }
     }
 
     /// <summary>The daily-challenges screen, placed (inactive) under <paramref name="parent"/>; the tab bar shows it.</summary>
@@ -172,6 +179,7 @@ internal static class DailyChallengesTemplates
         var glyph = Picture(disc.Transform, "Arrow", DailyChallengesSprites.Arrow, Color.White);
         glyph.Rt().Place(sCentre, Vector2.Zero, new Vector2(64f, 64f));
         glyph.Transform.LocalRotation = turn;
+        glyph.MirrorInRightToLeft = true;
         Tint(glyph, p => p.Accent);
         var btn = root.SceneObject.AddComponent<Button>();
         btn.TargetGraphic = disc;
@@ -199,16 +207,16 @@ internal static class DailyChallengesTemplates
         back.TargetGraphic = face;
         back.Transition = SelectableTransition.None;
 
-        var rtl = LocalizationManager.GDPRRTLIsActive;
-        var side = rtl ? -1f : 1f;
-        var startAnchor = new Vector2(rtl ? 1f : 0f, 0.5f);
-        var endAnchor = new Vector2(rtl ? 0f : 1f, 0.5f);
+        // The cup and texts at the start, the button at the end; right to left mirrors the canvas.
+        const float side = 1f;
+        var startAnchor = new Vector2(0f, 0.5f);
+        var endAnchor = new Vector2(1f, 0.5f);
         var cup = Picture(root, "Cup", DailyChallengesSprites.GoldCup(DailyChallengesDataManager.NowDate.Month), Color.White);
         cup.Rt().Place(startAnchor, new Vector2(side * 95f, 4f), new Vector2(124f, 124f));
-        var title = Label(root, "Title", LocalizationManager.GetLoca("key_dailychallenge_banner_title"), 38f, Color.White, false, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        var title = Label(root, "Title", LocalizationManager.GetLoca("key_dailychallenge_banner_title"), 38f, Color.White, false, TextAnchor.MiddleLeft);
         title.Rt().Place(startAnchor, new Vector2(side * 420f, 36f), new Vector2(480f, 52f));
         Tint(title, p => p.Body);
-        var date = Label(root, "Date", string.Empty, 52f, Color.White, true, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        var date = Label(root, "Date", string.Empty, 52f, Color.White, true, TextAnchor.MiddleLeft);
         date.Rt().Place(startAnchor, new Vector2(side * 420f, -24f), new Vector2(480f, 70f));
         date.Wrap = false;
         Tint(date, p => p.Title);
@@ -413,9 +421,9 @@ internal static class DailyChallengesTemplates
         title.Rt().Place(sTop, new Vector2(0f, -65f), new Vector2(620f, 100f));
         Tint(title, p => p.Title);
 
-        var rtl = LocalizationManager.GDPRRTLIsActive;
+        // The week runs from the start of the row; a right-to-left canvas is mirrored as a whole.
         var left = -(CELL_WIDTH * 3f);
-        float columnX(int c) => left + ((rtl ? 6 - c : c) * CELL_WIDTH);
+        float columnX(int c) => left + (c * CELL_WIDTH);
         var calendar = root.SceneObject.AddComponent<DailyChallengesScreen_Calendar>();
         for (var c = 0; c < 7; c++)
         {
