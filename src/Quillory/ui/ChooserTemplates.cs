@@ -456,6 +456,8 @@ public static class ChooserTemplates
         root.SizeDelta = new Vector2(0f, 170f);
         root.AnchoredPosition = Vector2.Zero;
         root.SceneObject.SetActive(false);
+        // At the text size of portrait in a landscape window, as tall as the room the screens above keep for it.
+        root.SceneObject.AddComponent<LandscapeZoom>();
         var back = Picture(root, "Back", UiSprites.Panel, Color.White, true, true);
         back.Rt().Fill(-40f, -60f, -40f, 0f);
         Tint(back, p => p.Window);

@@ -73,7 +73,8 @@ public class SectionMainDCSelectorBottomPanel : EscapeReactObjAbstract
     {
         if (Transform is RectTransform rt)
         {
-            rt.AnchoredPosition = new Vector2(0f, -rt.Rect.height);
+            // A bar shown larger in a landscape window goes down by its height as shown.
+            rt.AnchoredPosition = new Vector2(0f, -rt.Rect.height * rt.LocalScale.Y);
         }
     }
 

@@ -59,6 +59,7 @@ public static class AchievesTemplates
         Register();
         var root = Node("AchievesScreen", parent).Fill();
         root.SceneObject.SetActive(false);
+        root.SceneObject.AddComponent<LandscapeZoom>();
         var back = Picture(root, "Back", null, Color.White);
         back.Rt().Fill();
         Tint(back.SceneObject, p => back.Sprite = UiSprites.Gradient(p.BackTop, p.BackBottom));
@@ -67,11 +68,16 @@ public static class AchievesTemplates
         column.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), sCentre);
         column.SizeDelta = new Vector2(ChooserTemplates.COLUMN_WIDTH, 0f);
         column.AnchoredPosition = Vector2.Zero;
+        // A landscape window puts the header and the total in a pane beside the list.
+        var pane = ChooserTemplates.LANDSCAPE_PANE;
+        var topLeft = new Vector2(0f, 1f);
+        OrientationLayout.Attach(column, new RectPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), sCentre, Vector2.Zero, new Vector2(pane + ChooserTemplates.COLUMN_WIDTH, 0f)));
 
         var header = Node("Header", column);
         header.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         header.SizeDelta = new Vector2(0f, HEADER_HEIGHT);
         header.AnchoredPosition = Vector2.Zero;
+        OrientationLayout.Attach(header, RectPlacement.At(topLeft, topLeft, Vector2.Zero, new Vector2(pane, HEADER_HEIGHT)));
         var title = Label(header, "Title", LocalizationManager.GetLoca("key_achievements_title"), 70f, Color.White, true);
         title.Rt().Place(sCentre, new Vector2(0f, -6f), new Vector2(700f, 110f));
         Tint(title, p => p.Title);
@@ -83,8 +89,10 @@ public static class AchievesTemplates
         totalRt.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         totalRt.SizeDelta = new Vector2(-80f, TOTAL_HEIGHT);
         totalRt.AnchoredPosition = new Vector2(0f, -HEADER_HEIGHT);
+        OrientationLayout.Attach(totalRt, RectPlacement.At(topLeft, topLeft, new Vector2(40f, -HEADER_HEIGHT), new Vector2(pane - 80f, TOTAL_HEIGHT)));
 
         var listArea = Node("List", column).Fill(0f, BOTTOM_BAR_HEIGHT, 0f, HEADER_HEIGHT + TOTAL_HEIGHT + 16f);
+        OrientationLayout.Attach(listArea, RectPlacement.Inset(pane, BOTTOM_BAR_HEIGHT, 0f, 0f));
         var (scroll, view, content) = ScrollArea(listArea, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = 90f;

@@ -12,6 +12,9 @@ public class DailyChallengesScreen_MedalAnim : Behaviour
     public RectTransform? m_MedalIconTr;
     public Transform? m_FirstPointTr;
     public Vector2 m_StartPos;
+
+    /// <summary>Where the medal starts in a landscape window, whose cup stands in a pane of its own.</summary>
+    public Vector2? m_StartPosLandscape;
     public float m_StartScale = 1f;
     public float m_FirstPointScale = 1f;
     public float m_EndScale = 1f;
@@ -35,7 +38,7 @@ public class DailyChallengesScreen_MedalAnim : Behaviour
 
         icon.SetParent(Transform, false);
         icon.AnchoredPosition = Vector2.Zero;
-        icon.AnchoredPosition = m_StartPos;
+        icon.AnchoredPosition = quillory.ui.OrientationLayout.IsLandscape && m_StartPosLandscape is { } wide ? wide : m_StartPos;
         icon.LocalScale = new Vector2(m_StartScale);
     }
 

@@ -35,6 +35,15 @@ internal static class DailyChallengesTemplates
 
     public const float BANNER_HEIGHT = 170f;
 
+    /// <summary>Height of the calendar's card beside the cup, the chest bar and Play in a landscape window.</summary>
+    public const float LANDSCAPE_CARD_HEIGHT = 900f;
+
+    private static readonly Vector2 sLeftPane = new(0.25f, 0.5f);
+
+    /// <summary>The top of the cup, the chest bar and Play over the middle of a landscape page, centring the three.</summary>
+    private const float LANDSCAPE_LEFT_TOP = (CUP_BLOCK_HEIGHT + 20f + BAR_HEIGHT + 40f + PLAY_HEIGHT) * 0.5f;
+    private static readonly Vector2 sRightPane = new(0.75f, 0.5f);
+
     /// <summary>The height of the bottom tab bar, which the chooser's list and the banner stand above.</summary>
     public const float TAB_BAR_HEIGHT = 170f;
 
@@ -78,6 +87,7 @@ internal static class DailyChallengesTemplates
         Register();
         var root = Node("DailyChallengesScreen", parent).Fill();
         root.SceneObject.SetActive(false);
+        root.SceneObject.AddComponent<LandscapeZoom>();
         var back = Picture(root, "Back", null, Color.White, false, true);
         back.Rt().Fill();
         Tint(back.SceneObject, p => back.Sprite = UiSprites.Gradient(p.BackTop, p.BackBottom));
@@ -86,6 +96,8 @@ internal static class DailyChallengesTemplates
         column.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), sCentre);
         column.SizeDelta = new Vector2(ChooserTemplates.COLUMN_WIDTH, 0f);
         column.AnchoredPosition = Vector2.Zero;
+        // A landscape window puts each month's cup, chest bar and Play in a pane beside its calendar.
+        OrientationLayout.Attach(column, new RectPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), sCentre, Vector2.Zero, new Vector2(ChooserTemplates.LANDSCAPE_PANE + ChooserTemplates.COLUMN_WIDTH, 0f)));
 
         var header = Node("Header", column);
         header.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), sTop);
@@ -103,6 +115,10 @@ internal static class DailyChallengesTemplates
         var arrowY = -(CUP_BLOCK_HEIGHT + 16f + 65f);
         var left = arrow(body, "PrevMonth", new Vector2(-((PANEL_WIDTH * 0.5f) - 90f), arrowY), 0f);
         var right = arrow(body, "NextMonth", new Vector2((PANEL_WIDTH * 0.5f) - 90f, arrowY), 180f);
+        // Beside the month's title on the card, which a landscape window centres in the second pane.
+        var landscapeArrowY = (LANDSCAPE_CARD_HEIGHT * 0.5f) - 16f - 65f;
+        OrientationLayout.Attach(left.Rt(), RectPlacement.At(sRightPane, sCentre, new Vector2(-((PANEL_WIDTH * 0.5f) - 90f), landscapeArrowY), new Vector2(110f, 110f)));
+        OrientationLayout.Attach(right.Rt(), RectPlacement.At(sRightPane, sCentre, new Vector2((PANEL_WIDTH * 0.5f) - 90f, landscapeArrowY), new Vector2(110f, 110f)));
         var carousel = body.SceneObject.AddComponent<CarouselScrollViewHorizontalAdvanced>();
         carousel.viewPortRT = view;
         carousel.contentRT = content;
@@ -125,6 +141,9 @@ internal static class DailyChallengesTemplates
         medalAnim.m_MedalIconTr = medal.Rt();
         medalAnim.m_FirstPointTr = waypoint;
         medalAnim.m_StartPos = new Vector2(-170f, -(ChooserTemplates.HEADER_HEIGHT + (CUP_BLOCK_HEIGHT * 0.5f)));
+        // Under the cup of the first pane, in a window that is the landscape room's height.
+        var room = LandscapeZoom.Reference.Y - ChooserTemplates.HEADER_HEIGHT - TAB_BAR_HEIGHT;
+        medalAnim.m_StartPosLandscape = new Vector2(-(ChooserTemplates.LANDSCAPE_PANE * 0.5f) - 170f, -ChooserTemplates.HEADER_HEIGHT - (room * 0.5f) + LANDSCAPE_LEFT_TOP - (CUP_BLOCK_HEIGHT * 0.5f));
         medalAnim.m_StartScale = 0.4f;
         medalAnim.m_FirstPointScale = 2.4f;
         medalAnim.m_EndScale = 0.87f;
@@ -360,10 +379,10 @@ internal static class DailyChallengesTemplates
         counter.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, -36f), new Vector2(480f, 130f));
         Tint(counter, p => p.Title);
 
-        // The card from under the cup to the bottom of the page; the page sizes it on every fill.
+        // The card from under the cup to the bottom of the page.
         var card = Node("CalendarPanel", root);
-        card.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), sTop);
-        card.SizeDelta = new Vector2(PANEL_WIDTH, 1200f);
+        card.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), sTop);
+        card.SizeDelta = new Vector2(PANEL_WIDTH, -CUP_BLOCK_HEIGHT);
         card.AnchoredPosition = new Vector2(0f, -CUP_BLOCK_HEIGHT);
         var shadow = Picture(card, "Shadow", UiSprites.PanelShadow, Color.White, true);
         shadow.Rt().Fill(-UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH - 12f, -UiSprites.SHADOW_REACH, -UiSprites.SHADOW_REACH + 12f);
@@ -373,17 +392,25 @@ internal static class DailyChallengesTemplates
         Tint(face, p => p.Window);
 
         var calendar = BuildCalendar(card);
-        var bar = BuildProgressPanel(card);
+
+        // The chest bar and Play stand on the foot of the card, which ends with the page; a landscape window puts
+        // them under the cup, and the card beside them.
+        var bar = BuildProgressPanel(root);
         bar.Rt().SetAnchors(sBottom, sBottom, sBottom);
         bar.Rt().SizeDelta = new Vector2(PANEL_WIDTH - 80f, BAR_HEIGHT);
         bar.Rt().AnchoredPosition = new Vector2(0f, PLAY_HEIGHT + 95f);
 
-        var play = PillButton(card, "PlayButton", new Vector2(520f, PLAY_HEIGHT), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_dailychallenge_play"), out _);
+        var play = PillButton(root, "PlayButton", new Vector2(520f, PLAY_HEIGHT), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_dailychallenge_play"), out _);
         play.Rt().Place(sBottom, new Vector2(0f, 60f + (PLAY_HEIGHT * 0.5f)), new Vector2(520f, PLAY_HEIGHT));
+
+        var barTop = LANDSCAPE_LEFT_TOP - CUP_BLOCK_HEIGHT - 20f;
+        OrientationLayout.Attach(cupBlock, RectPlacement.At(sLeftPane, sTop, new Vector2(0f, LANDSCAPE_LEFT_TOP), new Vector2(PANEL_WIDTH, CUP_BLOCK_HEIGHT)));
+        OrientationLayout.Attach(bar.Rt(), RectPlacement.At(sLeftPane, sTop, new Vector2(0f, barTop), new Vector2(PANEL_WIDTH - 80f, BAR_HEIGHT)));
+        OrientationLayout.Attach(play.Rt(), RectPlacement.At(sLeftPane, sCentre, new Vector2(0f, barTop - BAR_HEIGHT - 40f - (PLAY_HEIGHT * 0.5f)), new Vector2(520f, PLAY_HEIGHT)));
+        OrientationLayout.Attach(card, RectPlacement.At(sRightPane, sTop, new Vector2(0f, LANDSCAPE_CARD_HEIGHT * 0.5f), new Vector2(PANEL_WIDTH, LANDSCAPE_CARD_HEIGHT)));
 
         var page = root.SceneObject.AddComponent<DailyChallengesScreen_ChallengeElem>();
         page.ElemRT = root;
-        page.CalendarPanelRT = card;
         page.m_Calendar = calendar;
         page.m_PlayBtn = play;
         page.m_CompletedCounterText = counter;

@@ -246,10 +246,42 @@ public class CarouselScrollViewHorizontalAdvanced : Behaviour
 
     protected override void Update()
     {
+        followViewPortWidth();
         if (m_CenterElemsAfterMove && PointerInput.Up)
         {
             CenterPositions();
         }
+    }
+
+    /// <summary>
+    /// Elements as wide as the view follow it when the window changes shape, and the view stays on the element
+    /// it showed.
+    /// </summary>
+    private void followViewPortWidth()
+    {
+        if (!mSetElemWidthAsViewPort || viewPortRT == null || contentRT == null || mNowGo || mMoveSeq != null || mElemWidth <= 0f)
+        {
+            return;
+        }
+
+        var width = viewPortRT.Rect.width;
+        if (width <= 0f || MathF.Abs(width - mViewPortWidth) < 0.5f)
+        {
+            return;
+        }
+
+        var index = Step > 0f ? Math.Max(0, (int)MathF.Round(-contentRT.AnchoredPosition.X / Step, MidpointRounding.ToEven)) : 0;
+        mElemWidth = width;
+        mViewPortWidth = width;
+        foreach (var e in mElems)
+        {
+            e.RT.SizeDelta = new Vector2(width, e.RT.SizeDelta.Y);
+            place(e);
+        }
+
+        contentRT.SizeDelta = new Vector2(CarouselElements.ContentLength(mAllElemsCntCount, paddingLeft, mElemWidth, elSpacing, paddingRight), contentRT.SizeDelta.Y);
+        contentRT.AnchoredPosition = new Vector2(-Step * index, contentRT.AnchoredPosition.Y);
+        CheckLeftRightBtns();
     }
 
     protected override void OnDisable()

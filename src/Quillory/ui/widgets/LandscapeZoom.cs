@@ -72,9 +72,12 @@ public class LandscapeZoom : Behaviour
         mAppliedParent = parentSize;
         Zoom = zoom;
 
-        // Along a stretched axis the rectangle is the parent's span plus the size delta: that whole is divided by the zoom.
-        var span = (rt.AnchorMax - rt.AnchorMin) * parentSize;
-        rt.SizeDelta = ((span + mDesignSize) / zoom) - span;
+        // Along a stretched axis the rectangle is the parent's span plus the size delta: that whole is divided by the
+        // zoom. Along a fixed one (a bar pinned to an edge) the element keeps its size and shows larger.
+        var stretched = rt.AnchorMax - rt.AnchorMin;
+        var span = stretched * parentSize;
+        var fitted = ((span + mDesignSize) / zoom) - span;
+        rt.SizeDelta = new Vector2(stretched.X > 0f ? fitted.X : mDesignSize.X, stretched.Y > 0f ? fitted.Y : mDesignSize.Y);
         rt.LocalScale = new Vector2(zoom, zoom);
     }
 }
