@@ -16,6 +16,17 @@ public static class NextLevelTemplates
 {
     private static readonly Vector2 sCentre = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// Where the texts and buttons stand: over the whole screen in portrait, in the level's side column in a
+    /// landscape window, beside the finished picture.
+    /// </summary>
+    private static RectTransform sideColumn(Transform parent, string name)
+    {
+        var column = Node(name, parent).Fill();
+        OrientationLayout.Attach(column, new RectPlacement(new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(quillory.game.GamePlayLayout.SIDE_COLUMN, 0f)));
+        return column;
+    }
+
     public static void Register()
     {
         RegisterOnce(UIManager.SCREEN_NEXT_LEVEL_V2, BuildNextLevelScreenV2);
@@ -33,11 +44,14 @@ public static class NextLevelTemplates
         root.SceneObject.AddComponent<CanvasGroup>();
         var dim = Picture(root, "Dim", null, new Color(0.08f, 0.05f, 0.14f, 0.45f), false, true);
         dim.Rt().Fill();
-        var title = Label(root, "Title", LocalizationManager.GetLoca("key_nextlevel_title"), 96f, Color.White, true);
+        var column = sideColumn(root, "Column");
+        var title = Label(column, "Title", LocalizationManager.GetLoca("key_nextlevel_title"), 96f, Color.White, true);
         title.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1000f, 150f));
+        OrientationLayout.Attach(title.Rt(), RectPlacement.At(sCentre, sCentre, new Vector2(0f, 330f), new Vector2(1000f, 150f)));
 
-        var next = PillButton(root, "NextButton", new Vector2(600f, 170f), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_next"), out var nextLabel);
+        var next = PillButton(column, "NextButton", new Vector2(600f, 170f), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_next"), out var nextLabel);
         next.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(600f, 170f));
+        OrientationLayout.Attach(next.Rt(), RectPlacement.At(sCentre, sCentre, new Vector2(0f, -20f), new Vector2(600f, 170f)));
         var nextBtn = next.SceneObject.AddComponent<NextLevelScreenV2NextBtn>();
         nextBtn.m_RegularGraphics = Node("RegularGraphics", next.Transform).SceneObject;
         nextBtn.m_RareGraphics = mark(next.Transform, "RareGraphics", ChooserSprites.Key, Color.FromHex("#FFCE4A"));
@@ -49,8 +63,9 @@ public static class NextLevelTemplates
         var spinner = Spinner(next.Transform, "AdPreloader", 40f, 10, 16f);
         spinner.Rt().Place(sCentre, new Vector2(0f, 6f), spinner.Rt().SizeDelta);
 
-        var home = PillButton(root, "HomeButton", new Vector2(420f, 140f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_home"), out _);
+        var home = PillButton(column, "HomeButton", new Vector2(420f, 140f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_home"), out _);
         home.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(420f, 140f));
+        OrientationLayout.Attach(home.Rt(), RectPlacement.At(sCentre, sCentre, new Vector2(0f, -220f), new Vector2(420f, 140f)));
 
         var info = Node("InfoButton", root).Place(new Vector2(1f, 0f), new Vector2(-110f, 420f), new Vector2(140f, 140f));
         var infoDisc = info.SceneObject.AddComponent<Image>();
@@ -68,8 +83,13 @@ public static class NextLevelTemplates
         infoBtn.m_RareGraphics = mark(info, "RareGraphics", ChooserSprites.Key, Color.FromHex("#F6B93B"));
         infoBtn.m_VipGraphics = mark(info, "VipGraphics", ChooserSprites.Crown, Color.FromHex("#F6B93B"));
 
-        var card = BuildPreviewCard(root);
-        card.Rt().Place(sCentre, new Vector2(0f, 140f), new Vector2(ChooserTemplates.TILE_WIDTH * 1.2f, ChooserTemplates.TILE_HEIGHT * 1.2f));
+        // The offered level's card: over the middle in portrait, over the picture beside the column in landscape.
+        var picturePane = Node("PicturePane", root).Fill();
+        OrientationLayout.Attach(picturePane, RectPlacement.Inset(0f, 0f, quillory.game.GamePlayLayout.SIDE_COLUMN, 0f));
+        var cardSize = new Vector2(ChooserTemplates.TILE_WIDTH * 1.2f, ChooserTemplates.TILE_HEIGHT * 1.2f);
+        var card = BuildPreviewCard(picturePane);
+        card.Rt().Place(sCentre, new Vector2(0f, 140f), cardSize);
+        OrientationLayout.Attach(card.Rt(), RectPlacement.At(sCentre, sCentre, Vector2.Zero, cardSize));
 
         var controller = root.SceneObject.AddComponent<NextLevelScreenV2ShowPreviewController>();
         controller.m_InfoBtn = infoBtn;
@@ -175,26 +195,37 @@ public static class NextLevelTemplates
         titleShade.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -256f), new Vector2(1000f, 150f));
         var title = Label(content, "Title", titleText, 92f, Color.White, true);
         title.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 150f));
+        var column = sideColumn(content, "Column");
+        titleShade.Transform.SetParent(column, false);
+        title.Transform.SetParent(column, false);
+        var top = new Vector2(0.5f, 1f);
+        OrientationLayout.Attach(titleShade.Rt(), RectPlacement.At(top, sCentre, new Vector2(0f, -136f), new Vector2(1000f, 150f)));
+        OrientationLayout.Attach(title.Rt(), RectPlacement.At(top, sCentre, new Vector2(0f, -130f), new Vector2(1000f, 150f)));
 
-        var keysPanel = ChooserTemplates.BuildRareKeysPanel(root).GetComponent<RareKeysPanelUI>()!;
+        var keysColumn = sideColumn(root, "KeysColumn");
+        var keysPanel = ChooserTemplates.BuildRareKeysPanel(keysColumn).GetComponent<RareKeysPanelUI>()!;
         keysPanel.Rt().Place(new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(300f, 110f));
+        OrientationLayout.Attach(keysPanel.Rt(), RectPlacement.At(top, sCentre, new Vector2(0f, -280f), new Vector2(300f, 110f)));
         var keysCg = keysPanel.SceneObject.AddComponent<CanvasGroup>();
         keysPanel.SetInteractable(false);
 
-        var cont = PillButton(content, "ContinueButton", new Vector2(620f, 170f), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_continue"), out var contText);
+        var cont = PillButton(column, "ContinueButton", new Vector2(620f, 170f), p => p.Accent, p => p.AccentLip, LocalizationManager.GetLoca("key_continue"), out var contText);
         cont.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(620f, 170f));
+        var foot = new Vector2(0.5f, 0f);
+        OrientationLayout.Attach(cont.Rt(), RectPlacement.At(foot, sCentre, new Vector2(0f, 170f), new Vector2(620f, 170f)));
         var contCg = cont.SceneObject.AddComponent<CanvasGroup>();
         var rewardKey = buildRewardKey(cont.Transform);
         rewardKey.Rt().Place(new Vector2(1f, 1f), new Vector2(-26f, -6f), new Vector2(96f, 96f));
 
-        var home = PillButton(content, "HomeButton", new Vector2(520f, 160f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_home"), out _);
+        var home = PillButton(column, "HomeButton", new Vector2(520f, 160f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_home"), out _);
         home.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(520f, 160f));
+        OrientationLayout.Attach(home.Rt(), RectPlacement.At(foot, sCentre, new Vector2(0f, 170f), new Vector2(520f, 160f)));
         var homeCg = home.SceneObject.AddComponent<CanvasGroup>();
 
-        var dqText = Label(content, "DailyQuestCompletedText", LocalizationManager.GetLoca("key_nextlevel_dq_completed"), 50f, Color.White, true);
+        var dqText = Label(column, "DailyQuestCompletedText", LocalizationManager.GetLoca("key_nextlevel_dq_completed"), 50f, Color.White, true);
         dqText.Rt().Place(sCentre, new Vector2(0f, -200f), new Vector2(900f, 220f));
 
-        var questPanel = DailyQuestsPanelTemplate.Build(content, quillory.modules.dq.DailyQuestsUIPanel.ScreenTypes.FinishScreen);
+        var questPanel = DailyQuestsPanelTemplate.Build(column, quillory.modules.dq.DailyQuestsUIPanel.ScreenTypes.FinishScreen);
         questPanel.Rt().Place(sCentre, new Vector2(0f, -10f), new Vector2(DailyQuestsPanelTemplate.WIDTH, DailyQuestsPanelTemplate.HEIGHT));
 
         var screen = root.SceneObject.AddComponent<NextLevelScreen>();
