@@ -1,4 +1,3 @@
-using quillory;
 using quillory.game;
 using quillory.modules.dc;
 using quillory.ui;
