@@ -1,3 +1,4 @@
+using Quillory.Engine.Device;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 
@@ -5,7 +6,11 @@ namespace Quillory.Engine;
 
 public sealed class EngineOptions
 {
-    public IWallClock WallClock { get; init; } = new SystemWallClock();
+    /// <summary>The calendar clock; null takes the host's own (the system's in a window, one moved by the frames headless).</summary>
+    public TimeProvider? Clock { get; init; }
+
+    /// <summary>The platform's address opener; null where there is none (addresses are then only logged).</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 
     public IRandomSource Random { get; init; } = new SeededRandom();
 

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.ads;
 using quillory.analytics;
@@ -37,7 +38,7 @@ internal sealed class AdsBed : IDisposable
         Store = new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(StartUtc),
+            Clock = new FakeTimeProvider(new DateTimeOffset(StartUtc)),
             Preferences = Store,
             Random = new SeededRandom(11),
             ResourcesRoot = sPackagedResources,
@@ -80,7 +81,7 @@ internal sealed class AdsBed : IDisposable
 
     public MemoryPreferenceStore Store { get; }
 
-    public ManualWallClock Clock => Host.Clock!;
+    public FakeTimeProvider Clock => Host.Clock!;
 
     public SceneObject Root { get; }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using quillory.debug;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
@@ -73,7 +74,7 @@ public sealed class UserActionsRegistratorTests : IDisposable
         {
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
             var rec = MakeRecorder();
-            GameTime.WallClock = new ManualWallClock(new DateTime(2024, 3, 5, 9, 7, 3, 45, DateTimeKind.Utc));
+            GameTime.Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2024, 3, 5, 9, 7, 3, 45, DateTimeKind.Utc)));
             rec.record(new Vector2(250, 750), UserActionsRegistrator.TapStates.Up);
 
             Assert.Equal(

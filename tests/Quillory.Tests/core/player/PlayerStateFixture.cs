@@ -1,4 +1,5 @@
 using merltools;
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.modules.saves;
 using Quillory.Engine;
@@ -27,10 +28,10 @@ public abstract class PlayerStateFixture : IDisposable
         Log.ConsoleEnabled = false;
         Log.ClearListeners();
         Store = new MemoryPreferenceStore();
-        Clock = new ManualWallClock(Start);
+        Clock = new FakeTimeProvider(new DateTimeOffset(Start));
         Host = new HeadlessHost(new EngineOptions
         {
-            WallClock = Clock,
+            Clock = Clock,
             Preferences = Store,
             Random = new SeededRandom(20260310),
             ResourcesRoot = sPackagedResources,
@@ -44,7 +45,7 @@ public abstract class PlayerStateFixture : IDisposable
 
     protected MemoryPreferenceStore Store { get; }
 
-    protected ManualWallClock Clock { get; }
+    protected FakeTimeProvider Clock { get; }
 
     protected List<(string Text, LogType Type)> Logs { get; } = new();
 
