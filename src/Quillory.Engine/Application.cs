@@ -1,9 +1,17 @@
 namespace Quillory.Engine;
 
-/// <summary>Process-wide settings and facts of the running game.</summary>
+/// <summary>
+/// Facts of the running game: its identity and folders (the program's, for the whole process) and what the run
+/// asks of its host (the frame rate, a quit), which the running host holds.
+/// </summary>
 public static class Application
 {
-    public static int TargetFrameRate { get; set; } = 60;
+    /// <summary>The frame rate the host's loop keeps; the game sets it for its run.</summary>
+    public static int TargetFrameRate
+    {
+        get => S.TargetFrameRate;
+        set => S.TargetFrameRate = value;
+    }
 
     public static string Version { get; set; } = "1.0.0";
 
@@ -18,14 +26,19 @@ public static class Application
     /// <summary>The folder for files the game makes and can make again; null when the host gave none.</summary>
     public static string? CachePath { get; set; }
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested => S.IsQuitRequested;
 
-    public static event Action? QuitRequested;
+    public static event Action? QuitRequested
+    {
+        add => S.QuitRequested += value;
+        remove => S.QuitRequested -= value;
+    }
 
     public static void Quit()
     {
-        IsQuitRequested = true;
-        QuitRequested?.Invoke();
+        var s = S;
+        s.IsQuitRequested = true;
+        s.QuitRequested?.Invoke();
     }
 
     /// <summary>
@@ -40,8 +53,21 @@ public static class Application
 
     internal static void Reset()
     {
-        IsQuitRequested = false;
-        QuitRequested = null;
-        TargetFrameRate = 60;
+        var s = S;
+        s.IsQuitRequested = false;
+        s.QuitRequested = null;
+        s.TargetFrameRate = 60;
+    }
+
+    private static State S => EngineSystems.Current.Run;
+
+    /// <summary>What one run of the game asked of its host: the frame rate, and whether to quit.</summary>
+    internal sealed class State
+    {
+        internal int TargetFrameRate = 60;
+
+        internal bool IsQuitRequested;
+
+        internal Action? QuitRequested;
     }
 }

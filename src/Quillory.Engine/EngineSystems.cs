@@ -5,6 +5,7 @@ using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Storage;
 using Quillory.Engine.Text;
 using Quillory.Engine.Time;
 using Quillory.Engine.Tweens;
@@ -42,6 +43,17 @@ public sealed class EngineSystems
     internal readonly Screen.State Screen = new();
     internal readonly DeviceLocale.State Locale = new();
     internal readonly DeviceInfo.State Device = new();
+
+    internal readonly Application.State Run = new();
+    internal readonly Diagnostics.Log.ListenerState LogListeners = new();
+    internal readonly Content.WebRequest.Limits Web = new();
+
+    /// <summary>The thread that runs the frames: the one the engine was started on.</summary>
+    internal int MainThreadId = Environment.CurrentManagedThreadId;
+
+    internal IPreferenceStore Preferences = new MemoryPreferenceStore();
+
+    internal IRandomSource Random = new SeededRandom();
 
     /// <summary>The glyph rasteriser the host made; null draws with the default one, on the CPU.</summary>
     internal IGlyphRasterizer? GlyphRasterizer;

@@ -110,8 +110,8 @@ internal sealed class AdsBed : IDisposable
 
     public void Seconds(double secs) => Host.Step((int)Math.Round(secs / Frame));
 
-    /// <summary>Moves the wall clock (which the pacing reads) without stepping frames.</summary>
-    public void Later(double secs) => Clock.Advance(TimeSpan.FromSeconds(secs));
+    /// <summary>Moves the wall clock (which the pacing reads) without stepping frames; back, when negative.</summary>
+    public void Later(double secs) => Clock.AdjustTime(Clock.GetUtcNow().AddSeconds(secs));
 
     public IEnumerable<RecordingSink.Delivered> Events(GameEventsNames name) => Sink.Events.Where(e => e.Name == name);
 

@@ -53,10 +53,10 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>Raised once the window (and its graphics context) is open, before the first frame; audio opens its device here.</summary>
-    public static event Action? WindowOpened;
+    public event Action? WindowOpened;
 
     /// <summary>Raised before the window closes, after the game was told it is quitting.</summary>
-    public static event Action? WindowClosing;
+    public event Action? WindowClosing;
 
     /// <summary>
     /// Opens the window, calls <paramref name="boot"/> and runs frames until the window is closed, the game
