@@ -36,7 +36,9 @@ public sealed class EngineSystems
     internal readonly TweenManager.State Tweens = new();
     internal readonly RenderSystem.State Render = new();
     internal readonly Graphics.State Graphics = new();
+    internal readonly Camera.State Cameras = new();
     internal readonly UiSystem.State Ui = new();
+    internal readonly EventSystem.State EventSystems = new();
     internal readonly LayoutRebuilder.State Layout = new();
     internal readonly Physics.Physics.State Physics = new();
     internal readonly AudioSystem.State Audio = new();

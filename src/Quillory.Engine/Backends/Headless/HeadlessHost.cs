@@ -11,9 +11,9 @@ using Quillory.Engine.Time;
 namespace Quillory.Engine.Backends.Headless;
 
 /// <summary>
-/// Runs the same frames as the window with no window at all: a fixed frame delta, a wall clock moved by
-/// hand, scripted pointer input, a silent audio backend and a device that records the draws. Tests drive the
-/// game through it.
+/// Runs the same frames as the window with no window at all: a fixed frame delta, a calendar (a
+/// <see cref="FakeTimeProvider"/>) moved by hand and by the frames, scripted pointer input, a silent audio
+/// backend and a device that records the draws. Tests drive the game through it, and give it their fakes.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
