@@ -1,8 +1,8 @@
 namespace Quillory.Engine;
 
 /// <summary>
-/// Facts of the running game: its identity and folders (the program's, for the whole process) and what the run
-/// asks of its host (the frame rate, a quit), which the running host holds.
+/// Facts of the running game, as its host was started with them: its identity and folders, and what the run asks
+/// of the host (the frame rate, a quit).
 /// </summary>
 public static class Application
 {
@@ -13,18 +13,38 @@ public static class Application
         set => S.TargetFrameRate = value;
     }
 
-    public static string Version { get; set; } = "1.0.0";
+    public static string Version
+    {
+        get => S.Version;
+        set => S.Version = value;
+    }
 
     /// <summary>The application's name as the program gives it (<see cref="EngineOptions.ApplicationName"/>); names its data folder.</summary>
-    public static string Name { get; set; } = "game";
+    public static string Name
+    {
+        get => S.Name;
+        set => S.Name = value;
+    }
 
-    public static string Identifier { get; set; } = "local.game";
+    public static string Identifier
+    {
+        get => S.Identifier;
+        set => S.Identifier = value;
+    }
 
     /// <summary>The folder the game keeps its data in (preferences, content folders, logs).</summary>
-    public static string PersistentDataPath { get; set; } = DefaultDataPath();
+    public static string PersistentDataPath
+    {
+        get => S.PersistentDataPath ??= DefaultDataPath();
+        set => S.PersistentDataPath = value;
+    }
 
     /// <summary>The folder for files the game makes and can make again; null when the host gave none.</summary>
-    public static string? CachePath { get; set; }
+    public static string? CachePath
+    {
+        get => S.CachePath;
+        set => S.CachePath = value;
+    }
 
     public static bool IsQuitRequested => S.IsQuitRequested;
 
@@ -61,9 +81,20 @@ public static class Application
 
     private static State S => EngineSystems.Current.Run;
 
-    /// <summary>What one run of the game asked of its host: the frame rate, and whether to quit.</summary>
+    /// <summary>The game's identity and folders for one host, and what the run asked of it: the frame rate, and whether to quit.</summary>
     internal sealed class State
     {
+        internal string Version = "1.0.0";
+
+        internal string Name = "game";
+
+        internal string Identifier = "local.game";
+
+        // Found when first asked for, under the name the program gave by then.
+        internal string? PersistentDataPath;
+
+        internal string? CachePath;
+
         internal int TargetFrameRate = 60;
 
         internal bool IsQuitRequested;

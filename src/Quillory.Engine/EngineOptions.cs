@@ -24,10 +24,10 @@ public sealed class EngineOptions
     /// <summary>Folder for files the game makes and can make again (generated sounds, painted content); null: none given.</summary>
     public string? CachePath { get; init; }
 
-    /// <summary>The application's name (<see cref="Application.Name"/>); null keeps the one set before.</summary>
+    /// <summary>The application's name (<see cref="Application.Name"/>); null keeps the default, or the one set before the host started.</summary>
     public string? ApplicationName { get; init; }
 
-    /// <summary>The application's identifier (<see cref="Application.Identifier"/>); null keeps the one set before.</summary>
+    /// <summary>The application's identifier (<see cref="Application.Identifier"/>); null keeps the default, or the one set before the host started.</summary>
     public string? ApplicationIdentifier { get; init; }
 
     public int ScreenWidth { get; init; } = 540;
