@@ -234,4 +234,22 @@ public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
 
         Assert.False(Saves.HasKey(GamePlaySaveManager.KeyFor(LevelTypes.Regular)));
     }
+
+    [Theory]
+    [InlineData(LevelTypes.DailyChallenges)]
+    [InlineData(LevelTypes.DailyQuests)]
+    public void Losing_focus_outside_play_after_a_daily_level_keeps_its_saves_with_saves_switched_off(LevelTypes type)
+    {
+        var cfg = ControllerBed.QuietConfig();
+        cfg.SavesDisabled = 1;
+        using var bed = new ControllerBed(mContent, cfg);
+        PlayerStateSeams.GetLevelTypeSavesActive = _ => false;
+        Assert.True(bed.Init(type, 2, GameModes.Standard));
+        GamePlaySaveManager.SaveData(type, 2, "day", 0.1f, 0, [1]);
+        GlobalGameData.IsInGamePlayNow = false;
+
+        bed.Controller.OnFocusLost();
+
+        Assert.True(GamePlaySaveManager.ExistsSaveData(type, 2, "day"));
+    }
 }

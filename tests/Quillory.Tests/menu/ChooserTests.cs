@@ -93,6 +93,32 @@ public sealed class ChooserTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_leads_from_another_section_to_the_regular_one_and_there_quits_the_game()
+    {
+        GlobalGameData.AchievedLevel = 12;
+        show(12);
+        var quits = 0;
+        void onQuit() => quits++;
+        Quillory.Engine.Application.QuitRequested += onQuit;
+        try
+        {
+            tab(LevelTypes.Vip).toggle!.SetToggleOn();
+            mBed.Seconds(0.3);
+            mBed.Back();
+            mBed.Seconds(0.3);
+            Assert.Equal((LevelTypes.Regular, 0), (Chooser.CurSectionType, quits));
+
+            mBed.Back();
+            mBed.Step();
+            Assert.Equal(1, quits);
+        }
+        finally
+        {
+            Quillory.Engine.Application.QuitRequested -= onQuit;
+        }
+    }
+
+    [Fact]
     public void A_tab_switched_on_and_off_again_shows_its_off_caption_in_the_colour_it_had_before()
     {
         GlobalGameData.AchievedLevel = 12;

@@ -49,8 +49,6 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
     private float mBannerRoom;
     private GamePlayStates mState = GamePlayStates.Menu;
 
-    public event Action<int>? OnItemsListPanelDragItemMatchEvent;
-    public event Action<ItemsListPanelUIElement>? OnItemsListPanelDragItemWrongMatchEvent;
     public event Action? OnBackBtnClickedEvent;
     public event Action? OnHintBtnClickedEvent;
     public event Action? OnPreviewBtnClickedEvent;
@@ -112,23 +110,6 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
         itemsListPanelUIRotate?.SceneObject.SetActive(gameMode == (int)GameModes.Rotate);
         itemsListPanelUIAllIn?.SceneObject.SetActive(gameMode == (int)GameModes.AllItems);
         m_rotateBtn?.SceneObject.SetActive(gameMode == (int)GameModes.Rotate);
-        var current = ItemsListUI;
-        foreach (var panel in new[] { itemsListPanelUIStandard, itemsListPanelUIRotate, itemsListPanelUIAllIn })
-        {
-            if (panel == null)
-            {
-                continue;
-            }
-
-            panel.OnDragItemMatchEvent -= onListMatch;
-            panel.OnDragItemWrongMatchEvent -= onListWrongMatch;
-        }
-
-        if (current != null)
-        {
-            current.OnDragItemMatchEvent += onListMatch;
-            current.OnDragItemWrongMatchEvent += onListWrongMatch;
-        }
     }
 
     public void SetState(GamePlayStates needState)
@@ -508,10 +489,6 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
             complete?.Invoke();
         }
     }
-
-    private void onListMatch(int id) => OnItemsListPanelDragItemMatchEvent?.Invoke(id);
-
-    private void onListWrongMatch(ItemsListPanelUIElement elem) => OnItemsListPanelDragItemWrongMatchEvent?.Invoke(elem);
 
     private void killHide()
     {

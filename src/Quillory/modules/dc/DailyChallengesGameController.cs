@@ -7,6 +7,7 @@ using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace quillory.modules.dc;
 
@@ -224,7 +225,7 @@ public static class DailyChallengesGameController
         DailyChallengesDataManager.GetCompletedDaysInMonth(year, month, out var completedDays, out var allDays);
         loop.ActivateGameMode(true);
         var level = loop.Level;
-        var finishResult = MainController.FINISH_RESTART_BY_PAUSE;
+        var finishResult = FinishResults.RestartByPause;
         var needShowMedalAnim = false;
         var startNext = false;
         var finalAnswer = NextLevelScreenResult.Home;
@@ -248,7 +249,7 @@ public static class DailyChallengesGameController
                 yield return wait(level.ExitSceneAnim);
             }
 
-            finishResult = MainController.FINISH_EXIT;
+            finishResult = FinishResults.Exit;
             viewed = true;
         }
         else
@@ -273,7 +274,7 @@ public static class DailyChallengesGameController
             {
                 Log.Warning("[DailyChallengesGameController] no level controller: the day counts as won");
                 GlobalGameData.SaveDataFinishScreen();
-                finishResult = MainController.FINISH_SUCCESS;
+                finishResult = FinishResults.Success;
                 finished = true;
             }
 
@@ -292,18 +293,18 @@ public static class DailyChallengesGameController
         {
             switch (finishResult)
             {
-                case MainController.FINISH_RESTART_BY_PAUSE:
+                case FinishResults.RestartByPause:
                     GameEventsAnalyticsManager.SendEvent__game_fail_level();
                     yield return wait(c => loop.ShowFaderNow(SPINNER_DELAY, c));
                     break;
-                case MainController.FINISH_NEXT:
+                case FinishResults.Next:
                     yield return wait(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
                     startNext = true;
                     break;
-                case MainController.FINISH_EXIT:
+                case FinishResults.Exit:
                     yield return wait(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
                     break;
-                case MainController.FINISH_SUCCESS:
+                case FinishResults.Success:
                     needShowMedalAnim = true;
                     var won = new WonDay();
                     yield return afterWin(year, month, day, level, won);
@@ -317,7 +318,7 @@ public static class DailyChallengesGameController
             yield return wait(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
         }
 
-        if (finishResult != MainController.FINISH_FAIL_TIME && finishResult != MainController.FINISH_RESTART_BY_BOMB && finishResult != MainController.FINISH_RESTART_BY_TIME)
+        if (finishResult != FinishResults.FailTime && finishResult != FinishResults.RestartByBomb && finishResult != FinishResults.RestartByTime)
         {
             if (finalAnswer == NextLevelScreenResult.StartPlayDailyQuest)
             {

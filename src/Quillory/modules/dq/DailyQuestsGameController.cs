@@ -9,6 +9,7 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace quillory.modules.dq;
 
@@ -167,7 +168,7 @@ public static class DailyQuestsGameController
         ports.ShowBanner();
         yield return wait(c => secret.InitLevel(year, month, day, scene, needRestore, levelDiff, c));
         ports.ActivateGameMode(true);
-        var result = MainController.FINISH_RESTART_BY_PAUSE;
+        var result = FinishResults.RestartByPause;
         var finished = false;
         if (ports.AdIsReady(PlacementId.start_level_start))
         {
@@ -198,19 +199,19 @@ public static class DailyQuestsGameController
         GlobalGameData.IsInGamePlayNow = false;
         switch (result)
         {
-            case MainController.FINISH_SUCCESS:
+            case FinishResults.Success:
                 yield return won(year, month, day, ports, secret, level);
                 yield return wait(ports.ReleaseUnusedAssets);
                 yield return null;
                 break;
-            case MainController.FINISH_RESTART_BY_PAUSE:
+            case FinishResults.RestartByPause:
                 GameEventsAnalyticsManager.SendEvent__game_fail_level();
                 yield return wait(c => ports.ShowFaderNow(1f, c));
                 yield return wait(ports.ReleaseUnusedAssets);
                 yield return null;
                 break;
-            case MainController.FINISH_NEXT:
-            case MainController.FINISH_EXIT:
+            case FinishResults.Next:
+            case FinishResults.Exit:
                 yield return wait(c => ports.ShowFader(0.15f, 1f, c));
                 yield return wait(ports.ReleaseUnusedAssets);
                 yield return null;
