@@ -25,12 +25,8 @@ public static class GameTime
 
     public static long FrameCount => S.FrameCount;
 
-    /// <summary>The calendar clock: its UTC time and its local time zone.</summary>
-    public static TimeProvider Clock
-    {
-        get => S.Clock;
-        set => S.Clock = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The calendar clock the host was started with: its UTC time and its local time zone.</summary>
+    public static TimeProvider Clock => S.Clock;
 
     public static DateTime UtcNow => S.Clock.GetUtcNow().UtcDateTime;
 
