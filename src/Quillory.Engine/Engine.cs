@@ -107,6 +107,7 @@ public static class Engine
         GameTask.Reset();
         PointerInput.Reset();
         Application.Reset();
+        Ui.UiSystem.LayoutDirection = Ui.LayoutDirection.LeftToRight;
         S.Behaviours.Clear();
         S.Ticked.Clear();
         S.DestroyQueue.Clear();

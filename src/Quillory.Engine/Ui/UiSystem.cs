@@ -27,6 +27,18 @@ public static class UiSystem
         private set => S.GroupVersion = value;
     }
 
+    /// <summary>
+    /// The direction of the whole interface. Right to left mirrors every screen-space canvas, so rows, anchors,
+    /// scrolling and layout groups all run from the right, while pictures and text stay unmirrored in their
+    /// mirrored places (a graphic whose meaning has a direction, such as a back arrow, opts in to
+    /// <see cref="Graphic.MirrorInRightToLeft"/>) and text alignment swaps left for right.
+    /// </summary>
+    public static LayoutDirection LayoutDirection
+    {
+        get => S.LayoutDirection;
+        set => S.LayoutDirection = value;
+    }
+
     /// <summary>The enabled canvases, in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> Canvases => S.Canvases;
 
@@ -193,6 +205,8 @@ public static class UiSystem
     /// <summary>What this system keeps between frames; the running host holds it.</summary>
     internal sealed class State
     {
+        internal LayoutDirection LayoutDirection;
+
         internal readonly List<Canvas> Canvases = new();
 
         internal readonly List<LayoutGroup> LayoutGroups = new();

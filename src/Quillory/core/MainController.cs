@@ -40,6 +40,7 @@ public class MainController : Behaviour
     private bool needGoNextLevel;
     private bool mFirstPassOfRestore;
     private MainLoopSteps mStep = MainLoopSteps.Boot;
+    private bool mStarted;
 
     /// <summary>Raised while a level of another type than Regular is set up, before the fader shows (the content loader prefetches around it).</summary>
     public static event Action<int, LevelTypes>? OnAdditionalLevelStartedEvent;
@@ -86,6 +87,7 @@ public class MainController : Behaviour
 
     protected override void Start()
     {
+        mStarted = true;
         IncrementSession();
         StartRoutine(InitCoroutine());
     }
@@ -97,7 +99,12 @@ public class MainController : Behaviour
             return;
         }
 
-        lastUnfocusTime = GameTime.UtcNow;
+        // A focus lost while the controller is still being set up is part of this launch, which must still count.
+        if (mStarted)
+        {
+            lastUnfocusTime = GameTime.UtcNow;
+        }
+
         if (!AdsManager.NowShow)
         {
             GameEventsAnalyticsManager.SendEvent__session(FPSCounterLight.SessionFPS, mWinCntForRateGameShow);
@@ -112,7 +119,7 @@ public class MainController : Behaviour
         ports.ShowFaderNow();
         try
         {
-            BootSeams.InitPlayerState?.Invoke();
+            PlayerStateLoader.Current.Load();
             AchievesManager.Reset();
             DailyChallengesDataManager.Reset();
             LevelStatusManager.Reset();

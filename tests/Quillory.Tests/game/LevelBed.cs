@@ -1,8 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
 using quillory;
-using quillory.analytics;
-using quillory.analytics.gameevents;
-using quillory.modules.saves;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
@@ -67,11 +64,9 @@ public class LevelBed : IDisposable
     private static void resetStatics(GameConfig? cfg)
     {
         GameContext.ResetForTests();
-        PlayerStateSeams.Reset();
-        AnalyticsSeams.ResetForTests();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        Saves.ResetForTests();
-        GlobalGameData.ResetForTests(cfg);
-        LevelCatalogueState.ResetForTests();
+        if (cfg != null)
+        {
+            GameContext.Current.Set(cfg);
+        }
     }
 }

@@ -216,14 +216,40 @@ public sealed class ChooserTests : IDisposable
         show(2);
         var level2 = shownTiles().Single(t => t.Level == 2);
         Assert.True(level2.NeedStartActiveAnim);
-        Assert.Equal(0f, level2.playIconImg!.Transform.LocalScale.X);
         Chooser.StartScreen();
+        mBed.Seconds(0.1);
+        Assert.True(level2.playIconImg!.Transform.LocalScale.X > 1f);
         mBed.Seconds(2.5);
-        Assert.True(level2.lockIconImg!.SceneObject.ActiveSelf == false && level2.playIconImg.Transform.LocalScale.X > 0.9f);
+        Assert.False(level2.lockIconImg!.SceneObject.ActiveSelf);
+        Assert.True(level2.playIconImg.SceneObject.GetComponent<ScaleTweenAnim>()!.Enabled);
 
         UIManager.HideChooseLevelScreen();
         show(2);
         Assert.False(shownTiles().Single(t => t.Level == 2).NeedStartActiveAnim);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(11, false)]
+    [InlineData(11, true)]
+    public void A_newly_reached_level_shows_its_play_button_from_the_first_frame(int level, bool newSectionFirst)
+    {
+        completeRegular(Enumerable.Range(1, level - 1).ToArray());
+        show(level);
+        if (newSectionFirst)
+        {
+            // The level before opened the rare section: the chooser shows it first, and no opening is played.
+            tab(LevelTypes.Rare).toggle!.SetToggleOn();
+            mBed.Seconds(0.3);
+            mBed.Back();
+            mBed.Seconds(13);
+        }
+
+        var tile = shownTiles().Single(t => t.Level == level && t.LevelType == LevelTypes.Regular);
+        Assert.Equal(ChooseLevelScreenLevelPreviewStatuses.Active, tile.Status);
+        Assert.False(tile.lockIconImg!.SceneObject.ActiveSelf);
+        Assert.True(tile.playIconImg!.SceneObject.ActiveSelf);
+        Assert.True(tile.playIconImg.Transform.LocalScale.X >= 1f);
     }
 
     [Fact]

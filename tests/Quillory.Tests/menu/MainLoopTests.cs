@@ -4,6 +4,7 @@ using quillory.analytics.adstargeting.custom;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
+using Quillory.Tests.core.fakes;
 using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace Quillory.Tests.menu;
@@ -340,10 +341,10 @@ public sealed class MainLoopTests : IDisposable
     public void A_mid_level_save_written_under_the_cohort_s_scene_name_is_resumed()
     {
         launch(previousLevel: 5);
-        LevelsSeams.LevelsConfigCohortEnabled = () => true;
-        LevelsSeams.CurrentCohortType = () => 0;
-        var levels = PlayerStateSeams.GetLevel;
-        PlayerStateSeams.GetLevel = (type, n) =>
+        ScriptedPlayerProgress.Installed.LevelsConfigCohortEnabled = () => true;
+        ScriptedPlayerProgress.Installed.CurrentCohortType = () => 0;
+        var levels = ScriptedLevelLists.Installed.GetLevel;
+        ScriptedLevelLists.Installed.GetLevel = (type, n) =>
         {
             var diff = levels(type, n);
             if (diff != null)
@@ -383,7 +384,6 @@ public sealed class MainLoopTests : IDisposable
             GlobalGameData.Init();
             GlobalGameData.AchievedLevel = frontier;
             GlobalGameData.SaveData();
-            GlobalGameData.ResetForTests(config);
         }
 
         if (install)

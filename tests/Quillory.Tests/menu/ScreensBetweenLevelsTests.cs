@@ -1,5 +1,6 @@
 using quillory;
 using quillory.ui;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.menu;
 
@@ -70,7 +71,7 @@ public sealed class ScreensBetweenLevelsTests : IDisposable
         var mixed = list.Select(name => name.StartsWith("rare", StringComparison.Ordinal)
             ? new LevelDiff { typename = "rare", lvl = 40, lvlorig = int.Parse(name[4..], System.Globalization.CultureInfo.InvariantCulture), scene = "rare_" + name[4..] }
             : new LevelDiff { lvl = int.Parse(name[1..], System.Globalization.CultureInfo.InvariantCulture), scene = "regular_" + name[1..] }).ToList();
-        PlayerStateSeams.RegularLevelDiffs = () => mixed;
+        ScriptedLevelLists.Installed.RegularLevelDiffs = () => mixed;
         if (completed)
         {
             LevelStatusManager.SetNewStatusForLevel(LevelTypes.Rare, 1, ChooseLevelScreenLevelPreviewStatuses.Completed);

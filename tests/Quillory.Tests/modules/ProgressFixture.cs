@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.analytics.gameevents;
-using quillory.modules.saves;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
@@ -66,8 +65,7 @@ public abstract class ProgressFixture : IDisposable
     protected void Relaunch()
     {
         ResetContext();
-        Saves.ResetForTests();
-        GlobalGameData.ResetForTests(Config);
+        GameContext.Current.Set(Config);
         GlobalGameData.Init();
     }
 
@@ -112,8 +110,6 @@ public abstract class ProgressFixture : IDisposable
         Log.MessageReceived -= OnLog;
         Resources.Root = sPackagedResources;
         GameContext.ResetForTests();
-        Saves.ResetForTests();
-        GlobalGameData.ResetForTests();
         mBed.Dispose();
         if (mTempRoot != null)
         {

@@ -2,8 +2,8 @@ using System.Collections;
 using quillory.ads;
 using quillory.analytics.gameevents;
 using quillory.modules.achieves;
+using quillory.modules.common;
 using quillory.modules.dq;
-using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
@@ -94,64 +94,36 @@ public static class DailyChallengesGameController
     {
         var loop = Loop;
         var ports = Ports;
-        yield return wait(c => loop.ShowFader(FADER_IN_SECS, SPINNER_DELAY, c));
+        yield return CallbackWait.Until(c => loop.ShowFader(FADER_IN_SECS, SPINNER_DELAY, c));
         var dayInfo = DailyChallengesDataManager.GetDayInfo(year, month, day);
         DailyChallengesDataManager.SelectDay(year, month, day);
 
         // The month table, as often as the player asks while offline.
-        LevelSettingsDC? table = null;
-        while (true)
+        var tableFetch = new RetriedFetch<LevelSettingsDC>();
+        var steps = tableFetch.Run(c => ports.GetMonthTable(year, month, c), ports.ShowOffline, ports.CheckInternetImmediate);
+        while (steps.MoveNext())
         {
-            var got = false;
-            ports.GetMonthTable(year, month, t =>
-            {
-                table = t;
-                got = true;
-            });
-            while (!got)
-            {
-                yield return null;
-            }
-
-            if (table != null)
-            {
-                break;
-            }
-
-            bool? online = null;
-            ports.CheckInternetImmediate(o => online = o);
-            while (online == null)
-            {
-                yield return null;
-            }
-
-            if (online == true)
-            {
-                ports.ShowNoTableInfo();
-                yield return wait(loop.HideFader);
-                yield break;
-            }
-
-            NeedLoadLevelScreenOkClickType? answer = null;
-            ports.ShowOffline(a => answer = a);
-            while (answer == null)
-            {
-                yield return null;
-            }
-
-            if (answer == NeedLoadLevelScreenOkClickType.Close)
-            {
-                yield return wait(loop.HideFader);
-                yield break;
-            }
+            yield return steps.Current;
         }
 
+        if (tableFetch.End == RetriedFetchEnd.MissingOnline)
+        {
+            ports.ShowNoTableInfo();
+        }
+
+        if (tableFetch.End != RetriedFetchEnd.Fetched)
+        {
+            yield return CallbackWait.Until(loop.HideFader);
+            yield break;
+        }
+
+        var table = tableFetch.Value!;
         var row = table.Days?.FirstOrDefault(r => r.day == day);
         if (row == null || string.IsNullOrEmpty(row.scene))
         {
             Log.Error("[DailyChallengesGameController] the table of " + year + "_" + month + " has no day " + day);
             ports.ShowNoTableInfo();
-            yield return wait(loop.HideFader);
+            yield return CallbackWait.Until(loop.HideFader);
             yield break;
         }
 
@@ -173,40 +145,22 @@ public static class DailyChallengesGameController
         GlobalGameData.SelectedDCDay = day;
         var needRestore = ports.ExistsSaveData(row.scene);
 
-        SceneObject? scene = null;
-        while (true)
+        var sceneFetch = new RetriedFetch<SceneObject>();
+        steps = sceneFetch.Run(c => ports.LoadDayScene(year, month, row.scene, c), ports.ShowOffline);
+        while (steps.MoveNext())
         {
-            var got = false;
-            ports.LoadDayScene(year, month, row.scene, t =>
-            {
-                scene = t;
-                got = true;
-            });
-            while (!got)
-            {
-                yield return null;
-            }
-
-            if (scene != null)
-            {
-                break;
-            }
-
-            NeedLoadLevelScreenOkClickType? answer = null;
-            ports.ShowOffline(a => answer = a);
-            while (answer == null)
-            {
-                yield return null;
-            }
-
-            if (answer == NeedLoadLevelScreenOkClickType.Close)
-            {
-                yield return wait(loop.HideFader);
-                yield break;
-            }
+            yield return steps.Current;
         }
 
-        yield return wait(loop.ReleaseUnusedAssets);
+        if (sceneFetch.End != RetriedFetchEnd.Fetched)
+        {
+            yield return CallbackWait.Until(loop.HideFader);
+            yield break;
+        }
+
+        var scene = sceneFetch.Value!;
+
+        yield return CallbackWait.Until(loop.ReleaseUnusedAssets);
         yield return null;
 
         ports.HideDailyChallengesScreen();
@@ -215,11 +169,11 @@ public static class DailyChallengesGameController
         var isCompleted = dayInfo.Progress >= 1f;
         if (isCompleted)
         {
-            yield return wait(c => ports.InitForFinishPreviewDC(year, month, day, scene, levelDiff, c));
+            yield return CallbackWait.Until(c => ports.InitForFinishPreviewDC(year, month, day, scene, levelDiff, c));
         }
         else
         {
-            yield return wait(c => ports.InitForGameDC(year, month, day, scene, needRestore, levelDiff, c));
+            yield return CallbackWait.Until(c => ports.InitForGameDC(year, month, day, scene, needRestore, levelDiff, c));
         }
 
         DailyChallengesDataManager.GetCompletedDaysInMonth(year, month, out var completedDays, out var allDays);
@@ -234,7 +188,7 @@ public static class DailyChallengesGameController
         if (isCompleted)
         {
             level?.StartGameEndAnimOnly();
-            yield return wait(loop.HideFader);
+            yield return CallbackWait.Until(loop.HideFader);
             yield return new WaitForSeconds(AFTER_FINISH_SECS);
             NextLevelScreenResult? viewAnswer = null;
             ports.ShowNextLevelStateOrig(r => viewAnswer = r);
@@ -246,7 +200,7 @@ public static class DailyChallengesGameController
             startNext = viewAnswer == NextLevelScreenResult.DebugNext;
             if (level != null)
             {
-                yield return wait(level.ExitSceneAnim);
+                yield return CallbackWait.Until(level.ExitSceneAnim);
             }
 
             finishResult = FinishResults.Exit;
@@ -256,10 +210,10 @@ public static class DailyChallengesGameController
         {
             if (loop.AdIsReady(PlacementId.start_level_start))
             {
-                yield return wait(c => loop.ShowAd(PlacementId.start_level_start, c));
+                yield return CallbackWait.Until(c => loop.ShowAd(PlacementId.start_level_start, c));
             }
 
-            yield return wait(loop.HideFader);
+            yield return CallbackWait.Until(loop.HideFader);
             GlobalGameData.IsInGamePlayNow = true;
             var finished = false;
             if (level != null)
@@ -295,14 +249,14 @@ public static class DailyChallengesGameController
             {
                 case FinishResults.RestartByPause:
                     GameEventsAnalyticsManager.SendEvent__game_fail_level();
-                    yield return wait(c => loop.ShowFaderNow(SPINNER_DELAY, c));
+                    yield return CallbackWait.Until(c => loop.ShowFaderNow(SPINNER_DELAY, c));
                     break;
                 case FinishResults.Next:
-                    yield return wait(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
+                    yield return CallbackWait.Until(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
                     startNext = true;
                     break;
                 case FinishResults.Exit:
-                    yield return wait(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
+                    yield return CallbackWait.Until(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
                     break;
                 case FinishResults.Success:
                     needShowMedalAnim = true;
@@ -315,7 +269,7 @@ public static class DailyChallengesGameController
         }
         else
         {
-            yield return wait(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
+            yield return CallbackWait.Until(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
         }
 
         if (finishResult != FinishResults.FailTime && finishResult != FinishResults.RestartByBomb && finishResult != FinishResults.RestartByTime)
@@ -325,15 +279,15 @@ public static class DailyChallengesGameController
                 loop.ActivateGameMode(false);
                 if (level != null)
                 {
-                    yield return wait(level.UnloadUnUsed);
+                    yield return CallbackWait.Until(level.UnloadUnUsed);
                 }
 
-                yield return wait(loop.ReleaseUnusedAssets);
+                yield return CallbackWait.Until(loop.ReleaseUnusedAssets);
                 yield return null;
-                yield return wait(loop.PlayDailyQuest);
+                yield return CallbackWait.Until(loop.PlayDailyQuest);
             }
 
-            yield return wait(loop.ReleaseUnusedAssets);
+            yield return CallbackWait.Until(loop.ReleaseUnusedAssets);
             yield return null;
         }
 
@@ -342,7 +296,7 @@ public static class DailyChallengesGameController
         loop.ActivateGameMode(false);
         if (level != null)
         {
-            yield return wait(level.UnloadUnUsed);
+            yield return CallbackWait.Until(level.UnloadUnUsed);
         }
 
         if (startNext && nextDayPlayable(year, month, day))
@@ -375,7 +329,7 @@ public static class DailyChallengesGameController
         var adBefore = GlobalGameData.Interstitial_GameNextLevel_ShowBeforeNextBtn;
         if (adBefore && loop.AdIsReady(PlacementId.game_next_level))
         {
-            yield return wait(c => loop.ShowAd(PlacementId.game_next_level, c));
+            yield return CallbackWait.Until(c => loop.ShowAd(PlacementId.game_next_level, c));
         }
 
         var continueMark = false;
@@ -407,7 +361,7 @@ public static class DailyChallengesGameController
             {
                 if (!adBefore && loop.AdIsReady(PlacementId.game_next_level))
                 {
-                    yield return wait(c => loop.ShowAd(PlacementId.game_next_level, c));
+                    yield return CallbackWait.Until(c => loop.ShowAd(PlacementId.game_next_level, c));
                 }
 
                 starter?.ShowDQPanel();
@@ -418,7 +372,7 @@ public static class DailyChallengesGameController
         }
         else if (!adBefore && loop.AdIsReady(PlacementId.game_next_level))
         {
-            yield return wait(c => loop.ShowAd(PlacementId.game_next_level, c));
+            yield return CallbackWait.Until(c => loop.ShowAd(PlacementId.game_next_level, c));
         }
 
         while (!answered)
@@ -428,23 +382,13 @@ public static class DailyChallengesGameController
 
         if (level != null)
         {
-            yield return wait(level.ExitSceneAnim);
+            yield return CallbackWait.Until(level.ExitSceneAnim);
         }
     }
 
     /// <summary>The day after lies in the same month and has begun on the local clock.</summary>
     private static bool nextDayPlayable(int year, int month, int day) =>
         day < DateTime.DaysInMonth(year, month) && new DateTime(year, month, day + 1) <= DailyChallengesDataManager.NowDate;
-
-    private static IEnumerator wait(Action<Action> start)
-    {
-        var done = false;
-        start(() => done = true);
-        while (!done)
-        {
-            yield return null;
-        }
-    }
 
     private sealed class WonDay
     {

@@ -38,7 +38,7 @@ public sealed class CrossPromoLoopTests : IDisposable
     public void Dispose()
     {
         mBed.Dispose();
-        ContentSettings.Reset();
+        GameContext.ResetForTests();
         Directory.Delete(mRoot, recursive: true);
     }
 

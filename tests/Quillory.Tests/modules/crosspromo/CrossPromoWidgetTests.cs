@@ -33,7 +33,7 @@ public sealed class CrossPromoWidgetTests : IDisposable
     public void Dispose()
     {
         mBed.Dispose();
-        ContentSettings.Reset();
+        GameContext.ResetForTests();
         Directory.Delete(mRoot, recursive: true);
     }
 
