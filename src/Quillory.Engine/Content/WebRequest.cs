@@ -25,11 +25,19 @@ public sealed class WebRequest : IWait
         IsHead = head;
     }
 
-    /// <summary>How long one request may take before it counts as failed.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>How long one request may take before it counts as failed (for the running host's requests).</summary>
+    public static TimeSpan Timeout
+    {
+        get => EngineSystems.Current.Web.Timeout;
+        set => EngineSystems.Current.Web.Timeout = value;
+    }
 
     /// <summary>The largest body a request accepts; a larger one fails (content archives are far smaller).</summary>
-    public static long MaxBodyBytes { get; set; } = 256L * 1024 * 1024;
+    public static long MaxBodyBytes
+    {
+        get => EngineSystems.Current.Web.MaxBodyBytes;
+        set => EngineSystems.Current.Web.MaxBodyBytes = value;
+    }
 
     public string Url { get; }
     public bool IsHead { get; }
@@ -181,5 +189,13 @@ public sealed class WebRequest : IWait
         Error = error;
         if (StatusCode == (int)HttpStatusCode.OK)
             StatusCode = 0;
+    }
+
+    /// <summary>The request limits of one host.</summary>
+    internal sealed class Limits
+    {
+        internal TimeSpan Timeout = TimeSpan.FromSeconds(30);
+
+        internal long MaxBodyBytes = 256L * 1024 * 1024;
     }
 }

@@ -8,7 +8,6 @@ namespace Quillory.Engine.Tasks;
 /// </summary>
 public static class GameTask
 {
-    private static readonly List<Waiter> sWaiters = new();
 
     /// <summary>Completes at the next frame (or when <paramref name="token"/> is cancelled).</summary>
     public static Task NextFrame(CancellationToken token = default) => Add(() => true, token, minFrames: 1);
@@ -29,21 +28,21 @@ public static class GameTask
     private static Task Add(Func<bool> condition, CancellationToken token, int minFrames)
     {
         var w = new Waiter(condition, token, GameTime.FrameCount + minFrames);
-        sWaiters.Add(w);
+        S.Waiters.Add(w);
         return w.Source.Task;
     }
 
     /// <summary>Completes the waits that are over; run once per frame on the main thread.</summary>
     internal static void Poll()
     {
-        if (sWaiters.Count == 0)
+        if (S.Waiters.Count == 0)
         {
             return;
         }
 
         var frame = GameTime.FrameCount;
         var ready = new List<Waiter>();
-        foreach (var w in sWaiters)
+        foreach (var w in S.Waiters)
         {
             if (w.Token.IsCancellationRequested || (frame >= w.MinFrame && SafeCheck(w)))
             {
@@ -53,12 +52,12 @@ public static class GameTask
 
         foreach (var w in ready)
         {
-            sWaiters.Remove(w);
+            S.Waiters.Remove(w);
             w.Source.TrySetResult();
         }
     }
 
-    internal static void Reset() => sWaiters.Clear();
+    internal static void Reset() => S.Waiters.Clear();
 
     private static bool SafeCheck(Waiter w)
     {
@@ -73,7 +72,7 @@ public static class GameTask
         }
     }
 
-    private sealed class Waiter(Func<bool> condition, CancellationToken token, long minFrame)
+    internal sealed class Waiter(Func<bool> condition, CancellationToken token, long minFrame)
     {
         // Continuations go through the main-thread context the awaiting code captured, never inline here.
         public TaskCompletionSource Source { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -83,5 +82,13 @@ public static class GameTask
         public CancellationToken Token { get; } = token;
 
         public long MinFrame { get; } = minFrame;
+    }
+
+    private static State S => EngineSystems.Current.Tasks;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Waiter> Waiters = new();
     }
 }

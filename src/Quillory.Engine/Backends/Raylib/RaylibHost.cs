@@ -5,7 +5,6 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Text;
-using Quillory.Engine.Time;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -45,17 +44,19 @@ public sealed class RaylibHost : GameHost
     /// </summary>
     public const int RestFrameRate = 10;
 
-    public RaylibHost(RaylibHostOptions options)
+    /// <summary>Starts the engine with <paramref name="engine"/>; the window opens in <see cref="Run"/>.</summary>
+    public RaylibHost(RaylibHostOptions options, EngineOptions engine)
+        : base(engine)
     {
         mOptions = options;
         SkipUnchangedFrames = options.SkipUnchangedFrames;
     }
 
     /// <summary>Raised once the window (and its graphics context) is open, before the first frame; audio opens its device here.</summary>
-    public static event Action? WindowOpened;
+    public event Action? WindowOpened;
 
     /// <summary>Raised before the window closes, after the game was told it is quitting.</summary>
-    public static event Action? WindowClosing;
+    public event Action? WindowClosing;
 
     /// <summary>
     /// Opens the window, calls <paramref name="boot"/> and runs frames until the window is closed, the game
@@ -139,7 +140,7 @@ public sealed class RaylibHost : GameHost
 
     protected override bool ContinueAfterFrameFault => true;
 
-    protected override IGraphicsDevice CreateGraphicsDevice() => RaylibRendering.Device;
+    protected override IGraphicsDevice CreateGraphicsDevice() => new RaylibGraphicsDevice();
 
     protected override IAudioBackend CreateAudioBackend() => new RaylibAudioBackend();
 
@@ -153,7 +154,9 @@ public sealed class RaylibHost : GameHost
         return mInput;
     }
 
-    protected override IWallClock CreateClock() => new SystemWallClock();
+    protected override IKeyboardSource CreateKeyboard() => new RaylibKeyboard();
+
+    protected override TimeProvider CreateClock() => TimeProvider.System;
 
     protected override void BeginFrame(float delta)
     {
@@ -537,11 +540,6 @@ public sealed class RaylibHost : GameHost
         private readonly PointerEventQueue mQueue = new();
         private readonly X11RawButtons? mRaw = X11RawButtons.TryOpen();
         private readonly List<bool> mRawEdges = new();
-
-        public RaylibInput()
-        {
-            Keyboard.Poll ??= RaylibKeyboard.IsHeld;
-        }
 
         public int ConnectionFd => mRaw?.ConnectionFd ?? -1;
 
