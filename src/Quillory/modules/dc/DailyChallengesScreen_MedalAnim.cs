@@ -13,7 +13,7 @@ public class DailyChallengesScreen_MedalAnim : Behaviour
     public Transform? m_FirstPointTr;
     public Vector2 m_StartPos;
 
-    /// <summary>Where the medal starts in a landscape window, whose cup stands in a pane of its own.</summary>
+    /// <summary>Where the medal starts in a landscape window, from the screen's middle: the cup stands in a pane of its own there.</summary>
     public Vector2? m_StartPosLandscape;
     public float m_StartScale = 1f;
     public float m_FirstPointScale = 1f;
@@ -38,7 +38,9 @@ public class DailyChallengesScreen_MedalAnim : Behaviour
 
         icon.SetParent(Transform, false);
         icon.AnchoredPosition = Vector2.Zero;
-        icon.AnchoredPosition = quillory.ui.OrientationLayout.IsLandscape && m_StartPosLandscape is { } wide ? wide : m_StartPos;
+        icon.AnchoredPosition = quillory.ui.OrientationLayout.IsLandscape && m_StartPosLandscape is { } wide && Transform is RectTransform room
+            ? wide - new Vector2(0f, room.Rect.height * 0.5f)
+            : m_StartPos;
         icon.LocalScale = new Vector2(m_StartScale);
     }
 

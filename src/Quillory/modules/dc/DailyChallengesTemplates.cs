@@ -141,9 +141,9 @@ internal static class DailyChallengesTemplates
         medalAnim.m_MedalIconTr = medal.Rt();
         medalAnim.m_FirstPointTr = waypoint;
         medalAnim.m_StartPos = new Vector2(-170f, -(ChooserTemplates.HEADER_HEIGHT + (CUP_BLOCK_HEIGHT * 0.5f)));
-        // Under the cup of the first pane, in a window that is the landscape room's height.
-        var room = LandscapeZoom.Reference.Y - ChooserTemplates.HEADER_HEIGHT - TAB_BAR_HEIGHT;
-        medalAnim.m_StartPosLandscape = new Vector2(-(ChooserTemplates.LANDSCAPE_PANE * 0.5f) - 170f, -ChooserTemplates.HEADER_HEIGHT - (room * 0.5f) + LANDSCAPE_LEFT_TOP - (CUP_BLOCK_HEIGHT * 0.5f));
+        // Under the cup of the first pane, which stands in the middle of the body between the header and the tab bar.
+        var bodyMiddle = (TAB_BAR_HEIGHT - ChooserTemplates.HEADER_HEIGHT) * 0.5f;
+        medalAnim.m_StartPosLandscape = new Vector2(-(ChooserTemplates.LANDSCAPE_PANE * 0.5f) - 170f, bodyMiddle + LANDSCAPE_LEFT_TOP - (CUP_BLOCK_HEIGHT * 0.5f));
         medalAnim.m_StartScale = 0.4f;
         medalAnim.m_FirstPointScale = 2.4f;
         medalAnim.m_EndScale = 0.87f;

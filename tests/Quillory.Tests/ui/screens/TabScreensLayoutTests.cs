@@ -90,6 +90,13 @@ public sealed class TabScreensLayoutTests : ProgressFixture
         Assert.Equal(beside, cup.xMax <= card.xMin + 0.5f);
         Assert.Equal(!beside, play.xMin >= card.xMin && play.xMax <= card.xMax);
 
+        // A won day's medal sets off from under the cup, wherever the cup stands.
+        screen.m_MedalAnim!.PrepareForAnim();
+        var medal = onScreen(screen.m_MedalAnim.m_MedalIconTr!).center;
+        var cupCentre = onScreen(find(page, "CupBlock/Cup")).center;
+        Assert.True(System.Numerics.Vector2.Distance(medal, cupCentre) < 2f, $"medal at {medal}, cup at {cupCentre}");
+        screen.m_MedalAnim.SceneObject.SetActive(false);
+
         // The screen keeps as much room for the bar as the bar takes, landscape zoom and all.
         Assert.Equal(bar.yMax, body.yMin, 1);
         Assert.Equal(screen.GetComponent<LandscapeZoom>()!.Zoom, mUi.sectionMainDCSelectorBottomPanelUI.GetComponent<LandscapeZoom>()!.Zoom, 3);
