@@ -64,7 +64,9 @@ public sealed class WebRequest : IWait
 
     private static WebRequest start(WebRequest request)
     {
-        _ = Task.Run(request.run);
+        // The answer is read in a frame: a frame loop asleep at rest is woken for it.
+        var context = Engine.SyncContext;
+        _ = Task.Run(request.run).ContinueWith(static (_, c) => ((Tasks.MainThreadSynchronizationContext)c!).Wake(), context, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return request;
     }
 

@@ -15,6 +15,9 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
     /// <summary>Called after each post, on the posting thread: the window host wakes its sleeping frame loop here.</summary>
     internal Action? Posted { get; set; }
 
+    /// <summary>Wakes the frame loop without work of its own: a worker's result waits to be looked at.</summary>
+    internal void Wake() => Posted?.Invoke();
+
     public override void Post(SendOrPostCallback d, object? state)
     {
         mQueue.Enqueue((d, state));

@@ -1,3 +1,4 @@
+using Quillory.Engine.Backends;
 using Quillory.Engine.Backends.Raylib;
 using Quillory.Engine.Tasks;
 
@@ -14,8 +15,8 @@ public sealed class HostWaiterTests
         // A worker's result posted to the main thread is what wakes a sleeping frame loop.
         await Task.Run(() => context.Post(_ => { }, null));
 
-        Assert.Equal(HostWaiter.Outcome.Woken, waiter.Wait(60));
-        Assert.Equal(HostWaiter.Outcome.TimedOut, waiter.Wait(0.001));
+        Assert.Equal(WaitOutcome.Woken, waiter.Wait(60));
+        Assert.Equal(WaitOutcome.TimedOut, waiter.Wait(0.001));
         Assert.Equal(1, context.PendingCount);
     }
 
@@ -25,7 +26,7 @@ public sealed class HostWaiterTests
         using var waiter = new HostWaiter();
         waiter.Wake();
 
-        Assert.Equal(HostWaiter.Outcome.TimedOut, waiter.Wait(0));
-        Assert.Equal(HostWaiter.Outcome.Woken, waiter.Wait(60));
+        Assert.Equal(WaitOutcome.TimedOut, waiter.Wait(0));
+        Assert.Equal(WaitOutcome.Woken, waiter.Wait(60));
     }
 }
