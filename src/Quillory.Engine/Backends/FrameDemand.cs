@@ -13,7 +13,10 @@ public readonly record struct FrameDemand(bool EveryFrame, double AnimationInter
     /// <summary>Nothing scheduled at all.</summary>
     public static readonly FrameDemand None = new(false, double.PositiveInfinity, double.PositiveInfinity, false);
 
-    /// <summary>Whether only animations of their own, slower rate (and timed waits) are running.</summary>
+    /// <summary>
+    /// Whether the only animations running have their own, slower rate: a change on screen is then theirs. Waits,
+    /// polled or timed, change nothing on their own.
+    /// </summary>
     public bool OnlySlowAnimation(double fullInterval) =>
-        !EveryFrame && !Polling && double.IsFinite(AnimationInterval) && AnimationInterval > fullInterval;
+        !EveryFrame && double.IsFinite(AnimationInterval) && AnimationInterval > fullInterval;
 }

@@ -11,7 +11,7 @@ public static class GameTask
     private static readonly List<Waiter> sWaiters = new();
 
     /// <summary>Completes at the next frame (or when <paramref name="token"/> is cancelled).</summary>
-    public static Task NextFrame(CancellationToken token = default) => Add(() => true, token, minFrames: 1, until: double.NegativeInfinity);
+    public static Task NextFrame(CancellationToken token = default) => Add(() => true, token, minFrames: 1);
 
     /// <summary>Completes once <paramref name="seconds"/> of real time have passed.</summary>
     public static Task Delay(double seconds, CancellationToken token = default)
@@ -39,6 +39,7 @@ public static class GameTask
             }
             else if (double.IsPositiveInfinity(w.Until))
             {
+                // A condition, or the next frame of a loop that looks at something each frame.
                 polling = true;
             }
             else

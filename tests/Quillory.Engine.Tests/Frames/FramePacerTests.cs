@@ -81,7 +81,7 @@ public sealed class FramePacerTests : IDisposable
         Frame();
         mEvents.At(3.0, () =>
         {
-            work.SetResult();
+            OnOtherThread(work.SetResult);
             return WaitOutcome.TimedOut;
         });
 
@@ -98,8 +98,8 @@ public sealed class FramePacerTests : IDisposable
         Settle();
         mEvents.At(10.0, () =>
         {
-            // As the program's signal handler does: the quit is posted to the main thread.
-            Engine.SyncContext.Post(_ => Application.Quit(), null);
+            // As the program's signal handler does, on the signal's thread: the quit is posted to the main thread.
+            OnOtherThread(() => Engine.SyncContext.Post(_ => Application.Quit(), null));
             return WaitOutcome.TimedOut;
         });
 
@@ -118,7 +118,7 @@ public sealed class FramePacerTests : IDisposable
         Frame();
         mEvents.At(0.005, () =>
         {
-            Engine.SyncContext.Post(_ => { }, null);
+            OnOtherThread(() => Engine.SyncContext.Post(_ => { }, null));
             return WaitOutcome.TimedOut;
         });
         var start = mClock.Seconds;
@@ -146,6 +146,14 @@ public sealed class FramePacerTests : IDisposable
     }
 
     private void Wait() => mPacer.Wait(inputPending: false, Fps, countedRun: false);
+
+    // A thread of its own: a task waited on could run inline, on the main thread, which never wakes itself.
+    private static void OnOtherThread(Action action)
+    {
+        var thread = new Thread(() => action());
+        thread.Start();
+        thread.Join();
+    }
 
     private static IEnumerator WaitFor(Task task, Action then)
     {
