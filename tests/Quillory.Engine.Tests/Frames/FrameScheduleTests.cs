@@ -43,6 +43,7 @@ public sealed class FrameScheduleTests : IDisposable
     [InlineData("a routine on a hidden object", Never)]
     [InlineData("an awaited delay of 0.5 s", 0.5)]
     [InlineData("an awaited condition", 0.1)]
+    [InlineData("a loop awaiting the next frame", 0.1)]
     [InlineData("a main-thread callback that posts the next", 0.0)]
     [InlineData("a behaviour that asked for every frame", Full)]
     [InlineData("a behaviour watching the clock for 3 s", 3.0)]
@@ -133,6 +134,9 @@ public sealed class FrameScheduleTests : IDisposable
             case "an awaited condition":
                 _ = GameTask.WaitUntil(() => value > 1f);
                 break;
+            case "a loop awaiting the next frame":
+                _ = EveryFrame();
+                break;
             case "a main-thread callback that posts the next":
                 Engine.SyncContext.Post(_ => Engine.SyncContext.Post(_ => { }, null), null);
                 break;
@@ -157,6 +161,14 @@ public sealed class FrameScheduleTests : IDisposable
     private static IEnumerator Wait(object wait)
     {
         yield return wait;
+    }
+
+    private static async Task EveryFrame()
+    {
+        while (true)
+        {
+            await GameTask.NextFrame();
+        }
     }
 
     private static IEnumerator Forever()
