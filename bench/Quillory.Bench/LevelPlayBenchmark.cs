@@ -165,7 +165,7 @@ public class LevelPlayBenchmark
             Screen.Width = 540;
             Screen.Height = 960;
             ContentSettings.PackagedContentFolder = layout.PackageFolder;
-            LevelsSeams.MaxLoopLevel = () => Quillory.ContentGen.Catalogue.LevelCatalogue.RegularCount;
+            GameContext.Current.Set<IPlayerProgress>(new WholeCatalogueProgress());
             BoardSceneBuilders.Register();
             LevelServices.Register();
             ServiceLocator.RegisterService(typeof(IDLCLoader), new Quillory.Engine.Scenes.SceneObject("Loader").AddComponent<PackagedSceneLoader>());
@@ -387,6 +387,26 @@ public class LevelPlayBenchmark
             var cam = mController.sceneCamera!;
             return cam.WorldToScreenPoint(boardCell.WorldPos) - screenOf((RectTransform)listCell.Transform);
         }
+    }
+
+    // The packaged catalogue is played without looping, so its levels are all reachable.
+    private sealed class WholeCatalogueProgress : IPlayerProgress
+    {
+        private readonly PlayerProgress mOwn = new();
+
+        public int MaxLoopLevel => Quillory.ContentGen.Catalogue.LevelCatalogue.RegularCount;
+
+        public bool LevelsConfigCohortEnabled => mOwn.LevelsConfigCohortEnabled;
+
+        public int CurrentCohortType => mOwn.CurrentCohortType;
+
+        public bool DLC_Active => mOwn.DLC_Active;
+
+        public int DLC_ScenesBeginLoadAtLevel => mOwn.DLC_ScenesBeginLoadAtLevel;
+
+        public void IncrementCompletedLevelsCount() => mOwn.IncrementCompletedLevelsCount();
+
+        public string GetSceneNameByLevel(int lvl, LevelTypes levelType) => mOwn.GetSceneNameByLevel(lvl, levelType);
     }
 }
 

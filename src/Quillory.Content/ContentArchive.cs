@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Content;
 
@@ -30,9 +29,17 @@ public sealed class ContentArchive
 
     public byte[]? GetEntry(string name) => m_entries.GetValueOrDefault(name);
 
-    public static ContentArchive? Open(string path, ContentArchiveLimits? limits = null)
+    public static ContentArchive? Open(string path, ContentArchiveLimits? limits = null) => Open(path, out _, limits);
+
+    /// <param name="damaged">
+    /// True when the file is there but is no archive the game can use (the reader refused it, or it is not a regular
+    /// file): it is to be made or fetched again. False when it is missing or could not be read for a reason of the
+    /// machine's, such as a process out of file descriptors: then the file itself may be sound and must be kept.
+    /// </param>
+    public static ContentArchive? Open(string path, out bool damaged, ContentArchiveLimits? limits = null)
     {
         limits ??= ContentArchiveLimits.Default;
+        damaged = false;
         try
         {
             var info = new FileInfo(path);
@@ -41,17 +48,30 @@ public sealed class ContentArchive
                 Log.Warning($"[ContentArchive::Open] missing: {path}");
                 return null;
             }
+            // A pipe or a device in its place would hold the reading thread for as long as nobody writes to it.
+            if (!RegularFile.Exists(path))
+            {
+                damaged = true;
+                Log.Warning($"[ContentArchive::Open] not a regular file: {path}");
+                return null;
+            }
             if (info.Length > limits.MaxArchiveBytes)
             {
+                damaged = true;
                 Log.Warning($"[ContentArchive::Open] too large ({info.Length} bytes): {path}");
                 return null;
             }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return Read(stream, path, limits);
+            using var stream = RegularFile.OpenRead(path);
+            var archive = Read(stream, path, limits);
+            damaged = archive is null;
+            return archive;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"[ContentArchive::Open] cannot read {path}: {e.Message}");
+            if (RegularFile.IsOutOfDescriptors(e))
+                Log.Error($"[ContentArchive::Open] the limit on open files is too low to read {path}; the archive is kept");
+            else
+                Log.Warning($"[ContentArchive::Open] cannot read {path}: {e.Message}");
             return null;
         }
     }

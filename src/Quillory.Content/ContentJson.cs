@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Serialization;
 
 namespace Quillory.Content;
 

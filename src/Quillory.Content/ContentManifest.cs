@@ -39,7 +39,7 @@ public sealed class ContentManifest
     /// </summary>
     public bool MatchesFile(string archivePath)
     {
-        using var stream = new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        using var stream = RegularFile.OpenRead(archivePath, bufferSize: 1);
         return stream.Length == Size &&
             string.Equals(Convert.ToHexStringLower(SHA256.HashData(stream)), Sha256, StringComparison.OrdinalIgnoreCase);
     }

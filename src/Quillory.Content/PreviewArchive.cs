@@ -1,5 +1,3 @@
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Rendering;
 namespace Quillory.Content;
 
 /// <summary>A preview picture read from its archive.</summary>
@@ -16,10 +14,15 @@ public sealed class PreviewArchive
     public PreviewDescription Description { get; }
     public byte[] Image { get; }
 
-    public static PreviewArchive? Load(string path, ContentArchiveLimits? limits = null)
+    public static PreviewArchive? Load(string path, ContentArchiveLimits? limits = null) => Load(path, out _, limits);
+
+    /// <param name="damaged">True when the file is there but no usable preview: see <see cref="ContentArchive.Open(string, out bool, ContentArchiveLimits?)"/>.</param>
+    public static PreviewArchive? Load(string path, out bool damaged, ContentArchiveLimits? limits = null)
     {
-        var archive = ContentArchive.Open(path, limits);
-        return archive is null ? null : FromArchive(archive);
+        var archive = ContentArchive.Open(path, out damaged, limits);
+        var read = archive is null ? null : FromArchive(archive);
+        damaged |= archive is not null && read is null;
+        return read;
     }
 
     public static PreviewArchive? Read(byte[] data, string source, ContentArchiveLimits? limits = null)
@@ -33,7 +36,7 @@ public sealed class PreviewArchive
         var json = archive.GetEntry(PreviewDescription.FileName);
         var description = json is null ? null : ContentJson.Read<PreviewDescription>(System.Text.Encoding.UTF8.GetString(json), "PreviewArchive::FromArchive");
         var image = description is null ? null : archive.GetEntry(description.Image);
-        if (description is null || image is null || !PngCodec.TryReadSize(image, out var w, out var h) || w != description.Width || h != description.Height)
+        if (description is null || image is null || !PngHeader.TryReadSize(image, out var w, out var h) || w != description.Width || h != description.Height)
         {
             Log.Warning($"[PreviewArchive] rejected {archive.Source}: no readable picture");
             return null;

@@ -1,5 +1,3 @@
-using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Rendering;
 namespace Quillory.Content;
 
 /// <summary>
@@ -31,10 +29,15 @@ public sealed class SceneArchive
 
     public SceneComponent Board => Description.Root.GetComponent(SceneComponent.GameSceneManager)!;
 
-    public static SceneArchive? Load(string path, ContentArchiveLimits? limits = null)
+    public static SceneArchive? Load(string path, ContentArchiveLimits? limits = null) => Load(path, out _, limits);
+
+    /// <param name="damaged">True when the file is there but no usable scene: see <see cref="ContentArchive.Open(string, out bool, ContentArchiveLimits?)"/>.</param>
+    public static SceneArchive? Load(string path, out bool damaged, ContentArchiveLimits? limits = null)
     {
-        var archive = ContentArchive.Open(path, limits);
-        return archive is null ? null : FromArchive(archive);
+        var archive = ContentArchive.Open(path, out damaged, limits);
+        var read = archive is null ? null : FromArchive(archive);
+        damaged |= archive is not null && read is null;
+        return read;
     }
 
     public static SceneArchive? Read(byte[] data, string source, ContentArchiveLimits? limits = null)
@@ -86,7 +89,7 @@ public sealed class SceneArchive
         var problem = CheckImages(description.Root, archive);
         if (problem is not null)
             return problem;
-        PngCodec.TryReadSize(archive.GetEntry(renderer.Sprite)!, out pictureWidth, out pictureHeight);
+        PngHeader.TryReadSize(archive.GetEntry(renderer.Sprite)!, out pictureWidth, out pictureHeight);
         if (pictureWidth != board.SceneWidth || pictureHeight != board.SceneHeight)
             return $"picture is {pictureWidth}x{pictureHeight}, board says {board.SceneWidth}x{board.SceneHeight}";
 
@@ -110,7 +113,7 @@ public sealed class SceneArchive
                 if (component.Sprite is null)
                     continue;
                 var bytes = archive.GetEntry(component.Sprite);
-                if (bytes is null || !PngCodec.TryReadSize(bytes, out _, out _))
+                if (bytes is null || !PngHeader.TryReadSize(bytes, out _, out _))
                     return $"'{node.Name}' names a missing image '{component.Sprite}'";
             }
             foreach (var child in node.Children)

@@ -67,6 +67,12 @@ public sealed class VerifiedArchives
             Remember(KeyOf(archivePath), stamp);
     }
 
+    /// <summary>
+    /// Forgets an archive found sound before: the reader refused it, so its unchanged stamp proves nothing, and the
+    /// next look at it checks it in full.
+    /// </summary>
+    public void Distrust(string archivePath) => Forget(KeyOf(archivePath));
+
     /// <summary>Writes the list when it changed; a folder that cannot be written only means checking again next time.</summary>
     public void Save()
     {
@@ -153,7 +159,8 @@ public sealed class VerifiedArchives
             {
                 var archive = new FileInfo(archivePath);
                 var manifest = new FileInfo(archivePath + ContentManifest.Extension);
-                if (!archive.Exists || !manifest.Exists)
+                // Only regular files count: a pipe in either place would hold whoever reads it.
+                if (!archive.Exists || !manifest.Exists || !RegularFile.Exists(archive.FullName) || !RegularFile.Exists(manifest.FullName))
                     return null;
                 return new Stamp(archive.Length, archive.LastWriteTimeUtc.Ticks, manifest.Length, manifest.LastWriteTimeUtc.Ticks);
             }

@@ -19,8 +19,15 @@ public sealed class HttpLimits
     public TimeSpan ReadTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>
-    /// Connections open at once; one more is answered 503 and closed. Far above what the game's own downloads
-    /// open at once (a screen of tiles asks for its pictures together), far below the descriptors a process has.
+    /// How long a request's head may take to arrive (whatever the read time-out): the game sends its requests whole
+    /// at once, so a connection that dribbles its head is holding a place, not asking for a file.
+    /// </summary>
+    public TimeSpan HeadTimeout { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Connections open at once; one more takes the place of the one idle longest, or, when every one is busy with a
+    /// request, is answered 503 and closed. Far above what the game's own downloads open at once (a screen of tiles
+    /// asks for its pictures together), far below the descriptors a process has.
     /// </summary>
     public int MaxConnections { get; init; } = 128;
 }

@@ -15,6 +15,7 @@ using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.FileProviders.Physical;
+using Quillory.Content;
 
 namespace Quillory.ContentServer;
 
@@ -47,10 +48,11 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     private readonly List<ContentFault> m_faults = [];
     private readonly object m_faultsLock = new();
     private readonly IContentSource? m_source;
-    private readonly ConcurrentDictionary<string, (long Length, DateTime ArchiveTime, DateTime ManifestTime)> m_sound = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (long Length, DateTime ArchiveTime, DateTime ManifestTime, long? ArchiveChanged)> m_sound = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource m_stop = new();
     private WebApplication m_app = null!;
     private int m_connections;
+    private readonly ConcurrentDictionary<string, TrackedConnection> m_open = new(StringComparer.Ordinal);
     private int m_disposed;
 
     private StaticContentServer(string root, IContentSource? source, HttpLimits limits)
@@ -119,7 +121,7 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
             kestrel.Limits.MaxRequestHeadersTotalSize = m_limits.MaxHeadBytes;
             kestrel.Limits.MaxRequestHeaderCount = m_limits.MaxHeaderCount;
             kestrel.Limits.KeepAliveTimeout = m_limits.ReadTimeout;
-            kestrel.Limits.RequestHeadersTimeout = m_limits.ReadTimeout;
+            kestrel.Limits.RequestHeadersTimeout = m_limits.HeadTimeout < m_limits.ReadTimeout ? m_limits.HeadTimeout : m_limits.ReadTimeout;
             kestrel.Listen(IPAddress.Loopback, port, listen => listen.Use(next => connection => AdmitAsync(connection, next)));
         });
         builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = BindListener);
@@ -164,14 +166,28 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary>Lets a connection in while fewer than the limit are open; one more hears 503 and is closed.</summary>
+    /// <summary>
+    /// Lets a connection in while fewer than the limit are open. At the limit, the connection that has waited longest
+    /// without a request in progress (one left half-open, or idle between requests) makes room for it: a flood of
+    /// silent connections then only pushes out its own, and a download that sends its request at once always gets in.
+    /// Only when every open connection is in the middle of a request does one more hear 503 and get closed.
+    /// </summary>
     private async Task AdmitAsync(ConnectionContext connection, ConnectionDelegate next)
     {
         try
         {
-            if (Interlocked.Increment(ref m_connections) <= m_limits.MaxConnections)
+            if (Interlocked.Increment(ref m_connections) <= m_limits.MaxConnections || EvictIdlest())
             {
-                await next(connection).ConfigureAwait(false);
+                var tracked = new TrackedConnection(connection);
+                m_open[connection.ConnectionId] = tracked;
+                try
+                {
+                    await next(connection).ConfigureAwait(false);
+                }
+                finally
+                {
+                    m_open.TryRemove(connection.ConnectionId, out _);
+                }
                 return;
             }
 
@@ -192,6 +208,29 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
         {
             Interlocked.Decrement(ref m_connections);
         }
+    }
+
+    /// <summary>Closes the open connection idle the longest; false when every one is busy with a request.</summary>
+    private bool EvictIdlest()
+    {
+        TrackedConnection? idlest = null;
+        foreach (var open in m_open.Values)
+        {
+            if (Volatile.Read(ref open.Requests) == 0 && (idlest == null || Volatile.Read(ref open.IdleSince) < Volatile.Read(ref idlest.IdleSince)))
+                idlest = open;
+        }
+        if (idlest == null || !m_open.TryRemove(idlest.Connection.ConnectionId, out _))
+            return false;
+        idlest.Connection.Abort(new ConnectionAbortedException("closed to make room for a new connection"));
+        return true;
+    }
+
+    /// <summary>An admitted connection: whether a request is in progress on it, and since when it has been idle.</summary>
+    private sealed class TrackedConnection(ConnectionContext connection)
+    {
+        public readonly ConnectionContext Connection = connection;
+        public int Requests;
+        public long IdleSince = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private async Task ReadHeadAsync(PipeReader input, CancellationToken token)
@@ -254,8 +293,9 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     {
         try
         {
+            // A pipe or a device would hold the request (and its connection) for as long as nobody writes to it.
             var file = new FileInfo(full);
-            if (!file.Exists || file.LinkTarget != null || (file.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Device)) != 0)
+            if (!file.Exists || file.LinkTarget != null || (file.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Device)) != 0 || !RegularFile.Exists(full))
                 return false;
             for (var dir = file.Directory; dir != null && dir.FullName.Length > m_root.Length; dir = dir.Parent)
             {
@@ -294,30 +334,32 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     }
 
     /// <summary>
-    /// An archive (a file with a manifest beside it, or the manifest itself) is served only when the
-    /// archive is the one the manifest describes. A damaged pair is deleted. Each sound pair is hashed once.
+    /// An archive (a file whose name has no extension, or its manifest) is served only when the archive is the one
+    /// its manifest describes: without a manifest there is nothing to tell a whole archive from a cut one. A
+    /// damaged pair is deleted. Each sound pair is hashed once. Tables and pages (a name with an extension) need none.
     /// </summary>
     private bool PairIsSound(string file)
     {
         var archive = file.EndsWith(".manifest", StringComparison.Ordinal) ? file[..^".manifest".Length] : file;
         var manifest = archive + ".manifest";
-        if (!File.Exists(manifest))
-            return archive == file;
-        if (!File.Exists(archive))
+        if (archive == file && Path.GetExtension(file).Length > 0)
+            return true;
+        if (!IsRegularFileInside(manifest) || !IsRegularFileInside(archive))
             return false;
-        var stamp = (new FileInfo(archive).Length, File.GetLastWriteTimeUtc(archive), File.GetLastWriteTimeUtc(manifest));
+        // The change time too: an archive damaged in place with its size and modified time put back is hashed again.
+        var stamp = (new FileInfo(archive).Length, File.GetLastWriteTimeUtc(archive), File.GetLastWriteTimeUtc(manifest), RegularFile.ChangeTicks(archive));
         if (m_sound.TryGetValue(archive, out var known) && known == stamp)
             return true;
         bool sound;
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(manifest));
+            using var doc = System.Text.Json.JsonDocument.Parse(RegularFile.ReadAllText(manifest));
             var size = doc.RootElement.TryGetProperty("size", out var z) && z.TryGetInt64(out var n) ? n : -1;
             var sha = doc.RootElement.TryGetProperty("sha256", out var h) ? h.GetString() ?? "" : "";
             if (size == stamp.Length)
             {
                 // Hashed as it is read, so a large archive leaves no buffer of its size behind.
-                using var stream = new FileStream(archive, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+                using var stream = RegularFile.OpenRead(archive, bufferSize: 1);
                 sound = string.Equals(sha, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream)), StringComparison.OrdinalIgnoreCase);
             }
             else
@@ -388,6 +430,25 @@ public sealed class StaticContentServer : IAsyncDisposable, IDisposable
     /// the one file they resolved; everything else is answered here.
     /// </summary>
     private async Task GuardAsync(HttpContext context, RequestDelegate next)
+    {
+        m_open.TryGetValue(context.Connection.Id, out var tracked);
+        if (tracked != null)
+            Interlocked.Increment(ref tracked.Requests);
+        try
+        {
+            await ApplyRulesAsync(context, next).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (tracked != null)
+            {
+                Volatile.Write(ref tracked.IdleSince, System.Diagnostics.Stopwatch.GetTimestamp());
+                Interlocked.Decrement(ref tracked.Requests);
+            }
+        }
+    }
+
+    private async Task ApplyRulesAsync(HttpContext context, RequestDelegate next)
     {
         var request = context.Request;
         var response = context.Response;

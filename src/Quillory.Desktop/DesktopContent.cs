@@ -31,7 +31,7 @@ internal sealed class DesktopContent : IDisposable
         var layout = ContentBuilder.Prepare(output, Log.Info);
         ContentSettings.PackagedContentFolder = layout.PackageFolder;
         // The game quits within a second: a picture still being painted then is not waited for.
-        content.mPainter = new OnDemandContent(ContentPlan.Read(Resources.Root), layout, painters: 1, Log.Info, stopWait: TimeSpan.FromMilliseconds(300));
+        content.mPainter = new OnDemandContent(ContentPlan.Read(Resources.Root), layout, painters: 1, Log.Info, stopWait: TimeSpan.FromMilliseconds(300), utcNow: static () => Quillory.Engine.Time.GameTime.UtcNow);
         GameContext.Current.Set<IPackagedContent>(new PaintedPackage(content.mPainter));
         content.mPainter.FillPackageInBackground();
 
@@ -95,5 +95,7 @@ internal sealed class DesktopContent : IDisposable
     private sealed class PaintedPackage(OnDemandContent painter) : IPackagedContent
     {
         public Task<bool> EnsureAsync(string archivePath) => painter.EnsurePackagedAsync(archivePath);
+
+        public Task<bool> RepairAsync(string archivePath) => painter.RepairPackagedAsync(archivePath);
     }
 }

@@ -39,6 +39,44 @@ internal static partial class DesktopStartup
     private static partial int UnsetEnvironment(string name);
 
     /// <summary>
+    /// The fewest open files the game runs with: about 220 at the busiest (libraries, the window and its driver, the
+    /// store, the log, content being painted), and the embedded server's connections count twice, once at each end.
+    /// </summary>
+    public const int MIN_OPEN_FILES = 512;
+
+    /// <summary>
+    /// False, with one line on the console, when the process may open too few files to run: below it, libraries,
+    /// resources and content fail one after another, and a content file that cannot be opened would look damaged.
+    /// The runtime has already raised the limit as far as the system allows.
+    /// </summary>
+    public static bool EnoughOpenFiles()
+    {
+        if (OpenFileLimit() is { } limit && limit < MIN_OPEN_FILES)
+        {
+            Terminal.Error("Quillory: the limit on open files is " + limit + ", too low for the game, which needs " + MIN_OPEN_FILES + "; raise it (for example: ulimit -n 1024) and start again");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The process's limit on open files, or null where it cannot be read.</summary>
+    internal static unsafe ulong? OpenFileLimit()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        const int RLIMIT_NOFILE = 7;
+        var limits = stackalloc ulong[2];
+        return GetResourceLimit(RLIMIT_NOFILE, limits) == 0 ? limits[0] : null;
+    }
+
+    [LibraryImport("libc", EntryPoint = "getrlimit")]
+    private static unsafe partial int GetResourceLimit(int resource, ulong* limits);
+
+    /// <summary>
     /// The saved games over the cloud-save folder. The default one, inside the data folder, is made here; a
     /// folder the player named is never made, since a missing one is most likely a share not mounted yet.
     /// </summary>

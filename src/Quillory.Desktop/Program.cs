@@ -29,6 +29,12 @@ if (options.NotifyKey != null)
     return DesktopReminders.Notify(options, Settings.ProcessEnvironment());
 }
 
+// Before any more libraries load: with too few files to open, they would fail one by one.
+if (!DesktopStartup.EnoughOpenFiles())
+{
+    return 1;
+}
+
 // Before anything is written anywhere: without a display there is nothing to do.
 if (!DisplayProbe.HasDisplay())
 {

@@ -92,6 +92,7 @@ public static class Engine
         GameTask.Reset();
         PointerInput.Reset();
         Application.Reset();
+        Ui.UiSystem.LayoutDirection = Ui.LayoutDirection.LeftToRight;
         sBehaviours.Clear();
         sTicked.Clear();
         sDestroyQueue.Clear();

@@ -52,6 +52,7 @@ public static class GameBoot
         SettingsDebugScenes.Register();
         ChooserDebugScenes.Register();
         quillory.ui.gallery.GalleryScene.Register();
+        quillory.ui.gallery.EffectsGalleryScene.Register();
         quillory.modules.chestreward.ChestDebugScene.Register();
         quillory.modules.achieves.AchievesDebugScenes.Register();
         quillory.modules.dq.DailyQuestsDebugScenes.Register();

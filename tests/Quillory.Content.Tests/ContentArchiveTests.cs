@@ -28,6 +28,36 @@ public sealed class ContentArchiveTests : IDisposable
 
     private static readonly byte[] s_png = Png(4, 4);
 
+    // What a failed open means for the file: damaged ones are made again, the others are kept.
+    [Theory]
+    [InlineData("sound", false, true)]
+    [InlineData("missing", false, false)]
+    [InlineData("refused", true, false)]
+    [InlineData("pipe", true, false)]
+    public void Opening_tells_a_damaged_file_from_one_that_is_only_not_there(string kind, bool damaged, bool opened)
+    {
+        var path = Path.Combine(m_folder, kind);
+        switch (kind)
+        {
+            case "sound":
+                File.WriteAllBytes(path, Zip(("a.png", s_png)));
+                break;
+            case "refused":
+                var bytes = Zip(("a.png", s_png));
+                bytes[bytes.Length / 3] ^= 0x5A;
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                    mkfifo.WaitForExit();
+                break;
+        }
+
+        var archive = ContentArchive.Open(path, out var isDamaged);
+
+        Assert.Equal((opened, damaged), (archive != null, isDamaged));
+    }
+
     public static TheoryData<string, byte[]> BadArchives()
     {
         var good = Zip(("a.png", new byte[100]));

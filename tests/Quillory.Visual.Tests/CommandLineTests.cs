@@ -76,4 +76,28 @@ public sealed class CommandLineTests
         Assert.InRange(wallClock.UtcNow - expected, TimeSpan.Zero, TimeSpan.FromMinutes(1));
         Assert.Equal(zone, wallClock.LocalZone.Id);
     }
+
+    [SkippableFact]
+    public async Task Too_low_a_limit_on_open_files_is_told_as_such_before_anything_is_written()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/prlimit"), "needs prlimit");
+        var root = Directory.CreateTempSubdirectory("quillory-nofile-").FullName;
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("/usr/bin/prlimit") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { "--nofile=128:128", DesktopProgram.DotnetHost(), DesktopProgram.DllPath, "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache") })
+                start.ArgumentList.Add(arg);
+            using var process = System.Diagnostics.Process.Start(start)!;
+            var errors = await process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync();
+
+            Assert.Equal(1, process.ExitCode);
+            Assert.Contains("the limit on open files is 128, too low for the game", errors, StringComparison.Ordinal);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(root));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

@@ -205,7 +205,8 @@ internal static class DesktopProgram
         return false;
     }
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host that runs these tests, to run the program's assembly with.</summary>
+    internal static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))

@@ -66,7 +66,7 @@ internal sealed partial class RunningGame : IDisposable
         var program = dll ?? DesktopProgram.DllPath;
         if (program.EndsWith(".dll", StringComparison.Ordinal))
         {
-            start.ArgumentList.Add(DotnetHost());
+            start.ArgumentList.Add(DesktopProgram.DotnetHost());
         }
 
         start.ArgumentList.Add(program);
@@ -172,18 +172,6 @@ internal sealed partial class RunningGame : IDisposable
                 }
             }
         }
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]

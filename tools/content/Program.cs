@@ -23,7 +23,7 @@ switch (command)
         return 0;
     case "build":
         // A static server needs every month a player may open: from the daily start to a few months ahead.
-        var ahead = int.Parse(option("--months-ahead", "3"));
+        var ahead = int.Parse(option("--months-ahead", Quillory.ContentGen.OnDemand.ContentPlan.DailyMonthsAhead.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var plan = Quillory.ContentGen.OnDemand.ContentPlan.Read(resources);
         var months = new List<(int, int)>();
         var end = DateTime.UtcNow.AddMonths(ahead);

@@ -27,8 +27,27 @@ public sealed class ContentPlan
     /// <summary>Scenes below the preview begin level of their type: the package holds both their previews.</summary>
     public IReadOnlySet<string> PackagedPreviews { get; }
 
+    /// <summary>
+    /// How many months past the current one have daily content: the daily modes ask for today's month (and the
+    /// challenges' calendar for the months before it), so the months ahead only cover a clock that runs ahead.
+    /// </summary>
+    public const int DailyMonthsAhead = 3;
+
     /// <summary>The first month with daily tables (the daily challenges' start).</summary>
     public (int Year, int Month) DailyStart { get; }
+
+    /// <summary>
+    /// True for a month the daily modes can ask for on <paramref name="todayUtc"/>: from the daily start to
+    /// <see cref="DailyMonthsAhead"/> months past today's, and the start month itself even when it lies later.
+    /// </summary>
+    public bool HasDailyMonth(int year, int month, DateTime todayUtc)
+    {
+        var asked = (year, month);
+        if (asked.CompareTo(DailyStart) < 0)
+            return false;
+        var last = new DateTime(todayUtc.Year, todayUtc.Month, 1, 0, 0, 0, DateTimeKind.Utc).AddMonths(DailyMonthsAhead);
+        return asked.CompareTo((last.Year, last.Month)) <= 0 || asked == DailyStart;
+    }
 
     public IEnumerable<string> Scenes => m_sizes.Keys;
 

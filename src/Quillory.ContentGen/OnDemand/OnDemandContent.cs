@@ -26,18 +26,30 @@ public sealed class OnDemandContent : IDisposable
     private readonly object m_lock = new();
     private readonly List<Thread> m_threads = [];
     private readonly TimeSpan m_stopWait;
+    private readonly Func<DateTime> m_utcNow;
+    private readonly int m_keptDayScenes;
     private bool m_stopping;
     private int m_busy;
     private int m_painted;
     private long m_paintingTicks;
 
+    /// <summary>
+    /// Day scenes painted on request that are kept at once (about 3.7 MB each, so about 120 MB); beyond it the
+    /// oldest go, to be painted again should they be asked for again. A day's scene is the same every time it is painted.
+    /// </summary>
+    public const int MaxKeptDayScenes = 32;
+
     /// <param name="stopWait">
     /// How long <see cref="Dispose"/> waits for a painter in the middle of a picture (30 s when not given). A program
     /// that ends right after gives a short wait, so that it quits promptly.
     /// </param>
-    public OnDemandContent(ContentPlan plan, ContentLayout layout, int painters = 1, Action<string>? log = null, TimeSpan? stopWait = null)
+    /// <param name="utcNow">The game's clock: which months the daily modes can ask for follows from it.</param>
+    /// <param name="keptDayScenes">How many day scenes painted on request are kept (<see cref="MaxKeptDayScenes"/> when not given).</param>
+    public OnDemandContent(ContentPlan plan, ContentLayout layout, int painters = 1, Action<string>? log = null, TimeSpan? stopWait = null, Func<DateTime>? utcNow = null, int keptDayScenes = MaxKeptDayScenes)
     {
         m_plan = plan;
+        m_keptDayScenes = Math.Max(1, keptDayScenes);
+        m_utcNow = utcNow ?? (static () => DateTime.UtcNow);
         m_stopWait = stopWait ?? TimeSpan.FromSeconds(30);
         m_layout = layout;
         m_log = log ?? (_ => { });
@@ -72,11 +84,12 @@ public sealed class OnDemandContent : IDisposable
 
         if (MonthTables.TryParse(relative, out var mode, out var year, out var month, out var day))
         {
-            if ((year, month).CompareTo(m_plan.DailyStart) < 0)
+            // Anything else is no month the game asks for, whoever asks (a page in a browser can reach the port too).
+            if (!m_plan.HasDailyMonth(year, month, m_utcNow()))
                 return Task.FromResult(false);
             return day == null
                 ? Task.FromResult(WriteTable(mode, year, month))
-                : Schedule("day:" + relative, urgent: true, () => PaintDay(relative, day));
+                : Schedule("day:" + relative, urgent: true, () => PaintDay(relative, day) && KeepFewDays(relative));
         }
 
         var scene = m_plan.SceneOf(relative);
@@ -95,17 +108,50 @@ public sealed class OnDemandContent : IDisposable
     /// <summary>Makes sure the packaged archive at <paramref name="archivePath"/> (a full path in the package) is there and sound.</summary>
     public Task<bool> EnsurePackagedAsync(string archivePath)
     {
+        if (PackagedSceneOf(archivePath) is not { } packaged)
+            return Task.FromResult(false);
+        // Already made: the reader checks it against its manifest, and asks for a repair should it be damaged.
+        if (RegularFile.Exists(packaged.Full) && RegularFile.Exists(packaged.Full + ContentManifest.Extension))
+            return Task.FromResult(true);
+        return packaged.Scene is { } scene ? Schedule(scene, urgent: true, () => PaintScene(scene), forPackage: true) : Task.FromResult(false);
+    }
+
+    /// <summary>
+    /// Paints a packaged archive again that the reader refused: whatever its stamp said, the pair is thrown away and
+    /// made anew. False when the package holds no such archive.
+    /// </summary>
+    public Task<bool> RepairPackagedAsync(string archivePath)
+    {
+        if (PackagedSceneOf(archivePath) is not { Scene: { } scene } packaged)
+            return Task.FromResult(false);
+        m_verified.Distrust(packaged.Full);
+        foreach (var path in new[] { packaged.Full, packaged.Full + ContentManifest.Extension })
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                m_log($"[OnDemandContent] cannot delete {path}: {e.Message}");
+                return Task.FromResult(false);
+            }
+        }
+        m_log($"[OnDemandContent] {packaged.Full} was refused by the reader; painting it again");
+        return Schedule(scene, urgent: true, () => PaintScene(scene), forPackage: true);
+    }
+
+    /// <summary>The full path of a package archive and the scene it belongs to (null when the package does not hold it); null outside the package.</summary>
+    private (string Full, string? Scene)? PackagedSceneOf(string archivePath)
+    {
         var bundles = Path.Combine(m_layout.PackageFolder, "bundles") + Path.DirectorySeparatorChar;
         var full = Path.GetFullPath(archivePath);
         if (!full.StartsWith(bundles, StringComparison.Ordinal) || !full.EndsWith(ContentArchive.PackagedExtension, StringComparison.Ordinal))
-            return Task.FromResult(false);
+            return null;
         var relative = full[bundles.Length..^ContentArchive.PackagedExtension.Length].Replace('\\', '/');
-        // Already made: the reader checks it against its manifest, and asks again should it be damaged.
-        if (File.Exists(full) && File.Exists(full + ContentManifest.Extension))
-            return Task.FromResult(true);
         var scene = m_plan.SceneOf(relative);
         var packaged = scene != null && (relative.StartsWith("scenes/", StringComparison.Ordinal) ? m_plan.PackagedScenes : m_plan.PackagedPreviews).Contains(scene);
-        return packaged ? Schedule(scene!, urgent: true, () => PaintScene(scene!), forPackage: true) : Task.FromResult(false);
+        return (full, packaged ? scene : null);
     }
 
     /// <summary>Queues the whole package behind every request, first levels first, so an offline player soon has it all.</summary>
@@ -315,6 +361,35 @@ public sealed class OnDemandContent : IDisposable
         return true;
     }
 
+    /// <summary>Deletes the oldest painted day scenes beyond the number kept; the one just painted stays.</summary>
+    private bool KeepFewDays(string painted)
+    {
+        var bundles = Path.Combine(m_layout.ServerRoot, ContentLayout.ServerBundles);
+        var keep = Path.GetFullPath(Path.Combine(bundles, painted));
+        try
+        {
+            var days = MonthTables.Modes
+                .Select(mode => Path.Combine(bundles, mode))
+                .Where(Directory.Exists)
+                .SelectMany(folder => Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+                .Where(file => Path.GetExtension(file).Length == 0 && Path.GetFileName(Path.GetDirectoryName(file)) == "scenes")
+                .Select(file => new FileInfo(file))
+                .OrderByDescending(file => file.LastWriteTimeUtc)
+                .ToList();
+            foreach (var old in days.Where(file => file.FullName != keep).Skip(m_keptDayScenes - 1))
+            {
+                m_verified.Distrust(old.FullName);
+                File.Delete(old.FullName + ContentManifest.Extension);
+                File.Delete(old.FullName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_log($"[OnDemandContent] cannot clear old day scenes: {e.Message}");
+        }
+        return true;
+    }
+
     private bool WriteTable(string mode, int year, int month)
     {
         var path = Path.Combine(m_layout.ServerRoot, ContentLayout.ServerBundles, MonthTables.TablePath(mode, year, month));
@@ -328,9 +403,9 @@ public sealed class OnDemandContent : IDisposable
     {
         try
         {
-            if (!File.Exists(archivePath) || !File.Exists(archivePath + ContentManifest.Extension))
+            if (!RegularFile.Exists(archivePath) || !RegularFile.Exists(archivePath + ContentManifest.Extension))
                 return false;
-            var manifest = ContentManifest.Parse(File.ReadAllText(archivePath + ContentManifest.Extension));
+            var manifest = ContentManifest.Parse(RegularFile.ReadAllText(archivePath + ContentManifest.Extension));
             return manifest != null && manifest.MatchesFile(archivePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -98,10 +98,11 @@ public sealed class WebRequest : IWait
     {
         FinalUrl = Url;
         var path = uri.LocalPath;
-        if (!File.Exists(path))
+        // A pipe or a device is no file to hand out: reading it could wait for ever.
+        if (!Quillory.Content.RegularFile.Exists(path))
         {
             StatusCode = 404;
-            fail("file not found");
+            fail(File.Exists(path) ? "not a regular file" : "file not found");
             return;
         }
         var length = new FileInfo(path).Length;
@@ -111,7 +112,17 @@ public sealed class WebRequest : IWait
             return;
         }
         Interlocked.Exchange(ref m_expected, length);
-        Data = IsHead ? [] : await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
+        if (IsHead)
+        {
+            Data = [];
+        }
+        else
+        {
+            await using var stream = Quillory.Content.RegularFile.OpenRead(path);
+            using var copy = new MemoryStream();
+            await stream.CopyToAsync(copy, token).ConfigureAwait(false);
+            Data = copy.ToArray();
+        }
         Interlocked.Exchange(ref m_received, length);
         StatusCode = 200;
         Success = true;

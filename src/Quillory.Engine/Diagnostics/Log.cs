@@ -37,6 +37,9 @@ public static class Log
     private static RollingLogFile? sFile;
     private static bool sFileEverOpened;
 
+    // The lines of the libraries that run without the engine join this log from its first use.
+    static Log() => LibraryLogBridge.Listen();
+
     public static void Info(string message) => Write(message, LogType.Log, null);
 
     public static void Warning(string message) => Write(message, LogType.Warning, null);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
+using Quillory.Content;
 using StbImageSharp;
 
 namespace Quillory.Engine.Rendering;
@@ -13,25 +14,11 @@ namespace Quillory.Engine.Rendering;
 /// </summary>
 public static class PngCodec
 {
-    private static readonly byte[] sSignature = [137, 80, 78, 71, 13, 10, 26, 10];
-
     /// <summary>The largest side accepted; anything bigger is treated as damaged input.</summary>
-    public const int MaxSide = 16384;
+    public const int MaxSide = PngHeader.MaxSide;
 
     /// <summary>Reads only the size from the header; false when the bytes are not a PNG.</summary>
-    public static bool TryReadSize(ReadOnlySpan<byte> png, out int width, out int height)
-    {
-        width = 0;
-        height = 0;
-        if (png.Length < 24 || !png[..8].SequenceEqual(sSignature) || !png.Slice(12, 4).SequenceEqual("IHDR"u8))
-        {
-            return false;
-        }
-
-        width = (int)BinaryPrimitives.ReadUInt32BigEndian(png.Slice(16, 4));
-        height = (int)BinaryPrimitives.ReadUInt32BigEndian(png.Slice(20, 4));
-        return width > 0 && height > 0 && width <= MaxSide && height <= MaxSide;
-    }
+    public static bool TryReadSize(ReadOnlySpan<byte> png, out int width, out int height) => PngHeader.TryReadSize(png, out width, out height);
 
     /// <summary>Decodes <paramref name="png"/>; false (with a reason) for anything that is not a well-formed PNG.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> png, out int width, out int height, out byte[] rgba, out string error) =>
@@ -50,7 +37,7 @@ public static class PngCodec
         // The size is checked before decoding so that a damaged header cannot ask for gigabytes.
         if (!TryReadSize(png, out var w, out var h))
         {
-            error = png.Length >= 8 && png[..8].SequenceEqual(sSignature) ? "bad header" : "not a PNG";
+            error = png.Length >= 8 && png[..8].SequenceEqual(PngHeader.Signature) ? "bad header" : "not a PNG";
             return false;
         }
 
@@ -107,7 +94,7 @@ public static class PngCodec
         }
 
         using var outStream = new MemoryStream();
-        outStream.Write(sSignature);
+        outStream.Write(PngHeader.Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
         BinaryPrimitives.WriteUInt32BigEndian(header[4..], (uint)height);

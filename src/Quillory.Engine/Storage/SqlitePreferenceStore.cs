@@ -14,6 +14,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
 
+    private const int SQLITE_READONLY = 8;
+
     private readonly object mLock = new();
     private readonly Dictionary<string, object> mValues = new(StringComparer.Ordinal);
 
@@ -24,6 +26,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private bool mClearPending;
     private SqliteConnection? mConnection;
     private bool mDisposed;
+
+    // The SQLite code of the failure that keeps changes off the disk, said once while it lasts (0: none).
+    private int mUnsavedCode;
+    private string? mUnsavedReason;
 
     /// <param name="path">The store file; its folder is created when missing.</param>
     /// <param name="utcNow">Time source for the suffix of a damaged file set aside.</param>
@@ -145,6 +151,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 WriteChanges(mConnection);
                 mPending.Clear();
                 mClearPending = false;
+                if (mUnsavedCode != 0)
+                {
+                    mUnsavedCode = 0;
+                    Log.Info("[SqlitePreferenceStore::Save] saved again");
+                }
             }
             catch (Exception e) when (SqliteStoreFile.IsDamage(e, FilePath, opening: false))
             {
@@ -159,8 +170,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             catch (SqliteException e)
             {
-                // Busy past the timeout, disk full, read-only: the changes stay pending for the next save.
-                Log.Error("[SqlitePreferenceStore::Save] not saved, will try again at the next save: " + e.Message);
+                // Busy past the timeout, disk full, read-only: the changes stay pending for the next save. A game
+                // saves often, so the same failure is said once, not at every save.
+                if (Unsaved(e))
+                {
+                    Log.Error("[SqlitePreferenceStore::Save] not saved, will try again at the next save: " + e.Message);
+                }
             }
         }
     }
@@ -178,6 +193,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         lock (mLock)
         {
+            if (!mDisposed && mUnsavedCode != 0 && (mPending.Count > 0 || mClearPending))
+            {
+                Log.Error("[SqlitePreferenceStore::Dispose] " + mPending.Count + " changed values were never saved to " + FilePath + ": " + mUnsavedReason);
+            }
+
             mDisposed = true;
             mConnection?.Dispose();
             mConnection = null;
@@ -214,6 +234,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             mConnection = mOpenFile(FilePath);
             Load(mConnection);
+            ProbeWriting(mConnection);
         }
         catch (Exception e) when (SqliteStoreFile.IsDamage(e, FilePath, opening: true))
         {
@@ -251,6 +272,47 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             mConnection = null;
             Log.Error("[SqlitePreferenceStore::" + method + "] cannot create a new store at " + FilePath + ", values last for this run only: " + e.Message);
             return false;
+        }
+    }
+
+    /// <summary>True when <paramref name="e"/> is a failure to write other than the one already said.</summary>
+    private bool Unsaved(SqliteException e)
+    {
+        var code = e.SqliteErrorCode & 0xFF;
+        if (code == mUnsavedCode)
+        {
+            return false;
+        }
+
+        mUnsavedCode = code;
+        mUnsavedReason = e.Message;
+        return true;
+    }
+
+    /// <summary>
+    /// Finds a store that opens but cannot be written (a read-only file or mount) when it opens, rather than at
+    /// every save of the run; a write is tried and rolled back.
+    /// </summary>
+    private void ProbeWriting(SqliteConnection connection)
+    {
+        try
+        {
+            using var transaction = connection.BeginTransaction(deferred: true);
+            using (var writer = new SqliteRowWriter(connection, transaction))
+            {
+                writer.Delete("");
+            }
+
+            transaction.Rollback();
+        }
+        catch (SqliteException e)
+        {
+            // Any other answer (another process writing just now, say) is left to the saves.
+            if ((e.SqliteErrorCode & 0xFF) == SQLITE_READONLY)
+            {
+                Unsaved(e);
+                Log.Error("[SqlitePreferenceStore::Open] " + FilePath + " cannot be written (" + e.Message + "); this run's changes are kept in memory and saved if it can be written again");
+            }
         }
     }
 

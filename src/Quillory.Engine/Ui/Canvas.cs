@@ -26,6 +26,7 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
     private float mLastCamRot;
     private float mLastCamUnits;
     private CanvasRenderMode mLastMode = (CanvasRenderMode)(-1);
+    private bool mMirrored;
 
     internal int mOrderIndex;
 
@@ -79,6 +80,9 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
 
     /// <summary>Sprite pixels per canvas unit at a sprite's own pixels-per-unit of 100.</summary>
     public float ReferencePixelsPerUnit => GetComponent<CanvasScaler>()?.ReferencePixelsPerUnit ?? 100f;
+
+    /// <summary>True when this canvas's root is shown mirrored for a right-to-left layout.</summary>
+    public bool IsMirrored => RootCanvas.mMirrored;
 
     public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
 
@@ -226,6 +230,7 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
             if (IsRootCanvas)
             {
                 ScaleFactor = 1f;
+                mMirrored = false;
             }
 
             return;
@@ -244,10 +249,15 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
         var camPos = cam?.Transform.Position ?? Vector2.Zero;
         var camRot = cam?.Transform.Rotation ?? 0f;
         var camUnits = cam?.WorldUnitsPerPixel ?? 1f;
-        if (pixelSize == mLastPixelSize && scale == mLastScale && camPos == mLastCamPos && camRot == mLastCamRot && camUnits == mLastCamUnits && mLastMode == mRenderMode)
+        var mirrored = UiSystem.LayoutDirection == LayoutDirection.RightToLeft;
+        if (pixelSize == mLastPixelSize && scale == mLastScale && camPos == mLastCamPos && camRot == mLastCamRot && camUnits == mLastCamUnits && mLastMode == mRenderMode && mirrored == mMirrored)
         {
             return;
         }
+
+        var mirrorChanged = mirrored != mMirrored;
+        mMirrored = mirrored;
+        var flip = mirrored ? -1f : 1f;
 
         mLastPixelSize = pixelSize;
         mLastScale = scale;
@@ -263,17 +273,17 @@ public sealed class Canvas : UiBehaviour, IRenderLayer
         if (cam == null)
         {
             rt.Rotation = 0f;
-            rt.LocalScale = new Vector2(scale, scale);
+            rt.LocalScale = new Vector2(flip * scale, scale);
             rt.Position = pixelSize * 0.5f;
         }
         else
         {
             rt.Rotation = camRot;
-            rt.LocalScale = new Vector2(scale * camUnits, scale * camUnits);
+            rt.LocalScale = new Vector2(flip * scale * camUnits, scale * camUnits);
             rt.Position = camPos;
         }
 
-        if (scaleChanged)
+        if (scaleChanged || mirrorChanged)
         {
             // Text is rasterised at its pixel size, so a new scale means new glyphs.
             foreach (var t in SceneObject.GetComponentsInChildren<Text>(true))

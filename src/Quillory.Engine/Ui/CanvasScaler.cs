@@ -12,6 +12,15 @@ public sealed class CanvasScaler : UiBehaviour
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
+    /// <summary>
+    /// The reference of a window wider than tall, for a canvas laid out for that shape too; without it a wide
+    /// window shows the portrait reference whole, which leaves a short window's text small.
+    /// </summary>
+    public Vector2? LandscapeReferenceResolution { get; set; }
+
+    /// <summary>Width over height from which <see cref="LandscapeReferenceResolution"/> applies.</summary>
+    public float LandscapeFromAspect { get; set; } = 1.2f;
+
     public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
 
     /// <summary>For <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height.</summary>
@@ -30,8 +39,9 @@ public sealed class CanvasScaler : UiBehaviour
             return ScaleFactor;
         }
 
-        var rx = ReferenceResolution.X <= 0f ? 1f : pixelSize.X / ReferenceResolution.X;
-        var ry = ReferenceResolution.Y <= 0f ? 1f : pixelSize.Y / ReferenceResolution.Y;
+        var reference = pixelSize.X >= LandscapeFromAspect * pixelSize.Y && LandscapeReferenceResolution is { } wide ? wide : ReferenceResolution;
+        var rx = reference.X <= 0f ? 1f : pixelSize.X / reference.X;
+        var ry = reference.Y <= 0f ? 1f : pixelSize.Y / reference.Y;
         switch (MatchMode)
         {
             case ScreenMatchMode.Expand:

@@ -18,6 +18,8 @@ public abstract class Graphic : UiBehaviour
     private int mBakedVersion;
     private Color mBakedTint;
     private bool mBakedValid;
+    private bool mBakedUnflipped;
+    private bool mMirrorInRightToLeft;
     private Color mColor = Color.White;
     private Color mTint = Color.White;
     private Color mTintFrom;
@@ -52,6 +54,24 @@ public abstract class Graphic : UiBehaviour
             if (mRaycastTarget != value)
             {
                 mRaycastTarget = value;
+                SetCanvasDirty();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether this graphic shows mirrored on a mirrored (right-to-left) canvas, as an arrow meaning back or
+    /// forward must; every other graphic is drawn the right way round in its mirrored place.
+    /// </summary>
+    public bool MirrorInRightToLeft
+    {
+        get => mMirrorInRightToLeft;
+        set
+        {
+            if (mMirrorInRightToLeft != value)
+            {
+                mMirrorInRightToLeft = value;
+                mBakedValid = false;
                 SetCanvasDirty();
             }
         }
@@ -184,20 +204,53 @@ public abstract class Graphic : UiBehaviour
 
         var transform = Transform;
         var count = mMesh.VertexCount;
-        if (!mBakedValid || transform.mVersion != mBakedVersion || tint != mBakedTint)
+        var unflip = DrawsUnflipped;
+        if (!mBakedValid || transform.mVersion != mBakedVersion || tint != mBakedTint || unflip != mBakedUnflipped)
         {
             if (mBaked.Length < count)
             {
                 mBaked = new DrawVertex[count];
             }
 
-            mBakedExtent = DrawList.Bake(mMesh, transform.LocalToWorld, tint, mBaked);
+            mBakedExtent = DrawList.Bake(mMesh, DrawMatrix(unflip), tint, mBaked);
             mBakedVersion = transform.mVersion;
             mBakedTint = tint;
+            mBakedUnflipped = unflip;
             mBakedValid = true;
         }
 
         list.AddBaked(mBaked.AsSpan(0, count), mMesh.Indices, mBakedExtent, MainTexture, Material, clip);
+    }
+
+    /// <summary>True when this graphic shows mirrored: on a mirrored canvas, outside any <see cref="LeftToRightArea"/>.</summary>
+    internal bool ShowsMirrored
+    {
+        get
+        {
+            if (Canvas is not { IsMirrored: true })
+            {
+                return false;
+            }
+
+            var m = Transform.LocalToWorld;
+            return (m.M11 * m.M22) - (m.M12 * m.M21) < 0f;
+        }
+    }
+
+    /// <summary>True when this graphic shows mirrored and is to be drawn the right way round.</summary>
+    internal bool DrawsUnflipped => !mMirrorInRightToLeft && ShowsMirrored;
+
+    /// <summary>Local to world, turned about the rectangle's middle first when the canvas's mirror is to be undone.</summary>
+    internal Matrix3x2 DrawMatrix(bool unflip)
+    {
+        var m = Transform.LocalToWorld;
+        if (!unflip || RectTransformOrNull is not { } rt)
+        {
+            return m;
+        }
+
+        var middle = rt.Rect.center.X;
+        return new Matrix3x2(-1f, 0f, 0f, 1f, 2f * middle, 0f) * m;
     }
 
     /// <summary>Marks the mesh as built (for graphics that build their own meshes in <see cref="AppendTo"/>).</summary>

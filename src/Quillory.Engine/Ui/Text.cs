@@ -20,6 +20,7 @@ public sealed class Text : Graphic, ILayoutElement
     private bool mLayoutDirty = true;
     private Vector2 mLaidOutSize;
     private float mLaidOutPixels;
+    private bool mLaidOutMirrored;
     private Vector2 mPreferred = new(-1f, -1f);
     private float mPreferredWrap = -1f;
 
@@ -233,7 +234,7 @@ public sealed class Text : Graphic, ILayoutElement
             return;
         }
 
-        var m = Transform.LocalToWorld;
+        var m = DrawMatrix(DrawsUnflipped);
         foreach (var page in mPageOrder)
         {
             list.Add(mPageMeshes[page], m, tint, GlyphPageTextures.Get(page), Material, clip);
@@ -260,7 +261,8 @@ public sealed class Text : Graphic, ILayoutElement
     {
         var size = RectTransform.Rect.size;
         var pixels = PixelScale();
-        if (!mLayoutDirty && size == mLaidOutSize && pixels == mLaidOutPixels)
+        var mirrored = ShowsMirrored;
+        if (!mLayoutDirty && size == mLaidOutSize && pixels == mLaidOutPixels && mirrored == mLaidOutMirrored)
         {
             mLayout.ApplyColor(Color);
             return;
@@ -268,7 +270,17 @@ public sealed class Text : Graphic, ILayoutElement
 
         mSettings.PixelsPerUnit = pixels;
         mSettings.Color = Color;
+
+        // On a mirrored canvas a text's start is its right: left and right alignment trade places.
+        var designed = mSettings.HorizontalAlignment;
+        if (mirrored && designed != HorizontalAlignment.Center)
+        {
+            mSettings.HorizontalAlignment = designed == HorizontalAlignment.Left ? HorizontalAlignment.Right : HorizontalAlignment.Left;
+        }
+
         TextGenerator.Generate(mText, mSettings, size, mLayout);
+        mSettings.HorizontalAlignment = designed;
+        mLaidOutMirrored = mirrored;
         mLaidOutSize = size;
         mLaidOutPixels = pixels;
         mLayoutDirty = false;

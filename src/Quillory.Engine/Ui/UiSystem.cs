@@ -24,6 +24,14 @@ public static class UiSystem
     /// <summary>Changes whenever a canvas group changes what it allows.</summary>
     internal static int GroupVersion { get; private set; }
 
+    /// <summary>
+    /// The direction of the whole interface. Right to left mirrors every screen-space canvas, so rows, anchors,
+    /// scrolling and layout groups all run from the right, while pictures and text stay unmirrored in their
+    /// mirrored places (a graphic whose meaning has a direction, such as a back arrow, opts in to
+    /// <see cref="Graphic.MirrorInRightToLeft"/>) and text alignment swaps left for right.
+    /// </summary>
+    public static LayoutDirection LayoutDirection { get; set; }
+
     /// <summary>The enabled canvases, in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> Canvases => sCanvases;
 

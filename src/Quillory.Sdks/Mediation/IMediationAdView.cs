@@ -6,7 +6,8 @@ public interface IMediationAdView
     /// <summary>Shows a full-window ad; the view reports the player's actions through <paramref name="ad"/>.</summary>
     void ShowFullscreen(MediationFullscreenAd ad);
 
-    void ShowBanner();
+    /// <summary>Shows the banner strip; <paramref name="clicked"/> is the SDK's handling of a tap on its call to action.</summary>
+    void ShowBanner(Action clicked);
 
     void HideBanner();
 }

@@ -191,9 +191,22 @@ public sealed class LocalMediationSdk : IMediationSdk
         }
 
         unit.BannerFilled = true;
-        mView?.ShowBanner();
         var info = NewInfo(unit, "banner", mConfig.Revenue);
+        mView?.ShowBanner(() => ClickBanner(unit, info));
         Later(() => Banner.RevenuePaid(unit.Id, info));
+    }
+
+    // As a network's banner does: the click is reported and the advertiser's page opens in the browser.
+    private void ClickBanner(Unit unit, MediationAdInfo info)
+    {
+        if (!unit.BannerShown || !unit.BannerFilled)
+        {
+            return;
+        }
+
+        Calls.Add("banner click");
+        Banner.Clicked(unit.Id, info);
+        Quillory.Engine.Device.UrlOpener.Open(mConfig.ClickUrl);
     }
 
     public void HideBanner(string unitId)

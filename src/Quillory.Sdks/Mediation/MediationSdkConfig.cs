@@ -25,6 +25,11 @@ public sealed class MediationSdkConfig
 
     public int Seed { get; init; }
 
+    /// <summary>The advertiser's page a click on an ad opens in the browser.</summary>
+    public string ClickUrl { get; init; } = DEFAULT_CLICK_URL;
+
+    public const string DEFAULT_CLICK_URL = "https://quillory.example/ads/pebble-garden";
+
     public override string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "fill {0}{1}, latency {2:0.##} s, display failures {3:0.##}, revenue {4}",
             Fill, Fill == AdFillMode.Ratio ? " " + FillRatio.ToString("0.##", CultureInfo.InvariantCulture) : string.Empty,

@@ -249,7 +249,7 @@ public class AdsManager : Behaviour, IAdsWatchDispatcher, IInitOrderService
         }
 
         S.Instance = this;
-        AnalyticsSeams.AdsViewsCount = static () => AdsViewsCount;
+        GameContext.Current.Set<IAdViewCount>(new ViewCount());
     }
 
     protected override void OnDestroy()
@@ -522,5 +522,10 @@ public class AdsManager : Behaviour, IAdsWatchDispatcher, IInitOrderService
         public int AdsViewsCount = -1;
         public Action? AdStarted;
         public Action? AdFinished;
+    }
+
+    private sealed class ViewCount : IAdViewCount
+    {
+        public int AdsViewsCount => AdsManager.AdsViewsCount;
     }
 }

@@ -146,13 +146,12 @@ public static class FakeAdTemplates
         back.Rt().Fill();
         Tint(back, p => p.Window);
 
-        // Right-to-left languages read the strip from the right: icon and texts there, the button on the left.
+        // Texts start by the icon; a right-to-left canvas shows the whole strip mirrored.
         LocalizationManager.Init();
-        var rtl = LocalizationManager.GDPRRTLIsActive;
-        Vector2 at(float anchorX, float anchorY) => new(rtl ? 1f - anchorX : anchorX, anchorY);
-        Vector2 by(float x, float y) => new(rtl ? -x : x, y);
-        var textAlign = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        var textPivot = new Vector2(rtl ? 1f : 0f, 0.5f);
+        Vector2 at(float anchorX, float anchorY) => new(anchorX, anchorY);
+        Vector2 by(float x, float y) => new(x, y);
+        var textAlign = TextAnchor.MiddleLeft;
+        var textPivot = new Vector2(0f, 0.5f);
 
         var strip = Node("Content", root).Place(sCentre, Vector2.Zero, new Vector2(1080f, BANNER_HEIGHT));
         var icon = Picture(strip, "Icon", FakeAdSprites.Icon, Color.White);
@@ -170,7 +169,7 @@ public static class FakeAdTemplates
         var play = PillButton(strip, "PlayButton", new Vector2(230f, 96f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_fakead_banner_btn", true), out _);
         play.Rt().Place(at(1f, 0.5f), by(-150f, 4f), new Vector2(230f, 96f));
 
-        root.SceneObject.AddComponent<FakeBannerView>();
+        root.SceneObject.AddComponent<FakeBannerView>().playBtn = play;
         return root.SceneObject;
     }
 

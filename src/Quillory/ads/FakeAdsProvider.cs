@@ -1,6 +1,8 @@
+using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Sdks.Ads;
+using Quillory.Sdks.Mediation;
 
 namespace quillory.ads;
 
@@ -127,6 +129,13 @@ public class FakeAdsProvider : Behaviour, IAdsProvider, IBannerSpace
             }
 
             mBanner.Transform.SetAsFirstSibling();
+
+            // The local network counts no clicks; its banner opens the advertiser's page, as a real one does.
+            mBanner.onClicked = () =>
+            {
+                Log.Info("[FakeAdsProvider] banner clicked");
+                UrlOpener.Open(MediationSdkConfig.DEFAULT_CLICK_URL);
+            };
         }
 
         mBanner!.Show();

@@ -23,9 +23,6 @@ public static class SoundLibrary
 
     private static readonly object sLock = new();
     private static readonly string sVersion = typeof(SoundBank).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-    private static string? sPreparedFolder;
-    private static volatile MusicState sMusic;
-    private static Task sMusicWrite = Task.CompletedTask;
 
     public enum MusicState
     {
@@ -34,12 +31,12 @@ public static class SoundLibrary
         Failed,
     }
 
-    public static MusicState Music => sMusic;
+    public static MusicState Music => Run.Music;
 
-    public static bool IsMusicReady => sMusic == MusicState.Ready;
+    public static bool IsMusicReady => Run.Music == MusicState.Ready;
 
     /// <summary>Completes when the music of the last <see cref="Prepare"/> is on disk (or could not be written).</summary>
-    internal static Task MusicWrite => sMusicWrite;
+    internal static Task MusicWrite => Run.MusicWrite;
 
     /// <summary>The generator's build; the written clips carry it and are remade when it changes.</summary>
     public static string GeneratorVersion => sVersion;
@@ -63,15 +60,16 @@ public static class SoundLibrary
     public static void Prepare()
     {
         var folder = Folder;
+        var run = Run;
         lock (sLock)
         {
-            if (sPreparedFolder == folder)
+            if (run.PreparedFolder == folder)
             {
                 return;
             }
 
-            sPreparedFolder = folder;
-            sMusic = MusicState.Pending;
+            run.PreparedFolder = folder;
+            run.Music = MusicState.Pending;
         }
 
         if (Application.CachePath != null)
@@ -83,7 +81,7 @@ public static class SoundLibrary
         var missing = SoundBank.Names.Where(n => !current || !File.Exists(fileOf(folder, n))).ToList();
         if (missing.Count == 0)
         {
-            sMusic = MusicState.Ready;
+            run.Music = MusicState.Ready;
             return;
         }
 
@@ -94,7 +92,7 @@ public static class SoundLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("[SoundLibrary::Prepare] cannot create " + folder + " (" + e.Message + "); the game plays without sound");
-            sMusic = MusicState.Failed;
+            run.Music = MusicState.Failed;
             return;
         }
 
@@ -109,11 +107,11 @@ public static class SoundLibrary
 
         if (!missing.Contains(SoundBank.MUSIC))
         {
-            finish(folder, effectsOk);
+            finish(run, folder, effectsOk);
             return;
         }
 
-        sMusicWrite = Task.Run(() => finish(folder, write(folder, SoundBank.MUSIC) && effectsOk));
+        run.MusicWrite = Task.Run(() => finish(run, folder, write(folder, SoundBank.MUSIC) && effectsOk));
     }
 
     /// <summary>The clip at <paramref name="path"/>, or null (logged) when it has not been made; looping clips stream.</summary>
@@ -124,21 +122,7 @@ public static class SoundLibrary
         return AudioClip.LoadFile(path, fileOf(Folder, name), streamed: SoundBank.Loops(name));
     }
 
-    /// <summary>As at a new launch: the next <see cref="Prepare"/> checks the folder again.</summary>
-    internal static void ResetForTests()
-    {
-        // Tests only: a write still running would land in the next test's folder.
-#pragma warning disable RS0030
-        sMusicWrite.Wait();
-#pragma warning restore RS0030
-        lock (sLock)
-        {
-            sPreparedFolder = null;
-            sMusic = MusicState.Pending;
-        }
-    }
-
-    private static void finish(string folder, bool allWritten)
+    private static void finish(PreparedRun run, string folder, bool allWritten)
     {
         if (allWritten)
         {
@@ -152,7 +136,7 @@ public static class SoundLibrary
             }
         }
 
-        sMusic = File.Exists(fileOf(folder, SoundBank.MUSIC)) ? MusicState.Ready : MusicState.Failed;
+        run.Music = File.Exists(fileOf(folder, SoundBank.MUSIC)) ? MusicState.Ready : MusicState.Failed;
     }
 
     /// <summary>Marks this build's clips as in use and removes those of builds unused for a while.</summary>
@@ -226,4 +210,34 @@ public static class SoundLibrary
     }
 
     private static string fileOf(string folder, string name) => Path.Combine(folder, name + ".wav");
+
+    // What one run prepared; a fresh game context checks the folder again, as a new launch does.
+    private static PreparedRun Run
+    {
+        get
+        {
+            var context = GameContext.Current;
+            return context.Get(() =>
+            {
+                var run = new PreparedRun();
+                context.OnDispose(run.WaitForMusic);
+                return run;
+            });
+        }
+    }
+
+    private sealed class PreparedRun
+    {
+        public string? PreparedFolder;
+        public volatile MusicState Music;
+        public Task MusicWrite = Task.CompletedTask;
+
+        // Only a thrown-away context waits (between tests): a write still running would land in the next one's folder.
+        public void WaitForMusic()
+        {
+#pragma warning disable RS0030
+            MusicWrite.Wait();
+#pragma warning restore RS0030
+        }
+    }
 }

@@ -25,25 +25,16 @@ public sealed class GameContext
 
     /// <summary>
     /// Throws the current context away (running its disposers) and starts an empty one: every hook, service,
-    /// instance and tuning record held here is back at its start, and so are the managers that still keep
-    /// static fields of their own. A test fixture calls this, and nothing else, to start from a fresh game.
+    /// instance and tuning record held here is back at its start. A test fixture calls this, and nothing else,
+    /// to start from a fresh game.
     /// </summary>
     public static GameContext ResetForTests()
     {
         var old = sCurrent;
         sCurrent = new GameContext();
         old.RunDisposers();
-        ResetStaticManagers();
         Reset?.Invoke();
         return sCurrent;
-    }
-
-    // Managers whose state is not held by the context yet; each entry goes once its fields move here.
-    private static void ResetStaticManagers()
-    {
-        GlobalGameData.ResetForTests();
-        LevelCatalogueState.ResetForTests();
-        quillory.audio.SoundLibrary.ResetForTests();
     }
 
     /// <summary>Registers (or replaces) the service of type <typeparamref name="T"/>.</summary>

@@ -15,7 +15,7 @@ public sealed class GamePlayControllerLevel(GamePlayController controller) : IMa
     public void InitForFinishPreview(LevelTypes levelType, LevelTypes openedByLevelTypeSection, LevelDiff levelDiff, Action complete) =>
         Controller.InitForFinishPreview(levelType, openedByLevelTypeSection, levelDiff, complete);
 
-    public void StartGame(Action<int> finish) => Controller.StartGame(r => finish((int)r));
+    public void StartGame(Action<GamePlayController.FinishResults> finish) => Controller.StartGame(finish);
 
     public void StartGameEndAnimOnly() => Controller.StartGameEndAnimOnly(null);
 

@@ -10,11 +10,19 @@ using Quillory.Engine.Time;
 
 public static partial class GlobalGameData
 {
-    private static readonly OrderedDictionary<GameConfig.ParamGroupTypes, CohortTypes> mAvailableCohortGroups = new();
-    private static string mAvailableCohortGroupsValue = string.Empty;
+    private static OrderedDictionary<GameConfig.ParamGroupTypes, CohortTypes> mAvailableCohortGroups => S.mAvailableCohortGroups;
+    private static string mAvailableCohortGroupsValue
+    {
+        get => S.mAvailableCohortGroupsValue;
+        set => S.mAvailableCohortGroupsValue = value;
+    }
 
     /// <summary>The player's cohort; <see cref="CohortTypes.A"/> (the base values) until a test draw puts the install in one.</summary>
-    public static CohortTypes CurrentCohortType { get; internal set; } = CohortTypes.A;
+    public static CohortTypes CurrentCohortType
+    {
+        get => S.CurrentCohortType;
+        internal set => S.CurrentCohortType = value;
+    }
 
     /// <summary>The cohort pairs for analytics, e.g. "ParamsOnStart_group:A/TutorEnabled_group:C"; empty until known.</summary>
     public static string AvailableCohortGroupString => mAvailableCohortGroupsValue;
@@ -60,26 +68,37 @@ public static partial class GlobalGameData
             BoosterPreviewCount = Cfg.ParamsOnStart.GetPreviewCount();
         }
 
-        PlayerStateSeams.InitRegularLevels();
+        LevelLists.Current.InitRegularLevels();
         InitSceneName_Level_Dict();
         getSavedData();
-        LevelDifficulty = PlayerStateSeams.GetLevel(SelectedLevelType, AchievedLevel);
+        LevelDifficulty = LevelLists.Current.GetLevel(SelectedLevelType, AchievedLevel);
         sInitialized = true;
     }
 
     /// <summary>Lets every analytics event carry the player's state from now on.</summary>
-    private static void ConnectAnalytics()
+    private static void ConnectAnalytics() => GameContext.Current.Set<IPlayerStateReport>(new AnalyticsReport());
+
+    private sealed class AnalyticsReport : IPlayerStateReport
     {
-        AnalyticsSeams.PlayedLevelsCount = static () => PlayedLevelsCount;
-        AnalyticsSeams.BoosterHintCount = static () => boosterHintCount;
-        AnalyticsSeams.BoosterPreviewCount = static () => boosterPreviewCount;
-        AnalyticsSeams.RareKeysCount = static () => s_rareKeysCount;
-        AnalyticsSeams.AvailableCohortGroupString = static () => mAvailableCohortGroupsStr;
-        AnalyticsSeams.AchievedLevel = static () => achievedLevel;
-        AnalyticsSeams.IsInstallSession = IsInstallSession;
-        AnalyticsSeams.MusicOn = static () => MusicEnabled;
-        AnalyticsSeams.SoundsOn = static () => SoundsEnabled;
-        AnalyticsSeams.ScreenRatio = MerlTools.GetCurRatioDouble;
+        public int PlayedLevelsCount => GlobalGameData.PlayedLevelsCount;
+
+        public int BoosterHintCount => boosterHintCount;
+
+        public int BoosterPreviewCount => boosterPreviewCount;
+
+        public int RareKeysCount => s_rareKeysCount;
+
+        public string AvailableCohortGroupString => mAvailableCohortGroupsStr;
+
+        public int AchievedLevel => achievedLevel;
+
+        public bool IsInstallSession => GlobalGameData.IsInstallSession();
+
+        public bool MusicOn => MusicEnabled;
+
+        public bool SoundsOn => SoundsEnabled;
+
+        public double ScreenRatio => MerlTools.GetCurRatioDouble();
     }
 
     private static void getSavedData()
@@ -249,10 +268,10 @@ public static partial class GlobalGameData
     /// <summary>After a won level: drops its mid-level save and, for a win at the frontier, stores the next level as the frontier.</summary>
     public static void SaveDataFinishScreen()
     {
-        PlayerStateSeams.RemoveMidLevelSave(SelectedLevelType, SelectedLevel, SelectedSceneName);
+        GameContext.Current.Find<IMidLevelSaves>()?.RemoveSaveData(SelectedLevelType, SelectedLevel, SelectedSceneName);
         if (SelectedLevelType == LevelTypes.DailyChallenges)
         {
-            PlayerStateSeams.SaveDailyChallengeDay(SelectedDCYear, SelectedDCMonth, SelectedDCDay, 1f);
+            DailyChallengeDays.Current.SaveDay(SelectedDCYear, SelectedDCMonth, SelectedDCDay, 1f);
             return;
         }
 
@@ -294,54 +313,5 @@ public static partial class GlobalGameData
         {
             Saves.SetInt(KEY_BOOSTER_PREVIEW, BoosterPreviewCount);
         }
-    }
-
-    /// <summary>Puts the whole state back to how a new process finds it, with the tuning record read again on next use.</summary>
-    internal static void ResetForTests(GameConfig? cfg = null)
-    {
-        _cfg = cfg;
-        GameConfig.selectedGroupForCohort = GameConfig.ParamGroupTypes.not_in_cohort_group;
-        GameContext.Current.Remove<CopiedTuning>();
-
-        s_achievedLevel = 1;
-        s_selectedLevel = 0;
-        SelectedLevelType = LevelTypes.Regular;
-        SelectedSectionType = LevelTypes.Regular;
-        SelectedLevelSizeType = LevelSizeTypes.size_5x7;
-        SelectedSceneName = null;
-        SelectedDCYear = 0;
-        SelectedDCMonth = 0;
-        SelectedDCDay = 0;
-        LevelDifficulty = null;
-        s_boosterHintCount = -1;
-        s_boosterPreviewCount = -1;
-        s_rareKeysCountValue = 0;
-        s_rareKeysPrevCount = 0;
-        s_isInGamePlayNow = false;
-        Pause = false;
-        RestoreGameMode = false;
-        LevelsPerSessionFinished = 0;
-        timer = 0;
-        s_CurrentTheme = ThemeTypes.None;
-        musicEnabled = -1;
-        soundsEnabled = -1;
-        vibroEnabled = -1;
-        ItemDragDuration = 0.05f;
-        ItemsListDragDuration = 0.04f;
-        CurrentCohortType = CohortTypes.A;
-        mAvailableCohortGroups.Clear();
-        mAvailableCohortGroupsValue = string.Empty;
-        sIsInstallSession = false;
-        sInitialized = false;
-        sSceneName_Level_Dict.Clear();
-
-        OnLevelChangedEvent = null;
-        OnSettingsChangedEvent = null;
-        OnThemeUpdatedEvent = null;
-        OnInGamePlayNowChangedEvent = null;
-        OnRareKeysCountChangedEvent = null;
-        OnBoosterHintCountChangedEvent = null;
-        OnBoosterPreviewCountChangedEvent = null;
-        OnTimerUpdateEvent = null;
     }
 }

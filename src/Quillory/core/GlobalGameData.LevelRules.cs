@@ -8,7 +8,7 @@ public static partial class GlobalGameData
     private static readonly DateTime sDefaultDailyChallengesStart = new(2022, 1, 1);
 
     // Keys compare by identity, so the same scene may stand in several entries; lookups walk them in order.
-    private static readonly List<KeyValuePair<SceneNameAndLevelTypeAssociation, int>> sSceneName_Level_Dict = new();
+    private static List<KeyValuePair<SceneNameAndLevelTypeAssociation, int>> sSceneName_Level_Dict => S.sSceneName_Level_Dict;
 
     /// <summary>Banners show from the (cohort-aware) banner level on.</summary>
     public static bool CanShowBanner => AchievedLevel >= Cfg.GetBannerAdsShowAtLevel();
@@ -24,7 +24,7 @@ public static partial class GlobalGameData
             case LevelTypes.Regular:
                 return Cfg.GetSavesDisabled();
             default:
-                return !PlayerStateSeams.GetLevelTypeSavesActive(levelType);
+                return !LevelLists.Current.GetLevelTypeSavesActive(levelType);
         }
     }
 
@@ -121,21 +121,21 @@ public static partial class GlobalGameData
         Cfg.DC_ChestRewards.Select(chest => chest.rewards).ToList();
 
     public static void GetDailyChallengeConfig(int year, int month, Action<LevelSettingsDC?> complete) =>
-        PlayerStateSeams.GetDailyChallengeConfig(year, month, complete);
+        DailyChallengeDays.Current.GetConfig(year, month, complete);
 
-    public static int CompletedRegularLevelsCount => PlayerStateSeams.CompletedRegularLevelsCount();
+    public static int CompletedRegularLevelsCount => LevelLists.Current.CompletedRegularLevelsCount;
 
     /// <summary>The record at a position of the regular sequence, or null outside it.</summary>
     public static LevelDiff? GetRegularLevelDiff(int indx)
     {
-        var diffs = PlayerStateSeams.RegularLevelDiffs();
+        var diffs = LevelLists.Current.RegularLevelDiffs;
         return indx >= 0 && indx < diffs.Count ? diffs[indx] : null;
     }
 
     /// <summary>The position of a regular level in the regular sequence; 0 when it is not there.</summary>
     public static int GetRegularLevelDiffIndex(int lvl)
     {
-        var diffs = PlayerStateSeams.RegularLevelDiffs();
+        var diffs = LevelLists.Current.RegularLevelDiffs;
         for (var i = 0; i < diffs.Count; i++)
         {
             if (diffs[i].GetLvlType() == LevelTypes.Regular && diffs[i].lvl == lvl)
@@ -155,10 +155,10 @@ public static partial class GlobalGameData
             return -1;
         }
 
-        var count = PlayerStateSeams.GetLevelTypeMaxLevels(levelType);
+        var count = LevelLists.Current.GetLevelTypeMaxLevels(levelType);
         for (var n = 1; n <= count; n++)
         {
-            var status = PlayerStateSeams.GetStatusForLevel(levelType, n, 0);
+            var status = LevelLists.Current.GetStatusForLevel(levelType, n, 0);
             if (status == 1 || status == 2)
             {
                 return n;
@@ -174,7 +174,7 @@ public static partial class GlobalGameData
         string? sceneName = levelType switch
         {
             LevelTypes.Regular or LevelTypes.Rare or LevelTypes.Vip or LevelTypes.Fantasy or LevelTypes.Mistery =>
-                PlayerStateSeams.GetSceneNameByLevel(levelType, lvl),
+                LevelLists.Current.GetSceneNameByLevel(levelType, lvl),
             _ => string.Empty,
         };
 
@@ -196,7 +196,7 @@ public static partial class GlobalGameData
                 continue;
             }
 
-            var max = type == LevelTypes.Regular ? MaxLoopLevel : PlayerStateSeams.GetLevelTypeMaxLevels(type);
+            var max = type == LevelTypes.Regular ? MaxLoopLevel : LevelLists.Current.GetLevelTypeMaxLevels(type);
             for (var lvl = 1; lvl <= max; lvl++)
             {
                 var key = new SceneNameAndLevelTypeAssociation(GetSceneNameByLevel(lvl, type), type);

@@ -37,60 +37,143 @@ public static partial class GlobalGameData
 
     private const string NO_APP_VERSION = "0.0";
 
-    /// <summary>The tuning record of this run, read on first use.</summary>
-    private static GameConfig? _cfg
+    private static int s_achievedLevel
     {
-        get => GameContext.Current.Instance<GameConfig>();
-        set => GameContext.Current.SetInstance(value);
+        get => S.s_achievedLevel;
+        set => S.s_achievedLevel = value;
     }
-    private static int s_achievedLevel = 1;
-    private static int s_selectedLevel;
-    private static int s_boosterHintCount = -1;
-    private static int s_boosterPreviewCount = -1;
-    private static int s_rareKeysCountValue;
-    private static int s_rareKeysPrevCount;
-    private static bool s_isInGamePlayNow;
-    private static int timer;
-    private static ThemeTypes s_CurrentTheme = ThemeTypes.None;
-    private static int musicEnabled = -1;
-    private static int soundsEnabled = -1;
-    private static int vibroEnabled = -1;
-    private static bool sIsInstallSession;
-    private static bool sInitialized;
 
-    public static event Action<int>? OnLevelChangedEvent;
+    private static int s_selectedLevel
+    {
+        get => S.s_selectedLevel;
+        set => S.s_selectedLevel = value;
+    }
 
-    public static event Action? OnSettingsChangedEvent;
+    private static int s_boosterHintCount
+    {
+        get => S.s_boosterHintCount;
+        set => S.s_boosterHintCount = value;
+    }
 
-    public static event Action<ThemeTypes>? OnThemeUpdatedEvent;
+    private static int s_boosterPreviewCount
+    {
+        get => S.s_boosterPreviewCount;
+        set => S.s_boosterPreviewCount = value;
+    }
 
-    public static event Action<bool>? OnInGamePlayNowChangedEvent;
+    private static int s_rareKeysCountValue
+    {
+        get => S.s_rareKeysCountValue;
+        set => S.s_rareKeysCountValue = value;
+    }
 
-    public static event Action<int>? OnRareKeysCountChangedEvent;
+    private static int s_rareKeysPrevCount
+    {
+        get => S.s_rareKeysPrevCount;
+        set => S.s_rareKeysPrevCount = value;
+    }
 
-    public static event Action<int>? OnBoosterHintCountChangedEvent;
+    private static bool s_isInGamePlayNow
+    {
+        get => S.s_isInGamePlayNow;
+        set => S.s_isInGamePlayNow = value;
+    }
 
-    public static event Action<int>? OnBoosterPreviewCountChangedEvent;
+    private static int timer
+    {
+        get => S.timer;
+        set => S.timer = value;
+    }
 
-    public static event Action<int>? OnTimerUpdateEvent;
+    private static ThemeTypes s_CurrentTheme
+    {
+        get => S.s_CurrentTheme;
+        set => S.s_CurrentTheme = value;
+    }
 
-    /// <summary>The tuning record, read from the package on first use; its defaults when that cannot be read.</summary>
+    private static bool sIsInstallSession
+    {
+        get => S.sIsInstallSession;
+        set => S.sIsInstallSession = value;
+    }
+
+    private static bool sInitialized
+    {
+        get => S.sInitialized;
+        set => S.sInitialized = value;
+    }
+
+    public static event Action<int>? OnLevelChangedEvent
+    {
+        add => S.OnLevelChangedEvent += value;
+        remove => S.OnLevelChangedEvent -= value;
+    }
+
+    public static event Action? OnSettingsChangedEvent
+    {
+        add => S.OnSettingsChangedEvent += value;
+        remove => S.OnSettingsChangedEvent -= value;
+    }
+
+    public static event Action<ThemeTypes>? OnThemeUpdatedEvent
+    {
+        add => S.OnThemeUpdatedEvent += value;
+        remove => S.OnThemeUpdatedEvent -= value;
+    }
+
+    public static event Action<bool>? OnInGamePlayNowChangedEvent
+    {
+        add => S.OnInGamePlayNowChangedEvent += value;
+        remove => S.OnInGamePlayNowChangedEvent -= value;
+    }
+
+    public static event Action<int>? OnRareKeysCountChangedEvent
+    {
+        add => S.OnRareKeysCountChangedEvent += value;
+        remove => S.OnRareKeysCountChangedEvent -= value;
+    }
+
+    public static event Action<int>? OnBoosterHintCountChangedEvent
+    {
+        add => S.OnBoosterHintCountChangedEvent += value;
+        remove => S.OnBoosterHintCountChangedEvent -= value;
+    }
+
+    public static event Action<int>? OnBoosterPreviewCountChangedEvent
+    {
+        add => S.OnBoosterPreviewCountChangedEvent += value;
+        remove => S.OnBoosterPreviewCountChangedEvent -= value;
+    }
+
+    public static event Action<int>? OnTimerUpdateEvent
+    {
+        add => S.OnTimerUpdateEvent += value;
+        remove => S.OnTimerUpdateEvent -= value;
+    }
+
+    /// <summary>
+    /// The tuning record of this run, read from the package on first use (its defaults when that cannot be
+    /// read); a test registers its own in the game context.
+    /// </summary>
     public static GameConfig Cfg
     {
         get
         {
-            if (_cfg == null)
+            if (GameContext.Current.Find<GameConfig>() is { } cfg)
             {
-                _cfg = GameConfig.LoadCnfg();
-                if (_cfg == null)
-                {
-                    // Every accessor reads the record; without one the game would stop at the first of them.
-                    Log.Error("[GlobalGameData::Cfg] no readable tuning record; the defaults are used");
-                    _cfg = new GameConfig();
-                }
+                return cfg;
             }
 
-            return _cfg;
+            cfg = GameConfig.LoadCnfg();
+            if (cfg == null)
+            {
+                // Every accessor reads the record; without one the game would stop at the first of them.
+                Log.Error("[GlobalGameData::Cfg] no readable tuning record; the defaults are used");
+                cfg = new GameConfig();
+            }
+
+            GameContext.Current.Set(cfg);
+            return cfg;
         }
     }
 
@@ -119,7 +202,22 @@ public static partial class GlobalGameData
         set => Copied.DLC_PreviewsToCache = value;
     }
 
-    private static CopiedTuning Copied => GameContext.Current.Get(static () => new CopiedTuning(Cfg));
+    private static CopiedTuning Copied
+    {
+        get
+        {
+            // A tuning record registered after the copy was taken (a test's) is copied anew.
+            var cfg = Cfg;
+            var copied = GameContext.Current.Get(static () => new CopiedTuning(Cfg));
+            if (copied.Source != cfg)
+            {
+                copied = new CopiedTuning(cfg);
+                GameContext.Current.Set(copied);
+            }
+
+            return copied;
+        }
+    }
 
     /// <summary>The player's frontier: the regular level played next; never below 1.</summary>
     public static int AchievedLevel
@@ -134,7 +232,7 @@ public static partial class GlobalGameData
             }
 
             s_achievedLevel = stored;
-            OnLevelChangedEvent?.Invoke(stored);
+            S.OnLevelChangedEvent?.Invoke(stored);
         }
     }
 
@@ -150,27 +248,59 @@ public static partial class GlobalGameData
         set
         {
             s_selectedLevel = value <= 0 ? 1 : value;
-            LevelDifficulty = PlayerStateSeams.GetLevel(SelectedLevelType, s_selectedLevel);
+            LevelDifficulty = LevelLists.Current.GetLevel(SelectedLevelType, s_selectedLevel);
         }
     }
 
     public static int sSelectedLevel => s_selectedLevel;
 
-    public static LevelTypes SelectedLevelType { get; set; } = LevelTypes.Regular;
+    public static LevelTypes SelectedLevelType
+    {
+        get => S.SelectedLevelType;
+        set => S.SelectedLevelType = value;
+    }
 
-    public static LevelTypes SelectedSectionType { get; set; } = LevelTypes.Regular;
+    public static LevelTypes SelectedSectionType
+    {
+        get => S.SelectedSectionType;
+        set => S.SelectedSectionType = value;
+    }
 
-    public static LevelSizeTypes SelectedLevelSizeType { get; set; } = LevelSizeTypes.size_5x7;
+    public static LevelSizeTypes SelectedLevelSizeType
+    {
+        get => S.SelectedLevelSizeType;
+        set => S.SelectedLevelSizeType = value;
+    }
 
-    public static string? SelectedSceneName { get; set; }
+    public static string? SelectedSceneName
+    {
+        get => S.SelectedSceneName;
+        set => S.SelectedSceneName = value;
+    }
 
-    public static int SelectedDCYear { get; set; }
+    public static int SelectedDCYear
+    {
+        get => S.SelectedDCYear;
+        set => S.SelectedDCYear = value;
+    }
 
-    public static int SelectedDCMonth { get; set; }
+    public static int SelectedDCMonth
+    {
+        get => S.SelectedDCMonth;
+        set => S.SelectedDCMonth = value;
+    }
 
-    public static int SelectedDCDay { get; set; }
+    public static int SelectedDCDay
+    {
+        get => S.SelectedDCDay;
+        set => S.SelectedDCDay = value;
+    }
 
-    public static LevelDiff? LevelDifficulty { get; private set; }
+    public static LevelDiff? LevelDifficulty
+    {
+        get => S.LevelDifficulty;
+        private set => S.LevelDifficulty = value;
+    }
 
     /// <summary>Hint boosters owned; -1 until <see cref="Init"/> has given or restored them. Not clamped.</summary>
     public static int BoosterHintCount
@@ -186,7 +316,7 @@ public static partial class GlobalGameData
             s_boosterHintCount = value;
             Saves.SetInt(KEY_BOOSTER_HINT, value);
             Saves.Save();
-            OnBoosterHintCountChangedEvent?.Invoke(value);
+            S.OnBoosterHintCountChangedEvent?.Invoke(value);
         }
     }
 
@@ -206,7 +336,7 @@ public static partial class GlobalGameData
             s_boosterPreviewCount = value;
             Saves.SetInt(KEY_BOOSTER_PREVIEW, value);
             Saves.Save();
-            OnBoosterPreviewCountChangedEvent?.Invoke(value);
+            S.OnBoosterPreviewCountChangedEvent?.Invoke(value);
         }
     }
 
@@ -257,7 +387,7 @@ public static partial class GlobalGameData
             s_rareKeysCountValue = value;
             Saves.SetInt(KEY_RARE_KEYS, value);
             Saves.Save();
-            OnRareKeysCountChangedEvent?.Invoke(value);
+            S.OnRareKeysCountChangedEvent?.Invoke(value);
         }
     }
 
@@ -281,20 +411,32 @@ public static partial class GlobalGameData
             }
 
             s_isInGamePlayNow = value;
-            OnInGamePlayNowChangedEvent?.Invoke(value);
+            S.OnInGamePlayNowChangedEvent?.Invoke(value);
         }
     }
 
     public static bool sIsInGamePlayNow => s_isInGamePlayNow;
 
     /// <summary>The shared pause flag: an in-level interstitial and the hint offers hold play with it.</summary>
-    public static bool Pause { get; set; }
+    public static bool Pause
+    {
+        get => S.Pause;
+        set => S.Pause = value;
+    }
 
     /// <summary>The last session ended in the middle of a level; the main loop takes and clears it.</summary>
-    public static bool RestoreGameMode { get; set; }
+    public static bool RestoreGameMode
+    {
+        get => S.RestoreGameMode;
+        set => S.RestoreGameMode = value;
+    }
 
     /// <summary>Levels won in this process.</summary>
-    public static int LevelsPerSessionFinished { get; set; }
+    public static int LevelsPerSessionFinished
+    {
+        get => S.LevelsPerSessionFinished;
+        set => S.LevelsPerSessionFinished = value;
+    }
 
     /// <summary>Play time restored from a mid-level save; never negative.</summary>
     public static int Timer
@@ -309,14 +451,22 @@ public static partial class GlobalGameData
             }
 
             timer = stored;
-            OnTimerUpdateEvent?.Invoke(stored);
+            S.OnTimerUpdateEvent?.Invoke(stored);
         }
     }
 
     /// <summary>Seconds a piece-list element takes to move; the debug tools may change it.</summary>
-    public static float ItemDragDuration { get; set; } = 0.05f;
+    public static float ItemDragDuration
+    {
+        get => S.ItemDragDuration;
+        set => S.ItemDragDuration = value;
+    }
 
-    public static float ItemsListDragDuration { get; set; } = 0.04f;
+    public static float ItemsListDragDuration
+    {
+        get => S.ItemsListDragDuration;
+        set => S.ItemsListDragDuration = value;
+    }
 
     /// <summary>Copied from the tuning record when the state is created; nothing reads it further.</summary>
     public static float ItemsMatchMinDist
@@ -346,27 +496,27 @@ public static partial class GlobalGameData
             s_CurrentTheme = value;
             Saves.SetInt(KEY_THEME, (int)value);
             Saves.Save();
-            OnThemeUpdatedEvent?.Invoke(value);
+            S.OnThemeUpdatedEvent?.Invoke(value);
         }
     }
 
     // The settings setters store and announce every set, also one that repeats the current value.
     public static bool MusicEnabled
     {
-        get => ReadSetting(ref musicEnabled, KEY_MUSIC, 1);
-        set => WriteSetting(ref musicEnabled, KEY_MUSIC, value);
+        get => ReadSetting(ref S.musicEnabled, KEY_MUSIC, 1);
+        set => WriteSetting(ref S.musicEnabled, KEY_MUSIC, value);
     }
 
     public static bool SoundsEnabled
     {
-        get => ReadSetting(ref soundsEnabled, KEY_SOUNDS, 1);
-        set => WriteSetting(ref soundsEnabled, KEY_SOUNDS, value);
+        get => ReadSetting(ref S.soundsEnabled, KEY_SOUNDS, 1);
+        set => WriteSetting(ref S.soundsEnabled, KEY_SOUNDS, value);
     }
 
     public static bool VibroEnabled
     {
-        get => ReadSetting(ref vibroEnabled, KEY_VIBRO, VibroActive ? 1 : 0);
-        set => WriteSetting(ref vibroEnabled, KEY_VIBRO, value);
+        get => ReadSetting(ref S.vibroEnabled, KEY_VIBRO, VibroActive ? 1 : 0);
+        set => WriteSetting(ref S.vibroEnabled, KEY_VIBRO, value);
     }
 
     private static bool ReadSetting(ref int cached, string key, int defaultValue)
@@ -384,7 +534,7 @@ public static partial class GlobalGameData
         cached = value ? 1 : 0;
         Saves.SetInt(key, cached);
         Saves.Save();
-        OnSettingsChangedEvent?.Invoke();
+        S.OnSettingsChangedEvent?.Invoke();
     }
 
     /// <summary>Launches counted as sessions; the main loop writes the count.</summary>
@@ -491,8 +641,11 @@ public static partial class GlobalGameData
         public int DLC_PreviewsToCache;
         public float ItemsMatchMinDist;
 
+        public readonly GameConfig Source;
+
         public CopiedTuning(GameConfig cfg)
         {
+            Source = cfg;
             DLC_ScenesBeginLoadAtLevel = cfg.DLC_ScenesBeginLoadAtLevel;
             DLC_PreviewsBeginLoadAtLevel = cfg.DLC_PreviewsBeginLoadAtLevel;
             DLC_ScenesToCache = cfg.DLC_ScenesToCache;

@@ -1,8 +1,10 @@
+using quillory.game;
+
 namespace quillory;
 
 /// <summary>
 /// What the main loop asks of the level controller. The scene's level controller is reached through this, so the
-/// loop can be driven without a board; the finish result is the controller's <c>FinishResults</c> value as a number.
+/// loop can be driven without a board.
 /// </summary>
 public interface IMainLoopLevel
 {
@@ -12,7 +14,7 @@ public interface IMainLoopLevel
 
     void InitForFinishPreview(LevelTypes levelType, LevelTypes openedByLevelTypeSection, LevelDiff levelDiff, Action complete);
 
-    void StartGame(Action<int> finish);
+    void StartGame(Action<GamePlayController.FinishResults> finish);
 
     void StartGameEndAnimOnly();
 

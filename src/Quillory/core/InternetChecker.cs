@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using quillory;
 using quillory.localization;
-using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
@@ -38,6 +37,7 @@ public class InternetChecker : Behaviour
     public DateTime mLastPanelShowTime;
 
     private double mPanelStarted = -1;
+    private readonly Status mStatus = new();
 
     public static InternetChecker? instance => GameContext.Current.Find<Shared>()?.Instance;
 
@@ -117,9 +117,8 @@ public class InternetChecker : Behaviour
             checkConnectionPanel.SceneObject.SetActive(false);
         }
 
-        // The screens read the network through their own hooks; they now hear this checker.
-        ScreensSeams.InternetAvailable = static () => InternetAvailable;
-        ScreensSeams.CheckInternetConnectionImmediate = static () => CheckInternetConnectionImmediate(null);
+        // The screens read the network through the context; they now hear this checker.
+        GameContext.Current.Set<INetworkStatus>(mStatus);
     }
 
     protected override void Start() => StartRoutine(probeLoop());
@@ -162,7 +161,10 @@ public class InternetChecker : Behaviour
         if (shared?.Instance == this)
         {
             shared.Instance = null;
-            ScreensSeams.Reset();
+            if (GameContext.Current.Find<INetworkStatus>() == mStatus)
+            {
+                GameContext.Current.Remove<INetworkStatus>();
+            }
         }
     }
 
@@ -182,7 +184,7 @@ public class InternetChecker : Behaviour
             var previous = internetAvailable;
             internetAvailable = online;
             GameContext.Current.Find<Shared>()?.Checked?.Invoke(online);
-            ScreensSeams.RaiseInternetChecked(online);
+            mStatus.Raise(online);
             if (mCheckInternetImmediateCallbacks.Count > 0)
             {
                 var waiting = mCheckInternetImmediateCallbacks.ToArray();
@@ -239,6 +241,17 @@ public class InternetChecker : Behaviour
     }
 
     /// <summary>The one checker and its listeners, kept in the game context.</summary>
+    private sealed class Status : INetworkStatus
+    {
+        public event Action<bool>? InternetChecked;
+
+        public bool InternetAvailable => InternetChecker.InternetAvailable;
+
+        public void CheckInternetConnectionImmediate() => InternetChecker.CheckInternetConnectionImmediate(null);
+
+        public void Raise(bool online) => InternetChecked?.Invoke(online);
+    }
+
     private sealed class Shared
     {
         public InternetChecker? Instance;

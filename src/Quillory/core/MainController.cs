@@ -13,6 +13,7 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 /// <summary>
 /// The behaviour of the scene "main": it counts the launch as a session and runs the game's one routine that
@@ -24,15 +25,6 @@ public class MainController : Behaviour
 {
     public const string SAVEDATA_SESSIONS_COUNTER = "quillory_sessions_counter";
     public const string SAVEDATA_GAMEPLAY_SHOWED = "savedata_gameplay_showed";
-
-    // The level controller's finish results.
-    public const int FINISH_FAIL_TIME = 0;
-    public const int FINISH_RESTART_BY_PAUSE = 1;
-    public const int FINISH_RESTART_BY_BOMB = 2;
-    public const int FINISH_RESTART_BY_TIME = 3;
-    public const int FINISH_SUCCESS = 4;
-    public const int FINISH_NEXT = 5;
-    public const int FINISH_EXIT = 6;
 
     public const float AFTER_CHOOSER_READY_SECS = 1f;
     public const float AFTER_WIN_SECS = 3f;
@@ -47,7 +39,8 @@ public class MainController : Behaviour
     private bool isInstallSession;
     private bool needGoNextLevel;
     private bool mFirstPassOfRestore;
-    private string mPhase = "boot";
+    private MainLoopSteps mStep = MainLoopSteps.Boot;
+    private bool mStarted;
 
     /// <summary>Raised while a level of another type than Regular is set up, before the fader shows (the content loader prefetches around it).</summary>
     public static event Action<int, LevelTypes>? OnAdditionalLevelStartedEvent;
@@ -60,7 +53,7 @@ public class MainController : Behaviour
     public bool NeedGoNextLevel => needGoNextLevel;
 
     /// <summary>Where the routine stands (for logs and tests).</summary>
-    public string Phase => mPhase;
+    public MainLoopSteps Phase => mStep;
 
     private static IMainLoopPorts Ports => GameContext.Current.Get<IMainLoopPorts>(static () => new MainLoopPorts());
 
@@ -94,6 +87,7 @@ public class MainController : Behaviour
 
     protected override void Start()
     {
+        mStarted = true;
         IncrementSession();
         StartRoutine(InitCoroutine());
     }
@@ -105,7 +99,12 @@ public class MainController : Behaviour
             return;
         }
 
-        lastUnfocusTime = GameTime.UtcNow;
+        // A focus lost while the controller is still being set up is part of this launch, which must still count.
+        if (mStarted)
+        {
+            lastUnfocusTime = GameTime.UtcNow;
+        }
+
         if (!AdsManager.NowShow)
         {
             GameEventsAnalyticsManager.SendEvent__session(FPSCounterLight.SessionFPS, mWinCntForRateGameShow);
@@ -120,15 +119,14 @@ public class MainController : Behaviour
         ports.ShowFaderNow();
         try
         {
-            BootSeams.InitPlayerState?.Invoke();
+            PlayerStateLoader.Current.Load();
             AchievesManager.Reset();
             DailyChallengesDataManager.Reset();
             LevelStatusManager.Reset();
             DailyQuestsManager.Reset();
             AchievesManager.TriggerCheckRetention();
             DailyChallengesDataManager.CheckColdStart();
-            var level = ports.Level;
-            DailyQuestsManager.Init(level is GamePlayControllerLevel adapter ? adapter.Controller : level);
+            DailyQuestsManager.Init(ports.Level);
             if (isInstallSession)
             {
                 GameEventsAnalyticsManager.SendEvent_user_props_debug();
@@ -147,14 +145,14 @@ public class MainController : Behaviour
         needGoNextLevel = false;
         while (true)
         {
-            var counted = true;
-            var pass = Pass(() => counted = false);
+            var pass = new PassValues();
+            var steps = Pass(pass);
             while (true)
             {
                 bool more;
                 try
                 {
-                    more = pass.MoveNext();
+                    more = steps.MoveNext();
                 }
                 catch (Exception e)
                 {
@@ -169,10 +167,10 @@ public class MainController : Behaviour
                     break;
                 }
 
-                yield return pass.Current;
+                yield return steps.Current;
             }
 
-            if (counted)
+            if (pass.Counted)
             {
                 gameLoopsCnt++;
             }
@@ -181,138 +179,180 @@ public class MainController : Behaviour
         }
     }
 
-    /// <summary>One pass of the loop; <paramref name="notCounted"/> marks a pass that ends without counting.</summary>
-    private IEnumerator Pass(Action notCounted)
+    /// <summary>One pass of the loop, step by step; a step that ends the pass marks it over.</summary>
+    private IEnumerator Pass(PassValues pass)
     {
+        yield return unloadPrevious();
+        yield return choose(pass);
+        if (pass.Over)
+        {
+            yield break;
+        }
+
+        if (pass.Type == LevelTypes.DailyQuests)
+        {
+            mStep = MainLoopSteps.DailyQuest;
+            yield return wait(Ports.PlayDailyQuest);
+            pass.Counted = false;
+            yield break;
+        }
+
+        yield return setUp(pass);
+        if (pass.Over)
+        {
+            yield break;
+        }
+
+        yield return play(pass);
+        yield return bookResult(pass);
+        if (pass.Over)
+        {
+            yield break;
+        }
+
+        yield return nextLevelScreen(pass);
+        yield return leave(pass);
+    }
+
+    private IEnumerator unloadPrevious()
+    {
+        mStep = MainLoopSteps.Unload;
         var ports = Ports;
-        var level = ports.Level;
-        mPhase = "unload";
         ports.ActivateGameMode(false);
-        if (level != null)
+        if (ports.Level is { } level)
         {
             yield return wait(level.UnloadUnUsed);
         }
 
         yield return HideGamePreStartScreen();
         ports.HidePreloader();
+    }
 
-        var selectedLevelNum = 1;
-        var selectedLevelType = LevelTypes.Regular;
-        var selectedLevelTypeSection = LevelTypes.Regular;
-        var clickAction = ChooseLevelScreenLevelPreviewClickAction.Play;
-        var chosen = false;
-
+    /// <summary>The level of the pass: level 1 on a first install, the level the next-level screen kept, or the chooser's pick.</summary>
+    private IEnumerator choose(PassValues pass)
+    {
+        mStep = MainLoopSteps.Choose;
         if (isInstallSession && gameLoopsCnt == 0 && GlobalGameData.AchievedLevel == 1)
         {
             Log.Info("[MainController] first install: level 1");
             GlobalGameData.SelectedLevelType = LevelTypes.Regular;
             GlobalGameData.SelectedSectionType = LevelTypes.Regular;
-        }
-        else if (needGoNextLevel)
-        {
-            needGoNextLevel = false;
-            selectedLevelNum = GlobalGameData.SelectedLevel;
-            selectedLevelType = GlobalGameData.SelectedLevelType;
-            selectedLevelTypeSection = GlobalGameData.SelectedSectionType;
-            mPhase = "content check";
-            NeedLoadLevelScreenOkClickType? answer = null;
-            ports.CheckNeedLoadSceneLogic(selectedLevelNum, selectedLevelType, a => answer = a);
-            while (answer == null)
-            {
-                yield return null;
-            }
-
-            if (answer == NeedLoadLevelScreenOkClickType.Close)
-            {
-                notCounted();
-                yield break;
-            }
-
-            yield return wait(ports.OfflineHold);
-        }
-        else
-        {
-            mPhase = "chooser";
-            ports.HideBanner();
-            var ready = false;
-            ports.ShowChooser(GlobalGameData.AchievedLevel, () => ready = true, (lvl, type, section, action) =>
-            {
-                selectedLevelNum = lvl;
-                selectedLevelType = type;
-                selectedLevelTypeSection = section;
-                clickAction = action;
-                GlobalGameData.SelectedLevelType = type;
-                GlobalGameData.SelectedSectionType = section;
-                chosen = true;
-            });
-            while (!ready)
-            {
-                yield return null;
-            }
-
-            yield return new WaitForSeconds(AFTER_CHOOSER_READY_SECS);
-            yield return wait(ports.HideFader);
-            yield return wait(ports.RemoveAdsAutoShow);
-            ports.StartChooser();
-            while (true)
-            {
-                mPhase = "choosing";
-                while (!chosen)
-                {
-                    yield return null;
-                }
-
-                if (selectedLevelType == LevelTypes.DailyQuests)
-                {
-                    yield return wait(ports.OfflineHold);
-                    break;
-                }
-
-                mPhase = "content check";
-                NeedLoadLevelScreenOkClickType? answer = null;
-                ports.CheckNeedLoadSceneLogic(selectedLevelNum, selectedLevelType, a => answer = a);
-                while (answer == null)
-                {
-                    yield return null;
-                }
-
-                if (answer == NeedLoadLevelScreenOkClickType.Ok)
-                {
-                    yield return wait(ports.OfflineHold);
-                    break;
-                }
-
-                // The chooser stays open; the player picks again.
-                chosen = false;
-            }
-
-            if (selectedLevelType == LevelTypes.DailyQuests)
-            {
-                mPhase = "daily quest";
-                yield return wait(ports.PlayDailyQuest);
-                notCounted();
-                yield break;
-            }
-        }
-
-        // Set the level up behind the fader.
-        mPhase = "set-up";
-        GlobalGameData.SelectedLevelType = selectedLevelType;
-        GlobalGameData.SelectedSectionType = selectedLevelTypeSection;
-        GlobalGameData.SelectedLevel = selectedLevelNum;
-        var levelDiff = GlobalGameData.LevelDifficulty;
-        if (levelDiff == null)
-        {
-            Log.Error("[MainController] no record for level " + selectedLevelNum + " of " + selectedLevelType);
             yield break;
         }
 
-        var resume = level?.ExistsSaveData(selectedLevelType, selectedLevelNum, levelDiff.GetSceneName()) ?? false;
+        if (needGoNextLevel)
+        {
+            needGoNextLevel = false;
+            pass.Level = GlobalGameData.SelectedLevel;
+            pass.Type = GlobalGameData.SelectedLevelType;
+            pass.Section = GlobalGameData.SelectedSectionType;
+            yield return contentCheck(pass);
+            if (!pass.ContentReady)
+            {
+                // The next pass shows the chooser.
+                pass.Counted = false;
+                pass.Over = true;
+            }
+
+            yield break;
+        }
+
+        yield return chooser(pass);
+    }
+
+    private IEnumerator chooser(PassValues pass)
+    {
+        var ports = Ports;
+        ports.HideBanner();
+        var ready = false;
+        var chosen = false;
+        ports.ShowChooser(GlobalGameData.AchievedLevel, () => ready = true, (lvl, type, section, action) =>
+        {
+            pass.Level = lvl;
+            pass.Type = type;
+            pass.Section = section;
+            pass.ClickAction = action;
+            GlobalGameData.SelectedLevelType = type;
+            GlobalGameData.SelectedSectionType = section;
+            chosen = true;
+        });
+        while (!ready)
+        {
+            yield return null;
+        }
+
+        yield return new WaitForSeconds(AFTER_CHOOSER_READY_SECS);
+        yield return wait(ports.HideFader);
+        yield return wait(ports.RemoveAdsAutoShow);
+        ports.StartChooser();
+        while (true)
+        {
+            mStep = MainLoopSteps.Choose;
+            while (!chosen)
+            {
+                yield return null;
+            }
+
+            if (pass.Type == LevelTypes.DailyQuests)
+            {
+                yield return wait(ports.OfflineHold);
+                yield break;
+            }
+
+            yield return contentCheck(pass);
+            if (pass.ContentReady)
+            {
+                yield break;
+            }
+
+            // The chooser stays open; the player picks again.
+            chosen = false;
+        }
+    }
+
+    /// <summary>Asks the content loader whether the level can be played; when it can, holds while offline.</summary>
+    private IEnumerator contentCheck(PassValues pass)
+    {
+        mStep = MainLoopSteps.ContentCheck;
+        var ports = Ports;
+        NeedLoadLevelScreenOkClickType? answer = null;
+        ports.CheckNeedLoadSceneLogic(pass.Level, pass.Type, a => answer = a);
+        while (answer == null)
+        {
+            yield return null;
+        }
+
+        pass.ContentReady = answer == NeedLoadLevelScreenOkClickType.Ok;
+        if (pass.ContentReady)
+        {
+            yield return wait(ports.OfflineHold);
+        }
+    }
+
+    /// <summary>Builds the level behind the fader.</summary>
+    private IEnumerator setUp(PassValues pass)
+    {
+        mStep = MainLoopSteps.SetUp;
+        var ports = Ports;
+        var level = ports.Level;
+        GlobalGameData.SelectedLevelType = pass.Type;
+        GlobalGameData.SelectedSectionType = pass.Section;
+        GlobalGameData.SelectedLevel = pass.Level;
+        var levelDiff = GlobalGameData.LevelDifficulty;
+        if (levelDiff == null)
+        {
+            Log.Error("[MainController] no record for level " + pass.Level + " of " + pass.Type);
+            pass.Over = true;
+            yield break;
+        }
+
+        pass.LevelDiff = levelDiff;
+        var resume = level?.ExistsSaveData(pass.Type, pass.Level, levelDiff.GetSceneName()) ?? false;
         GlobalGameData.SelectedSceneName = levelDiff.GetSceneName();
         GlobalGameData.SelectedLevelSizeType = (LevelSizeTypes)levelDiff.size_type;
-        if (selectedLevelType != LevelTypes.Regular)
+        if (pass.Type != LevelTypes.Regular)
         {
-            OnAdditionalLevelStartedEvent?.Invoke(selectedLevelNum, selectedLevelType);
+            OnAdditionalLevelStartedEvent?.Invoke(pass.Level, pass.Type);
         }
 
         yield return wait(c => ports.ShowFaderNow(FADER_SPINNER_DELAY, c));
@@ -322,22 +362,27 @@ public class MainController : Behaviour
         ports.ShowBanner();
         if (level != null)
         {
-            if (clickAction == ChooseLevelScreenLevelPreviewClickAction.View)
+            if (pass.Plays)
             {
-                yield return wait(c => level.InitForFinishPreview(selectedLevelType, selectedLevelTypeSection, levelDiff, c));
+                yield return wait(c => level.InitForGame(resume, pass.Type, pass.Section, levelDiff, levelDiff.game_mode, c));
             }
             else
             {
-                yield return wait(c => level.InitForGame(resume, selectedLevelType, selectedLevelTypeSection, levelDiff, levelDiff.game_mode, c));
+                yield return wait(c => level.InitForFinishPreview(pass.Type, pass.Section, levelDiff, c));
             }
         }
 
         ports.ActivateGameMode(true);
+    }
 
-        // Start.
-        var endRes = FINISH_RESTART_BY_PAUSE;
+    /// <summary>Plays the level (or shows a completed one again) until it reports its result.</summary>
+    private IEnumerator play(PassValues pass)
+    {
+        var ports = Ports;
+        var level = ports.Level;
+        var levelDiff = pass.LevelDiff!;
         var finished = false;
-        if (clickAction == ChooseLevelScreenLevelPreviewClickAction.Play)
+        if (pass.Plays)
         {
             if (ports.AdIsReady(PlacementId.start_level_start))
             {
@@ -345,15 +390,15 @@ public class MainController : Behaviour
             }
 
             yield return wait(ports.HideFader);
-            reportStart(selectedLevelType, selectedLevelTypeSection, selectedLevelNum, levelDiff);
-            reportMilestoneStart(selectedLevelType, levelDiff);
+            reportStart(pass.Type, pass.Section, pass.Level, levelDiff);
+            reportMilestoneStart(pass.Type, levelDiff);
             GlobalGameData.IsInGamePlayNow = true;
-            mPhase = "playing";
+            mStep = MainLoopSteps.Play;
             if (level != null)
             {
                 level.StartGame(res =>
                 {
-                    endRes = res;
+                    pass.Result = res;
                     finished = true;
                 });
             }
@@ -363,7 +408,7 @@ public class MainController : Behaviour
                 // controller would book it.
                 Log.Warning("[MainController] no level controller: the level counts as won");
                 GlobalGameData.SaveDataFinishScreen();
-                endRes = FINISH_SUCCESS;
+                pass.Result = FinishResults.Success;
                 finished = true;
             }
         }
@@ -372,7 +417,7 @@ public class MainController : Behaviour
             level?.StartGameEndAnimOnly();
             yield return wait(ports.HideFader);
             yield return new WaitForSeconds(AFTER_WIN_SECS);
-            mPhase = "viewing";
+            mStep = MainLoopSteps.View;
             var viewAnswer = NextLevelScreenResult.Home;
             var answered = false;
             ports.ShowNextLevelState(false, true, false, (res, _) =>
@@ -391,7 +436,7 @@ public class MainController : Behaviour
                 yield return wait(level.ExitSceneAnim);
             }
 
-            endRes = FINISH_EXIT;
+            pass.Result = FinishResults.Exit;
             finished = true;
         }
 
@@ -408,40 +453,47 @@ public class MainController : Behaviour
         }
 
         GlobalGameData.IsInGamePlayNow = false;
-        mPhase = "finished";
-        switch (endRes)
+    }
+
+    /// <summary>Books the level's result: a won level moves on to the next-level screen, any other ends the pass.</summary>
+    private IEnumerator bookResult(PassValues pass)
+    {
+        mStep = MainLoopSteps.Book;
+        switch (pass.Result)
         {
-            case FINISH_SUCCESS:
+            case FinishResults.Success:
                 break;
-            case FINISH_RESTART_BY_PAUSE:
-            case FINISH_RESTART_BY_BOMB:
-            case FINISH_RESTART_BY_TIME:
+            case FinishResults.RestartByPause:
+            case FinishResults.RestartByBomb:
+            case FinishResults.RestartByTime:
                 GameEventsAnalyticsManager.SendEvent__game_fail_level();
                 yield return faderInAndRelease();
+                pass.Over = true;
                 yield break;
-            case FINISH_NEXT:
-            case FINISH_EXIT:
+            case FinishResults.Next:
+            case FinishResults.Exit:
                 yield return faderInAndRelease();
+                pass.Over = true;
                 yield break;
             default:
+                pass.Over = true;
                 yield break;
         }
 
-        // A won level.
-        var prevStatus = (ChooseLevelScreenLevelPreviewStatuses)LevelStatusManager.GetStatusForLevel(selectedLevelType, selectedLevelNum, selectedLevelNum);
-        if (clickAction == ChooseLevelScreenLevelPreviewClickAction.Play)
+        var levelDiff = pass.LevelDiff!;
+        pass.PrevStatus = (ChooseLevelScreenLevelPreviewStatuses)LevelStatusManager.GetStatusForLevel(pass.Type, pass.Level, pass.Level);
+        if (pass.Plays)
         {
-            LevelStatusManager.SetNewStatusForLevel(selectedLevelType, selectedLevelNum, ChooseLevelScreenLevelPreviewStatuses.Completed);
+            LevelStatusManager.SetNewStatusForLevel(pass.Type, pass.Level, ChooseLevelScreenLevelPreviewStatuses.Completed);
             GameEventsAnalyticsManager.SendEvent__game_complete_level();
 
             // Before the frontier moves: a level milestone compares the achieved level with the level just won.
-            CustomEventsHandlerManager.OnCompleteUniqLevel(milestoneNumber(levelDiff), selectedLevelType.ToString());
+            CustomEventsHandlerManager.OnCompleteUniqLevel(milestoneNumber(levelDiff), pass.Type.ToString());
             mWinCntForRateGameShow++;
             GlobalGameData.LevelsPerSessionFinished++;
         }
 
-        var showRareKeysRewardAnim = false;
-        if (selectedLevelType == LevelTypes.Regular && GlobalGameData.SelectedLevel == GlobalGameData.AchievedLevel)
+        if (pass.Type == LevelTypes.Regular && GlobalGameData.SelectedLevel == GlobalGameData.AchievedLevel)
         {
             GlobalGameData.LevelIncrease();
             var keys = GlobalGameData.RareKeysRewardForCompleteRegularLevel;
@@ -453,31 +505,33 @@ public class MainController : Behaviour
                 GameEventsAnalyticsManager.SoftAction_Names.rare_keys,
                 GameEventsAnalyticsManager.SoftAction_Sources.regular_level);
             AchievesManager.TriggerRegularLevelsTotal();
-            showRareKeysRewardAnim = GlobalGameData.RareKeys_Active;
+            pass.ShowRareKeysRewardAnim = GlobalGameData.RareKeys_Active;
         }
+    }
 
+    /// <summary>The rate popup, the pause after a win and the next-level screen with its ads, up to its final answer.</summary>
+    private IEnumerator nextLevelScreen(PassValues pass)
+    {
+        var ports = Ports;
         if (mWinCntForRateGameShow >= GlobalGameData.RatePopupShowAfterWinCntForSession)
         {
             mWinCntForRateGameShow = 0;
-            mPhase = "rate popup";
+            mStep = MainLoopSteps.RatePopup;
             yield return wait(ports.ShowRatePopup);
         }
 
         yield return new WaitForSeconds(AFTER_WIN_SECS);
-
-        // The next-level screen.
         var adBefore = GlobalGameData.Interstitial_GameNextLevel_ShowBeforeNextBtn;
         if (adBefore)
         {
             yield return nextLevelAd(ports);
         }
 
-        mPhase = "next-level screen";
+        mStep = MainLoopSteps.NextLevelScreen;
         var continueMark = false;
         var answerMark = false;
-        var result = NextLevelScreenResult.Home;
         IDQPanelChangeValuesAnimateStarter? starter = null;
-        var screen = ports.ShowNextLevelState(showRareKeysRewardAnim, false, false, (res, s) =>
+        var screen = ports.ShowNextLevelState(pass.ShowRareKeysRewardAnim, false, false, (res, s) =>
         {
             starter = s ?? starter;
             if (res == NextLevelScreenResult.ContinueClick)
@@ -486,7 +540,7 @@ public class MainController : Behaviour
             }
             else
             {
-                result = res;
+                pass.Answer = res;
                 answerMark = true;
             }
         });
@@ -502,46 +556,7 @@ public class MainController : Behaviour
 
             if (continueMark && !answerMark)
             {
-                if (showRareKeysRewardAnim)
-                {
-                    level?.ShowFinishBack();
-                    if (screen != null)
-                    {
-                        yield return wait(screen.StartRareKeysRewardAnim);
-                    }
-                }
-
-                if (!adBefore)
-                {
-                    yield return nextLevelAd(ports);
-                }
-
-                starter?.ShowDQPanel();
-                var frameDone = level == null;
-                level?.ShowFinishAnimDQScaleFrame(() => frameDone = true);
-                level?.ShowFinishRays();
-                if (!showRareKeysRewardAnim)
-                {
-                    level?.ShowFinishBack();
-                }
-
-                while (!frameDone)
-                {
-                    yield return null;
-                }
-
-                if (selectedLevelType == LevelTypes.Rare && prevStatus != ChooseLevelScreenLevelPreviewStatuses.Completed)
-                {
-                    mPhase = "rare chest";
-                    if (level != null)
-                    {
-                        yield return wait(c => level.ShowDQChestRewardPanel(ChestTypes.Blue, c));
-                    }
-
-                    yield return wait(c => ports.OpenRareLevelChest(GlobalGameData.SelectedSceneName ?? string.Empty, selectedLevelNum, c));
-                }
-
-                starter?.StartDQPanelChangeAnimation();
+                yield return continueSequence(pass, screen, starter, adBefore);
             }
         }
 
@@ -554,13 +569,66 @@ public class MainController : Behaviour
         {
             yield return wait(c => ports.ShowAd(PlacementId.game_next_level, c));
         }
+    }
 
-        mPhase = "leaving";
-        switch (result)
+    /// <summary>After the continue answer: the rare-key fly-in, the ad, the quest panel and a first rare win's chest.</summary>
+    private IEnumerator continueSequence(PassValues pass, INextLevelScreenDriver? screen, IDQPanelChangeValuesAnimateStarter? starter, bool adBefore)
+    {
+        var ports = Ports;
+        var level = ports.Level;
+        if (pass.ShowRareKeysRewardAnim)
+        {
+            level?.ShowFinishBack();
+            if (screen != null)
+            {
+                yield return wait(screen.StartRareKeysRewardAnim);
+            }
+        }
+
+        if (!adBefore)
+        {
+            yield return nextLevelAd(ports);
+        }
+
+        starter?.ShowDQPanel();
+        var frameDone = level == null;
+        level?.ShowFinishAnimDQScaleFrame(() => frameDone = true);
+        level?.ShowFinishRays();
+        if (!pass.ShowRareKeysRewardAnim)
+        {
+            level?.ShowFinishBack();
+        }
+
+        while (!frameDone)
+        {
+            yield return null;
+        }
+
+        if (pass.Type == LevelTypes.Rare && pass.PrevStatus != ChooseLevelScreenLevelPreviewStatuses.Completed)
+        {
+            mStep = MainLoopSteps.RareChest;
+            if (level != null)
+            {
+                yield return wait(c => level.ShowDQChestRewardPanel(ChestTypes.Blue, c));
+            }
+
+            yield return wait(c => ports.OpenRareLevelChest(GlobalGameData.SelectedSceneName ?? string.Empty, pass.Level, c));
+        }
+
+        starter?.StartDQPanelChangeAnimation();
+    }
+
+    /// <summary>Leaves the level as the next-level screen's answer says.</summary>
+    private IEnumerator leave(PassValues pass)
+    {
+        mStep = MainLoopSteps.Leave;
+        var ports = Ports;
+        var level = ports.Level;
+        switch (pass.Answer)
         {
             case NextLevelScreenResult.Next:
             case NextLevelScreenResult.Home:
-                needGoNextLevel = result == NextLevelScreenResult.Next;
+                needGoNextLevel = pass.Answer == NextLevelScreenResult.Next;
                 if (level != null)
                 {
                     yield return wait(level.ExitSceneAnim);
@@ -660,5 +728,28 @@ public class MainController : Behaviour
         {
             yield return null;
         }
+    }
+
+    /// <summary>The values of one pass, fresh at each.</summary>
+    private sealed class PassValues
+    {
+        public int Level = 1;
+        public LevelTypes Type = LevelTypes.Regular;
+        public LevelTypes Section = LevelTypes.Regular;
+        public ChooseLevelScreenLevelPreviewClickAction ClickAction = ChooseLevelScreenLevelPreviewClickAction.Play;
+        public LevelDiff? LevelDiff;
+        public bool ContentReady;
+        public FinishResults Result = FinishResults.RestartByPause;
+        public ChooseLevelScreenLevelPreviewStatuses PrevStatus;
+        public bool ShowRareKeysRewardAnim;
+        public NextLevelScreenResult Answer = NextLevelScreenResult.Home;
+
+        /// <summary>False for a pass that ends without counting (the next pass shows the chooser).</summary>
+        public bool Counted = true;
+
+        /// <summary>A step ended the pass.</summary>
+        public bool Over;
+
+        public bool Plays => ClickAction == ChooseLevelScreenLevelPreviewClickAction.Play;
     }
 }

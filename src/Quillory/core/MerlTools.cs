@@ -3,6 +3,7 @@ using System.Numerics;
 using quillory;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Ui;
 
 namespace merltools;
 
@@ -172,7 +173,7 @@ public static partial class MerlTools
 
     /// <summary>Whether a UI rectangle (a RectTransform) contains a screen point as the main camera sees it.</summary>
     public static bool CheckRectContainsPoint(Vector2 screenPoint, object checkedRT) =>
-        PlayerStateSeams.RectContainsScreenPoint(screenPoint, checkedRT);
+        checkedRT is RectTransform rt && RectTransformUtility.RectangleContainsScreenPoint(rt, screenPoint, rt.Canvas?.EventCamera);
 
     /// <summary>Whether an app with the package id is installed; false when the question cannot be answered.</summary>
     public static bool CheckIfAndroidPackageExists(string packageIDName)
@@ -180,7 +181,7 @@ public static partial class MerlTools
         bool exists;
         try
         {
-            exists = PlayerStateSeams.IsPackageInstalled(packageIDName);
+            exists = GameContext.Current.Find<IInstalledPackages>()?.IsInstalled(packageIDName) ?? false;
         }
         catch (Exception e)
         {
@@ -235,7 +236,6 @@ public static partial class MerlTools
         return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 57.29578f;
     }
 
-    internal static void ResetForTests() => curRatio = RatioTypes.None;
 
     private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
 

@@ -119,8 +119,21 @@ public class RootServices : Behaviour
         SceneManager.LoadSceneAsync(MAIN_SCENE);
     }
 
+    // What each subsystem offers the others, unless something (a test's fake) is registered already.
+    private static void registerSubsystems()
+    {
+        var context = GameContext.Current;
+        context.Get<IPlayerStateLoader>(static () => new PlayerStateLoader());
+        context.Get<IPlayerProgress>(static () => new PlayerProgress());
+        context.Get<ILevelLists>(static () => new LevelLists());
+        context.Get<IDailyChallengeDays>(static () => new DailyChallengeDays());
+        context.Get<ILevelCompletionTriggers>(static () => new AchievementCompletionTriggers());
+        context.Get<IDownloadScreens>(static () => new MainSceneDownloadScreens());
+    }
+
     private void wire()
     {
+        registerSubsystems();
         var ads = FindChild<AdsManager>();
         var bus = FindChild<GameEventsAnalyticsManager>();
         var sink = FindChild<MetricsSinkManager>();
@@ -169,7 +182,7 @@ public class RootServices : Behaviour
             }
         }
 
-        runStep("player state", () => BootSeams.InitPlayerState?.Invoke());
+        runStep("player state", () => PlayerStateLoader.Current.Load());
         startSaveCheck(token);
 
         var gameServices = m_gameServices;

@@ -18,7 +18,12 @@ public class UserActionsRegistrator : Behaviour
 {
     public const int StackMaxCount = 20;
 
-    private static UserActionsRegistrator? sInstance;
+    // The one on screen in this run; a fresh game context has none.
+    private static UserActionsRegistrator? sInstance
+    {
+        get => GameContext.Current.Instance<UserActionsRegistrator>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     private readonly TapDatas mTapDatas = new();
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillory.Content;
-using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 
@@ -17,7 +16,7 @@ public static class BoardSceneBuilders
     {
         SceneInstantiator.Register(SceneComponent.GameSceneManager, buildBoard);
         SceneInstantiator.Register(SceneComponent.GameItem, static (target, _, _) => target.GetOrAddComponent<GameItem>());
-        SceneInstantiator.Register(SceneComponent.SpriteRenderer, buildSpriteRenderer);
+        SceneInstantiator.Register(SceneComponent.SpriteRenderer, SceneInstantiator.SpriteRendererBuilder(decodeLater));
     }
 
     private static void buildBoard(SceneObject target, SceneComponent description, SceneArchive archive)
@@ -33,25 +32,12 @@ public static class BoardSceneBuilders
     private static SceneObject? find(SceneObject root, string? path) =>
         path == null ? null : path.Length == 0 ? root : root.Transform.Find(path)?.SceneObject;
 
-    private static void buildSpriteRenderer(SceneObject target, SceneComponent description, SceneArchive archive)
+    // The board's pictures are decoded on the thread pool (see ScenePictures), not on the frame that builds it.
+    private static bool decodeLater(SpriteRenderer renderer, byte[] png, string name, Vector2 pivot, float pixelsPerUnit)
     {
-        var renderer = target.AddComponent<SpriteRenderer>();
-        renderer.SortingOrder = description.SortingOrder ?? 0;
-        if (description.Color is { Length: >= 3 } c)
-        {
-            renderer.Color = new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f);
-        }
-
-        var png = description.Sprite == null ? null : archive.GetImage(description.Sprite);
-        if (png == null)
-        {
-            Log.Warning("[BoardSceneBuilders] no picture " + description.Sprite + " for " + target.Name);
-            return;
-        }
-
-        var pivot = description.Pivot is { Length: >= 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
-        var root = target.Transform.Root.SceneObject;
+        var root = renderer.Transform.Root.SceneObject;
         var pictures = root.GetComponent<ScenePictures>() ?? root.AddComponent<ScenePictures>();
-        pictures.Add(renderer, png, archive.Description.Name + "/" + description.Sprite, pivot, description.PixelsPerUnit ?? 1f, target.GetComponent<GameItem>() != null);
+        pictures.Add(renderer, png, name, pivot, pixelsPerUnit, renderer.SceneObject.GetComponent<GameItem>() != null);
+        return true;
     }
 }

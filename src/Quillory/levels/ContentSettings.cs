@@ -61,12 +61,6 @@ public static class ContentSettings
 
     private sealed record ProbeAddress(string Address);
 
-    public static void Reset()
-    {
-        sServerBaseAddress = DEFAULT_SERVER_ADDRESS;
-        sPackagedContentFolder = null;
-        sPersistentDataFolder = null;
-    }
 
     private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
 

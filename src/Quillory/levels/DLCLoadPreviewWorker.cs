@@ -19,7 +19,7 @@ public abstract class DLCLoadPreviewWorker<TSelf> : DLCLoadWorker
     /// <summary>The relative name of this kind of picture of a level ("images/previews/12_rare_active"), or null without a usable scene name.</summary>
     internal static string? RelativeName(int num, LevelTypes levelType, bool active)
     {
-        var scene = LevelsSeams.GetSceneNameByLevel(num, levelType);
+        var scene = PlayerProgress.Current.GetSceneNameByLevel(num, levelType);
         return ContentNames.IsSafe(scene) ? ContentNames.PreviewRelativeName(scene, levelType, active) : null;
     }
 

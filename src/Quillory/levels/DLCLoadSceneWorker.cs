@@ -53,7 +53,7 @@ public sealed class DLCLoadSceneWorker : DLCLoadWorker
         Log.Info("[downloadBundle] dlcPath: " + dlcPath);
         Directory.CreateDirectory(dlcPath);
 
-        var scene = LevelsSeams.GetSceneNameByLevel(level, levelType);
+        var scene = PlayerProgress.Current.GetSceneNameByLevel(level, levelType);
         if (!ContentNames.IsSafe(scene))
         {
             Log.Error("[DLCLoadSceneWorker] no usable scene name for level " + level + " (" + levelType + "): " + scene);

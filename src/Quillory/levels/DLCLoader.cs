@@ -84,7 +84,7 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
     public Task Init(CancellationToken cancelToken)
     {
         sInstance = this;
-        if (!LevelsSeams.DLC_Active())
+        if (!PlayerProgress.Current.DLC_Active)
         {
             return Task.CompletedTask;
         }
@@ -134,7 +134,7 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
     {
         if (levelType == LevelTypes.Regular)
         {
-            return new Plan(LevelsSeams.DLC_ScenesBeginLoadAtLevel(), GlobalGameData.DLC_ScenesToCache, GlobalGameData.DLC_PreviewsBeginLoadAtLevel, GlobalGameData.DLC_PreviewsToCache, LevelsSeams.MaxLoopLevel());
+            return new Plan(PlayerProgress.Current.DLC_ScenesBeginLoadAtLevel, GlobalGameData.DLC_ScenesToCache, GlobalGameData.DLC_PreviewsBeginLoadAtLevel, GlobalGameData.DLC_PreviewsToCache, PlayerProgress.Current.MaxLoopLevel);
         }
 
         if ((int)levelType > 200)
@@ -225,14 +225,14 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
     /// <summary>The archive of a key's scene in the content folder.</summary>
     private static string[] scenePaths(LevelTypeKey key)
     {
-        var scene = LevelsSeams.GetSceneNameByLevel(key.Level, key.LevelType);
+        var scene = PlayerProgress.Current.GetSceneNameByLevel(key.Level, key.LevelType);
         return ContentNames.IsSafe(scene) ? [SceneArchivePath(scene, key.LevelType)] : [];
     }
 
     /// <summary>The two pictures of a key in the content folder; either one present clears the key.</summary>
     private static string[] previewPaths(LevelTypeKey key)
     {
-        var scene = LevelsSeams.GetSceneNameByLevel(key.Level, key.LevelType);
+        var scene = PlayerProgress.Current.GetSceneNameByLevel(key.Level, key.LevelType);
         if (!ContentNames.IsSafe(scene))
         {
             return [];
@@ -322,7 +322,7 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
     {
         if (string.IsNullOrEmpty(loadRequest.Path))
         {
-            var scene = LevelsSeams.GetSceneNameByLevel(lvl, levelType);
+            var scene = PlayerProgress.Current.GetSceneNameByLevel(lvl, levelType);
             if (!ContentNames.IsSafe(scene))
             {
                 return;
@@ -342,7 +342,7 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
         }
 
         var service = sInstance;
-        if (service == null || !LevelsSeams.DLC_Active() || lvl < PreviewsBeginLevel(levelType))
+        if (service == null || !PlayerProgress.Current.DLC_Active || lvl < PreviewsBeginLevel(levelType))
         {
             TextureLoadHelper.LoadTextureFromBundleLocalStreamingAssets(loadRequest);
             return;
@@ -494,18 +494,18 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
     {
         if (levelType == LevelTypes.Regular)
         {
-            return LevelsSeams.DLC_ScenesBeginLoadAtLevel();
+            return PlayerProgress.Current.DLC_ScenesBeginLoadAtLevel;
         }
 
         return LevelsTypesSet.GetLevelSets(levelType)?.dlc_scenes_begin_load_at_level ?? int.MaxValue;
     }
 
-    public static bool IsContentLevel(int level, LevelTypes levelType) => LevelsSeams.DLC_Active() && level >= ScenesBeginLevel(levelType);
+    public static bool IsContentLevel(int level, LevelTypes levelType) => PlayerProgress.Current.DLC_Active && level >= ScenesBeginLevel(levelType);
 
     /// <summary>The content-folder copy of a level's scene archive: both the archive and its manifest are there.</summary>
     public static bool SceneBundleLoaded(int num, LevelTypes levelType)
     {
-        var scene = LevelsSeams.GetSceneNameByLevel(num, levelType);
+        var scene = PlayerProgress.Current.GetSceneNameByLevel(num, levelType);
         if (string.IsNullOrEmpty(scene))
         {
             return false;
@@ -538,7 +538,8 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
         }
 
         var loader = new SourceLoader();
-        if (IsContentLevel(levelDiff.lvl, levelType))
+        var contentLevel = IsContentLevel(levelDiff.lvl, levelType);
+        if (contentLevel)
         {
             loader.LoadAssetBundleFromLocalDLC(contentPath, scene, true, onLoaded);
         }
@@ -553,6 +554,19 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
             yield return null;
         }
         while (!answered);
+
+        // A kept copy the reader refused is gone now: it is downloaded once more and read again before the level gives up.
+        if (archive == null && contentLevel && !SceneBundleLoaded(levelDiff.lvl, levelType))
+        {
+            Log.Warning("[DLCLoader::LoadScene] " + contentPath + " could not be read; downloading it again");
+            yield return LoadSceneCoroutine(levelDiff.lvl, levelType);
+            answered = false;
+            loader.LoadAssetBundleFromLocalDLC(contentPath, scene, false, onLoaded);
+            while (!answered)
+            {
+                yield return null;
+            }
+        }
 
         SceneObject? template = null;
         if (archive != null)
@@ -572,7 +586,7 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
 
     public void CheckNeedLoadSceneLogic(int level, LevelTypes levelType, Action<NeedLoadLevelScreenOkClickType> complete)
     {
-        var needed = LevelsSeams.DLC_Active() && level >= ScenesBeginLevel(levelType) && !SceneBundleLoaded(level, levelType);
+        var needed = PlayerProgress.Current.DLC_Active && level >= ScenesBeginLevel(levelType) && !SceneBundleLoaded(level, levelType);
         if (!needed)
         {
             complete?.Invoke(NeedLoadLevelScreenOkClickType.Ok);
@@ -604,7 +618,7 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
         {
             if (lvl == level)
             {
-                LevelsSeams.SetProgressValue((int)Math.Round(progress * 100, MidpointRounding.ToEven));
+                MainSceneDownloadScreens.Current.SetProgressValue((int)Math.Round(progress * 100, MidpointRounding.ToEven));
             }
         }
 
@@ -624,7 +638,7 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
             else
             {
                 askedPlayer = true;
-                LevelsSeams.ShowDownloadPopup(answer =>
+                MainSceneDownloadScreens.Current.ShowDownloadPopup(answer =>
                 {
                     okType = answer;
                     asked = true;
@@ -657,14 +671,14 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
         var failures = 0;
         while (true)
         {
-            yield return waitFor(LevelsSeams.HideDownloadPopup);
+            yield return waitFor(MainSceneDownloadScreens.Current.HideDownloadPopup);
             if (!SceneBundleLoaded(level, levelType))
             {
                 DLCLoadSceneWorker.OnLoadProgressChangedEvent -= onProgress;
                 DLCLoadSceneWorker.OnLoadProgressChangedEvent += onProgress;
-                LevelsSeams.ShowProgressScreen();
+                MainSceneDownloadScreens.Current.ShowProgressScreen();
                 yield return LoadSceneCoroutine(level, levelType);
-                yield return waitFor(LevelsSeams.HideProgressScreen);
+                yield return waitFor(MainSceneDownloadScreens.Current.HideProgressScreen);
             }
 
             if (SceneBundleLoaded(level, levelType))
@@ -696,7 +710,7 @@ public class DLCLoader : Behaviour, IDLCLoader, IGameService
         }
 
         DLCLoadSceneWorker.OnLoadProgressChangedEvent -= onProgress;
-        yield return waitFor(LevelsSeams.HideDownloadPopup);
+        yield return waitFor(MainSceneDownloadScreens.Current.HideDownloadPopup);
         complete?.Invoke(NeedLoadLevelScreenOkClickType.Ok);
     }
 }

@@ -62,6 +62,20 @@ public static class KeptFiles
     }
 
     /// <summary>
+    /// An archive the reader refused although its pair looked sound (a byte changed inside it, its size and time
+    /// kept): the record of it is dropped and, in the content folder, the pair is deleted so it is fetched again.
+    /// </summary>
+    internal static void DropRefused(string archivePath, CheckedPairs checkedPairs, bool delete)
+    {
+        checkedPairs.Verified.Distrust(archivePath);
+        checkedPairs.Verified.Save();
+        if (delete)
+        {
+            DeleteDamaged(archivePath);
+        }
+    }
+
+    /// <summary>
     /// True when the archive and its manifest are both there and the archive is exactly the one the
     /// manifest describes (its size and SHA-256). A damaged pair is deleted, so the next need paints or
     /// downloads it again. A pair found sound is remembered by its size and time, also by the next launches, so
@@ -97,12 +111,13 @@ public static class KeptFiles
         bool sound;
         try
         {
-            var manifest = ContentManifest.Parse(File.ReadAllText(archivePath + ContentManifest.Extension));
+            var manifest = ContentManifest.Parse(RegularFile.ReadAllText(archivePath + ContentManifest.Extension));
             sound = manifest != null && manifest.Size == new FileInfo(archivePath).Length && manifest.MatchesFile(archivePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[KeptFiles] cannot read " + archivePath + ": " + e.Message);
+            // Out of file descriptors the files may well be sound: they are kept and checked again later.
+            Log.Warning("[KeptFiles] cannot read " + archivePath + ": " + (RegularFile.IsOutOfDescriptors(e) ? "the limit on open files is too low" : e.Message));
             return false;
         }
 

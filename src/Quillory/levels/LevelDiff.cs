@@ -35,9 +35,9 @@ public class LevelDiff
     public string GetSceneName()
     {
         var name = scene;
-        if (LevelsSeams.LevelsConfigCohortEnabled())
+        if (PlayerProgress.Current.LevelsConfigCohortEnabled)
         {
-            var variant = LevelsSeams.CurrentCohortType() switch
+            var variant = PlayerProgress.Current.CurrentCohortType switch
             {
                 0 => scene_B,
                 1 => scene_C,

@@ -40,19 +40,6 @@ internal sealed partial class LevelListCache
         public int curMaxLevel;
     }
 
-    /// <summary>Empties both caches (the packaged resources changed under a test).</summary>
-    public void Reset()
-    {
-        foreach (var chunk in new[] { Records, Names })
-        {
-            chunk.settings = null;
-            chunk.curMinLevel = 0;
-            chunk.curMaxLevel = 0;
-        }
-
-        ChunkLoads = 0;
-    }
-
     public static string ChunkPath(string pattern, int first) => string.Format(pattern, DIFFS_FOLDER, first, first + CHUNK_SIZE - 1);
 
     /// <summary>

@@ -6,7 +6,8 @@ public class LevelSettings
 {
     public const string CHUNK_PATTERN = "{0}/LevelSettings_{1}_{2}";
 
-    internal static readonly LevelListCache sCache = new("LevelSettings", CHUNK_PATTERN, () => LevelsSeams.MaxLoopLevel(), null);
+    // Read chunks are kept per run, so a fresh game context reads the packaged lists again.
+    internal static LevelListCache sCache => GameContext.Current.Get<Cache>().List;
 
     public List<LevelDiff> LevelsDiff = new();
 
@@ -47,4 +48,9 @@ public class LevelSettings
 
     public static T? createFromJSON<T>(string jsonString)
         where T : class => LevelListCache.createFromJSON<T>(jsonString);
+
+    private sealed class Cache
+    {
+        public readonly LevelListCache List = new("LevelSettings", CHUNK_PATTERN, () => PlayerProgress.Current.MaxLoopLevel, null);
+    }
 }

@@ -5,7 +5,8 @@ public class LevelSettingsFantasy
 {
     public const string CHUNK_PATTERN = "{0}/fantasy/LevelSettings_{1}_{2}";
 
-    internal static readonly LevelListCache sCache = new("LevelSettingsFantasy", CHUNK_PATTERN, () => MaxLevel, null);
+    // Read chunks are kept per run, so a fresh game context reads the packaged lists again.
+    internal static LevelListCache sCache => GameContext.Current.Get<Cache>().List;
 
     public List<LevelDiff> LevelsDiff = new();
 
@@ -18,4 +19,9 @@ public class LevelSettingsFantasy
 
     public static T? createFromJSON<T>(string jsonString)
         where T : class => LevelListCache.createFromJSON<T>(jsonString);
+
+    private sealed class Cache
+    {
+        public readonly LevelListCache List = new("LevelSettingsFantasy", CHUNK_PATTERN, () => MaxLevel, null);
+    }
 }

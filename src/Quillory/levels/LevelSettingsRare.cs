@@ -5,7 +5,8 @@ public class LevelSettingsRare
 {
     public const string CHUNK_PATTERN = "{0}/rare/LevelSettings_{1}_{2}";
 
-    internal static readonly LevelListCache sCache = new("LevelSettingsRare", CHUNK_PATTERN, () => MaxLevel, "rare");
+    // Read chunks are kept per run, so a fresh game context reads the packaged lists again.
+    internal static LevelListCache sCache => GameContext.Current.Get<Cache>().List;
 
     public List<LevelDiff> LevelsDiff = new();
 
@@ -27,4 +28,9 @@ public class LevelSettingsRare
 
     public static T? createFromJSON<T>(string jsonString)
         where T : class => LevelListCache.createFromJSON<T>(jsonString);
+
+    private sealed class Cache
+    {
+        public readonly LevelListCache List = new("LevelSettingsRare", CHUNK_PATTERN, () => MaxLevel, "rare");
+    }
 }

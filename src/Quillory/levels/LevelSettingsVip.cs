@@ -5,7 +5,8 @@ public class LevelSettingsVip
 {
     public const string CHUNK_PATTERN = "{0}/vip/LevelSettings_{1}_{2}";
 
-    internal static readonly LevelListCache sCache = new("LevelSettingsVip", CHUNK_PATTERN, () => MaxLevel, "vip");
+    // Read chunks are kept per run, so a fresh game context reads the packaged lists again.
+    internal static LevelListCache sCache => GameContext.Current.Get<Cache>().List;
 
     public List<LevelDiff> LevelsDiff = new();
 
@@ -27,4 +28,9 @@ public class LevelSettingsVip
 
     public static T? createFromJSON<T>(string jsonString)
         where T : class => LevelListCache.createFromJSON<T>(jsonString);
+
+    private sealed class Cache
+    {
+        public readonly LevelListCache List = new("LevelSettingsVip", CHUNK_PATTERN, () => MaxLevel, "vip");
+    }
 }

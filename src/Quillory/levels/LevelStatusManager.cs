@@ -58,11 +58,11 @@ public static class LevelStatusManager
         {
             if (levelType == LevelTypes.Vip)
             {
-                LevelsSeams.TriggerVipLevelsTotal();
+                AchievementCompletionTriggers.Current.VipLevelCompleted();
             }
             else if (levelType == LevelTypes.Rare)
             {
-                LevelsSeams.TriggerRareLevelsTotal();
+                AchievementCompletionTriggers.Current.RareLevelCompleted();
             }
         }
 
@@ -145,7 +145,7 @@ public static class LevelStatusManager
                 Levels.Add(new LevelStatus { LevelNum = lvlNum, Status = newStatus });
                 if (newStatus == completed)
                 {
-                    LevelsSeams.IncrementCompletedLevelsCount();
+                    PlayerProgress.Current.IncrementCompletedLevelsCount();
                 }
 
                 return;
@@ -155,7 +155,7 @@ public static class LevelStatusManager
             entry.Status = newStatus;
             if (newStatus == completed && !wasCompleted)
             {
-                LevelsSeams.IncrementCompletedLevelsCount();
+                PlayerProgress.Current.IncrementCompletedLevelsCount();
             }
         }
 

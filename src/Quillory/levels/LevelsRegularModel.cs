@@ -6,7 +6,7 @@ namespace quillory;
 /// <summary>The whole regular sequence in memory, for the level chooser.</summary>
 public static class LevelsRegularModel
 {
-    private static readonly List<LevelDiff> sLevelDiffs = new();
+    private static List<LevelDiff> sLevelDiffs => GameContext.Current.Get<Sequence>().Diffs;
 
     public static List<LevelDiff> LevelDiffs => sLevelDiffs;
 
@@ -39,4 +39,9 @@ public static class LevelsRegularModel
 
     public static T? createFromJSON<T>(string jsonString)
         where T : class => LevelListCache.createFromJSON<T>(jsonString);
+
+    private sealed class Sequence
+    {
+        public readonly List<LevelDiff> Diffs = new();
+    }
 }

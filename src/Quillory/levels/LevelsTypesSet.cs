@@ -12,7 +12,11 @@ public partial class LevelsTypesSet
     public const string LEVELS_TYPES_FOLDER = "platforms/android/levelstypes";
     public const string LEVELS_TYPES_PATH = "{0}/levels_types";
 
-    private static LevelsTypesSet? sLevelsTypesSet;
+    private static LevelsTypesSet? sLevelsTypesSet
+    {
+        get => GameContext.Current.Get<Loaded>().Table;
+        set => GameContext.Current.Get<Loaded>().Table = value;
+    }
 
     public List<LevelTypeSet> LevelsTypes = new();
 
@@ -63,8 +67,6 @@ public partial class LevelsTypesSet
     }
 
     /// <summary>Forgets the loaded table, so the next use reads the resource again (tests, resource root changes).</summary>
-    public static void Reset() => sLevelsTypesSet = null;
-
     private static void loadSettings()
     {
         var text = Resources.LoadText(string.Format(LEVELS_TYPES_PATH, LEVELS_TYPES_FOLDER));
@@ -123,5 +125,10 @@ public partial class LevelsTypesSet
             float at(int i) => rgba != null && i < rgba.Count ? rgba[i] / 255f : 0f;
             return new Color(at(0), at(1), at(2), at(3));
         }
+    }
+
+    private sealed class Loaded
+    {
+        public LevelsTypesSet? Table;
     }
 }

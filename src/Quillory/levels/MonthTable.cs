@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.RegularExpressions;
+using Quillory.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Serialization;
 
@@ -135,7 +136,8 @@ internal sealed class MonthTable<TTable, TSet>
     {
         try
         {
-            return File.Exists(_fileName) ? File.ReadAllText(_fileName) : string.Empty;
+            // Read on the main thread: anything but a regular file there counts as missing rather than holding the frame.
+            return RegularFile.Exists(_fileName) ? RegularFile.ReadAllText(_fileName) : string.Empty;
         }
         catch (Exception e)
         {

@@ -5,11 +5,11 @@ internal static class SceneLevels
 {
     public static IReadOnlyDictionary<string, int> Snapshot(LevelTypes levelType)
     {
-        var max = levelType == LevelTypes.Regular ? LevelsSeams.MaxLoopLevel() : LevelsTypesSet.GetLevelSets(levelType)?.maxlevels ?? 0;
+        var max = levelType == LevelTypes.Regular ? PlayerProgress.Current.MaxLoopLevel : LevelsTypesSet.GetLevelSets(levelType)?.maxlevels ?? 0;
         var map = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var lvl = 1; lvl <= max; lvl++)
         {
-            var scene = LevelsSeams.GetSceneNameByLevel(lvl, levelType);
+            var scene = PlayerProgress.Current.GetSceneNameByLevel(lvl, levelType);
             if (!string.IsNullOrEmpty(scene))
             {
                 // The content folder keeps scene files in lower case; the first level of a name wins.

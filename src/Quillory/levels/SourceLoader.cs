@@ -233,10 +233,12 @@ public class SourceLoader
     private IEnumerator archiveLoad(string url, string address, Source source, bool repeat, Action<SceneArchive?> answer)
     {
         var tries = repeat ? repeatTryCnt : 1;
+        var repaired = false;
         SceneArchive? scene = null;
         while (tries > 0)
         {
-            Task<SceneArchive?> opening;
+            Task<(SceneArchive? Scene, bool Refused)> opening;
+            var pairs = KeptFiles.SoundPairs();
             if (source == Source.Web)
             {
                 var request = WebRequest.Get(address);
@@ -244,12 +246,12 @@ public class SourceLoader
                 if (!request.Success || request.Data == null)
                 {
                     Log.Info(string.Format("error load from web bundle sourceURL = {0};", address));
-                    opening = Task.FromResult<SceneArchive?>(null);
+                    opening = Task.FromResult<(SceneArchive?, bool)>((null, false));
                 }
                 else
                 {
                     var bytes = request.Data;
-                    opening = Task.Run(() => SceneArchive.Read(bytes, address));
+                    opening = Task.Run(() => (SceneArchive.Read(bytes, address), false));
                 }
             }
             else
@@ -257,15 +259,15 @@ public class SourceLoader
                 if (source == Source.Package)
                 {
                     // The package may make the archive the first time it is asked for.
-                    yield return GameContext.Current.Get<IPackagedContent>(static () => new ShippedPackagedContent()).EnsureAsync(address);
+                    yield return packagedContent.EnsureAsync(address);
                 }
 
-                var pairs = KeptFiles.SoundPairs();
                 opening = Task.Run(() => openChecked(address, source, pairs));
             }
 
             yield return opening;
-            scene = opening.IsCompletedSuccessfully ? opening.Result : null;
+            scene = opening.IsCompletedSuccessfully ? opening.Result.Scene : null;
+            var refused = opening.IsCompletedSuccessfully && opening.Result.Refused;
             if (scene != null)
             {
                 Log.Info(source switch
@@ -290,6 +292,28 @@ public class SourceLoader
                 break;
             }
 
+            if (refused)
+            {
+                // Reading it again gives the same refusal: the file is damaged whatever its stamp says. A
+                // content-folder copy is deleted for its caller to fetch again; a package copy is made again here, once.
+                Log.Warning("[SourceLoader] " + address + " was refused by the reader; it counts as damaged");
+                KeptFiles.DropRefused(address, pairs, delete: source == Source.ContentFolder);
+                if (source == Source.ContentFolder || repaired)
+                {
+                    break;
+                }
+
+                repaired = true;
+                var repairing = packagedContent.RepairAsync(address);
+                yield return repairing;
+                if (!repairing.IsCompletedSuccessfully || !repairing.Result)
+                {
+                    break;
+                }
+
+                continue;
+            }
+
             yield return new WaitForSecondsRealtime(BUNDLE_RETRY_PAUSE);
             tries--;
         }
@@ -297,11 +321,6 @@ public class SourceLoader
         if (scene == null)
         {
             Log.Error("Error loading asset bundle: " + url);
-            if (source == Source.ContentFolder)
-            {
-                KeptFiles.DeleteDamaged(address);
-            }
-
             answer(null);
             yield break;
         }
@@ -310,14 +329,23 @@ public class SourceLoader
         answer(scene);
     }
 
+    private static IPackagedContent packagedContent => GameContext.Current.Get<IPackagedContent>(static () => new ShippedPackagedContent());
+
     /// <summary>
     /// Opens a device archive only when it is the one its manifest describes. A content-folder archive
     /// needs its manifest; a packaged one is checked when its manifest is there. A mismatch deletes the pair.
+    /// Refused: the pair passed that check, yet the reader could not use the file.
     /// </summary>
-    private static SceneArchive? openChecked(string address, Source source, KeptFiles.CheckedPairs pairs)
+    private static (SceneArchive? Scene, bool Refused) openChecked(string address, Source source, KeptFiles.CheckedPairs pairs)
     {
         var needsCheck = source == Source.ContentFolder || File.Exists(address + ContentManifest.Extension);
-        return needsCheck && !KeptFiles.IsSoundPair(address, pairs) ? null : SceneArchive.Load(address);
+        if (needsCheck && !KeptFiles.IsSoundPair(address, pairs))
+        {
+            return (null, false);
+        }
+
+        var scene = SceneArchive.Load(address, out var damaged);
+        return (scene, damaged);
     }
 
     private static IEnumerator loadData(string url, bool tryRepeat, Action<float>? updateCallback, Action<WebRequest?> answer)

@@ -79,10 +79,16 @@ public static class TextureLoadHelper
             yield return null;
         }
 
-        var picture = opening.IsCompletedSuccessfully ? opening.Result : null;
+        var picture = opening.IsCompletedSuccessfully ? opening.Result.Picture : null;
         if (picture == null)
         {
             Log.Info(string.Format("error bundle sourceURL = {0};", path));
+            if (packaged && opening.IsCompletedSuccessfully && opening.Result.Refused)
+            {
+                // The next request for the picture finds it made again.
+                _ = GameContext.Current.Get<IPackagedContent>(static () => new ShippedPackagedContent()).RepairAsync(path);
+            }
+
             s_waitRequestsDict.Remove(path);
             yield break;
         }
@@ -113,22 +119,29 @@ public static class TextureLoadHelper
         Coroutiner.StartCoroutine(LoadTextureFromBundleCoroutine(path));
     }
 
-    private static (Texture2D Texture, string Name)? open(string path, KeptFiles.CheckedPairs pairs)
+    /// <summary>The picture of the archive, or null; refused when the file was there but the reader could not use it.</summary>
+    private static ((Texture2D Texture, string Name)? Picture, bool Refused) open(string path, KeptFiles.CheckedPairs pairs)
     {
         var needsCheck = !path.EndsWith(FileUtils.PACKAGED_ARCHIVE_EXTENSION, StringComparison.Ordinal) || File.Exists(path + ContentManifest.Extension);
         if (needsCheck && !KeptFiles.IsSoundPair(path, pairs))
         {
-            return null;
+            return (null, false);
         }
 
-        var preview = PreviewArchive.Load(path);
+        var preview = PreviewArchive.Load(path, out var refused);
         if (preview == null)
         {
-            return null;
+            // Damaged whatever its stamp says: a content-folder copy is deleted, to be fetched again.
+            if (refused)
+            {
+                KeptFiles.DropRefused(path, pairs, delete: !path.EndsWith(FileUtils.PACKAGED_ARCHIVE_EXTENSION, StringComparison.Ordinal));
+            }
+
+            return (null, refused);
         }
 
         var texture = Texture2D.FromPng(preview.Image, preview.Description.Name);
-        return texture == null ? null : (texture, preview.Description.Name);
+        return (texture == null ? null : (texture, preview.Description.Name), false);
     }
 
     private sealed class WaitRequests

@@ -77,6 +77,9 @@ public static class LocalizationManager
         }
 
         language_file_keys = chosen ?? language_file_default_keys;
+
+        // Every canvas reads the table's direction: a right-to-left language shows the interface mirrored.
+        Quillory.Engine.Ui.UiSystem.LayoutDirection = GDPRRTLIsActive ? Quillory.Engine.Ui.LayoutDirection.RightToLeft : Quillory.Engine.Ui.LayoutDirection.LeftToRight;
         Log.Info("[LocalizationManager inited] DeviceLangCode:" + DeviceLanguageCode + "; DeviceRegionCode:" + DeviceRegionCode
             + "; DeviceScriptCode:" + DeviceScriptCode + "; LoadedFile:" + fileName);
     }
@@ -123,14 +126,6 @@ public static class LocalizationManager
         return value;
     }
 
-    /// <summary>Forgets the language and the tables, as a new process would start.</summary>
-    internal static void ResetForTests()
-    {
-        s_localeIdsManager = new LocaleIDsManager();
-        language_file_keys = null;
-        language_file_default_keys = null;
-        s_ChosenTableReplaced = false;
-    }
 
     // The engine's text layout shapes Arabic (joining forms, ligatures, marks) and orders right-to-left runs
     // as it draws, so a label wants the text in logical order. Shaping here too would hand the layout text that

@@ -48,7 +48,11 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
     public event Action<IBaseScreen>? OnHideEvent;
 
     /// <summary>Written by the screens that record their kind; nothing reads it.</summary>
-    public static ScreenTypes CurrentScreenType { get; set; } = ScreenTypes.Other;
+    public static ScreenTypes CurrentScreenType
+    {
+        get => PerRun.CurrentScreenType;
+        set => PerRun.CurrentScreenType = value;
+    }
 
     /// <summary>The open popups, bottom first.</summary>
     public static IReadOnlyList<BaseScreen> ActivePopups => s_ActivePopups;
@@ -202,8 +206,6 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
         s_ActivePopups.Remove(this);
     }
 
-    /// <summary>Forgets every open popup; for a fresh start of the game in tests.</summary>
-    internal static void ResetPopupStackForTests() => s_ActivePopups.Clear();
 
     private void startShow(Action? completeCallback)
     {
@@ -345,5 +347,7 @@ public abstract class BaseScreen : EscapeReactObjAbstract, IBaseScreen
     private sealed class PerRunState
     {
         public List<BaseScreen> s_ActivePopups = new();
+
+        public ScreenTypes CurrentScreenType = ScreenTypes.Other;
     }
 }

@@ -18,7 +18,12 @@ public class GamePrestartScreen : Behaviour
     public const float MOVE_SECS = 0.2f;
     public const float HIDE_SECS = 0.5f;
 
-    private static GamePrestartScreen? m_instance;
+    // The one on screen in this run; a fresh game context has none.
+    private static GamePrestartScreen? m_instance
+    {
+        get => GameContext.Current.Instance<GamePrestartScreen>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     /// <summary>Colour given to the background image on show.</summary>
     public Color BackColor = Color.White;

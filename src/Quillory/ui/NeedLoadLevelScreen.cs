@@ -28,6 +28,10 @@ public class NeedLoadLevelScreen : BaseScreen
     private Action<NeedLoadLevelScreenOkClickType>? mOkClickCallback;
     private Action? mOnHideComplete;
     private PopupTypes mCurPopupType;
+    private INetworkStatus? mListenedNetwork;
+
+    // The network checker once it is up; until then the device counts as online.
+    private static INetworkStatus Network => GameContext.Current.Get<INetworkStatus>(static () => new AssumedOnline());
 
     public PopupTypes CurPopupType => mCurPopupType;
 
@@ -68,7 +72,7 @@ public class NeedLoadLevelScreen : BaseScreen
         mCurPopupType = PopupTypes.DLC;
         closeBtn?.SceneObject.SetActive(true);
         showScreen(null);
-        GameEventsAnalyticsManager.SendEvent__check_internet_popup(GlobalGameData.SelectedLevel, ScreensSeams.InternetAvailable());
+        GameEventsAnalyticsManager.SendEvent__check_internet_popup(GlobalGameData.SelectedLevel, Network.InternetAvailable);
     }
 
     /// <summary>The offline lock: calls back at once when it does not hold the player, otherwise once released.</summary>
@@ -79,7 +83,7 @@ public class NeedLoadLevelScreen : BaseScreen
         var stored = Prefs.GetInt(SAVEDATA_WAS_LOCKED, 0);
         if (LockApplies(GlobalGameData.LockGameIfNoInternetFeature, stored, GlobalGameData.LevelsPerSessionFinished, GlobalGameData.GetInstallDate(), GameTime.UtcNow))
         {
-            if (!ScreensSeams.InternetAvailable())
+            if (!Network.InternetAvailable)
             {
                 Prefs.SetInt(SAVEDATA_WAS_LOCKED, 1);
                 Prefs.Save();
@@ -134,7 +138,7 @@ public class NeedLoadLevelScreen : BaseScreen
 
     protected override void OnDestroy()
     {
-        ScreensSeams.InternetChecked -= OnInternetChecked;
+        stopListening();
         base.OnDestroy();
     }
 
@@ -168,15 +172,25 @@ public class NeedLoadLevelScreen : BaseScreen
         hidePopup(() =>
         {
             UIManager.GetPreloaderScreen()?.Show(0f, -1f, null);
-            ScreensSeams.InternetChecked -= OnInternetChecked;
-            ScreensSeams.InternetChecked += OnInternetChecked;
-            ScreensSeams.CheckInternetConnectionImmediate();
+            stopListening();
+            mListenedNetwork = Network;
+            mListenedNetwork.InternetChecked += OnInternetChecked;
+            mListenedNetwork.CheckInternetConnectionImmediate();
         });
+    }
+
+    private void stopListening()
+    {
+        if (mListenedNetwork != null)
+        {
+            mListenedNetwork.InternetChecked -= OnInternetChecked;
+            mListenedNetwork = null;
+        }
     }
 
     private void OnInternetChecked(bool connected)
     {
-        ScreensSeams.InternetChecked -= OnInternetChecked;
+        stopListening();
         UIManager.GetPreloaderScreen()?.Hide(null);
         if (okBtn != null)
         {

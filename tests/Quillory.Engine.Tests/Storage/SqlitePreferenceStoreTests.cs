@@ -208,6 +208,76 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(42, reopened.GetInt("level", 0));
     }
 
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("full")]
+    public void A_store_that_cannot_be_written_says_so_once_and_once_more_at_close(string why)
+    {
+        SaveLevel42();
+        var store = new SqlitePreferenceStore(StorePath, null, path => why == "read-only" ? OpenReadOnly(path) : OpenFull(path));
+        Assert.Equal(42, store.GetInt("level", 0));
+        for (var i = 0; i < 40; i++)
+        {
+            store.SetString("key" + i, new string('v', 4000));
+            store.Save();
+        }
+
+        var said = Assert.Single(mLog, l => l.Type >= LogType.Warning);
+        Assert.Equal(LogType.Error, said.Type);
+        Assert.Contains(why == "read-only" ? "::Open]" : "::Save]", said.Message, StringComparison.Ordinal);
+
+        store.Dispose();
+        Assert.Equal(2, mLog.Count(l => l.Type >= LogType.Warning));
+        Assert.Contains("never saved", mLog[^1].Message, StringComparison.Ordinal);
+        using var reopened = new SqlitePreferenceStore(StorePath);
+        Assert.Equal(42, reopened.GetInt("level", 0));
+    }
+
+    [Fact]
+    public void A_disk_with_room_again_takes_what_waited_and_the_close_has_nothing_to_say()
+    {
+        SaveLevel42();
+        SqliteConnection? file = null;
+        using (var store = new SqlitePreferenceStore(StorePath, null, path => file = OpenFull(path)))
+        {
+            store.SetString("big", new string('v', 40000));
+            store.Save();
+            store.Save();
+            Assert.Single(mLog, l => l.Type >= LogType.Warning);
+
+            SqliteStoreFile.Execute(file!, "PRAGMA max_page_count = 1000000");
+            store.Save();
+        }
+
+        Assert.Single(mLog, l => l.Type >= LogType.Warning);
+        using var reopened = new SqlitePreferenceStore(StorePath);
+        Assert.Equal(40000, reopened.GetString("big", "").Length);
+    }
+
+    private void SaveLevel42()
+    {
+        using var first = new SqlitePreferenceStore(StorePath);
+        first.SetInt("level", 42);
+        first.Save();
+    }
+
+    private static SqliteConnection OpenReadOnly(string path)
+    {
+        var file = new SqliteConnection("Data Source=" + path + ";Mode=ReadOnly;Pooling=False");
+        file.Open();
+        return file;
+    }
+
+    // The disk is full: the file may not grow by a single page.
+    private static SqliteConnection OpenFull(string path)
+    {
+        var file = SqliteStoreFile.Open(path);
+        using var count = file.CreateCommand();
+        count.CommandText = "PRAGMA page_count";
+        SqliteStoreFile.Execute(file, "PRAGMA max_page_count = " + Convert.ToInt64(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
+        return file;
+    }
+
     [Fact]
     public void A_second_damage_in_the_same_second_does_not_overwrite_the_first_copy()
     {

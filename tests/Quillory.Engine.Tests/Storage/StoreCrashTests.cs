@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 using Quillory.StoreCrashChild;
@@ -37,7 +36,7 @@ public sealed class StoreCrashTests : IDisposable
         for (var kill = 0; kill < Kills; kill++)
         {
             var saves = random.Next(1, 12);
-            confirmed = RunChildAndKill(path, saves, random.Next(0, 4000), confirmed);
+            confirmed = CrashChildRun.RunAndKill([path], "saved", saves, random.Next(0, 4000), confirmed);
 
             using var store = new SqlitePreferenceStore(path);
             Assert.True(store.IsPersistent);
@@ -46,50 +45,6 @@ public sealed class StoreCrashTests : IDisposable
         }
 
         Assert.Empty(Directory.GetFiles(mFolder, "*.corrupt-*"));
-    }
-
-    /// <summary>Returns the last round the child reported saved before it was killed.</summary>
-    private static int RunChildAndKill(string path, int saves, int spin, int previous)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillory.StoreCrashChild.dll"));
-        start.ArgumentList.Add(path);
-
-        using var child = Process.Start(start)!;
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginErrorReadLine();
-        int last;
-        try
-        {
-            // The killed run may have saved rounds after the last one it reported; it goes on from there.
-            var ready = child.StandardOutput.ReadLine();
-            Assert.NotNull(ready);
-            Assert.StartsWith("ready ", ready);
-            last = int.Parse(ready.AsSpan(6));
-            Assert.True(last >= previous, "the child found round " + last + " after round " + previous + " was saved");
-            for (var i = 0; i < saves; i++)
-            {
-                var line = child.StandardOutput.ReadLine();
-                Assert.NotNull(line);
-                Assert.StartsWith("saved ", line);
-                last = int.Parse(line.AsSpan(6));
-            }
-
-            // A few microseconds more of writing, so the kill does not always land at the same point of a round.
-            Thread.SpinWait(spin);
-        }
-        finally
-        {
-            child.Kill();
-            child.WaitForExit();
-        }
-
-        return last;
     }
 
     private static void AssertWholeRounds(SqlitePreferenceStore store, int confirmed)
@@ -107,17 +62,5 @@ public sealed class StoreCrashTests : IDisposable
         var dKeys = store.Snapshot().Keys.Where(k => k.StartsWith('d')).ToList();
         Assert.Equal(new[] { "d" + last }, dKeys);
         Assert.False(store.HasKey("i" + (last + 1)));
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

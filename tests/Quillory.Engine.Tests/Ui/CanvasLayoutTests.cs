@@ -7,6 +7,20 @@ namespace Quillory.Engine.Tests.Ui;
 
 public sealed class CanvasLayoutTests
 {
+    // A canvas with a 2400 x 1400 landscape reference: portrait and nearly square windows keep the portrait one.
+    [Theory]
+    [InlineData(540f, 960f, 0.5f)]
+    [InlineData(1200f, 700f, 0.5f)]
+    [InlineData(1920f, 1080f, 0.7714f)]
+    [InlineData(2400f, 700f, 0.5f)]
+    [InlineData(1000f, 900f, 0.46875f)]
+    [InlineData(0f, 0f, 0f)]
+    public void A_landscape_reference_sizes_the_canvas_of_wide_windows(float width, float height, float scale)
+    {
+        var scaler = new CanvasScaler { LandscapeReferenceResolution = new Vector2(2400f, 1400f) };
+        Assert.Equal(scale, scaler.ComputeScaleFactor(new Vector2(width, height)), 4);
+    }
+
     // A 200 x 100 badge pinned 20 right and 30 down from the top-right corner, and a panel stretched over the
     // canvas with offsets, on a 1080 x 1920 reference.
     [Theory]

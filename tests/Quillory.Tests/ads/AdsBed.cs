@@ -3,7 +3,6 @@ using quillory.ads;
 using quillory.analytics;
 using quillory.analytics.adstargeting;
 using quillory.analytics.gameevents;
-using quillory.modules.saves;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
@@ -31,9 +30,6 @@ internal sealed class AdsBed : IDisposable
     {
         GameContext.ResetForTests();
         Log.ConsoleEnabled = false;
-        Saves.ResetForTests();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
         Store = new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineOptions
         {
@@ -42,7 +38,7 @@ internal sealed class AdsBed : IDisposable
             Random = new SeededRandom(11),
             ResourcesRoot = sPackagedResources,
         }, Frame);
-        GlobalGameData.ResetForTests(config ?? new GameConfig());
+        GameContext.Current.Set(config ?? new GameConfig());
         Log.MessageReceived += onLog;
         if (settings != null)
         {
@@ -118,8 +114,6 @@ internal sealed class AdsBed : IDisposable
     {
         Log.MessageReceived -= onLog;
         Host.Dispose();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
         GameContext.ResetForTests();
         Log.ConsoleEnabled = true;
     }

@@ -1,7 +1,5 @@
 using quillory;
-using quillory.analytics;
 using quillory.analytics.gameevents;
-using quillory.modules.saves;
 using quillory.services.escapemanager;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
@@ -30,9 +28,6 @@ public sealed class ConsentFlowTests : IDisposable
     {
         GameContext.ResetForTests();
         Log.ConsoleEnabled = false;
-        Saves.ResetForTests();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
         mHost = new HeadlessHost(new EngineOptions
         {
             WallClock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc)),
@@ -65,8 +60,6 @@ public sealed class ConsentFlowTests : IDisposable
     {
         UrlOpener.Handler = null;
         mHost.Dispose();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
         GameContext.ResetForTests();
         Log.ConsoleEnabled = true;
     }

@@ -196,6 +196,32 @@ public sealed class FakeAdsProviderTests : IDisposable
     }
 
     [Fact]
+    public void The_banners_call_to_action_opens_the_advertisers_page_only_while_it_shows()
+    {
+        var opened = new List<string>();
+        Quillory.Engine.Device.UrlOpener.Handler = uri =>
+        {
+            opened.Add(uri.AbsoluteUri);
+            return true;
+        };
+        try
+        {
+            var provider = (FakeAdsProvider)AdsManager.CurrentProvider!;
+            provider.ShowBanner();
+            var banner = provider.Banner!;
+            banner.playBtn!.OnClick.Invoke();
+            provider.HideBanner();
+            banner.onClick();
+
+            Assert.Equal(new[] { Quillory.Sdks.Mediation.MediationSdkConfig.DEFAULT_CLICK_URL }, opened);
+        }
+        finally
+        {
+            Quillory.Engine.Device.UrlOpener.Handler = null;
+        }
+    }
+
+    [Fact]
     public void The_banner_is_a_strip_in_the_ad_container_while_it_is_on()
     {
         var provider = (FakeAdsProvider)AdsManager.CurrentProvider!;

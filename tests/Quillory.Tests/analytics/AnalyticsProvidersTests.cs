@@ -30,7 +30,7 @@ public sealed class AnalyticsProvidersTests : IDisposable
     [InlineData(1)]
     public void Without_a_buffer_every_impression_is_reported_at_once_and_the_stored_buffer_is_empty(int bufferCount)
     {
-        GlobalGameData.ResetForTests(new GameConfig { SocialAdRevenueBufferCount = bufferCount });
+        GameContext.Current.Set(new GameConfig { SocialAdRevenueBufferCount = bufferCount });
 
         SocialAdRevenueLogger.LogAdRevenue("unit", "net", 0.25, "de", AdTypes.Rewarded);
         SocialAdRevenueLogger.LogAdRevenue("unit", "net", 0.5, "de", AdTypes.Interstitial);
@@ -48,7 +48,7 @@ public sealed class AnalyticsProvidersTests : IDisposable
     [Fact]
     public void A_buffer_of_three_sums_the_unrounded_revenues_across_launches_and_skips_banners()
     {
-        GlobalGameData.ResetForTests(new GameConfig { SocialAdRevenueBufferCount = 3 });
+        GameContext.Current.Set(new GameConfig { SocialAdRevenueBufferCount = 3 });
 
         SocialAdRevenueLogger.LogAdRevenue("unit", "net", 0.004, "de", AdTypes.Rewarded);
         SocialAdRevenueLogger.LogAdRevenue("unit", "net", 0.002, "de", AdTypes.Interstitial);
@@ -57,7 +57,7 @@ public sealed class AnalyticsProvidersTests : IDisposable
         Assert.Equal(stored, mStore.GetString(SocialAdRevenueLogger.SAVEDATA_BUFFER, ""));
 
         relaunch();
-        GlobalGameData.ResetForTests(new GameConfig { SocialAdRevenueBufferCount = 3 });
+        GameContext.Current.Set(new GameConfig { SocialAdRevenueBufferCount = 3 });
         SocialAdRevenueLogger.LogAdRevenue("unit", "net", 0.003, "de", AdTypes.Rewarded);
 
         Assert.Equal(new[]
@@ -75,7 +75,7 @@ public sealed class AnalyticsProvidersTests : IDisposable
     [InlineData(0.01, "0.01", 0.01)]
     public void Small_amounts_are_reported_as_a_cent_but_buffered_as_they_are(double revenue, string reported, double buffered)
     {
-        GlobalGameData.ResetForTests(new GameConfig { SocialAdRevenueBufferCount = 5 });
+        GameContext.Current.Set(new GameConfig { SocialAdRevenueBufferCount = 5 });
 
         SocialAdRevenueLogger.LogAdRevenue("unit", "net", revenue, "de", AdTypes.Rewarded);
 
@@ -87,7 +87,7 @@ public sealed class AnalyticsProvidersTests : IDisposable
     [Fact]
     public void A_broken_stored_buffer_starts_over_and_is_overwritten()
     {
-        GlobalGameData.ResetForTests(new GameConfig { SocialAdRevenueBufferCount = 3 });
+        GameContext.Current.Set(new GameConfig { SocialAdRevenueBufferCount = 3 });
         mStore.SetString(SocialAdRevenueLogger.SAVEDATA_BUFFER, "{\"Value\":");
 
         SocialAdRevenueLogger.LogAdRevenue("unit", "net", 0.2, "de", AdTypes.Rewarded);
@@ -223,7 +223,7 @@ public sealed class AnalyticsProvidersTests : IDisposable
     [InlineData("local", 0.25, 0.25)]
     public void One_impression_reaches_every_provider_with_the_same_amount_in_currency_units(string network, double reported, double expected)
     {
-        GlobalGameData.ResetForTests(new GameConfig { SocialAdRevenueBufferCount = 1 });
+        GameContext.Current.Set(new GameConfig { SocialAdRevenueBufferCount = 1 });
         mSocial.IsInitialized = true;
         startFanOut();
         AdsTargetingAnalyticsManager.LOG_EVENT_AD_REVENUE(reported, "USD", "unit", network, "de", "INTER", AdTypes.Interstitial);

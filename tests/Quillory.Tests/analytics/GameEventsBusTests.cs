@@ -1,6 +1,6 @@
 using quillory;
-using quillory.analytics;
 using quillory.analytics.gameevents;
+using Quillory.Tests.core.fakes;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
 
 namespace Quillory.Tests.analytics;
@@ -68,15 +68,15 @@ public sealed class GameEventsBusTests : IDisposable
     [MemberData(nameof(CommonParameterCases))]
     public void Common_parameters_describe_the_player_at_the_moment_of_firing(int hints, int previews, int keys, string cohorts, string expected)
     {
-        AnalyticsSeams.PlayedLevelsCount = () => 7;
-        AnalyticsSeams.BoosterHintCount = () => hints;
-        AnalyticsSeams.BoosterPreviewCount = () => previews;
-        AnalyticsSeams.RareKeysCount = () => keys;
-        AnalyticsSeams.AvailableCohortGroupString = () => cohorts;
+        ScriptedPlayerReport.Installed.PlayedLevelsCount = 7;
+        ScriptedPlayerReport.Installed.BoosterHintCount = hints;
+        ScriptedPlayerReport.Installed.BoosterPreviewCount = previews;
+        ScriptedPlayerReport.Installed.RareKeysCount = keys;
+        ScriptedPlayerReport.Installed.AvailableCohortGroupString = cohorts;
         mBed.StartBus();
 
         SendEvent__popup_show(PopupShowTypes.settings, PopupShowStatus.show);
-        AnalyticsSeams.PlayedLevelsCount = () => 8;
+        ScriptedPlayerReport.Installed.PlayedLevelsCount = 8;
 
         Assert.Equal(expected, Assert.Single(mBed.Sink.Events).Common);
     }

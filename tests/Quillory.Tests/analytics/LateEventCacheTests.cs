@@ -1,9 +1,9 @@
 using quillory;
 using quillory.ads;
-using quillory.analytics;
 using quillory.analytics.gameevents;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
+using Quillory.Tests.core.fakes;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
 
 namespace Quillory.Tests.analytics;
@@ -41,7 +41,7 @@ public sealed class LateEventCacheTests : IDisposable
             "quotes in a text",
             () =>
             {
-                AnalyticsSeams.PlayedLevelsCount = () => 29;
+                ScriptedPlayerReport.Installed.PlayedLevelsCount = 29;
                 SendEventLate__video_ads_watch(AdTypes.Rewarded, PlacementId.Hint, 12, "Forest \"Big\"", 30, 2, LevelTypes.Regular, AdShowResTypes.Canceled, "", "", true);
             },
             3,
@@ -51,11 +51,11 @@ public sealed class LateEventCacheTests : IDisposable
             "backslash, tab, non-ASCII, surrogates and control characters",
             () =>
             {
-                AnalyticsSeams.PlayedLevelsCount = () => 19;
-                AnalyticsSeams.BoosterHintCount = () => 3;
-                AnalyticsSeams.BoosterPreviewCount = () => 1;
-                AnalyticsSeams.RareKeysCount = () => 2;
-                AnalyticsSeams.AvailableCohortGroupString = () => "Main:B";
+                ScriptedPlayerReport.Installed.PlayedLevelsCount = 19;
+                ScriptedPlayerReport.Installed.BoosterHintCount = 3;
+                ScriptedPlayerReport.Installed.BoosterPreviewCount = 1;
+                ScriptedPlayerReport.Installed.RareKeysCount = 2;
+                ScriptedPlayerReport.Installed.AvailableCohortGroupString = "Main:B";
                 SendEventLate__level_finish(8, LevelFinishResultTypes.game_closed, 75, 1, 0, "Café\\Night\tRun", 20, new[] { "ω😀", "a\u0001b", "del\u007f" }, LevelTypes.Regular, LevelTypes.Regular, false, 2, GameModes.Standard, 45);
             },
             17,
@@ -129,12 +129,12 @@ public sealed class LateEventCacheTests : IDisposable
     [Fact]
     public void A_parked_event_keeps_the_common_parameters_of_the_moment_it_was_parked()
     {
-        AnalyticsSeams.PlayedLevelsCount = () => 4;
+        ScriptedPlayerReport.Installed.PlayedLevelsCount = 4;
         ParkLevelFinish(5);
         KillAndRelaunch();
 
-        AnalyticsSeams.PlayedLevelsCount = () => 9;
-        AnalyticsSeams.BoosterHintCount = () => 2;
+        ScriptedPlayerReport.Installed.PlayedLevelsCount = 9;
+        ScriptedPlayerReport.Installed.BoosterHintCount = 2;
         mBed.StartBus();
 
         var ev = Assert.Single(mBed.Sink.Events);

@@ -1,8 +1,8 @@
 using quillory;
-using quillory.analytics;
 using quillory.analytics.gameevents;
 using Quillory.Engine.Scenes;
 using Quillory.Sdks.Metrics;
+using Quillory.Tests.core.fakes;
 using static quillory.analytics.gameevents.GameEventsAnalyticsManager;
 
 namespace Quillory.Tests.analytics;
@@ -23,9 +23,9 @@ public sealed class MetricsSinkTests : IDisposable
     [Fact]
     public void An_events_own_parameter_wins_over_the_common_one_of_the_same_key()
     {
-        AnalyticsSeams.PlayedLevelsCount = () => 10;
-        AnalyticsSeams.BoosterHintCount = () => 0;
-        AnalyticsSeams.BoosterPreviewCount = () => 1;
+        ScriptedPlayerReport.Installed.PlayedLevelsCount = 10;
+        ScriptedPlayerReport.Installed.BoosterHintCount = 0;
+        ScriptedPlayerReport.Installed.BoosterPreviewCount = 1;
         mBed.StartBus();
 
         SendEvent__level_start(5, 11, "Forest_05", false, LevelTypes.Regular, LevelTypes.Regular, GameModes.Standard, 0);
@@ -96,7 +96,7 @@ public sealed class MetricsSinkTests : IDisposable
     [InlineData(false, true)]
     public void The_activator_counts_the_first_activation_as_an_update_except_in_the_install_session(bool install, bool firstActivationAsUpdate)
     {
-        AnalyticsSeams.IsInstallSession = () => install;
+        ScriptedPlayerReport.Installed.IsInstallSession = install;
         var previousKey = MetricsSdkSettings.ApiKey;
         MetricsSdkSettings.ApiKey = "12345678-9abc-def0-1234-56789abcdef0";
         try

@@ -28,6 +28,7 @@ public sealed class BootTests
             Assert.Equal(1f, splash.Progress);
             Assert.NotNull(SceneManager.FindObjectOfType<RootServices>());
             Assert.NotNull(SceneManager.FindObjectOfType<MainController>());
+            Assert.NotNull(SceneManager.FindObjectOfType<FlyingObjectsEmitter>());
             Assert.NotNull(ServiceLocator.GetService<IDLCLoader>());
             Assert.Equal(launch, Prefs.GetInt(MainController.SAVEDATA_SESSIONS_COUNTER));
             Assert.True(h.Logged("new Session!!! SessionCounts:" + (launch - 1)));
@@ -40,6 +41,28 @@ public sealed class BootTests
             var reported = h.Sdk.Calls.Where(c => c.StartsWith("report ", StringComparison.Ordinal)).Select(c => c.Split(' ')[1]).ToList();
             Assert.True(h.Sdk.IsActivated);
             Assert.Equal(new[] { "game_started", "tech_data" }, reported.Take(2));
+        }
+    }
+
+    [Fact]
+    public void A_launch_that_loses_the_focus_before_the_main_loop_starts_still_counts_once()
+    {
+        var preferences = new MemoryPreferenceStore();
+        for (var launch = 1; launch <= 2; launch++)
+        {
+            using var h = new BootHarness(preferences);
+            h.Boot();
+
+            // Another window takes the focus while the scene "main" is being built, before its loop has started.
+            Assert.True(h.Host.StepUntil(() => SceneManager.FindObjectOfType<MainController>() != null, 600));
+            Assert.Equal(MainLoopSteps.Boot, SceneManager.FindObjectOfType<MainController>()!.Phase);
+            Engine.Engine.SetFocus(false);
+            h.Host.Step();
+            Engine.Engine.SetFocus(true);
+            Assert.True(h.Host.StepUntil(() => BootHarness.InMain && GamePrestartScreen.Instance == null, 600));
+
+            Assert.Equal(launch, Prefs.GetInt(MainController.SAVEDATA_SESSIONS_COUNTER));
+            Assert.Single(h.Logs, l => l.Text.StartsWith("new Session!!!", StringComparison.Ordinal));
         }
     }
 
@@ -180,7 +203,7 @@ public sealed class BootTests
         });
         if (fault == Faults.PlayerStateThrows)
         {
-            BootSeams.InitPlayerState = () => throw new InvalidOperationException(message);
+            GameContext.Current.Set<IPlayerStateLoader>(new FailingLoader(message));
         }
 
         Assert.True(h.Host.StepUntil(() => BootHarness.InMain && GamePrestartScreen.Instance == null, 600));
@@ -231,5 +254,10 @@ public sealed class BootTests
     private sealed class ThrowingOrderManager : Behaviour, IServicesInitOrderManager
     {
         public void InitServices(Action<float, float>? onProgress, Action? complete) => throw new InvalidOperationException("order manager threw");
+    }
+
+    private sealed class FailingLoader(string message) : IPlayerStateLoader
+    {
+        public void Load() => throw new InvalidOperationException(message);
     }
 }

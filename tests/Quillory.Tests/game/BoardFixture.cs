@@ -6,6 +6,7 @@ using Quillory.ContentGen;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
+using Quillory.Tests.core.fakes;
 using Quillory.Tests.levels;
 
 namespace Quillory.Tests.game;
@@ -27,9 +28,8 @@ internal sealed class BoardFixture : IDisposable
         Host = new HeadlessHost();
         Resources.Root = content.ResourcesRoot;
         Resources.ClearCache();
-        LevelCatalogueState.ResetForTests();
         ContentSettings.PackagedContentFolder = content.Layout.PackageFolder;
-        LevelsSeams.MaxLoopLevel = () => Quillory.ContentGen.Catalogue.LevelCatalogue.RegularCount;
+        ScriptedPlayerProgress.Installed.MaxLoopLevel = () => Quillory.ContentGen.Catalogue.LevelCatalogue.RegularCount;
         BoardSceneBuilders.Register();
         Log.ConsoleEnabled = false;
         Log.MessageReceived += onLog;
@@ -80,7 +80,6 @@ internal sealed class BoardFixture : IDisposable
         Host.Dispose();
         Resources.Root = mOldRoot;
         Resources.ClearCache();
-        LevelCatalogueState.ResetForTests();
         ContentSettings.PackagedContentFolder = mOldPackage;
         GameContext.ResetForTests();
     }

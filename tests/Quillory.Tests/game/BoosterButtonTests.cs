@@ -1,3 +1,4 @@
+using quillory;
 using quillory.game.ui;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
@@ -101,7 +102,7 @@ public sealed class BoosterButtonTests : IDisposable
     public void The_hint_button_shows_the_ad_marker_at_zero_only_without_an_offer_chain(int logic, bool marker)
     {
         var cfg = new GameConfig { HintForInAppOrAdsLogic = logic };
-        GlobalGameData.ResetForTests(cfg);
+        GameContext.Current.Set(cfg);
         var b = make<BoosterHintBtn>(out _, out _, out _);
         mBed.Step();
 

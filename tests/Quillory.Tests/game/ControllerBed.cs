@@ -2,6 +2,7 @@ using quillory;
 using quillory.game;
 using quillory.game.ui;
 using Quillory.Engine.Content;
+using Quillory.Tests.core.fakes;
 using Quillory.Tests.levels;
 
 namespace Quillory.Tests.game;
@@ -23,7 +24,7 @@ internal sealed class ControllerBed : LevelBed
         Resources.Root = content.ResourcesRoot;
         Resources.ClearCache();
         ContentSettings.PackagedContentFolder = content.Layout.PackageFolder;
-        LevelsSeams.MaxLoopLevel = () => Quillory.ContentGen.Catalogue.LevelCatalogue.RegularCount;
+        ScriptedPlayerProgress.Installed.MaxLoopLevel = () => Quillory.ContentGen.Catalogue.LevelCatalogue.RegularCount;
         ServiceLocator.Clear();
         BoardSceneBuilders.Register();
         LevelServices.Register();

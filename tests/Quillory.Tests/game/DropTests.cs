@@ -207,35 +207,27 @@ public sealed class DropTests : IClassFixture<BuiltContent>, IDisposable
     public void With_the_dynamic_shift_upward_and_sideways_travel_is_amplified_and_downward_is_not()
     {
         var cfg = GlobalGameData.Cfg;
-        var saved = (cfg.ItemDynamicShift_Active, cfg.ItemDynamicShift_XMultiplier, cfg.ItemDynamicShift_YMultiplier);
         (cfg.ItemDynamicShift_Active, cfg.ItemDynamicShift_XMultiplier, cfg.ItemDynamicShift_YMultiplier) = (1, 0.5f, 0.5f);
-        try
+        var slot = mPlayer.NextSlot()!;
+        var press = ScriptedPlayer.ScreenOf(slot.SlotRect);
+        var drag = mFx.Playground.ListCanvas!.Find("DragPanel") as Quillory.Engine.Ui.RectTransform;
+        var camera = mFx.Playground.ListCanvas.Canvas!.EventCamera;
+        Vector2 local(Vector2 screen)
         {
-            var slot = mPlayer.NextSlot()!;
-            var press = ScriptedPlayer.ScreenOf(slot.SlotRect);
-            var drag = mFx.Playground.ListCanvas!.Find("DragPanel") as Quillory.Engine.Ui.RectTransform;
-            var camera = mFx.Playground.ListCanvas.Canvas!.EventCamera;
-            Vector2 local(Vector2 screen)
-            {
-                Quillory.Engine.Ui.RectTransformUtility.ScreenPointToLocalPointInRectangle(drag!, screen, camera, out var p);
-                return p;
-            }
-
-            mFx.Host.PointerDown(press);
-            mFx.Host.Step(2);
-            mFx.Host.PointerMove(press + new Vector2(40, 100));
-            mFx.Host.Step();
-            Assert.True(Vector2.Distance(local(press + new Vector2(60, 150)), slot.FollowTarget) < 0.01f);
-
-            mFx.Host.PointerMove(press + new Vector2(0, -100));
-            mFx.Host.Step();
-            Assert.True(Vector2.Distance(local(press + new Vector2(0, -100)), slot.FollowTarget) < 0.01f);
-            mFx.Host.PointerUp();
-            mFx.Host.Step();
+            Quillory.Engine.Ui.RectTransformUtility.ScreenPointToLocalPointInRectangle(drag!, screen, camera, out var p);
+            return p;
         }
-        finally
-        {
-            (cfg.ItemDynamicShift_Active, cfg.ItemDynamicShift_XMultiplier, cfg.ItemDynamicShift_YMultiplier) = saved;
-        }
+
+        mFx.Host.PointerDown(press);
+        mFx.Host.Step(2);
+        mFx.Host.PointerMove(press + new Vector2(40, 100));
+        mFx.Host.Step();
+        Assert.True(Vector2.Distance(local(press + new Vector2(60, 150)), slot.FollowTarget) < 0.01f);
+
+        mFx.Host.PointerMove(press + new Vector2(0, -100));
+        mFx.Host.Step();
+        Assert.True(Vector2.Distance(local(press + new Vector2(0, -100)), slot.FollowTarget) < 0.01f);
+        mFx.Host.PointerUp();
+        mFx.Host.Step();
     }
 }

@@ -190,7 +190,7 @@ public sealed class InLevelInterstitialTests : IDisposable
     [InlineData(1, 5, 10)] // the player below the start level by achieved and completed levels
     public void A_module_that_cannot_start_never_subscribes(int enabled, int achieved, int startOnLevel)
     {
-        GlobalGameData.ResetForTests(new GameConfig
+        GameContext.Current.Set(new GameConfig
         {
             InGameInterstitial_Enabled = enabled,
             InGameInterstitial_StartOnLevel = startOnLevel,

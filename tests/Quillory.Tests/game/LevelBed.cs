@@ -1,7 +1,4 @@
 using quillory;
-using quillory.analytics;
-using quillory.analytics.gameevents;
-using quillory.modules.saves;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
@@ -66,11 +63,9 @@ public class LevelBed : IDisposable
     private static void resetStatics(GameConfig? cfg)
     {
         GameContext.ResetForTests();
-        PlayerStateSeams.Reset();
-        AnalyticsSeams.ResetForTests();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        Saves.ResetForTests();
-        GlobalGameData.ResetForTests(cfg);
-        LevelCatalogueState.ResetForTests();
+        if (cfg != null)
+        {
+            GameContext.Current.Set(cfg);
+        }
     }
 }

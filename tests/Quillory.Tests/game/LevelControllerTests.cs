@@ -68,6 +68,27 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
         Assert.Equal(GameModes.Standard, bed.Controller.GameMode);
     }
 
+    /// <summary>In-level ads start at level 20: below it only a Vip level splits its bar.</summary>
+    [Theory]
+    [InlineData(LevelTypes.Vip, 5, 3)]
+    [InlineData(LevelTypes.Regular, 5, 1)]
+    [InlineData(LevelTypes.Regular, 20, 3)]
+    public void The_progress_bar_is_split_on_a_vip_level_even_before_in_level_ads_start(LevelTypes type, int achieved, int segments)
+    {
+        using var bed = new ControllerBed(mContent, new GameConfig
+        {
+            InGameInterstitial_Enabled = 1,
+            InGameInterstitial_StartOnLevel = 20,
+            InGameInterstitial_Count_levelSprites_max_mode0 = 400,
+            InGameInterstitial_Count_ads_cnt_mode0 = 2,
+        });
+        GlobalGameData.AchievedLevel = achieved;
+
+        Assert.True(bed.Init(type, 1, GameModes.Standard));
+
+        Assert.Equal(segments, bed.Hud.progressSlider!.SegmentCount);
+    }
+
     [Fact]
     public void A_daily_challenge_started_from_its_save_is_built_with_the_saved_pieces_and_continued()
     {
@@ -144,6 +165,30 @@ public sealed class LevelControllerTests : IClassFixture<BuiltContent>
         bed.Player.WaitIdle();
 
         Assert.Equal(1, matches);
+    }
+
+    [Fact]
+    public void After_a_level_of_another_mode_only_the_list_in_play_reaches_the_level_with_its_drops()
+    {
+        using var bed = new ControllerBed(mContent);
+        Assert.True(bed.Init(LevelTypes.Regular, 3, GameModes.AllItems));
+        var earlier = bed.Hud.ItemsListUI!;
+        var earlierSlot = earlier.m_CurItemsElements.First(e => e.ItemInGame != null);
+        bed.Controller.UnloadUnUsed(null);
+        bed.Step(3);
+        Assert.True(bed.Init(LevelTypes.Regular, 3, GameModes.Standard));
+        bed.Start();
+        var matches = 0;
+        bed.Controller.OnTutorMatchEvent += ok => matches += ok ? 1 : 0;
+        var left = bed.Board.CurrentActiveGameItemsCnt;
+
+        earlier.OnMatchDetected(earlierSlot);
+        bed.Step();
+        Assert.Equal((0, left), (matches, bed.Board.CurrentActiveGameItemsCnt));
+
+        Assert.True(bed.Player.PlaceOne());
+        bed.Player.WaitIdle();
+        Assert.Equal((1, left - 1), (matches, bed.Board.CurrentActiveGameItemsCnt));
     }
 
     [Theory]

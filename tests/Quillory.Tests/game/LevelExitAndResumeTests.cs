@@ -1,6 +1,7 @@
 using quillory;
 using quillory.game;
 using quillory.modules.saves;
+using Quillory.Tests.core.fakes;
 using Quillory.Tests.levels;
 
 namespace Quillory.Tests.game;
@@ -205,7 +206,7 @@ public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
         var cfg = ControllerBed.QuietConfig();
         cfg.SavesDisabled = savesDisabled;
         using var bed = new ControllerBed(mContent, cfg);
-        PlayerStateSeams.GetLevelTypeSavesActive = _ => true;
+        ScriptedLevelLists.Installed.GetLevelTypeSavesActive = _ => true;
         Assert.True(bed.Init(type, 2, GameModes.Standard));
         bed.Start();
         bed.Player.PlaceOne();
@@ -233,5 +234,23 @@ public sealed class LevelExitAndResumeTests : IClassFixture<BuiltContent>
         bed.Controller.OnFocusLost();
 
         Assert.False(Saves.HasKey(GamePlaySaveManager.KeyFor(LevelTypes.Regular)));
+    }
+
+    [Theory]
+    [InlineData(LevelTypes.DailyChallenges)]
+    [InlineData(LevelTypes.DailyQuests)]
+    public void Losing_focus_outside_play_after_a_daily_level_keeps_its_saves_with_saves_switched_off(LevelTypes type)
+    {
+        var cfg = ControllerBed.QuietConfig();
+        cfg.SavesDisabled = 1;
+        using var bed = new ControllerBed(mContent, cfg);
+        ScriptedLevelLists.Installed.GetLevelTypeSavesActive = _ => false;
+        Assert.True(bed.Init(type, 2, GameModes.Standard));
+        GamePlaySaveManager.SaveData(type, 2, "day", 0.1f, 0, [1]);
+        GlobalGameData.IsInGamePlayNow = false;
+
+        bed.Controller.OnFocusLost();
+
+        Assert.True(GamePlaySaveManager.ExistsSaveData(type, 2, "day"));
     }
 }

@@ -78,7 +78,6 @@ internal sealed class CatalogueFixture : IDisposable
     private static void resetCaches()
     {
         Resources.ClearCache();
-        LevelCatalogueState.ResetForTests();
     }
 
     private void onLog(string message, string stack, LogType type) => LogLines.Add(message);

@@ -15,7 +15,7 @@ public sealed class ContentLocationsTests : IDisposable
 
     public void Dispose()
     {
-        ContentSettings.Reset();
+        GameContext.ResetForTests();
         Directory.Delete(m_data, recursive: true);
     }
 

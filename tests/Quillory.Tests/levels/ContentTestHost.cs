@@ -59,8 +59,18 @@ internal sealed class ContentTestHost : IDisposable
     /// <summary>A small but complete scene archive, painted once per test run.</summary>
     public static byte[] SceneArchiveBytes => s_sceneArchive.Value;
 
-    /// <summary>Puts a file on the server below the level-content bundles root.</summary>
-    public string Serve(string relativeToBundles, byte[] data) => write(Path.Combine(ServerRoot, "quillo_cdn/Lumberwisp/StreamingAssets/Android/bundles", relativeToBundles), data);
+    /// <summary>
+    /// Puts a file on the server below the level-content bundles root. The server serves an archive (a name
+    /// without an extension) only with its manifest: a new archive gets its true one; one put over an archive that
+    /// has a manifest keeps the manifest there, so damage can be staged.
+    /// </summary>
+    public string Serve(string relativeToBundles, byte[] data)
+    {
+        var path = write(Path.Combine(ServerRoot, "quillo_cdn/Lumberwisp/StreamingAssets/Android/bundles", relativeToBundles), data);
+        if (Path.GetExtension(path).Length == 0 && !File.Exists(path + ContentManifest.Extension))
+            write(path + ContentManifest.Extension, ManifestFor(relativeToBundles, data));
+        return path;
+    }
 
     /// <summary>Puts a file on the server below the cross-promotion root.</summary>
     public string ServeCrossPromo(string relative, byte[] data) => write(Path.Combine(ServerRoot, "quillo_cdn/Vendrello/StreamingAssets/Android", relative), data);
@@ -114,7 +124,7 @@ internal sealed class ContentTestHost : IDisposable
         }
 
         Host.Dispose();
-        ContentSettings.Reset();
+        GameContext.ResetForTests();
         WebRequest.Timeout = TimeSpan.FromSeconds(30);
         try
         {

@@ -3,6 +3,7 @@ using quillory.services;
 using quillory.ui;
 using Quillory.Content;
 using Quillory.Engine.Scenes;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.levels;
 
@@ -18,7 +19,7 @@ public sealed class DLCLoaderTests : IDisposable
 
     public DLCLoaderTests()
     {
-        LevelsSeams.ShowDownloadPopup = answer =>
+        ScriptedDownloadScreens.Installed.ShowDownloadPopup = answer =>
         {
             m_popups++;
             if (m_popupAnswers.Count > 0)
@@ -26,8 +27,8 @@ public sealed class DLCLoaderTests : IDisposable
             else
                 m_pendingPopup = answer;
         };
-        LevelsSeams.ShowProgressScreen = () => m_progressScreens++;
-        LevelsSeams.SetProgressValue = m_progress.Add;
+        ScriptedDownloadScreens.Installed.ShowProgressScreen = () => m_progressScreens++;
+        ScriptedDownloadScreens.Installed.SetProgressValue = m_progress.Add;
         m_loader = new SceneObject("DLCLoader").AddComponent<DLCLoader>();
     }
 
@@ -35,7 +36,7 @@ public sealed class DLCLoaderTests : IDisposable
 
     /// <summary>Download attempts of a level's scene archive: the HEAD requests the source loader starts each with.</summary>
     private int downloads(int level, LevelTypes type = LevelTypes.Regular) =>
-        m_bed.Content.Server.Requests.Count(r => r.Method == "HEAD" && r.Path.EndsWith("/scenes/" + LevelsSeams.GetSceneNameByLevel(level, type), StringComparison.Ordinal));
+        m_bed.Content.Server.Requests.Count(r => r.Method == "HEAD" && r.Path.EndsWith("/scenes/" + PlayerProgress.Current.GetSceneNameByLevel(level, type), StringComparison.Ordinal));
 
     private (List<NeedLoadLevelScreenOkClickType> Answers, bool AtOnce) decide(int level, LevelTypes type, bool wait = true)
     {
@@ -64,7 +65,7 @@ public sealed class DLCLoaderTests : IDisposable
     [InlineData(3, LevelTypes.DailyChallenges)]
     public void With_downloads_off_every_level_is_ready_at_once(int level, LevelTypes type)
     {
-        LevelsSeams.DLC_Active = () => false;
+        ScriptedPlayerProgress.Installed.DLC_Active = () => false;
 
         var (answers, atOnce) = decide(level, type);
 
@@ -222,10 +223,28 @@ public sealed class DLCLoaderTests : IDisposable
     [Fact]
     public void A_scene_that_cannot_be_read_answers_null_once()
     {
-        LevelsSeams.DLC_Active = () => false;
+        ScriptedPlayerProgress.Installed.DLC_Active = () => false;
 
         var (calls, template, early) = loadScene(LevelTypes.Rare, 5);
 
         Assert.Equal((1, null, false), (calls, template, early));
+    }
+
+    [Fact]
+    public void A_kept_scene_the_reader_refuses_despite_its_known_stamp_is_downloaded_again_and_the_level_builds()
+    {
+        var path = m_bed.KeptScenePath(20);
+        m_bed.Content.KeepPair(Path.GetRelativePath(FileUtils.GetDLCPathBundles(), path), ContentTestHost.SceneArchiveBytes);
+        m_bed.ServeScene(20);
+        Assert.True(DLCLoader.SceneBundleLoaded(20, LevelTypes.Regular));
+        SourceLoaderTests.DamageKeepingStamp(path);
+        Assert.True(DLCLoader.SceneBundleLoaded(20, LevelTypes.Regular), "the stamp alone still says sound");
+
+        var (calls, template, _) = loadScene(LevelTypes.Regular, 20);
+
+        Assert.Equal(1, calls);
+        Assert.NotNull(template);
+        Assert.Equal(1, downloads(20));
+        Assert.Equal(ContentTestHost.SceneArchiveBytes, File.ReadAllBytes(path));
     }
 }

@@ -2,6 +2,7 @@ using quillory;
 using quillory.services;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Scenes;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.levels;
 
@@ -15,7 +16,7 @@ internal sealed class DeliveryBed : IDisposable
     public DeliveryBed()
     {
         GameContext.ResetForTests();
-        GlobalGameData.ResetForTests(new GameConfig());
+        GameContext.Current.Set(new GameConfig());
         Content = new ContentTestHost();
         Catalogue = new CatalogueFixture(host: Content.Host);
         Catalogue.WriteRegularChunks(100);
@@ -23,10 +24,10 @@ internal sealed class DeliveryBed : IDisposable
         Catalogue.Write("platforms/android/levelstypes/levels_types", "{\"LevelsTypes\":[" +
             "{\"id\":0,\"maxlevels\":100,\"active\":1}," +
             "{\"id\":1,\"maxlevels\":25,\"active\":1,\"dlc_scenes_begin_load_at_level\":4,\"dlc_previews_begin_load_at_level\":4,\"dlc_scenes_to_cache\":3,\"dlc_previews_to_cache\":6}]}");
-        LevelsSeams.MaxLoopLevel = () => 100;
-        LevelsSeams.DLC_Active = () => true;
-        LevelsSeams.DLC_ScenesBeginLoadAtLevel = () => 10;
-        LevelsSeams.GetSceneNameByLevel = (lvl, type) => LevelSettings.GetSceneNameByLevelOfType(lvl, type) ?? "";
+        ScriptedPlayerProgress.Installed.MaxLoopLevel = () => 100;
+        ScriptedPlayerProgress.Installed.DLC_Active = () => true;
+        ScriptedPlayerProgress.Installed.DLC_ScenesBeginLoadAtLevel = () => 10;
+        ScriptedPlayerProgress.Installed.GetSceneNameByLevel = (lvl, type) => LevelSettings.GetSceneNameByLevelOfType(lvl, type) ?? "";
         GlobalGameData.DLC_ScenesBeginLoadAtLevel = 10;
         GlobalGameData.DLC_PreviewsBeginLoadAtLevel = 10;
         GlobalGameData.DLC_ScenesToCache = 3;
@@ -41,10 +42,10 @@ internal sealed class DeliveryBed : IDisposable
 
     /// <summary>The regular scene archive of a level on the server, with its manifest.</summary>
     public void ServeScene(int level, LevelTypes type = LevelTypes.Regular) =>
-        Content.ServePair("scenes/" + LevelsSeams.GetSceneNameByLevel(level, type), ContentTestHost.SceneArchiveBytes);
+        Content.ServePair("scenes/" + PlayerProgress.Current.GetSceneNameByLevel(level, type), ContentTestHost.SceneArchiveBytes);
 
     public string KeptScenePath(int level, LevelTypes type = LevelTypes.Regular) =>
-        DLCLoader.SceneArchivePath(LevelsSeams.GetSceneNameByLevel(level, type), type);
+        DLCLoader.SceneArchivePath(PlayerProgress.Current.GetSceneNameByLevel(level, type), type);
 
     public InternetChecker StartChecker()
     {
@@ -57,7 +58,6 @@ internal sealed class DeliveryBed : IDisposable
     {
         Catalogue.Dispose();
         Content.Dispose();
-        GlobalGameData.ResetForTests();
         GameContext.ResetForTests();
     }
 }

@@ -1,4 +1,5 @@
 using quillory;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.levels;
 
@@ -9,7 +10,7 @@ public sealed class LevelListTests : IDisposable
     public LevelListTests()
     {
         m_fx.WriteRegularChunks(600);
-        LevelsSeams.MaxLoopLevel = () => 600;
+        ScriptedPlayerProgress.Installed.MaxLoopLevel = () => 600;
     }
 
     public void Dispose() => m_fx.Dispose();
@@ -79,7 +80,7 @@ public sealed class LevelListTests : IDisposable
     [Fact]
     public void A_bound_below_one_is_logged_and_does_not_wrap()
     {
-        LevelsSeams.MaxLoopLevel = () => 0;
+        ScriptedPlayerProgress.Installed.MaxLoopLevel = () => 0;
 
         Assert.Equal(75, LevelSettings.GetLevel_(75)!.lvl);
         Assert.Contains(m_fx.LogLines, l => l.Contains("is below 1: level 75 is not wrapped"));
@@ -127,8 +128,8 @@ public sealed class LevelListTests : IDisposable
     [InlineData(true, 100, "level_c", "base")]
     public void Cohorts_pick_their_scene_variant(bool enabled, int cohort, string sceneC, string expected)
     {
-        LevelsSeams.LevelsConfigCohortEnabled = () => enabled;
-        LevelsSeams.CurrentCohortType = () => cohort;
+        ScriptedPlayerProgress.Installed.LevelsConfigCohortEnabled = () => enabled;
+        ScriptedPlayerProgress.Installed.CurrentCohortType = () => cohort;
         var record = new LevelDiff { scene = "base", scene_B = "level_b", scene_C = sceneC, scene_D = "Level_D" };
 
         Assert.Equal(expected, record.GetSceneName());
@@ -138,8 +139,8 @@ public sealed class LevelListTests : IDisposable
     public void A_wrapped_level_gets_the_base_scene_whatever_the_cohort()
     {
         m_fx.Write("platforms/android/diffs/LevelSettings_1_50", "{\"LevelsDiff\":[{\"lvl\":1,\"scene\":\"regular_1\",\"scene_C\":\"other_1\"}]}");
-        LevelsSeams.LevelsConfigCohortEnabled = () => true;
-        LevelsSeams.CurrentCohortType = () => 1;
+        ScriptedPlayerProgress.Installed.LevelsConfigCohortEnabled = () => true;
+        ScriptedPlayerProgress.Installed.CurrentCohortType = () => 1;
 
         Assert.Equal("other_1", LevelSettings.GetSceneNameByLevel(1));
         Assert.Equal("regular_1", LevelSettings.GetSceneNameByLevel(601));

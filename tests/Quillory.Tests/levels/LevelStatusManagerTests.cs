@@ -1,6 +1,7 @@
 using quillory;
 using quillory.ui;
 using Quillory.Engine.Storage;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.levels;
 
@@ -13,9 +14,8 @@ public sealed class LevelStatusManagerTests : IDisposable
 
     public LevelStatusManagerTests()
     {
-        LevelsSeams.IncrementCompletedLevelsCount = () => m_completedCount++;
-        LevelsSeams.TriggerRareLevelsTotal = () => m_rareTriggers++;
-        LevelsSeams.TriggerVipLevelsTotal = () => m_vipTriggers++;
+        ScriptedPlayerProgress.Installed.IncrementCompletedLevelsCount = () => m_completedCount++;
+        GameContext.Current.Set<ILevelCompletionTriggers>(new CountedTriggers(this));
     }
 
     public void Dispose() => m_fx.Dispose();
@@ -103,5 +103,12 @@ public sealed class LevelStatusManagerTests : IDisposable
         Assert.Equal(1, LevelStatusManager.GetStatusForLevel(LevelTypes.Fantasy, 3, 0));
         LevelStatusManager.Reset();
         Assert.Equal(0, LevelStatusManager.GetStatusForLevel(LevelTypes.Fantasy, 3, 0));
+    }
+
+    private sealed class CountedTriggers(LevelStatusManagerTests counts) : ILevelCompletionTriggers
+    {
+        public void RareLevelCompleted() => counts.m_rareTriggers++;
+
+        public void VipLevelCompleted() => counts.m_vipTriggers++;
     }
 }

@@ -49,6 +49,28 @@ public sealed class MonthTableTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_place_of_the_stored_table_is_never_opened_and_the_month_comes_from_the_server()
+    {
+        m_bed.Content.Serve("daily_quests/2025/1/2025_1.json", System.Text.Encoding.UTF8.GetBytes(Table));
+        var stored = storedPath("daily_quests", 2025, 1);
+        Directory.CreateDirectory(Path.GetDirectoryName(stored)!);
+        StaticContentServerTests.MakePipe(stored);
+        // The writing end opens once a reader opens the pipe: had the main thread opened it, it would hear so.
+        var readerCame = new Thread(() =>
+        {
+            using var writer = new FileStream(stored, FileMode.Open, FileAccess.Write);
+        })
+        { IsBackground = true };
+        readerCame.Start();
+
+        var (calls, table, _) = load<LevelSettingsDQ>(LevelSettingsDQ.GetConfig);
+
+        Assert.True(readerCame.IsAlive, "the main thread opened the pipe");
+        Assert.Equal((1, "dq202501_1"), (calls, table!.Days[0].scene));
+        Assert.Equal(Table, File.ReadAllText(stored));
+    }
+
+    [Fact]
     public void Scene_names_that_could_leave_their_folder_count_as_days_without_a_scene()
     {
         var table = LevelSettingsDC.createFromJSON(Table)!;

@@ -8,9 +8,11 @@ using Quillory.ContentServer;
 namespace Quillory.Tests.levels;
 
 /// <summary>The embedded content server with its painter, on a catalogue of three small levels.</summary>
+[Collection(WithoutEngine.Collection)]
 public sealed class OnDemandContentTests : IAsyncLifetime
 {
     private const string Bundles = ContentLayout.ServerBundles + "/";
+    private static readonly DateTime s_today = new(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
     private readonly string m_dir = Directory.CreateTempSubdirectory("quillory-ondemand-").FullName;
     private readonly HttpClient m_client = new();
     private OnDemandContent m_painter = null!;
@@ -25,7 +27,7 @@ public sealed class OnDemandContentTests : IAsyncLifetime
         write(resources, "platforms/android/GameConfig.json",
             "{\"DLC_Active\":1,\"DLC_ScenesBeginLoadAtLevel\":2,\"DLC_PreviewsBeginLoadAtLevel\":3,\"DailyChallenges_StartDate\":\"2026_01\"}");
         var layout = ContentBuilder.Prepare(Path.Combine(m_dir, "out"));
-        m_painter = new OnDemandContent(ContentPlan.Read(resources), layout, painters: 1);
+        m_painter = new OnDemandContent(ContentPlan.Read(resources), layout, painters: 1, utcNow: () => s_today, keptDayScenes: 2);
         m_server = await StaticContentServer.StartAsync(layout.ServerRoot, 0, new DelegateContentSource(m_painter.EnsureServerFileAsync));
     }
 
@@ -96,11 +98,15 @@ public sealed class OnDemandContentTests : IAsyncLifetime
         Assert.Equal(2, m_painter.Painted);
     }
 
+    // The daily start is January 2026 and today is 10 March 2026.
     [Theory]
     [InlineData("daily_quests", 2026, 2, true)]
-    [InlineData("daily_challenges", 2031, 12, true)]
+    [InlineData("daily_challenges", 2026, 6, true)]
+    [InlineData("daily_challenges", 2026, 7, false)]
+    [InlineData("daily_quests", 2031, 12, false)]
+    [InlineData("daily_quests", 9999, 12, false)]
     [InlineData("daily_quests", 2025, 12, false)]
-    public async Task Month_tables_exist_from_the_daily_start_on_and_are_the_same_every_time(string mode, int year, int month, bool exists)
+    public async Task Month_tables_exist_from_the_daily_start_to_a_few_months_ahead_and_are_the_same_every_time(string mode, int year, int month, bool exists)
     {
         var answer = await get(MonthTables.TablePath(mode, year, month));
 
@@ -124,6 +130,25 @@ public sealed class OnDemandContentTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.NotNull(SceneArchive.Read(await answer.Content.ReadAsByteArrayAsync(), scene));
         Assert.Equal(HttpStatusCode.NotFound, (await get(MonthTables.ScenePath("daily_challenges", 2026, 3, "dc202603_40"))).StatusCode);
+    }
+
+    [Fact]
+    public async Task Day_scenes_are_painted_only_for_months_the_game_asks_for_and_only_a_few_are_kept()
+    {
+        var far = MonthTables.SceneName("daily_quests", 9999, 12, 31);
+        Assert.Equal(HttpStatusCode.NotFound, (await get(MonthTables.ScenePath("daily_quests", 9999, 12, far))).StatusCode);
+        Assert.Equal(0, m_painter.Painted);
+
+        var days = new[] { (2026, 1, 5), (2026, 2, 6), (2026, 6, 7) };
+        foreach (var (year, month, day) in days)
+        {
+            var scene = MonthTables.SceneName("daily_quests", year, month, day);
+            Assert.Equal(HttpStatusCode.OK, (await get(MonthTables.ScenePath("daily_quests", year, month, scene))).StatusCode);
+        }
+
+        var kept = days.Select(d => m_painter.Layout.ServerPath(MonthTables.ScenePath("daily_quests", d.Item1, d.Item2, MonthTables.SceneName("daily_quests", d.Item1, d.Item2, d.Item3))));
+        Assert.Equal([false, true, true], kept.Select(File.Exists));
+        Assert.Equal([false, true, true], kept.Select(p => File.Exists(p + ContentManifest.Extension)));
     }
 
     [Fact]
@@ -155,5 +180,23 @@ public sealed class OnDemandContentTests : IAsyncLifetime
         ContentBuilder.Prepare(m_painter.Layout.OutputRoot);
         Assert.False(File.Exists(painted));
         Assert.Contains(ContentBuilder.GeneratorVersion.ToString(), File.ReadAllText(m_painter.Layout.StampFile));
+    }
+
+    [Fact]
+    public async Task A_packaged_archive_refused_by_the_reader_or_replaced_by_a_pipe_is_painted_again()
+    {
+        var packaged = m_painter.Layout.PackagedPath("scenes/regular_1");
+        Assert.True(await m_painter.EnsurePackagedAsync(packaged));
+        SourceLoaderTests.DamageKeepingStamp(packaged);
+
+        Assert.True(await m_painter.RepairPackagedAsync(packaged));
+        Assert.NotNull(SceneArchive.Load(packaged));
+        Assert.False(await m_painter.RepairPackagedAsync(m_painter.Layout.PackagedPath("scenes/regular_2")));
+
+        // A pipe in its place would hold the painter that reads it: it is painted over instead.
+        File.Delete(packaged);
+        StaticContentServerTests.MakePipe(packaged);
+        Assert.True(await m_painter.EnsurePackagedAsync(packaged).WaitAsync(TimeSpan.FromSeconds(60)));
+        Assert.NotNull(SceneArchive.Load(packaged));
     }
 }

@@ -3,6 +3,7 @@ using Quillory.Content;
 using Quillory.ContentGen;
 using Quillory.ContentGen.Catalogue;
 using Quillory.ContentGen.OnDemand;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.levels;
 
@@ -38,7 +39,7 @@ public sealed class PackagedContentTests : IClassFixture<BuiltContent>, IDisposa
     {
         m_content = content;
         m_fx = new CatalogueFixture(content.ResourcesRoot);
-        LevelsSeams.MaxLoopLevel = () => LevelCatalogue.RegularCount;
+        ScriptedPlayerProgress.Installed.MaxLoopLevel = () => LevelCatalogue.RegularCount;
     }
 
     public void Dispose() => m_fx.Dispose();

@@ -1,6 +1,6 @@
-using quillory;
 using quillory.services;
 using Quillory.Engine.Scenes;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.levels;
 
@@ -11,7 +11,7 @@ public sealed class PrefetchTests : IDisposable
 
     public PrefetchTests()
     {
-        LevelsSeams.DLC_ScenesBeginLoadAtLevel = () => 10;
+        ScriptedPlayerProgress.Installed.DLC_ScenesBeginLoadAtLevel = () => 10;
         GlobalGameData.DLC_ScenesToCache = 5;
         GlobalGameData.DLC_PreviewsBeginLoadAtLevel = 10;
         GlobalGameData.DLC_PreviewsToCache = 3;
@@ -65,7 +65,7 @@ public sealed class PrefetchTests : IDisposable
     [Fact]
     public void Init_plans_the_player_frontier_and_level_one_of_every_other_type()
     {
-        LevelsSeams.DLC_ScenesBeginLoadAtLevel = () => 1;
+        ScriptedPlayerProgress.Installed.DLC_ScenesBeginLoadAtLevel = () => 1;
 
         m_loader.Init(CancellationToken.None);
 

@@ -2,6 +2,7 @@ using quillory;
 using quillory.services;
 using Quillory.ContentServer;
 using Quillory.Engine.Scenes;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.levels;
 
@@ -118,7 +119,7 @@ public sealed class PreviewsOnDemandTests : IDisposable
     [InlineData(false)]
     public void A_picture_already_in_the_content_folder_is_loaded_at_once_with_downloads_on_or_off(bool downloads)
     {
-        LevelsSeams.DLC_Active = () => downloads;
+        ScriptedPlayerProgress.Installed.DLC_Active = () => downloads;
         m_bed.Content.KeepPair("images/previews/40_active", ContentTestHost.PreviewArchiveBytes);
 
         DLCLoader.LoadPreviewActiveImage(40, LevelTypes.Regular, request("kept", 40));

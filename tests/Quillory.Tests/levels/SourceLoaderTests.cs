@@ -326,4 +326,69 @@ public sealed class SourceLoaderTests : IDisposable
         Assert.Equal((1, null), loadArchive((l, cb) => l.LoadAssetBundleFromWeb("daily_quests/2026/1/scenes/regular_1", true, cb)));
         Assert.Equal(3, m_env.Server.CountRequests("regular_1", "GET"));
     }
+
+    /// <summary>Changes one byte inside the archive and puts its size and time back, as damage on disk can leave it.</summary>
+    internal static void DamageKeepingStamp(string path)
+    {
+        var written = File.GetLastWriteTimeUtc(path);
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(path, bytes);
+        File.SetLastWriteTimeUtc(path, written);
+    }
+
+    /// <summary>A package that makes its archive again from the sound bytes when asked (or, shipped, cannot).</summary>
+    private sealed class RepairingPackage(byte[]? sound) : IPackagedContent
+    {
+        public int Repairs;
+
+        public Task<bool> EnsureAsync(string archivePath) => Task.FromResult(File.Exists(archivePath));
+
+        public Task<bool> RepairAsync(string archivePath)
+        {
+            Repairs++;
+            if (sound == null)
+                return Task.FromResult(false);
+            File.WriteAllBytes(archivePath, sound);
+            File.WriteAllBytes(archivePath + ContentManifest.Extension, ContentTestHost.ManifestFor("regular_1", sound));
+            return Task.FromResult(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_packaged_archive_the_reader_refuses_despite_its_known_stamp_is_made_again_once(bool remade)
+    {
+        var bytes = ContentTestHost.SceneArchiveBytes;
+        var path = m_env.Package("scenes/regular_1" + FileUtils.PACKAGED_ARCHIVE_EXTENSION, bytes);
+        m_env.Package("scenes/regular_1" + FileUtils.PACKAGED_ARCHIVE_EXTENSION + ".manifest", ContentTestHost.ManifestFor("regular_1", bytes));
+        var package = new RepairingPackage(remade ? bytes : null);
+        GameContext.Current.Set<IPackagedContent>(package);
+        Assert.NotNull(loadArchive((l, cb) => l.LoadAssetBundleFromLocalStreamingAssets("scenes/regular_1", "regular_1", true, cb)).Scene);
+        DamageKeepingStamp(path);
+        Assert.True(KeptFiles.IsKnownSound(path), "the stamp alone still says sound");
+
+        var (calls, scene) = loadArchive((l, cb) => l.LoadAssetBundleFromLocalStreamingAssets("scenes/regular_1", "regular_1", true, cb));
+
+        Assert.Equal(1, calls);
+        Assert.Equal(remade, scene != null);
+        Assert.Equal(1, package.Repairs);
+        if (!remade)
+            Assert.False(KeptFiles.IsKnownSound(path), "a refused archive is no longer taken on its stamp");
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_an_archive_is_refused_without_holding_anyone()
+    {
+        var package = m_env.Package("scenes/regular_1" + FileUtils.PACKAGED_ARCHIVE_EXTENSION + ".manifest", ContentTestHost.ManifestFor("regular_1", ContentTestHost.SceneArchiveBytes));
+        StaticContentServerTests.MakePipe(package[..^ContentManifest.Extension.Length]);
+        var kept = m_env.KeepPair("scenes/regular/regular_1", ContentTestHost.SceneArchiveBytes);
+        File.Delete(kept + ContentManifest.Extension);
+        StaticContentServerTests.MakePipe(kept + ContentManifest.Extension);
+
+        Assert.Equal((1, null), loadArchive((l, cb) => l.LoadAssetBundleFromLocalStreamingAssets("scenes/regular_1", "regular_1", false, cb)));
+        Assert.Equal((1, null), loadArchive((l, cb) => l.LoadAssetBundleFromLocalDLC("scenes/regular/regular_1", "regular_1", false, cb)));
+        Assert.False(KeptFiles.IsSoundPair(kept));
+    }
 }

@@ -5,6 +5,7 @@ using Quillory.ContentServer;
 
 namespace Quillory.Tests.levels;
 
+[Collection(WithoutEngine.Collection)]
 public sealed class StaticContentServerTests : IAsyncLifetime
 {
     private readonly string m_root = Directory.CreateTempSubdirectory("quillory-served-").FullName;
@@ -15,6 +16,7 @@ public sealed class StaticContentServerTests : IAsyncLifetime
     {
         Directory.CreateDirectory(Path.Combine(m_root, "served", "scenes"));
         await File.WriteAllTextAsync(Path.Combine(m_root, "served", "scenes", "regular_1"), "archive");
+        await File.WriteAllBytesAsync(Path.Combine(m_root, "served", "scenes", "regular_1.manifest"), ContentTestHost.ManifestFor("regular_1", "archive"u8.ToArray()));
         await File.WriteAllTextAsync(Path.Combine(m_root, "secret.txt"), "not for the web");
         m_server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"));
     }
@@ -94,6 +96,61 @@ public sealed class StaticContentServerTests : IAsyncLifetime
 
         Assert.Equal(HttpStatusCode.NotFound, (await get("scenes/regular_3.manifest")).StatusCode);
         Assert.False(File.Exists(Path.Combine(served, "regular_3")));
+    }
+
+    [Fact]
+    public async Task An_archive_damaged_in_place_with_its_size_and_time_put_back_is_no_longer_served()
+    {
+        var path = Path.Combine(m_root, "served", "scenes", "regular_1");
+        Assert.Equal(HttpStatusCode.OK, (await get("scenes/regular_1")).StatusCode);
+
+        SourceLoaderTests.DamageKeepingStamp(path);
+
+        Assert.Equal(HttpStatusCode.NotFound, (await get("scenes/regular_1")).StatusCode);
+    }
+
+    [Theory]
+    [InlineData("scenes/regular_4", HttpStatusCode.NotFound)]
+    [InlineData("scenes/regular_4.manifest", HttpStatusCode.NotFound)]
+    [InlineData("daily_quests/2026/1/2026_1.json", HttpStatusCode.OK)]
+    public async Task An_archive_without_its_manifest_is_never_served_while_a_table_needs_none(string path, HttpStatusCode expected)
+    {
+        var served = Path.Combine(m_root, "served");
+        var file = Path.Combine(served, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        // An archive cut short whose manifest went missing: nothing tells it from a whole one.
+        await File.WriteAllTextAsync(file, path.EndsWith(".manifest", StringComparison.Ordinal) ? "{\"size\":3}" : "cut");
+
+        Assert.Equal(expected, (await get(path)).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_pipe_in_the_root_is_refused_at_once_and_never_uses_up_the_connections()
+    {
+        var scenes = Path.Combine(m_root, "served", "scenes");
+        MakePipe(Path.Combine(scenes, "regular_5"));
+        await File.WriteAllBytesAsync(Path.Combine(scenes, "regular_5.manifest"), ContentTestHost.ManifestFor("regular_5", "archive"u8.ToArray()));
+        MakePipe(Path.Combine(scenes, "regular_6.manifest"));
+        await File.WriteAllTextAsync(Path.Combine(scenes, "regular_6"), "archive");
+        MakePipe(Path.Combine(m_root, "served", "table.json"));
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 2 });
+
+        // Each answer is awaited with a bound, so a request held by the pipe fails the test instead of hanging it.
+        foreach (var path in new[] { "scenes/regular_5", "scenes/regular_6", "scenes/regular_6.manifest", "table.json", "scenes/regular_5" })
+        {
+            using var client = new HttpClient();
+            var answer = await client.GetAsync(new Uri(server.BaseAddress, path)).WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
+        }
+
+        Assert.Equal(HttpStatusCode.OK, (await m_client.GetAsync(new Uri(server.BaseAddress, "scenes/regular_1")).WaitAsync(TimeSpan.FromSeconds(30))).StatusCode);
+    }
+
+    internal static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]
@@ -203,15 +260,56 @@ public sealed class StaticContentServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_connection_beyond_the_limit_is_refused()
+    public async Task A_connection_beyond_the_limit_is_refused_while_every_one_is_busy_with_a_request()
     {
-        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 1 });
+        // A content source still making its file keeps the one connection busy with its request.
+        var making = new TaskCompletionSource();
+        var release = new TaskCompletionSource<bool>();
+        var source = new DelegateContentSource(_ =>
+        {
+            making.TrySetResult();
+            return release.Task;
+        });
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), source: source, limits: new HttpLimits { MaxConnections = 1 });
         using var holder = new TcpClient();
         await holder.ConnectAsync(IPAddress.Loopback, server.BaseAddress.Port);
+        await holder.GetStream().WriteAsync("GET /scenes/being_made HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n"u8.ToArray());
+        await making.Task.WaitAsync(TimeSpan.FromSeconds(30));
 
         var refused = await exchange(server, "GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n");
+        release.TrySetResult(false);
 
         Assert.Equal("HTTP/1.1 503", statusLine(refused)[..12]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("GET /scenes/regular_1 HTTP/1.1\r\nHost: 127.0.0.1\r\n")]
+    public async Task Connections_left_half_open_never_keep_the_game_from_its_downloads(string sent)
+    {
+        await using var server = await StaticContentServer.StartAsync(Path.Combine(m_root, "served"), limits: new HttpLimits { MaxConnections = 8 });
+        var held = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                var idle = new TcpClient();
+                await idle.ConnectAsync(IPAddress.Loopback, server.BaseAddress.Port);
+                await idle.GetStream().WriteAsync(Encoding.ASCII.GetBytes(sent));
+                held.Add(idle);
+            }
+
+            for (var i = 0; i < 3; i++)
+            {
+                using var game = new HttpClient();
+                var answer = await game.GetAsync(new Uri(server.BaseAddress, "scenes/regular_1"));
+                Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            }
+        }
+        finally
+        {
+            held.ForEach(c => c.Dispose());
+        }
     }
 
     [Theory]

@@ -93,6 +93,32 @@ public sealed class ChooserTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_leads_from_another_section_to_the_regular_one_and_there_quits_the_game()
+    {
+        GlobalGameData.AchievedLevel = 12;
+        show(12);
+        var quits = 0;
+        void onQuit() => quits++;
+        Quillory.Engine.Application.QuitRequested += onQuit;
+        try
+        {
+            tab(LevelTypes.Vip).toggle!.SetToggleOn();
+            mBed.Seconds(0.3);
+            mBed.Back();
+            mBed.Seconds(0.3);
+            Assert.Equal((LevelTypes.Regular, 0), (Chooser.CurSectionType, quits));
+
+            mBed.Back();
+            mBed.Step();
+            Assert.Equal(1, quits);
+        }
+        finally
+        {
+            Quillory.Engine.Application.QuitRequested -= onQuit;
+        }
+    }
+
+    [Fact]
     public void A_tab_switched_on_and_off_again_shows_its_off_caption_in_the_colour_it_had_before()
     {
         GlobalGameData.AchievedLevel = 12;
@@ -190,14 +216,40 @@ public sealed class ChooserTests : IDisposable
         show(2);
         var level2 = shownTiles().Single(t => t.Level == 2);
         Assert.True(level2.NeedStartActiveAnim);
-        Assert.Equal(0f, level2.playIconImg!.Transform.LocalScale.X);
         Chooser.StartScreen();
+        mBed.Seconds(0.1);
+        Assert.True(level2.playIconImg!.Transform.LocalScale.X > 1f);
         mBed.Seconds(2.5);
-        Assert.True(level2.lockIconImg!.SceneObject.ActiveSelf == false && level2.playIconImg.Transform.LocalScale.X > 0.9f);
+        Assert.False(level2.lockIconImg!.SceneObject.ActiveSelf);
+        Assert.True(level2.playIconImg.SceneObject.GetComponent<ScaleTweenAnim>()!.Enabled);
 
         UIManager.HideChooseLevelScreen();
         show(2);
         Assert.False(shownTiles().Single(t => t.Level == 2).NeedStartActiveAnim);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(11, false)]
+    [InlineData(11, true)]
+    public void A_newly_reached_level_shows_its_play_button_from_the_first_frame(int level, bool newSectionFirst)
+    {
+        completeRegular(Enumerable.Range(1, level - 1).ToArray());
+        show(level);
+        if (newSectionFirst)
+        {
+            // The level before opened the rare section: the chooser shows it first, and no opening is played.
+            tab(LevelTypes.Rare).toggle!.SetToggleOn();
+            mBed.Seconds(0.3);
+            mBed.Back();
+            mBed.Seconds(13);
+        }
+
+        var tile = shownTiles().Single(t => t.Level == level && t.LevelType == LevelTypes.Regular);
+        Assert.Equal(ChooseLevelScreenLevelPreviewStatuses.Active, tile.Status);
+        Assert.False(tile.lockIconImg!.SceneObject.ActiveSelf);
+        Assert.True(tile.playIconImg!.SceneObject.ActiveSelf);
+        Assert.True(tile.playIconImg.Transform.LocalScale.X >= 1f);
     }
 
     [Fact]

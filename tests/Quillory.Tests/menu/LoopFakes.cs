@@ -2,6 +2,7 @@ using quillory;
 using quillory.ads;
 using quillory.modules.dq;
 using quillory.ui;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace Quillory.Tests.menu;
 
@@ -150,7 +151,7 @@ internal sealed class FakePorts : IMainLoopPorts
 /// <summary>A level controller that builds at once and finishes when the test says so.</summary>
 internal sealed class FakeLevel : IMainLoopLevel
 {
-    private Action<int>? mFinish;
+    private Action<FinishResults>? mFinish;
 
     public List<string> Calls { get; } = new();
 
@@ -160,9 +161,9 @@ internal sealed class FakeLevel : IMainLoopLevel
 
     public HashSet<(LevelTypes, int)> Saved { get; } = new();
 
-    public void Finish(int result)
+    public void Finish(FinishResults result)
     {
-        if (result == MainController.FINISH_SUCCESS)
+        if (result == FinishResults.Success)
         {
             // As the level controller books the last piece.
             GlobalGameData.SaveDataFinishScreen();
@@ -193,7 +194,7 @@ internal sealed class FakeLevel : IMainLoopLevel
         complete();
     }
 
-    public void StartGame(Action<int> finish)
+    public void StartGame(Action<FinishResults> finish)
     {
         Calls.Add("StartGame");
         mFinish = finish;

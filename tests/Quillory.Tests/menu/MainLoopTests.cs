@@ -4,6 +4,8 @@ using quillory.analytics.adstargeting.custom;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
+using Quillory.Tests.core.fakes;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace Quillory.Tests.menu;
 
@@ -29,6 +31,40 @@ public sealed class MainLoopTests : IDisposable
         Assert.True(order.IndexOf("SplashToFull") < order.IndexOf("HideSplash"));
         Assert.Equal((false, LevelTypes.Regular, LevelTypes.Regular, 1), mLevel.LastInit);
         Assert.Equal(new[] { "Unload", "InitForGame", "StartGame" }, mLevel.Calls);
+    }
+
+    // A cloud copy restored before the first start brings the frontier with it: that player picks in the chooser.
+    [Fact]
+    public void A_first_install_that_already_has_a_later_frontier_opens_the_chooser()
+    {
+        launch(previousLevel: 6, install: true);
+        Assert.True(mBed!.Until(() => mPorts.Count("StartChooser") == 1));
+
+        Assert.True(GlobalGameData.IsInstallSession());
+        Assert.Equal(1, mPorts.Count("ShowChooser:6"));
+        Assert.False(mLevel.Playing);
+    }
+
+    [Theory]
+    [InlineData(ChooseLevelScreenLevelPreviewClickAction.Play)]
+    [InlineData(ChooseLevelScreenLevelPreviewClickAction.View)]
+    public void Starting_or_viewing_a_level_stores_that_the_game_was_shown(ChooseLevelScreenLevelPreviewClickAction action)
+    {
+        launch(previousLevel: 4);
+        Assert.Equal(0, mBed!.Store.GetInt(MainController.SAVEDATA_GAMEPLAY_SHOWED, 0));
+        var saves = mBed.Store.SaveCount;
+
+        playFromChooser(2, action, waitForPlay: false);
+        Assert.True(mBed.Until(() => mLevel.Playing || mPorts.NextLevelOpen));
+        if (action == ChooseLevelScreenLevelPreviewClickAction.View)
+        {
+            // A viewed level counts as shown once the player has left its finished picture.
+            mPorts.Answer(NextLevelScreenResult.Home);
+            Assert.True(mBed.Until(() => mPorts.ChooserOpen));
+        }
+
+        Assert.Equal(1, mBed.Store.GetInt(MainController.SAVEDATA_GAMEPLAY_SHOWED, 0));
+        Assert.True(mBed.Store.SaveCount > saves);
     }
 
     [Fact]
@@ -78,7 +114,7 @@ public sealed class MainLoopTests : IDisposable
             c.RatePopupShowAfterWinCntForSession = 3;
         });
         playFromChooser(won);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         Assert.True(mBed!.Until(() => mPorts.NextLevelOpen));
 
         Assert.Equal(frontierAfter, GlobalGameData.AchievedLevel);
@@ -98,7 +134,7 @@ public sealed class MainLoopTests : IDisposable
             c.RareKeysRewardForCompleteRegularLevel = 1;
         });
         playFromChooser(4);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
 
         mPorts.Answer(NextLevelScreenResult.ContinueClick);
@@ -124,7 +160,7 @@ public sealed class MainLoopTests : IDisposable
         });
         mPorts.ScreenIsFirstVersion = false;
         playFromChooser(4);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
 
         GlobalGameData.SelectedLevel = 5;
@@ -169,7 +205,7 @@ public sealed class MainLoopTests : IDisposable
         {
             playFromChooser(1);
             var before = mPorts.Count("RatePopup");
-            mLevel.Finish(MainController.FINISH_SUCCESS);
+            mLevel.Finish(FinishResults.Success);
             mBed!.Until(() => mPorts.NextLevelOpen);
             if (mPorts.Count("RatePopup") > before)
             {
@@ -182,18 +218,18 @@ public sealed class MainLoopTests : IDisposable
         Assert.Equal(expected, offeredAfter);
     }
 
-    public static TheoryData<int, bool> FinishCases => new()
+    public static TheoryData<FinishResults, bool> FinishCases => new()
     {
         // result, fader in before the chooser
-        { MainController.FINISH_EXIT, true },
-        { MainController.FINISH_RESTART_BY_PAUSE, true },
-        { MainController.FINISH_FAIL_TIME, false },
-        { 99, false },
+        { FinishResults.Exit, true },
+        { FinishResults.RestartByPause, true },
+        { FinishResults.FailTime, false },
+        { (FinishResults)99, false },
     };
 
     [Theory]
     [MemberData(nameof(FinishCases))]
-    public void A_level_that_ends_without_a_win_leads_back_to_the_chooser(int result, bool faderIn)
+    public void A_level_that_ends_without_a_win_leads_back_to_the_chooser(FinishResults result, bool faderIn)
     {
         launch(previousLevel: 3);
         playFromChooser(3);
@@ -211,7 +247,7 @@ public sealed class MainLoopTests : IDisposable
     {
         launch(previousLevel: 3, cfg: c => c.DailyQuestsActive = 1);
         playFromChooser(3);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
         mPorts.Answer(NextLevelScreenResult.StartPlayDailyQuest);
         Assert.True(mBed.Until(() => mPorts.Count("ShowChooser:4") == 1));
@@ -242,7 +278,7 @@ public sealed class MainLoopTests : IDisposable
         launch(previousLevel: 3);
         mPorts.ReadyAds.Add(PlacementId.game_next_level);
         playFromChooser(3);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
         Assert.Equal(0, mPorts.Count("Ad:game_next_level"));
         mPorts.Answer(NextLevelScreenResult.Home);
@@ -258,7 +294,7 @@ public sealed class MainLoopTests : IDisposable
         for (var round = 0; round < 2; round++)
         {
             playFromChooser(1, type: LevelTypes.Rare, section: LevelTypes.Rare);
-            mLevel.Finish(MainController.FINISH_SUCCESS);
+            mLevel.Finish(FinishResults.Success);
             mBed!.Until(() => mPorts.NextLevelOpen);
             mPorts.Answer(NextLevelScreenResult.ContinueClick);
             mBed.Step(3);
@@ -284,14 +320,14 @@ public sealed class MainLoopTests : IDisposable
         launch(previousLevel: 4);
         new SceneObject("CustomEventsHandlerManager").AddComponent<CustomEventsHandlerManager>();
         playFromChooser(2, type: LevelTypes.Rare, section: LevelTypes.Rare);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         mBed!.Until(() => mPorts.NextLevelOpen);
         mPorts.Answer(NextLevelScreenResult.Home);
         playFromChooser(3, action: ChooseLevelScreenLevelPreviewClickAction.View, waitForPlay: false);
         mBed.Until(() => mPorts.NextLevelOpen);
         mPorts.Answer(NextLevelScreenResult.Home);
         playFromChooser(4);
-        mLevel.Finish(MainController.FINISH_FAIL_TIME);
+        mLevel.Finish(FinishResults.FailTime);
         mBed.Until(() => mPorts.ChooserOpen);
 
         Assert.Equal("2", Prefs.GetString(CustomEventsHandlerManager.SAVEDATA_START_3_RARE_LEVELS, ""));
@@ -305,10 +341,10 @@ public sealed class MainLoopTests : IDisposable
     public void A_mid_level_save_written_under_the_cohort_s_scene_name_is_resumed()
     {
         launch(previousLevel: 5);
-        LevelsSeams.LevelsConfigCohortEnabled = () => true;
-        LevelsSeams.CurrentCohortType = () => 0;
-        var levels = PlayerStateSeams.GetLevel;
-        PlayerStateSeams.GetLevel = (type, n) =>
+        ScriptedPlayerProgress.Installed.LevelsConfigCohortEnabled = () => true;
+        ScriptedPlayerProgress.Installed.CurrentCohortType = () => 0;
+        var levels = ScriptedLevelLists.Installed.GetLevel;
+        ScriptedLevelLists.Installed.GetLevel = (type, n) =>
         {
             var diff = levels(type, n);
             if (diff != null)
@@ -338,7 +374,7 @@ public sealed class MainLoopTests : IDisposable
     }
 
     /// <summary>Starts the scene's loop; <paramref name="previousLevel"/> is the frontier an earlier launch left (none: a first install).</summary>
-    private void launch(int? previousLevel, Action<GameConfig>? cfg = null)
+    private void launch(int? previousLevel, Action<GameConfig>? cfg = null, bool install = false)
     {
         var config = new GameConfig { MaxLoopLevel = 150 };
         cfg?.Invoke(config);
@@ -348,7 +384,14 @@ public sealed class MainLoopTests : IDisposable
             GlobalGameData.Init();
             GlobalGameData.AchievedLevel = frontier;
             GlobalGameData.SaveData();
-            GlobalGameData.ResetForTests(config);
+        }
+
+        if (install)
+        {
+            foreach (var key in mBed.Store.Snapshot().Keys.Where(k => k.EndsWith("_app_ver", StringComparison.Ordinal)))
+            {
+                mBed.Store.DeleteKey(key);
+            }
         }
 
         mPorts = new FakePorts(mLevel);

@@ -1,7 +1,4 @@
 using quillory;
-using quillory.analytics;
-using quillory.analytics.gameevents;
-using quillory.modules.saves;
 using quillory.services.escapemanager;
 using quillory.ui;
 using Quillory.Engine;
@@ -43,7 +40,7 @@ internal sealed class MenuBed : IDisposable
                 ScreenHeight = screenHeight,
             },
             Frame);
-        GlobalGameData.ResetForTests(Config);
+        GameContext.Current.Set(Config);
         LevelsRegularModel.Init();
         GameContext.Current.Set<ILevelPreviewSource>(Previews);
         Log.MessageReceived += onLog;
@@ -107,15 +104,10 @@ internal sealed class MenuBed : IDisposable
     private static void resetStatics(GameConfig? cfg)
     {
         GameContext.ResetForTests();
-        Saves.ResetForTests();
-        GameEventsAnalyticsManager.ResetStaticsForTests();
-        AnalyticsSeams.ResetForTests();
-        PlayerStateSeams.Reset();
-        GlobalGameData.ResetForTests(cfg);
-        LevelStatusManager.Reset();
-        LevelCatalogueState.ResetForTests();
-        ScreensSeams.Reset();
-        BaseScreen.ResetPopupStackForTests();
+        if (cfg != null)
+        {
+            GameContext.Current.Set(cfg);
+        }
         UIManager.ScreenBlockerEnable(false);
     }
 

@@ -2,6 +2,7 @@ using quillory;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace Quillory.Tests.menu;
 
@@ -25,7 +26,7 @@ public sealed class PlaythroughTests : IDisposable
         for (var level = 1; level <= 3; level++)
         {
             Assert.Equal(level, mLevel.LastInit!.Value.Level);
-            mLevel.Finish(MainController.FINISH_SUCCESS);
+            mLevel.Finish(FinishResults.Success);
             var screen = waitForScreen();
             Assert.Equal(level + 1, screen.OfferedLevel);
             if (level < 3)

@@ -138,6 +138,35 @@ public sealed class RealLevelPlaythroughTests : IClassFixture<BuiltContent>, IDi
         Assert.True(mBed.Until(() => !GlobalGameData.IsInGamePlayNow && chooser.SceneObject.ActiveSelf && chooser.SectionReady, 30), "still in the level after the back key");
     }
 
+    // The way home is the loop's own fades and waits and a few frames besides: the level's exit (0.6 s; the back
+    // key's fader, 0.15 s), the chooser's set-up (0.1 s), the second before the fader goes and its 1-second fade.
+    [Theory]
+    [InlineData(true, 0.6 + 0.1 + MainController.AFTER_CHOOSER_READY_SECS + GlobalBackground.HIDE_SECS)]
+    [InlineData(false, MainController.FADER_IN_SECS + 0.1 + MainController.AFTER_CHOOSER_READY_SECS + GlobalBackground.HIDE_SECS)]
+    public void The_way_home_to_a_usable_chooser_takes_the_fades_and_waits_of_the_loop_and_no_more(bool fromLevelComplete, double floor)
+    {
+        var controller = startMain();
+        if (fromLevelComplete)
+        {
+            winLevel(controller);
+            NextLevelScreenV2? screen = null;
+            Assert.True(mBed.Until(() => (screen = SceneManager.FindObjectOfType<NextLevelScreenV2>()) is { ButtonsInteractable: true }, 60));
+            screen!.OnHomeClick();
+        }
+        else
+        {
+            mBed.Seconds(1);
+            mBed.Back();
+        }
+
+        var from = Quillory.Engine.Time.GameTime.Time;
+        var chooser = UIManager.instance!.chooseLevelScreenV3UI!;
+        var fader = UIManager.instance.globalBack!;
+        Assert.True(mBed.Until(() => chooser.SceneObject.ActiveSelf && chooser.SectionReady && !fader.SceneObject.ActiveSelf, 30));
+
+        Assert.InRange(Quillory.Engine.Time.GameTime.Time - from, floor, floor + 10 * MenuBed.Frame);
+    }
+
     [Fact]
     public void A_level_opened_in_the_main_scene_draws_its_board_inside_the_frame()
     {

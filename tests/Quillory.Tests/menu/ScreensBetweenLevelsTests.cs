@@ -1,5 +1,6 @@
 using quillory;
 using quillory.ui;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.menu;
 
@@ -55,6 +56,32 @@ public sealed class ScreensBetweenLevelsTests : IDisposable
         mBed!.Step(3);
         mBed!.Back();
         Assert.Equal(new[] { NextLevelScreenResult.Home }, home);
+    }
+
+    // The mixed list: "r3" a regular record numbered 3, "rare1" the first rare level standing between them.
+    // The third case has no regular 2: the rare record takes its place, so nothing stands before the frontier.
+    [Theory]
+    [InlineData(new[] { "r1", "r2", "rare1", "r3", "r4" }, 3, false, 1, LevelTypes.Rare)]
+    [InlineData(new[] { "r1", "r2", "rare1", "r3", "r4" }, 3, true, 3, LevelTypes.Regular)]
+    [InlineData(new[] { "r1", "rare1", "r3", "r4" }, 3, false, 3, LevelTypes.Regular)]
+    [InlineData(new[] { "r1", "r2", "rare1", "r3", "r4" }, 4, false, 4, LevelTypes.Regular)]
+    public void The_second_version_offers_the_additional_level_just_before_the_frontier_while_it_is_unfinished(string[] list, int frontier, bool completed, int offered, LevelTypes offeredType)
+    {
+        start(new GameConfig { MaxLoopLevel = 150, NextLevelScreenV2_Active = 1, NextLevelScreenV2_IncludeAdditionalLevels = 1 });
+        var mixed = list.Select(name => name.StartsWith("rare", StringComparison.Ordinal)
+            ? new LevelDiff { typename = "rare", lvl = 40, lvlorig = int.Parse(name[4..], System.Globalization.CultureInfo.InvariantCulture), scene = "rare_" + name[4..] }
+            : new LevelDiff { lvl = int.Parse(name[1..], System.Globalization.CultureInfo.InvariantCulture), scene = "regular_" + name[1..] }).ToList();
+        ScriptedLevelLists.Installed.RegularLevelDiffs = () => mixed;
+        if (completed)
+        {
+            LevelStatusManager.SetNewStatusForLevel(LevelTypes.Rare, 1, ChooseLevelScreenLevelPreviewStatuses.Completed);
+        }
+
+        GlobalGameData.AchievedLevel = frontier;
+        UIManager.ShowNextLevelState(false, false, false, (_, _) => { });
+
+        var screen = Quillory.Engine.Scenes.SceneManager.FindObjectOfType<NextLevelScreenV2>()!;
+        Assert.Equal((offered, offeredType), (screen.OfferedLevel, screen.OfferedType));
     }
 
     [Theory]

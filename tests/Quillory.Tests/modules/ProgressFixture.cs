@@ -1,6 +1,5 @@
 using quillory;
 using quillory.analytics.gameevents;
-using quillory.modules.saves;
 using Quillory.Engine.Content;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
@@ -65,8 +64,7 @@ public abstract class ProgressFixture : IDisposable
     protected void Relaunch()
     {
         ResetContext();
-        Saves.ResetForTests();
-        GlobalGameData.ResetForTests(Config);
+        GameContext.Current.Set(Config);
         GlobalGameData.Init();
     }
 
@@ -111,8 +109,6 @@ public abstract class ProgressFixture : IDisposable
         Log.MessageReceived -= OnLog;
         Resources.Root = sPackagedResources;
         GameContext.ResetForTests();
-        Saves.ResetForTests();
-        GlobalGameData.ResetForTests();
         mBed.Dispose();
         if (mTempRoot != null)
         {

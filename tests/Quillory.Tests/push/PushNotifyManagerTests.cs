@@ -181,7 +181,7 @@ public sealed class PushNotifyManagerTests : IDisposable
         Resources.ClearCache();
         mBed.Clock.LocalZone = TimeZoneInfo.Utc;
         mBed.Clock.UtcNow = DateTime.SpecifyKind(DateTime.Parse(localNow, CultureInfo.InvariantCulture), DateTimeKind.Utc);
-        GlobalGameData.ResetForTests(cfg ?? new GameConfig());
+        GameContext.Current.Set(cfg ?? new GameConfig());
         GameContext.Current.Set<IPushNotifyCenter>(mCenter);
         mManager = new SceneObject("PushNotifyManager").AddComponent<FocusablePushNotifyManager>();
         var task = mManager.InitService(CancellationToken.None);

@@ -215,4 +215,61 @@ public sealed class EffectsTests : IDisposable
         Assert.DoesNotContain("13", text.Content);
         GlobalGameData.AchievedLevel = before;
     }
+
+    private static SpriteRenderer MakeSprite(string name)
+    {
+        var go = new SceneObject(name);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.FromTexture(Texture2D.AdoptRgba(8, 8, new byte[8 * 8 * 4]));
+        return sr;
+    }
+
+    [Fact]
+    public void An_outline_is_the_renderers_own_while_it_is_on_and_hands_the_material_back_when_off()
+    {
+        var first = MakeSprite("first");
+        var second = MakeSprite("second");
+        var plain = first.SharedMaterial;
+        var a = first.SceneObject.AddComponent<SpriteOutline>();
+        a.color = new Color(1f, 0f, 0f, 1f);
+        var b = second.SceneObject.AddComponent<SpriteOutline>();
+        a.SetOutlineSize(2.5f);
+        b.SetOutlineSize(0f);
+
+        Assert.Equal(Shader.OutlineName, first.SharedMaterial.Shader.Name);
+        Assert.Equal(2.5f, first.SharedMaterial.GetFloat("_OutlineSize"));
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), first.SharedMaterial.GetColor("_OutlineColor"));
+        Assert.Equal(0f, second.SharedMaterial.GetFloat("_OutlineSize"));
+
+        a.Enabled = false;
+        Assert.Same(plain, first.SharedMaterial);
+        a.SetOutlineSize(4f);
+        Assert.Same(plain, first.SharedMaterial);
+        a.Enabled = true;
+        Assert.Equal(4f, first.SharedMaterial.GetFloat("_OutlineSize"));
+    }
+
+    [Fact]
+    public void The_outline_pulse_swells_to_three_and_back_and_its_stop_leaves_the_sprite_as_it_was()
+    {
+        var sr = MakeSprite("pulsing");
+        var plain = sr.SharedMaterial;
+        var pulse = sr.SceneObject.AddComponent<quillory.SpriteOutlineAnim>();
+        mBed.Host.Step();
+        var outline = sr.SceneObject.GetComponent<SpriteOutline>()!;
+        Assert.Equal(quillory.SpriteOutlineAnim.OUTLINE_COLOR, sr.SharedMaterial.GetColor("_OutlineColor"));
+
+        mBed.Seconds(0.6);
+        Assert.Equal(3f, sr.SharedMaterial.GetFloat("_OutlineSize"), 0.05f);
+        mBed.Seconds(0.6);
+        Assert.Equal(0f, sr.SharedMaterial.GetFloat("_OutlineSize"), 0.05f);
+        mBed.Seconds(0.3);
+
+        pulse.StopAndDestroy();
+        mBed.Host.Step();
+        Assert.Same(plain, sr.SharedMaterial);
+        Assert.True(outline.IsDestroyed);
+        Assert.True(pulse.IsDestroyed);
+        Assert.False(pulse.IsAnimating);
+    }
 }

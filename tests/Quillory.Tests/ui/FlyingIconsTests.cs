@@ -130,4 +130,22 @@ public sealed class FlyingIconsTests : IDisposable
         mBed.Seconds(2);
         Assert.Equal(1, ends);
     }
+
+    [Fact]
+    public void The_emitter_a_scene_places_has_an_icon_for_every_kind_and_keeps_none_after_the_throws()
+    {
+        var emitter = FlyingIconTemplates.AddEmitter(mBed.Root);
+        var kinds = Enum.GetValues<ThrowObjectType>();
+        var started = new List<ThrowObjectType>();
+        var ended = 0;
+        foreach (var kind in kinds)
+        {
+            FlyingObjectsEmitter.Throw(2, kind, Vector2.Zero, new Vector2(300, 120), 0.5f, Ease.Linear, () => ended++, onSingleThrowStarted: () => started.Add(kind));
+        }
+
+        mBed.Seconds(1);
+        Assert.Equal(kinds.SelectMany(k => new[] { k, k }).Order(), started.Order());
+        Assert.Equal(kinds.Length, ended);
+        Assert.Equal(0, emitter.Transform.ChildCount);
+    }
 }

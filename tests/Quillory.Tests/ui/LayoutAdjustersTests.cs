@@ -170,4 +170,15 @@ public sealed class LayoutAdjustersTests : IDisposable
             rt.SceneObject.SetActive(false);
         }
     }
+
+    // window, the canvas's pixels per unit, the height a popup's window needs (0: a screen), the zoom
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0f, 1f)]
+    [InlineData(1200, 700, 0.36458f, 0f, 1.3714f)]
+    [InlineData(1200, 700, 0.36458f, 1700f, 1.1294f)]
+    [InlineData(1200, 700, 0.36458f, 2400f, 1f)]
+    [InlineData(1000, 900, 0.46875f, 0f, 1f)]
+    [InlineData(0, 0, 1f, 0f, 1f)]
+    public void The_landscape_zoom_brings_text_to_its_portrait_size_as_far_as_the_content_fits(int width, int height, float canvasScale, float content, float zoom) =>
+        Assert.Equal(zoom, quillory.ui.LandscapeZoom.ZoomFor(new Vector2(width, height), canvasScale, content), 3);
 }

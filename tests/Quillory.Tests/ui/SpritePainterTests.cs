@@ -4,6 +4,7 @@ using static quillory.ui.SpritePainter;
 
 namespace Quillory.Tests.ui;
 
+[Collection(WithoutEngine.Collection)]
 public class SpritePainterTests
 {
     // Three overlapping layers: a soft disc, a box partly over it, and a shadow-like blur.

@@ -21,7 +21,8 @@ void main()
 
     vec4 tex = texture(texture0, fragTexCoord);
     float around = 0.0;
-    for (int i = 0; i < 12; i++)
+    // A size of 0 is no outline at all, not the sprite's own soft edge drawn again.
+    for (int i = 0; i < 12 && _OutlineSize > 0.0; i++)
     {
         float angle = float(i) * 0.5235988;
         vec2 offset = vec2(cos(angle), sin(angle)) * _OutlineSize * texel;

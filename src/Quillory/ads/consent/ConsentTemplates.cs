@@ -55,8 +55,8 @@ public static class ConsentTemplates
         body.Rt().Fill(80f, 500f, 80f, 290f);
         Tint(body, p => p.Body);
 
-        // Terms first in reading order: on the left, or on the right where the text reads from the right.
-        var first = LocalizationManager.GDPRRTLIsActive ? 200f : -200f;
+        // Terms first in reading order; a right-to-left canvas puts them on the right.
+        const float first = -200f;
         var terms = linkButton(window, "TermsButton", LocalizationManager.GetLoca("key_gdpr_terms", true));
         terms.Rt().Place(new Vector2(0.5f, 0f), new Vector2(first, 400f), new Vector2(380f, 100f));
         var privacy = linkButton(window, "PrivacyButton", LocalizationManager.GetLoca("key_gdpr_privacy", true));

@@ -60,7 +60,7 @@ public sealed class LocalMediationAdView : IMediationAdView
         }, ad.IsRewarded ? AdTypes.Rewarded : AdTypes.Interstitial, AdsSettings.Current.CountdownSecs);
     }
 
-    public void ShowBanner()
+    public void ShowBanner(Action clicked)
     {
         if (Banner == null)
         {
@@ -80,7 +80,8 @@ public sealed class LocalMediationAdView : IMediationAdView
             mBanner.Transform.SetAsFirstSibling();
         }
 
-        mBanner!.Show();
+        mBanner!.onClicked = clicked;
+        mBanner.Show();
     }
 
     public void HideBanner() => Banner?.Hide();

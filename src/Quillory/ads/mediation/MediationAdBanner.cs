@@ -64,14 +64,18 @@ public class MediationAdBanner : Behaviour, IMediationAd
         if (mRevenueSubscribed)
         {
             Sdk.Banner.OnAdRevenuePaidEvent -= onRevenue;
+            Sdk.Banner.OnAdClickedEvent -= onClicked;
         }
     }
+
+    private void onClicked(string unitId, MediationAdInfo info) => Log.Info("[MediationAdBanner] clicked");
 
     private IEnumerator startRoutine(Action? complete)
     {
         if (!mRevenueSubscribed)
         {
             Sdk.Banner.OnAdRevenuePaidEvent += onRevenue;
+            Sdk.Banner.OnAdClickedEvent += onClicked;
             mRevenueSubscribed = true;
         }
 

@@ -423,16 +423,16 @@ public partial class GameEventsAnalyticsManager
     {
         var map = new OrderedDictionary<string, object?>
         {
-            ["CurrentLevel"] = AnalyticsSeams.AchievedLevel(),
-            ["ADsViewsCount"] = AnalyticsSeams.AdsViewsCount(),
-            ["HintCount"] = AnalyticsSeams.BoosterHintCount(),
-            ["PreviewCount"] = AnalyticsSeams.BoosterPreviewCount(),
-            ["ScreenRatio"] = AnalyticsSeams.ScreenRatio(),
-            ["MusicOn"] = AnalyticsSeams.MusicOn(),
-            ["SoundsOn"] = AnalyticsSeams.SoundsOn(),
+            ["CurrentLevel"] = ReportedPlayer.AchievedLevel,
+            ["ADsViewsCount"] = AdsViewsCountReported,
+            ["HintCount"] = ReportedPlayer.BoosterHintCount,
+            ["PreviewCount"] = ReportedPlayer.BoosterPreviewCount,
+            ["ScreenRatio"] = ReportedPlayer.ScreenRatio,
+            ["MusicOn"] = ReportedPlayer.MusicOn,
+            ["SoundsOn"] = ReportedPlayer.SoundsOn,
             ["Version"] = Application.Version,
         };
-        var cohorts = AnalyticsSeams.AvailableCohortGroupString();
+        var cohorts = ReportedPlayer.AvailableCohortGroupString;
         if (!string.IsNullOrEmpty(cohorts))
         {
             map["CohortMain"] = cohorts;

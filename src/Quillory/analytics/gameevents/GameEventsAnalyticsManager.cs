@@ -148,18 +148,18 @@ public partial class GameEventsAnalyticsManager : Behaviour, IInitOrderService
     {
         var map = new OrderedDictionary<string, object?>
         {
-            ["level_count"] = AnalyticsSeams.PlayedLevelsCount(),
+            ["level_count"] = ReportedPlayer.PlayedLevelsCount,
         };
 
-        var hints = AnalyticsSeams.BoosterHintCount();
+        var hints = ReportedPlayer.BoosterHintCount;
         if (hints >= 0)
         {
             map["boosters_hint_balance"] = hints;
-            map["boosters_preview_balance"] = AnalyticsSeams.BoosterPreviewCount();
-            map["rare_keys_balance"] = AnalyticsSeams.RareKeysCount();
+            map["boosters_preview_balance"] = ReportedPlayer.BoosterPreviewCount;
+            map["rare_keys_balance"] = ReportedPlayer.RareKeysCount;
         }
 
-        var cohorts = AnalyticsSeams.AvailableCohortGroupString();
+        var cohorts = ReportedPlayer.AvailableCohortGroupString;
         if (!string.IsNullOrEmpty(cohorts))
         {
             map["ab_group_main"] = cohorts.ToLowerInvariant();
@@ -168,12 +168,9 @@ public partial class GameEventsAnalyticsManager : Behaviour, IInitOrderService
         return map;
     }
 
-    /// <summary>Forgets the live bus and the builders' per-process state, as a new process would.</summary>
-    internal static void ResetStaticsForTests()
-    {
-        instance = null;
-        sLastAvailableCheck.Clear();
-        sLastAdsErrorCheck.Clear();
-        sExceptionEventSent = false;
-    }
+    // The player's figures every event carries: the player state's report once it is initialised.
+    private static IPlayerStateReport ReportedPlayer => GameContext.Current.Find<IPlayerStateReport>() ?? StartupPlayerStateReport.Instance;
+
+    private static int AdsViewsCountReported => GameContext.Current.Find<IAdViewCount>()?.AdsViewsCount ?? 0;
+
 }

@@ -12,7 +12,7 @@ public static class MetricsSinkActivator
             CrashReporting = true,
             SessionTimeoutSeconds = 300,
             LocationTracking = false,
-            FirstActivationAsUpdate = !AnalyticsSeams.IsInstallSession(),
+            FirstActivationAsUpdate = !(GameContext.Current.Find<IPlayerStateReport>() ?? StartupPlayerStateReport.Instance).IsInstallSession,
             DataSending = true,
             Logs = false,
         };

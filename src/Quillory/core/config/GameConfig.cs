@@ -161,5 +161,15 @@ public sealed partial class GameConfig
     public LockGameIfNoInternetFeatureClass LockGameIfNoInternetFeature = new();
 
     /// <summary>The parameter group of this install; the player state sets it at every start.</summary>
-    public static ParamGroupTypes selectedGroupForCohort = ParamGroupTypes.not_in_cohort_group;
+    /// <summary>The cohort group this install was drawn into, kept per run in the game context.</summary>
+    public static ParamGroupTypes selectedGroupForCohort
+    {
+        get => quillory.GameContext.Current.Get<CohortGroup>().Value;
+        set => quillory.GameContext.Current.Get<CohortGroup>().Value = value;
+    }
+
+    private sealed class CohortGroup
+    {
+        public ParamGroupTypes Value = ParamGroupTypes.not_in_cohort_group;
+    }
 }

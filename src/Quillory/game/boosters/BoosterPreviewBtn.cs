@@ -1,5 +1,3 @@
-using quillory.ads;
-using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
 
@@ -9,12 +7,8 @@ namespace quillory.game.ui;
 /// The preview booster's button: its badge follows the player's previews, its fill shows how much of a
 /// running preview is left, and it is the waiting indicator while a rewarded ad is awaited for a preview.
 /// </summary>
-public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
+public class BoosterPreviewBtn : BoosterAdWaitBtn
 {
-    public Transform? idleTrForStupidAnim;
-
-    public CirclePreloader? m_AdPreloader;
-
     /// <summary>The image whose fill shows the part of a running preview still to come.</summary>
     public Image? m_EnableImg;
 
@@ -22,18 +16,14 @@ public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
 
     public CanvasGroup? m_CG;
 
-    private Transform? mTr;
     private Sequence? mSeq;
     private Sequence? mSeqFill;
-    private bool mDestroyed;
-
-    public event Action<IAdPreloader>? OnDestroyedEvent;
-
-    public bool IsNull => mDestroyed || SceneObject.IsDestroyed;
 
     public float FillValue => m_EnableImg?.FillAmount ?? 1f;
 
-    public void OnCountChanged(int newCnt) => onCountChanged(newCnt);
+    private protected override ref Sequence? pulse => ref mSeq;
+
+    private protected override int boosterCount => GlobalGameData.BoosterPreviewCount;
 
     public void SetFillValue(float val)
     {
@@ -76,65 +66,18 @@ public class BoosterPreviewBtn : BoosterBaseBtn, IAdPreloader
         }
     }
 
-    public void IdleAnim()
+    private protected override void listenToCount(bool listen)
     {
-        if (!IsInteractable || idleTrForStupidAnim == null)
+        GlobalGameData.OnBoosterPreviewCountChangedEvent -= OnCountChanged;
+        if (listen)
         {
-            return;
+            GlobalGameData.OnBoosterPreviewCountChangedEvent += OnCountChanged;
         }
-
-        stopTween(ref mSeq);
-        mSeq = BoosterPulse.Play(idleTrForStupidAnim, this);
     }
 
-    public void Lock() => setInteractableDirectly(false);
-
-    public void Unlock() => setInteractableDirectly(true);
-
-    public void HideUI()
+    private protected override void stopTweens()
     {
-    }
-
-    public void ShowUI()
-    {
-    }
-
-    public void ShowPreloader() => m_AdPreloader?.ShowAnimate(0f);
-
-    public void HidePreloader() => m_AdPreloader?.HideImmediate();
-
-    protected override void Awake()
-    {
-        base.Awake();
-        mTr = Transform;
-    }
-
-    protected override void Start()
-    {
-        GlobalGameData.OnBoosterPreviewCountChangedEvent -= OnCountChanged;
-        GlobalGameData.OnBoosterPreviewCountChangedEvent += OnCountChanged;
-        onCountChanged(GlobalGameData.BoosterPreviewCount);
-        m_AdPreloader?.HideImmediate();
-    }
-
-    protected override void OnEnable() => resetAnims();
-
-    protected override void OnDisable() => resetAnims();
-
-    protected override void OnDestroy()
-    {
-        // Told while still alive (IsNull false), so an ad wait this button started knows it is its owner going.
-        OnDestroyedEvent?.Invoke(this);
-        mDestroyed = true;
-        GlobalGameData.OnBoosterPreviewCountChangedEvent -= OnCountChanged;
-        stopTween(ref mSeq);
+        base.stopTweens();
         stopTween(ref mSeqFill);
-    }
-
-    private void resetAnims()
-    {
-        stopTween(ref mSeq);
-        stopTween(ref mSeqFill);
-        resetScales(mTr, idleTrForStupidAnim);
     }
 }

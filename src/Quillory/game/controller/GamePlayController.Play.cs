@@ -111,6 +111,33 @@ public partial class GamePlayController
     /// <summary>Placed pieces over all pieces as a whole percent, in single precision, halves to even.</summary>
     public static int ProgressPercent(int placed, int all) => all <= 0 ? 0 : (int)MathF.Round(placed / (float)all * 100f, MidpointRounding.ToEven);
 
+    /// <summary>Listens to the drops of <paramref name="list"/>, the list of the level in play, and of no other.</summary>
+    private void bindDrops(ItemsListPanelUIAbstract? list)
+    {
+        if (mDropList != null)
+        {
+            mDropList.OnPieceDroppedEvent -= onPieceDropped;
+        }
+
+        mDropList = list;
+        if (list != null)
+        {
+            list.OnPieceDroppedEvent += onPieceDropped;
+        }
+    }
+
+    private void onPieceDropped(PieceDrop drop)
+    {
+        if (drop.Placed)
+        {
+            OnItemMatchDetected(drop.ItemId);
+        }
+        else
+        {
+            OnItemWrongMatchDetected(drop.Slot);
+        }
+    }
+
     public void OnItemMatchDetected(int id)
     {
         m_lastSuccessSoundType = m_lastSuccessSoundType switch
@@ -132,20 +159,35 @@ public partial class GamePlayController
         m_BoosterPreviewController?.NextStep();
         PlayerStupidPanel.OnSuccessMove(mOnStupidPanelShowed ??= OnStupidPanelShowed);
         OnTutorMatchEvent?.Invoke(true);
-        if (board.CurrentActiveGameItemsCnt == 0 && !mLastItemFound)
+        if (board.CurrentActiveGameItemsCnt == 0 && bookLastPiece())
         {
-            EndGame();
-            mLastItemFound = true;
-            PlayerStupidPanel.OnLevelEnded();
             AchievesManager.TriggerPuzzlePieces(board.AllItemsCount);
             if (mTopWrongItems.Count == 0)
             {
                 AchievesManager.TriggerAnyLevelsWithoutMistakes();
             }
 
-            GlobalGameData.SaveDataFinishScreen();
             gamePlayUI?.SetState(GamePlayStates.PreFinish);
         }
+    }
+
+    /// <summary>
+    /// The level is over once its last piece is placed: input ends and the won level is stored. The board's
+    /// completion comes after the last match, or alone when the board completes itself; whichever comes first
+    /// books it. False when it was booked already.
+    /// </summary>
+    private bool bookLastPiece()
+    {
+        if (mLastItemFound)
+        {
+            return false;
+        }
+
+        EndGame();
+        mLastItemFound = true;
+        PlayerStupidPanel.OnLevelEnded();
+        GlobalGameData.SaveDataFinishScreen();
+        return true;
     }
 
     public void OnItemWrongMatchDetected(ItemsListPanelUIElement elem)
@@ -417,11 +459,8 @@ public partial class GamePlayController
         }
 
         mCompleteHandled = true;
-        EndGame();
-        mLastItemFound = true;
-        PlayerStupidPanel.OnLevelEnded();
+        bookLastPiece();
         OnGameFinishEvent?.Invoke();
-        GlobalGameData.SaveDataFinishScreen();
         sendLevelFinish(GameEventsAnalyticsManager.LevelFinishResultTypes.win, false);
         if (mHintUsed != 0 || mPreviewUsed != 0)
         {
@@ -531,7 +570,8 @@ public partial class GamePlayController
     {
         if (!GlobalGameData.IsInGamePlayNow)
         {
-            if (AdsManager.NowShow || !GlobalGameData.SavesDisabled(mCurLevelType) || isDaily(mCurLevelType))
+            // A daily level's saves are never disabled: its day's progress survives leaving the game.
+            if (AdsManager.NowShow || !GlobalGameData.SavesDisabled(mCurLevelType))
             {
                 return;
             }
@@ -585,8 +625,6 @@ public partial class GamePlayController
                 break;
         }
     }
-
-    private static bool isDaily(LevelTypes t) => t is LevelTypes.DailyQuests or LevelTypes.DailyChallenges;
 
     private void sendLevelFinish(GameEventsAnalyticsManager.LevelFinishResultTypes result, bool late)
     {

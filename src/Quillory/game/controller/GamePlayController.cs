@@ -60,6 +60,7 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
     private bool mNeedRestore;
     private int mItemsCntOnStart;
     private bool mLastItemFound;
+    private ItemsListPanelUIAbstract? mDropList;
     private int mHintUsed;
     private int mPreviewUsed;
     private int mHintOfferShowCnt;
@@ -160,11 +161,7 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         }
 
         mGameManager.CanInput = false;
-        if (gamePlayUI != null)
-        {
-            gamePlayUI.OnItemsListPanelDragItemMatchEvent -= OnItemMatchDetected;
-        }
-
+        bindDrops(null);
         mGameManager.OnLevelCompleteEvent -= OnCompleteLevel;
         mGameManager.StartEndGameAnimation(true, null);
     }
@@ -381,13 +378,7 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
         var canvasHeight = canvasUI?.Transform is RectTransform crt ? crt.Rect.height : 0f;
         var ratio = (mFramePoints[1].Y - mFramePoints[0].Y) * (canvasHeight / board.SceneResolution.Y);
         ui?.ItemsListPanelUI_Init(board, ratio, board.ActiveItems, board.FoundedItems, levelDiff.GetLvlSizeType());
-        if (ui != null)
-        {
-            ui.OnItemsListPanelDragItemMatchEvent -= OnItemMatchDetected;
-            ui.OnItemsListPanelDragItemMatchEvent += OnItemMatchDetected;
-            ui.OnItemsListPanelDragItemWrongMatchEvent -= OnItemWrongMatchDetected;
-            ui.OnItemsListPanelDragItemWrongMatchEvent += OnItemWrongMatchDetected;
-        }
+        bindDrops(ui?.ItemsListUI);
 
         m_BoosterPreviewController?.Init(ui?.PreviewBtn, board.PreviewItem as PreviewItem);
         var multi = daily || mCurLevelType == LevelTypes.Vip || GlobalGameData.achievedLevel >= GlobalGameData.InGameInterstitial_StartOnLevel;
@@ -410,11 +401,7 @@ public partial class GamePlayController : Behaviour, ITutorGameFinishChecker, IT
     {
         if (mLevelBuilt && mGameManager != null)
         {
-            if (gamePlayUI != null)
-            {
-                gamePlayUI.OnItemsListPanelDragItemMatchEvent -= OnItemMatchDetected;
-            }
-
+            bindDrops(null);
             mGameManager.OnLevelCompleteEvent -= OnCompleteLevel;
             readFramePoints();
             mGameManager.SetNewViewportSizes(mFramePoints[0], mFramePoints[1]);

@@ -11,7 +11,7 @@ public static class LevelServices
         context.Set<quillory.modules.dq.IDailyQuestsLevelPlayer>(new quillory.modules.dq.DailyQuestsLevelPlayer());
 
         // A won level's mid-level save goes with the player state's finish step.
-        PlayerStateSeams.RemoveMidLevelSave = GamePlaySaveManager.RemoveSaveData;
+        context.Set<IMidLevelSaves>(new GamePlayMidLevelSaves());
     }
 
     /// <summary>Registers them only where nothing (a test's own choice) was registered yet.</summary>
@@ -28,6 +28,11 @@ public static class LevelServices
             context.Set<IInGameInterstitialsFactory>(new InGameInterstitialsFactory());
         }
 
-        PlayerStateSeams.RemoveMidLevelSave = GamePlaySaveManager.RemoveSaveData;
+        context.Set<IMidLevelSaves>(new GamePlayMidLevelSaves());
+    }
+
+    private sealed class GamePlayMidLevelSaves : IMidLevelSaves
+    {
+        public void RemoveSaveData(LevelTypes levelType, int lvl, string? sceneName) => GamePlaySaveManager.RemoveSaveData(levelType, lvl, sceneName);
     }
 }

@@ -156,8 +156,7 @@ public sealed class BoardPlayground : Behaviour
         AllItemsPanel = ItemsListPanelUIAllInMode.Build(all, mDragPanel, new Vector2(300f, LIST_HEIGHT - 40f));
         foreach (var p in new ItemsListPanelUIAbstract[] { StandardPanel, RotatePanel, AllItemsPanel })
         {
-            p.OnDragItemMatchEvent += onMatch;
-            p.OnDragItemWrongMatchEvent += onWrong;
+            p.OnPieceDroppedEvent += onDrop;
             p.SceneObject.SetActive(false);
         }
 
@@ -378,16 +377,17 @@ public sealed class BoardPlayground : Behaviour
         WrongDrops = 0;
     }
 
-    private void onMatch(int id)
+    private void onDrop(PieceDrop drop)
     {
-        CorrectDrops++;
-        Board?.MatchItem(id);
-    }
+        if (drop.Placed)
+        {
+            CorrectDrops++;
+            Board?.MatchItem(drop.ItemId);
+            return;
+        }
 
-    private void onWrong(ItemsListPanelUIElement slot)
-    {
         WrongDrops++;
-        LastWrongDropGlowed = Panel?.AnswerWrongDrop(slot) ?? false;
+        LastWrongDropGlowed = Panel?.AnswerWrongDrop(drop.Slot) ?? false;
     }
 
     /// <summary>Whether the last wrong drop glowed where it fell (true) or flew straight back.</summary>

@@ -30,12 +30,16 @@ public abstract class GameFrameUIAbstract : Behaviour
 
     public bool IsAnimating => mSeq is { IsActive: true };
 
-    /// <summary>Sizes the frame for the board; a frame taller than <paramref name="roomHeight"/> shrinks to it, keeping its proportions.</summary>
-    public void Init(LevelSizeTypes sizeType, float roomHeight = float.PositiveInfinity)
+    /// <summary>
+    /// Sizes the frame for the board; a frame taller than <paramref name="roomHeight"/> shrinks to it, keeping its
+    /// proportions, and with <paramref name="fill"/> a shorter one grows to it.
+    /// </summary>
+    public void Init(LevelSizeTypes sizeType, float roomHeight = float.PositiveInfinity, bool fill = false)
     {
         if (m_Sizes.For(sizeType) is { } size)
         {
-            RT.SizeDelta = size.Y > roomHeight && roomHeight > 0f ? size * (roomHeight / size.Y) : size;
+            var fits = roomHeight > 0f && !float.IsInfinity(roomHeight);
+            RT.SizeDelta = fits && (size.Y > roomHeight || fill) ? size * (roomHeight / size.Y) : size;
         }
     }
 

@@ -23,6 +23,15 @@ public static class GamePlayLayout
     /// <summary>The height between the bars on the shortest canvas (the reference height; the canvas only grows from it).</summary>
     public const float FRAME_ROOM = 1920f - TOP_BAR - LIST_HEIGHT - 2f * FRAME_GAP;
 
+    /// <summary>
+    /// The canvas of a landscape window: as many pixels per unit as the portrait window of the same width had,
+    /// so text keeps its size; the picture takes the height and the bars move into a column at the side.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 LandscapeReference = new(2400f, 1400f);
+
+    /// <summary>Width of the side column holding the top bar and the list in a landscape window.</summary>
+    public const float SIDE_COLUMN = 1080f;
+
     /// <summary>The largest frame: the pictures of every board size fit in it with their own proportions.</summary>
     public static readonly Vector2 FrameSize = new(930f, 1240f);
 
@@ -146,9 +155,14 @@ public static class GamePlayLayout
     {
         var root = Node("GamePlayUI", hud.Transform).Fill();
         root.SceneObject.SetActive(false);
+        if (hud.GetComponent<CanvasScaler>() is { } scaler)
+        {
+            scaler.LandscapeReferenceResolution = LandscapeReference;
+        }
 
-        // The frame between the bars; its size is set per board size.
+        // The frame between the bars (beside them in a landscape window); its size is set per board size.
         var area = Node("FrameArea", root).Fill(0f, LIST_HEIGHT + FRAME_GAP, 0f, TOP_BAR + FRAME_GAP);
+        OrientationLayout.Attach(area, RectPlacement.Inset(FRAME_GAP, FRAME_GAP, SIDE_COLUMN + FRAME_GAP, FRAME_GAP));
         var dqBack = Picture(area, "DailyQuestsFinishBack", UiSprites.Glow, Color.White);
         dqBack.Rt().Place(sCentre, Vector2.Zero, new Vector2(1500f, 1500f));
         Tint(dqBack, p => p.Window.WithAlpha(0.8f));
@@ -182,10 +196,12 @@ public static class GamePlayLayout
         top.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         top.SizeDelta = new Vector2(1080f, TOP_BAR);
         top.AnchoredPosition = Vector2.Zero;
+        OrientationLayout.Attach(top, RectPlacement.At(Vector2.One, Vector2.One, Vector2.Zero, new Vector2(SIDE_COLUMN, TOP_BAR)));
         var topCG = top.SceneObject.AddComponent<CanvasGroup>();
         var back = roundButton(top, "BackBtn", HudSprites.IconBack, 124f, p => p.Window, p => p.Title);
         back.Rt().Place(new Vector2(0f, 1f), new Vector2(100f, -96f), new Vector2(124f, 124f));
         back.SceneObject.AddComponent<ButtonClickable>().button = back;
+        back.Transform.Find("Face/Icon")!.SceneObject.GetComponent<Image>()!.MirrorInRightToLeft = true;
         back.SceneObject.AddComponent<quillory.services.escapemanager.EscapeReactBtn>();
         var cog = roundButton(top, "SettingsBtn", ChooserSprites.Gear, 108f, p => p.Window, p => p.Title);
         var settingsPanel = SettingsPanelTemplate.Build(top, cog, new Vector2(240f, 96f), TOP_BAR);
@@ -231,11 +247,15 @@ public static class GamePlayLayout
         bottom.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
         bottom.SizeDelta = new Vector2(0f, LIST_HEIGHT);
         bottom.AnchoredPosition = Vector2.Zero;
+        OrientationLayout.Attach(bottom, RectPlacement.At(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(SIDE_COLUMN, LIST_HEIGHT)));
         var bottomCG = bottom.SceneObject.AddComponent<CanvasGroup>();
         var list = Node("ListArea", bottom);
         list.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f));
         list.SizeDelta = new Vector2(1080f, 0f);
         list.AnchoredPosition = Vector2.Zero;
+
+        // The pieces show parts of the picture, which reads the same in every language.
+        list.SceneObject.AddComponent<LeftToRightArea>();
         var strip = Picture(list, "ListBack", UiSprites.Panel, Color.White, true);
         strip.Rt().Fill(18f, 18f, 18f, 10f);
         strip.PixelsPerUnitMultiplier = 1.4f;
@@ -244,6 +264,7 @@ public static class GamePlayLayout
         var rotateRt = Node("RotatePanel", list).Fill();
         var allRt = Node("AllItemsPanel", list).Fill();
         var dragPanel = Node("DragPanel", root).Fill();
+        dragPanel.SceneObject.AddComponent<LeftToRightArea>();
         var slotSize = new Vector2(1080f / 3f - 24f, LIST_HEIGHT - 48f);
         var standard = ItemsListPanelUIStandard.Build(standardRt, dragPanel, slotSize);
         var rotatePanel = ItemsListPanelUIRotateMode.Build(rotateRt, dragPanel, slotSize);
@@ -253,7 +274,8 @@ public static class GamePlayLayout
             p.SceneObject.SetActive(false);
         }
 
-        var rotate = roundButton(bottom, "RotateBtn", HudSprites.IconRotate, 140f, p => p.Accent, p => p.OnAccent);
+        // Beside the pieces, on their side of a mirrored layout too.
+        var rotate = roundButton(list, "RotateBtn", HudSprites.IconRotate, 140f, p => p.Accent, p => p.OnAccent);
         rotate.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(330f, 0f), new Vector2(140f, 140f));
         rotate.SceneObject.SetActive(false);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using quillory.modules.dq;
 using quillory.modules.tweens;
 using quillory.ui;
+using Quillory.Engine.Device;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
@@ -47,10 +48,11 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
     private FinishBlickAnim? mBlickanim;
     private int m_gameMode;
     private float mBannerRoom;
+    private float mBannerHeight;
+    private LevelSizeTypes? mFrameSizeType;
+    private bool mFrameLandscape;
     private GamePlayStates mState = GamePlayStates.Menu;
 
-    public event Action<int>? OnItemsListPanelDragItemMatchEvent;
-    public event Action<ItemsListPanelUIElement>? OnItemsListPanelDragItemWrongMatchEvent;
     public event Action? OnBackBtnClickedEvent;
     public event Action? OnHintBtnClickedEvent;
     public event Action? OnPreviewBtnClickedEvent;
@@ -86,11 +88,8 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
 
         // The banner is put up before a level is built, and the whole HUD (list, frame and the board drawn
         // in it) sits above it for the level; should it go away mid-level the board keeps its place.
-        mBannerRoom = quillory.ads.AdsManager.BannerHeight;
-        if (Transform is RectTransform hudRt)
-        {
-            hudRt.OffsetMin = new Vector2(hudRt.OffsetMin.X, mBannerRoom);
-        }
+        mBannerHeight = quillory.ads.AdsManager.BannerHeight;
+        applyBannerRoom();
 
         backBtn?.SceneObject.SetActive(false);
         settingsPanel?.SceneObject.SetActive(false);
@@ -112,23 +111,6 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
         itemsListPanelUIRotate?.SceneObject.SetActive(gameMode == (int)GameModes.Rotate);
         itemsListPanelUIAllIn?.SceneObject.SetActive(gameMode == (int)GameModes.AllItems);
         m_rotateBtn?.SceneObject.SetActive(gameMode == (int)GameModes.Rotate);
-        var current = ItemsListUI;
-        foreach (var panel in new[] { itemsListPanelUIStandard, itemsListPanelUIRotate, itemsListPanelUIAllIn })
-        {
-            if (panel == null)
-            {
-                continue;
-            }
-
-            panel.OnDragItemMatchEvent -= onListMatch;
-            panel.OnDragItemWrongMatchEvent -= onListWrongMatch;
-        }
-
-        if (current != null)
-        {
-            current.OnDragItemMatchEvent += onListMatch;
-            current.OnDragItemWrongMatchEvent += onListWrongMatch;
-        }
     }
 
     public void SetState(GamePlayStates needState)
@@ -287,7 +269,49 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
     }
 
     /// <summary>Sizes the frame; with a banner up it may have less room between the bars than the tallest frame needs.</summary>
-    public void InitGameFrames(LevelSizeTypes sizeType) => gameFramePlay?.Init(sizeType, GamePlayLayout.FRAME_ROOM - mBannerRoom);
+    public void InitGameFrames(LevelSizeTypes sizeType)
+    {
+        mFrameSizeType = sizeType;
+        mFrameLandscape = OrientationLayout.IsLandscape;
+        gameFramePlay?.Init(sizeType, frameRoom(mFrameLandscape), mFrameLandscape);
+    }
+
+    /// <summary>The height the frame may take: between the bars in portrait, the canvas's own height beside them in landscape.</summary>
+    private float frameRoom(bool landscape)
+    {
+        if (!landscape || canvas?.GetComponent<CanvasScaler>() is not { } scaler)
+        {
+            return GamePlayLayout.FRAME_ROOM - mBannerRoom;
+        }
+
+        var pixels = new Vector2(Screen.Width, Screen.Height);
+        var canvasHeight = pixels.Y / MathF.Max(0.0001f, scaler.ComputeScaleFactor(pixels));
+        return canvasHeight - mBannerRoom - (2f * GamePlayLayout.FRAME_GAP);
+    }
+
+    // A window turned between portrait and landscape mid-level sizes the frame for its new room.
+    protected override void Update()
+    {
+        if (mFrameSizeType is { } size && OrientationLayout.IsLandscape != mFrameLandscape)
+        {
+            applyBannerRoom();
+            InitGameFrames(size);
+        }
+    }
+
+    // The banner's canvas keeps the portrait reference, so in a landscape window its strip is fewer of this
+    // canvas's units tall than its own.
+    private void applyBannerRoom()
+    {
+        var pixels = new Vector2(Screen.Width, Screen.Height);
+        var own = canvas?.GetComponent<CanvasScaler>()?.ComputeScaleFactor(pixels) ?? 1f;
+        var banner = MathF.Min(pixels.X / 1080f, pixels.Y / 1920f);
+        mBannerRoom = own > 0f && pixels.X > 0f && pixels.Y > 0f ? mBannerHeight * banner / own : mBannerHeight;
+        if (Transform is RectTransform hudRt)
+        {
+            hudRt.OffsetMin = new Vector2(hudRt.OffsetMin.X, mBannerRoom);
+        }
+    }
 
     public Vector2[] GameFramePlay_GetViewportPoints() => framePoints();
 
@@ -304,8 +328,7 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
 
         Canvas.ForceUpdateCanvases();
         var cam = canvas?.RootCanvas.EventCamera;
-        into[0] = toViewport(cam, frame.BottomLeftRT.Position);
-        into[1] = toViewport(cam, frame.TopRightRT.Position);
+        cornersOf(cam, frame, into);
     }
 
     /// <summary>
@@ -321,9 +344,17 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
             return false;
         }
 
-        into[0] = toViewport(cam, frame.BottomLeftRT.Position);
-        into[1] = toViewport(cam, frame.TopRightRT.Position);
+        cornersOf(cam, frame, into);
         return true;
+    }
+
+    // A mirrored (right-to-left) canvas puts the frame's first corner on the right: the board takes the lower-left and upper-right points either way.
+    private static void cornersOf(Camera? cam, GameFrameUIAbstract frame, Span<Vector2> into)
+    {
+        var a = toViewport(cam, frame.BottomLeftRT!.Position);
+        var b = toViewport(cam, frame.TopRightRT!.Position);
+        into[0] = Vector2.Min(a, b);
+        into[1] = Vector2.Max(a, b);
     }
 
     public void GameFrameFinish_ScaleAnim(float duration, float scaleVal, Action? onUpdate, Action? onComplete) =>
@@ -508,10 +539,6 @@ public class GamePlayUI : Behaviour, ITutorGamePlayUI
             complete?.Invoke();
         }
     }
-
-    private void onListMatch(int id) => OnItemsListPanelDragItemMatchEvent?.Invoke(id);
-
-    private void onListWrongMatch(ItemsListPanelUIElement elem) => OnItemsListPanelDragItemWrongMatchEvent?.Invoke(elem);
 
     private void killHide()
     {

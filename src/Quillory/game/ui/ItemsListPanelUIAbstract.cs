@@ -71,8 +71,8 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     private readonly List<GameFigure> mNearTallyOrder = new();
     private readonly Dictionary<GameFigure, int> mNearTally = new();
 
-    public event Action<int>? OnDragItemMatchEvent;
-    public event Action<ItemsListPanelUIElement>? OnDragItemWrongMatchEvent;
+    /// <summary>A piece let go over the board, placed or not: the one way a drop reaches the level.</summary>
+    public event Action<PieceDrop>? OnPieceDroppedEvent;
     public event Action? OnActionStartedEvent;
     public event Action? OnActionFinishedEvent;
     public event Action<ITutorInUIListItem>? OnActionCorrectItemDragEvent;
@@ -274,8 +274,8 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         }
     }
 
-    /// <summary>The per-frame input: release and drop test, lift, follow.</summary>
-    protected virtual void InputStep()
+    /// <summary>The per-frame input: release and drop test, then, while the pointer is held, <see cref="DragStep"/>.</summary>
+    private void InputStep()
     {
         if (mNowDraggableItemReturnToList || mItemsListNowAnim || !mTrackDrag)
         {
@@ -296,6 +296,12 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
             return;
         }
 
+        DragStep();
+    }
+
+    /// <summary>The pointer is held over a drag in progress: lift the piece, then make it follow.</summary>
+    protected virtual void DragStep()
+    {
         if (mDragedElement != null)
         {
             var position = PointerInput.Position;
@@ -366,7 +372,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     public virtual void OnMatchDetected(ItemsListPanelUIElement elem)
     {
         ResetDragElement(true);
-        OnDragItemMatchEvent?.Invoke(elem.mID);
+        RaisePieceDropped(elem, true);
         Vibrate();
         awaitNextPiece(elem);
     }
@@ -409,7 +415,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
     {
         mNowDraggableItemReturnToList = true;
         lockForReturn();
-        OnDragItemWrongMatchEvent?.Invoke(elem);
+        RaisePieceDropped(elem, false);
         mDragedElement = null;
         yield break;
     }
@@ -516,7 +522,7 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
 
     protected void RaiseCorrectItemDrag(ITutorInUIListItem item) => OnActionCorrectItemDragEvent?.Invoke(item);
 
-    protected void RaiseDragItemMatch(int id) => OnDragItemMatchEvent?.Invoke(id);
+    protected void RaisePieceDropped(ItemsListPanelUIElement slot, bool placed) => OnPieceDroppedEvent?.Invoke(new PieceDrop(slot, slot.mID, placed));
 
     /// <summary>
     /// The near rule: a piece bordering the placed pieces, outside <paramref name="excludeFigures"/>. With either

@@ -197,27 +197,9 @@ public sealed class ItemsListPanelUIAllInMode : ItemsListPanelUIAbstract
         return dy < 160f && angle <= 70f && dy > 20f;
     }
 
-    protected override void InputStep()
+    // The row scrolls sideways: a piece is lifted only once the pointer leaves the row upwards.
+    protected override void DragStep()
     {
-        if (mNowDraggableItemReturnToList || mItemsListNowAnim || !mTrackDrag)
-        {
-            return;
-        }
-
-        if (PointerInput.Up || !PointerInput.Held)
-        {
-            if (mDragedElement != null && mMoveItem)
-            {
-                mDragedElement.CheckMatch();
-            }
-            else
-            {
-                ResetDragElement(false);
-            }
-
-            return;
-        }
-
         if (mDragedElement == null)
         {
             ResetDragElement(false);
@@ -323,7 +305,7 @@ public sealed class ItemsListPanelUIAllInMode : ItemsListPanelUIAbstract
         mDragedElement = null;
         setRowWidthFor(m_CurItemsElements.Count);
         ResetDragElement(true);
-        RaiseDragItemMatch(elem.mID);
+        RaisePieceDropped(elem, true);
         Vibrate();
         var piece = mInGameItems.FirstOrDefault(i => i.ItemID == elem.mID);
         if (piece != null)

@@ -250,9 +250,9 @@ public class AchievesRewardView : Behaviour, IAdPreloader
 
         var counter = hints.SceneObject.AddComponent<HintCountPanel>();
         counter.m_Delay = 0.1f;
-        counter.m_Seq = AchievesTemplates.Seq(hints.SceneObject,
-            AchievesTemplates.Step(TweenAppendTypes.Append, TweenTypes.Scale, hints.SceneObject, 0.1f, Ease.OutSine, 1f, 1.15f),
-            AchievesTemplates.Step(TweenAppendTypes.Append, TweenTypes.Scale, hints.SceneObject, 0.15f, Ease.InSine, 1.15f, 1f));
+        counter.m_Seq = UiFactory.Seq(hints.SceneObject,
+            UiFactory.Step(TweenAppendTypes.Append, TweenTypes.Scale, hints.SceneObject, 0.1f, Ease.OutSine, 1f, 1.15f),
+            UiFactory.Step(TweenAppendTypes.Append, TweenTypes.Scale, hints.SceneObject, 0.15f, Ease.InSine, 1.15f, 1f));
 
         var view = root.SceneObject.AddComponent<AchievesRewardView>();
         view.m_CG = cg;
@@ -275,10 +275,10 @@ public class AchievesRewardView : Behaviour, IAdPreloader
             view.m_RewardIconsSettings.Add(new RewardIconStartPosAndRot { StartAnchoredPosition = new Vector2(x, y), StartRotation = new Vector3(0f, 0f, r) });
         }
 
-        view.m_ShowSeq = AchievesTemplates.Seq(root.SceneObject,
-            AchievesTemplates.Step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, root.SceneObject, 0.2f, Ease.Linear, 0f, 1f));
-        view.m_HideSeq = AchievesTemplates.Seq(back.SceneObject,
-            AchievesTemplates.Step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, root.SceneObject, 0.2f, Ease.Linear, 1f, 0f));
+        view.m_ShowSeq = UiFactory.Seq(root.SceneObject,
+            UiFactory.Step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, root.SceneObject, 0.2f, Ease.Linear, 0f, 1f));
+        view.m_HideSeq = UiFactory.Seq(back.SceneObject,
+            UiFactory.Step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, root.SceneObject, 0.2f, Ease.Linear, 1f, 0f));
         return view;
     }
 

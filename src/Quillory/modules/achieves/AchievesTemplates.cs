@@ -25,8 +25,8 @@ public static class AchievesTemplates
 
     public static void Register()
     {
-        add(SCREEN, BuildScreen);
-        add(CARD, BuildCard);
+        RegisterOnce(SCREEN, BuildScreen);
+        RegisterOnce(CARD, BuildCard);
     }
 
     /// <summary>
@@ -85,20 +85,9 @@ public static class AchievesTemplates
         totalRt.AnchoredPosition = new Vector2(0f, -HEADER_HEIGHT);
 
         var listArea = Node("List", column).Fill(0f, BOTTOM_BAR_HEIGHT, 0f, HEADER_HEIGHT + TOTAL_HEIGHT + 16f);
-        var scroll = listArea.SceneObject.AddComponent<ScrollRect>();
+        var (scroll, view, content) = ScrollArea(listArea, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = 90f;
-        var view = Node("Viewport", listArea).Fill();
-        view.SceneObject.AddComponent<RectMask2D>();
-        var hit = view.SceneObject.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        hit.RaycastTarget = true;
-        var content = Node("Content", view);
-        content.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        scroll.Viewport = view;
-        scroll.Content = content;
         var carousel = listArea.SceneObject.AddComponent<CarouselScrollView>();
         carousel.viewPortRT = view;
         carousel.contentRT = content;
@@ -145,6 +134,8 @@ public static class AchievesTemplates
         medal.Rt().Place(new Vector2(0f, 0.5f), new Vector2(125f, 30f), new Vector2(180f, 180f));
 
         var counter = Node("Counter", panel.Transform).Place(new Vector2(0f, 0.5f), new Vector2(125f, -95f), new Vector2(200f, 60f));
+        // A count reads left to right in every language.
+        counter.SceneObject.AddComponent<LeftToRightArea>();
         var counterCg = counter.SceneObject.AddComponent<CanvasGroup>();
         counterCg.BlocksRaycasts = false;
         var left = Label(counter, "Left", "0", 40f, Color.White, true, TextAnchor.MiddleRight);
@@ -305,14 +296,16 @@ public static class AchievesTemplates
         var caption = Label(panel.Transform, "Caption", LocalizationManager.GetLoca("key_achievements_total"), 46f, Color.White, true);
         caption.Rt().Place(new Vector2(0.5f, 1f), new Vector2(-110f, -62f), new Vector2(620f, 80f));
         Tint(caption, p => p.Title);
-        var left = Label(panel.Transform, "Left", "0", 56f, Color.White, true, TextAnchor.MiddleRight);
+        var count = Node("Count", panel.Transform).Place(new Vector2(1f, 1f), new Vector2(-135f, -62f), new Vector2(310f, 80f));
+        count.SceneObject.AddComponent<LeftToRightArea>();
+        var left = Label(count, "Left", "0", 56f, Color.White, true, TextAnchor.MiddleRight);
         left.RichText = true;
         left.Wrap = false;
-        left.Rt().Place(new Vector2(1f, 1f), new Vector2(-210f, -62f), new Vector2(160f, 80f));
+        left.Rt().Place(sCentre, new Vector2(-75f, 0f), new Vector2(160f, 80f));
         Tint(left, p => p.Title);
-        var right = Label(panel.Transform, "Right", "/0", 56f, Color.White, true, TextAnchor.MiddleLeft);
+        var right = Label(count, "Right", "/0", 56f, Color.White, true, TextAnchor.MiddleLeft);
         right.Wrap = false;
-        right.Rt().Place(new Vector2(1f, 1f), new Vector2(-60f, -62f), new Vector2(140f, 80f));
+        right.Rt().Place(sCentre, new Vector2(75f, 0f), new Vector2(140f, 80f));
         Tint(right, p => p.Body);
         var (slider, rim, groove, fill) = ProgressBar(panel.Transform, "Progress", new Vector2(860f, 54f));
         slider.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(860f, 54f));
@@ -338,32 +331,5 @@ public static class AchievesTemplates
             Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, fx.SceneObject, 0.25f, Ease.Linear, 0.8f, 0f),
             new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = fx.SceneObject, Active = false });
         return total;
-    }
-
-    internal static SequenceTween Seq(SceneObject owner, params TweenData[] steps)
-    {
-        var seq = owner.AddComponent<SequenceTween>();
-        seq.m_StartType = SequenceTween.StartTypes.Manual;
-        seq.m_Tweens.AddRange(steps);
-        return seq;
-    }
-
-    internal static TweenData Step(TweenAppendTypes append, TweenTypes type, SceneObject target, float duration, Ease ease, float from, float to) => new()
-    {
-        AppendType = append,
-        TweenType = type,
-        TargetObject = target,
-        Duration = duration,
-        Easing = ease,
-        ValuesFloat = new TweenValuesFloat { From = from, To = to },
-        ValuesVector3 = new TweenValuesVector3 { From = new Vector3(0f, 0f, from), To = new Vector3(0f, 0f, to) },
-    };
-
-    private static void add(string path, Func<Transform?, SceneObject> builder)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, builder);
-        }
     }
 }

@@ -25,8 +25,8 @@ public static class ChestDebugScene
 
     public static void Register()
     {
-        SceneManager.Register(NAME, scene => build(scene, false));
-        SceneManager.Register(COLLECT, scene => build(scene, true));
+        MenuBackdropOpener.Register(NAME, "ChestOpener", _ => open(false));
+        MenuBackdropOpener.Register(COLLECT, "ChestOpener", _ => open(true));
         SceneManager.Register(PANEL, buildPanel);
     }
 
@@ -67,59 +67,33 @@ public static class ChestDebugScene
         }
     }
 
-    private static void build(Scene scene, bool collect)
+    // The chest opened and settled; to collect, its button is pressed a second later.
+    private static IEnumerator open(bool collect)
     {
-        Application.TargetFrameRate = 60;
-        ScenesMain.Build(scene);
-        new SceneObject("ChestOpener").AddComponent<ChestOpener>().Collect = collect;
-    }
-
-    private sealed class ChestOpener : Behaviour
-    {
-        public bool Collect;
-
-        protected override void Start() => StartRoutine(open());
-
-        private IEnumerator open()
+        var view = ChestRewardPopup.Open(ChestRewardPopup.RewardsOf(3, 1, 2), ChestTypes.Purple, PlacementId.DQChestDouble, null, null);
+        if (view == null)
         {
-            // One frame, so that the main loop has covered the screen with the fader first.
-            yield return null;
-            var ui = UIManager.instance;
-            if (ui?.globalBack == null)
-            {
-                yield break;
-            }
+            yield break;
+        }
 
-            UIManager.HideFader(null);
-            Tween.Kill(ui.globalBack, true);
+        if (view.m_ShowSeq != null)
+        {
+            Tween.Kill(view.m_ShowSeq, true);
+        }
 
-            // The menu backdrop under the chest, so that the picture does not change with the screens behind it.
-            Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, UIManager.DynamicPopupsContainer)?.SetActive(true);
-            var view = ChestRewardPopup.Open(ChestRewardPopup.RewardsOf(3, 1, 2), ChestTypes.Purple, PlacementId.DQChestDouble, null, null);
-            if (view == null)
+        // The rays stand still, so that every frame looks the same.
+        foreach (var spin in view.SceneObject.GetComponentsInChildren<SequenceTween>())
+        {
+            if (spin.m_LoopCount != 0)
             {
-                yield break;
+                spin.ResetValues();
             }
+        }
 
-            if (view.m_ShowSeq != null)
-            {
-                Tween.Kill(view.m_ShowSeq, true);
-            }
-
-            // The rays stand still, so that every frame looks the same.
-            foreach (var spin in view.SceneObject.GetComponentsInChildren<SequenceTween>())
-            {
-                if (spin.m_LoopCount != 0)
-                {
-                    spin.ResetValues();
-                }
-            }
-
-            if (Collect)
-            {
-                yield return new Quillory.Engine.Routines.WaitForFrames(60);
-                view.m_GetRewardBtn?.OnClick.Invoke();
-            }
+        if (collect)
+        {
+            yield return new Quillory.Engine.Routines.WaitForFrames(60);
+            view.m_GetRewardBtn?.OnClick.Invoke();
         }
     }
 }

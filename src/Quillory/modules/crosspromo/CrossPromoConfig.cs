@@ -63,7 +63,7 @@ public class CrossPromoConfig
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            return RegularFile.Exists(path) ? RegularFile.ReadAllText(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

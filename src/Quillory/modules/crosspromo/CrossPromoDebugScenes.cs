@@ -1,7 +1,5 @@
 using System.Collections;
 using quillory.ui;
-using Quillory.Engine;
-using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 using static quillory.ui.UiFactory;
 
@@ -45,45 +43,23 @@ public static class CrossPromoDebugScenes
         });
     }
 
-    private static void add(string name, Action open) => SceneManager.Register(name, scene =>
+    private static void add(string name, Action open) => MenuBackdropOpener.Register(name, "CrossPromoOpener", opener => show(opener, open));
+
+    private static IEnumerator show(MenuBackdropOpener opener, Action open)
     {
-        Application.TargetFrameRate = 60;
-        ScenesMain.Build(scene);
-        new SceneObject("CrossPromoOpener").AddComponent<Opener>().Open = open;
-    });
-
-    private sealed class Opener : Behaviour
-    {
-        public Action? Open;
-
-        protected override void Start() => StartRoutine(open());
-
-        private IEnumerator open()
+        var init = opener.SceneObject.AddComponent<CrossPromoManager>().Init(opener.DestroyCancellation);
+        while (!init.IsCompleted)
         {
             yield return null;
-            var ui = UIManager.instance;
-            if (ui?.globalBack == null)
-            {
-                yield break;
-            }
+        }
 
-            UIManager.HideFader(null);
-            Tween.Kill(ui.globalBack, true);
-            Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, UIManager.DynamicPopupsContainer)?.SetActive(true);
-            var init = SceneObject.AddComponent<CrossPromoManager>().Init(DestroyCancellation);
-            while (!init.IsCompleted)
+        open();
+        for (var i = 0; i < 60; i++)
+        {
+            yield return null;
+            foreach (var screen in BaseScreen.ActivePopups.ToList())
             {
-                yield return null;
-            }
-
-            Open?.Invoke();
-            for (var i = 0; i < 60; i++)
-            {
-                yield return null;
-                foreach (var screen in BaseScreen.ActivePopups.ToList())
-                {
-                    Tween.Kill(screen, true);
-                }
+                Tween.Kill(screen, true);
             }
         }
     }

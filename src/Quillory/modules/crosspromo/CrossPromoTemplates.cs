@@ -25,9 +25,9 @@ internal static class CrossPromoTemplates
 
     public static void Register()
     {
-        add(CrossPromoScreen.PREFAB_PATH, BuildCarousel);
-        add(CrossPromoConfirmScreen.PREFAB_PATH, BuildConfirm);
-        add(ROW_PATH, BuildRow);
+        RegisterOnce(CrossPromoScreen.PREFAB_PATH, BuildCarousel);
+        RegisterOnce(CrossPromoConfirmScreen.PREFAB_PATH, BuildConfirm);
+        RegisterOnce(ROW_PATH, BuildRow);
     }
 
     /// <summary>A popup of the template, filling the popups' container and switched off; null (logged) when it cannot be made.</summary>
@@ -86,20 +86,9 @@ internal static class CrossPromoTemplates
         Tint(descr, p => p.Body);
 
         var list = Node("List", window).Fill(30f, 40f, 30f, 370f);
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
+        var (scroll, view, content) = ScrollArea(list, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = 90f;
-        var view = Node("Viewport", list).Fill();
-        view.SceneObject.AddComponent<RectMask2D>();
-        var hit = view.SceneObject.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        hit.RaycastTarget = true;
-        var content = Node("Content", view);
-        content.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        scroll.Viewport = view;
-        scroll.Content = content;
         var carousel = list.SceneObject.AddComponent<CarouselScrollView>();
         carousel.viewPortRT = view;
         carousel.contentRT = content;
@@ -206,13 +195,5 @@ internal static class CrossPromoTemplates
         screen.m_CounterIcon = icon;
         screen.m_RewardIcons.Hint = ChestSprites.Hint;
         return root.SceneObject;
-    }
-
-    private static void add(string path, Func<Transform?, SceneObject> builder)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, builder);
-        }
     }
 }

@@ -2,11 +2,12 @@ using System.Collections;
 using quillory.ads;
 using quillory.analytics.gameevents;
 using quillory.modules.achieves;
+using quillory.modules.common;
 using quillory.modules.dq;
-using quillory.ui;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace quillory.modules.dc;
 
@@ -93,64 +94,36 @@ public static class DailyChallengesGameController
     {
         var loop = Loop;
         var ports = Ports;
-        yield return wait(c => loop.ShowFader(FADER_IN_SECS, SPINNER_DELAY, c));
+        yield return CallbackWait.Until(c => loop.ShowFader(FADER_IN_SECS, SPINNER_DELAY, c));
         var dayInfo = DailyChallengesDataManager.GetDayInfo(year, month, day);
         DailyChallengesDataManager.SelectDay(year, month, day);
 
         // The month table, as often as the player asks while offline.
-        LevelSettingsDC? table = null;
-        while (true)
+        var tableFetch = new RetriedFetch<LevelSettingsDC>();
+        var steps = tableFetch.Run(c => ports.GetMonthTable(year, month, c), ports.ShowOffline, ports.CheckInternetImmediate);
+        while (steps.MoveNext())
         {
-            var got = false;
-            ports.GetMonthTable(year, month, t =>
-            {
-                table = t;
-                got = true;
-            });
-            while (!got)
-            {
-                yield return null;
-            }
-
-            if (table != null)
-            {
-                break;
-            }
-
-            bool? online = null;
-            ports.CheckInternetImmediate(o => online = o);
-            while (online == null)
-            {
-                yield return null;
-            }
-
-            if (online == true)
-            {
-                ports.ShowNoTableInfo();
-                yield return wait(loop.HideFader);
-                yield break;
-            }
-
-            NeedLoadLevelScreenOkClickType? answer = null;
-            ports.ShowOffline(a => answer = a);
-            while (answer == null)
-            {
-                yield return null;
-            }
-
-            if (answer == NeedLoadLevelScreenOkClickType.Close)
-            {
-                yield return wait(loop.HideFader);
-                yield break;
-            }
+            yield return steps.Current;
         }
 
+        if (tableFetch.End == RetriedFetchEnd.MissingOnline)
+        {
+            ports.ShowNoTableInfo();
+        }
+
+        if (tableFetch.End != RetriedFetchEnd.Fetched)
+        {
+            yield return CallbackWait.Until(loop.HideFader);
+            yield break;
+        }
+
+        var table = tableFetch.Value!;
         var row = table.Days?.FirstOrDefault(r => r.day == day);
         if (row == null || string.IsNullOrEmpty(row.scene))
         {
             Log.Error("[DailyChallengesGameController] the table of " + year + "_" + month + " has no day " + day);
             ports.ShowNoTableInfo();
-            yield return wait(loop.HideFader);
+            yield return CallbackWait.Until(loop.HideFader);
             yield break;
         }
 
@@ -172,40 +145,22 @@ public static class DailyChallengesGameController
         GlobalGameData.SelectedDCDay = day;
         var needRestore = ports.ExistsSaveData(row.scene);
 
-        SceneObject? scene = null;
-        while (true)
+        var sceneFetch = new RetriedFetch<SceneObject>();
+        steps = sceneFetch.Run(c => ports.LoadDayScene(year, month, row.scene, c), ports.ShowOffline);
+        while (steps.MoveNext())
         {
-            var got = false;
-            ports.LoadDayScene(year, month, row.scene, t =>
-            {
-                scene = t;
-                got = true;
-            });
-            while (!got)
-            {
-                yield return null;
-            }
-
-            if (scene != null)
-            {
-                break;
-            }
-
-            NeedLoadLevelScreenOkClickType? answer = null;
-            ports.ShowOffline(a => answer = a);
-            while (answer == null)
-            {
-                yield return null;
-            }
-
-            if (answer == NeedLoadLevelScreenOkClickType.Close)
-            {
-                yield return wait(loop.HideFader);
-                yield break;
-            }
+            yield return steps.Current;
         }
 
-        yield return wait(loop.ReleaseUnusedAssets);
+        if (sceneFetch.End != RetriedFetchEnd.Fetched)
+        {
+            yield return CallbackWait.Until(loop.HideFader);
+            yield break;
+        }
+
+        var scene = sceneFetch.Value!;
+
+        yield return CallbackWait.Until(loop.ReleaseUnusedAssets);
         yield return null;
 
         ports.HideDailyChallengesScreen();
@@ -214,17 +169,17 @@ public static class DailyChallengesGameController
         var isCompleted = dayInfo.Progress >= 1f;
         if (isCompleted)
         {
-            yield return wait(c => ports.InitForFinishPreviewDC(year, month, day, scene, levelDiff, c));
+            yield return CallbackWait.Until(c => ports.InitForFinishPreviewDC(year, month, day, scene, levelDiff, c));
         }
         else
         {
-            yield return wait(c => ports.InitForGameDC(year, month, day, scene, needRestore, levelDiff, c));
+            yield return CallbackWait.Until(c => ports.InitForGameDC(year, month, day, scene, needRestore, levelDiff, c));
         }
 
         DailyChallengesDataManager.GetCompletedDaysInMonth(year, month, out var completedDays, out var allDays);
         loop.ActivateGameMode(true);
         var level = loop.Level;
-        var finishResult = MainController.FINISH_RESTART_BY_PAUSE;
+        var finishResult = FinishResults.RestartByPause;
         var needShowMedalAnim = false;
         var startNext = false;
         var finalAnswer = NextLevelScreenResult.Home;
@@ -233,7 +188,7 @@ public static class DailyChallengesGameController
         if (isCompleted)
         {
             level?.StartGameEndAnimOnly();
-            yield return wait(loop.HideFader);
+            yield return CallbackWait.Until(loop.HideFader);
             yield return new WaitForSeconds(AFTER_FINISH_SECS);
             NextLevelScreenResult? viewAnswer = null;
             ports.ShowNextLevelStateOrig(r => viewAnswer = r);
@@ -245,20 +200,20 @@ public static class DailyChallengesGameController
             startNext = viewAnswer == NextLevelScreenResult.DebugNext;
             if (level != null)
             {
-                yield return wait(level.ExitSceneAnim);
+                yield return CallbackWait.Until(level.ExitSceneAnim);
             }
 
-            finishResult = MainController.FINISH_EXIT;
+            finishResult = FinishResults.Exit;
             viewed = true;
         }
         else
         {
             if (loop.AdIsReady(PlacementId.start_level_start))
             {
-                yield return wait(c => loop.ShowAd(PlacementId.start_level_start, c));
+                yield return CallbackWait.Until(c => loop.ShowAd(PlacementId.start_level_start, c));
             }
 
-            yield return wait(loop.HideFader);
+            yield return CallbackWait.Until(loop.HideFader);
             GlobalGameData.IsInGamePlayNow = true;
             var finished = false;
             if (level != null)
@@ -273,7 +228,7 @@ public static class DailyChallengesGameController
             {
                 Log.Warning("[DailyChallengesGameController] no level controller: the day counts as won");
                 GlobalGameData.SaveDataFinishScreen();
-                finishResult = MainController.FINISH_SUCCESS;
+                finishResult = FinishResults.Success;
                 finished = true;
             }
 
@@ -292,18 +247,18 @@ public static class DailyChallengesGameController
         {
             switch (finishResult)
             {
-                case MainController.FINISH_RESTART_BY_PAUSE:
+                case FinishResults.RestartByPause:
                     GameEventsAnalyticsManager.SendEvent__game_fail_level();
-                    yield return wait(c => loop.ShowFaderNow(SPINNER_DELAY, c));
+                    yield return CallbackWait.Until(c => loop.ShowFaderNow(SPINNER_DELAY, c));
                     break;
-                case MainController.FINISH_NEXT:
-                    yield return wait(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
+                case FinishResults.Next:
+                    yield return CallbackWait.Until(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
                     startNext = true;
                     break;
-                case MainController.FINISH_EXIT:
-                    yield return wait(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
+                case FinishResults.Exit:
+                    yield return CallbackWait.Until(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
                     break;
-                case MainController.FINISH_SUCCESS:
+                case FinishResults.Success:
                     needShowMedalAnim = true;
                     var won = new WonDay();
                     yield return afterWin(year, month, day, level, won);
@@ -314,25 +269,25 @@ public static class DailyChallengesGameController
         }
         else
         {
-            yield return wait(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
+            yield return CallbackWait.Until(c => loop.ShowFader(FADER_OUT_SECS, SPINNER_DELAY, c));
         }
 
-        if (finishResult != MainController.FINISH_FAIL_TIME && finishResult != MainController.FINISH_RESTART_BY_BOMB && finishResult != MainController.FINISH_RESTART_BY_TIME)
+        if (finishResult != FinishResults.FailTime && finishResult != FinishResults.RestartByBomb && finishResult != FinishResults.RestartByTime)
         {
             if (finalAnswer == NextLevelScreenResult.StartPlayDailyQuest)
             {
                 loop.ActivateGameMode(false);
                 if (level != null)
                 {
-                    yield return wait(level.UnloadUnUsed);
+                    yield return CallbackWait.Until(level.UnloadUnUsed);
                 }
 
-                yield return wait(loop.ReleaseUnusedAssets);
+                yield return CallbackWait.Until(loop.ReleaseUnusedAssets);
                 yield return null;
-                yield return wait(loop.PlayDailyQuest);
+                yield return CallbackWait.Until(loop.PlayDailyQuest);
             }
 
-            yield return wait(loop.ReleaseUnusedAssets);
+            yield return CallbackWait.Until(loop.ReleaseUnusedAssets);
             yield return null;
         }
 
@@ -341,7 +296,7 @@ public static class DailyChallengesGameController
         loop.ActivateGameMode(false);
         if (level != null)
         {
-            yield return wait(level.UnloadUnUsed);
+            yield return CallbackWait.Until(level.UnloadUnUsed);
         }
 
         if (startNext && nextDayPlayable(year, month, day))
@@ -374,7 +329,7 @@ public static class DailyChallengesGameController
         var adBefore = GlobalGameData.Interstitial_GameNextLevel_ShowBeforeNextBtn;
         if (adBefore && loop.AdIsReady(PlacementId.game_next_level))
         {
-            yield return wait(c => loop.ShowAd(PlacementId.game_next_level, c));
+            yield return CallbackWait.Until(c => loop.ShowAd(PlacementId.game_next_level, c));
         }
 
         var continueMark = false;
@@ -406,7 +361,7 @@ public static class DailyChallengesGameController
             {
                 if (!adBefore && loop.AdIsReady(PlacementId.game_next_level))
                 {
-                    yield return wait(c => loop.ShowAd(PlacementId.game_next_level, c));
+                    yield return CallbackWait.Until(c => loop.ShowAd(PlacementId.game_next_level, c));
                 }
 
                 starter?.ShowDQPanel();
@@ -417,7 +372,7 @@ public static class DailyChallengesGameController
         }
         else if (!adBefore && loop.AdIsReady(PlacementId.game_next_level))
         {
-            yield return wait(c => loop.ShowAd(PlacementId.game_next_level, c));
+            yield return CallbackWait.Until(c => loop.ShowAd(PlacementId.game_next_level, c));
         }
 
         while (!answered)
@@ -427,23 +382,13 @@ public static class DailyChallengesGameController
 
         if (level != null)
         {
-            yield return wait(level.ExitSceneAnim);
+            yield return CallbackWait.Until(level.ExitSceneAnim);
         }
     }
 
     /// <summary>The day after lies in the same month and has begun on the local clock.</summary>
     private static bool nextDayPlayable(int year, int month, int day) =>
         day < DateTime.DaysInMonth(year, month) && new DateTime(year, month, day + 1) <= DailyChallengesDataManager.NowDate;
-
-    private static IEnumerator wait(Action<Action> start)
-    {
-        var done = false;
-        start(() => done = true);
-        while (!done)
-        {
-            yield return null;
-        }
-    }
 
     private sealed class WonDay
     {

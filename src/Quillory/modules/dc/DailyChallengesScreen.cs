@@ -1,5 +1,6 @@
 using System.Collections;
 using quillory.analytics.gameevents;
+using quillory.modules.common;
 using quillory.services.escapemanager;
 using quillory.ui;
 using Quillory.Engine.Rendering;
@@ -372,7 +373,7 @@ public class DailyChallengesScreen : EscapeReactObjAbstract
     {
         if (!mNeedShowMedalAnim)
         {
-            yield return wait(c => ShowChestRewardAnim(_ => c()));
+            yield return CallbackWait.Until(c => ShowChestRewardAnim(_ => c()));
             ShowHelpScreen();
             SequencesDone = true;
             yield break;
@@ -385,30 +386,20 @@ public class DailyChallengesScreen : EscapeReactObjAbstract
         // With no thresholds there is no last one to stand below.
         var belowLast = thresholds.Length > 0 && completed < thresholds[^1];
         mNeedShowMedalAnim = false;
-        yield return wait(ShowMedalAnim);
+        yield return CallbackWait.Until(ShowMedalAnim);
         var opened = false;
-        yield return wait(c => ShowChestRewardAnim(o =>
+        yield return CallbackWait.Until(c => ShowChestRewardAnim(o =>
         {
             opened = o;
             c();
         }));
         if (!opened && belowLast)
         {
-            yield return wait(c => ShowChestsProgressAnim(completed, c));
+            yield return CallbackWait.Until(c => ShowChestsProgressAnim(completed, c));
         }
 
-        yield return wait(ShowGoldCupAnim);
+        yield return CallbackWait.Until(ShowGoldCupAnim);
         ShowHelpScreen();
         SequencesDone = true;
-    }
-
-    private static IEnumerator wait(Action<Action> start)
-    {
-        var done = false;
-        start(() => done = true);
-        while (!done)
-        {
-            yield return null;
-        }
     }
 }

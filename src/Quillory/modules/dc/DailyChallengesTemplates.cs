@@ -40,10 +40,10 @@ internal static class DailyChallengesTemplates
 
     public static void Register()
     {
-        add(PAGE, BuildPage);
-        add(BANNER, BuildBanner);
-        add(SCREEN, BuildScreen);
-        add(DailyChallenges_HelpScreenController.PREFAB_PATH, BuildHelp);
+        RegisterOnce(PAGE, BuildPage);
+        RegisterOnce(BANNER, BuildBanner);
+        RegisterOnce(SCREEN, BuildScreen);
+        RegisterOnce(DailyChallenges_HelpScreenController.PREFAB_PATH, BuildHelp);
     }
 
     /// <summary>
@@ -55,7 +55,14 @@ internal static class DailyChallengesTemplates
         Register();
         var room = listArea.SceneObject.AddComponent<DailyChallenges_BottomOffsetChanger>();
         room.m_OffsetFeatureOnAddon = TAB_BAR_HEIGHT + BANNER_HEIGHT + 30f;
-        Templates.Instantiate(BANNER, column)?.SetActive(true);
+        if (Templates.Instantiate(BANNER, column) is { } banner)
+        {
+            // Beside the list in a landscape window, under the header, the tabs and the quests.
+            var top = ChooserTemplates.HEADER_HEIGHT + ChooserTemplates.TABS_HEIGHT + 30f
+                + (GlobalGameData.DailyQuestsActive ? ChooserDailyQuestsBarTemplate.HEIGHT + ChooserDailyQuestsBarTemplate.MARGIN : 0f);
+            OrientationLayout.Attach((RectTransform)banner.Transform, RectPlacement.At(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -top), new Vector2(ChooserTemplates.LANDSCAPE_PANE - 60f, BANNER_HEIGHT)));
+            banner.SetActive(true);
+        }
     }
 
     /// <summary>The daily-challenges screen, placed (inactive) under <paramref name="parent"/>; the tab bar shows it.</summary>
@@ -91,19 +98,8 @@ internal static class DailyChallengesTemplates
         settings.Rt().Place(new Vector2(1f, 0.5f), new Vector2(-100f, -6f), new Vector2(112f, 112f));
 
         var body = Node("Body", column).Fill(0f, TAB_BAR_HEIGHT, 0f, ChooserTemplates.HEADER_HEIGHT);
-        var scroll = body.SceneObject.AddComponent<ScrollRect>();
+        var (scroll, view, content) = ScrollArea(body, "Content", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f));
         scroll.Vertical = false;
-        var view = Node("Viewport", body).Fill();
-        view.SceneObject.AddComponent<RectMask2D>();
-        var hit = view.SceneObject.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        hit.RaycastTarget = true;
-        var content = Node("Content", view);
-        content.SetAnchors(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f));
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        scroll.Viewport = view;
-        scroll.Content = content;
         var arrowY = -(CUP_BLOCK_HEIGHT + 16f + 65f);
         var left = arrow(body, "PrevMonth", new Vector2(-((PANEL_WIDTH * 0.5f) - 90f), arrowY), 0f);
         var right = arrow(body, "NextMonth", new Vector2((PANEL_WIDTH * 0.5f) - 90f, arrowY), 180f);
@@ -150,7 +146,7 @@ internal static class DailyChallengesTemplates
         spinner.Rt().Place(sCentre, Vector2.Zero, spinner.Rt().SizeDelta);
         var preloader = cover.SceneObject.AddComponent<DailyChallengesScreen_ContentPreloader>();
         preloader.m_circlePreloader = spinner;
-        preloader.m_hideSeq = seq(cover.SceneObject, step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, cover.SceneObject, 0.25f, Ease.Linear, 1f, 0f));
+        preloader.m_hideSeq = Seq(cover.SceneObject, Step(TweenAppendTypes.Append, TweenTypes.CanvasGroupAlpha, cover.SceneObject, 0.25f, Ease.Linear, 1f, 0f));
         cover.SceneObject.SetActive(false);
 
         var screen = root.SceneObject.AddComponent<DailyChallengesScreen>();
@@ -183,6 +179,7 @@ internal static class DailyChallengesTemplates
         var glyph = Picture(disc.Transform, "Arrow", DailyChallengesSprites.Arrow, Color.White);
         glyph.Rt().Place(sCentre, Vector2.Zero, new Vector2(64f, 64f));
         glyph.Transform.LocalRotation = turn;
+        glyph.MirrorInRightToLeft = true;
         Tint(glyph, p => p.Accent);
         var btn = root.SceneObject.AddComponent<Button>();
         btn.TargetGraphic = disc;
@@ -210,16 +207,16 @@ internal static class DailyChallengesTemplates
         back.TargetGraphic = face;
         back.Transition = SelectableTransition.None;
 
-        var rtl = LocalizationManager.GDPRRTLIsActive;
-        var side = rtl ? -1f : 1f;
-        var startAnchor = new Vector2(rtl ? 1f : 0f, 0.5f);
-        var endAnchor = new Vector2(rtl ? 0f : 1f, 0.5f);
+        // The cup and texts at the start, the button at the end; right to left mirrors the canvas.
+        const float side = 1f;
+        var startAnchor = new Vector2(0f, 0.5f);
+        var endAnchor = new Vector2(1f, 0.5f);
         var cup = Picture(root, "Cup", DailyChallengesSprites.GoldCup(DailyChallengesDataManager.NowDate.Month), Color.White);
         cup.Rt().Place(startAnchor, new Vector2(side * 95f, 4f), new Vector2(124f, 124f));
-        var title = Label(root, "Title", LocalizationManager.GetLoca("key_dailychallenge_banner_title"), 38f, Color.White, false, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        var title = Label(root, "Title", LocalizationManager.GetLoca("key_dailychallenge_banner_title"), 38f, Color.White, false, TextAnchor.MiddleLeft);
         title.Rt().Place(startAnchor, new Vector2(side * 420f, 36f), new Vector2(480f, 52f));
         Tint(title, p => p.Body);
-        var date = Label(root, "Date", string.Empty, 52f, Color.White, true, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        var date = Label(root, "Date", string.Empty, 52f, Color.White, true, TextAnchor.MiddleLeft);
         date.Rt().Place(startAnchor, new Vector2(side * 420f, -24f), new Vector2(480f, 70f));
         date.Wrap = false;
         Tint(date, p => p.Title);
@@ -400,12 +397,12 @@ internal static class DailyChallengesTemplates
             page.m_CupSpritesDisabled.Add(DailyChallengesSprites.GreyCup(m));
         }
 
-        page.m_CupAnimator = seq(cupHolder.SceneObject,
+        page.m_CupAnimator = Seq(cupHolder.SceneObject,
             new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = grey.SceneObject, Active = false },
             new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = gold.SceneObject, Active = true },
-            step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.25f, Ease.OutQuad, 1f, 1.25f),
-            step(TweenAppendTypes.Join, TweenTypes.ImageAlpha, gold.SceneObject, 0.25f, Ease.Linear, 0f, 1f),
-            step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.35f, Ease.OutBack, 1.25f, 1f),
+            Step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.25f, Ease.OutQuad, 1f, 1.25f),
+            Step(TweenAppendTypes.Join, TweenTypes.ImageAlpha, gold.SceneObject, 0.25f, Ease.Linear, 0f, 1f),
+            Step(TweenAppendTypes.Append, TweenTypes.Scale, cupHolder.SceneObject, 0.35f, Ease.OutBack, 1.25f, 1f),
             new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = sparkles.SceneObject, Active = true });
         return root.SceneObject;
     }
@@ -424,9 +421,9 @@ internal static class DailyChallengesTemplates
         title.Rt().Place(sTop, new Vector2(0f, -65f), new Vector2(620f, 100f));
         Tint(title, p => p.Title);
 
-        var rtl = LocalizationManager.GDPRRTLIsActive;
+        // The week runs from the start of the row; a right-to-left canvas is mirrored as a whole.
         var left = -(CELL_WIDTH * 3f);
-        float columnX(int c) => left + ((rtl ? 6 - c : c) * CELL_WIDTH);
+        float columnX(int c) => left + (c * CELL_WIDTH);
         var calendar = root.SceneObject.AddComponent<DailyChallengesScreen_Calendar>();
         for (var c = 0; c < 7; c++)
         {
@@ -535,8 +532,8 @@ internal static class DailyChallengesTemplates
             var highlight = Capsule(slider.Transform, "Highlight", 54f, Color.FromHex("#FFE08A").WithAlpha(0f));
             highlight.Rt().Fill(-12f, -12f, -12f, -12f);
             highlight.Transform.SetAsFirstSibling();
-            panel.m_ShowFXSeqs.Add(seq(highlight.SceneObject, step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.15f, Ease.Linear, 0f, 0.9f)));
-            panel.m_HideFXSeqs.Add(seq(highlight.SceneObject, step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.25f, Ease.Linear, 0.9f, 0f)));
+            panel.m_ShowFXSeqs.Add(Seq(highlight.SceneObject, Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.15f, Ease.Linear, 0f, 0.9f)));
+            panel.m_HideFXSeqs.Add(Seq(highlight.SceneObject, Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, highlight.SceneObject, 0.25f, Ease.Linear, 0.9f, 0f)));
             panel.m_ChangeColorSeqs.Add(null);
             panel.m_ResetColorSeqs.Add(null);
 
@@ -564,20 +561,20 @@ internal static class DailyChallengesTemplates
             panel.m_ChestImagesOpened.Add(opened);
             panel.m_CountTexts.Add(count);
             panel.m_ChestOpenFxContainers.Add(fx.SceneObject);
-            panel.m_ChestOpenEllipsFxSeqs.Add(seq(ellipse.SceneObject,
-                step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.3f, Ease.Linear, 0f, 0.9f),
-                step(TweenAppendTypes.Join, TweenTypes.Scale, ellipse.SceneObject, 0.45f, Ease.OutQuad, 0.4f, 1f),
-                step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.6f, Ease.Linear, 0.9f, 0f)));
-            panel.m_ChestOpenStarsFxSeqs.Add(seq(stars.SceneObject,
-                step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.45f, Ease.OutBack, 0f, 1f),
-                step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.4f, Ease.InQuad, 1f, 0f)));
-            panel.m_ChestOpenSeqs.Add(seq(chest.SceneObject,
-                step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.OutQuad, 0f, 8f),
-                step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.12f, Ease.InOutQuad, 8f, -8f),
-                step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.InQuad, -8f, 0f),
+            panel.m_ChestOpenEllipsFxSeqs.Add(Seq(ellipse.SceneObject,
+                Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.3f, Ease.Linear, 0f, 0.9f),
+                Step(TweenAppendTypes.Join, TweenTypes.Scale, ellipse.SceneObject, 0.45f, Ease.OutQuad, 0.4f, 1f),
+                Step(TweenAppendTypes.Append, TweenTypes.ImageAlpha, ellipse.SceneObject, 0.6f, Ease.Linear, 0.9f, 0f)));
+            panel.m_ChestOpenStarsFxSeqs.Add(Seq(stars.SceneObject,
+                Step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.45f, Ease.OutBack, 0f, 1f),
+                Step(TweenAppendTypes.Append, TweenTypes.Scale, stars.SceneObject, 0.4f, Ease.InQuad, 1f, 0f)));
+            panel.m_ChestOpenSeqs.Add(Seq(chest.SceneObject,
+                Step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.OutQuad, 0f, 8f),
+                Step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.12f, Ease.InOutQuad, 8f, -8f),
+                Step(TweenAppendTypes.Append, TweenTypes.Rotation, chest.SceneObject, 0.07f, Ease.InQuad, -8f, 0f),
                 new TweenData { AppendType = TweenAppendTypes.ActivateObject, TargetObject = closed.SceneObject, Active = false },
-                step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.12f, Ease.OutQuad, 1f, 1.2f),
-                step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.25f, Ease.OutBack, 1.2f, 1f)));
+                Step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.12f, Ease.OutQuad, 1f, 1.2f),
+                Step(TweenAppendTypes.Append, TweenTypes.Scale, chest.SceneObject, 0.25f, Ease.OutBack, 1.2f, 1f)));
         }
 
         return panel;
@@ -593,32 +590,5 @@ internal static class DailyChallengesTemplates
         img.FillClockwise = true;
         Tint(img, colour);
         return img.SceneObject;
-    }
-
-    private static SequenceTween seq(SceneObject owner, params TweenData[] steps)
-    {
-        var s = owner.AddComponent<SequenceTween>();
-        s.m_StartType = SequenceTween.StartTypes.Manual;
-        s.m_Tweens.AddRange(steps);
-        return s;
-    }
-
-    private static TweenData step(TweenAppendTypes append, TweenTypes type, SceneObject target, float duration, Ease ease, float from, float to) => new()
-    {
-        AppendType = append,
-        TweenType = type,
-        TargetObject = target,
-        Duration = duration,
-        Easing = ease,
-        ValuesFloat = new TweenValuesFloat { From = from, To = to },
-        ValuesVector3 = new TweenValuesVector3 { From = new Vector3(0f, 0f, from), To = new Vector3(0f, 0f, to) },
-    };
-
-    private static void add(string path, Func<Transform?, SceneObject> build)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, build);
-        }
     }
 }

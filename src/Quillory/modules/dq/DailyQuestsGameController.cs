@@ -4,11 +4,12 @@ using quillory.ads;
 using quillory.analytics.gameevents;
 using quillory.localization;
 using quillory.modules.chestreward;
-using quillory.ui;
+using quillory.modules.common;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace quillory.modules.dq;
 
@@ -59,56 +60,30 @@ public static class DailyQuestsGameController
     public static IEnumerator Play(int year, int month, int day, Action? complete, IMainLoopPorts ports, ISecretLevelPorts secret)
     {
         var level = ports.Level;
-        yield return wait(c => ports.ShowFader(0.2f, 1f, c));
+        yield return CallbackWait.Until(c => ports.ShowFader(0.2f, 1f, c));
 
         // The month table, asking the player to retry while offline.
-        LevelSettingsDQ? table = null;
-        while (true)
+        var tableFetch = new RetriedFetch<LevelSettingsDQ>();
+        var steps = tableFetch.Run(c => secret.GetMonthTable(year, month, c), secret.AskRetry, secret.CheckOnline);
+        while (steps.MoveNext())
         {
-            var answered = false;
-            secret.GetMonthTable(year, month, t =>
-            {
-                table = t;
-                answered = true;
-            });
-            while (!answered)
-            {
-                yield return null;
-            }
-
-            if (table != null)
-            {
-                break;
-            }
-
-            bool? online = null;
-            secret.CheckOnline(o => online = o);
-            while (online == null)
-            {
-                yield return null;
-            }
-
-            if (online == true)
-            {
-                noTable(ports, secret, complete);
-                yield break;
-            }
-
-            NeedLoadLevelScreenOkClickType? retry = null;
-            secret.AskRetry(a => retry = a);
-            while (retry == null)
-            {
-                yield return null;
-            }
-
-            if (retry == NeedLoadLevelScreenOkClickType.Close)
-            {
-                ports.HideFader(static () => { });
-                complete?.Invoke();
-                yield break;
-            }
+            yield return steps.Current;
         }
 
+        if (tableFetch.End == RetriedFetchEnd.MissingOnline)
+        {
+            noTable(ports, secret, complete);
+            yield break;
+        }
+
+        if (tableFetch.End == RetriedFetchEnd.Closed)
+        {
+            ports.HideFader(static () => { });
+            complete?.Invoke();
+            yield break;
+        }
+
+        var table = tableFetch.Value!;
         var row = table.Days.Find(d => d.day == day);
         if (row == null)
         {
@@ -124,57 +99,39 @@ public static class DailyQuestsGameController
         var needRestore = level?.ExistsSaveData(LevelTypes.DailyQuests, levelDiff.lvl, row.scene) ?? false;
 
         // The day's scene.
-        SceneObject? scene = null;
         var path = string.Format(CultureInfo.InvariantCulture, "daily_quests/{0}/{1}/scenes/{2}", year, month, row.scene);
-        while (true)
+        var sceneFetch = new RetriedFetch<SceneObject>();
+        steps = sceneFetch.Run(c => secret.LoadScene(path, c), secret.AskRetry);
+        while (steps.MoveNext())
         {
-            var loaded = false;
-            secret.LoadScene(path, s =>
-            {
-                scene = s;
-                loaded = true;
-            });
-            while (!loaded)
-            {
-                yield return null;
-            }
-
-            if (scene != null)
-            {
-                break;
-            }
-
-            NeedLoadLevelScreenOkClickType? retry = null;
-            secret.AskRetry(a => retry = a);
-            while (retry == null)
-            {
-                yield return null;
-            }
-
-            if (retry == NeedLoadLevelScreenOkClickType.Close)
-            {
-                ports.HideFader(static () => { });
-                complete?.Invoke();
-                yield break;
-            }
+            yield return steps.Current;
         }
 
-        yield return wait(ports.ReleaseUnusedAssets);
+        if (sceneFetch.End != RetriedFetchEnd.Fetched)
+        {
+            ports.HideFader(static () => { });
+            complete?.Invoke();
+            yield break;
+        }
+
+        var scene = sceneFetch.Value!;
+
+        yield return CallbackWait.Until(ports.ReleaseUnusedAssets);
         yield return null;
 
         // Set-up and start.
         secret.HideChooserImmediate();
         ports.ShowBanner();
-        yield return wait(c => secret.InitLevel(year, month, day, scene, needRestore, levelDiff, c));
+        yield return CallbackWait.Until(c => secret.InitLevel(year, month, day, scene, needRestore, levelDiff, c));
         ports.ActivateGameMode(true);
-        var result = MainController.FINISH_RESTART_BY_PAUSE;
+        var result = FinishResults.RestartByPause;
         var finished = false;
         if (ports.AdIsReady(PlacementId.start_level_start))
         {
-            yield return wait(c => ports.ShowAd(PlacementId.start_level_start, c));
+            yield return CallbackWait.Until(c => ports.ShowAd(PlacementId.start_level_start, c));
         }
 
-        yield return wait(ports.HideFader);
+        yield return CallbackWait.Until(ports.HideFader);
         GlobalGameData.IsInGamePlayNow = true;
         if (level != null)
         {
@@ -198,21 +155,21 @@ public static class DailyQuestsGameController
         GlobalGameData.IsInGamePlayNow = false;
         switch (result)
         {
-            case MainController.FINISH_SUCCESS:
+            case FinishResults.Success:
                 yield return won(year, month, day, ports, secret, level);
-                yield return wait(ports.ReleaseUnusedAssets);
+                yield return CallbackWait.Until(ports.ReleaseUnusedAssets);
                 yield return null;
                 break;
-            case MainController.FINISH_RESTART_BY_PAUSE:
+            case FinishResults.RestartByPause:
                 GameEventsAnalyticsManager.SendEvent__game_fail_level();
-                yield return wait(c => ports.ShowFaderNow(1f, c));
-                yield return wait(ports.ReleaseUnusedAssets);
+                yield return CallbackWait.Until(c => ports.ShowFaderNow(1f, c));
+                yield return CallbackWait.Until(ports.ReleaseUnusedAssets);
                 yield return null;
                 break;
-            case MainController.FINISH_NEXT:
-            case MainController.FINISH_EXIT:
-                yield return wait(c => ports.ShowFader(0.15f, 1f, c));
-                yield return wait(ports.ReleaseUnusedAssets);
+            case FinishResults.Next:
+            case FinishResults.Exit:
+                yield return CallbackWait.Until(c => ports.ShowFader(0.15f, 1f, c));
+                yield return CallbackWait.Until(ports.ReleaseUnusedAssets);
                 yield return null;
                 break;
         }
@@ -222,7 +179,7 @@ public static class DailyQuestsGameController
         ports.ActivateGameMode(false);
         if (level != null)
         {
-            yield return wait(level.UnloadUnUsed);
+            yield return CallbackWait.Until(level.UnloadUnUsed);
         }
 
         complete?.Invoke();
@@ -236,7 +193,7 @@ public static class DailyQuestsGameController
         var adBefore = GlobalGameData.Interstitial_GameNextLevel_ShowBeforeNextBtn;
         if (adBefore && ports.AdIsReady(PlacementId.game_next_level))
         {
-            yield return wait(c => ports.ShowAd(PlacementId.game_next_level, c));
+            yield return CallbackWait.Until(c => ports.ShowAd(PlacementId.game_next_level, c));
         }
 
         var continued = false;
@@ -265,7 +222,7 @@ public static class DailyQuestsGameController
         {
             if (!adBefore && ports.AdIsReady(PlacementId.game_next_level))
             {
-                yield return wait(c => ports.ShowAd(PlacementId.game_next_level, c));
+                yield return CallbackWait.Until(c => ports.ShowAd(PlacementId.game_next_level, c));
             }
 
             starter?.ShowDQPanel();
@@ -280,7 +237,7 @@ public static class DailyQuestsGameController
 
             if (level != null)
             {
-                yield return wait(c => level.ShowDQChestRewardPanel(ChestTypes.Purple, c));
+                yield return CallbackWait.Until(c => level.ShowDQChestRewardPanel(ChestTypes.Purple, c));
             }
 
             var row = DailyQuestsManager.CurDayQuestData;
@@ -308,7 +265,7 @@ public static class DailyQuestsGameController
             }
         }
 
-        yield return wait(secret.ExitScene);
+        yield return CallbackWait.Until(secret.ExitScene);
     }
 
     private static void noTable(IMainLoopPorts ports, ISecretLevelPorts secret, Action? complete)
@@ -316,15 +273,5 @@ public static class DailyQuestsGameController
         secret.ShowInfo(LocalizationManager.GetLoca("key_dailyquests_no_config_title"), LocalizationManager.GetLoca("key_dailyquests_no_config_descr"));
         ports.HideFader(static () => { });
         complete?.Invoke();
-    }
-
-    private static IEnumerator wait(Action<Action> start)
-    {
-        var done = false;
-        start(() => done = true);
-        while (!done)
-        {
-            yield return null;
-        }
     }
 }

@@ -160,23 +160,4 @@ public class DailyQuestsNextLevelChestRewardPanel : Behaviour
 
         complete?.Invoke();
     }
-
-    private static SequenceTween Seq(SceneObject owner, params TweenData[] steps)
-    {
-        var seq = owner.AddComponent<SequenceTween>();
-        seq.m_StartType = SequenceTween.StartTypes.Manual;
-        seq.m_Tweens.AddRange(steps);
-        return seq;
-    }
-
-    private static TweenData Step(TweenAppendTypes append, TweenTypes type, SceneObject target, float duration, Ease ease, float from, float to) => new()
-    {
-        AppendType = append,
-        TweenType = type,
-        TargetObject = target,
-        Duration = duration,
-        Easing = ease,
-        ValuesFloat = new TweenValuesFloat { From = from, To = to },
-        ValuesVector3 = new TweenValuesVector3 { From = new Vector3(0f, 0f, from), To = new Vector3(0f, 0f, to) },
-    };
 }

@@ -4,7 +4,7 @@ using Quillory.Engine.Ui;
 namespace quillory.modules.hintforinapp;
 
 /// <summary>The closing note after both offers were taken.</summary>
-public class AfterHint3ForAdPopupView : BaseScreen
+public class AfterHint3ForAdPopupView : BaseScreen, IOfferNoteView
 {
     public Button? m_CloseBtn;
 

@@ -22,10 +22,10 @@ internal static class HintOfferTemplates
 
     public static void Register()
     {
-        add(HintForAdPopupController.PREFAB_PATH, BuildHintForAd);
-        add(Hint3ForAdPopupController.PREFAB_PATH, BuildHint3ForAd);
-        add(AfterHint3ForAdPopupController.PREFAB_PATH, BuildAfterHint3);
-        add(AfterHint2ForAdPopupController.PREFAB_PATH, BuildAfterHint2);
+        RegisterOnce(HintForAdPopupController.PREFAB_PATH, BuildHintForAd);
+        RegisterOnce(Hint3ForAdPopupController.PREFAB_PATH, BuildHint3ForAd);
+        RegisterOnce(AfterHint3ForAdPopupController.PREFAB_PATH, BuildAfterHint3);
+        RegisterOnce(AfterHint2ForAdPopupController.PREFAB_PATH, BuildAfterHint2);
     }
 
     public static SceneObject BuildHintForAd(Transform? parent)
@@ -192,13 +192,5 @@ internal static class HintOfferTemplates
         view.m_AdBtnText = label.SceneObject;
         view.m_AdBtnIcon = icon;
         view.m_CirclePreloader = dots;
-    }
-
-    private static void add(string path, Func<Transform?, SceneObject> builder)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, builder);
-        }
     }
 }

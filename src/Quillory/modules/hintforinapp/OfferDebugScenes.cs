@@ -1,8 +1,6 @@
 using System.Collections;
 using quillory.modules.playerstupidpanel;
 using quillory.ui;
-using Quillory.Engine;
-using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 
 namespace quillory.modules.hintforinapp;
@@ -26,38 +24,15 @@ public static class OfferDebugScenes
         add(AFTER_HINT2, () => AfterHint2ForAdPopupController.Show(BoosterTypes.Preview, null));
     }
 
-    private static void add(string name, Action open) => SceneManager.Register(name, scene =>
+    private static void add(string name, Action open) => MenuBackdropOpener.Register(name, "OfferOpener", _ => settle(open));
+
+    private static IEnumerator settle(Action open)
     {
-        Application.TargetFrameRate = 60;
-        ScenesMain.Build(scene);
-        new SceneObject("OfferOpener").AddComponent<Opener>().Open = open;
-    });
-
-    private sealed class Opener : Behaviour
-    {
-        public Action? Open;
-
-        protected override void Start() => StartRoutine(open());
-
-        private IEnumerator open()
+        open();
+        yield return null;
+        foreach (var screen in BaseScreen.ActivePopups.ToList())
         {
-            // One frame, so that the main loop has covered the screen with the fader first.
-            yield return null;
-            var ui = UIManager.instance;
-            if (ui?.globalBack == null)
-            {
-                yield break;
-            }
-
-            UIManager.HideFader(null);
-            Tween.Kill(ui.globalBack, true);
-            Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, UIManager.DynamicPopupsContainer)?.SetActive(true);
-            Open?.Invoke();
-            yield return null;
-            foreach (var screen in BaseScreen.ActivePopups.ToList())
-            {
-                Tween.Kill(screen, true);
-            }
+            Tween.Kill(screen, true);
         }
     }
 }

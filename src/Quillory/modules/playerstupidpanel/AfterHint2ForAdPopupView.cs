@@ -1,3 +1,4 @@
+using quillory.modules.hintforinapp;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
@@ -5,7 +6,7 @@ using Quillory.Engine.Ui;
 namespace quillory.modules.playerstupidpanel;
 
 /// <summary>The note after the idle offer's ad: it names the two boosters granted and shows their icons.</summary>
-public class AfterHint2ForAdPopupView : BaseScreen
+public class AfterHint2ForAdPopupView : BaseScreen, IOfferNoteView
 {
     public Button? m_CloseBtn;
 

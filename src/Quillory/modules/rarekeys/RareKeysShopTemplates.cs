@@ -30,11 +30,11 @@ public static class RareKeysShopTemplates
 
     public static void Register()
     {
-        add(SHOP, BuildShop);
-        add(AD_CARD, BuildAdCard);
+        RegisterOnce(SHOP, BuildShop);
+        RegisterOnce(AD_CARD, BuildAdCard);
         foreach (var (name, keys) in sKeyPictures)
         {
-            add(KEYS_PREFIX + name, parent => BuildKeys(parent, keys));
+            RegisterOnce(KEYS_PREFIX + name, parent => BuildKeys(parent, keys));
         }
     }
 
@@ -150,13 +150,5 @@ public static class RareKeysShopTemplates
         }
 
         return root.SceneObject;
-    }
-
-    private static void add(string path, Func<Transform?, SceneObject> builder)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, builder);
-        }
     }
 }

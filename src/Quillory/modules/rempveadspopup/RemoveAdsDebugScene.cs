@@ -1,8 +1,6 @@
 using System.Collections;
 using quillory.modules.saves;
 using quillory.ui;
-using Quillory.Engine;
-using Quillory.Engine.Scenes;
 using Quillory.Engine.Tweens;
 
 namespace quillory.modules.rempveadspopup;
@@ -18,50 +16,27 @@ public static class RemoveAdsDebugScene
 
     public static void Register()
     {
-        SceneManager.Register(NAME, scene => build(scene, false));
-        SceneManager.Register(PERIOD, scene => build(scene, true));
+        MenuBackdropOpener.Register(NAME, "RemoveAdsOpener", _ => show(false));
+        MenuBackdropOpener.Register(PERIOD, "RemoveAdsOpener", _ => show(true));
     }
 
-    private static void build(Scene scene, bool period)
+    private static IEnumerator show(bool period)
     {
-        Application.TargetFrameRate = 60;
-        ScenesMain.Build(scene);
-        new SceneObject("RemoveAdsOpener").AddComponent<Opener>().Period = period;
-    }
-
-    private sealed class Opener : Behaviour
-    {
-        public bool Period;
-
-        protected override void Start() => StartRoutine(open());
-
-        private IEnumerator open()
+        if (period)
         {
-            // One frame, so that the main loop has covered the screen with the fader first.
-            yield return null;
-            var ui = UIManager.instance;
-            if (ui?.globalBack == null)
-            {
-                yield break;
-            }
-
-            UIManager.HideFader(null);
-            Tween.Kill(ui.globalBack, true);
-            Templates.Instantiate(ScreenTemplates.MAIN_BACKGROUND, UIManager.DynamicPopupsContainer)?.SetActive(true);
-            if (Period)
-            {
-                RemoveAdsPopupController.StartPeriodNow();
-            }
-            else
-            {
-                Saves.SetInt(RemoveAdsPeriod.SAVEDATA_WATCH_COUNT, 1);
-            }
-
-            RemoveAdsPopupController.LoadAndShow(false, null);
-            if (RemoveAdsPopupController.sCurController?.View is { } view)
-            {
-                Tween.Kill(view, true);
-            }
+            RemoveAdsPopupController.StartPeriodNow();
         }
+        else
+        {
+            Saves.SetInt(RemoveAdsPeriod.SAVEDATA_WATCH_COUNT, 1);
+        }
+
+        RemoveAdsPopupController.LoadAndShow(false, null);
+        if (RemoveAdsPopupController.sCurController?.View is { } view)
+        {
+            Tween.Kill(view, true);
+        }
+
+        yield break;
     }
 }

@@ -30,7 +30,6 @@ internal static class RemoveAdsPopupTemplate
     public static SceneObject Build(Transform? parent)
     {
         LocalizationManager.Init();
-        var rtl = LocalizationManager.GDPRRTLIsActive;
         var root = Node("RemoveAdsPopup", parent).Fill();
         root.SceneObject.SetActive(false);
         var backdrop = ScreenTemplates.backdropOf(root);
@@ -44,11 +43,6 @@ internal static class RemoveAdsPopupTemplate
 
         var (slider, rim, groove, fill) = ProgressBar(section, "Progress", new Vector2(680f, 56f));
         slider.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 430f), new Vector2(680f, 56f));
-        if (rtl)
-        {
-            slider.Direction = SliderDirection.RightToLeft;
-        }
-
         Tint(rim, p => p.Window);
         Tint(groove, p => p.Track);
         Tint(fill, p => p.Accent);
@@ -61,8 +55,8 @@ internal static class RemoveAdsPopupTemplate
         var watch = PillButton(section, "WatchButton", new Vector2(600f, 150f), p => p.Info, p => p.InfoLip, LocalizationManager.GetLoca("key_removeadspopup_ads_btn_watch_text"), out var label);
         watch.Rt().Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(600f, 150f));
         var face = (RectTransform)label.Transform.Parent!;
-        label.Rt().Fill(rtl ? 24f : 120f, 4f, rtl ? 120f : 24f, 0f);
-        var icon = Node("AdIcon", face).Place(new Vector2(rtl ? 1f : 0f, 0.5f), new Vector2(rtl ? -80f : 80f, 2f), new Vector2(86f, 54f));
+        label.Rt().Fill(120f, 4f, 24f, 0f);
+        var icon = Node("AdIcon", face).Place(new Vector2(0f, 0.5f), new Vector2(80f, 2f), new Vector2(86f, 54f));
         var mark = Capsule(icon, "Mark", 54f, new Color(0.98f, 0.8f, 0.25f, 1f));
         mark.Rt().Fill();
         var markText = Label(icon, "Text", LocalizationManager.GetLoca("key_fakead_sponsored"), 30f, new Color(0.2f, 0.15f, 0.1f, 1f), true);
@@ -100,7 +94,6 @@ internal static class RemoveAdsPopupTemplate
         view.m_AdsBtnText = label.SceneObject;
         view.m_AdsBtnIcon = icon.SceneObject;
         view.m_DescrText = body;
-        view.m_RightToLeft = rtl;
         return root.SceneObject;
     }
 }

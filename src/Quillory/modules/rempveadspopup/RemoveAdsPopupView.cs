@@ -18,9 +18,6 @@ public class RemoveAdsPopupView : BaseScreen
     /// <summary>The offer's explanation, which says during the period that ads are off.</summary>
     public Text? m_DescrText;
 
-    /// <summary>The ad mark sits at the start of the line: on the right in a right-to-left language.</summary>
-    public bool m_RightToLeft;
-
     public Button? CloseBtn => m_CloseBtn;
 
     public Button? AdsBtn => m_AdsBtn;
@@ -41,8 +38,8 @@ public class RemoveAdsPopupView : BaseScreen
         if (m_AdsBtnText?.Transform is RectTransform label)
         {
             var room = withIcon ? 120f : 24f;
-            label.OffsetMin = new System.Numerics.Vector2(m_RightToLeft ? 24f : room, 4f);
-            label.OffsetMax = new System.Numerics.Vector2(m_RightToLeft ? -room : -24f, 0f);
+            label.OffsetMin = new System.Numerics.Vector2(room, 4f);
+            label.OffsetMax = new System.Numerics.Vector2(-24f, 0f);
         }
     }
 

@@ -136,13 +136,6 @@ public static partial class Saves
     public static Task<bool> Restore(CancellationToken cancelToken, SaveInfo meta) =>
         sCloudProvider?.Restore(cancelToken, meta) ?? Task.FromResult(false);
 
-    /// <summary>Forgets the provider and the cached id; the next launch in the same process starts clean.</summary>
-    public static void ResetForTests()
-    {
-        sCloudProvider = null;
-        sGeneratedSaveID = -1;
-        s_cancelToken = default;
-    }
 
     private static PerRunState PerRun => GameContext.Current.Get<PerRunState>();
 

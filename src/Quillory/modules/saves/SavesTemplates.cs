@@ -15,8 +15,8 @@ public static class SavesTemplates
     /// <summary>Registers the templates that are not registered yet (the engine forgets them when it restarts).</summary>
     public static void Register()
     {
-        add(SavesScreenController.PREFAB_PATH, BuildSavesScreen);
-        add(SavesScreenController.PREFAB_CONFIRM_PATH, BuildConfirmPopup);
+        RegisterOnce(SavesScreenController.PREFAB_PATH, BuildSavesScreen);
+        RegisterOnce(SavesScreenController.PREFAB_CONFIRM_PATH, BuildConfirmPopup);
     }
 
     /// <summary>A cloud badge, the title and question, the saved level large with its date under it, "Load" and a close button.</summary>
@@ -73,13 +73,5 @@ public static class SavesTemplates
         popup.m_okBtn = ok;
         popup.m_closeBtn = close;
         return root.SceneObject;
-    }
-
-    private static void add(string path, Func<Transform?, SceneObject> builder)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, builder);
-        }
     }
 }

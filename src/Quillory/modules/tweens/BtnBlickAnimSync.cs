@@ -10,7 +10,11 @@ public sealed class BtnBlickAnimSync : Behaviour
 {
     public bool m_canThrowEvent = true;
 
-    public static event Action<BtnBlickAnimSync>? OnEnableEvent;
+    public static event Action<BtnBlickAnimSync>? OnEnableEvent
+    {
+        add => GameContext.Current.Get<Listeners>().Enabled += value;
+        remove => GameContext.Current.Get<Listeners>().Enabled -= value;
+    }
 
     public void Sync(BtnBlickAnimSync target)
     {
@@ -30,7 +34,7 @@ public sealed class BtnBlickAnimSync : Behaviour
         OnEnableEvent -= Sync;
         if (m_canThrowEvent)
         {
-            OnEnableEvent?.Invoke(this);
+            GameContext.Current.Get<Listeners>().Enabled?.Invoke(this);
         }
 
         OnEnableEvent += Sync;
@@ -39,4 +43,9 @@ public sealed class BtnBlickAnimSync : Behaviour
     protected override void OnDisable() => OnEnableEvent -= Sync;
 
     protected override void OnDestroy() => OnEnableEvent -= Sync;
+
+    private sealed class Listeners
+    {
+        public Action<BtnBlickAnimSync>? Enabled;
+    }
 }

@@ -8,7 +8,11 @@ namespace quillory.services.escapemanager;
 public class EscapeManager : Behaviour
 {
     private static readonly List<IEscapeReactObject> s_registeredPopupsList = new();
-    private static bool s_dontReact;
+    private static bool s_dontReact
+    {
+        get => GameContext.Current.Get<Hold>().DontReact;
+        set => GameContext.Current.Get<Hold>().DontReact = value;
+    }
 
     public static void Register(IEscapeReactObject popup)
     {
@@ -39,5 +43,10 @@ public class EscapeManager : Behaviour
     {
         s_dontReact = false;
         s_registeredPopupsList.Clear();
+    }
+
+    private sealed class Hold
+    {
+        public bool DontReact;
     }
 }

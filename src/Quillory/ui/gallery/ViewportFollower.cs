@@ -15,6 +15,11 @@ internal sealed class ViewportFollower : Behaviour
     /// <summary>World height the camera should show across the frame.</summary>
     public float WorldHeight = 512f;
 
+    /// <summary>Sets the camera's size only the first time, for a camera whose size something else animates.</summary>
+    public bool SizeOnce;
+
+    private bool mSized;
+
     protected override void LateUpdate()
     {
         if (Camera == null || Frame == null || Screen.Width <= 0 || Screen.Height <= 0)
@@ -24,6 +29,10 @@ internal sealed class ViewportFollower : Behaviour
 
         var r = RectTransformUtility.ScreenRect(Frame, FrameCamera);
         Camera.Rect = new Rect(r.x / Screen.Width, r.y / Screen.Height, r.width / Screen.Width, r.height / Screen.Height);
-        Camera.OrthographicSize = WorldHeight * 0.5f;
+        if (!SizeOnce || !mSized)
+        {
+            Camera.OrthographicSize = WorldHeight * 0.5f;
+            mSized = true;
+        }
     }
 }

@@ -18,8 +18,8 @@ public static class NextLevelTemplates
 
     public static void Register()
     {
-        add(UIManager.SCREEN_NEXT_LEVEL_V2, BuildNextLevelScreenV2);
-        add(UIManager.SCREEN_NEXT_LEVEL, BuildNextLevelScreen);
+        RegisterOnce(UIManager.SCREEN_NEXT_LEVEL_V2, BuildNextLevelScreenV2);
+        RegisterOnce(UIManager.SCREEN_NEXT_LEVEL, BuildNextLevelScreen);
     }
 
     /// <summary>
@@ -276,13 +276,5 @@ public static class NextLevelTemplates
         d.ValuesFloat.From = from;
         d.ValuesFloat.To = to;
         return d;
-    }
-
-    private static void add(string path, Func<Transform?, SceneObject> builder)
-    {
-        if (!Templates.Exists(path))
-        {
-            Templates.Register(path, builder);
-        }
     }
 }

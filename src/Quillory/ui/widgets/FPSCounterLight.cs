@@ -1,4 +1,5 @@
 using System.Collections;
+using quillory;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scenes;
@@ -13,7 +14,12 @@ public class FPSCounterLight : Behaviour
     // Past this the sum stops growing rather than overflowing into a negative average.
     internal const int SUM_LIMIT = int.MaxValue - 10001;
 
-    private static FPSCounterLight? instance;
+    // The one on screen in this run; a fresh game context has none.
+    private static FPSCounterLight? instance
+    {
+        get => GameContext.Current.Instance<FPSCounterLight>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     public float frequency = 0.5f;
 

@@ -21,7 +21,12 @@ public class FlyingObjectsEmitter : Behaviour
     private const float NEXT_ICONS_DELAY = 0.1f;
     private const float START_SCALE_SECS = 0.25f;
 
-    private static FlyingObjectsEmitter? instance;
+    // The one on screen in this run; a fresh game context has none.
+    private static FlyingObjectsEmitter? instance
+    {
+        get => GameContext.Current.Instance<FlyingObjectsEmitter>();
+        set => GameContext.Current.SetInstance(value);
+    }
 
     // Template paths of the icons, one per kind.
     public string? starPrefab;

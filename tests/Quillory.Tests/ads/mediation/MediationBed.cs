@@ -18,10 +18,10 @@ internal sealed class MediationBed : IDisposable
 {
     public const float Frame = AdsBed.Frame;
 
-    public MediationBed(MediationSdkConfig? mediation = null, HeaderBiddingSdkConfig? headerBidding = null, AdsSettings? settings = null, GameConfig? config = null, bool scripted = true)
+    public MediationBed(MediationSdkConfig? mediation = null, HeaderBiddingSdkConfig? headerBidding = null, AdsSettings? settings = null, GameConfig? config = null, bool scripted = true, IMediationAdView? view = null)
     {
         Ads = new AdsBed(config, settings ?? new AdsSettings(), scripted);
-        Sdk = new LocalMediationSdk(mediation ?? new MediationSdkConfig());
+        Sdk = new LocalMediationSdk(mediation ?? new MediationSdkConfig(), view);
         Bidder = new LocalHeaderBiddingSdk(headerBidding ?? new HeaderBiddingSdkConfig());
         GameContext.Current.Set<IMediationSdk>(Sdk);
         GameContext.Current.Set<IHeaderBiddingSdk>(Bidder);

@@ -94,7 +94,7 @@ internal sealed class MilestoneBed : IDisposable
         bed.Clock.UtcNow = mNow;
         GameContext.Current.Set<IAppAnalyticsSdk>(App);
         GameContext.Current.Set<IAttributionSdk>(Attribution);
-        GlobalGameData.ResetForTests(new GameConfig());
+        GameContext.Current.Set(new GameConfig());
         return bed;
     }
 

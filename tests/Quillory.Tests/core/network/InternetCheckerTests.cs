@@ -1,6 +1,5 @@
 using quillory;
 using quillory.localization;
-using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
 using Quillory.Tests.levels;
@@ -18,6 +17,9 @@ public sealed class InternetCheckerTests : IDisposable
 
     private int panelShowings => m_bed.Content.LogLines.Count(l => l.StartsWith("[InternetChecker] warning panel: ", StringComparison.Ordinal));
 
+    // What the screens hear: the checker registers itself as the network status when it wakes.
+    private static INetworkStatus Network => GameContext.Current.Find<INetworkStatus>()!;
+
     [Fact]
     public void Online_until_the_first_probe_answers_then_each_answer_is_kept_and_raised_every_pause()
     {
@@ -31,7 +33,7 @@ public sealed class InternetCheckerTests : IDisposable
 
         m_bed.Host.Step();
         Assert.False(InternetChecker.InternetAvailable);
-        Assert.False(ScreensSeams.InternetAvailable());
+        Assert.False(Network.InternetAvailable);
         Assert.False(button.Interactable);
         Assert.Equal([false], m_checked);
 
@@ -119,17 +121,17 @@ public sealed class InternetCheckerTests : IDisposable
         m_bed.Probe.Online = false;
         m_bed.StartChecker();
         var heard = new List<bool>();
-        ScreensSeams.InternetChecked += heard.Add;
+        Network.InternetChecked += heard.Add;
 
-        ScreensSeams.CheckInternetConnectionImmediate();
+        Network.CheckInternetConnectionImmediate();
         m_bed.Host.Step();
         m_bed.Probe.Online = true;
-        ScreensSeams.CheckInternetConnectionImmediate();
+        Network.CheckInternetConnectionImmediate();
         m_bed.Host.Step();
 
         Assert.Equal([false, true], heard);
-        Assert.True(ScreensSeams.InternetAvailable());
-        ScreensSeams.InternetChecked -= heard.Add;
+        Assert.True(Network.InternetAvailable);
+        Network.InternetChecked -= heard.Add;
     }
 
     [Fact]

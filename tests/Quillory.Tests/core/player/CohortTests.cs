@@ -101,7 +101,7 @@ public sealed class CohortTests : PlayerStateFixture
         // A new tuning version counts like an update.
         ForgetAbEvents();
         var cfg = TwoGroupTest(0, configVersion: 2);
-        GlobalGameData.ResetForTests(cfg);
+        GameContext.ResetForTests().Set(cfg);
         GlobalGameData.Init();
         Assert.Equal(2, mAbEvents.Count(e => e.Action == "Remove"));
         Assert.Equal(CohortTypes.A, GlobalGameData.CurrentCohortType);

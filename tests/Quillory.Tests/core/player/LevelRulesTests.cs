@@ -1,4 +1,5 @@
 using quillory;
+using Quillory.Tests.core.fakes;
 using ParamGroup = GameConfig.ParamGroupTypes;
 
 namespace Quillory.Tests.core.player;
@@ -72,7 +73,7 @@ public sealed class LevelRulesTests : PlayerStateFixture
     public void Mid_level_saves_are_switched_per_level_type(LevelTypes type, int savesDisabled, bool typeSavesActive, bool expected)
     {
         UseConfig(new GameConfig { SavesDisabled = savesDisabled });
-        PlayerStateSeams.GetLevelTypeSavesActive = t => t == type && typeSavesActive;
+        ScriptedLevelLists.Installed.GetLevelTypeSavesActive = t => t == type && typeSavesActive;
         Assert.Equal(expected, GlobalGameData.SavesDisabled(type));
     }
 
@@ -84,8 +85,8 @@ public sealed class LevelRulesTests : PlayerStateFixture
     [InlineData(LevelTypes.Regular, new[] { 1 }, -1)]
     public void The_first_locked_additional_level_is_the_first_not_completed(LevelTypes type, int[] statuses, int expected)
     {
-        PlayerStateSeams.GetLevelTypeMaxLevels = t => t == type ? statuses.Length : 0;
-        PlayerStateSeams.GetStatusForLevel = (t, n, active) =>
+        ScriptedLevelLists.Installed.GetLevelTypeMaxLevels = t => t == type ? statuses.Length : 0;
+        ScriptedLevelLists.Installed.GetStatusForLevel = (t, n, active) =>
         {
             Assert.Equal(0, active);
             return statuses[n - 1];
@@ -127,7 +128,7 @@ public sealed class LevelRulesTests : PlayerStateFixture
             new() { lvl = 2 },
             new() { lvl = 3, typename = "Vip" },
         ];
-        PlayerStateSeams.RegularLevelDiffs = () => diffs;
+        ScriptedLevelLists.Installed.RegularLevelDiffs = () => diffs;
 
         Assert.Same(diffs[2], GlobalGameData.GetRegularLevelDiff(2));
         Assert.Null(GlobalGameData.GetRegularLevelDiff(4));
@@ -143,8 +144,8 @@ public sealed class LevelRulesTests : PlayerStateFixture
     {
         UseConfig(new GameConfig { MaxLoopLevel = 3 });
         var asked = new List<(LevelTypes, int)>();
-        PlayerStateSeams.GetLevelTypeMaxLevels = t => t == LevelTypes.Rare ? 2 : 0;
-        PlayerStateSeams.GetSceneNameByLevel = (t, n) =>
+        ScriptedLevelLists.Installed.GetLevelTypeMaxLevels = t => t == LevelTypes.Rare ? 2 : 0;
+        ScriptedLevelLists.Installed.GetSceneNameByLevel = (t, n) =>
         {
             asked.Add((t, n));
             return (t, n) switch
@@ -178,7 +179,7 @@ public sealed class LevelRulesTests : PlayerStateFixture
     [InlineData((LevelTypes)9)]
     public void A_type_without_a_level_list_has_no_scene_names(LevelTypes type)
     {
-        PlayerStateSeams.GetSceneNameByLevel = (_, _) => "name_level_1";
+        ScriptedLevelLists.Installed.GetSceneNameByLevel = (_, _) => "name_level_1";
         Assert.Equal(string.Empty, GlobalGameData.GetSceneNameByLevel(1, type));
         Assert.Equal(new[] { "GlobalGameData::GetSceneNameByLevel not found for type: " + type }, Errors);
     }
@@ -211,7 +212,7 @@ public sealed class LevelRulesTests : PlayerStateFixture
     }
 
     [Fact]
-    public void Seams_not_yet_wired_answer_without_blocking_their_callers()
+    public void Level_lists_not_yet_read_answer_without_blocking_their_callers()
     {
         Assert.Equal(0, GlobalGameData.CompletedRegularLevelsCount);
         Assert.Null(GlobalGameData.GetRegularLevelDiff(0));

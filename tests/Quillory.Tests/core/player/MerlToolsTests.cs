@@ -173,11 +173,16 @@ public sealed class MerlToolsTests : PlayerStateFixture
         Assert.False(MerlTools.CheckIfAndroidPackageExists("com.example.other"));
         Assert.Contains(Logs, l => l.Text == "MerlTools::CheckIfAndroidPackageExists: package 'com.example.other' not exists on device");
 
-        PlayerStateSeams.IsPackageInstalled = id => id == "com.example.other";
+        GameContext.Current.Set<IInstalledPackages>(new Packages(id => id == "com.example.other"));
         Assert.True(MerlTools.CheckIfAndroidPackageExists("com.example.other"));
         Assert.Contains(Logs, l => l.Text == "MerlTools::CheckIfAndroidPackageExists: package 'com.example.other' exists on device");
 
-        PlayerStateSeams.IsPackageInstalled = _ => throw new InvalidOperationException("no package manager");
+        GameContext.Current.Set<IInstalledPackages>(new Packages(_ => throw new InvalidOperationException("no package manager")));
         Assert.False(MerlTools.CheckIfAndroidPackageExists("com.example.other"));
+    }
+
+    private sealed class Packages(Func<string, bool> installed) : IInstalledPackages
+    {
+        public bool IsInstalled(string packageId) => installed(packageId);
     }
 }

@@ -1,6 +1,4 @@
-using merltools;
 using quillory;
-using quillory.modules.saves;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Content;
@@ -51,7 +49,7 @@ public abstract class PlayerStateFixture : IDisposable
     protected List<string> Errors => Logs.Where(l => l.Type >= LogType.Error).Select(l => l.Text).ToList();
 
     /// <summary>Uses <paramref name="cfg"/> as the tuning record from now on.</summary>
-    protected static void UseConfig(GameConfig cfg) => GlobalGameData.ResetForTests(cfg);
+    protected static void UseConfig(GameConfig cfg) => GameContext.Current.Set(cfg);
 
     /// <summary>Puts <paramref name="text"/> (or no file at all, for null) where the tuning record is packaged and forgets the loaded record.</summary>
     protected void UsePackagedConfigText(string? text)
@@ -73,9 +71,7 @@ public abstract class PlayerStateFixture : IDisposable
     protected void Restart()
     {
         var cfg = GlobalGameData.Cfg;
-        Saves.ResetForTests();
-        MerlTools.ResetForTests();
-        GlobalGameData.ResetForTests(cfg);
+        GameContext.ResetForTests().Set(cfg);
         GlobalGameData.Init();
     }
 
@@ -107,7 +103,7 @@ public abstract class PlayerStateFixture : IDisposable
         GameContext.ResetForTests();
         if (cfg != null)
         {
-            GlobalGameData.ResetForTests(cfg);
+            GameContext.Current.Set(cfg);
         }
     }
 

@@ -2,6 +2,7 @@ using quillory;
 using quillory.analytics.gameevents;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Time;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.core.player;
 
@@ -193,7 +194,7 @@ public sealed class PlayerStateTests : PlayerStateFixture
         Assert.Equal(2, GlobalGameData.achievedLevel);
 
         var lookups = new List<(LevelTypes, int)>();
-        PlayerStateSeams.GetLevel = (type, n) =>
+        ScriptedLevelLists.Installed.GetLevel = (type, n) =>
         {
             lookups.Add((type, n));
             return new LevelDiff { lvl = n };
@@ -308,8 +309,8 @@ public sealed class PlayerStateTests : PlayerStateFixture
         GlobalGameData.Init();
         var removed = new List<(LevelTypes, int, string?)>();
         var days = new List<(int, int, int, float)>();
-        PlayerStateSeams.RemoveMidLevelSave = (t, l, s) => removed.Add((t, l, s));
-        PlayerStateSeams.SaveDailyChallengeDay = (y, m, d, p) => days.Add((y, m, d, p));
+        GameContext.Current.Set<IMidLevelSaves>(new RecordedSaves(removed));
+        GameContext.Current.Set<IDailyChallengeDays>(new RecordedDays(days));
 
         GlobalGameData.AchievedLevel = 4;
         GlobalGameData.SelectedLevel = 4;
@@ -386,5 +387,17 @@ public sealed class PlayerStateTests : PlayerStateFixture
                 HintBalances.Add(additionalParameters.GetValueOrDefault("boosters_hint_balance"));
             }
         }
+    }
+
+    private sealed class RecordedSaves(List<(LevelTypes, int, string?)> removed) : IMidLevelSaves
+    {
+        public void RemoveSaveData(LevelTypes levelType, int lvl, string? sceneName) => removed.Add((levelType, lvl, sceneName));
+    }
+
+    private sealed class RecordedDays(List<(int, int, int, float)> days) : IDailyChallengeDays
+    {
+        public void SaveDay(int year, int month, int day, float progress) => days.Add((year, month, day, progress));
+
+        public void GetConfig(int year, int month, Action<LevelSettingsDC?> complete) => new DailyChallengeDays().GetConfig(year, month, complete);
     }
 }

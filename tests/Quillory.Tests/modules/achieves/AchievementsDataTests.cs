@@ -2,6 +2,7 @@ using quillory.modules.achieves;
 
 namespace Quillory.Tests.modules.achieves;
 
+[Collection(WithoutEngine.Collection)]
 public sealed class AchievementsDataTests
 {
     private static AchievementsData Row(params int[] sizes)

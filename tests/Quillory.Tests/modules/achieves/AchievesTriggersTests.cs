@@ -133,6 +133,20 @@ public sealed class AchievesTriggersTests : ProgressFixture
         Assert.Equal(stored, P(AchieveTypes.Any_Levels_Today));
     }
 
+    /// <summary>The launch on a new date shows the count started again before any level is played there.</summary>
+    [Fact]
+    public void A_launch_on_a_new_date_starts_the_levels_of_the_day_again_before_any_level()
+    {
+        AchievesManager.TriggerRegularLevelsTotal();
+        AchievesManager.TriggerRegularLevelsTotal();
+        At("2026-03-11 12:00");
+        Relaunch();
+
+        AchievesManager.TriggerCheckRetention();
+
+        Assert.Equal(0, P(AchieveTypes.Any_Levels_Today));
+    }
+
     [Fact]
     public void A_full_levels_of_the_day_stage_is_kept_until_claimed()
     {

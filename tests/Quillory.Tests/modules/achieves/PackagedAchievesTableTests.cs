@@ -3,6 +3,7 @@ using quillory.modules.achieves;
 
 namespace Quillory.Tests.modules.achieves;
 
+[Collection(WithoutEngine.Collection)]
 public sealed class PackagedAchievesTableTests
 {
     private static readonly string sResources = Path.Combine(AppContext.BaseDirectory, "Resources");

@@ -207,10 +207,7 @@ public sealed class ChestRewardViewTests : IDisposable
     [Fact]
     public void A_watched_double_shows_twice_the_amounts_and_the_counters_end_at_twice_the_reward()
     {
-        GameContext.Current.Set<IAdsProviderFactory>(new WatchingAdsFactory());
-        var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
-        _ = ads.InitService(CancellationToken.None);
-        mBed.Seconds(0.2);
+        StartWatchingAds();
         var view = Open(Of((RewardsTypes.Hint, 2), (RewardsTypes.RareKey, 1)));
 
         Tap(view.m_DoubleRewardBtn);
@@ -223,6 +220,32 @@ public sealed class ChestRewardViewTests : IDisposable
         Assert.Equal(("+4", "+2"), (view.m_RewardHintCountText!.Content, view.m_RewardRareKeysCountText!.Content));
         Assert.Equal(1, mCompleted);
         Assert.Equal(("9", "12"), (view.m_HintsCounterPanel!.m_CountText!.Content, view.m_RareKeysCounterPanel!.m_CountText!.Content));
+    }
+
+    /// <summary>After a watched double the counters wait 0.3 s, then count up as after get with the doubled amounts.</summary>
+    [Fact]
+    public void A_watched_double_starts_the_receive_animations_three_tenths_of_a_second_later_than_get()
+    {
+        StartWatchingAds();
+        var plain = Open(Of((RewardsTypes.Hint, 4), (RewardsTypes.RareKey, 2)));
+        Tap(plain.m_GetRewardBtn);
+        var plainLengths = new[] { plain.m_ReceiveAnimHint!.m_Seq!.Duration, plain.m_ReceiveAnimRareKey!.m_Seq!.Duration };
+        mBed.Seconds(5);
+
+        var doubled = Open(Of((RewardsTypes.Hint, 2), (RewardsTypes.RareKey, 1)));
+        Tap(doubled.m_DoubleRewardBtn);
+        mBed.Seconds(0.1);
+
+        var lengths = new[] { doubled.m_ReceiveAnimHint!.m_Seq!.Duration, doubled.m_ReceiveAnimRareKey!.m_Seq!.Duration };
+        Assert.Equal(new[] { 0.3, 0.3 }, lengths.Zip(plainLengths, (d, p) => Math.Round(d - p, 3)));
+    }
+
+    private void StartWatchingAds()
+    {
+        GameContext.Current.Set<IAdsProviderFactory>(new WatchingAdsFactory());
+        var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
+        _ = ads.InitService(CancellationToken.None);
+        mBed.Seconds(0.2);
     }
 
     /// <summary>An ad network whose rewarded ads are always loaded and always watched to the end.</summary>

@@ -38,7 +38,7 @@ public sealed class CrossPromoLoopTests : IDisposable
     {
         UrlOpener.Handler = null;
         mBed.Dispose();
-        ContentSettings.Reset();
+        GameContext.ResetForTests();
         Directory.Delete(mRoot, recursive: true);
     }
 

@@ -33,7 +33,7 @@ public sealed class CrossPromoWidgetTests : IDisposable
     {
         UrlOpener.Handler = null;
         mBed.Dispose();
-        ContentSettings.Reset();
+        GameContext.ResetForTests();
         Directory.Delete(mRoot, recursive: true);
     }
 

@@ -17,7 +17,7 @@ internal sealed class PromoBed : IDisposable
         GameContext.ResetForTests();
         Content = new ContentTestHost();
         Config = config ?? new GameConfig { CrossPromo_Active = 1 };
-        GlobalGameData.ResetForTests(Config);
+        GameContext.Current.Set(Config);
         GameContext.Current.Set<IInstalledPackages>(Installed);
         UrlOpener.Handler = uri =>
         {
@@ -73,7 +73,7 @@ internal sealed class PromoBed : IDisposable
     {
         var (server, data, package) = (ContentSettings.ServerBaseAddress, ContentSettings.PersistentDataFolder, ContentSettings.PackagedContentFolder);
         GameContext.ResetForTests();
-        GlobalGameData.ResetForTests(Config);
+        GameContext.Current.Set(Config);
         GameContext.Current.Set<IInstalledPackages>(Installed);
         (ContentSettings.ServerBaseAddress, ContentSettings.PersistentDataFolder, ContentSettings.PackagedContentFolder) = (server, data, package);
     }

@@ -6,6 +6,7 @@ using quillory.modules.dc;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Tests.menu;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace Quillory.Tests.modules.dc;
 
@@ -51,7 +52,7 @@ public sealed class DailyChallengesPlayFlowTests : ProgressFixture
     private void Win()
     {
         Assert.True(mLevel.Playing, "the day is being played");
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         Seconds(3.5);
         mLoop.Answer(NextLevelScreenResult.Home);
         Seconds(0.1);
@@ -174,7 +175,7 @@ public sealed class DailyChallengesPlayFlowTests : ProgressFixture
         SetLocal(nowYear, nowMonth, nowDay);
 
         Play(year, month, day);
-        mLevel.Finish(MainController.FINISH_NEXT);
+        mLevel.Finish(FinishResults.Next);
         Seconds(0.2);
 
         Assert.Equal(goesOn, mLevel.Playing);
@@ -187,7 +188,7 @@ public sealed class DailyChallengesPlayFlowTests : ProgressFixture
     {
         Play(2026, 3, 4);
         Play(2026, 3, 6);
-        mLevel.Finish(MainController.FINISH_EXIT);
+        mLevel.Finish(FinishResults.Exit);
         Seconds(0.2);
 
         Assert.Equal([4], mDc.Started);
@@ -221,7 +222,7 @@ public sealed class DailyChallengesPlayFlowTests : ProgressFixture
         SetLocal(2026, 3, 10);
 
         Play(2026, 3, 4);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         Seconds(3.5);
         mLoop.Answer(NextLevelScreenResult.ContinueClick);
         Seconds(0.1);
@@ -238,7 +239,7 @@ public sealed class DailyChallengesPlayFlowTests : ProgressFixture
     {
         SetLocal(2026, 12, 20);
         Play(2026, 1, 15);
-        mLevel.Finish(MainController.FINISH_EXIT);
+        mLevel.Finish(FinishResults.Exit);
         Seconds(0.2);
         Play(2026, 11, 5);
 

@@ -7,6 +7,7 @@ using quillory.modules.saves;
 using quillory.ui;
 using Quillory.Engine.Scenes;
 using Quillory.Tests.menu;
+using FinishResults = quillory.game.GamePlayController.FinishResults;
 
 namespace Quillory.Tests.modules.dq;
 
@@ -35,7 +36,7 @@ public sealed class DailyQuestsGameControllerTests : ProgressFixture
     private void Win()
     {
         Assert.True(mLevel.Playing);
-        mLevel.Finish(MainController.FINISH_SUCCESS);
+        mLevel.Finish(FinishResults.Success);
         Seconds(3.2);
     }
 
@@ -161,7 +162,7 @@ public sealed class DailyQuestsGameControllerTests : ProgressFixture
         mSecret.Tables.Enqueue(Table(Local.Day));
         Run();
 
-        mLevel.Finish(MainController.FINISH_RESTART_BY_PAUSE);
+        mLevel.Finish(FinishResults.RestartByPause);
         Seconds(0.1);
 
         Assert.False(DailyQuestsManager.IsDayLevelCompleted(Local.Year, Local.Month, Local.Day));

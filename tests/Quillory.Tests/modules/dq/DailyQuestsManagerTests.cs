@@ -29,7 +29,6 @@ public sealed class DailyQuestsManagerTests : ProgressFixture
     private void Launch()
     {
         Relaunch();
-        DailyQuestsManager.Reset();
         DailyQuestsManager.Init(null);
     }
 

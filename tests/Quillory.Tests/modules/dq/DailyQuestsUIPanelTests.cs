@@ -21,7 +21,6 @@ public sealed class DailyQuestsUIPanelTests : ProgressFixture
     public DailyQuestsUIPanelTests()
     {
         WriteResource(DailyQuestsConfig.CONFIG_PATH, Table);
-        DailyQuestsManager.Reset();
         DailyQuestsManager.Init(null);
     }
 

@@ -1,5 +1,4 @@
 using quillory;
-using quillory.modules.saves;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
@@ -29,8 +28,7 @@ internal sealed class CloudBed : IDisposable
         });
         Log.MessageReceived += OnLog;
         Config = config ?? new GameConfig { MaxLoopLevel = 5, DC_ChestDaysCounts = [1, 2, 3, 4] };
-        Saves.ResetForTests();
-        GlobalGameData.ResetForTests(Config);
+        GameContext.Current.Set(Config);
     }
 
     public HeadlessHost Host { get; }

@@ -1,3 +1,4 @@
+using quillory;
 using quillory.localization;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
@@ -27,7 +28,7 @@ public abstract class LocalizationFixture : IDisposable
         mHost = new HeadlessHost(new EngineOptions { ResourcesRoot = PackagedResources });
         Log.MessageReceived += (condition, _, type) => Logs.Add((condition, type));
         DeviceLocale.Override = null;
-        LocalizationManager.ResetForTests();
+        GameContext.ResetForTests();
     }
 
     protected List<(string Text, LogType Type)> Logs { get; } = new();
@@ -88,7 +89,7 @@ public abstract class LocalizationFixture : IDisposable
         DeviceLocale.Override = null;
         DeviceLocale.Refresh();
         Resources.Root = PackagedResources;
-        LocalizationManager.ResetForTests();
+        GameContext.ResetForTests();
         mHost.Dispose();
         Log.ClearListeners();
         if (mTempRoot != null)

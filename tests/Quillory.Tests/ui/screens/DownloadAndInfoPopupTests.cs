@@ -1,4 +1,3 @@
-using quillory;
 using quillory.ui;
 using Quillory.Engine.Ui;
 
@@ -66,19 +65,19 @@ public sealed class DownloadAndInfoPopupTests : IDisposable
     [Fact]
     public void The_content_loader_asks_through_the_scenes_prompt_and_shows_its_download_on_the_wait_screen()
     {
-        LevelsSeams.ShowDownloadPopup(mAnswers.Add);
+        MainSceneDownloadScreens.Current.ShowDownloadPopup(mAnswers.Add);
         mBed.Seconds(0.6);
         Assert.True(mPrompt.SceneObject.ActiveSelf);
         mPrompt.okBtn!.OnClick.Invoke();
         var hidden = 0;
-        LevelsSeams.HideDownloadPopup(() => hidden++);
+        MainSceneDownloadScreens.Current.HideDownloadPopup(() => hidden++);
 
         var wait = UIManager.GetPreloaderScreen()!;
-        LevelsSeams.ShowProgressScreen();
-        LevelsSeams.SetProgressValue(45);
+        MainSceneDownloadScreens.Current.ShowProgressScreen();
+        MainSceneDownloadScreens.Current.SetProgressValue(45);
         mBed.Seconds(0.6);
         Assert.Equal(0.45f, wait.progressSlider!.slider!.Value, 3);
-        LevelsSeams.HideProgressScreen(() => hidden++);
+        MainSceneDownloadScreens.Current.HideProgressScreen(() => hidden++);
         mBed.Seconds(1);
 
         Assert.Equal(new[] { NeedLoadLevelScreenOkClickType.Ok }, mAnswers);

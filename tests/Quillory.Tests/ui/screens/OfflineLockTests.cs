@@ -1,7 +1,9 @@
 using System.Globalization;
+using quillory;
 using quillory.ui;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
+using Quillory.Tests.core.fakes;
 
 namespace Quillory.Tests.ui.screens;
 
@@ -12,16 +14,14 @@ public sealed class OfflineLockTests : IDisposable
     private readonly ScreensBed mBed = new();
     private readonly NeedLoadLevelScreen mPopup;
     private readonly PreloaderScreen mWait;
-    private bool mOnline = true;
-    private int mChecks;
+    private readonly ScriptedNetwork mNetwork = new();
 
     public OfflineLockTests()
     {
         mBed.BuildMain();
         mPopup = UIManager.GetNeedLoadLevelScreen()!;
         mWait = UIManager.GetPreloaderScreen()!;
-        ScreensSeams.InternetAvailable = () => mOnline;
-        ScreensSeams.CheckInternetConnectionImmediate = () => mChecks++;
+        GameContext.Current.Set<INetworkStatus>(mNetwork);
         var feature = mBed.Config.LockGameIfNoInternetFeature;
         feature.Active = 1;
         feature.StartAfterSeconds = 3600;
@@ -83,7 +83,7 @@ public sealed class OfflineLockTests : IDisposable
             case Case.SwitchedOff:
                 mBed.Config.LockGameIfNoInternetFeature.Active = 0;
                 Prefs.SetInt(WAS_LOCKED, 1);
-                mOnline = false;
+                mNetwork.Online = false;
                 break;
             case Case.OnlineClearsAnEarlierHold:
                 Prefs.SetInt(WAS_LOCKED, 1);
@@ -91,11 +91,11 @@ public sealed class OfflineLockTests : IDisposable
             case Case.InstallTooYoung:
                 installedSecondsAgo(60);
                 Prefs.SetInt(WAS_LOCKED, 1);
-                mOnline = false;
+                mNetwork.Online = false;
                 break;
             case Case.LevelsLeftThisLaunch:
                 GlobalGameData.LevelsPerSessionFinished = 2;
-                mOnline = false;
+                mNetwork.Online = false;
                 break;
         }
 
@@ -113,7 +113,7 @@ public sealed class OfflineLockTests : IDisposable
     public void A_held_player_goes_only_after_a_check_that_finds_the_network_and_the_back_key_does_nothing()
     {
         GlobalGameData.LevelsPerSessionFinished = 3;
-        mOnline = false;
+        mNetwork.Online = false;
         var released = 0;
         mPopup.ShowFake(() => released++);
         mBed.Seconds(0.6);
@@ -126,20 +126,20 @@ public sealed class OfflineLockTests : IDisposable
         Assert.True(mPopup.SceneObject.ActiveSelf);
 
         // The network comes back, but only a tap on OK runs the check that lets the player go.
-        mOnline = true;
-        ScreensSeams.RaiseInternetChecked(true);
+        mNetwork.Online = true;
+        mNetwork.Raise(true);
         mBed.Seconds(1);
         Assert.Equal(0, released);
 
-        mOnline = false;
+        mNetwork.Online = false;
         tapOk();
         Assert.False(mPopup.okBtn!.Interactable);
         mBed.Seconds(0.35);
         Assert.Equal(0f, mPopup.windowRt!.LocalScale.X, 3);
         Assert.True(mWait.SceneObject.ActiveSelf);
-        Assert.Equal(1, mChecks);
+        Assert.Equal(1, mNetwork.Checks);
 
-        ScreensSeams.RaiseInternetChecked(false);
+        mNetwork.Raise(false);
         mBed.Seconds(0.45);
         Assert.Equal(1f, mPopup.windowRt.LocalScale.X, 2);
         Assert.True(mPopup.okBtn.Interactable);
@@ -147,9 +147,9 @@ public sealed class OfflineLockTests : IDisposable
 
         tapOk();
         mBed.Seconds(0.35);
-        mOnline = true;
-        ScreensSeams.RaiseInternetChecked(true);
-        ScreensSeams.RaiseInternetChecked(true);
+        mNetwork.Online = true;
+        mNetwork.Raise(true);
+        mNetwork.Raise(true);
         mBed.Seconds(1);
 
         Assert.Equal(1, released);
@@ -163,7 +163,7 @@ public sealed class OfflineLockTests : IDisposable
     public void A_player_held_in_one_launch_is_held_in_the_next_before_any_level()
     {
         GlobalGameData.LevelsPerSessionFinished = 3;
-        mOnline = false;
+        mNetwork.Online = false;
         mPopup.ShowFake(null);
         mPopup.hideScreenImmediate();
 

@@ -34,7 +34,7 @@ internal sealed class ScreensBed : IDisposable
                 ResourcesRoot = sPackagedResources,
             },
             Frame);
-        GlobalGameData.ResetForTests(Config);
+        GameContext.Current.Set(Config);
         Log.MessageReceived += onLog;
         new SceneObject("EscapeManager").AddComponent<EscapeManager>();
     }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using quillory;
 using quillory.audio;
 using quillory.soundgen;
 using Quillory.Engine.Diagnostics;
@@ -13,15 +14,17 @@ public sealed class SoundLibraryTests : SoundsFixture
     public SoundLibraryTests()
         : base(sRoot)
     {
-        SoundLibrary.ResetForTests();
     }
+
+    // A new launch over the same cache folder.
+    private static void relaunch() => GameContext.ResetForTests().Set(new GameConfig());
 
     private static string FileOf(string name) => Path.Combine(sRoot, "sounds", name + ".wav");
 
     public override void Dispose()
     {
         base.Dispose();
-        SoundLibrary.ResetForTests();
+        GameContext.ResetForTests();
         if (Directory.Exists(sRoot))
         {
             Directory.Delete(sRoot, true);
@@ -61,7 +64,7 @@ public sealed class SoundLibraryTests : SoundsFixture
         }
 
         File.Delete(FileOf("tap"));
-        SoundLibrary.ResetForTests();
+        relaunch();
         SoundLibrary.Prepare();
         WaitForMusicWrite();
 
@@ -79,7 +82,7 @@ public sealed class SoundLibraryTests : SoundsFixture
         File.WriteAllText(Path.Combine(sRoot, "sounds", "generator.stamp"), "an older build");
         File.WriteAllBytes(FileOf("music"), [1, 2, 3]);
 
-        SoundLibrary.ResetForTests();
+        relaunch();
         SoundLibrary.Prepare();
         WaitForMusicWrite();
 

@@ -32,7 +32,7 @@ public abstract class SoundsFixture : IDisposable
             ResourcesRoot = resourcesRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
         }, FRAME);
         GameContext.ResetForTests();
-        GlobalGameData.ResetForTests(new GameConfig());
+        GameContext.Current.Set(new GameConfig());
         AudioSystem.Backend = Device;
         AudioSystem.InitDevice();
     }
