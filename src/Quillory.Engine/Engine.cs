@@ -170,6 +170,39 @@ public static class Engine
         Guard.Call(S.FrameEnded, nameof(Engine), nameof(FrameEnded));
     }
 
+    /// <summary>
+    /// What the game has scheduled once this frame is over, for the host to pace the next one: posted work, a
+    /// pending Start, behaviours that asked, tweens, routines' waits and awaited moments.
+    /// </summary>
+    public static Backends.FrameDemand Scheduled()
+    {
+        var everyFrame = false;
+        var due = SyncContext.PendingCount > 0 ? 0.0 : double.PositiveInfinity;
+        foreach (var b in S.Ticked)
+        {
+            if (b == null || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var seconds = b.mStarted ? b.SecondsToNextUpdate : 0.0;
+            if (seconds <= 0.0)
+            {
+                everyFrame |= b.mStarted;
+                due = 0.0;
+            }
+            else
+            {
+                due = Math.Min(due, seconds);
+            }
+        }
+
+        var (interval, tweenDue) = Tweens.TweenManager.Demand();
+        var (routinePolling, routineDue) = RoutineScheduler.Demand();
+        var (taskPolling, taskDue) = GameTask.Demand();
+        return new Backends.FrameDemand(everyFrame, interval, Math.Min(due, Math.Min(tweenDue, Math.Min(routineDue, taskDue))), routinePolling || taskPolling);
+    }
+
     /// <summary>Tells every behaviour that the window gained or lost focus.</summary>
     public static void SetFocus(bool hasFocus)
     {

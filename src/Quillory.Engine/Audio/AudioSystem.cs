@@ -76,6 +76,28 @@ public static class AudioSystem
         }
     }
 
+    /// <summary>Whether a playing source needs <see cref="Update"/> to go on (a music stream, a looping effect).</summary>
+    public static bool NeedsPumping
+    {
+        get
+        {
+            if (!IsDeviceReady)
+            {
+                return false;
+            }
+
+            foreach (var s in S.Sources)
+            {
+                if (!s.IsDestroyed && s.NeedsPumping)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Stops everything, frees what the device holds and closes it.</summary>
     public static void Shutdown()
     {

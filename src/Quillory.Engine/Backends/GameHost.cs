@@ -62,6 +62,9 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public bool SkipUnchangedFrames { get; set; }
 
+    /// <summary>Whether the last frame had input or a picture unlike the one drawn before (true when that is not known).</summary>
+    public bool LastFrameChanged { get; private set; } = true;
+
     /// <summary>Frames left undrawn so far because nothing on screen had changed.</summary>
     public int SkippedFrames { get; private set; }
 
@@ -155,10 +158,12 @@ public abstract class GameHost : IDisposable
         if (!SkipUnchangedFrames || mDevice == null || !RenderSystem.HasContent)
         {
             mDrawnSignature = null;
+            LastFrameChanged = true;
             return false;
         }
 
         var signature = RenderSystem.FrameSignature();
+        LastFrameChanged = input || signature != mDrawnSignature;
         if (input || MustDrawFrame || signature != mDrawnSignature || mSkippedInARow >= MaxSkippedInARow)
         {
             mDrawnSignature = signature;

@@ -42,6 +42,22 @@ internal static class RoutineScheduler
         S.Routines.RemoveAll(static r => r.IsDone);
     }
 
+    /// <summary>Whether a running routine waits on a condition to poll, and the seconds to the nearest timed wait.</summary>
+    internal static (bool Polling, double DueIn) Demand()
+    {
+        var polling = false;
+        var due = double.PositiveInfinity;
+        foreach (var r in S.Routines)
+        {
+            if (!r.IsDone && r.Owner.IsActiveAndEnabledForRoutines())
+            {
+                r.AddDemand(ref polling, ref due);
+            }
+        }
+
+        return (polling, due);
+    }
+
     public static void Reset() => S.Routines.Clear();
 
     // Routines keep running while their behaviour is disabled; only an inactive object or destroy stops them.

@@ -16,7 +16,7 @@ public static class GameTask
     public static Task Delay(double seconds, CancellationToken token = default)
     {
         var until = GameTime.RealtimeSinceStartup + seconds;
-        return Add(() => GameTime.RealtimeSinceStartup >= until - 1e-9, token, minFrames: 1);
+        return Add(() => GameTime.RealtimeSinceStartup >= until - 1e-9, token, minFrames: 1, until);
     }
 
     /// <summary>Completes once <paramref name="milliseconds"/> of real time have passed.</summary>
@@ -25,9 +25,34 @@ public static class GameTask
     /// <summary>Completes at the first frame where <paramref name="condition"/> holds.</summary>
     public static Task WaitUntil(Func<bool> condition, CancellationToken token = default) => Add(condition, token, minFrames: 0);
 
-    private static Task Add(Func<bool> condition, CancellationToken token, int minFrames)
+    /// <summary>Whether an awaited condition must be polled, and the seconds to the nearest awaited moment.</summary>
+    internal static (bool Polling, double DueIn) Demand()
     {
-        var w = new Waiter(condition, token, GameTime.FrameCount + minFrames);
+        var polling = false;
+        var due = double.PositiveInfinity;
+        foreach (var w in S.Waiters)
+        {
+            if (w.Token.IsCancellationRequested)
+            {
+                due = 0.0;
+            }
+            else if (double.IsPositiveInfinity(w.Until))
+            {
+                // A condition, or the next frame of a loop that looks at something each frame.
+                polling = true;
+            }
+            else
+            {
+                due = Math.Min(due, w.Until - GameTime.RealtimeSinceStartup);
+            }
+        }
+
+        return (polling, due);
+    }
+
+    private static Task Add(Func<bool> condition, CancellationToken token, int minFrames, double until = double.PositiveInfinity)
+    {
+        var w = new Waiter(condition, token, GameTime.FrameCount + minFrames, until);
         S.Waiters.Add(w);
         return w.Source.Task;
     }
@@ -72,7 +97,8 @@ public static class GameTask
         }
     }
 
-    internal sealed class Waiter(Func<bool> condition, CancellationToken token, long minFrame)
+    /// <summary>A wait for a condition; <paramref name="until"/> is the real time it ends at when known (infinity: polled).</summary>
+    internal sealed class Waiter(Func<bool> condition, CancellationToken token, long minFrame, double until)
     {
         // Continuations go through the main-thread context the awaiting code captured, never inline here.
         public TaskCompletionSource Source { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -82,6 +108,8 @@ public static class GameTask
         public CancellationToken Token { get; } = token;
 
         public long MinFrame { get; } = minFrame;
+
+        public double Until { get; } = until;
     }
 
     private static State S => EngineSystems.Current.Tasks;

@@ -56,6 +56,11 @@ internal static class TweenManager
                     continue;
                 }
 
+                if (c.IsEndless && !c.TargetShowing)
+                {
+                    continue;
+                }
+
                 c.Advance(c.IgnoreTimeScale ? unscaled : dt);
             }
         }
@@ -65,6 +70,39 @@ internal static class TweenManager
         }
 
         Compact();
+    }
+
+    /// <summary>
+    /// The interval the running tweens need between frames (0: every frame; infinity: none runs) and the seconds to
+    /// the end of the nearest delay. A tween held by a zero time scale, or an endless one on a hidden object, needs none.
+    /// </summary>
+    internal static (double Interval, double DueIn) Demand()
+    {
+        var interval = double.PositiveInfinity;
+        var due = double.PositiveInfinity;
+        foreach (var c in S.Active)
+        {
+            if (c.Dead || c.Parent != null || !c.Playing || !c.TargetAlive || (c.IsEndless && !c.TargetShowing))
+            {
+                continue;
+            }
+
+            var scale = c.IgnoreTimeScale ? 1.0 : Math.Max(0f, GameTime.TimeScale);
+            if (scale <= 0.0)
+            {
+                continue;
+            }
+
+            if (!c.DelayDone && c.ElapsedDelay < c.Delay)
+            {
+                due = Math.Min(due, (c.Delay - c.ElapsedDelay) / scale);
+                continue;
+            }
+
+            interval = Math.Min(interval, c.FrameRate > 0 ? 1.0 / c.FrameRate : 0.0);
+        }
+
+        return (interval, due);
     }
 
     internal static TweenerCore RentTweener()
