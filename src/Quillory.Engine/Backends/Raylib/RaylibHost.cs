@@ -517,17 +517,23 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>
-    /// Queues the button's edges since the last frame: the ones the X server reported, in order, then whatever it
-    /// takes to reach the state the window library holds now (which may be ahead of them, never behind).
+    /// Queues the button's edges since the last frame: the ones the X server reported, in order. The window library
+    /// reads its own copy of those events on another connection, so its state may be a frame behind them as well as
+    /// ahead: it is followed only when it changed (<paramref name="heldBefore"/> is its state at the last frame) in
+    /// a frame without raw edges, which is how a press or release the raw events never showed still arrives.
+    /// Followed at once, a state a frame behind would undo a press the next frame and play it again.
     /// </summary>
-    internal static void QueueEdges(PointerEventQueue queue, Vector2 position, IReadOnlyList<bool> rawEdges, bool heldNow)
+    internal static void QueueEdges(PointerEventQueue queue, Vector2 position, IReadOnlyList<bool> rawEdges, bool heldBefore, bool heldNow)
     {
         foreach (var held in rawEdges)
         {
             queue.Add(position, held);
         }
 
-        queue.Add(position, heldNow);
+        if (rawEdges.Count == 0 && heldNow != heldBefore)
+        {
+            queue.Add(position, heldNow);
+        }
     }
 
     /// <summary>The mouse is the single pointer, Escape the back key.</summary>
@@ -537,6 +543,7 @@ public sealed class RaylibHost : GameHost
         private readonly PointerEventQueue mQueue = new();
         private readonly X11RawButtons? mRaw = X11RawButtons.TryOpen();
         private readonly List<bool> mRawEdges = new();
+        private bool mLibraryHeld;
 
         public RaylibInput()
         {
@@ -559,7 +566,9 @@ public sealed class RaylibHost : GameHost
             var position = new Vector2(mouse.X, height - mouse.Y);
             mRawEdges.Clear();
             mRaw?.TakeEdges(mRawEdges);
-            QueueEdges(mQueue, position, mRawEdges, RL.IsMouseButtonDown(MouseButton.Left));
+            var libraryHeld = RL.IsMouseButtonDown(MouseButton.Left);
+            QueueEdges(mQueue, position, mRawEdges, mLibraryHeld, libraryHeld);
+            mLibraryHeld = libraryHeld;
             var (at, held) = mQueue.Next(position);
             PointerInput.SetFrameState(
                 at,
