@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.game;
 using quillory.game.debug;
@@ -31,7 +32,7 @@ internal static class BoardBench
         {
             ScreenWidth = 540,
             ScreenHeight = 960,
-            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc))),
             Preferences = new MemoryPreferenceStore(),
             Random = new SeededRandom(1234),
         });

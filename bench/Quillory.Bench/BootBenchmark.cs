@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.ui;
 using Quillory.Engine;
@@ -37,7 +38,7 @@ public class BootBenchmark
         preferences.SetInt(GDPRManager.SAVEDATA_GDPR_ACCEPTED, 1);
         using var host = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc))),
             DataPath = mDataPath,
             Preferences = preferences,
         });

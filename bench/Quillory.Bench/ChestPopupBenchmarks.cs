@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Microsoft.Extensions.Time.Testing;
 using quillory.modules.achieves;
 using quillory.modules.chestreward;
 using quillory.ui;
@@ -8,7 +9,6 @@ using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
-using Quillory.Engine.Time;
 
 namespace Quillory.Bench;
 
@@ -30,7 +30,7 @@ public class ChestPopupBenchmarks
         Log.ConsoleEnabled = false;
         mHost = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc)),
+            Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc))),
             Preferences = new MemoryPreferenceStore(),
         });
         ScreenTemplates.Register();

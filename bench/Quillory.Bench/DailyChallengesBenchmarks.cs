@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.modules.dc;
 using quillory.ui;
@@ -6,7 +7,6 @@ using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
-using Quillory.Engine.Time;
 
 namespace Quillory.Bench;
 
@@ -30,7 +30,7 @@ public class DailyChallengesBenchmarks
         Log.ConsoleEnabled = false;
         mHost = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(new DateTime(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc)),
+            Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc))),
             Preferences = new MemoryPreferenceStore(),
             ScreenWidth = 540,
             ScreenHeight = 960,

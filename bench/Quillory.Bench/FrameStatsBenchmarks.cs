@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.ui;
 using Quillory.Engine;
@@ -89,7 +90,7 @@ public class FrameStatsBenchmarks
         {
             Preferences = preferences,
             Random = new SeededRandom(131),
-            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc))),
             DataPath = Path.Combine(Path.GetTempPath(), "quillory-bench-stats"),
             ScreenWidth = Width,
             ScreenHeight = Height,

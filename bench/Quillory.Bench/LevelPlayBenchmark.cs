@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.game;
 using quillory.game.ui;
@@ -159,7 +160,7 @@ public class LevelPlayBenchmark
                 ScreenHeight = 960,
                 ResourcesRoot = resources,
                 Preferences = new MemoryPreferenceStore(),
-                WallClock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc)),
+                Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc))),
                 Random = new SeededRandom(131),
             });
             Screen.Width = 540;

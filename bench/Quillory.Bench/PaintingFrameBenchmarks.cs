@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using Quillory.ContentGen;
 using Quillory.ContentGen.OnDemand;
@@ -32,7 +33,7 @@ public class PaintingFrameBenchmarks
         Log.ConsoleEnabled = false;
         mHost = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc))),
             DataPath = Directory.CreateTempSubdirectory("quillory-bench-frames-").FullName,
         });
         GameBoot.Start();

@@ -78,13 +78,16 @@ internal sealed class DesktopOptions
 
     public TimeZoneInfo? TimeZone { get; private init; }
 
-    /// <summary>The wall clock the flags ask for: the system's, or one pinned to <see cref="Clock"/> in <see cref="TimeZone"/>.</summary>
-    public IWallClock CreateWallClock()
+    /// <summary>
+    /// The calendar the flags ask for: one that starts at <see cref="Clock"/> in <see cref="TimeZone"/> and runs on,
+    /// or null for the system's.
+    /// </summary>
+    public TimeProvider? CreateClock()
     {
         var zone = TimeZone ?? TimeZoneInfo.Local;
         if (Clock is not { } local)
         {
-            return TimeZone == null ? new SystemWallClock() : new PinnedWallClock(DateTime.UtcNow, zone);
+            return TimeZone == null ? null : new PinnedTimeProvider(TimeProvider.System.GetUtcNow().UtcDateTime, zone);
         }
 
         var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
@@ -94,7 +97,7 @@ internal sealed class DesktopOptions
             unspecified = unspecified.AddHours(1);
         }
 
-        return new PinnedWallClock(TimeZoneInfo.ConvertTimeToUtc(unspecified, zone), zone);
+        return new PinnedTimeProvider(TimeZoneInfo.ConvertTimeToUtc(unspecified, zone), zone);
     }
 
     /// <summary>What the settings take from the flags, under the settings' own names; the flags win over the file and the environment.</summary>

@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Desktop;
 
 /// <summary>Hands an address to the desktop's own opener, as one argument and never through a shell.</summary>
-internal static class DesktopUrlOpener
+internal sealed class DesktopUrlOpener : IUrlOpener
 {
-    public static bool Open(Uri uri)
+    public bool Open(Uri uri)
     {
         var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))

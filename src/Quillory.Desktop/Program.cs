@@ -91,7 +91,6 @@ using (var self = System.Diagnostics.Process.GetCurrentProcess())
 
 Terminal.Out("Quillory " + Application.Version + ": data " + settings.DataDir + ", cache " + settings.ResolvedCacheDir + ", log " + (Log.FilePath ?? "none"));
 Settings.Current = settings;
-UrlOpener.Handler = DesktopUrlOpener.Open;
 GameContext.Current.Set(quillory.ads.AdsSettings.From(settings.StandIns, settings.SdkKey));
 GameContext.Current.Set(ConsentSettings.From(settings.StandIns, settings.SdkKey));
 GameContext.Current.Set(quillory.analytics.AnalyticsSdkSettings.From(settings.StandIns, settings.SdkKey));
@@ -101,21 +100,30 @@ GameContext.Current.Set<IInstalledPackages>(new XdgInstalledPackages());
 GameContext.Current.Set<IGameServicesSdk>(DesktopStartup.CloudSaves(settings));
 DeviceLocale.Override = options.Language;
 
-var exitCode = 1;
 // The embedded content server starts while the window opens; the game needs it only once it boots.
 var contentStart = Task.Run(() => DesktopContent.Start(settings));
 var store = new OpeningPreferenceStore(() => SqlitePreferenceStore.OpenInFolder(settings.DataDir));
-Engine.Initialize(new EngineOptions
-{
-    ApplicationName = DesktopIdentity.Name,
-    ApplicationIdentifier = DesktopIdentity.Identifier,
-    Preferences = store,
-    DataPath = settings.DataDir,
-    CachePath = settings.ResolvedCacheDir,
-    ScreenWidth = settings.WindowWidth,
-    ScreenHeight = settings.WindowHeight,
-    WallClock = options.CreateWallClock(),
-});
+var exitCode = 1;
+var host = new RaylibHost(
+    new RaylibHostOptions
+    {
+        Width = settings.WindowWidth,
+        Height = settings.WindowHeight,
+        Frames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+    },
+    new EngineOptions
+    {
+        ApplicationName = DesktopIdentity.Name,
+        ApplicationIdentifier = DesktopIdentity.Identifier,
+        Preferences = store,
+        DataPath = settings.DataDir,
+        CachePath = settings.ResolvedCacheDir,
+        ScreenWidth = settings.WindowWidth,
+        ScreenHeight = settings.WindowHeight,
+        Clock = options.CreateClock(),
+        UrlOpener = new DesktopUrlOpener(),
+    });
 
 // Signals arrive on a worker thread; the quit itself runs on the main thread between frames.
 var mainThread = Engine.SyncContext;
@@ -127,14 +135,6 @@ var signals = QuitSignals.Install(() => mainThread.Post(_ =>
 
 try
 {
-    var host = new RaylibHost(new RaylibHostOptions
-    {
-        Width = settings.WindowWidth,
-        Height = settings.WindowHeight,
-        Frames = options.Frames,
-        ScreenshotPath = options.ScreenshotPath,
-    });
-
     exitCode = host.Run(() =>
     {
         DesktopStartup.Safely("start the content", contentStart.Wait);
@@ -157,7 +157,7 @@ catch (Exception e)
 // Nothing on the way out may throw: every step is tried on its own so the later ones still run.
 DesktopStartup.Safely("save the store", store.Save);
 DesktopStartup.Safely("schedule the reminders", () => (reminders as IDisposable)?.Dispose());
-DesktopStartup.Safely("shut the engine down", Engine.Shutdown);
+DesktopStartup.Safely("shut the engine down", host.Dispose);
 DesktopStartup.Safely("close the store", store.Dispose);
 DesktopStartup.Safely("stop the content server", () => contentStart.GetAwaiter().GetResult().Dispose());
 DesktopStartup.Safely("log the memory", () =>

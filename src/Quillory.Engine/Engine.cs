@@ -19,31 +19,45 @@ namespace Quillory.Engine;
 /// </summary>
 public static class Engine
 {
-    private static readonly List<Behaviour?> sBehaviours = new();
-
-    // The behaviours with a Start, Update or LateUpdate of their own: most components (renderers, colliders,
-    // images) have none, and a frame need not visit them.
-    private static readonly List<Behaviour?> sTicked = new();
+    // Which behaviour types have frame work of their own; the same in every run, so kept for the process.
     private static readonly Dictionary<Type, bool> sTicks = new();
-    private static readonly List<object> sDestroyQueue = new();
-    private static int sNullCount;
-    private static int sTickedNullCount;
 
-    public static MainThreadSynchronizationContext SyncContext { get; private set; } = new();
+    public static MainThreadSynchronizationContext SyncContext
+    {
+        get => S.SyncContext;
+        private set => S.SyncContext = value;
+    }
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized
+    {
+        get => S.IsInitialized;
+        private set => S.IsInitialized = value;
+    }
 
-    public static bool HasFocus { get; private set; } = true;
+    public static bool HasFocus
+    {
+        get => S.HasFocus;
+        private set => S.HasFocus = value;
+    }
 
     /// <summary>Raised after LateUpdate, before the end-of-frame work; renderers and UI layout hook in here.</summary>
-    public static event Action? AfterLateUpdate;
+    public static event Action? AfterLateUpdate
+    {
+        add => S.AfterLateUpdate += value;
+        remove => S.AfterLateUpdate -= value;
+    }
 
     /// <summary>Raised at the very end of a frame, after destroys and scene loads.</summary>
-    public static event Action? FrameEnded;
+    public static event Action? FrameEnded
+    {
+        add => S.FrameEnded += value;
+        remove => S.FrameEnded -= value;
+    }
 
-    public static int BehaviourCount => sBehaviours.Count - sNullCount;
+    public static int BehaviourCount => S.Behaviours.Count - S.NullCount;
 
-    public static void Initialize(EngineOptions options)
+    /// <summary>Starts the engine for a run; the host does this as it is made, with <paramref name="clock"/> its calendar.</summary>
+    internal static void Initialize(EngineOptions options, TimeProvider clock)
     {
         if (IsInitialized)
         {
@@ -51,7 +65,8 @@ public static class Engine
         }
 
         MainThread.Capture();
-        GameTime.Reset(options.WallClock);
+        GameTime.Reset(clock);
+        EngineSystems.Current.UrlOpener = options.UrlOpener;
         GameRandom.Source = options.Random;
         Prefs.Store = options.Preferences;
         if (options.ResourcesRoot != null)
@@ -84,7 +99,7 @@ public static class Engine
     }
 
     /// <summary>Tears everything down so the next <see cref="Initialize"/> starts clean (tests, restarts).</summary>
-    public static void Shutdown()
+    internal static void Shutdown()
     {
         SceneManager.Reset();
         Templates.Clear();
@@ -93,13 +108,13 @@ public static class Engine
         PointerInput.Reset();
         Application.Reset();
         Ui.UiSystem.LayoutDirection = Ui.LayoutDirection.LeftToRight;
-        sBehaviours.Clear();
-        sTicked.Clear();
-        sDestroyQueue.Clear();
-        sNullCount = 0;
-        sTickedNullCount = 0;
-        AfterLateUpdate = null;
-        FrameEnded = null;
+        S.Behaviours.Clear();
+        S.Ticked.Clear();
+        S.DestroyQueue.Clear();
+        S.NullCount = 0;
+        S.TickedNullCount = 0;
+        S.AfterLateUpdate = null;
+        S.FrameEnded = null;
         HasFocus = true;
         IsInitialized = false;
         if (SynchronizationContext.Current == SyncContext)
@@ -113,19 +128,19 @@ public static class Engine
         GameTime.BeginFrame(realDelta);
         Log.FlushPending();
 
-        for (var i = 0; i < sTicked.Count; i++)
+        for (var i = 0; i < S.Ticked.Count; i++)
         {
-            var b = sTicked[i];
+            var b = S.Ticked[i];
             if (b != null && !b.mStarted && b.IsActiveAndEnabled)
             {
                 b.CallStart();
             }
         }
 
-        var count = sTicked.Count;
+        var count = S.Ticked.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = sTicked[i];
+            var b = S.Ticked[i];
             if (b != null && b.mStarted && b.IsActiveAndEnabled)
             {
                 b.CallUpdate();
@@ -137,22 +152,55 @@ public static class Engine
         RoutineScheduler.StepAll();
         Tweens.TweenManager.Step();
 
-        count = sTicked.Count;
+        count = S.Ticked.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = sTicked[i];
+            var b = S.Ticked[i];
             if (b != null && b.mStarted && b.IsActiveAndEnabled)
             {
                 b.CallLateUpdate();
             }
         }
 
-        Guard.Call(AfterLateUpdate, nameof(Engine), nameof(AfterLateUpdate));
+        Guard.Call(S.AfterLateUpdate, nameof(Engine), nameof(AfterLateUpdate));
         ProcessDestroyQueue();
         SceneManager.ProcessPendingLoads();
         ProcessDestroyQueue();
         Compact();
-        Guard.Call(FrameEnded, nameof(Engine), nameof(FrameEnded));
+        Guard.Call(S.FrameEnded, nameof(Engine), nameof(FrameEnded));
+    }
+
+    /// <summary>
+    /// What the game has scheduled once this frame is over, for the host to pace the next one: posted work, a
+    /// pending Start, behaviours that asked, tweens, routines' waits and awaited moments.
+    /// </summary>
+    public static Backends.FrameDemand Scheduled()
+    {
+        var everyFrame = false;
+        var due = SyncContext.PendingCount > 0 ? 0.0 : double.PositiveInfinity;
+        foreach (var b in S.Ticked)
+        {
+            if (b == null || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var seconds = b.mStarted ? b.SecondsToNextUpdate : 0.0;
+            if (seconds <= 0.0)
+            {
+                everyFrame |= b.mStarted;
+                due = 0.0;
+            }
+            else
+            {
+                due = Math.Min(due, seconds);
+            }
+        }
+
+        var (interval, tweenDue) = Tweens.TweenManager.Demand();
+        var (routinePolling, routineDue) = RoutineScheduler.Demand();
+        var (taskPolling, taskDue) = GameTask.Demand();
+        return new Backends.FrameDemand(everyFrame, interval, Math.Min(due, Math.Min(tweenDue, Math.Min(routineDue, taskDue))), routinePolling || taskPolling);
     }
 
     /// <summary>Tells every behaviour that the window gained or lost focus.</summary>
@@ -186,29 +234,29 @@ public static class Engine
 
     internal static void Register(Behaviour b)
     {
-        sBehaviours.Add(b);
+        S.Behaviours.Add(b);
         if (Ticks(b.GetType()))
         {
-            sTicked.Add(b);
+            S.Ticked.Add(b);
         }
     }
 
     internal static void Unregister(Behaviour b)
     {
-        var i = sBehaviours.IndexOfReference(b);
+        var i = S.Behaviours.IndexOfReference(b);
         if (i >= 0)
         {
-            sBehaviours[i] = null;
-            sNullCount++;
+            S.Behaviours[i] = null;
+            S.NullCount++;
         }
 
         if (Ticks(b.GetType()))
         {
-            i = sTicked.IndexOfReference(b);
+            i = S.Ticked.IndexOfReference(b);
             if (i >= 0)
             {
-                sTicked[i] = null;
-                sTickedNullCount++;
+                S.Ticked[i] = null;
+                S.TickedNullCount++;
             }
         }
     }
@@ -238,14 +286,14 @@ public static class Engine
         }
     }
 
-    internal static void QueueDestroy(object target) => sDestroyQueue.Add(target);
+    internal static void QueueDestroy(object target) => S.DestroyQueue.Add(target);
 
     private static void ProcessDestroyQueue()
     {
-        while (sDestroyQueue.Count > 0)
+        while (S.DestroyQueue.Count > 0)
         {
-            var items = sDestroyQueue.ToArray();
-            sDestroyQueue.Clear();
+            var items = S.DestroyQueue.ToArray();
+            S.DestroyQueue.Clear();
             foreach (var item in items)
             {
                 switch (item)
@@ -263,23 +311,23 @@ public static class Engine
 
     private static void Compact()
     {
-        if (sNullCount > 64 && sNullCount > sBehaviours.Count / 4)
+        if (S.NullCount > 64 && S.NullCount > S.Behaviours.Count / 4)
         {
-            sBehaviours.RemoveAll(static b => b == null);
-            sNullCount = 0;
+            S.Behaviours.RemoveAll(static b => b == null);
+            S.NullCount = 0;
         }
 
-        if (sTickedNullCount > 64 && sTickedNullCount > sTicked.Count / 4)
+        if (S.TickedNullCount > 64 && S.TickedNullCount > S.Ticked.Count / 4)
         {
-            sTicked.RemoveAll(static b => b == null);
-            sTickedNullCount = 0;
+            S.Ticked.RemoveAll(static b => b == null);
+            S.TickedNullCount = 0;
         }
     }
 
     private static List<Behaviour> Live()
     {
-        var list = new List<Behaviour>(sBehaviours.Count);
-        foreach (var b in sBehaviours)
+        var list = new List<Behaviour>(S.Behaviours.Count);
+        foreach (var b in S.Behaviours)
         {
             if (b != null && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy)
             {
@@ -288,5 +336,33 @@ public static class Engine
         }
 
         return list;
+    }
+
+    private static FrameState S => EngineSystems.Current.Frame;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class FrameState
+    {
+        internal Action? FrameEnded;
+
+        internal Action? AfterLateUpdate;
+
+        internal readonly List<Behaviour?> Behaviours = new();
+
+        // The behaviours with a Start, Update or LateUpdate of their own: most components (renderers, colliders,
+        // images) have none, and a frame need not visit them.
+        internal readonly List<Behaviour?> Ticked = new();
+
+        internal readonly List<object> DestroyQueue = new();
+
+        internal int NullCount;
+
+        internal int TickedNullCount;
+
+        internal MainThreadSynchronizationContext SyncContext = new();
+
+        internal bool IsInitialized;
+
+        internal bool HasFocus = true;
     }
 }

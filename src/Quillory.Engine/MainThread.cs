@@ -1,11 +1,9 @@
 namespace Quillory.Engine;
 
-/// <summary>Knows which thread runs the frames.</summary>
+/// <summary>Knows which thread runs the running host's frames.</summary>
 public static class MainThread
 {
-    private static int sThreadId = Environment.CurrentManagedThreadId;
+    public static bool IsCurrent => Environment.CurrentManagedThreadId == EngineSystems.Current.MainThreadId;
 
-    public static bool IsCurrent => Environment.CurrentManagedThreadId == sThreadId;
-
-    internal static void Capture() => sThreadId = Environment.CurrentManagedThreadId;
+    internal static void Capture() => EngineSystems.Current.MainThreadId = Environment.CurrentManagedThreadId;
 }

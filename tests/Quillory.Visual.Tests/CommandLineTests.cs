@@ -71,10 +71,10 @@ public sealed class CommandLineTests
         var options = DesktopOptions.Parse(new[] { "--clock", clock, "--time-zone", zone }, out var error);
 
         Assert.Null(error);
-        var wallClock = options!.CreateWallClock();
+        var provider = options!.CreateClock()!;
         var expected = DateTime.Parse(expectedUtc, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
-        Assert.InRange(wallClock.UtcNow - expected, TimeSpan.Zero, TimeSpan.FromMinutes(1));
-        Assert.Equal(zone, wallClock.LocalZone.Id);
+        Assert.InRange(provider.GetUtcNow().UtcDateTime - expected, TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        Assert.Equal(zone, provider.LocalTimeZone.Id);
     }
 
     [SkippableFact]

@@ -250,6 +250,9 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Unregister(this);
     }
 
+    /// <summary>Whether it plays a stream that must be fed, or an effect that must be started again at its end.</summary>
+    internal bool NeedsPumping => mState == PlayState.Playing && mClip != null && (mMusic != 0 || mLoop);
+
     /// <summary>Per frame: feeds the music stream, loops a looping effect, notices the end of a one-shot.</summary>
     internal void Pump(IAudioBackend backend)
     {

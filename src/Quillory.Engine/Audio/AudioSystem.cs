@@ -10,25 +10,25 @@ namespace Quillory.Engine.Audio;
 /// </summary>
 public static class AudioSystem
 {
-    private static readonly List<AudioSource> sSources = new();
-    private static readonly VoicePool sVoices = new();
-    private static IAudioBackend sBackend = new SilentAudioBackend();
-    private static bool sSilentLogged;
 
-    public static bool IsDeviceReady { get; private set; }
+    public static bool IsDeviceReady
+    {
+        get => S.IsDeviceReady;
+        private set => S.IsDeviceReady = value;
+    }
 
     internal static IAudioBackend Backend
     {
-        get => sBackend;
+        get => S.Backend;
         set
         {
             Shutdown();
-            sBackend = value;
-            sSilentLogged = false;
+            S.Backend = value;
+            S.SilentLogged = false;
         }
     }
 
-    internal static VoicePool Voices => sVoices;
+    internal static VoicePool Voices => S.Voices;
 
     /// <summary>Opens the audio device; false (logged once) when there is none.</summary>
     public static bool InitDevice()
@@ -40,7 +40,7 @@ public static class AudioSystem
 
         try
         {
-            IsDeviceReady = sBackend.Open();
+            IsDeviceReady = S.Backend.Open();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
@@ -63,28 +63,50 @@ public static class AudioSystem
             return;
         }
 
-        for (var i = sSources.Count - 1; i >= 0; i--)
+        for (var i = S.Sources.Count - 1; i >= 0; i--)
         {
-            var s = sSources[i];
+            var s = S.Sources[i];
             if (s.IsDestroyed)
             {
-                sSources.RemoveAt(i);
+                S.Sources.RemoveAt(i);
                 continue;
             }
 
-            s.Pump(sBackend);
+            s.Pump(S.Backend);
+        }
+    }
+
+    /// <summary>Whether a playing source needs <see cref="Update"/> to go on (a music stream, a looping effect).</summary>
+    public static bool NeedsPumping
+    {
+        get
+        {
+            if (!IsDeviceReady)
+            {
+                return false;
+            }
+
+            foreach (var s in S.Sources)
+            {
+                if (!s.IsDestroyed && s.NeedsPumping)
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
     }
 
     /// <summary>Stops everything, frees what the device holds and closes it.</summary>
     public static void Shutdown()
     {
-        foreach (var s in sSources)
+        foreach (var s in S.Sources)
         {
-            s.ReleaseDevice(sBackend);
+            s.ReleaseDevice(S.Backend);
         }
 
-        sVoices.Clear();
+        S.Voices.Clear();
         foreach (var clip in AudioClip.Loaded)
         {
             clip.Unload();
@@ -94,7 +116,7 @@ public static class AudioSystem
         {
             try
             {
-                sBackend.Close();
+                S.Backend.Close();
             }
             catch (Exception e)
             {
@@ -103,26 +125,42 @@ public static class AudioSystem
         }
 
         IsDeviceReady = false;
-        sSources.Clear();
+        S.Sources.Clear();
     }
 
     /// <summary>Logs, once, that sound is off (no device, or a host that never opened one).</summary>
     internal static void NoteSilent()
     {
-        if (!sSilentLogged)
+        if (!S.SilentLogged)
         {
-            sSilentLogged = true;
+            S.SilentLogged = true;
             Log.Warning("[AudioSystem] no audio device: the game plays silently");
         }
     }
 
     internal static void Register(AudioSource source)
     {
-        if (sSources.IndexOfReference(source) < 0)
+        if (S.Sources.IndexOfReference(source) < 0)
         {
-            sSources.Add(source);
+            S.Sources.Add(source);
         }
     }
 
-    internal static void Unregister(AudioSource source) => sSources.RemoveReference(source);
+    internal static void Unregister(AudioSource source) => S.Sources.RemoveReference(source);
+
+    private static State S => EngineSystems.Current.Audio;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly List<AudioSource> Sources = new();
+
+        internal readonly VoicePool Voices = new();
+
+        internal IAudioBackend Backend = new SilentAudioBackend();
+
+        internal bool SilentLogged;
+
+        internal bool IsDeviceReady;
+    }
 }

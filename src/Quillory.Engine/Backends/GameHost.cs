@@ -3,14 +3,15 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Text;
-using Quillory.Engine.Time;
 
 namespace Quillory.Engine.Backends;
 
 /// <summary>
-/// Runs the game's frames. A host makes its parts through the factory methods (graphics device, audio backend,
-/// glyph rasteriser, input source, clock) and then calls <see cref="RunFrame"/> once per frame; the window and the
-/// headless host differ only in those parts, so a test sees the very frame a player sees.
+/// Runs the game's frames. A host holds the engine's systems (<see cref="Systems"/>: the frame, time, input, scenes,
+/// routines, tweens, rendering, UI, audio, the screen and the device) and starts the engine on them as it is made;
+/// it makes its parts through the factory methods (graphics device, audio backend, glyph rasteriser, input source,
+/// keyboard, clock) and then calls <see cref="RunFrame"/> once per frame. The window and the headless host differ
+/// only in those parts, so a test sees the very frame a player sees.
 /// </summary>
 /// <remarks>
 /// A frame: the host's own start (window events, the manual clock), input, the engine's update (whose late phase
@@ -27,6 +28,31 @@ public abstract class GameHost : IDisposable
     private int mSkippedInARow;
     private (System.Numerics.Vector2 Position, bool Held) mLastPointer;
 
+    private bool mDisposed;
+
+    /// <summary>Starts the engine with <paramref name="options"/> on systems of this host's own.</summary>
+    protected GameHost(EngineOptions options)
+    {
+        // A host that was never disposed still holds the engine: it is shut down as a new run starts.
+        if (EngineSystems.Current.Host != null && Engine.IsInitialized)
+        {
+            Engine.Shutdown();
+        }
+
+        Systems = EngineSystems.TakeFor(this);
+        Options = options;
+        Engine.Initialize(options, options.Clock ?? CreateClock());
+    }
+
+    /// <summary>The engine's systems this host holds; the static managers read them while this host runs.</summary>
+    public EngineSystems Systems { get; }
+
+    /// <summary>What the engine was started with.</summary>
+    public EngineOptions Options { get; }
+
+    /// <summary>The calendar clock the frames read.</summary>
+    public TimeProvider Clock => Systems.Time.Clock;
+
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
@@ -35,6 +61,9 @@ public abstract class GameHost : IDisposable
     /// the window keeps showing the last picture and the renderer's work is saved. Off unless the host turns it on.
     /// </summary>
     public bool SkipUnchangedFrames { get; set; }
+
+    /// <summary>Whether the last frame had input or a picture unlike the one drawn before (true when that is not known).</summary>
+    public bool LastFrameChanged { get; private set; } = true;
 
     /// <summary>Frames left undrawn so far because nothing on screen had changed.</summary>
     public int SkippedFrames { get; private set; }
@@ -51,15 +80,19 @@ public abstract class GameHost : IDisposable
 
     protected abstract IInputSource CreateInputSource();
 
-    protected abstract IWallClock CreateClock();
+    /// <summary>The keyboard the host reads; null where there is none.</summary>
+    protected virtual IKeyboardSource? CreateKeyboard() => null;
+
+    /// <summary>The calendar clock, where the engine options name none.</summary>
+    protected abstract TimeProvider CreateClock();
 
     /// <summary>True where a fault in a frame is logged and the game goes on (a player's window); false lets it reach the caller (tests).</summary>
     protected virtual bool ContinueAfterFrameFault => false;
 
-    /// <summary>Makes the parts and installs them; a window host calls this once its window (and graphics context) is open.</summary>
+    /// <summary>Makes the parts into this host's systems; a window host calls this once its window (and graphics context) is open.</summary>
     protected void CreateParts()
     {
-        GlyphRasterizer.Current = CreateGlyphRasterizer();
+        Systems.GlyphRasterizer = CreateGlyphRasterizer();
         var audio = CreateAudioBackend();
 
         // Replacing the backend stops every source, so a backend of the same kind (a test's own) is kept.
@@ -69,6 +102,7 @@ public abstract class GameHost : IDisposable
         }
 
         mInput = CreateInputSource();
+        Systems.Keys.Source = CreateKeyboard();
         mDevice = CreateGraphicsDevice();
         Graphics.Device = mDevice;
     }
@@ -124,10 +158,12 @@ public abstract class GameHost : IDisposable
         if (!SkipUnchangedFrames || mDevice == null || !RenderSystem.HasContent)
         {
             mDrawnSignature = null;
+            LastFrameChanged = true;
             return false;
         }
 
         var signature = RenderSystem.FrameSignature();
+        LastFrameChanged = input || signature != mDrawnSignature;
         if (input || MustDrawFrame || signature != mDrawnSignature || mSkippedInARow >= MaxSkippedInARow)
         {
             mDrawnSignature = signature;
@@ -165,9 +201,21 @@ public abstract class GameHost : IDisposable
     {
     }
 
+    /// <summary>Shuts the engine down and lets go of the systems; the static managers read a fresh set until the next host.</summary>
     public virtual void Dispose()
     {
-        GlyphRasterizer.Current = null;
+        if (!mDisposed)
+        {
+            mDisposed = true;
+            if (ReferenceEquals(EngineSystems.Current, Systems))
+            {
+                Engine.Shutdown();
+            }
+
+            Systems.GlyphRasterizer = null;
+            EngineSystems.Release(Systems);
+        }
+
         GC.SuppressFinalize(this);
     }
 

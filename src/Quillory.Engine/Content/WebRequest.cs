@@ -25,11 +25,19 @@ public sealed class WebRequest : IWait
         IsHead = head;
     }
 
-    /// <summary>How long one request may take before it counts as failed.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>How long one request may take before it counts as failed (for the running host's requests).</summary>
+    public static TimeSpan Timeout
+    {
+        get => EngineSystems.Current.Web.Timeout;
+        set => EngineSystems.Current.Web.Timeout = value;
+    }
 
     /// <summary>The largest body a request accepts; a larger one fails (content archives are far smaller).</summary>
-    public static long MaxBodyBytes { get; set; } = 256L * 1024 * 1024;
+    public static long MaxBodyBytes
+    {
+        get => EngineSystems.Current.Web.MaxBodyBytes;
+        set => EngineSystems.Current.Web.MaxBodyBytes = value;
+    }
 
     public string Url { get; }
     public bool IsHead { get; }
@@ -64,7 +72,9 @@ public sealed class WebRequest : IWait
 
     private static WebRequest start(WebRequest request)
     {
-        _ = Task.Run(request.run);
+        // The answer is read in a frame: a frame loop asleep at rest is woken for it.
+        var context = Engine.SyncContext;
+        _ = Task.Run(request.run).ContinueWith(static (_, c) => ((Tasks.MainThreadSynchronizationContext)c!).Wake(), context, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return request;
     }
 
@@ -151,7 +161,12 @@ public sealed class WebRequest : IWait
         }
         Interlocked.Exchange(ref m_expected, expected);
         await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = expected > 0 ? new MemoryStream((int)expected) : new MemoryStream();
+        if (expected >= 0)
+        {
+            await readKnownLength(body, expected, token).ConfigureAwait(false);
+            return;
+        }
+        using var buffer = new MemoryStream();
         var chunk = new byte[64 * 1024];
         while (true)
         {
@@ -174,6 +189,31 @@ public sealed class WebRequest : IWait
         Success = true;
     }
 
+    // A body of a known length goes straight into its array: a growing buffer and its copy would leave twice the
+    // archive's size behind for the collector, and the first launch downloads a dozen of them.
+    private async Task readKnownLength(Stream body, long expected, CancellationToken token)
+    {
+        var data = expected == 0 ? [] : new byte[expected];
+        var at = 0;
+        while (at < data.Length)
+        {
+            var n = await body.ReadAsync(data.AsMemory(at), token).ConfigureAwait(false);
+            if (n == 0)
+                break;
+            at += n;
+            Interlocked.Add(ref m_received, n);
+        }
+        var extra = new byte[1];
+        var more = at == data.Length ? await body.ReadAsync(extra, token).ConfigureAwait(false) : 0;
+        if (at != data.Length || more > 0)
+        {
+            fail($"body cut short ({at + more} of {expected} bytes)");
+            return;
+        }
+        Data = data;
+        Success = true;
+    }
+
     private void fail(string error)
     {
         Success = false;
@@ -181,5 +221,13 @@ public sealed class WebRequest : IWait
         Error = error;
         if (StatusCode == (int)HttpStatusCode.OK)
             StatusCode = 0;
+    }
+
+    /// <summary>The request limits of one host.</summary>
+    internal sealed class Limits
+    {
+        internal TimeSpan Timeout = TimeSpan.FromSeconds(30);
+
+        internal long MaxBodyBytes = 256L * 1024 * 1024;
     }
 }

@@ -10,22 +10,25 @@ namespace Quillory.Engine.Device;
 /// </summary>
 public static class DeviceInfo
 {
-    private static int sCpuMhz = -1;
 
     /// <summary>The graphics renderer's name; empty until a backend with a graphics context has set it.</summary>
-    public static string GpuName { get; set; } = string.Empty;
+    public static string GpuName
+    {
+        get => S.GpuName;
+        set => S.GpuName = value;
+    }
 
     /// <summary>The processor's highest frequency in MHz; 0 when the system does not say.</summary>
     public static int CpuFrequencyMHz
     {
         get
         {
-            if (sCpuMhz < 0)
+            if (S.CpuMhz < 0)
             {
-                sCpuMhz = ReadCpuFrequencyMHz();
+                S.CpuMhz = ReadCpuFrequencyMHz();
             }
 
-            return sCpuMhz;
+            return S.CpuMhz;
         }
     }
 
@@ -71,5 +74,15 @@ public static class DeviceInfo
         }
 
         return (int)Math.Round(best);
+    }
+
+    private static State S => EngineSystems.Current.Device;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal int CpuMhz = -1;
+
+        internal string GpuName = string.Empty;
     }
 }

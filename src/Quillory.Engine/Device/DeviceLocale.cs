@@ -8,40 +8,26 @@ namespace Quillory.Engine.Device;
 /// </summary>
 public static class DeviceLocale
 {
-    static DeviceLocale() => Refresh();
-
     /// <summary>A language tag that replaces the OS language (for example "ar" or "pt-BR"); null follows the OS.</summary>
-    public static string? Override { get; set; }
+    public static string? Override
+    {
+        get => S.Override;
+        set => S.Override = value;
+    }
 
     /// <summary>Two-letter (or three-letter) lower-case language code, "en" when the OS names none.</summary>
-    public static string Language { get; private set; } = "en";
+    public static string Language => S.Language;
 
     /// <summary>Upper-case region code, empty when the OS names none.</summary>
-    public static string Region { get; private set; } = "";
+    public static string Region => S.Region;
 
     /// <summary>Four-letter script code in title case ("Latn", "Cyrl", "Arab").</summary>
-    public static string Script { get; private set; } = "Latn";
+    public static string Script => S.Script;
 
     /// <summary>Reads the OS locale again.</summary>
-    public static void Refresh()
-    {
-        var tag = Override;
-        if (string.IsNullOrWhiteSpace(tag))
-        {
-            tag = CultureInfo.CurrentUICulture.Name;
-        }
+    public static void Refresh() => S.Refresh();
 
-        if (string.IsNullOrEmpty(tag))
-        {
-            // Invariant culture: no ICU, or LANG=C. The locale variables may still name a language.
-            tag = FirstSet("LC_ALL", "LC_MESSAGES", "LANG") ?? "";
-        }
-
-        var (language, region, script) = Parse(tag);
-        Language = language;
-        Region = region;
-        Script = script;
-    }
+    private static State S => EngineSystems.Current.Locale;
 
     /// <summary>
     /// Splits a BCP 47 tag ("sr-Latn-RS") or a POSIX locale ("pt_BR.UTF-8", "sr_RS@latin") into language,
@@ -140,5 +126,36 @@ public static class DeviceLocale
         }
 
         return null;
+    }
+
+    /// <summary>The locale as one host read it.</summary>
+    internal sealed class State
+    {
+        internal State() => Refresh();
+
+        internal string? Override;
+
+        internal string Language = "en";
+
+        internal string Region = "";
+
+        internal string Script = "Latn";
+
+        internal void Refresh()
+        {
+            var tag = Override;
+            if (string.IsNullOrWhiteSpace(tag))
+            {
+                tag = CultureInfo.CurrentUICulture.Name;
+            }
+
+            if (string.IsNullOrEmpty(tag))
+            {
+                // Invariant culture: no ICU, or LANG=C. The locale variables may still name a language.
+                tag = FirstSet("LC_ALL", "LC_MESSAGES", "LANG") ?? "";
+            }
+
+            (Language, Region, Script) = Parse(tag);
+        }
     }
 }

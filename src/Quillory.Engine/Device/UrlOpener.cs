@@ -5,14 +5,12 @@ namespace Quillory.Engine.Device;
 /// <summary>
 /// Opens a web or store address in the system's browser. Only absolute http, https and market addresses are
 /// opened; anything else is logged and refused, so a downloaded or configured text can never start a program
-/// or open a file. The host installs the platform's opener; without one the address is only logged.
+/// or open a file. The platform's opener comes with the host (<see cref="EngineOptions.UrlOpener"/>); without one
+/// the address is only logged.
 /// </summary>
 public static class UrlOpener
 {
     private static readonly string[] sSchemes = ["http", "https", "market"];
-
-    /// <summary>Opens an address the checks let through; false when it could not be opened.</summary>
-    public static Func<Uri, bool>? Handler { get; set; }
 
     /// <summary>Whether <paramref name="url"/> is an absolute address of a scheme that may be opened.</summary>
     public static bool IsAllowed(string? url, out Uri? uri)
@@ -41,8 +39,8 @@ public static class UrlOpener
             return false;
         }
 
-        var handler = Handler;
-        if (handler == null)
+        var opener = EngineSystems.Current.UrlOpener;
+        if (opener == null)
         {
             Log.Info("[UrlOpener] no opener on this platform: " + uri!.AbsoluteUri);
             return false;
@@ -50,7 +48,7 @@ public static class UrlOpener
 
         try
         {
-            return handler(uri!);
+            return opener.Open(uri!);
         }
         catch (Exception e)
         {

@@ -14,7 +14,12 @@ public static class Log
 {
     public delegate void MessageHandler(string condition, string stackTrace, LogType type);
 
-    public static event MessageHandler? MessageReceived;
+    /// <summary>The running host's listeners: a run's listeners end with its host.</summary>
+    public static event MessageHandler? MessageReceived
+    {
+        add => Listeners.MessageReceived += value;
+        remove => Listeners.MessageReceived -= value;
+    }
 
     /// <summary>Writes to the console as well; tests turn it off to keep their output readable.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -31,7 +36,6 @@ public static class Log
     /// <summary>Lines kept while no file is open, written into the file when it opens.</summary>
     public const int EarlyLineLimit = 500;
 
-    private static readonly ConcurrentQueue<(string, string, LogType)> sPending = new();
     private static readonly object sFileLock = new();
     private static readonly Queue<string> sEarly = new();
     private static RollingLogFile? sFile;
@@ -127,8 +131,9 @@ public static class Log
 
     public static void ClearListeners()
     {
-        MessageReceived = null;
-        while (sPending.TryDequeue(out _))
+        var listeners = Listeners;
+        listeners.MessageReceived = null;
+        while (listeners.Pending.TryDequeue(out _))
         {
         }
     }
@@ -175,14 +180,15 @@ public static class Log
         }
         else
         {
-            sPending.Enqueue((message, stackTrace, type));
+            Listeners.Pending.Enqueue((message, stackTrace, type));
         }
     }
 
     /// <summary>Raises the messages that worker threads logged since the last frame.</summary>
     internal static void FlushPending()
     {
-        while (sPending.TryDequeue(out var m))
+        var pending = Listeners.Pending;
+        while (pending.TryDequeue(out var m))
         {
             Raise(m.Item1, m.Item2, m.Item3);
         }
@@ -190,7 +196,7 @@ public static class Log
 
     private static void Raise(string message, string stackTrace, LogType type)
     {
-        var handlers = MessageReceived;
+        var handlers = Listeners.MessageReceived;
         if (handlers == null)
         {
             return;
@@ -226,5 +232,18 @@ public static class Log
         });
         sb.Append(message);
         return sb.ToString();
+    }
+
+    private static ListenerState Listeners => EngineSystems.Current.LogListeners;
+
+    /// <summary>
+    /// The listeners of one host, and the messages worker threads logged for them since the last frame. The
+    /// console and the file stay the program's, for the whole process.
+    /// </summary>
+    internal sealed class ListenerState
+    {
+        internal readonly ConcurrentQueue<(string, string, LogType)> Pending = new();
+
+        internal MessageHandler? MessageReceived;
     }
 }

@@ -1,15 +1,12 @@
 namespace Quillory.Engine.Input;
 
 /// <summary>
-/// Which keyboard keys are held. A window host reads its keyboard through <see cref="Poll"/>; headless runs and
-/// tests hold keys with <see cref="SetHeld"/>. Phones have no keyboard, so nothing of the game needs one.
+/// Which keyboard keys are held. A window host reads its keyboard through the <see cref="IKeyboardSource"/> it
+/// makes; headless runs and tests hold keys with <see cref="SetHeld"/>. Phones have no keyboard, so nothing of the
+/// game needs one.
 /// </summary>
 public static class Keyboard
 {
-    private static readonly HashSet<KeyCode> sHeld = new();
-
-    /// <summary>Asks the window whether a key is held; null where there is no keyboard.</summary>
-    public static Func<KeyCode, bool>? Poll { get; set; }
 
     public static bool IsHeld(KeyCode key)
     {
@@ -18,19 +15,19 @@ public static class Keyboard
             return false;
         }
 
-        if (sHeld.Contains(key))
+        if (S.Held.Contains(key))
         {
             return true;
         }
 
         try
         {
-            return Poll?.Invoke(key) == true;
+            return S.Source?.IsHeld(key) == true;
         }
         catch (Exception e)
         {
             Diagnostics.Log.Exception("[Keyboard::IsHeld]", e);
-            Poll = null;
+            S.Source = null;
             return false;
         }
     }
@@ -40,13 +37,24 @@ public static class Keyboard
     {
         if (held)
         {
-            sHeld.Add(key);
+            S.Held.Add(key);
         }
         else
         {
-            sHeld.Remove(key);
+            S.Held.Remove(key);
         }
     }
 
-    public static void ReleaseAll() => sHeld.Clear();
+    public static void ReleaseAll() => S.Held.Clear();
+
+    private static State S => EngineSystems.Current.Keys;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly HashSet<KeyCode> Held = new();
+
+        /// <summary>The host's keyboard; null where there is none, or after it failed once.</summary>
+        internal IKeyboardSource? Source;
+    }
 }

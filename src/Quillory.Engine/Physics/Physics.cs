@@ -6,12 +6,10 @@ namespace Quillory.Engine.Physics;
 /// <summary>Ray casts against the enabled box colliders of the loaded scenes.</summary>
 public static class Physics
 {
-    private static readonly List<BoxCollider> sColliders = new();
-    private static int sOrder;
 
     public const int AllLayers = -1;
 
-    public static int ColliderCount => sColliders.Count;
+    public static int ColliderCount => S.Colliders.Count;
 
     /// <summary>
     /// The nearest collider along <paramref name="ray"/> within <paramref name="maxDistance"/> whose object's layer
@@ -23,7 +21,7 @@ public static class Physics
         var found = false;
         var best = float.PositiveInfinity;
         var bestOrder = int.MinValue;
-        foreach (var c in sColliders)
+        foreach (var c in S.Colliders)
         {
             if (!TryHit(c, ray, maxDistance, layerMask, out var point, out var distance))
             {
@@ -46,7 +44,7 @@ public static class Physics
     public static List<RaycastHit> RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         var hits = new List<RaycastHit>();
-        foreach (var c in sColliders)
+        foreach (var c in S.Colliders)
         {
             if (TryHit(c, ray, maxDistance, layerMask, out var point, out var distance))
             {
@@ -60,14 +58,14 @@ public static class Physics
 
     internal static void Register(BoxCollider c)
     {
-        if (sColliders.IndexOfReference(c) < 0)
+        if (S.Colliders.IndexOfReference(c) < 0)
         {
-            c.mOrder = sOrder++;
-            sColliders.Add(c);
+            c.mOrder = S.Order++;
+            S.Colliders.Add(c);
         }
     }
 
-    internal static void Unregister(BoxCollider c) => sColliders.RemoveReference(c);
+    internal static void Unregister(BoxCollider c) => S.Colliders.RemoveReference(c);
 
     private static bool TryHit(BoxCollider c, Ray ray, float maxDistance, int layerMask, out Vector3 point, out float distance)
     {
@@ -92,5 +90,15 @@ public static class Physics
 
         point = ray.GetPoint(distance);
         return c.ContainsWorldPoint(new Vector2(point.X, point.Y));
+    }
+
+    private static State S => EngineSystems.Current.Physics;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly List<BoxCollider> Colliders = new();
+
+        internal int Order;
     }
 }

@@ -11,18 +11,17 @@ namespace Quillory.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> sCameras = new();
     private float mOrthographicSize = 5f;
 
     /// <summary>The enabled cameras, lowest depth first.</summary>
-    public static IReadOnlyList<Camera> AllCameras => sCameras;
+    public static IReadOnlyList<Camera> AllCameras => S.Cameras;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
     {
         get
         {
-            foreach (var c in sCameras)
+            foreach (var c in S.Cameras)
             {
                 if (c.SceneObject.Tag == "MainCamera")
                 {
@@ -30,7 +29,7 @@ public sealed class Camera : Behaviour
                 }
             }
 
-            return sCameras.Count > 0 ? sCameras[0] : null;
+            return S.Cameras.Count > 0 ? S.Cameras[0] : null;
         }
     }
 
@@ -173,16 +172,16 @@ public sealed class Camera : Behaviour
 
     protected override void OnEnable()
     {
-        if (!sCameras.Contains(this))
+        if (!S.Cameras.Contains(this))
         {
-            sCameras.Add(this);
+            S.Cameras.Add(this);
             Sort();
         }
 
         RenderSystem.EnsureHooked();
     }
 
-    protected override void OnDisable() => sCameras.Remove(this);
+    protected override void OnDisable() => S.Cameras.Remove(this);
 
     private Vector2 ToCameraLocal(Vector2 world)
     {
@@ -215,8 +214,16 @@ public sealed class Camera : Behaviour
     private static void Sort()
     {
         // Stable: cameras of equal depth keep the order in which they were enabled.
-        var ordered = sCameras.Select((c, i) => (c, i)).OrderBy(t => t.c.mDepth).ThenBy(t => t.i).Select(t => t.c).ToList();
-        sCameras.Clear();
-        sCameras.AddRange(ordered);
+        var ordered = S.Cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.mDepth).ThenBy(t => t.i).Select(t => t.c).ToList();
+        S.Cameras.Clear();
+        S.Cameras.AddRange(ordered);
+    }
+
+    private static State S => EngineSystems.Current.Cameras;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Camera> Cameras = new();
     }
 }

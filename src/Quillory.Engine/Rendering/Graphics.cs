@@ -2,25 +2,24 @@ using Quillory.Engine.Backends.Headless;
 
 namespace Quillory.Engine.Rendering;
 
-/// <summary>The graphics device in use: the window's when the desktop program installs it, else a headless one.</summary>
+/// <summary>The graphics device in use: the one the running host made (a headless one until a host has made its own).</summary>
 public static class Graphics
 {
-    private static IGraphicsDevice sDevice = new HeadlessGraphicsDevice();
-
     public static IGraphicsDevice Device
     {
-        get => sDevice;
-        set
+        get => S.Device;
+        internal set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (!ReferenceEquals(sDevice, value))
-            {
-                sDevice = value;
-                DeviceGeneration++;
-            }
+            S.Device = value;
         }
     }
 
-    /// <summary>Changes whenever the device is replaced, so textures and shaders upload again to the new one.</summary>
-    internal static int DeviceGeneration { get; private set; } = 1;
+    private static State S => EngineSystems.Current.Graphics;
+
+    /// <summary>The device of one host.</summary>
+    internal sealed class State
+    {
+        internal IGraphicsDevice Device = new HeadlessGraphicsDevice();
+    }
 }

@@ -12,27 +12,13 @@ namespace Quillory.Engine.Rendering;
 /// </summary>
 public static class RenderSystem
 {
-    private static readonly List<Renderer> sRenderers = new();
-    private static readonly List<IRenderLayer> sLayers = new();
-    private static readonly List<Renderer> sSorted = new();
-    private static readonly List<DrawList> sCameraLists = new();
-    private static readonly List<IRenderLayer> sLayerScratch = new();
-    private static readonly List<Action> sPrePasses = new();
-    private static readonly List<RenderStep> sSteps = new();
-    private static bool sOrderDirty = true;
 
     // The world lists are kept between frames and built again only when something they hold may have changed:
     // a renderer came, went or changed, a transform under one moved, or a camera looks elsewhere.
-    private static bool sWorldDirty = true;
-    private static readonly List<CameraKey> sCameraKeys = new();
-    private static readonly List<int> sCameraDrawn = new();
 
     // The dead vertices each kept list had when the last frame was done with it.
-    private static readonly List<int> sCameraDead = new();
-    private static readonly List<Renderer> sRepaint = new();
 
     // Registered since the lists were built: added to their ends where nothing drawn after them lies over them.
-    private static readonly List<Renderer> sComing = new();
 
     /// <summary>More renderers coming at once than this (a screen being built) have the lists built again.</summary>
     private const int MaxComing = 64;
@@ -45,16 +31,20 @@ public static class RenderSystem
 
     private static readonly (SortKey Key, Rect Bounds)[] sComingSeen = new (SortKey, Rect)[MaxComing];
     private static readonly Comparison<Renderer> sCompareOrder = CompareOrder;
-    private static int sRegistrations;
-    private static Material? sBoundMaterial;
-    private static int sBoundVersion = -1;
-    private static IGraphicsDevice? sBoundDevice;
 
     /// <summary>Renderers drawn in the last built frame (after culling), for diagnostics and tests.</summary>
-    public static int LastRendererCount { get; private set; }
+    public static int LastRendererCount
+    {
+        get => S.LastRendererCount;
+        private set => S.LastRendererCount = value;
+    }
 
     /// <summary>Draw commands submitted by the last <see cref="Render()"/>.</summary>
-    public static int LastDrawCalls { get; private set; }
+    public static int LastDrawCalls
+    {
+        get => S.LastDrawCalls;
+        private set => S.LastDrawCalls = value;
+    }
 
     /// <summary>True when some camera or screen-space layer would draw this frame.</summary>
     public static bool HasContent
@@ -66,9 +56,9 @@ public static class RenderSystem
                 return true;
             }
 
-            for (var i = 0; i < sLayers.Count; i++)
+            for (var i = 0; i < S.Layers.Count; i++)
             {
-                if (sLayers[i].LayerVisible)
+                if (S.Layers[i].LayerVisible)
                 {
                     return true;
                 }
@@ -92,25 +82,25 @@ public static class RenderSystem
         if (!r.mRegistered)
         {
             r.mRegistered = true;
-            r.mRegistrationIndex = sRegistrations++;
+            r.mRegistrationIndex = S.Registrations++;
             r.mLayer = r.SceneObject.Layer;
             r.Transform.mRendererCount++;
-            sRenderers.Add(r);
-            if (sOrderDirty)
+            S.Renderers.Add(r);
+            if (S.OrderDirty)
             {
-                sWorldDirty = true;
+                S.WorldDirty = true;
             }
             else
             {
                 InsertSorted(r);
-                if (!sWorldDirty && sComing.Count < MaxComing)
+                if (!S.WorldDirty && S.Coming.Count < MaxComing)
                 {
                     r.mAppendQueued = true;
-                    sComing.Add(r);
+                    S.Coming.Add(r);
                 }
                 else
                 {
-                    sWorldDirty = true;
+                    S.WorldDirty = true;
                 }
             }
         }
@@ -127,24 +117,24 @@ public static class RenderSystem
 
         r.mRegistered = false;
         r.Transform.mRendererCount--;
-        sRenderers.RemoveReference(r);
-        if (!sOrderDirty)
+        S.Renderers.RemoveReference(r);
+        if (!S.OrderDirty)
         {
-            sSorted.RemoveReference(r);
+            S.Sorted.RemoveReference(r);
         }
 
         if (r.mAppendQueued)
         {
             r.mAppendQueued = false;
-            sComing.RemoveReference(r);
+            S.Coming.RemoveReference(r);
             return;
         }
 
         // A sprite going away mostly leaves the world as it was: its place in the built lists is blanked, and the
         // lists are not built again for it.
-        if (sWorldDirty || !r.TryTakeOut())
+        if (S.WorldDirty || !r.TryTakeOut())
         {
-            sWorldDirty = true;
+            S.WorldDirty = true;
         }
     }
 
@@ -159,31 +149,31 @@ public static class RenderSystem
             return true;
         }
 
-        if (sComing.Count >= MaxComing)
+        if (S.Coming.Count >= MaxComing)
         {
             return false;
         }
 
         r.mAppendQueued = true;
-        sComing.Add(r);
+        S.Coming.Add(r);
         return true;
     }
 
     /// <summary>A renderer counted in <paramref name="list"/> was taken out of it in place.</summary>
     internal static void TakenOutOf(DrawList list)
     {
-        var ci = sCameraLists.IndexOfReference(list);
+        var ci = S.CameraLists.IndexOfReference(list);
         if (ci >= 0)
         {
-            sCameraDrawn[ci]--;
+            S.CameraDrawn[ci]--;
         }
     }
 
     /// <summary>A registered renderer's sorting layer or order changed: it moves to its new place in the sorted list.</summary>
     internal static void Reorder(Renderer r)
     {
-        sWorldDirty = true;
-        if (!sOrderDirty && sSorted.RemoveReference(r))
+        S.WorldDirty = true;
+        if (!S.OrderDirty && S.Sorted.RemoveReference(r))
         {
             InsertSorted(r);
         }
@@ -193,11 +183,11 @@ public static class RenderSystem
     private static void InsertSorted(Renderer r)
     {
         var lo = 0;
-        var hi = sSorted.Count;
+        var hi = S.Sorted.Count;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (CompareOrder(sSorted[mid], r) <= 0)
+            if (CompareOrder(S.Sorted[mid], r) <= 0)
             {
                 lo = mid + 1;
             }
@@ -207,46 +197,46 @@ public static class RenderSystem
             }
         }
 
-        sSorted.Insert(lo, r);
+        S.Sorted.Insert(lo, r);
     }
 
     private static int CompareOrder(Renderer a, Renderer b) => a.Key.CompareTo(b.Key);
 
     public static void AddLayer(IRenderLayer layer)
     {
-        if (!sLayers.Contains(layer))
+        if (!S.Layers.Contains(layer))
         {
-            sLayers.Add(layer);
+            S.Layers.Add(layer);
         }
     }
 
-    public static void RemoveLayer(IRenderLayer layer) => sLayers.Remove(layer);
+    public static void RemoveLayer(IRenderLayer layer) => S.Layers.Remove(layer);
 
     /// <summary>Only the colour of <paramref name="r"/> changed: at the next frame its vertices in the world lists are rewritten in place.</summary>
     internal static void MarkRepaint(Renderer r)
     {
-        if (r.mRegistered && !r.mRepaintQueued && !sWorldDirty)
+        if (r.mRegistered && !r.mRepaintQueued && !S.WorldDirty)
         {
             r.mRepaintQueued = true;
-            sRepaint.Add(r);
+            S.Repaint.Add(r);
         }
     }
 
     /// <summary>Something a world draw list holds changed (a renderer's look, a transform under a renderer, a layer).</summary>
     internal static void MarkWorldDirty()
     {
-        sWorldDirty = true;
+        S.WorldDirty = true;
     }
 
     /// <summary>The drawing surface changed size; canvases and cameras follow it at the next frame.</summary>
-    public static void MarkScreenChanged() => sOrderDirty = true;
+    public static void MarkScreenChanged() => S.OrderDirty = true;
 
     /// <summary>Work that must run before the draw lists are built each frame (the UI pass); added once.</summary>
     public static void AddPrePass(Action pass)
     {
-        if (!sPrePasses.Contains(pass))
+        if (!S.PrePasses.Contains(pass))
         {
-            sPrePasses.Add(pass);
+            S.PrePasses.Add(pass);
         }
     }
 
@@ -254,13 +244,13 @@ public static class RenderSystem
     public static DrawList? GetCameraDrawList(Camera camera)
     {
         var i = IndexOf(camera);
-        return i >= 0 && i < sCameraLists.Count ? sCameraLists[i] : null;
+        return i >= 0 && i < S.CameraLists.Count ? S.CameraLists[i] : null;
     }
 
     /// <summary>Builds the world draw lists of every camera; runs after LateUpdate.</summary>
     public static void PrepareFrame()
     {
-        foreach (var pass in sPrePasses)
+        foreach (var pass in S.PrePasses)
         {
             try
             {
@@ -272,94 +262,94 @@ public static class RenderSystem
             }
         }
 
-        if (sOrderDirty)
+        if (S.OrderDirty)
         {
-            sSorted.Clear();
-            sSorted.AddRange(sRenderers);
-            sSorted.Sort(sCompareOrder);
-            sOrderDirty = false;
-            sWorldDirty = true;
+            S.Sorted.Clear();
+            S.Sorted.AddRange(S.Renderers);
+            S.Sorted.Sort(sCompareOrder);
+            S.OrderDirty = false;
+            S.WorldDirty = true;
         }
 
         var cameras = Camera.AllCameras;
-        while (sCameraLists.Count < cameras.Count)
+        while (S.CameraLists.Count < cameras.Count)
         {
-            sCameraLists.Add(new DrawList());
-            sCameraKeys.Add(default);
-            sCameraDrawn.Add(0);
-            sCameraDead.Add(0);
+            S.CameraLists.Add(new DrawList());
+            S.CameraKeys.Add(default);
+            S.CameraDrawn.Add(0);
+            S.CameraDead.Add(0);
         }
 
-        var worldDirty = sWorldDirty;
-        for (var i = 0; i < sRepaint.Count; i++)
+        var worldDirty = S.WorldDirty;
+        for (var i = 0; i < S.Repaint.Count; i++)
         {
-            var r = sRepaint[i];
+            var r = S.Repaint[i];
             r.mRepaintQueued = false;
             // One that went away since was taken out of the lists, or they are built again anyway; one still to
             // be added to them is added as it is now.
             worldDirty = worldDirty || (r.mRegistered && !r.mAppendQueued && !r.Repaint());
         }
 
-        sRepaint.Clear();
-        sWorldDirty = false;
-        if (sComing.Count > 1)
+        S.Repaint.Clear();
+        S.WorldDirty = false;
+        if (S.Coming.Count > 1)
         {
-            sComing.Sort(sCompareOrder);
+            S.Coming.Sort(sCompareOrder);
         }
 
         var drawn = 0;
         for (var ci = 0; ci < cameras.Count; ci++)
         {
             var cam = cameras[ci];
-            var list = sCameraLists[ci];
+            var list = S.CameraLists[ci];
             var view = cam.WorldView;
             var rotation = cam.Transform.Rotation;
             var key = new CameraKey(cam, view, rotation, cam.CullingMask);
             var seen = SeenArea(view, rotation);
-            if (!worldDirty && key == sCameraKeys[ci])
+            if (!worldDirty && key == S.CameraKeys[ci])
             {
                 // A sprite showing and hiding again and again leaves a numbered place behind each time: the list is
                 // built afresh once those would outnumber what is drawn by much.
-                if (sComing.Count == 0 || (list.MeshCount + sComing.Count <= 2 * sSorted.Count + MaxComing && LiesUnderNothingAfter(list, seen, cam.CullingMask)))
+                if (S.Coming.Count == 0 || (list.MeshCount + S.Coming.Count <= 2 * S.Sorted.Count + MaxComing && LiesUnderNothingAfter(list, seen, cam.CullingMask)))
                 {
                     // Compacting goes over the whole list, so it waits for a frame that took nothing out of it: the
                     // frame a piece is placed takes out many sprites and has work enough.
                     var dead = list.DeadVertices;
-                    if (dead >= CompactAt && (dead == sCameraDead[ci] || dead >= CompactAtMost))
+                    if (dead >= CompactAt && (dead == S.CameraDead[ci] || dead >= CompactAtMost))
                     {
                         list.Compact();
                     }
 
-                    if (sComing.Count > 0)
+                    if (S.Coming.Count > 0)
                     {
-                        sCameraDrawn[ci] += AppendSeen(list, seen, cam.CullingMask, sComing);
+                        S.CameraDrawn[ci] += AppendSeen(list, seen, cam.CullingMask, S.Coming);
                     }
 
-                    drawn += sCameraDrawn[ci];
-                    sCameraDead[ci] = list.DeadVertices;
+                    drawn += S.CameraDrawn[ci];
+                    S.CameraDead[ci] = list.DeadVertices;
                     continue;
                 }
             }
 
-            sCameraKeys[ci] = key;
+            S.CameraKeys[ci] = key;
             list.Clear();
-            var camDrawn = AppendSeen(list, seen, cam.CullingMask, sSorted);
-            sCameraDrawn[ci] = camDrawn;
-            sCameraDead[ci] = 0;
+            var camDrawn = AppendSeen(list, seen, cam.CullingMask, S.Sorted);
+            S.CameraDrawn[ci] = camDrawn;
+            S.CameraDead[ci] = 0;
             drawn += camDrawn;
         }
 
-        foreach (var r in sComing)
+        foreach (var r in S.Coming)
         {
             r.mAppendQueued = false;
         }
 
-        sComing.Clear();
+        S.Coming.Clear();
 
         // A list left over from a camera that went away is never drawn, but must not pass for current if one comes back.
-        for (var ci = cameras.Count; ci < sCameraKeys.Count; ci++)
+        for (var ci = cameras.Count; ci < S.CameraKeys.Count; ci++)
         {
-            sCameraKeys[ci] = default;
+            S.CameraKeys[ci] = default;
         }
 
         LastRendererCount = drawn;
@@ -388,7 +378,7 @@ public static class RenderSystem
         var seen = 0;
         var around = default(Rect);
         var first = default(SortKey);
-        foreach (var r in sComing)
+        foreach (var r in S.Coming)
         {
             var b = r.Bounds;
             if ((mask & (1 << (r.mLayer & 31))) == 0 || !b.Overlaps(view))
@@ -444,9 +434,9 @@ public static class RenderSystem
     public static void Render(IGraphicsDevice device)
     {
         var calls = 0;
-        sBoundMaterial = null;
-        sBoundVersion = -1;
-        sBoundDevice = device;
+        S.BoundMaterial = null;
+        S.BoundVersion = -1;
+        S.BoundDevice = device;
         try
         {
             device.BeginFrame();
@@ -457,9 +447,9 @@ public static class RenderSystem
             // Everything under the last list that fills the whole surface with opaque pixels is hidden by it.
             var first = 0;
             var from = 0;
-            for (var i = sSteps.Count - 1; i >= 0; i--)
+            for (var i = S.Steps.Count - 1; i >= 0; i--)
             {
-                var step = sSteps[i];
+                var step = S.Steps[i];
                 if (step.List is { CoverIndexStart: >= 0 } cover && (step.Camera == null || step.Camera.PixelViewport == screen))
                 {
                     first = i;
@@ -475,9 +465,9 @@ public static class RenderSystem
 
             Camera? current = null;
             var inCamera = false;
-            for (var i = first; i < sSteps.Count; i++)
+            for (var i = first; i < S.Steps.Count; i++)
             {
-                var step = sSteps[i];
+                var step = S.Steps[i];
                 if (!inCamera || !ReferenceEquals(step.Camera, current))
                 {
                     if (inCamera && current != null)
@@ -527,7 +517,7 @@ public static class RenderSystem
     /// <summary>What <see cref="Render(IGraphicsDevice)"/> draws, in order: per camera its clear, sprites and layers, then the overlay layers.</summary>
     private static void CollectSteps(RectInt screen)
     {
-        sSteps.Clear();
+        S.Steps.Clear();
         var cameras = Camera.AllCameras;
         for (var ci = 0; ci < cameras.Count; ci++)
         {
@@ -539,12 +529,12 @@ public static class RenderSystem
 
             if (cam.ClearFlags == CameraClearFlags.SolidColor)
             {
-                sSteps.Add(new RenderStep(cam, null));
+                S.Steps.Add(new RenderStep(cam, null));
             }
 
-            if (ci < sCameraLists.Count)
+            if (ci < S.CameraLists.Count)
             {
-                sSteps.Add(new RenderStep(cam, sCameraLists[ci]));
+                S.Steps.Add(new RenderStep(cam, S.CameraLists[ci]));
             }
 
             AddLayerSteps(cam);
@@ -571,15 +561,15 @@ public static class RenderSystem
             hash.Add(cam.ClearFlags);
             hash.Add(cam.BackgroundColor);
             hash.Add(cam.ViewProjection);
-            if (ci < sCameraLists.Count)
+            if (ci < S.CameraLists.Count)
             {
-                sCameraLists[ci].AddToSignature(ref hash);
+                S.CameraLists[ci].AddToSignature(ref hash);
             }
         }
 
-        for (var i = 0; i < sLayers.Count; i++)
+        for (var i = 0; i < S.Layers.Count; i++)
         {
-            var layer = sLayers[i];
+            var layer = S.Layers[i];
             if (!layer.LayerVisible)
             {
                 continue;
@@ -603,7 +593,7 @@ public static class RenderSystem
         var screen = new RectInt(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         CollectSteps(screen);
         area.Begin(screen);
-        foreach (var step in sSteps)
+        foreach (var step in S.Steps)
         {
             if (step.List == null)
             {
@@ -628,32 +618,32 @@ public static class RenderSystem
 
     private static void AddLayerSteps(Camera? camera)
     {
-        sLayerScratch.Clear();
-        foreach (var l in sLayers)
+        S.LayerScratch.Clear();
+        foreach (var l in S.Layers)
         {
             if (l.LayerVisible && ReferenceEquals(l.LayerCamera, camera))
             {
-                sLayerScratch.Add(l);
+                S.LayerScratch.Add(l);
             }
         }
 
         // Insertion sort: stable, so layers of equal order keep the order they were added in.
-        for (var i = 1; i < sLayerScratch.Count; i++)
+        for (var i = 1; i < S.LayerScratch.Count; i++)
         {
-            var l = sLayerScratch[i];
+            var l = S.LayerScratch[i];
             var j = i - 1;
-            while (j >= 0 && sLayerScratch[j].LayerOrder > l.LayerOrder)
+            while (j >= 0 && S.LayerScratch[j].LayerOrder > l.LayerOrder)
             {
-                sLayerScratch[j + 1] = sLayerScratch[j];
+                S.LayerScratch[j + 1] = S.LayerScratch[j];
                 j--;
             }
 
-            sLayerScratch[j + 1] = l;
+            S.LayerScratch[j + 1] = l;
         }
 
-        for (var i = 0; i < sLayerScratch.Count; i++)
+        for (var i = 0; i < S.LayerScratch.Count; i++)
         {
-            sSteps.Add(new RenderStep(camera, sLayerScratch[i].LayerDrawList));
+            S.Steps.Add(new RenderStep(camera, S.LayerScratch[i].LayerDrawList));
         }
     }
 
@@ -703,14 +693,14 @@ public static class RenderSystem
 
     private static void BindMaterial(IGraphicsDevice device, Material material)
     {
-        if (ReferenceEquals(material, sBoundMaterial) && material.Version == sBoundVersion && ReferenceEquals(device, sBoundDevice))
+        if (ReferenceEquals(material, S.BoundMaterial) && material.Version == S.BoundVersion && ReferenceEquals(device, S.BoundDevice))
         {
             return;
         }
 
-        sBoundMaterial = material;
-        sBoundVersion = material.Version;
-        sBoundDevice = device;
+        S.BoundMaterial = material;
+        S.BoundVersion = material.Version;
+        S.BoundDevice = device;
         var shader = material.Shader;
         var handle = shader.GetHandle(device);
         device.SetShader(handle);
@@ -768,8 +758,54 @@ public static class RenderSystem
         return -1;
     }
 
-    private readonly record struct RenderStep(Camera? Camera, DrawList? List);
+    internal readonly record struct RenderStep(Camera? Camera, DrawList? List);
 
     /// <summary>What a world list was built for: the camera, what it saw and which layers it draws.</summary>
-    private readonly record struct CameraKey(Camera? Camera, Rect View, float Rotation, int CullingMask);
+    internal readonly record struct CameraKey(Camera? Camera, Rect View, float Rotation, int CullingMask);
+
+    private static State S => EngineSystems.Current.Render;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Renderer> Renderers = new();
+
+        internal readonly List<IRenderLayer> Layers = new();
+
+        internal readonly List<Renderer> Sorted = new();
+
+        internal readonly List<DrawList> CameraLists = new();
+
+        internal readonly List<IRenderLayer> LayerScratch = new();
+
+        internal readonly List<Action> PrePasses = new();
+
+        internal readonly List<RenderStep> Steps = new();
+
+        internal bool OrderDirty = true;
+
+        internal bool WorldDirty = true;
+
+        internal readonly List<CameraKey> CameraKeys = new();
+
+        internal readonly List<int> CameraDrawn = new();
+
+        internal readonly List<int> CameraDead = new();
+
+        internal readonly List<Renderer> Repaint = new();
+
+        internal readonly List<Renderer> Coming = new();
+
+        internal int Registrations;
+
+        internal Material? BoundMaterial;
+
+        internal int BoundVersion = -1;
+
+        internal IGraphicsDevice? BoundDevice;
+
+        internal int LastRendererCount;
+
+        internal int LastDrawCalls;
+    }
 }

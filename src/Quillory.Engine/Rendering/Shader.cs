@@ -17,7 +17,8 @@ public sealed class Shader
     private static readonly Dictionary<string, Shader> sShaders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderProperty> mProperties;
     private int mHandle;
-    private int mGeneration;
+    // The device the handle belongs to: another one (a new host's) means the upload is done again.
+    private IGraphicsDevice? mDevice;
     private bool mFailed;
     private readonly Dictionary<string, int> mLocations = new(StringComparer.Ordinal);
 
@@ -70,9 +71,9 @@ public sealed class Shader
             return 0;
         }
 
-        if (mGeneration != Graphics.DeviceGeneration)
+        if (mDevice != Graphics.Device)
         {
-            mGeneration = Graphics.DeviceGeneration;
+            mDevice = Graphics.Device;
             mHandle = 0;
             mFailed = false;
             mLocations.Clear();

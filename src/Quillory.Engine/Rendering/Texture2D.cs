@@ -16,7 +16,8 @@ public sealed class Texture2D
 
     private byte[]? mPixels;
     private int mHandle;
-    private int mHandleGeneration;
+    // The device the handle belongs to: another one (a new host's) means the upload is done again.
+    private IGraphicsDevice? mHandleDevice;
     private bool mPixelsChanged = true;
     private bool mPixelsPremultiplied;
     private bool mLoggedLost;
@@ -340,7 +341,7 @@ public sealed class Texture2D
             else
             {
                 mHandle = device.CreateCoverageTexture(Width, Height, texels, Filter);
-                mHandleGeneration = Graphics.DeviceGeneration;
+                mHandleDevice = Graphics.Device;
             }
 
             mPixelsChanged = mHandle == 0;
@@ -440,7 +441,7 @@ public sealed class Texture2D
     public override string ToString() => $"Texture2D({Name} {Width}x{Height})";
 
     /// <summary>The handle was made by the current device, so new pixels go into it rather than a new texture.</summary>
-    private bool HasLiveHandle => mHandle != 0 && mHandleGeneration == Graphics.DeviceGeneration;
+    private bool HasLiveHandle => mHandle != 0 && mHandleDevice == Graphics.Device;
 
     private void pushRgba(IGraphicsDevice device, ReadOnlySpan<byte> premultiplied)
     {
@@ -451,7 +452,7 @@ public sealed class Texture2D
         else
         {
             mHandle = device.CreateTexture(Width, Height, premultiplied, Filter, Wrap, Mipmaps);
-            mHandleGeneration = Graphics.DeviceGeneration;
+            mHandleDevice = Graphics.Device;
         }
     }
 

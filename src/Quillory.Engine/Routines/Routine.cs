@@ -73,6 +73,49 @@ public sealed class Routine : IWait
         };
     }
 
+    /// <summary>
+    /// What the routine waits on, for the frame loop: every frame, a moment ahead, a condition to poll, or nothing
+    /// until a worker's result or another routine's end (which wake the loop themselves).
+    /// </summary>
+    internal void AddDemand(ref bool polling, ref double dueIn)
+    {
+        switch (mWaitingOn)
+        {
+            case null:
+                polling = true;
+                break;
+            case ITimedWait timed:
+                dueIn = Math.Min(dueIn, timed.SecondsLeft);
+                break;
+            case Routine inner:
+                if (inner.IsDone)
+                {
+                    dueIn = 0.0;
+                }
+
+                break;
+            case Task task:
+                if (task.IsCompleted)
+                {
+                    dueIn = 0.0;
+                }
+
+                break;
+            default:
+                polling = true;
+                break;
+        }
+    }
+
+    // A worker's task ends on its own thread: the sleeping frame loop is woken, so the routine goes on at once.
+    private static void WakeWhenDone(Task task)
+    {
+        if (!task.IsCompleted)
+        {
+            task.ContinueWith(static (_, context) => ((Tasks.MainThreadSynchronizationContext)context!).Wake(), Engine.SyncContext, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+    }
+
     private void Advance(long frame)
     {
         while (mStack.Count > 0 && !IsDone)
@@ -128,6 +171,7 @@ public sealed class Routine : IWait
                     mResumeFrame = frame + 1;
                     return;
                 case Task task:
+                    WakeWhenDone(task);
                     mWaitingOn = task;
                     mResumeFrame = frame + 1;
                     return;

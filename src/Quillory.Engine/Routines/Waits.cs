@@ -3,23 +3,27 @@ using Quillory.Engine.Time;
 namespace Quillory.Engine.Routines;
 
 /// <summary>Waits a number of seconds of game time (scaled by the time scale).</summary>
-public sealed class WaitForSeconds : IWait
+public sealed class WaitForSeconds : IWait, ITimedWait
 {
     private readonly double mUntil;
 
     public WaitForSeconds(float seconds) => mUntil = GameTime.Time + seconds;
 
     public bool KeepWaiting => GameTime.Time < mUntil;
+
+    double ITimedWait.SecondsLeft => GameTime.TimeScale > 0f ? (mUntil - GameTime.Time) / GameTime.TimeScale : double.PositiveInfinity;
 }
 
 /// <summary>Waits a number of real seconds, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime : IWait
+public sealed class WaitForSecondsRealtime : IWait, ITimedWait
 {
     private readonly double mUntil;
 
     public WaitForSecondsRealtime(float seconds) => mUntil = GameTime.RealtimeSinceStartup + seconds;
 
     public bool KeepWaiting => GameTime.RealtimeSinceStartup < mUntil;
+
+    double ITimedWait.SecondsLeft => mUntil - GameTime.RealtimeSinceStartup;
 }
 
 /// <summary>Waits a number of frames; yielding null waits one.</summary>

@@ -50,6 +50,13 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => !IsDestroyed && mEnabled && SceneObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// Seconds until this behaviour's Update has work that no input, animation or timed wait brings a frame for: 0
+    /// for every frame, a time ahead for a moment it watches the clock for, infinity (the default) when it only
+    /// answers to what happens in frames run for other reasons. The window runs no frame while nothing needs one.
+    /// </summary>
+    protected internal virtual double SecondsToNextUpdate => double.PositiveInfinity;
+
     /// <summary>Cancelled when this behaviour is destroyed.</summary>
     public CancellationToken DestroyCancellation
     {

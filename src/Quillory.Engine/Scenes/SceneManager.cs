@@ -8,28 +8,37 @@ namespace Quillory.Engine.Scenes;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> sBuilders = new(StringComparer.Ordinal);
-    private static readonly List<SceneLoadOperation> sPending = new();
-    private static Scene? sBuilding;
 
-    public static Scene PersistentScene { get; private set; } = new("DontDestroyOnLoad");
+    public static Scene PersistentScene
+    {
+        get => S.PersistentScene;
+        private set => S.PersistentScene = value;
+    }
 
-    public static Scene ActiveScene { get; private set; } = new("Untitled");
+    public static Scene ActiveScene
+    {
+        get => S.ActiveScene;
+        private set => S.ActiveScene = value;
+    }
 
     /// <summary>Raised after a scene was built, with the new scene.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
-    internal static Scene SceneForNewObjects => sBuilding ?? ActiveScene;
+    internal static Scene SceneForNewObjects => S.Building ?? ActiveScene;
 
-    public static void Register(string name, Action<Scene> builder) => sBuilders[name] = builder;
+    public static void Register(string name, Action<Scene> builder) => S.Builders[name] = builder;
 
-    public static bool IsRegistered(string name) => sBuilders.ContainsKey(name);
+    public static bool IsRegistered(string name) => S.Builders.ContainsKey(name);
 
     /// <summary>Loads <paramref name="name"/> at the end of this frame.</summary>
     public static SceneLoadOperation LoadSceneAsync(string name)
     {
         var op = new SceneLoadOperation(name);
-        sPending.Add(op);
+        S.Pending.Add(op);
         return op;
     }
 
@@ -38,7 +47,7 @@ public static class SceneManager
     /// <summary>Loads <paramref name="name"/> now: the previous scene is torn down and the builder runs.</summary>
     public static void LoadSceneNow(string name)
     {
-        if (!sBuilders.TryGetValue(name, out var builder))
+        if (!S.Builders.TryGetValue(name, out var builder))
         {
             Log.Error("[SceneManager::LoadScene] unknown scene: " + name);
             return;
@@ -53,7 +62,7 @@ public static class SceneManager
         old.IsLoaded = false;
         var scene = new Scene(name);
         ActiveScene = scene;
-        sBuilding = scene;
+        S.Building = scene;
         try
         {
             builder(scene);
@@ -64,10 +73,10 @@ public static class SceneManager
         }
         finally
         {
-            sBuilding = null;
+            S.Building = null;
         }
 
-        SceneLoaded?.Invoke(scene);
+        S.SceneLoaded?.Invoke(scene);
     }
 
     public static IEnumerable<SceneObject> AllRootObjects()
@@ -151,13 +160,13 @@ public static class SceneManager
 
     internal static void ProcessPendingLoads()
     {
-        if (sPending.Count == 0)
+        if (S.Pending.Count == 0)
         {
             return;
         }
 
-        var ops = sPending.ToArray();
-        sPending.Clear();
+        var ops = S.Pending.ToArray();
+        S.Pending.Clear();
         foreach (var op in ops)
         {
             LoadSceneNow(op.SceneName);
@@ -177,10 +186,28 @@ public static class SceneManager
             SceneObject.DestroyImmediate(root);
         }
 
-        sPending.Clear();
-        sBuilders.Clear();
-        SceneLoaded = null;
+        S.Pending.Clear();
+        S.Builders.Clear();
+        S.SceneLoaded = null;
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = new Scene("Untitled");
+    }
+
+    private static State S => EngineSystems.Current.Scenes;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal Action<Scene>? SceneLoaded;
+
+        internal readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
+
+        internal readonly List<SceneLoadOperation> Pending = new();
+
+        internal Scene? Building;
+
+        internal Scene PersistentScene = new("DontDestroyOnLoad");
+
+        internal Scene ActiveScene = new("Untitled");
     }
 }

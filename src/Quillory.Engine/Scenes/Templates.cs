@@ -8,16 +8,15 @@ namespace Quillory.Engine.Scenes;
 /// </summary>
 public static class Templates
 {
-    private static readonly Dictionary<string, Func<Transform?, SceneObject>> sBuilders = new(StringComparer.Ordinal);
 
-    public static void Register(string path, Func<Transform?, SceneObject> builder) => sBuilders[path] = builder;
+    public static void Register(string path, Func<Transform?, SceneObject> builder) => S.Builders[path] = builder;
 
-    public static bool Exists(string path) => sBuilders.ContainsKey(path);
+    public static bool Exists(string path) => S.Builders.ContainsKey(path);
 
     /// <summary>Builds the template at <paramref name="path"/>, or logs and gives null when there is none.</summary>
     public static SceneObject? Instantiate(string path, Transform? parent = null)
     {
-        if (!sBuilders.TryGetValue(path, out var builder))
+        if (!S.Builders.TryGetValue(path, out var builder))
         {
             Log.Error("[Templates::Instantiate] no template at " + path);
             return null;
@@ -34,5 +33,13 @@ public static class Templates
         }
     }
 
-    public static void Clear() => sBuilders.Clear();
+    public static void Clear() => S.Builders.Clear();
+
+    private static State S => EngineSystems.Current.Templates;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, Func<Transform?, SceneObject>> Builders = new(StringComparer.Ordinal);
+    }
 }

@@ -1,9 +1,13 @@
 namespace Quillory.Engine.Storage;
 
-/// <summary>The engine's preferences: a static front over the store the host installed.</summary>
+/// <summary>The engine's preferences: a static front over the store the running host was started with.</summary>
 public static class Prefs
 {
-    public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
+    public static IPreferenceStore Store
+    {
+        get => EngineSystems.Current.Preferences;
+        set => EngineSystems.Current.Preferences = value;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 

@@ -12,13 +12,25 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> mQueue = new();
 
-    /// <summary>Called after each post, on the posting thread: the window host wakes its sleeping frame loop here.</summary>
+    /// <summary>Called after each post from another thread, on that thread: the window host wakes its sleeping frame loop here.</summary>
     internal Action? Posted { get; set; }
+
+    /// <summary>
+    /// Wakes the frame loop without work of its own: a worker's result waits to be looked at. The main thread never
+    /// wakes itself: what it posts during a frame is either run in that frame or seen as pending once it is over.
+    /// </summary>
+    internal void Wake()
+    {
+        if (!MainThread.IsCurrent)
+        {
+            Posted?.Invoke();
+        }
+    }
 
     public override void Post(SendOrPostCallback d, object? state)
     {
         mQueue.Enqueue((d, state));
-        Posted?.Invoke();
+        Wake();
     }
 
     public override void Send(SendOrPostCallback d, object? state)

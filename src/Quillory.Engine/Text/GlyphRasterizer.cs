@@ -11,16 +11,13 @@ internal interface IGlyphRasterizer
 }
 
 /// <summary>
-/// The rasteriser the glyph atlas draws with. The host installs one through its factory; until then the CPU
-/// rasteriser registered as the default, which needs no window, draws. Without any, text is laid out but not drawn.
+/// The rasteriser the glyph atlas draws with: the running host's, made by its factory, or else the CPU rasteriser,
+/// which needs no window, so text draws with no host at all (tools, tests of layout).
 /// </summary>
 internal static class GlyphRasterizer
 {
-    /// <summary>Set by a rasteriser's assembly when it loads; used while no host has installed its own.</summary>
-    internal static IGlyphRasterizer? Default { get; set; }
-
-    internal static IGlyphRasterizer? Current { get; set; }
+    private static readonly Lazy<IGlyphRasterizer> sDefault = new(static () => new OutlineRasterizer());
 
     internal static bool Rasterize(FontFace face, int pixelHeight, ReadOnlySpan<int> glyphs, ReadOnlySpan<AtlasGlyph> slots) =>
-        (Current ?? Default)?.Rasterize(face, pixelHeight, glyphs, slots) == true;
+        (EngineSystems.Current.GlyphRasterizer ?? sDefault.Value).Rasterize(face, pixelHeight, glyphs, slots);
 }

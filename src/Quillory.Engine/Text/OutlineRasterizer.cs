@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Quillory.Engine.Text;
 
@@ -23,11 +22,6 @@ internal sealed class OutlineRasterizer : IGlyphRasterizer, IGlyphOutlineSink
     private Vector2 mStart;
     private Vector2 mPen;
     private bool mOpen;
-
-#pragma warning disable CA2255 // the engine's text must draw with no host at all (tools, tests of layout)
-    [ModuleInitializer]
-    internal static void RegisterAsDefault() => GlyphRasterizer.Default ??= new OutlineRasterizer();
-#pragma warning restore CA2255
 
     public bool Rasterize(FontFace face, int pixelHeight, ReadOnlySpan<int> glyphs, ReadOnlySpan<AtlasGlyph> slots)
     {

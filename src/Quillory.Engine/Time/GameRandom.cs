@@ -3,7 +3,12 @@ namespace Quillory.Engine.Time;
 /// <summary>The one random source of the game; tests replace it with a seeded or scripted one.</summary>
 public static class GameRandom
 {
-    public static IRandomSource Source { get; set; } = new SeededRandom();
+    /// <summary>The running host's source.</summary>
+    public static IRandomSource Source
+    {
+        get => EngineSystems.Current.Random;
+        set => EngineSystems.Current.Random = value;
+    }
 
     public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);
 

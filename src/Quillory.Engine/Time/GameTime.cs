@@ -3,34 +3,41 @@ namespace Quillory.Engine.Time;
 /// <summary>
 /// Frame time and the wall clock, as the frames see them. Game time is scaled by <see cref="TimeScale"/>;
 /// real time is the sum of unscaled frame deltas, so a host with a fixed delta gives exact, repeatable timings.
+/// The calendar comes from the host's <see cref="TimeProvider"/>, which tests move by hand.
 /// </summary>
 public static class GameTime
 {
-    private static IWallClock sWallClock = new SystemWallClock();
+    public static float DeltaTime => S.DeltaTime;
 
-    public static float DeltaTime { get; private set; }
-
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
 
     /// <summary>Seconds of game time since start-up (scaled).</summary>
-    public static double Time { get; private set; }
+    public static double Time => S.Time;
 
     /// <summary>Seconds of real time since start-up (unscaled).</summary>
-    public static double RealtimeSinceStartup { get; private set; }
+    public static double RealtimeSinceStartup => S.RealtimeSinceStartup;
 
-    public static float TimeScale { get; set; } = 1f;
-
-    public static long FrameCount { get; private set; }
-
-    public static IWallClock WallClock
+    public static float TimeScale
     {
-        get => sWallClock;
-        set => sWallClock = value ?? throw new ArgumentNullException(nameof(value));
+        get => S.TimeScale;
+        set => S.TimeScale = value;
     }
 
-    public static DateTime UtcNow => sWallClock.UtcNow;
+    public static long FrameCount => S.FrameCount;
 
-    public static DateTime Now => DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(sWallClock.UtcNow, sWallClock.LocalZone), DateTimeKind.Local);
+    /// <summary>The calendar clock the host was started with: its UTC time and its local time zone.</summary>
+    public static TimeProvider Clock => S.Clock;
+
+    public static DateTime UtcNow => S.Clock.GetUtcNow().UtcDateTime;
+
+    public static DateTime Now
+    {
+        get
+        {
+            var clock = S.Clock;
+            return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone), DateTimeKind.Local);
+        }
+    }
 
     internal static void BeginFrame(float realDelta)
     {
@@ -39,21 +46,43 @@ public static class GameTime
             realDelta = 0f;
         }
 
-        UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * Math.Max(0f, TimeScale);
-        Time += DeltaTime;
-        RealtimeSinceStartup += realDelta;
-        FrameCount++;
+        var s = S;
+        s.UnscaledDeltaTime = realDelta;
+        s.DeltaTime = realDelta * Math.Max(0f, s.TimeScale);
+        s.Time += s.DeltaTime;
+        s.RealtimeSinceStartup += realDelta;
+        s.FrameCount++;
     }
 
-    internal static void Reset(IWallClock clock)
+    internal static void Reset(TimeProvider clock)
     {
-        sWallClock = clock;
-        DeltaTime = 0f;
-        UnscaledDeltaTime = 0f;
-        Time = 0d;
-        RealtimeSinceStartup = 0d;
-        TimeScale = 1f;
-        FrameCount = 0;
+        var s = S;
+        s.Clock = clock;
+        s.DeltaTime = 0f;
+        s.UnscaledDeltaTime = 0f;
+        s.Time = 0d;
+        s.RealtimeSinceStartup = 0d;
+        s.TimeScale = 1f;
+        s.FrameCount = 0;
+    }
+
+    private static State S => EngineSystems.Current.Time;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal TimeProvider Clock = TimeProvider.System;
+
+        internal float DeltaTime;
+
+        internal float UnscaledDeltaTime;
+
+        internal double Time;
+
+        internal double RealtimeSinceStartup;
+
+        internal float TimeScale = 1f;
+
+        internal long FrameCount;
     }
 }

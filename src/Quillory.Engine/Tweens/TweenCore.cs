@@ -23,6 +23,7 @@ internal abstract class TweenCore
     internal object? Target;
     internal object? Id;
     internal bool IgnoreTimeScale;
+    internal int FrameRate;
     internal Action? OnStartAction;
     internal Action? OnUpdateAction;
     internal Action? OnCompleteAction;
@@ -79,6 +80,15 @@ internal abstract class TweenCore
     }
 
     internal bool TargetAlive => IsAlive(Target);
+
+    /// <summary>Whether the target is in the picture: an endless effect on a hidden object waits until it shows.</summary>
+    internal bool TargetShowing => Target switch
+    {
+        Component c => c.SceneObject.ActiveInHierarchy,
+        SceneObject o => o.ActiveInHierarchy,
+        Transform t => t.SceneObject.ActiveInHierarchy,
+        _ => true,
+    };
 
     internal static bool IsAlive(object? target) => target switch
     {
@@ -274,6 +284,7 @@ internal abstract class TweenCore
         Target = null;
         Id = null;
         IgnoreTimeScale = false;
+        FrameRate = 0;
         OnStartAction = null;
         OnUpdateAction = null;
         OnCompleteAction = null;

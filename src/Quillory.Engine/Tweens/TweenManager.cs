@@ -10,20 +10,13 @@ namespace Quillory.Engine.Tweens;
 /// </summary>
 internal static class TweenManager
 {
-    private static readonly List<TweenCore> sActive = new();
-    private static readonly List<TweenCore> sReleased = new();
-    private static readonly Stack<TweenerCore> sTweenerPool = new();
-    private static readonly Stack<SequenceCore> sSequencePool = new();
-    private static MainThreadSynchronizationContext? sSession;
-    private static bool sStepping;
-    private static bool sNeedsCompact;
 
     internal static int ActiveCount
     {
         get
         {
             var n = 0;
-            foreach (var c in sActive)
+            foreach (var c in S.Active)
             {
                 if (!c.Dead && c.Parent == null)
                 {
@@ -35,23 +28,23 @@ internal static class TweenManager
         }
     }
 
-    internal static int PooledTweeners => sTweenerPool.Count;
+    internal static int PooledTweeners => S.TweenerPool.Count;
 
-    internal static int PooledSequences => sSequencePool.Count;
+    internal static int PooledSequences => S.SequencePool.Count;
 
     internal static void Step()
     {
         EnsureSession();
         Compact();
-        sStepping = true;
+        S.Stepping = true;
         try
         {
             double dt = GameTime.DeltaTime;
             double unscaled = GameTime.UnscaledDeltaTime;
-            var count = sActive.Count;
+            var count = S.Active.Count;
             for (var i = 0; i < count; i++)
             {
-                var c = sActive[i];
+                var c = S.Active[i];
                 if (c.Dead || c.Parent != null || !c.Playing)
                 {
                     continue;
@@ -63,51 +56,89 @@ internal static class TweenManager
                     continue;
                 }
 
+                if (c.IsEndless && !c.TargetShowing)
+                {
+                    continue;
+                }
+
                 c.Advance(c.IgnoreTimeScale ? unscaled : dt);
             }
         }
         finally
         {
-            sStepping = false;
+            S.Stepping = false;
         }
 
         Compact();
     }
 
+    /// <summary>
+    /// The interval the running tweens need between frames (0: every frame; infinity: none runs) and the seconds to
+    /// the end of the nearest delay. A tween held by a zero time scale, or an endless one on a hidden object, needs none.
+    /// </summary>
+    internal static (double Interval, double DueIn) Demand()
+    {
+        var interval = double.PositiveInfinity;
+        var due = double.PositiveInfinity;
+        foreach (var c in S.Active)
+        {
+            if (c.Dead || c.Parent != null || !c.Playing || !c.TargetAlive || (c.IsEndless && !c.TargetShowing))
+            {
+                continue;
+            }
+
+            var scale = c.IgnoreTimeScale ? 1.0 : Math.Max(0f, GameTime.TimeScale);
+            if (scale <= 0.0)
+            {
+                continue;
+            }
+
+            if (!c.DelayDone && c.ElapsedDelay < c.Delay)
+            {
+                due = Math.Min(due, (c.Delay - c.ElapsedDelay) / scale);
+                continue;
+            }
+
+            interval = Math.Min(interval, c.FrameRate > 0 ? 1.0 / c.FrameRate : 0.0);
+        }
+
+        return (interval, due);
+    }
+
     internal static TweenerCore RentTweener()
     {
         EnsureSession();
-        var core = sTweenerPool.Count > 0 ? sTweenerPool.Pop() : NewTweener();
-        sActive.Add(core);
+        var core = S.TweenerPool.Count > 0 ? S.TweenerPool.Pop() : NewTweener();
+        S.Active.Add(core);
         return core;
     }
 
     internal static SequenceCore RentSequence()
     {
         EnsureSession();
-        var core = sSequencePool.Count > 0 ? sSequencePool.Pop() : new SequenceCore();
-        sActive.Add(core);
+        var core = S.SequencePool.Count > 0 ? S.SequencePool.Pop() : new SequenceCore();
+        S.Active.Add(core);
         return core;
     }
 
     internal static void Reserve(int tweens, int sequences)
     {
         EnsureSession();
-        while (sTweenerPool.Count < tweens)
+        while (S.TweenerPool.Count < tweens)
         {
-            sTweenerPool.Push(NewTweener());
+            S.TweenerPool.Push(NewTweener());
         }
 
-        while (sSequencePool.Count < sequences)
+        while (S.SequencePool.Count < sequences)
         {
-            sSequencePool.Push(new SequenceCore());
+            S.SequencePool.Push(new SequenceCore());
         }
 
-        sActive.Capacity = Math.Max(sActive.Capacity, tweens + sequences);
+        S.Active.Capacity = Math.Max(S.Active.Capacity, tweens + sequences);
     }
 
     /// <summary>The nested tween now belongs to its sequence and leaves the running list at the next compaction.</summary>
-    internal static void MarkNested() => sNeedsCompact = true;
+    internal static void MarkNested() => S.NeedsCompact = true;
 
     /// <summary>
     /// Kills a top-level tween. With <paramref name="complete"/> it first runs to its end (final values, callbacks,
@@ -133,7 +164,7 @@ internal static class TweenManager
         core.Dead = true;
         core.Playing = false;
         Detach(core);
-        sNeedsCompact = true;
+        S.NeedsCompact = true;
         if (!silent)
         {
             TweenCore.Fire(core.OnKillAction, "OnKill");
@@ -144,10 +175,10 @@ internal static class TweenManager
     {
         EnsureSession();
         var n = 0;
-        var count = sActive.Count;
+        var count = S.Active.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = sActive[i];
+            var c = S.Active[i];
             if (!c.Dead && c.Parent == null && (ReferenceEquals(c.Target, target) || Equals(c.Id, target)))
             {
                 KillCore(c, complete, false);
@@ -161,7 +192,7 @@ internal static class TweenManager
     internal static bool AnyWhere(object target)
     {
         EnsureSession();
-        foreach (var c in sActive)
+        foreach (var c in S.Active)
         {
             if (!c.Dead && c.Parent == null && (ReferenceEquals(c.Target, target) || Equals(c.Id, target)))
             {
@@ -176,10 +207,10 @@ internal static class TweenManager
     {
         EnsureSession();
         var n = 0;
-        var count = sActive.Count;
+        var count = S.Active.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = sActive[i];
+            var c = S.Active[i];
             if (!c.Dead && c.Parent == null)
             {
                 KillCore(c, false, false);
@@ -201,13 +232,13 @@ internal static class TweenManager
     private static void EnsureSession()
     {
         var session = Engine.SyncContext;
-        if (ReferenceEquals(sSession, session))
+        if (ReferenceEquals(S.Session, session))
         {
             return;
         }
 
-        sSession = session;
-        foreach (var c in sActive)
+        S.Session = session;
+        foreach (var c in S.Active)
         {
             if (!c.Dead && c.Parent == null)
             {
@@ -216,23 +247,23 @@ internal static class TweenManager
             }
         }
 
-        sNeedsCompact = true;
+        S.NeedsCompact = true;
         Compact();
     }
 
     private static void Compact()
     {
-        if (!sNeedsCompact || sStepping)
+        if (!S.NeedsCompact || S.Stepping)
         {
             return;
         }
 
-        sNeedsCompact = false;
+        S.NeedsCompact = false;
         var w = 0;
-        var count = sActive.Count;
+        var count = S.Active.Count;
         for (var r = 0; r < count; r++)
         {
-            var c = sActive[r];
+            var c = S.Active[r];
             if (c.Parent != null)
             {
                 // Owned by its sequence from now on.
@@ -241,21 +272,21 @@ internal static class TweenManager
 
             if (c.Dead)
             {
-                sReleased.Add(c);
+                S.Released.Add(c);
             }
             else
             {
-                sActive[w++] = c;
+                S.Active[w++] = c;
             }
         }
 
-        sActive.RemoveRange(w, count - w);
-        foreach (var c in sReleased)
+        S.Active.RemoveRange(w, count - w);
+        foreach (var c in S.Released)
         {
             Release(c);
         }
 
-        sReleased.Clear();
+        S.Released.Clear();
     }
 
     private static void Detach(TweenCore core)
@@ -292,12 +323,32 @@ internal static class TweenManager
             }
 
             s.Clear();
-            sSequencePool.Push(s);
+            S.SequencePool.Push(s);
         }
         else if (core is TweenerCore t)
         {
             t.Clear();
-            sTweenerPool.Push(t);
+            S.TweenerPool.Push(t);
         }
+    }
+
+    private static State S => EngineSystems.Current.Tweens;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly List<TweenCore> Active = new();
+
+        internal readonly List<TweenCore> Released = new();
+
+        internal readonly Stack<TweenerCore> TweenerPool = new();
+
+        internal readonly Stack<SequenceCore> SequencePool = new();
+
+        internal MainThreadSynchronizationContext? Session;
+
+        internal bool Stepping;
+
+        internal bool NeedsCompact;
     }
 }

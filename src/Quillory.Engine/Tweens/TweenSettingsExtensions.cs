@@ -56,6 +56,21 @@ public static class TweenSettingsExtensions
         return tween;
     }
 
+    /// <summary>
+    /// The frames a second this tween needs once nothing else moves (0: every frame): a slow pulse looks the same at
+    /// a fraction of the window's rate, and the frames it does not need are never run.
+    /// </summary>
+    public static T SetFrameRate<T>(this T tween, int framesPerSecond)
+        where T : TweenBase
+    {
+        if (tween.mCore is { Dead: false } core)
+        {
+            core.FrameRate = Math.Max(0, framesPerSecond);
+        }
+
+        return tween;
+    }
+
     /// <summary>Runs on real (unscaled) time when <paramref name="ignoreTimeScale"/> is true.</summary>
     public static T SetUpdate<T>(this T tween, bool ignoreTimeScale)
         where T : TweenBase

@@ -13,7 +13,6 @@ namespace Quillory.Engine.Ui;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    private static readonly List<EventSystem> sSystems = new();
     private readonly List<RaycastResult> mHits = new();
     private readonly List<Canvas> mCanvasScratch = new();
     private PointerEventData mPointer = null!;
@@ -24,11 +23,11 @@ public sealed class EventSystem : Behaviour
     {
         get
         {
-            for (var i = sSystems.Count - 1; i >= 0; i--)
+            for (var i = S.Systems.Count - 1; i >= 0; i--)
             {
-                if (sSystems[i].IsActiveAndEnabled)
+                if (S.Systems[i].IsActiveAndEnabled)
                 {
-                    return sSystems[i];
+                    return S.Systems[i];
                 }
             }
 
@@ -159,13 +158,13 @@ public sealed class EventSystem : Behaviour
 
     protected override void OnEnable()
     {
-        sSystems.Remove(this);
-        sSystems.Add(this);
+        S.Systems.Remove(this);
+        S.Systems.Add(this);
     }
 
     protected override void OnDisable()
     {
-        sSystems.Remove(this);
+        S.Systems.Remove(this);
         ReleaseAll();
     }
 
@@ -359,5 +358,13 @@ public sealed class EventSystem : Behaviour
         }
 
         return -1;
+    }
+
+    private static State S => EngineSystems.Current.EventSystems;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly List<EventSystem> Systems = new();
     }
 }

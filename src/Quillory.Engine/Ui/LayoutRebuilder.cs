@@ -10,18 +10,15 @@ namespace Quillory.Engine.Ui;
 /// </summary>
 public static class LayoutRebuilder
 {
-    private static readonly HashSet<RectTransform> sDirtyRoots = new();
-    private static readonly List<RectTransform> sScratch = new();
-    private static bool sRebuilding;
 
-    public static bool IsRebuilding => sRebuilding;
+    public static bool IsRebuilding => S.Rebuilding;
 
-    public static int PendingCount => sDirtyRoots.Count;
+    public static int PendingCount => S.DirtyRoots.Count;
 
     /// <summary>Marks the layout that <paramref name="rect"/> takes part in to be rebuilt at the end of the frame.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (sRebuilding || rect.SceneObject.IsDestroyed)
+        if (S.Rebuilding || rect.SceneObject.IsDestroyed)
         {
             return;
         }
@@ -42,14 +39,14 @@ public static class LayoutRebuilder
             return;
         }
 
-        sDirtyRoots.Add(root);
+        S.DirtyRoots.Add(root);
     }
 
     /// <summary>Lays out <paramref name="root"/> and everything it controls now.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform root)
     {
-        var was = sRebuilding;
-        sRebuilding = true;
+        var was = S.Rebuilding;
+        S.Rebuilding = true;
         try
         {
             Rebuild(root);
@@ -60,23 +57,23 @@ public static class LayoutRebuilder
         }
         finally
         {
-            sRebuilding = was;
+            S.Rebuilding = was;
         }
     }
 
     /// <summary>Runs every pending layout, parents before children.</summary>
     public static void RebuildPending()
     {
-        if (sDirtyRoots.Count == 0)
+        if (S.DirtyRoots.Count == 0)
         {
             return;
         }
 
-        sScratch.Clear();
-        sScratch.AddRange(sDirtyRoots);
-        sDirtyRoots.Clear();
-        sScratch.Sort(static (a, b) => Depth(a).CompareTo(Depth(b)));
-        foreach (var root in sScratch)
+        S.Scratch.Clear();
+        S.Scratch.AddRange(S.DirtyRoots);
+        S.DirtyRoots.Clear();
+        S.Scratch.Sort(static (a, b) => Depth(a).CompareTo(Depth(b)));
+        foreach (var root in S.Scratch)
         {
             if (!root.SceneObject.IsDestroyed && root.SceneObject.ActiveInHierarchy)
             {
@@ -84,10 +81,10 @@ public static class LayoutRebuilder
             }
         }
 
-        sScratch.Clear();
+        S.Scratch.Clear();
     }
 
-    internal static void Clear() => sDirtyRoots.Clear();
+    internal static void Clear() => S.DirtyRoots.Clear();
 
     private static void Rebuild(RectTransform root)
     {
@@ -221,5 +218,17 @@ public static class LayoutRebuilder
         }
 
         return d;
+    }
+
+    private static State S => EngineSystems.Current.Layout;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal readonly HashSet<RectTransform> DirtyRoots = new();
+
+        internal readonly List<RectTransform> Scratch = new();
+
+        internal bool Rebuilding;
     }
 }

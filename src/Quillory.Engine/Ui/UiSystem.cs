@@ -12,17 +12,20 @@ namespace Quillory.Engine.Ui;
 /// </summary>
 public static class UiSystem
 {
-    private static readonly List<Canvas> sCanvases = new();
-    private static readonly List<LayoutGroup> sLayoutGroups = new();
-    private static readonly List<Graphic> sFading = new();
-    private static readonly List<UiBehaviour> sGroupListeners = new();
-    private static int sCanvasOrder;
 
     /// <summary>Changes whenever a UI object moves to another parent or a canvas comes or goes.</summary>
-    internal static int HierarchyVersion { get; private set; }
+    internal static int HierarchyVersion
+    {
+        get => S.HierarchyVersion;
+        private set => S.HierarchyVersion = value;
+    }
 
     /// <summary>Changes whenever a canvas group changes what it allows.</summary>
-    internal static int GroupVersion { get; private set; }
+    internal static int GroupVersion
+    {
+        get => S.GroupVersion;
+        private set => S.GroupVersion = value;
+    }
 
     /// <summary>
     /// The direction of the whole interface. Right to left mirrors every screen-space canvas, so rows, anchors,
@@ -30,10 +33,14 @@ public static class UiSystem
     /// mirrored places (a graphic whose meaning has a direction, such as a back arrow, opts in to
     /// <see cref="Graphic.MirrorInRightToLeft"/>) and text alignment swaps left for right.
     /// </summary>
-    public static LayoutDirection LayoutDirection { get; set; }
+    public static LayoutDirection LayoutDirection
+    {
+        get => S.LayoutDirection;
+        set => S.LayoutDirection = value;
+    }
 
     /// <summary>The enabled canvases, in the order they were enabled.</summary>
-    public static IReadOnlyList<Canvas> Canvases => sCanvases;
+    public static IReadOnlyList<Canvas> Canvases => S.Canvases;
 
     internal static void BumpHierarchy() => HierarchyVersion++;
 
@@ -41,10 +48,10 @@ public static class UiSystem
 
     internal static void Register(Canvas c)
     {
-        if (sCanvases.IndexOfReference(c) < 0)
+        if (S.Canvases.IndexOfReference(c) < 0)
         {
-            c.mOrderIndex = sCanvasOrder++;
-            sCanvases.Add(c);
+            c.mOrderIndex = S.CanvasOrder++;
+            S.Canvases.Add(c);
         }
 
         RenderSystem.AddLayer(c);
@@ -54,29 +61,29 @@ public static class UiSystem
 
     internal static void Unregister(Canvas c)
     {
-        sCanvases.RemoveReference(c);
+        S.Canvases.RemoveReference(c);
         RenderSystem.RemoveLayer(c);
     }
 
     internal static void RegisterLayoutGroup(LayoutGroup g)
     {
-        if (sLayoutGroups.IndexOfReference(g) < 0)
+        if (S.LayoutGroups.IndexOfReference(g) < 0)
         {
-            sLayoutGroups.Add(g);
+            S.LayoutGroups.Add(g);
         }
     }
 
-    internal static void UnregisterLayoutGroup(LayoutGroup g) => sLayoutGroups.RemoveReference(g);
+    internal static void UnregisterLayoutGroup(LayoutGroup g) => S.LayoutGroups.RemoveReference(g);
 
     internal static void StartFade(Graphic g)
     {
-        if (sFading.IndexOfReference(g) < 0)
+        if (S.Fading.IndexOfReference(g) < 0)
         {
-            sFading.Add(g);
+            S.Fading.Add(g);
         }
     }
 
-    internal static void StopFade(Graphic g) => sFading.RemoveReference(g);
+    internal static void StopFade(Graphic g) => S.Fading.RemoveReference(g);
 
     /// <summary>Marks the draw list holding <paramref name="rt"/> for rebuilding.</summary>
     internal static void MarkCanvasDirty(RectTransform? rt)
@@ -114,11 +121,11 @@ public static class UiSystem
     {
         if (listening)
         {
-            sGroupListeners.Add(b);
+            S.GroupListeners.Add(b);
         }
         else
         {
-            sGroupListeners.RemoveReference(b);
+            S.GroupListeners.RemoveReference(b);
         }
     }
 
@@ -129,9 +136,9 @@ public static class UiSystem
     /// </remarks>
     internal static void NotifyCanvasGroupChanged(Transform t)
     {
-        for (var i = 0; i < sGroupListeners.Count; i++)
+        for (var i = 0; i < S.GroupListeners.Count; i++)
         {
-            var b = sGroupListeners[i];
+            var b = S.GroupListeners[i];
             if (!b.IsDestroyed && IsAtOrBelow(b.Transform, t))
             {
                 b.NotifyCanvasGroupChanged();
@@ -155,31 +162,31 @@ public static class UiSystem
     /// <summary>The UI work of one frame; also reachable as <see cref="Canvas.ForceUpdateCanvases"/>.</summary>
     public static void PrepareFrame()
     {
-        if (sCanvases.Count == 0 && sFading.Count == 0 && LayoutRebuilder.PendingCount == 0)
+        if (S.Canvases.Count == 0 && S.Fading.Count == 0 && LayoutRebuilder.PendingCount == 0)
         {
             return;
         }
 
         EventSystem.EnsureExists();
-        for (var i = 0; i < sCanvases.Count; i++)
+        for (var i = 0; i < S.Canvases.Count; i++)
         {
-            sCanvases[i].UpdateGeometry();
+            S.Canvases[i].UpdateGeometry();
         }
 
-        if (sFading.Count > 0)
+        if (S.Fading.Count > 0)
         {
-            for (var i = sFading.Count - 1; i >= 0; i--)
+            for (var i = S.Fading.Count - 1; i >= 0; i--)
             {
-                if (!sFading[i].StepFade(GameTime.DeltaTime, GameTime.UnscaledDeltaTime))
+                if (!S.Fading[i].StepFade(GameTime.DeltaTime, GameTime.UnscaledDeltaTime))
                 {
-                    sFading.RemoveAt(i);
+                    S.Fading.RemoveAt(i);
                 }
             }
         }
 
-        for (var i = 0; i < sLayoutGroups.Count; i++)
+        for (var i = 0; i < S.LayoutGroups.Count; i++)
         {
-            var g = sLayoutGroups[i];
+            var g = S.LayoutGroups[i];
             if (g.ChildrenChangedSinceLastCheck())
             {
                 g.SetDirty();
@@ -187,9 +194,31 @@ public static class UiSystem
         }
 
         LayoutRebuilder.RebuildPending();
-        for (var i = 0; i < sCanvases.Count; i++)
+        for (var i = 0; i < S.Canvases.Count; i++)
         {
-            sCanvases[i].RebuildIfDirty();
+            S.Canvases[i].RebuildIfDirty();
         }
+    }
+
+    private static State S => EngineSystems.Current.Ui;
+
+    /// <summary>What this system keeps between frames; the running host holds it.</summary>
+    internal sealed class State
+    {
+        internal LayoutDirection LayoutDirection;
+
+        internal readonly List<Canvas> Canvases = new();
+
+        internal readonly List<LayoutGroup> LayoutGroups = new();
+
+        internal readonly List<Graphic> Fading = new();
+
+        internal readonly List<UiBehaviour> GroupListeners = new();
+
+        internal int CanvasOrder;
+
+        internal int HierarchyVersion;
+
+        internal int GroupVersion;
     }
 }

@@ -97,6 +97,9 @@ public class FakeAdView : Behaviour, IEscapeReactObject
         }
     }
 
+    // The countdown moves with every frame while the ad shows.
+    protected override double SecondsToNextUpdate => mFocused && !mFinished ? 0.0 : double.PositiveInfinity;
+
     protected override void Update()
     {
         if (!mFocused || mFinished)

@@ -41,6 +41,9 @@ public class SocialAnalyticsProvider : Behaviour, IAnlyticsProvider
     public void LOG_EVENT_AD_REVENUE(double revenue, string currencyCode, string adUnitIdentifier, string networkName, string countryCode, string adFormat, AdTypes adType) =>
         SocialAdRevenueLogger.LogAdRevenue(adUnitIdentifier, networkName, revenue, countryCode, adType);
 
+    // Events queued go out at the next frame.
+    protected override double SecondsToNextUpdate => queueEvents.Count == 0 || !inited ? double.PositiveInfinity : 0.0;
+
     protected override void Update()
     {
         if (!inited)

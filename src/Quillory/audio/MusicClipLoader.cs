@@ -11,6 +11,9 @@ public class MusicClipLoader : Behaviour
 {
     public AudioSource? target;
 
+    // The music is made off the main thread and looked for a few times a second.
+    protected override double SecondsToNextUpdate => 1.0 / Quillory.Engine.Backends.FrameSchedule.RestFrameRate;
+
     protected override void Update()
     {
         switch (SoundLibrary.Music)

@@ -123,6 +123,9 @@ public class InternetChecker : Behaviour
 
     protected override void Start() => StartRoutine(probeLoop());
 
+    // The panel slides in, stays and slides out on the clock.
+    protected override double SecondsToNextUpdate => mPanelStarted < 0 ? double.PositiveInfinity : 0.0;
+
     protected override void Update()
     {
         if (mPanelStarted < 0)

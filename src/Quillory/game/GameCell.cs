@@ -362,7 +362,8 @@ public sealed class GameCell : Behaviour
             return;
         }
 
-        seq.SetLoops(-1, LoopType.Yoyo);
+        // The outline breathes with the tutorial's hand, at its rate.
+        seq.SetLoops(-1, LoopType.Yoyo).SetFrameRate(TutorArrow.HAND_FPS);
         mOutlineSeq = seq;
     }
 

@@ -143,6 +143,9 @@ public sealed class GameSceneManager : Behaviour, IGameSceneManager, ICorrectMov
 
     // The placed look of every cell is made a few cells a frame, so that a drop only shows what exists. The set-up
     // makes them all; a board built without it makes them here.
+    // The cells' placed looks are made a few a frame until all are ready.
+    protected override double SecondsToNextUpdate => IsPrepared ? double.PositiveInfinity : 0.0;
+
     protected override void Update() => prepareCells(CELLS_PREPARED_PER_FRAME);
 
     private void prepareCells(int count)

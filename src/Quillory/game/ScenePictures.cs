@@ -133,6 +133,9 @@ public sealed class ScenePictures : Behaviour
         Poll();
     }
 
+    // The pictures are decoded off the main thread and looked for a few times a second.
+    protected override double SecondsToNextUpdate => 1.0 / Quillory.Engine.Backends.FrameSchedule.RestFrameRate;
+
     protected override void Update()
     {
         if (Poll())

@@ -19,6 +19,12 @@ public sealed class TutorArrow : UiBehaviour, ITutorArrow
     private const float GHOST_LIFT = 0.2f;
     private const float GHOST_ALPHA = 0.7f;
 
+    /// <summary>
+    /// Frames a second the hand's loop needs once the player leaves it alone: it glides a piece's way in about a
+    /// second, and at half the window's rate its steps stay a few pixels, while its fades and pauses are as before.
+    /// </summary>
+    public const int HAND_FPS = 30;
+
     public SceneObject? tapGO;
     public SceneObject? idleGO;
 
@@ -81,7 +87,7 @@ public sealed class TutorArrow : UiBehaviour, ITutorArrow
 
         // The hand is the finger of the drag: the ghost's end point is where the piece sits, the hand stays under it.
         mFinishWorldPos = new Vector3(flat(finishWorldPos) - liftWorld(rt, lift), 0f);
-        var seq = Tween.Sequence().SetTarget(this);
+        var seq = Tween.Sequence().SetTarget(this).SetFrameRate(HAND_FPS);
         seq.AppendCallback(() => rt.AnchoredPosition = a);
         appendPress(seq, cg);
         var rise = Tween.Sequence();
@@ -132,7 +138,7 @@ public sealed class TutorArrow : UiBehaviour, ITutorArrow
             return null;
         }
 
-        var seq = Tween.Sequence().SetTarget(this);
+        var seq = Tween.Sequence().SetTarget(this).SetFrameRate(HAND_FPS);
         appendPress(seq, cg);
         seq.Append(Transform.DoMove(flat(finishWorldPos), mMoveDuration).SetEase(Ease.Linear));
         appendRelease(seq, firstRelease);
@@ -176,7 +182,7 @@ public sealed class TutorArrow : UiBehaviour, ITutorArrow
         }
 
         // Incremental loops carry the fade on from where it ended: the hand fades in once and then stays.
-        var seq = Tween.Sequence().SetTarget(this);
+        var seq = Tween.Sequence().SetTarget(this).SetFrameRate(HAND_FPS);
         seq.Append(cg.DoFade(1f, 0.2f).SetEase(Ease.Linear));
         seq.AppendInterval(0.8f);
         seq.AppendCallback(() => pose(true));

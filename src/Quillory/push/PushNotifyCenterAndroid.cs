@@ -27,7 +27,7 @@ public class PushNotifyCenterAndroid : Behaviour, IPushNotifyCenter
         DateTime utc;
         try
         {
-            utc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(fireTime, DateTimeKind.Unspecified), GameTime.WallClock.LocalZone);
+            utc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(fireTime, DateTimeKind.Unspecified), GameTime.Clock.LocalTimeZone);
         }
         catch (ArgumentException)
         {

@@ -395,6 +395,14 @@ public class ChooseLevelScreenV2 : EscapeReactObjAbstract
 
     protected override void OnDisable() => UnRegister();
 
+    // Pictures read off the main thread are looked for a few times a second until all are handed over.
+    protected override double SecondsToNextUpdate => ChooseLevelScreenLevelPreview.PreviewSource switch
+    {
+        OnDemandLevelPreviewSource previews when previews.PendingCount > 0 => 1.0 / Quillory.Engine.Backends.FrameSchedule.RestFrameRate,
+        ArchiveLevelPreviewSource archives when archives.PendingCount > 0 => 1.0 / Quillory.Engine.Backends.FrameSchedule.RestFrameRate,
+        _ => double.PositiveInfinity,
+    };
+
     protected override void Update()
     {
         switch (ChooseLevelScreenLevelPreview.PreviewSource)

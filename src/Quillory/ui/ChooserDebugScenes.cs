@@ -56,6 +56,9 @@ public static class ChooserDebugScenes
         private const float PAUSE = 2.5f;
         private double mWaitUntil;
 
+        // A tool scene that plays on its own, every frame.
+        protected override double SecondsToNextUpdate => 0.0;
+
         protected override void Update()
         {
             var now = Quillory.Engine.Time.GameTime.Time;

@@ -66,6 +66,9 @@ public sealed class OnDemandLevelPreviewSource : ILevelPreviewSource
     /// <summary>Hands finished local pictures to their tiles; called once a frame on the main thread.</summary>
     public void Pump() => mLocal.Pump();
 
+    /// <summary>Local pictures being read, still to be handed over.</summary>
+    public int PendingCount => mLocal.PendingCount;
+
     /// <summary>Waits (tests, tools) until every local picture being read has been handed over; downloads go on.</summary>
     public void Drain() => mLocal.Drain();
 

@@ -1,3 +1,4 @@
+using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 
@@ -7,20 +8,21 @@ public sealed class UrlOpenerTests : IDisposable
 {
     private readonly List<string> mOpened = new();
     private readonly bool mConsole = Log.ConsoleEnabled;
+    private readonly HeadlessHost mHost = new();
 
     public UrlOpenerTests()
     {
         Log.ConsoleEnabled = false;
-        UrlOpener.Handler = uri =>
+        mHost.UrlOpener = new FakeUrlOpener(uri =>
         {
             mOpened.Add(uri.AbsoluteUri);
             return true;
-        };
+        });
     }
 
     public void Dispose()
     {
-        UrlOpener.Handler = null;
+        mHost.Dispose();
         Log.ConsoleEnabled = mConsole;
     }
 
@@ -44,7 +46,7 @@ public sealed class UrlOpenerTests : IDisposable
     [Fact]
     public void An_opener_that_fails_is_reported_as_not_opened()
     {
-        UrlOpener.Handler = _ => throw new InvalidOperationException("no browser");
+        mHost.UrlOpener = new FakeUrlOpener(_ => throw new InvalidOperationException("no browser"));
 
         Assert.False(UrlOpener.Open("https://publisher.example/"));
     }

@@ -1,3 +1,4 @@
+using Quillory.Engine.Backends;
 using Quillory.Engine.Backends.Raylib;
 using Quillory.Engine.Tasks;
 
@@ -6,17 +7,23 @@ namespace Quillory.Engine.Tests.Input;
 public sealed class HostWaiterTests
 {
     [Fact]
-    public async Task A_wake_from_another_thread_ends_the_next_wait_at_once_and_only_that_one()
+    public void A_wake_from_another_thread_ends_the_next_wait_at_once_and_only_that_one()
     {
+        MainThread.Capture();
         using var waiter = new HostWaiter();
         var context = new MainThreadSynchronizationContext { Posted = waiter.Wake };
 
-        // A worker's result posted to the main thread is what wakes a sleeping frame loop.
-        await Task.Run(() => context.Post(_ => { }, null));
+        // A worker's result posted to the main thread is what wakes a sleeping frame loop; the main thread's own
+        // posts do not, since the frame they are posted in runs them or sees them waiting.
+        context.Post(_ => { }, null);
+        Assert.Equal(WaitOutcome.TimedOut, waiter.Wait(0.001));
+        var worker = new Thread(() => context.Post(_ => { }, null));
+        worker.Start();
+        worker.Join();
 
-        Assert.Equal(HostWaiter.Outcome.Woken, waiter.Wait(60));
-        Assert.Equal(HostWaiter.Outcome.TimedOut, waiter.Wait(0.001));
-        Assert.Equal(1, context.PendingCount);
+        Assert.Equal(WaitOutcome.Woken, waiter.Wait(60));
+        Assert.Equal(WaitOutcome.TimedOut, waiter.Wait(0.001));
+        Assert.Equal(2, context.PendingCount);
     }
 
     [Fact]
@@ -25,7 +32,7 @@ public sealed class HostWaiterTests
         using var waiter = new HostWaiter();
         waiter.Wake();
 
-        Assert.Equal(HostWaiter.Outcome.TimedOut, waiter.Wait(0));
-        Assert.Equal(HostWaiter.Outcome.Woken, waiter.Wait(60));
+        Assert.Equal(WaitOutcome.TimedOut, waiter.Wait(0));
+        Assert.Equal(WaitOutcome.Woken, waiter.Wait(60));
     }
 }

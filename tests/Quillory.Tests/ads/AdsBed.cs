@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.ads;
 using quillory.analytics;
@@ -33,7 +34,7 @@ internal sealed class AdsBed : IDisposable
         Store = new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(StartUtc),
+            Clock = new FakeTimeProvider(new DateTimeOffset(StartUtc)),
             Preferences = Store,
             Random = new SeededRandom(11),
             ResourcesRoot = sPackagedResources,
@@ -76,7 +77,7 @@ internal sealed class AdsBed : IDisposable
 
     public MemoryPreferenceStore Store { get; }
 
-    public ManualWallClock Clock => Host.Clock!;
+    public FakeTimeProvider Clock => Host.Clock!;
 
     public SceneObject Root { get; }
 
@@ -105,8 +106,8 @@ internal sealed class AdsBed : IDisposable
 
     public void Seconds(double secs) => Host.Step((int)Math.Round(secs / Frame));
 
-    /// <summary>Moves the wall clock (which the pacing reads) without stepping frames.</summary>
-    public void Later(double secs) => Clock.Advance(TimeSpan.FromSeconds(secs));
+    /// <summary>Moves the wall clock (which the pacing reads) without stepping frames; back, when negative.</summary>
+    public void Later(double secs) => Clock.AdjustTime(Clock.GetUtcNow().AddSeconds(secs));
 
     public IEnumerable<RecordingSink.Delivered> Events(GameEventsNames name) => Sink.Events.Where(e => e.Name == name);
 

@@ -1,15 +1,16 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.analytics.gameevents;
 using quillory.services.escapemanager;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
-using Quillory.Engine.Device;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
 using Quillory.Sdks.Consent;
 using Quillory.Tests.analytics;
+using Quillory.Tests.core;
 
 namespace Quillory.Tests.ads;
 
@@ -30,16 +31,16 @@ public sealed class ConsentFlowTests : IDisposable
         Log.ConsoleEnabled = false;
         mHost = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc)),
+            Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc))),
             Preferences = mStore,
             Random = new SeededRandom(3),
             ResourcesRoot = sPackagedResources,
         }, 1f / 64f);
-        UrlOpener.Handler = uri =>
+        mHost.UrlOpener = new FakeUrlOpener(uri =>
         {
             mOpened.Add(uri.AbsoluteUri);
             return true;
-        };
+        });
         var root = new SceneObject("RootServices");
         new SceneObject("EscapeManager", root.Transform).AddComponent<EscapeManager>();
         var bus = new SceneObject("GameEventsAnalyticsManager", root.Transform).AddComponent<GameEventsAnalyticsManager>();
@@ -58,7 +59,6 @@ public sealed class ConsentFlowTests : IDisposable
 
     public void Dispose()
     {
-        UrlOpener.Handler = null;
         mHost.Dispose();
         GameContext.ResetForTests();
         Log.ConsoleEnabled = true;

@@ -199,26 +199,19 @@ public sealed class FakeAdsProviderTests : IDisposable
     public void The_banners_call_to_action_opens_the_advertisers_page_only_while_it_shows()
     {
         var opened = new List<string>();
-        Quillory.Engine.Device.UrlOpener.Handler = uri =>
+        Quillory.Engine.Backends.Headless.HeadlessHost.Current!.UrlOpener = new Quillory.Tests.core.FakeUrlOpener(uri =>
         {
             opened.Add(uri.AbsoluteUri);
             return true;
-        };
-        try
-        {
-            var provider = (FakeAdsProvider)AdsManager.CurrentProvider!;
-            provider.ShowBanner();
-            var banner = provider.Banner!;
-            banner.playBtn!.OnClick.Invoke();
-            provider.HideBanner();
-            banner.onClick();
+        });
+        var provider = (FakeAdsProvider)AdsManager.CurrentProvider!;
+        provider.ShowBanner();
+        var banner = provider.Banner!;
+        banner.playBtn!.OnClick.Invoke();
+        provider.HideBanner();
+        banner.onClick();
 
-            Assert.Equal(new[] { Quillory.Sdks.Mediation.MediationSdkConfig.DEFAULT_CLICK_URL }, opened);
-        }
-        finally
-        {
-            Quillory.Engine.Device.UrlOpener.Handler = null;
-        }
+        Assert.Equal(new[] { Quillory.Sdks.Mediation.MediationSdkConfig.DEFAULT_CLICK_URL }, opened);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.analytics.gameevents;
 using Quillory.Engine;
@@ -27,7 +28,7 @@ internal sealed class AnalyticsTestBed : IDisposable
         Store = store ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(StartUtc),
+            Clock = new FakeTimeProvider(new DateTimeOffset(StartUtc)),
             Preferences = Store,
             Random = new SeededRandom(7),
         });
@@ -54,7 +55,7 @@ internal sealed class AnalyticsTestBed : IDisposable
 
     public List<string> Logs { get; } = new();
 
-    public ManualWallClock Clock => Host.Clock!;
+    public FakeTimeProvider Clock => Host.Clock!;
 
     /// <summary>Runs the bus's start-up service; the bus is live one frame later.</summary>
     public Task StartBus(int frames = 1)

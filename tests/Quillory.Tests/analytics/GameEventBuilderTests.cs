@@ -278,7 +278,8 @@ public sealed class GameEventBuilderTests : IDisposable
     public void Unavailability_reports_for_a_placement_are_throttled_for_11_seconds(double later, VideoAdsAvailableResultTypes result, bool sent)
     {
         SendEvent__video_ads_available(AdTypes.Rewarded, PlacementId.Hint, VideoAdsAvailableResultTypes.min_interval_interstitital, "", "", true);
-        mBed.Clock.Advance(TimeSpan.FromSeconds(later));
+        // Negative: the calendar was set back.
+        mBed.Clock.AdjustTime(mBed.Clock.GetUtcNow().AddSeconds(later));
 
         SendEvent__video_ads_available(AdTypes.Rewarded, PlacementId.Hint, result, "", "", true);
         SendEvent__video_ads_available(AdTypes.Rewarded, PlacementId.Preview, VideoAdsAvailableResultTypes.not_available, "", "", true);

@@ -1,9 +1,9 @@
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
-using Quillory.Engine.Time;
 using Quillory.Sdks.Metrics;
 
 namespace Quillory.Tests.analytics;
@@ -21,7 +21,7 @@ public sealed class LocalMetricsSdkTests : IDisposable
         Log.ConsoleEnabled = false;
         mHost = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc))),
             Preferences = new MemoryPreferenceStore(),
             DataPath = mDataDir,
         });

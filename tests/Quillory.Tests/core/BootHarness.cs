@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.services.initordermanager;
 using Quillory.Engine;
@@ -29,7 +30,7 @@ internal sealed class BootHarness : IDisposable
         Host = new HeadlessHost(new EngineOptions
         {
             DataPath = Path.Combine(Path.GetTempPath(), "quillory-tests"),
-            WallClock = new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc))),
             Preferences = withConsent(preferences ?? new MemoryPreferenceStore(), consentGiven),
             Random = new SeededRandom(7),
         });

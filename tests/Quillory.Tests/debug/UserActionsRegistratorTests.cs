@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using quillory.debug;
+using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Scenes;
-using Quillory.Engine.Time;
 using Quillory.Tests.ui;
 
 namespace Quillory.Tests.debug;
@@ -73,7 +73,7 @@ public sealed class UserActionsRegistratorTests : IDisposable
         {
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
             var rec = MakeRecorder();
-            GameTime.WallClock = new ManualWallClock(new DateTime(2024, 3, 5, 9, 7, 3, 45, DateTimeKind.Utc));
+            HeadlessHost.Current!.Clock!.AdjustTime(new DateTimeOffset(2024, 3, 5, 9, 7, 3, 45, TimeSpan.Zero));
             rec.record(new Vector2(250, 750), UserActionsRegistrator.TapStates.Up);
 
             Assert.Equal(

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
@@ -23,11 +24,11 @@ public class LevelBed : IDisposable
         Log.ConsoleEnabled = false;
         Log.ClearListeners();
         Store = store ?? new MemoryPreferenceStore();
-        Clock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc));
+        Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc)));
         Host = new HeadlessHost(
             new EngineOptions
             {
-                WallClock = Clock,
+                Clock = Clock,
                 Preferences = Store,
                 Random = new SeededRandom(7),
                 ResourcesRoot = sPackagedResources,
@@ -41,7 +42,7 @@ public class LevelBed : IDisposable
 
     public MemoryPreferenceStore Store { get; }
 
-    public ManualWallClock Clock { get; }
+    public FakeTimeProvider Clock { get; }
 
     public List<(string Text, LogType Type)> Logs { get; } = new();
 

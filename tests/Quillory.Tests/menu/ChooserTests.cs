@@ -307,6 +307,30 @@ public sealed class ChooserTests : IDisposable
         Assert.Equal(action is { } a ? new[] { (3, a) } : Array.Empty<(int, ChooseLevelScreenLevelPreviewClickAction)>(), mReports.Select(r => (r.Level, r.Action)));
     }
 
+    // A press and release between two frames (a quick click, a touchpad tap) plays the tile as a press held over a frame does.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_the_current_tile_plays_it_however_quick_the_click(bool quick)
+    {
+        completeRegular(1, 2);
+        show(3);
+        mBed.Seconds(1);
+        var at = centre((Quillory.Engine.Ui.RectTransform)shownTiles().Single(t => t.Level == 3).Transform);
+
+        if (quick)
+        {
+            mBed.Host.QuickClick(at);
+            mBed.Step(3);
+        }
+        else
+        {
+            tapAt(at);
+        }
+
+        Assert.Equal(new[] { (3, ChooseLevelScreenLevelPreviewClickAction.Play) }, mReports.Select(r => (r.Level, r.Action)));
+    }
+
     private void show(int level)
     {
         var ready = false;

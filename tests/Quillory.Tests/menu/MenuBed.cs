@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.services.escapemanager;
 using quillory.ui;
@@ -28,11 +29,11 @@ internal sealed class MenuBed : IDisposable
         Store = store ?? new MemoryPreferenceStore();
         Config = config ?? new GameConfig();
         resetStatics(Config);
-        Clock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc));
+        Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc)));
         Host = new HeadlessHost(
             new EngineOptions
             {
-                WallClock = Clock,
+                Clock = Clock,
                 Preferences = Store,
                 Random = new SeededRandom(4),
                 ResourcesRoot = sPackagedResources,
@@ -49,7 +50,7 @@ internal sealed class MenuBed : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public ManualWallClock Clock { get; }
+    public FakeTimeProvider Clock { get; }
 
     public MemoryPreferenceStore Store { get; }
 

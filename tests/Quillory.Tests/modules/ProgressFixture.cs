@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.analytics.gameevents;
 using Quillory.Engine.Content;
@@ -27,7 +28,7 @@ public abstract class ProgressFixture : IDisposable
     {
         mBed = new AnalyticsTestBed(new MemoryPreferenceStore());
         mBed.StartBus();
-        Clock.LocalZone = Zone;
+        Clock.SetLocalTimeZone(Zone);
         Log.MessageReceived += OnLog;
         Config = new GameConfig { AchievementsActive = 1, DailyQuestsActive = 1 };
         Resources.Root = sPackagedResources;
@@ -37,7 +38,7 @@ public abstract class ProgressFixture : IDisposable
 
     protected GameConfig Config { get; }
 
-    protected ManualWallClock Clock => mBed.Clock;
+    protected FakeTimeProvider Clock => mBed.Clock;
 
     /// <summary>The engine the player's frames run on (input, back key).</summary>
     protected Quillory.Engine.Backends.Headless.HeadlessHost EngineHost => mBed.Host;
@@ -58,7 +59,7 @@ public abstract class ProgressFixture : IDisposable
 
     /// <summary>Moves the clock to the given local time.</summary>
     protected void SetLocal(int year, int month, int day, int hour = 12, int minute = 0) =>
-        Clock.UtcNow = TimeZoneInfo.ConvertTimeToUtc(new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Unspecified), Zone);
+        Clock.AdjustTime(TimeZoneInfo.ConvertTimeToUtc(new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Unspecified), Zone));
 
     /// <summary>A new process over the same store and resources.</summary>
     protected void Relaunch()

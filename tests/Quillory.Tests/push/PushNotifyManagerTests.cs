@@ -179,8 +179,8 @@ public sealed class PushNotifyManagerTests : IDisposable
         mBed = new AnalyticsTestBed(withBus: false);
         Resources.Root = mRoot;
         Resources.ClearCache();
-        mBed.Clock.LocalZone = TimeZoneInfo.Utc;
-        mBed.Clock.UtcNow = DateTime.SpecifyKind(DateTime.Parse(localNow, CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        mBed.Clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        mBed.Clock.AdjustTime(DateTime.SpecifyKind(DateTime.Parse(localNow, CultureInfo.InvariantCulture), DateTimeKind.Utc));
         GameContext.Current.Set(cfg ?? new GameConfig());
         GameContext.Current.Set<IPushNotifyCenter>(mCenter);
         mManager = new SceneObject("PushNotifyManager").AddComponent<FocusablePushNotifyManager>();

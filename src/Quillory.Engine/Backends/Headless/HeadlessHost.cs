@@ -1,5 +1,7 @@
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using Quillory.Engine.Audio;
+using Quillory.Engine.Device;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Storage;
@@ -9,26 +11,19 @@ using Quillory.Engine.Time;
 namespace Quillory.Engine.Backends.Headless;
 
 /// <summary>
-/// Runs the same frames as the window with no window at all: a fixed frame delta, a wall clock moved by
-/// hand, scripted pointer input, a silent audio backend and a device that records the draws. Tests drive the
-/// game through it.
+/// Runs the same frames as the window with no window at all: a fixed frame delta, a calendar (a
+/// <see cref="FakeTimeProvider"/>) moved by hand and by the frames, scripted pointer input, a silent audio
+/// backend and a device that records the draws. Tests drive the game through it, and give it their fakes.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
     private readonly ScriptedInput mInput = new();
 
     public HeadlessHost(EngineOptions? options = null, float frameDelta = 1f / 60f)
+        : base(options ?? new EngineOptions { Preferences = new MemoryPreferenceStore(), Random = new SeededRandom(1234) })
     {
         FrameDelta = frameDelta;
-        options ??= new EngineOptions
-        {
-            WallClock = CreateClock(),
-            Preferences = new MemoryPreferenceStore(),
-            Random = new SeededRandom(1234),
-        };
-        Options = options;
-        Engine.Initialize(options);
-        if (options.DataPath == null)
+        if (Options.DataPath == null)
         {
             // A headless run never writes into the player's own data folder.
             Application.PersistentDataPath = HeadlessFolders.NewDataFolder();
@@ -37,14 +32,30 @@ public sealed class HeadlessHost : GameHost
         CreateParts();
     }
 
+    /// <summary>The headless host that runs now, if the running host is one.</summary>
+    public static HeadlessHost? Current => EngineSystems.Current.Host as HeadlessHost;
+
     /// <summary>The recording device the frames are drawn on.</summary>
     public HeadlessGraphicsDevice Device => (HeadlessGraphicsDevice)GraphicsDevice!;
 
-    public EngineOptions Options { get; }
-
     public float FrameDelta { get; set; }
 
-    public ManualWallClock? Clock => Options.WallClock as ManualWallClock;
+    /// <summary>The calendar clock, moved by hand and by every frame; null when the options gave a clock of another kind.</summary>
+    public new FakeTimeProvider? Clock => base.Clock as FakeTimeProvider;
+
+    /// <summary>The address opener the game's links go to (a test's fake); none by default.</summary>
+    public IUrlOpener? UrlOpener
+    {
+        get => Systems.UrlOpener;
+        set => Systems.UrlOpener = value;
+    }
+
+    /// <summary>The keyboard the game reads besides the keys held by script (a test's fake); none by default.</summary>
+    public IKeyboardSource? Keyboard
+    {
+        get => Systems.Keys.Source;
+        set => Systems.Keys.Source = value;
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames; the wall clock moves with them.</summary>
     public void Step(int frames = 1)
@@ -98,12 +109,6 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Presses the back key in the next frame.</summary>
     public void PressBack() => mInput.BackPending = true;
 
-    public override void Dispose()
-    {
-        Engine.Shutdown();
-        base.Dispose();
-    }
-
     protected override IGraphicsDevice CreateGraphicsDevice() => new HeadlessGraphicsDevice();
 
     protected override IAudioBackend CreateAudioBackend() => new SilentAudioBackend();
@@ -113,7 +118,7 @@ public sealed class HeadlessHost : GameHost
 
     protected override IInputSource CreateInputSource() => mInput;
 
-    protected override IWallClock CreateClock() => new ManualWallClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc));
+    protected override TimeProvider CreateClock() => new FakeTimeProvider(new DateTimeOffset(2026, 1, 15, 12, 0, 0, TimeSpan.Zero));
 
     protected override void BeginFrame(float delta) => Clock?.Advance(TimeSpan.FromSeconds(delta));
 

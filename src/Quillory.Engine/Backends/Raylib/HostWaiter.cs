@@ -49,20 +49,12 @@ internal sealed unsafe partial class HostWaiter : IDisposable
         }
     }
 
-    /// <summary>What ended a wait.</summary>
-    public enum Outcome
-    {
-        TimedOut,
-        Woken,
-        Input,
-    }
-
     /// <summary>Waits up to <paramref name="seconds"/>, or until input or a wake ends it sooner.</summary>
-    public Outcome Wait(double seconds)
+    public WaitOutcome Wait(double seconds)
     {
         if (seconds <= 0)
         {
-            return Outcome.TimedOut;
+            return WaitOutcome.TimedOut;
         }
 
         var ms = (int)Math.Ceiling(seconds * 1000);
@@ -72,7 +64,7 @@ internal sealed unsafe partial class HostWaiter : IDisposable
 #pragma warning disable RS0030
             Thread.Sleep(ms);
 #pragma warning restore RS0030
-            return Outcome.TimedOut;
+            return WaitOutcome.TimedOut;
         }
 
         var fds = stackalloc PollFd[2];
@@ -82,7 +74,7 @@ internal sealed unsafe partial class HostWaiter : IDisposable
         var ready = poll(fds, (nuint)count, ms);
         if (ready <= 0)
         {
-            return Outcome.TimedOut;
+            return WaitOutcome.TimedOut;
         }
 
         if ((fds[0].REvents & PollIn) != 0)
@@ -91,7 +83,7 @@ internal sealed unsafe partial class HostWaiter : IDisposable
             _ = read(mWakeFd, &drained, 8);
         }
 
-        return count == 2 && fds[1].REvents != 0 ? Outcome.Input : Outcome.Woken;
+        return count == 2 && fds[1].REvents != 0 ? WaitOutcome.Input : WaitOutcome.Woken;
     }
 
     public void Dispose()

@@ -30,8 +30,18 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             }
         }
 
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            // Music streams hold half a second a buffer, so the window may feed them a few times a second while
+            // it rests between frames, instead of every frame.
+            Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+        }
+
         return Raylib_cs.Raylib.IsAudioDeviceReady();
     }
+
+    /// <summary>Frames of a music stream's buffer: half a second at the usual rates.</summary>
+    private const int MusicBufferFrames = 24000;
 
     private static unsafe void SilenceAlsa()
     {

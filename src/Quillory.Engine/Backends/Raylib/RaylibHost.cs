@@ -5,7 +5,6 @@ using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Input;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Text;
-using Quillory.Engine.Time;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -15,7 +14,7 @@ namespace Quillory.Engine.Backends.Raylib;
 /// Runs the engine's frames in a desktop window: polls the mouse (the single pointer), the Escape key (the
 /// back key) and the wheel, follows the window's size and focus, and draws through the Raylib device.
 /// </summary>
-public sealed class RaylibHost : GameHost
+public sealed class RaylibHost : GameHost, IFrameWaitSource
 {
     /// <summary>Longest frame the engine is told about: after a stall the game jumps ahead by this much, no more.</summary>
     public const float MaxFrameDelta = 1f / 3f;
@@ -29,33 +28,24 @@ public sealed class RaylibHost : GameHost
     private Image? mShot;
     private readonly ChangedArea mChanged = new();
     private RenderTexture2D mKept;
-    private readonly System.Diagnostics.Stopwatch mFrameClock = new();
     private RaylibInput? mInput;
     private readonly HostWaiter mWaiter = new();
-    private int mUnchangedInARow;
-    private bool mWokenByInput;
+    private readonly FramePacer mPacer;
 
-    /// <summary>Frames in a row with nothing new on screen and no input, after which the loop slows to <see cref="RestFrameRate"/>.</summary>
-    public const int FramesBeforeRest = 30;
-
-    /// <summary>
-    /// How often the game's frame runs while nothing on screen changes: often enough for a timer's text or a
-    /// routine's wait to be on time to a tenth of a second, rarely enough to cost next to nothing. Input, a worker's
-    /// result or a change on screen brings the full rate back at once.
-    /// </summary>
-    public const int RestFrameRate = 10;
-
-    public RaylibHost(RaylibHostOptions options)
+    /// <summary>Starts the engine with <paramref name="engine"/>; the window opens in <see cref="Run"/>.</summary>
+    public RaylibHost(RaylibHostOptions options, EngineOptions engine)
+        : base(engine)
     {
         mOptions = options;
         SkipUnchangedFrames = options.SkipUnchangedFrames;
+        mPacer = new FramePacer(this, TimeProvider.System);
     }
 
     /// <summary>Raised once the window (and its graphics context) is open, before the first frame; audio opens its device here.</summary>
-    public static event Action? WindowOpened;
+    public event Action? WindowOpened;
 
     /// <summary>Raised before the window closes, after the game was told it is quitting.</summary>
-    public static event Action? WindowClosing;
+    public event Action? WindowClosing;
 
     /// <summary>
     /// Opens the window, calls <paramref name="boot"/> and runs frames until the window is closed, the game
@@ -139,7 +129,7 @@ public sealed class RaylibHost : GameHost
 
     protected override bool ContinueAfterFrameFault => true;
 
-    protected override IGraphicsDevice CreateGraphicsDevice() => RaylibRendering.Device;
+    protected override IGraphicsDevice CreateGraphicsDevice() => new RaylibGraphicsDevice();
 
     protected override IAudioBackend CreateAudioBackend() => new RaylibAudioBackend();
 
@@ -153,7 +143,9 @@ public sealed class RaylibHost : GameHost
         return mInput;
     }
 
-    protected override IWallClock CreateClock() => new SystemWallClock();
+    protected override IKeyboardSource CreateKeyboard() => new RaylibKeyboard();
+
+    protected override TimeProvider CreateClock() => TimeProvider.System;
 
     protected override void BeginFrame(float delta)
     {
@@ -341,43 +333,26 @@ public sealed class RaylibHost : GameHost
         // What presenting a frame would have done: take the window's events (the loop waits out the frame's time).
         mInput?.DrainRaw();
         RL.PollInputEvents();
-        mUnchangedInARow++;
     }
 
-    /// <summary>
-    /// Sleeps until the next frame is due: the frame rate's interval after this frame began, or the rest rate's once
-    /// nothing has changed for a while. At rest, input or a wake ends the sleep, and the frame after it runs at once
-    /// too, since the window library reads its input only at the end of a frame; at the full rate the next frame is
-    /// never far off, and the sleep goes on.
-    /// </summary>
-    private void WaitForNextFrame()
+    WaitOutcome IFrameWaitSource.Wait(double seconds)
     {
-        if (mWokenByInput)
+        var outcome = mWaiter.Wait(seconds);
+
+        // Read now, or the connection stays readable and the wait would return at once, again and again.
+        return outcome == WaitOutcome.Input && !(mInput?.DrainRaw() ?? false) ? WaitOutcome.TimedOut : outcome;
+    }
+
+    bool IFrameWaitSource.Tend()
+    {
+        var input = mInput?.DrainRaw() ?? false;
+        RL.PollInputEvents();
+        if (AudioSystem.NeedsPumping)
         {
-            mWokenByInput = false;
-            return;
+            Guard.Call(AudioSystem.Update, nameof(RaylibHost), "Audio");
         }
 
-        // A run of a counted number of frames (a screenshot) keeps the full rate, so its frames mean the same time.
-        var resting = mUnchangedInARow >= FramesBeforeRest && mOptions.Frames == null && !(mInput?.HasPendingEdges ?? false);
-        var fps = resting ? Math.Min(RestFrameRate, mTargetFps > 0 ? mTargetFps : RestFrameRate) : mTargetFps;
-        if (fps <= 0)
-        {
-            return;
-        }
-
-        for (var left = 1.0 / fps - mFrameClock.Elapsed.TotalSeconds; left > 0; left = 1.0 / fps - mFrameClock.Elapsed.TotalSeconds)
-        {
-            var outcome = mWaiter.Wait(left);
-
-            // Read now, or the connection stays readable and the wait would return at once, again and again.
-            var concerns = outcome == HostWaiter.Outcome.Woken || (outcome == HostWaiter.Outcome.Input && (mInput?.DrainRaw() ?? false));
-            if (concerns && (resting || Application.IsQuitRequested))
-            {
-                mWokenByInput = true;
-                return;
-            }
-        }
+        return input || RL.WindowShouldClose() || RL.IsWindowResized() || RL.IsWindowFocused() != mFocused;
     }
 
     protected override void DrawIdle() => LoadingIndicator.Draw(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetTime());
@@ -388,16 +363,15 @@ public sealed class RaylibHost : GameHost
         {
             FollowFrameRate();
 
-            // Timed here rather than by the window, which only keeps time for the frames it presents.
-            var delta = mFrameClock.IsRunning ? Math.Clamp((float)mFrameClock.Elapsed.TotalSeconds, 0f, MaxFrameDelta) : 1f / 60f;
-            mFrameClock.Restart();
+            // Timed here rather than by the window, which only keeps time for the frames it presents. A rest the
+            // loop chose is time the game lives through; only a stall is cut short.
+            var since = mPacer.BeginFrame();
+            var longest = double.IsFinite(mPacer.PlannedRest) ? Math.Max(MaxFrameDelta, mPacer.PlannedRest) : MaxFrameDelta;
+            var delta = FrameCount == 0 ? 1f / 60f : (float)Math.Clamp(since, 0.0, longest);
             mLastFrame = mOptions.Frames is { } frames && FrameCount + 1 >= frames;
-            var skippedBefore = SkippedFrames;
             RunFrame(delta);
-            if (SkippedFrames == skippedBefore || PointerInput.Held || PointerInput.Down || PointerInput.Up || PointerInput.BackKeyDown)
-            {
-                mUnchangedInARow = 0;
-            }
+            var input = PointerInput.Held || PointerInput.Down || PointerInput.Up || PointerInput.BackKeyDown || PointerInput.Scroll != 0f;
+            mPacer.EndFrame(input, LastFrameChanged, Engine.Scheduled(), mTargetFps);
 
             if (mShot is { } image)
             {
@@ -410,7 +384,7 @@ public sealed class RaylibHost : GameHost
                 return 0;
             }
 
-            WaitForNextFrame();
+            mPacer.Wait(mInput?.HasPendingEdges ?? false, mTargetFps, mOptions.Frames != null);
         }
 
         if (mOptions.Frames != null && mOptions.ScreenshotPath != null)
@@ -544,11 +518,6 @@ public sealed class RaylibHost : GameHost
         private readonly X11RawButtons? mRaw = X11RawButtons.TryOpen();
         private readonly List<bool> mRawEdges = new();
         private bool mLibraryHeld;
-
-        public RaylibInput()
-        {
-            Keyboard.Poll ??= RaylibKeyboard.IsHeld;
-        }
 
         public int ConnectionFd => mRaw?.ConnectionFd ?? -1;
 

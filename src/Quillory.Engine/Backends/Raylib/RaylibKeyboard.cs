@@ -5,9 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace Quillory.Engine.Backends.Raylib;
 
 /// <summary>Reads the window's keyboard for <see cref="Keyboard"/>.</summary>
-public static class RaylibKeyboard
+public sealed class RaylibKeyboard : IKeyboardSource
 {
-    public static bool IsHeld(KeyCode key)
+    public bool IsHeld(KeyCode key)
     {
         var k = ToRaylib(key);
         return k != KeyboardKey.Null && RL.IsKeyDown(k);

@@ -68,6 +68,9 @@ public class AppAnalyticsManager : Behaviour, IAnlyticsProvider
         }));
     }
 
+    // Events queued from any thread go out at the next frame.
+    protected override double SecondsToNextUpdate => eventQueue.IsEmpty || !isInited ? double.PositiveInfinity : 0.0;
+
     protected override void Update()
     {
         if (!isInited)

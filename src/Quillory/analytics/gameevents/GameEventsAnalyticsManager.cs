@@ -127,6 +127,9 @@ public partial class GameEventsAnalyticsManager : Behaviour, IInitOrderService
         instance = this;
     }
 
+    // Events queued from any thread go out at the next frame.
+    protected override double SecondsToNextUpdate => mQueueList.IsEmpty || !mInited ? double.PositiveInfinity : 0.0;
+
     protected override void Update()
     {
         Send();

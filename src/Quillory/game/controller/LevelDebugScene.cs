@@ -90,6 +90,7 @@ public static class LevelDebugScene
         public string? Stage;
         private readonly Dictionary<KeyCode, bool> mWasHeld = new();
         private bool mBusy;
+        private bool mSetUpFailed;
 
         /// <summary>The result of the last level played, or null while none has ended.</summary>
         public GamePlayController.FinishResults? LastResult { get; private set; }
@@ -129,6 +130,13 @@ public static class LevelDebugScene
                 return;
             }
 
+            if (mSetUpFailed)
+            {
+                mSetUpFailed = false;
+                play();
+                return;
+            }
+
             Controller.DebugRestart();
         }
 
@@ -150,6 +158,7 @@ public static class LevelDebugScene
             c.UnloadUnUsed(() => c.InitForGame(restore, Type, Type, diff, Mode ?? diff.GetGameMode(), () =>
             {
                 mBusy = false;
+                mSetUpFailed = c.GameManager == null;
                 GlobalGameData.IsInGamePlayNow = true;
                 c.StartGame(onFinish);
                 if (Placed > 0 || Stage != null)
@@ -279,6 +288,13 @@ public static class LevelDebugScene
             if (result == GamePlayController.FinishResults.Success)
             {
                 StartRoutine(next());
+            }
+            else if (mSetUpFailed)
+            {
+                // A level that cannot be set up (its archive is not on this machine) fails the same way every time:
+                // the scene waits for N or P rather than try again every frame.
+                mBusy = false;
+                Log.Warning("[LevelDebugScene] level " + Level + " of " + Type + " could not be set up; N and P open another");
             }
             else
             {

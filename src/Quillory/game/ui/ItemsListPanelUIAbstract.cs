@@ -219,6 +219,9 @@ public abstract class ItemsListPanelUIAbstract : UiBehaviour, ITutorItemsListUI,
         return open.Count == 0 ? null : open[GameRandom.Range(0, open.Count)].ItemInGame;
     }
 
+    // A placed piece's slot is refilled over the next frames.
+    protected override double SecondsToNextUpdate => mPendingSlots.Count > 0 ? 0.0 : double.PositiveInfinity;
+
     protected override void Update()
     {
         FillPendingSlots(false);

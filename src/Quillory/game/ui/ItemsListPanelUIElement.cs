@@ -279,6 +279,8 @@ public sealed class ItemsListPanelUIElement : UiBehaviour, ITutorInUIListItem, I
     /// <summary>Where the follow is heading, in the drag panel's space.</summary>
     public Vector2 FollowTarget => mFollowTo;
 
+    protected override double SecondsToNextUpdate => mFollowing ? 0.0 : double.PositiveInfinity;
+
     protected override void Update()
     {
         if (!mFollowing)

@@ -43,6 +43,9 @@ public static class DailyQuestsDebugScenes
 
         public bool Finish;
 
+        // A tool scene that plays on its own, every frame.
+        protected override double SecondsToNextUpdate => mHeld ? double.PositiveInfinity : 0.0;
+
         protected override void Update()
         {
             var now = GameTime.Time;

@@ -211,7 +211,7 @@ public class SavesProviderAndroid : ISavesProvider
             return saves;
         }
 
-        var saveDate = DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(handle.LastModifiedTimestamp, GameTime.WallClock.LocalZone), DateTimeKind.Local);
+        var saveDate = DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(handle.LastModifiedTimestamp, GameTime.Clock.LocalTimeZone), DateTimeKind.Local);
         saves.Add(new SaveInfo(id, level, saveDate, handle));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[SavesProviderAndroid::GetSaves] id: {0}; lvl: {1}; saveDate: {2};", id, level, saveDate.ToString("d", CultureInfo.InvariantCulture)));
         return saves;

@@ -11,6 +11,12 @@ public class ScaleTweenAnim : Behaviour
 
     public float m_HalfSecs = 0.6f;
 
+    /// <summary>
+    /// Frames a second the pulse needs once nothing else moves: it eases over more than half a second, so a twentieth
+    /// of a second moves a 90-pixel icon by at most a pixel and a half, and a third of the window's frames look the same.
+    /// </summary>
+    public const int PULSE_FPS = 20;
+
     private Tweener? mTween;
 
     // The pulse is paused while disabled and started over when enabled again, not made anew: tiles switch
@@ -24,7 +30,7 @@ public class ScaleTweenAnim : Behaviour
             return;
         }
 
-        mTween = Transform.DoScale(m_ToScale, m_HalfSecs).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+        mTween = Transform.DoScale(m_ToScale, m_HalfSecs).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this).SetFrameRate(PULSE_FPS);
     }
 
     protected override void OnDisable()

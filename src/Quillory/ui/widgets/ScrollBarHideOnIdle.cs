@@ -71,6 +71,10 @@ public class ScrollBarHideOnIdle : Behaviour
         }
     }
 
+    // The bar hides at a moment of game time no frame of its own marks.
+    protected override double SecondsToNextUpdate =>
+        mHideAt < 0 ? double.PositiveInfinity : Math.Max(0.0, (mHideAt - Quillory.Engine.Time.GameTime.Time) / Math.Max(1e-6, Quillory.Engine.Time.GameTime.TimeScale));
+
     protected override void Update()
     {
         if (mHideAt >= 0 && Quillory.Engine.Time.GameTime.Time >= mHideAt)

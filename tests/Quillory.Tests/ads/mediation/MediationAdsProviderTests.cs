@@ -76,43 +76,36 @@ public sealed class MediationAdsProviderTests
     public void A_tap_on_the_banners_call_to_action_is_a_click_and_opens_the_advertisers_page()
     {
         var opened = new List<string>();
-        Quillory.Engine.Device.UrlOpener.Handler = uri =>
+        var view = new LocalMediationAdView();
+        using var bed = new MediationBed(new MediationSdkConfig(), null, new AdsSettings { ProviderKind = AdsProviderTypes.Mediation }, scripted: false, view: view);
+        bed.Host.UrlOpener = new Quillory.Tests.core.FakeUrlOpener(uri =>
         {
             opened.Add(uri.AbsoluteUri);
             return true;
-        };
-        var view = new LocalMediationAdView();
-        using var bed = new MediationBed(new MediationSdkConfig(), null, new AdsSettings { ProviderKind = AdsProviderTypes.Mediation }, scripted: false, view: view);
-        try
-        {
-            var clicks = new List<string>();
-            bed.Sdk.Banner.OnAdClickedEvent += (unit, _) => clicks.Add(unit);
-            var task = bed.Ads.Ads.InitService(CancellationToken.None);
-            Assert.True(bed.Host.StepUntil(() => task.IsCompleted, 200));
-            Provider.ShowBanner();
-            Assert.True(bed.Host.StepUntil(() => bed.Sdk.BannerVisible, 200));
-            bed.Seconds(0.2);
+        });
+        var clicks = new List<string>();
+        bed.Sdk.Banner.OnAdClickedEvent += (unit, _) => clicks.Add(unit);
+        var task = bed.Ads.Ads.InitService(CancellationToken.None);
+        Assert.True(bed.Host.StepUntil(() => task.IsCompleted, 200));
+        Provider.ShowBanner();
+        Assert.True(bed.Host.StepUntil(() => bed.Sdk.BannerVisible, 200));
+        bed.Seconds(0.2);
 
-            var play = view.Banner!.playBtn!.RectTransform;
-            var at = Quillory.Engine.Ui.RectTransformUtility.ScreenRect(play, play.Canvas?.EventCamera).center;
-            bed.Host.PointerDown(at);
-            bed.Host.Step();
-            bed.Host.PointerUp();
-            bed.Host.Step(2);
+        var play = view.Banner!.playBtn!.RectTransform;
+        var at = Quillory.Engine.Ui.RectTransformUtility.ScreenRect(play, play.Canvas?.EventCamera).center;
+        bed.Host.PointerDown(at);
+        bed.Host.Step();
+        bed.Host.PointerUp();
+        bed.Host.Step(2);
 
-            Assert.Equal(new[] { bed.Settings.BannerUnitId }, clicks);
-            Assert.Equal(new[] { MediationSdkConfig.DEFAULT_CLICK_URL }, opened);
+        Assert.Equal(new[] { bed.Settings.BannerUnitId }, clicks);
+        Assert.Equal(new[] { MediationSdkConfig.DEFAULT_CLICK_URL }, opened);
 
-            // A banner taken down hears no more taps.
-            Provider.HideBanner();
-            view.Banner.onClick();
-            Assert.Single(clicks);
-            Assert.Single(opened);
-        }
-        finally
-        {
-            Quillory.Engine.Device.UrlOpener.Handler = null;
-        }
+        // A banner taken down hears no more taps.
+        Provider.HideBanner();
+        view.Banner.onClick();
+        Assert.Single(clicks);
+        Assert.Single(opened);
     }
 
     [Theory]

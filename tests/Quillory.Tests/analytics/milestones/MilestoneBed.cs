@@ -72,7 +72,7 @@ internal sealed class MilestoneBed : IDisposable
     public void Advance(TimeSpan by)
     {
         mBed.Clock.Advance(by);
-        mNow = mBed.Clock.UtcNow;
+        mNow = mBed.Clock.GetUtcNow().UtcDateTime;
     }
 
     /// <summary>Ends this launch and begins the next one on the same preferences.</summary>
@@ -91,7 +91,7 @@ internal sealed class MilestoneBed : IDisposable
     private AnalyticsTestBed launch()
     {
         var bed = new AnalyticsTestBed(Store, withBus: false);
-        bed.Clock.UtcNow = mNow;
+        bed.Clock.AdjustTime(mNow);
         GameContext.Current.Set<IAppAnalyticsSdk>(App);
         GameContext.Current.Set<IAttributionSdk>(Attribution);
         GameContext.Current.Set(new GameConfig());

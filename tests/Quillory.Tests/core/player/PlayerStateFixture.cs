@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
@@ -25,10 +26,10 @@ public abstract class PlayerStateFixture : IDisposable
         Log.ConsoleEnabled = false;
         Log.ClearListeners();
         Store = new MemoryPreferenceStore();
-        Clock = new ManualWallClock(Start);
+        Clock = new FakeTimeProvider(new DateTimeOffset(Start));
         Host = new HeadlessHost(new EngineOptions
         {
-            WallClock = Clock,
+            Clock = Clock,
             Preferences = Store,
             Random = new SeededRandom(20260310),
             ResourcesRoot = sPackagedResources,
@@ -42,7 +43,7 @@ public abstract class PlayerStateFixture : IDisposable
 
     protected MemoryPreferenceStore Store { get; }
 
-    protected ManualWallClock Clock { get; }
+    protected FakeTimeProvider Clock { get; }
 
     protected List<(string Text, LogType Type)> Logs { get; } = new();
 

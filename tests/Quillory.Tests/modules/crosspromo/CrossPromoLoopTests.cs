@@ -3,7 +3,8 @@ using quillory.ads;
 using quillory.analytics.gameevents;
 using quillory.modules.crosspromo;
 using quillory.ui;
-using Quillory.Engine.Device;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Tests.core;
 using Quillory.Tests.modules.offers;
 
 namespace Quillory.Tests.modules.crosspromo;
@@ -25,18 +26,17 @@ public sealed class CrossPromoLoopTests : IDisposable
         ContentSettings.ServerBaseAddress = "http://127.0.0.1:9/";
         PromoBed.copyPainted(ContentSettings.PackagedContentFolder);
         GameContext.Current.Set<IInstalledPackages>(mInstalled);
-        UrlOpener.Handler = uri =>
+        HeadlessHost.Current!.UrlOpener = new FakeUrlOpener(uri =>
         {
             mOpened.Add(uri.AbsoluteUri);
             return true;
-        };
+        });
         GlobalGameData.AchievedLevel = 5;
         GlobalGameData.BoosterHintCount = 0;
     }
 
     public void Dispose()
     {
-        UrlOpener.Handler = null;
         mBed.Dispose();
         GameContext.ResetForTests();
         Directory.Delete(mRoot, recursive: true);

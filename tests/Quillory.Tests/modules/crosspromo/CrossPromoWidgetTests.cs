@@ -1,9 +1,10 @@
 using quillory;
 using quillory.modules.crosspromo;
 using quillory.ui;
-using Quillory.Engine.Device;
+using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Ui;
+using Quillory.Tests.core;
 using Quillory.Tests.modules.offers;
 
 namespace Quillory.Tests.modules.crosspromo;
@@ -21,17 +22,16 @@ public sealed class CrossPromoWidgetTests : IDisposable
         ContentSettings.PersistentDataFolder = Path.Combine(mRoot, "data");
         ContentSettings.ServerBaseAddress = "http://127.0.0.1:9/";
         PromoBed.copyPainted(ContentSettings.PackagedContentFolder);
-        UrlOpener.Handler = uri =>
+        HeadlessHost.Current!.UrlOpener = new FakeUrlOpener(uri =>
         {
             mOpened.Add(uri.AbsoluteUri);
             return true;
-        };
+        });
         GlobalGameData.AchievedLevel = 4;
     }
 
     public void Dispose()
     {
-        UrlOpener.Handler = null;
         mBed.Dispose();
         GameContext.ResetForTests();
         Directory.Delete(mRoot, recursive: true);

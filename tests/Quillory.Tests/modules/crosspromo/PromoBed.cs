@@ -1,7 +1,8 @@
 using quillory;
 using quillory.modules.crosspromo;
 using Quillory.ContentGen.CrossPromo;
-using Quillory.Engine.Device;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Tests.core;
 using Quillory.Tests.levels;
 
 namespace Quillory.Tests.modules.crosspromo;
@@ -19,11 +20,11 @@ internal sealed class PromoBed : IDisposable
         Config = config ?? new GameConfig { CrossPromo_Active = 1 };
         GameContext.Current.Set(Config);
         GameContext.Current.Set<IInstalledPackages>(Installed);
-        UrlOpener.Handler = uri =>
+        HeadlessHost.Current!.UrlOpener = new FakeUrlOpener(uri =>
         {
             Opened.Add(uri.AbsoluteUri);
             return true;
-        };
+        });
     }
 
     public ContentTestHost Content { get; }
@@ -87,7 +88,6 @@ internal sealed class PromoBed : IDisposable
 
     public void Dispose()
     {
-        UrlOpener.Handler = null;
         Content.Dispose();
         GameContext.ResetForTests();
     }

@@ -50,7 +50,7 @@ public sealed class DailyQuestsGameControllerTests : ProgressFixture
         SetLocal(2026, 3, 10, savedHour, savedMinute);
         mLevel.Saved.Add((LevelTypes.DailyQuests, DailyQuestsGameController.LevelNumber(Local)));
         SetLocal(2026, 3, 10, 0, 0);
-        Clock.UtcNow = Clock.UtcNow.AddHours(hour).AddMinutes(minute);
+        Clock.AdjustTime(Clock.GetUtcNow().UtcDateTime.AddHours(hour).AddMinutes(minute));
         mSecret.Tables.Enqueue(Table(Local.Day));
 
         Run();

@@ -103,7 +103,7 @@ public sealed class DailyQuestsUIPanelTests : ProgressFixture
     public void The_countdown_reads_the_time_to_local_midnight_and_a_new_day_refills_the_panel()
     {
         SetLocal(2026, 3, 10, 21, 15);
-        Clock.UtcNow = Clock.UtcNow.AddSeconds(30);
+        Clock.AdjustTime(Clock.GetUtcNow().UtcDateTime.AddSeconds(30));
         Assert.Equal("2h 44m", DailyQuestsUIPanel.TimerText(Local));
 
         count(1, 0, 0);

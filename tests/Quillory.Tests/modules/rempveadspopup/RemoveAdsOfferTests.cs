@@ -64,7 +64,7 @@ public sealed class RemoveAdsOfferTests : IDisposable
         mBed.Seconds(0.2);
     }
 
-    private string ticks(double secsFromNow) => mBed.Clock.UtcNow.AddSeconds(secsFromNow).Ticks.ToString(CultureInfo.InvariantCulture);
+    private string ticks(double secsFromNow) => mBed.Clock.GetUtcNow().UtcDateTime.AddSeconds(secsFromNow).Ticks.ToString(CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData(3, 0, 0)]

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using Quillory.Engine;
 using Quillory.Engine.Backends.Headless;
@@ -20,9 +21,11 @@ internal sealed class CloudBed : IDisposable
         GameContext.ResetForTests();
         Log.ConsoleEnabled = false;
         Store = store ?? new MemoryPreferenceStore();
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(Zone);
         Host = new HeadlessHost(new EngineOptions
         {
-            WallClock = new ManualWallClock(new DateTime(2026, 3, 10, 9, 0, 0, DateTimeKind.Utc), Zone),
+            Clock = clock,
             Preferences = Store,
             Random = new SeededRandom(11),
         });
@@ -37,13 +40,13 @@ internal sealed class CloudBed : IDisposable
 
     public GameConfig Config { get; }
 
-    public ManualWallClock Clock => Host.Clock!;
+    public FakeTimeProvider Clock => Host.Clock!;
 
     public List<(string Text, LogType Type)> Logs { get; } = new();
 
     /// <summary>Moves the clock to the given local time of <see cref="Zone"/>.</summary>
     public void SetLocal(int year, int month, int day, int hour = 12) =>
-        Clock.UtcNow = TimeZoneInfo.ConvertTimeToUtc(new DateTime(year, month, day, hour, 0, 0, DateTimeKind.Unspecified), Zone);
+        Clock.AdjustTime(TimeZoneInfo.ConvertTimeToUtc(new DateTime(year, month, day, hour, 0, 0, DateTimeKind.Unspecified), Zone));
 
     /// <summary>Steps frames until <paramref name="task"/> has ended, and gives its result.</summary>
     public T Run<T>(Task<T> task, int maxFrames = 6000)

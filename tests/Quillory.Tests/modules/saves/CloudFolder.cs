@@ -30,7 +30,7 @@ internal sealed class CloudFolder : IDisposable
                 work();
                 return Task.CompletedTask;
             },
-            UtcNow = () => bed.Clock.UtcNow,
+            UtcNow = () => bed.Clock.GetUtcNow().UtcDateTime,
         });
         Sdk = new CountingSdk(Services);
         GameContext.Current.Set<IGameServicesSdk>(Sdk);

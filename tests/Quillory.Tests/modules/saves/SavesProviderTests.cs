@@ -50,7 +50,7 @@ public sealed class SavesProviderTests : IDisposable
         GlobalGameData.AchievedLevel = 10;
         Assert.True(SaveAndWait());
 
-        mCloud.Write("77_50", mBed.Clock.UtcNow.AddMinutes(1));
+        mCloud.Write("77_50", mBed.Clock.GetUtcNow().UtcDateTime.AddMinutes(1));
         Saves.SetInt("qnuillory_tidewell_level", 10);
 
         Assert.False(SaveAndWait());
@@ -66,7 +66,7 @@ public sealed class SavesProviderTests : IDisposable
         bool? answer = null;
         Saves.Save(ok => answer = ok);
         mBed.Host.Step(3);
-        mCloud.Write("77_50", mBed.Clock.UtcNow.AddMinutes(1));
+        mCloud.Write("77_50", mBed.Clock.GetUtcNow().UtcDateTime.AddMinutes(1));
         mCloud.Sdk.ReleaseHeld();
         mBed.Host.Step(3);
 

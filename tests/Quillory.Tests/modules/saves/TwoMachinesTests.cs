@@ -72,7 +72,7 @@ public sealed class TwoMachinesTests : IDisposable
                 work();
                 return Task.CompletedTask;
             },
-            UtcNow = () => harness.Host.Clock!.UtcNow,
+            UtcNow = () => harness.Host.Clock!.GetUtcNow().UtcDateTime,
         }));
         harness.Boot();
         return harness;

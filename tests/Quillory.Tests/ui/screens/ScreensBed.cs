@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using quillory;
 using quillory.services.escapemanager;
 using quillory.ui;
@@ -24,11 +25,11 @@ internal sealed class ScreensBed : IDisposable
     {
         Log.ConsoleEnabled = false;
         GameContext.ResetForTests();
-        Clock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc));
+        Clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc)));
         Host = new HeadlessHost(
             new EngineOptions
             {
-                WallClock = Clock,
+                Clock = Clock,
                 Preferences = Store,
                 Random = new SeededRandom(4),
                 ResourcesRoot = sPackagedResources,
@@ -41,7 +42,7 @@ internal sealed class ScreensBed : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public ManualWallClock Clock { get; }
+    public FakeTimeProvider Clock { get; }
 
     public MemoryPreferenceStore Store { get; } = new();
 

@@ -3,9 +3,10 @@ using quillory.analytics.gameevents;
 using quillory.game;
 using quillory.modules.saves;
 using quillory.ui;
-using Quillory.Engine.Device;
+using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Scenes;
 using Quillory.Engine.Storage;
+using Quillory.Tests.core;
 
 namespace Quillory.Tests.ui.settings;
 
@@ -18,7 +19,6 @@ public sealed class OptionsScreenTests : IDisposable
 
     public void Dispose()
     {
-        UrlOpener.Handler = null;
         mBed.Dispose();
     }
 
@@ -153,11 +153,11 @@ public sealed class OptionsScreenTests : IDisposable
     public void A_policy_link_opens_its_page_and_the_wait_screen_never_stays_for_good(Opener opener, bool shownAfterAFrame)
     {
         var opened = new List<string>();
-        UrlOpener.Handler = uri =>
+        HeadlessHost.Current!.UrlOpener = new FakeUrlOpener(uri =>
         {
             opened.Add(uri.AbsoluteUri);
             return opener != Opener.Fails;
-        };
+        });
         var wait = UIManager.GetPreloaderScreen()!;
         UIManager.OptionsScreenShow();
         mBed.Seconds(0.6);

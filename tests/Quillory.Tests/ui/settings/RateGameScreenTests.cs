@@ -2,8 +2,9 @@ using System.Globalization;
 using quillory;
 using quillory.analytics.gameevents;
 using quillory.ui;
-using Quillory.Engine.Device;
+using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Storage;
+using Quillory.Tests.core;
 
 namespace Quillory.Tests.ui.settings;
 
@@ -17,16 +18,15 @@ public sealed class RateGameScreenTests : IDisposable
     public RateGameScreenTests()
     {
         mRate = UIManager.GetRateGameScreen()!;
-        UrlOpener.Handler = uri =>
+        HeadlessHost.Current!.UrlOpener = new FakeUrlOpener(uri =>
         {
             mOpened.Add(uri.AbsoluteUri);
             return true;
-        };
+        });
     }
 
     public void Dispose()
     {
-        UrlOpener.Handler = null;
         mBed.Dispose();
     }
 
@@ -51,12 +51,12 @@ public sealed class RateGameScreenTests : IDisposable
         if (lastShownHoursAgo != null)
         {
             var text = double.TryParse(lastShownHoursAgo, CultureInfo.InvariantCulture, out var hours) && hours > 0
-                ? (mBed.Menu.Clock.UtcNow - TimeSpan.FromHours(hours)).Ticks.ToString(CultureInfo.InvariantCulture)
+                ? (mBed.Menu.Clock.GetUtcNow().UtcDateTime - TimeSpan.FromHours(hours)).Ticks.ToString(CultureInfo.InvariantCulture)
                 : lastShownHoursAgo;
             Prefs.SetString(RateGameScreen.SAVE_DATA_24HOURS_CHECK, text);
         }
 
-        var asked = mBed.Menu.Clock.UtcNow;
+        var asked = mBed.Menu.Clock.GetUtcNow().UtcDateTime;
         new MainLoopPorts().ShowRatePopup(() => mAnswers++);
         mBed.Seconds(0.6);
 
