@@ -65,7 +65,21 @@ public sealed class PointerEventQueueTests
         Assert.Equal(frames, seen);
     }
 
-    private static List<bool> Raw(string edges) => edges.Select(c => c == 'd').ToList();
+    private static List<RawEdge> Raw(string edges) => edges.Select(c => new RawEdge(c == 'd', null)).ToList();
+
+    [Fact]
+    public void A_quick_click_lands_where_the_server_saw_the_pointer_not_where_the_library_last_had_it()
+    {
+        // The pointer was moved from At to Click and clicked before the window library read the move.
+        var click = new Vector2(300, 400);
+        var queue = new PointerEventQueue();
+
+        RaylibHost.QueueEdges(queue, At, [new RawEdge(true, click), new RawEdge(false, click)], heldBefore: false, heldNow: false);
+
+        Assert.Equal((click, true), queue.Next(At));
+        Assert.Equal((click, false), queue.Next(At));
+        Assert.False(queue.Next(At).Held);
+    }
 
     private static string Frames(PointerEventQueue queue, int count) =>
         string.Concat(Enumerable.Range(0, count).Select(_ => queue.Next(At).Held ? 'D' : 'u'));
