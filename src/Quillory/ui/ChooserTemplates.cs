@@ -3,8 +3,10 @@ using quillory.localization;
 using quillory.modules.dq;
 using quillory.modules.rarekeys;
 using quillory.modules.rarekeys.ui;
+using quillory.modules.tweens;
 using Quillory.Engine.Rendering;
 using Quillory.Engine.Scenes;
+using Quillory.Engine.Tweens;
 using Quillory.Engine.Ui;
 using static quillory.ui.UiFactory;
 
@@ -420,6 +422,8 @@ public static class ChooserTemplates
         minusCount.SceneObject.SetActive(false);
         animator.m_plusCounterText = plusCount;
         animator.m_minusCounterText = minusCount;
+        animator.m_plusSeq = floatAway(root.SceneObject, plusCount.SceneObject);
+        animator.m_minusSeq = floatAway(root.SceneObject, minusCount.SceneObject);
 
         var panel = root.SceneObject.AddComponent<RareKeysPanelUI>();
         panel.m_counterText = count;
@@ -430,6 +434,13 @@ public static class ChooserTemplates
         root.SceneObject.SetActive(true);
         return root.SceneObject;
     }
+
+    /// <summary>A change of the count under the counter: it fades in, stays a moment and fades out again.</summary>
+    private static SequenceTween floatAway(SceneObject owner, SceneObject text) => Seq(
+        owner,
+        Step(TweenAppendTypes.Append, TweenTypes.TextAlpha, text, 0.2f, Ease.Linear, 0f, 1f),
+        new TweenData { AppendType = TweenAppendTypes.AppendInterval, Duration = 0.8f },
+        Step(TweenAppendTypes.Append, TweenTypes.TextAlpha, text, 0.4f, Ease.Linear, 1f, 0f));
 
     /// <summary>A golden key with its glow, as the counter, the tiles and the flying keys show it.</summary>
     public static SceneObject BuildRareKeyIcon(Transform? parent)

@@ -165,6 +165,25 @@ public sealed class NewSectionAndRareKeysTests : IDisposable
         Assert.Equal("-5", panel.m_counterAnimator!.m_minusCounterText!.Content);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-2)]
+    public void A_gain_or_a_loss_of_keys_shows_on_the_counter_for_a_moment_then_goes(int change)
+    {
+        var panel = makePanel();
+        GlobalGameData.IncreaseRareKeys(5);
+        var animator = panel.m_counterAnimator!;
+        GlobalGameData.IncreaseRareKeys(change);
+        animator.CheckPlusChanges();
+        var shown = change > 0 ? animator.m_plusCounterText! : animator.m_minusCounterText!;
+        mBed.Seconds(0.25);
+        Assert.True(shown.SceneObject.ActiveInHierarchy);
+        Assert.Equal(change.ToString("+0;-0", System.Globalization.CultureInfo.InvariantCulture), shown.Content);
+
+        mBed.Seconds(2);
+        Assert.False(shown.SceneObject.ActiveSelf);
+    }
+
     private RareKeysPanelUI makePanel()
     {
         ChooserTemplates.Register();

@@ -491,17 +491,25 @@ public sealed class RaylibHost : GameHost, IFrameWaitSource
     }
 
     /// <summary>
-    /// Queues the button's edges since the last frame: the ones the X server reported, in order, then whatever it
-    /// takes to reach the state the window library holds now (which may be ahead of them, never behind).
+    /// Queues the button's edges since the last frame: the ones the X server reported, in order. The window library
+    /// reads its own copy of those events on another connection, so its state may be a frame behind them as well as
+    /// ahead: it is followed only when it changed (<paramref name="heldBefore"/> is its state at the last frame) in
+    /// a frame without raw edges, which is how a press or release the raw events never showed still arrives.
+    /// Followed at once, a state a frame behind would undo a press the next frame and play it again. A raw edge
+    /// lands where the server saw the pointer: the library's <paramref name="position"/> may not have caught up with
+    /// a move made just before a quick click.
     /// </summary>
-    internal static void QueueEdges(PointerEventQueue queue, Vector2 position, IReadOnlyList<bool> rawEdges, bool heldNow)
+    internal static void QueueEdges(PointerEventQueue queue, Vector2 position, IReadOnlyList<RawEdge> rawEdges, bool heldBefore, bool heldNow)
     {
-        foreach (var held in rawEdges)
+        foreach (var edge in rawEdges)
         {
-            queue.Add(position, held);
+            queue.Add(edge.At ?? position, edge.Held);
         }
 
-        queue.Add(position, heldNow);
+        if (rawEdges.Count == 0 && heldNow != heldBefore)
+        {
+            queue.Add(position, heldNow);
+        }
     }
 
     /// <summary>The mouse is the single pointer, Escape the back key.</summary>
@@ -510,14 +518,17 @@ public sealed class RaylibHost : GameHost, IFrameWaitSource
         private static readonly Func<int> sNextPressed = RL.GetKeyPressed;
         private readonly PointerEventQueue mQueue = new();
         private readonly X11RawButtons? mRaw = X11RawButtons.TryOpen();
-        private readonly List<bool> mRawEdges = new();
+        private readonly List<RawEdge> mRawEdges = new();
+        private readonly List<RawEdge> mTaken = new();
+        private bool mLibraryHeld;
 
         public int ConnectionFd => mRaw?.ConnectionFd ?? -1;
 
         public bool HasPendingEdges => mQueue.Pending > 0;
 
         /// <summary>Takes the X server's button events; called just before the window library reads its own.</summary>
-        public bool DrainRaw() => mRaw?.Drain(RL.IsCursorOnScreen()) ?? false;
+        public bool DrainRaw() =>
+            mRaw?.Drain(RL.GetWindowPosition(), new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()), RL.IsCursorOnScreen()) ?? false;
 
         public void Poll()
         {
@@ -527,8 +538,17 @@ public sealed class RaylibHost : GameHost, IFrameWaitSource
             // The engine's screen space has its origin at the bottom-left with y up.
             var position = new Vector2(mouse.X, height - mouse.Y);
             mRawEdges.Clear();
-            mRaw?.TakeEdges(mRawEdges);
-            QueueEdges(mQueue, position, mRawEdges, RL.IsMouseButtonDown(MouseButton.Left));
+            mTaken.Clear();
+            mRaw?.TakeEdges(mTaken);
+            foreach (var edge in mTaken)
+            {
+                // The server's pixels count down from the window's top; the engine's count up from its bottom.
+                mRawEdges.Add(edge.At is { } p ? edge with { At = new Vector2(p.X, height - p.Y) } : edge);
+            }
+
+            var libraryHeld = RL.IsMouseButtonDown(MouseButton.Left);
+            QueueEdges(mQueue, position, mRawEdges, mLibraryHeld, libraryHeld);
+            mLibraryHeld = libraryHeld;
             var (at, held) = mQueue.Next(position);
             PointerInput.SetFrameState(
                 at,

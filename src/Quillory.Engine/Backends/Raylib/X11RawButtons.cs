@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Quillory.Engine.Diagnostics;
 
@@ -21,7 +22,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
 
     private IntPtr mDisplay;
     private readonly int mOpcode;
-    private readonly List<bool> mEdges = new();
+    private readonly List<RawEdge> mEdges = new();
     private ulong mLastTime;
     private bool mLastHeld;
 
@@ -79,8 +80,11 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     /// Takes the presses and releases the server has sent so far. Called just before the window library reads its
     /// own events, so that whatever it reads next includes all of these. True when any of it may concern the game:
     /// a key, or the pointer moving or clicking over the window (not the pointer moving over the rest of the desktop).
+    /// The window library learns of a move on its own connection and may not have yet, so where the pointer is
+    /// comes from the server itself (<paramref name="windowOrigin"/> and <paramref name="windowSize"/> place the
+    /// window's drawing area on the desktop); <paramref name="libraryOnWindow"/> stands in if the server cannot say.
     /// </summary>
-    public bool Drain(bool pointerOnWindow)
+    public bool Drain(Vector2 windowOrigin, Vector2 windowSize, bool libraryOnWindow)
     {
         var concerns = false;
         if (mDisplay == IntPtr.Zero)
@@ -89,6 +93,9 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         }
 
         var buffer = stackalloc byte[192];
+        var asked = false;
+        var onWindow = libraryOnWindow;
+        Vector2? pointer = null;
         while (XPending(mDisplay) > 0)
         {
             XNextEvent(mDisplay, buffer);
@@ -100,16 +107,26 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
 
             try
             {
+                if (!asked)
+                {
+                    asked = true;
+                    pointer = PointerInWindow(windowOrigin);
+                    if (pointer is { } p)
+                    {
+                        onWindow = p.X >= 0 && p.Y >= 0 && p.X < windowSize.X && p.Y < windowSize.Y;
+                    }
+                }
+
                 var raw = (XIRawEvent*)cookie->Data;
-                concerns |= cookie->EvType == XiRawKeyPress || pointerOnWindow;
+                concerns |= cookie->EvType == XiRawKeyPress || onWindow;
                 var held = cookie->EvType == XiRawButtonPress;
                 // A click elsewhere on the desktop is not ours: only the ones over the window count.
-                if ((held || cookie->EvType == XiRawButtonRelease) && raw->Detail == LeftButton && pointerOnWindow &&
+                if ((held || cookie->EvType == XiRawButtonRelease) && raw->Detail == LeftButton && onWindow &&
                     (raw->Time != mLastTime || held != mLastHeld))
                 {
                     mLastTime = raw->Time;
                     mLastHeld = held;
-                    mEdges.Add(held);
+                    mEdges.Add(new RawEdge(held, pointer));
                 }
             }
             finally
@@ -121,8 +138,19 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         return concerns;
     }
 
+    /// <summary>Where the pointer is now, in pixels from the window's top-left corner; null where the server cannot say.</summary>
+    private Vector2? PointerInWindow(Vector2 windowOrigin)
+    {
+        if (XQueryPointer(mDisplay, XDefaultRootWindow(mDisplay), out _, out _, out var rootX, out var rootY, out _, out _, out _) == 0)
+        {
+            return null;
+        }
+
+        return new Vector2(rootX - windowOrigin.X, rootY - windowOrigin.Y);
+    }
+
     /// <summary>The edges drained since the last call, oldest first.</summary>
-    public void TakeEdges(List<bool> into)
+    public void TakeEdges(List<RawEdge> into)
     {
         into.AddRange(mEdges);
         mEdges.Clear();
@@ -188,6 +216,9 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XConnectionNumber(IntPtr display);

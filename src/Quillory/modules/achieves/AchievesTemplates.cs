@@ -157,7 +157,7 @@ public static class AchievesTemplates
         Tint(right, p => p.Body);
 
         var descr = Label(panel.Transform, "Descr", string.Empty, 44f, Color.White, true, TextAnchor.MiddleLeft);
-        descr.Rt().Place(new Vector2(0f, 1f), new Vector2(520f, -80f), new Vector2(560f, 110f));
+        descr.Rt().Place(new Vector2(0f, 1f), new Vector2(505f, -80f), new Vector2(530f, 110f));
         Tint(descr, p => p.Title);
 
         var barArea = Node("BarArea", panel.Transform).Place(new Vector2(0f, 0f), new Vector2(500f, 90f), new Vector2(520f, 110f));

@@ -78,7 +78,9 @@ public sealed class HintForAdPopupCirclePreloader : Behaviour
         }
 
         yield return new WaitForSeconds(STEP_SECS);
-        while (true)
+
+        // Without dots there is nothing to light, and a turn over none of them would never yield.
+        while (activeCells.Length > 0)
         {
             foreach (var on in new[] { true, false })
             {

@@ -93,9 +93,13 @@ public static class RareKeysShopTemplates
         var adIcon = Picture(price.Transform.Find("Face")!, "AdIcon", HudSprites.IconAd, Color.White);
         adIcon.Rt().Place(new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(56f, 56f));
 
-        // The price pill passes its taps to the card.
+        // The price pill passes its taps to the card: a pill that took the hit would swallow the tap, pressable or not.
         price.Interactable = false;
         price.Transition = SelectableTransition.None;
+        foreach (var graphic in price.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            graphic.RaycastTarget = false;
+        }
         var profit = Node("Profit", root).Place(Vector2.One, new Vector2(-20f, -6f), new Vector2(150f, 64f));
         var ribbon = Capsule(profit, "Ribbon", 64f, Color.White);
         ribbon.Rt().Fill();

@@ -50,6 +50,34 @@ public sealed partial class AchievesScreen_elementTests : ProgressFixture
         Assert.False(mCard.m_RewardIconOpened!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_description_keeps_clear_of_the_chest_and_the_check_mark_on_a_portrait_card()
+    {
+        var canvas = RectTransform.Create("Portrait");
+        canvas.SceneObject.AddComponent<Canvas>();
+        canvas.SizeDelta = new System.Numerics.Vector2(1080f, 1920f);
+        var card = AchievesTemplates.BuildCard(canvas).GetComponent<AchievesScreen_element>()!;
+        card.SceneObject.SetActive(true);
+
+        float left(RectTransform rt)
+        {
+            Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+            rt.GetWorldCorners(corners);
+            return corners[0].X;
+        }
+
+        float right(RectTransform rt)
+        {
+            Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+            rt.GetWorldCorners(corners);
+            return corners[2].X;
+        }
+
+        var descrEnd = right((RectTransform)card.m_DescrText!.Transform);
+        Assert.True(descrEnd <= left((RectTransform)card.m_RewardPanel!.Transform), "the description runs under the chest");
+        Assert.True(descrEnd <= left((RectTransform)card.m_CheckMark!.Transform), "the description runs under the check mark");
+    }
+
     /// <summary>English counts one cup as "cup" and every other number as "cups", 21 included.</summary>
     [Theory]
     [InlineData(1, "Win 1 gold cup")]

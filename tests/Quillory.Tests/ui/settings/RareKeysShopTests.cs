@@ -144,6 +144,28 @@ public sealed class RareKeysShopTests : IDisposable
         Assert.Contains("\"source\":\"rare_keys_shop\"", soft.Params, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_tap_on_a_cards_price_pill_starts_that_cards_ad(int card)
+    {
+        mPanel.m_plusBtn!.OnClick.Invoke();
+        mBed.Seconds(1);
+        var view = shop!;
+        var label = (RectTransform)view.Elems[card].m_priceText!.Transform;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        label.GetWorldCorners(corners);
+        var at = RectTransformUtility.WorldToScreenPoint(label.Canvas?.EventCamera, (corners[0] + corners[2]) / 2f);
+
+        mBed.Host.PointerDown(at);
+        mBed.Host.Step();
+        mBed.Host.PointerUp();
+        mBed.Seconds(0.2);
+
+        Assert.True(view.Elems[card].m_preloader!.SceneObject.ActiveSelf);
+        Assert.Contains("go", statuses());
+    }
+
     [Fact]
     public void Without_an_ad_nothing_is_granted_and_the_shop_stays_open_and_usable()
     {
