@@ -63,7 +63,7 @@ public sealed class NativeBuildTests : IClassFixture<PrivateDisplay>, IDisposabl
         DesktopProgram.AcceptConsent(Data);
         var png = Path.Combine(DesktopProgram.ArtifactsDir, "native-chooser-regular-en-540x960.png");
         File.Delete(png);
-        using var game = Start("--frames", "90", "--screenshot", png, "--scene", "debug_chooser:regular", "--lang", "en", "--window-size", "540x960");
+        using var game = Start("--frames", "90", "--screenshot", png, "--scene", "debug_chooser:regular", "--lang", "en", "--window-size", "540x960", "--clock", "2026-12-28T10:00:00", "--time-zone", "UTC");
 
         var exit = await game.WaitForExitAsync(sStartLimit);
 
